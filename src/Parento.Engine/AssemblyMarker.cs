@@ -1,0 +1,3 @@
+namespace Parento.Engine;
+
+internal static class AssemblyMarker;

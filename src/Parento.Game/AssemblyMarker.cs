@@ -1,0 +1,3 @@
+namespace Parento.Game;
+
+internal static class AssemblyMarker;

@@ -1,0 +1,3 @@
+namespace Parento.Model;
+
+internal static class AssemblyMarker;
