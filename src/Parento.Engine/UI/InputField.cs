@@ -60,7 +60,7 @@ public sealed class InputField : Selectable
         if (notify) OnValueChanged.Invoke(_text);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         _textComponent ??= Node.GetComponentInChildren<Text>(includeInactive: true);
@@ -93,7 +93,7 @@ public sealed class InputField : Selectable
 
     internal override void OnDeselect() => DeactivateInputField();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         if (IsFocused) DeactivateInputField();
