@@ -32,6 +32,12 @@ public sealed class LogInManager : Behaviour
         androidvApple?.SetActive(true);
         iosApple?.SetActive(false);
         hideWeb?.SetActive(false);
+        if (DataManager.instance is { isGetDevice: true })
+        {
+            // The start-up screen entered again after sign-in had finished.
+            loginPopup?.SetActive(false);
+            return;
+        }
         if (!Preferences.HasKey("TYPE"))
         {
             loginPopup?.SetActive(true);
