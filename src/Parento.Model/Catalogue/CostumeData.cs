@@ -23,6 +23,25 @@ public sealed class CostumeData
         return w.ToString();
     }
 
+    /// <summary>The content of the cache file "data.dat": this record's JSON, encrypted, as Base64 text.</summary>
+    public string ToCacheText(string key) => Encryption.Encrypt(ToJson(), key);
+
+    /// <summary>Applies a cache file's content; false (and nothing changed) when it cannot be decrypted or read.</summary>
+    public bool TryApplyCacheText(string cacheText, string key)
+    {
+        string? json = Encryption.TryDecrypt(cacheText, key);
+        if (json is null) return false;
+        try
+        {
+            ApplyJson(json);
+            return true;
+        }
+        catch (RecordFormatException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Overwrites the fields found in the text; missing members keep their value.</summary>
     /// <exception cref="RecordFormatException">Not a JSON object of strings.</exception>
     public void ApplyJson(string text)
