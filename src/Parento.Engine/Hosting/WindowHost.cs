@@ -22,7 +22,7 @@ public sealed class WindowHost : IEngineHost
             ScreenHeight = height,
         };
         configure?.Invoke(options);
-        if (Fonts.FontLocator.Find(options.FontPath) == null) throw new Fonts.FontNotFoundException();
+        if (Fonts.FontLocator.Find(options.FontPath, options.SearchSystemFonts) == null) throw new Fonts.FontNotFoundException();
         if (options.DataDirectory == null) options.DataDirectory = Services.DataDirectory.Resolve(null);
         _backend = new RaylibBackend(width, height, title, targetFps: targetFps);
         options.Backend = _backend;
