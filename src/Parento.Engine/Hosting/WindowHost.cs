@@ -38,6 +38,11 @@ public sealed class WindowHost : IEngineHost
 
     public void StepFrame() => Runtime.Frame();
 
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) StepFrame();
+    }
+
     /// <summary>Runs frames until the window closes or the game quits.</summary>
     public void Run()
     {
