@@ -110,15 +110,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     // looked up in a table and drawn as texture quads the same way it would draw them.
     public void DrawGlyph(Fonts.FontService fonts, int codepoint, Vector2 position, float size, Color color)
     {
-        if (fonts.BackendFont is not GlyphAtlas atlas)
-        {
-            fonts.EnsureLoaded();
-            if (fonts.Path == null) return;
-            atlas = LoadAtlas(fonts);
-            fonts.BackendFont = atlas;
-            var f = atlas.Font;
-            fonts.ReleaseBackendFont = () => { if (!_disposed) Raylib.UnloadFont(f); };
-        }
+        var atlas = fonts.BackendFont as GlyphAtlas ?? LoadAtlas(fonts);
+        if (atlas == null) return;
         if (!atlas.IndexOf.TryGetValue(codepoint, out int i)) i = atlas.Fallback;
         float scale = size / atlas.Font.BaseSize;
         var src = atlas.Source[i];
@@ -127,8 +120,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.DrawTexturePro(atlas.Font.Texture, src, dst, Vector2.Zero, 0, C(color));
     }
 
-    private static GlyphAtlas LoadAtlas(Fonts.FontService fonts)
+    // Kept out of DrawGlyph: a closure there would be allocated on every call.
+    private GlyphAtlas? LoadAtlas(Fonts.FontService fonts)
     {
+        fonts.EnsureLoaded();
+        if (fonts.Path == null) return null;
         var cps = fonts.Codepoints;
         var font = Raylib.LoadFontEx(fonts.Path!, Fonts.FontService.AtlasSize, cps, cps.Length);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -143,6 +139,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             a.Offset[i] = new Vector2(g.OffsetX - pad, g.OffsetY - pad);
             if (g.Value == '?') a.Fallback = i;
         }
+        fonts.BackendFont = a;
+        fonts.ReleaseBackendFont = () => { if (!_disposed) Raylib.UnloadFont(font); };
         return a;
     }
 
