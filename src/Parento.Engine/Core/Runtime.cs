@@ -106,6 +106,22 @@ public sealed class Runtime : IDisposable
 
     public IReadOnlyList<Node> RootNodes => Roots;
 
+    private readonly List<(Node Node, double Due)> _timedDestroys = [];
+
+    internal void DestroyLater(Node node, double seconds) => _timedDestroys.Add((node, Time.GameTime + seconds));
+
+    private void RunTimedDestroys()
+    {
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (node, due) = _timedDestroys[i];
+            if (node.IsDestroyed) { _timedDestroys.RemoveAt(i); continue; }
+            if (Time.GameTime < due) continue;
+            _timedDestroys.RemoveAt(i);
+            node.Destroy();
+        }
+    }
+
     public void MakeCurrent()
     {
         t_current = this;
@@ -232,6 +248,7 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         Coroutines.ResumeFrame();
+        if (_timedDestroys.Count > 0) RunTimedDestroys();
         Lifecycle.RunLateUpdate();
         for (int i = 0; i < _frameSystems.Count; i++)
         {
