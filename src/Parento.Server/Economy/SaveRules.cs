@@ -10,8 +10,11 @@ public static class SaveRules
         bool nicknameChange = kind == SaveKind.Coin && description == FeeRule.NicknameChange;
         string? bought = kind == SaveKind.Background ? ctx.Form.Item : null;
         if (FreeChanges.Problem(ctx, nicknameChange, bought) is string free) return Verdict.Refuse(free);
-        if (kind is (SaveKind.Coin or SaveKind.Gacha or SaveKind.Background) && ctx.Amount is null)
-            return Verdict.Refuse("amount is not a number");
+        bool moves = kind is SaveKind.Coin or SaveKind.Gacha or SaveKind.Background;
+        if (moves && ctx.Amount is null) return Verdict.Refuse("amount is not a number");
+        // The record's coin is always written from the wallet; a record claiming more than the
+        // movement leaves is refused, not quietly corrected.
+        if (ctx.Posted.coin > ctx.Balance + (moves ? ctx.Amount!.Value : 0)) return Verdict.Refuse("balance raised without movement");
 
         return kind switch
         {
