@@ -77,6 +77,7 @@ public sealed class DrawSystem
 
     internal void DrawFrame()
     {
+        _runtime.Events.LayoutPass();
         EnsureBuilt();
         var backend = _runtime.Backend;
         var cam = _main;
@@ -106,16 +107,25 @@ public sealed class DrawSystem
     }
 
     /// <summary>Draws the tree as <paramref name="camera"/> sees it into a width × height target; RGBA, top row first.</summary>
-    public byte[] RenderCamera(Camera camera, int width, int height)
+    public byte[] RenderCamera(Camera? camera, int width, int height)
     {
         EnsureBuilt();
+        camera ??= _main;
         var backend = _runtime.Backend;
-        backend.BeginTarget(width, height, camera.BackgroundColor);
+        backend.BeginTarget(width, height, camera?.BackgroundColor ?? Color.Black);
         var trace = Trace;
         Trace = null;
         try { DrawAll(width, height, camera); }
         finally { Trace = trace; }
         return backend.EndTarget();
+    }
+
+    /// <summary>The current frame as the screen shows it, rendered off-screen (RGBA, top row first).</summary>
+    public byte[] CaptureScreen(out int width, out int height)
+    {
+        width = _runtime.ScreenWidth;
+        height = _runtime.ScreenHeight;
+        return RenderCamera(null, width, height);
     }
 
     private sealed class EntryComparer : IComparer<DrawEntry>
