@@ -16,7 +16,7 @@ public static class FreeChanges
         Player s = ctx.Stored, p = ctx.Posted;
         if (p.userIndexID != s.userIndexID) return "user index changed";
         if (p.nickName != s.nickName && !nicknameMayChange) return "nickname changed without its fee";
-        if (p.followOpen is not (Player.FollowOpen or Player.FollowOff)) return "bad follow switch";
+        if (p.followOpen is not (Player.FollowOn or Player.FollowOff)) return "bad follow switch";
         if (!(s.davaDuzor?.ContentEquals(p.davaDuzor) ?? p.davaDuzor is null)
             || !(s.zodAvuZir?.ContentEquals(p.zodAvuZir) ?? p.zodAvuZir is null)
             || !(s.delivery?.ContentEquals(p.delivery) ?? p.delivery is null))
