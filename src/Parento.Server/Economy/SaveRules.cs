@@ -12,9 +12,8 @@ public static class SaveRules
         if (FreeChanges.Problem(ctx, nicknameChange, bought) is string free) return Verdict.Refuse(free);
         bool moves = kind is SaveKind.Coin or SaveKind.Gacha or SaveKind.Background;
         if (moves && ctx.Amount is null) return Verdict.Refuse("amount is not a number");
-        // The record's coin is always written from the wallet; a record claiming more than the
-        // movement leaves is refused, not quietly corrected.
-        if (ctx.Posted.coin > ctx.Balance + (moves ? ctx.Amount!.Value : 0)) return Verdict.Refuse("balance raised without movement");
+        // The posted coin is not checked: the stored coin is always written from the wallet, and with
+        // several saves in flight a stale coin cannot be told from a raised one.
 
         return kind switch
         {

@@ -20,6 +20,24 @@ public abstract class ServerFixture : IAsyncLifetime
 
     public Database Db => Server.Services.GetRequiredService<Database>();
 
+    private readonly Dictionary<string, object> _shared = new();
+    private readonly SemaphoreSlim _sharedGate = new(1, 1);
+
+    /// <summary>A value made once per class and shared by its tests.</summary>
+    public async Task<T> Shared<T>(string key, Func<Task<T>> make) where T : class
+    {
+        await _sharedGate.WaitAsync();
+        try
+        {
+            if (!_shared.TryGetValue(key, out var value)) _shared[key] = value = await make();
+            return (T)value;
+        }
+        finally
+        {
+            _sharedGate.Release();
+        }
+    }
+
     protected virtual Task PrepareAsync() => Task.CompletedTask;
     protected virtual Task CleanUpAsync() => Task.CompletedTask;
 
