@@ -77,6 +77,7 @@ public sealed class DrawSystem
 
     internal void DrawFrame()
     {
+        _runtime.Events.LayoutPass();
         EnsureBuilt();
         var backend = _runtime.Backend;
         var cam = _main;
