@@ -70,7 +70,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        if (t.Width > 1 && t.Height > 1)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         t.GpuHandle = tex;
         t.Owner = this;
         if (!t.KeepPixels && !ReferenceEquals(t, Texture.White)) t.Pixels = null;
@@ -127,7 +132,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         if (fonts.Path == null) return null;
         var cps = fonts.Codepoints;
         var font = Raylib.LoadFontEx(fonts.Path!, Fonts.FontService.AtlasSize, cps, cps.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Mipmaps keep small text (the atlas drawn far below its size) crisp instead of aliased.
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var a = new GlyphAtlas { Font = font, Source = new Rectangle[font.GlyphCount], Offset = new Vector2[font.GlyphCount] };
         float pad = font.GlyphPadding;
         for (int i = 0; i < font.GlyphCount; i++)
