@@ -88,15 +88,26 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.DrawTexturePro(Gpu(texture), R(source), R(dest), origin, rotation, C(tint));
     }
 
-    public void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint)
+    // Nine quads rather than DrawTextureNPatch, whose corners keep their texel size however the UI is scaled.
+    public void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint, float borderScale)
     {
-        var info = new NPatchInfo
-        {
-            Source = R(source),
-            Left = (int)border.X, Top = (int)border.Y, Right = (int)border.Z, Bottom = (int)border.W,
-            Layout = NPatchLayout.NinePatch,
-        };
-        Raylib.DrawTextureNPatch(Gpu(texture), info, R(dest), Vector2.Zero, 0, C(tint));
+        var tex = Gpu(texture);
+        var c = C(tint);
+        float l = border.X * borderScale, t = border.Y * borderScale, r = border.Z * borderScale, b = border.W * borderScale;
+        float shrink = MathF.Min(1, MathF.Min(dest.Width / MathF.Max(1e-3f, l + r), dest.Height / MathF.Max(1e-3f, t + b)));
+        l *= shrink; r *= shrink; t *= shrink; b *= shrink;
+        Span<float> sx = [source.X, source.X + border.X, source.XMax - border.Z, source.XMax];
+        Span<float> sy = [source.Y, source.Y + border.Y, source.YMax - border.W, source.YMax];
+        Span<float> dx = [dest.X, dest.X + l, dest.XMax - r, dest.XMax];
+        Span<float> dy = [dest.Y, dest.Y + t, dest.YMax - b, dest.YMax];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
+                if (w <= 0 || h <= 0) continue;
+                Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                    new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0, c);
+            }
     }
 
     public void DrawRect(RectF dest, Color color) => Raylib.DrawRectangleRec(R(dest), C(color));
