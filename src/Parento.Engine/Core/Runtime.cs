@@ -41,6 +41,7 @@ public sealed class Runtime : IDisposable
     private readonly IClock _clock;
     private double _lastClock;
     private double _fixedAccumulator;
+    private int _screenW, _screenH;
     private bool _disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -221,6 +222,12 @@ public sealed class Runtime : IDisposable
 
         Scenes.StepLoad();
 
+        if (Backend.Width != _screenW || Backend.Height != _screenH)
+        {
+            _screenW = Backend.Width;
+            _screenH = Backend.Height;
+            LayoutVersion++; // canvases follow the window
+        }
         Backend.PollInput(Input);
         Input.BeginFrame();
         Events.Process();
