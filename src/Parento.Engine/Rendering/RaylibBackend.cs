@@ -96,20 +96,54 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void DrawRect(RectF dest, Color color) => Raylib.DrawRectangleRec(R(dest), C(color));
 
+    /// <summary>The rasterised font: atlas plus per-glyph source rect and offset, indexed by code point.</summary>
+    private sealed class GlyphAtlas
+    {
+        public Font Font;
+        public Dictionary<int, int> IndexOf = [];
+        public Rectangle[] Source = [];
+        public Vector2[] Offset = [];
+        public int Fallback;
+    }
+
+    // Raylib's DrawTextCodepoint finds a glyph by a linear search of every glyph (11 000+ here), so glyphs are
+    // looked up in a table and drawn as texture quads the same way it would draw them.
     public void DrawGlyph(Fonts.FontService fonts, int codepoint, Vector2 position, float size, Color color)
     {
-        if (fonts.BackendFont is not Font font)
+        if (fonts.BackendFont is not GlyphAtlas atlas)
         {
             fonts.EnsureLoaded();
             if (fonts.Path == null) return;
-            var cps = fonts.Codepoints;
-            font = Raylib.LoadFontEx(fonts.Path, Fonts.FontService.AtlasSize, cps, cps.Length);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            fonts.BackendFont = font;
-            var f = font;
-            fonts.ReleaseBackendFont = () => Raylib.UnloadFont(f);
+            atlas = LoadAtlas(fonts);
+            fonts.BackendFont = atlas;
+            var f = atlas.Font;
+            fonts.ReleaseBackendFont = () => { if (!_disposed) Raylib.UnloadFont(f); };
         }
-        Raylib.DrawTextCodepoint(font, codepoint, position, size, C(color));
+        if (!atlas.IndexOf.TryGetValue(codepoint, out int i)) i = atlas.Fallback;
+        float scale = size / atlas.Font.BaseSize;
+        var src = atlas.Source[i];
+        var off = atlas.Offset[i];
+        var dst = new Rectangle(position.X + off.X * scale, position.Y + off.Y * scale, src.Width * scale, src.Height * scale);
+        Raylib.DrawTexturePro(atlas.Font.Texture, src, dst, Vector2.Zero, 0, C(color));
+    }
+
+    private static GlyphAtlas LoadAtlas(Fonts.FontService fonts)
+    {
+        var cps = fonts.Codepoints;
+        var font = Raylib.LoadFontEx(fonts.Path!, Fonts.FontService.AtlasSize, cps, cps.Length);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var a = new GlyphAtlas { Font = font, Source = new Rectangle[font.GlyphCount], Offset = new Vector2[font.GlyphCount] };
+        float pad = font.GlyphPadding;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            a.IndexOf[g.Value] = i;
+            a.Source[i] = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            a.Offset[i] = new Vector2(g.OffsetX - pad, g.OffsetY - pad);
+            if (g.Value == '?') a.Fallback = i;
+        }
+        return a;
     }
 
     public void SetScissor(RectF? rect)

@@ -67,4 +67,26 @@ public class DrawOrderTests
         // 200 × 100 px centred one unit right of the centre of a 720 × 1280 screen
         Assert.Equal(new RectF(360 + 100 - 100, 640 - 50, 200, 100), trace[^1].ScreenRect);
     }
+
+    [Fact]
+    public void Enabling_a_renderer_or_nesting_a_canvas_keeps_the_list_right()
+    {
+        using var host = new HeadlessHost();
+        var world = new Node("World");
+        var late = Sprite(world, "late", "Default", 5);
+        late.Enabled = false;
+        var canvas = Ui.Canvas("Canvas", order: 1);
+        Ui.Rect(canvas, "Back", 0, 0, 100, 100).AddComponent<Image>();
+        var popup = Ui.Rect(canvas, "Popup", 0, 0, 100, 100);
+        popup.AddComponent<Canvas>().SortingOrder = 10;
+        popup.AddComponent<Image>();
+        var trace = new List<DrawTrace>();
+        host.Runtime.Renderer.Trace = trace;
+        host.Step(1);
+        Assert.Equal(["Back", "Popup"], trace.Select(t => t.Node.Name));
+        late.Enabled = true;
+        host.Step(1);
+        Assert.Equal(["Back", "late", "Popup"], trace.Select(t => t.Node.Name));
+        Assert.Equal("Canvas/Popup", host.Runtime.Events.Raycast(new(50, 1230))!.Path);
+    }
 }
