@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using System.Text;
 using System.Text.Json;
 using Parento.Model;
@@ -36,8 +37,21 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
             postedProblem = "record malformed";
         var heartPrice = await HeartPriceAsync(ct);
 
-        return await db.WriteAsync(uid, s => ApplyAsync(s, kind, uid, form, requestHash, posted, postedProblem, heartPrice), ct);
+        try
+        {
+            return await db.WriteAsync(uid, s => ApplyAsync(s, kind, uid, form, requestHash, posted, postedProblem, heartPrice), ct);
+        }
+        catch (DbException e) when (IsUniqueViolation(e))
+        {
+            // Two users took the same new nickname at once; the later one is refused like any taken name.
+            var member = await db.ReadAsync(s => Members.FindAsync(s, uid), ct);
+            var stored = member is null ? null : WithWallet(Player.FromJson(member.Record), member.Balance, member.Membership);
+            return Refusal(kind, Failure(kind), stored, "nickname taken");
+        }
     }
+
+    private static bool IsUniqueViolation(DbException e) =>
+        e is Npgsql.PostgresException { SqlState: "23505" } || e is Microsoft.Data.Sqlite.SqliteException { SqliteExtendedErrorCode: 2067 };
 
     private async Task<int> HeartPriceAsync(CancellationToken ct)
     {
