@@ -1,3 +1,0 @@
-namespace Parento.Engine;
-
-internal static class AssemblyMarker;

@@ -1,0 +1,30 @@
+using Parento.Engine.Services;
+
+namespace Parento.Engine;
+
+/// <summary>Platform services of the running engine.</summary>
+public static class Application
+{
+    public static string DataPath => Runtime.Current.DataPath;
+    public static string Version => Runtime.Current.Device.AppVersion;
+    public static void OpenUrl(string url) => Runtime.Current.Platform.OpenUrl(url);
+    public static void Quit() => Runtime.Current.Quit();
+    public static string Clipboard { get => Runtime.Current.Platform.Clipboard; set => Runtime.Current.Platform.Clipboard = value; }
+}
+
+/// <summary>Screen facts of the running engine.</summary>
+public static class Screen
+{
+    public static int Width => Runtime.Current.ScreenWidth;
+    public static int Height => Runtime.Current.ScreenHeight;
+
+    /// <summary>Writes the last presented frame to a PNG file.</summary>
+    public static void Capture(string path)
+    {
+        var px = Runtime.Current.Backend.ReadScreen(out int w, out int h);
+        var png = Png.Encode(w, h, px);
+        var tmp = path + ".tmp";
+        File.WriteAllBytes(tmp, png);
+        File.Move(tmp, path, overwrite: true);
+    }
+}

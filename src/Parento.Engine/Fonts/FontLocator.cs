@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace Parento.Engine.Fonts;
+
+/// <summary>No Korean font on this machine.</summary>
+public sealed class FontNotFoundException() : Exception(
+    "No Korean font was found: install one (for example 'sudo apt-get install fonts-nanum') or set PARENTO_FONT to a Korean .ttf file.");
+
+/// <summary>Finds a Korean TTF: a given path, PARENTO_FONT, fontconfig, then well-known paths.</summary>
+public static class FontLocator
+{
+    public static readonly string[] KnownPaths =
+    [
+        "/usr/share/fonts/truetype/nanum/NanumGothic.ttf",
+        "/usr/share/fonts/truetype/nanum/NanumBarunGothic.ttf",
+        "/usr/share/fonts/nanum/NanumGothic.ttf",
+        "/usr/share/fonts/naver-nanum/NanumGothic.ttf",
+        "/usr/share/fonts/truetype/unfonts-core/UnDotum.ttf",
+        "/usr/share/fonts/truetype/baekmuk/gulim.ttf",
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.otf",
+        "/System/Library/Fonts/AppleSDGothicNeo.ttc",
+        "C:/Windows/Fonts/malgun.ttf",
+    ];
+
+    /// <summary>The first usable font, or null.</summary>
+    public static string? Find(string? configured = null)
+    {
+        foreach (var candidate in Candidates(configured))
+            if (IsUsable(candidate)) return candidate;
+        return null;
+    }
+
+    private static IEnumerable<string> Candidates(string? configured)
+    {
+        if (!string.IsNullOrWhiteSpace(configured)) yield return configured;
+        var env = Environment.GetEnvironmentVariable("PARENTO_FONT");
+        if (!string.IsNullOrWhiteSpace(env)) yield return env;
+        foreach (var k in KnownPaths.Take(2)) yield return k;
+        foreach (var f in FromFontconfig()) yield return f;
+        foreach (var k in KnownPaths) yield return k;
+    }
+
+    private static bool IsUsable(string path)
+    {
+        if (!File.Exists(path)) return false;
+        var ext = Path.GetExtension(path).ToLowerInvariant();
+        if (ext is not (".ttf" or ".otf")) return false;
+        try
+        {
+            var m = TrueTypeMetrics.Load(File.ReadAllBytes(path));
+            return m.HasGlyph(0xD55C) && m.HasGlyph('A'); // 한
+        }
+        catch (Exception ex) when (ex is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static List<string> FromFontconfig()
+    {
+        var list = new List<string>();
+        try
+        {
+            var psi = new ProcessStartInfo("fc-list")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add(":lang=ko");
+            psi.ArgumentList.Add("file");
+            using var p = Process.Start(psi);
+            if (p == null) return list;
+            string output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit(5000);
+            foreach (var line in output.Split('\n'))
+            {
+                var f = line.Trim().TrimEnd(':').Trim();
+                if (f.Length > 0) list.Add(f);
+            }
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            // no fontconfig on this machine
+        }
+        // Regular gothic faces first: they read best at small sizes.
+        return list.OrderBy(f => Path.GetFileName(f).Contains("Gothic", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+                   .ThenBy(f => f.Contains("Bold", StringComparison.OrdinalIgnoreCase) ? 1 : 0)
+                   .ThenBy(f => f, StringComparer.Ordinal).ToList();
+    }
+}

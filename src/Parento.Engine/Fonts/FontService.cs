@@ -1,0 +1,124 @@
+namespace Parento.Engine.Fonts;
+
+/// <summary>
+/// The game's one Korean font: found on first use, measured from the file itself (so layout works headless), and
+/// rasterised once by a drawing backend for the code points in <see cref="Codepoints"/>.
+/// </summary>
+public sealed class FontService : IDisposable
+{
+    /// <summary>Pixel size the glyph atlas is rasterised at; other sizes scale it.</summary>
+    public const int AtlasSize = 48;
+
+    private readonly Runtime _runtime;
+    private TrueTypeMetrics? _metrics;
+    private float _unitsHigh = 1;
+    private float _lineFactor = 1.15f;
+    private bool _loaded;
+    private int[]? _codepoints;
+
+    internal FontService(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>The font file in use; null when laying out with approximate metrics.</summary>
+    public string? Path { get; private set; }
+    public bool IsApproximate => _loaded && _metrics == null;
+    public byte[]? FileData { get; private set; }
+
+    /// <summary>Set by a drawing backend once it has rasterised the glyphs.</summary>
+    public object? BackendFont { get; set; }
+    public Action? ReleaseBackendFont { get; set; }
+
+    /// <summary>Finds and measures the font. Throws <see cref="FontNotFoundException"/> when none exists and one is required.</summary>
+    public void EnsureLoaded()
+    {
+        if (_loaded) return;
+        var path = FontLocator.Find(_runtime.Options.FontPath);
+        if (path == null)
+        {
+            if (_runtime.Options.RequireFont) throw new FontNotFoundException();
+            _loaded = true;
+            return;
+        }
+        var data = File.ReadAllBytes(path);
+        _metrics = TrueTypeMetrics.Load(data);
+        _unitsHigh = Math.Max(1, _metrics.Ascent - _metrics.Descent);
+        _lineFactor = (_metrics.Ascent - _metrics.Descent + _metrics.LineGap) / _unitsHigh;
+        Path = path;
+        FileData = data;
+        _loaded = true;
+    }
+
+    /// <summary>Pixel advance of a code point at a size.</summary>
+    public float Advance(int codepoint, float size)
+    {
+        EnsureLoaded();
+        if (_metrics == null) return ApproxAdvance(codepoint) * size;
+        return _metrics.AdvanceUnits(codepoint) * size / _unitsHigh;
+    }
+
+    public float LineHeight(float size)
+    {
+        EnsureLoaded();
+        return size * _lineFactor;
+    }
+
+    public bool HasGlyph(int codepoint)
+    {
+        EnsureLoaded();
+        return _metrics?.HasGlyph(codepoint) ?? true;
+    }
+
+    /// <summary>Width of a single line of text.</summary>
+    public float Measure(string text, float size)
+    {
+        float w = 0;
+        foreach (var r in text.EnumerateRunes()) w += Advance(r.Value, size);
+        return w;
+    }
+
+    /// <summary>ASCII, every Hangul syllable, the jamo and the punctuation the game uses, as far as the font has them.</summary>
+    public int[] Codepoints
+    {
+        get
+        {
+            if (_codepoints != null) return _codepoints;
+            EnsureLoaded();
+            var set = new List<int>(12000);
+            void Range(int a, int b) { for (int c = a; c <= b; c++) if (_metrics == null || _metrics.HasGlyph(c)) set.Add(c); }
+            Range(0x20, 0x7E);
+            Range(0xA0, 0xFF);
+            Range(0x2010, 0x203B);
+            Range(0x2190, 0x2199);
+            Range(0x2460, 0x2473); // circled numbers
+            Range(0x25A0, 0x25CF);
+            Range(0x2605, 0x2606);
+            Range(0x2660, 0x2667);
+            Range(0x266A, 0x266B);
+            Range(0x3000, 0x301F);
+            Range(0x1100, 0x1112);
+            Range(0x1161, 0x1175);
+            Range(0x11A8, 0x11C2);
+            Range(0x3131, 0x318E);
+            Range(0xAC00, 0xD7A3);
+            Range(0xFF01, 0xFF5E);
+            _codepoints = [.. set];
+            return _codepoints;
+        }
+    }
+
+    private static float ApproxAdvance(int cp) => cp switch
+    {
+        ' ' => 0.3f,
+        < 0x80 => 0.55f,
+        >= 0xAC00 and <= 0xD7A3 => 1f,
+        >= 0x1100 and <= 0x11FF => 1f,
+        >= 0x3000 and <= 0x318F => 1f,
+        _ => 0.8f,
+    };
+
+    public void Dispose()
+    {
+        ReleaseBackendFont?.Invoke();
+        ReleaseBackendFont = null;
+        BackendFont = null;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Text;
+
+namespace Parento.Engine.Net;
+
+/// <summary>Sends requests. Completion is always delivered on the loop, from any thread.</summary>
+public interface IHttpTransport : IDisposable
+{
+    /// <summary>Starts <paramref name="request"/>; calls <paramref name="complete"/> once, from any thread. Returns a cancel action or null.</summary>
+    Action? Send(HttpRequest request, Action<HttpResponse> complete);
+}
+
+/// <summary>The engine's HTTP front: builds requests, sends them, hands answers back on the loop.</summary>
+public sealed class HttpService : IDisposable
+{
+    private readonly Runtime _runtime;
+    private int _inFlight;
+
+    internal HttpService(Runtime runtime, IHttpTransport transport)
+    {
+        _runtime = runtime;
+        Transport = transport;
+    }
+
+    public IHttpTransport Transport { get; }
+    public int InFlight => _inFlight;
+
+    public HttpRequest Send(HttpRequest request)
+    {
+        Interlocked.Increment(ref _inFlight);
+        try
+        {
+            request.CancelSend = Transport.Send(request, response => _runtime.Post(() =>
+            {
+                Interlocked.Decrement(ref _inFlight);
+                request.Complete(response);
+            }));
+        }
+        catch (Exception ex) when (ex is UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            _runtime.Post(() =>
+            {
+                Interlocked.Decrement(ref _inFlight);
+                request.Complete(new HttpResponse(0, [], ex.Message));
+            });
+        }
+        return request;
+    }
+
+    public HttpRequest Get(string url, HttpResultKind kind = HttpResultKind.Text) => Send(new HttpRequest("GET", url, kind, null, null));
+
+    public HttpRequest PostForm(string url, Form form) => Send(new HttpRequest("POST", url, HttpResultKind.Text, form.Fields, null));
+
+    public HttpRequest PostMultipart(string url, Form form, HttpFilePart file) => Send(new HttpRequest("POST", url, HttpResultKind.Text, form.Fields, file));
+
+    public void Dispose() => Transport.Dispose();
+}
+
+/// <summary>HTTP of the running engine (Unity's UnityWebRequest, as yieldable requests).</summary>
+public static class Http
+{
+    private static HttpService S => Runtime.Current.Http;
+
+    public static HttpRequest Get(string url) => S.Get(url, HttpResultKind.Text);
+    public static HttpRequest GetBytes(string url) => S.Get(url, HttpResultKind.Bytes);
+    /// <summary>A PNG picture; <see cref="HttpRequest.Texture"/> holds it when done.</summary>
+    public static HttpRequest GetTexture(string url) => S.Get(url, HttpResultKind.Texture);
+    public static HttpRequest PostForm(string url, Form form) => S.PostForm(url, form);
+    public static HttpRequest PostMultipart(string url, Form form, HttpFilePart file) => S.PostMultipart(url, form, file);
+
+    /// <summary>Percent-encodes a value for a query string (RFC 3986: only unreserved characters stay).</summary>
+    public static string Escape(string value) => Uri.EscapeDataString(value ?? "");
+
+    /// <summary>"url?k=v&amp;k2=v2" with every key and value escaped, in order.</summary>
+    public static string WithQuery(string url, params (string Key, string Value)[] query)
+    {
+        if (query.Length == 0) return url;
+        var sb = new StringBuilder(url);
+        sb.Append(url.Contains('?') ? '&' : '?');
+        for (int i = 0; i < query.Length; i++)
+        {
+            if (i > 0) sb.Append('&');
+            sb.Append(Escape(query[i].Key)).Append('=').Append(Escape(query[i].Value));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>application/x-www-form-urlencoded body of ordered fields.</summary>
+    public static string EncodeForm(IReadOnlyList<KeyValuePair<string, string>> fields)
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < fields.Count; i++)
+        {
+            if (i > 0) sb.Append('&');
+            sb.Append(Escape(fields[i].Key)).Append('=').Append(Escape(fields[i].Value));
+        }
+        return sb.ToString();
+    }
+}

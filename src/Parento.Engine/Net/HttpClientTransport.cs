@@ -1,0 +1,78 @@
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace Parento.Engine.Net;
+
+/// <summary>The real transport: HttpClient on the thread pool; the answer (and a decoded picture) goes back through the loop's queue.</summary>
+public sealed class HttpClientTransport : IHttpTransport
+{
+    private readonly HttpClient _client;
+
+    public HttpClientTransport(HttpMessageHandler? handler = null)
+    {
+        _client = handler == null ? new HttpClient() : new HttpClient(handler);
+        _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+    }
+
+    public Action? Send(HttpRequest request, Action<HttpResponse> complete)
+    {
+        var uri = new Uri(request.Url, UriKind.Absolute);
+        if (uri.Scheme is not ("http" or "https")) throw new NotSupportedException($"Only http and https are supported: {request.Url}");
+        var cts = request.Timeout is { } t ? new CancellationTokenSource(t) : new CancellationTokenSource();
+        _ = Task.Run(async () =>
+        {
+            HttpResponse result;
+            try
+            {
+                using var msg = Build(request, uri);
+                using var resp = await _client.SendAsync(msg, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
+                var body = await resp.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+                result = new HttpResponse((int)resp.StatusCode, body, null, resp.ReasonPhrase ?? "");
+                if (request.Kind == HttpResultKind.Texture && (int)resp.StatusCode < 400)
+                {
+                    try { result = result with { Decoded = Services.Png.Decode(body) }; }
+                    catch (InvalidDataException) { } // reported when completed on the loop
+                }
+            }
+            catch (OperationCanceledException)
+            {
+                result = new HttpResponse(0, [], request.Timeout != null ? "request timed out" : "aborted");
+            }
+            catch (HttpRequestException ex)
+            {
+                result = new HttpResponse(0, [], ex.Message);
+            }
+            catch (IOException ex)
+            {
+                result = new HttpResponse(0, [], ex.Message);
+            }
+            finally
+            {
+                cts.Dispose();
+            }
+            complete(result);
+        });
+        return () => { try { cts.Cancel(); } catch (ObjectDisposedException) { } };
+    }
+
+    private static HttpRequestMessage Build(HttpRequest r, Uri uri)
+    {
+        var msg = new HttpRequestMessage(new HttpMethod(r.Method), uri);
+        if (r.File != null)
+        {
+            var mp = new MultipartFormDataContent();
+            foreach (var f in r.Fields) mp.Add(new StringContent(f.Value, Encoding.UTF8), f.Key);
+            var file = new ByteArrayContent(r.File.Content);
+            file.Headers.ContentType = MediaTypeHeaderValue.Parse(r.File.ContentType);
+            mp.Add(file, r.File.FieldName, r.File.FileName);
+            msg.Content = mp;
+        }
+        else if (r.Method == "POST")
+        {
+            msg.Content = new StringContent(Http.EncodeForm(r.Fields), Encoding.UTF8, "application/x-www-form-urlencoded");
+        }
+        return msg;
+    }
+
+    public void Dispose() => _client.Dispose();
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Parento.Engine.Rendering;
+
+namespace Parento.Engine.UI;
+
+/// <summary>
+/// The root of a UI tree: one entry of the draw list whose subtree draws in hierarchy order. Its design size
+/// (720 × 1280 by default) is scaled to fit the screen; on a wider or taller screen the canvas grows in that direction.
+/// </summary>
+public sealed class Canvas : Renderer
+{
+    private Vector2 _reference = new(720, 1280);
+    private int _screenW, _screenH;
+
+    public Vector2 ReferenceResolution { get => _reference; set { _reference = value; Node.RectTransform?.Invalidate(); } }
+
+    internal override void OnAttached()
+    {
+        base.OnAttached();
+        if (Node.RectTransform == null) Node.AddComponent<RectTransform>();
+    }
+
+    /// <summary>Screen pixels per design pixel.</summary>
+    public float Scale => ScaleFor(Runtime.ScreenWidth, Runtime.ScreenHeight);
+
+    public float ScaleFor(int width, int height) => MathF.Min(width / _reference.X, height / _reference.Y);
+
+    /// <summary>The canvas size in design pixels.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var rt = Runtime;
+            float s = Scale;
+            return new Vector2(rt.ScreenWidth / s, rt.ScreenHeight / s);
+        }
+    }
+
+    public RectTransform RectTransform => Node.RectTransform!;
+
+    internal void CheckScreenSize()
+    {
+        var rt = Runtime;
+        if (rt.ScreenWidth == _screenW && rt.ScreenHeight == _screenH) return;
+        _screenW = rt.ScreenWidth;
+        _screenH = rt.ScreenHeight;
+        rt.LayoutVersion++;
+    }
+
+    internal RectF CanvasToScreen(RectF r, int screenHeight, float scale) =>
+        new(r.X * scale, screenHeight - r.YMax * scale, r.Width * scale, r.Height * scale);
+
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        float s = Scale;
+        return new Vector2(screen.X / s, (Runtime.ScreenHeight - screen.Y) / s);
+    }
+
+    internal override void Draw(DrawContext ctx)
+    {
+        CheckScreenSize();
+        var ui = new UiDraw(ctx, this, ScaleFor(ctx.Width, ctx.Height));
+        DrawNode(Node, ref ui, null, 1f);
+    }
+
+    private void DrawNode(Node node, ref UiDraw ui, RectF? clip, float alpha)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var comps = node.Components;
+        Mask? mask = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case CanvasGroup { Enabled: true } g: alpha *= g.Alpha; break;
+                case Mask { Enabled: true } m: mask = m; break;
+            }
+        }
+        if (alpha <= 0f) return;
+        var rt = node.RectTransform;
+        if (rt != null)
+        {
+            RectF? screen = null;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Graphic { Enabled: true, IsDestroyed: false } g) continue;
+                var sr = screen ??= ui.ToScreen(rt.WorldRect);
+                if (clip is { } c && !c.Overlaps(sr)) continue;
+                g.DrawGraphic(ref ui, sr, alpha);
+                ui.Ctx.Trace?.Add(new DrawTrace(node, sr, clip));
+            }
+        }
+        var childClip = clip;
+        if (mask != null && rt != null)
+        {
+            var mr = ui.ToScreen(rt.WorldRect);
+            childClip = clip is { } c ? c.Intersect(mr) : mr;
+            ui.Ctx.Backend.SetScissor(childClip);
+        }
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.GetComponent<Canvas>() is { Enabled: true }) continue; // nested canvases sort on their own
+            DrawNode(child, ref ui, childClip, alpha);
+        }
+        if (mask != null) ui.Ctx.Backend.SetScissor(clip);
+    }
+
+    /// <summary>The top-most raycast target under a screen point, or null.</summary>
+    public Node? Raycast(Vector2 screen)
+    {
+        if (!Enabled || !Node.ActiveInHierarchy) return null;
+        CheckScreenSize();
+        var p = ScreenToCanvas(screen);
+        return Hit(Node, p);
+    }
+
+    private static Node? Hit(Node node, Vector2 p)
+    {
+        if (!node.ActiveInHierarchy) return null;
+        var comps = node.Components;
+        var rt = node.RectTransform;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup { Enabled: true, BlocksRaycasts: false }) return null;
+            if (comps[i] is Mask { Enabled: true } && rt != null && !rt.WorldRect.Contains(p)) return null;
+        }
+        var children = node.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var h = Hit(children[i], p);
+            if (h != null) return h;
+        }
+        if (rt == null) return null;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { Enabled: true, RaycastTarget: true, IsDestroyed: false } && rt.WorldRect.Contains(p))
+                return node;
+        return null;
+    }
+}
+
+/// <summary>State passed down while one canvas draws.</summary>
+public struct UiDraw
+{
+    internal UiDraw(DrawContext ctx, Canvas canvas, float scale)
+    {
+        Ctx = ctx;
+        Canvas = canvas;
+        Scale = scale;
+    }
+
+    public DrawContext Ctx { get; }
+    public Canvas Canvas { get; }
+    /// <summary>Target pixels per design pixel.</summary>
+    public float Scale { get; }
+
+    public readonly RectF ToScreen(RectF canvasRect) =>
+        new(canvasRect.X * Scale, Ctx.Height - canvasRect.YMax * Scale, canvasRect.Width * Scale, canvasRect.Height * Scale);
+}
