@@ -100,11 +100,11 @@ public static class ContentPack
 
         var machines = Tables.Machines(table);
         files[PackLayout.GachaInfo] = Utf8(CatalogueJson.WriteGachaTable(machines));
-        files[PackLayout.GachaInfoTest] = Utf8(CatalogueJson.WriteGachaTable(machines.Select(m => { var t = m.Clone(); t.isLocked = false; return t; })));
+        files[PackLayout.GachaInfoTest] = files[PackLayout.GachaInfo];
         files[PackLayout.BannerInfo] = Utf8(CatalogueJson.WriteBannerTable(Tables.Banners()));
         files[PackLayout.BannerInfoTest] = Utf8(CatalogueJson.WriteBannerTable(Tables.TestBanners()));
         files[PackLayout.Speech] = Utf8(CatalogueJson.WriteSpeechTable(Tables.Speech()));
-        files[PackLayout.BanWords] = Utf8(string.Join("\n", Tables.BanWords) + "\n");
+        files[PackLayout.BanWords] = Utf8(string.Join("\n", Tables.BanWords));
         files[PackLayout.BackgroundList] = BackgroundListJson();
 
         foreach (var m in machines)
@@ -160,17 +160,12 @@ public static class ContentPack
         return ms.ToArray();
     }
 
-    /// <summary>Hash over every picture the game downloads (names and bytes, in name order).</summary>
+    /// <summary>Hash over the pictures the game caches under res/ (names and bytes, in name order).</summary>
     static string ImageHash(IReadOnlyDictionary<string, byte[]> files)
     {
         using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var prefix = PackLayout.Res + "/";
         foreach (var name in files.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && k.EndsWith(".png", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
-        {
-            h.AppendData(Encoding.UTF8.GetBytes(name));
-            h.AppendData(SHA256.HashData(files[name]));
-        }
-        foreach (var name in files.Keys.Where(k => k.StartsWith(PackLayout.BackgroundPictures, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
             h.AppendData(Encoding.UTF8.GetBytes(name));
             h.AppendData(SHA256.HashData(files[name]));
