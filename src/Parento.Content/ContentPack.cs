@@ -134,7 +134,7 @@ public static class ContentPack
         Parallel.ForEach(jobs, job => files[job.path] = job.make());
 
         var names = files.Keys.Order(StringComparer.Ordinal).ToList();
-        var manifest = new PackManifest(GeneratorVersion, Hash(itemJson), ImageHash(files), names);
+        var manifest = new PackManifest(GeneratorVersion, Hash(itemJson), ImageHash(files.Keys, n => files[n]), names);
         Write(outDir, files);
         File.WriteAllBytes(Path.Combine(outDir, PackLayout.Manifest), manifest.ToJson());
         return new GeneratedPack(outDir, table, names, manifest);
@@ -161,16 +161,25 @@ public static class ContentPack
     }
 
     /// <summary>Hash over the pictures the game caches under res/ (names and bytes, in name order).</summary>
-    static string ImageHash(IReadOnlyDictionary<string, byte[]> files)
+    static string ImageHash(IEnumerable<string> names, Func<string, byte[]> bytes)
     {
         using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         var prefix = PackLayout.Res + "/";
-        foreach (var name in files.Keys.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && k.EndsWith(".png", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        foreach (var name in names.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && k.EndsWith(".png", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
         {
             h.AppendData(Encoding.UTF8.GetBytes(name));
-            h.AppendData(SHA256.HashData(files[name]));
+            h.AppendData(SHA256.HashData(bytes(name)));
         }
         return Convert.ToHexStringLower(h.GetHashAndReset());
+    }
+
+    /// <summary>The catalogue and image hashes of the files as they are on disk now.</summary>
+    public static (string Catalogue, string Image) HashesOf(string root)
+    {
+        var resRoot = Path.Combine(root, PackLayout.Res);
+        var names = Directory.EnumerateFiles(resRoot, "*", SearchOption.AllDirectories)
+            .Select(p => Path.GetRelativePath(root, p).Replace(Path.DirectorySeparatorChar, '/'));
+        return (Hash(File.ReadAllBytes(Path.Combine(root, PackLayout.ItemInfo))), ImageHash(names, n => File.ReadAllBytes(Path.Combine(root, n))));
     }
 
     static ulong Seed(string what, int i) => BitConverter.ToUInt64(SHA256.HashData(Encoding.UTF8.GetBytes(what + "/" + i)), 0);

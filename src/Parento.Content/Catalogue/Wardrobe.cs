@@ -152,9 +152,13 @@ public static class Wardrobe
             int serial = 20 + i;
             int id = 200000 + serial, partner = 160000 + serial;
             // The locks hang over the clothes; the bangs sit where front hair sits (250 - 230 = 20).
-            superItems.Add(Item(id, name, r, price,
+            var parts = new List<PartSpec>
+            {
                 Part(id, PARTS.HairSuperFront, true, c => HairPainter.DrawLocks(c, locks)),
-                Sub(id, 1, true, -230, c => HairPainter.DrawFront(c, bangs, -150))));
+                Sub(id, 1, true, -230, c => HairPainter.DrawFront(c, bangs, -150)),
+            };
+            if (HairPainter.HasLockTies(locks)) parts.Add(Sub(id, 2, false, 1, c => HairPainter.DrawLockTies(c, locks)));
+            superItems.Add(Item(id, name, r, price, parts.ToArray()));
             backs.Add(Item(partner, backName, N, 0, Part(partner, PARTS.HairBack, true, c => HairPainter.DrawBack(c, back))));
         }
         // Table order follows the ids: back hair (16…) before front hair (17…) and super-front hair (20…).
