@@ -134,6 +134,16 @@ public static class AccessoryPainter
 
     public static void Hat(SKCanvas c, HatKind k, SKColor main, SKColor accent)
     {
+        // Brimmed hats sit lower, over the crown of the hair.
+        float drop = k switch { HatKind.Witch => 30, HatKind.Straw => 20, HatKind.Beret => 16, HatKind.Cap => 8, _ => 0 };
+        c.Save();
+        c.Translate(0, drop);
+        HatShape(c, k, main, accent);
+        c.Restore();
+    }
+
+    static void HatShape(SKCanvas c, HatKind k, SKColor main, SKColor accent)
+    {
         switch (k)
         {
             case HatKind.Beret:
