@@ -32,9 +32,9 @@ public static class AccessoryPainter
                 for (int i = 0; i <= 12; i++)
                 {
                     float a = MathF.PI * (0.12f + 0.76f * i / 12f);
-                    using var pearl = Paths.Circle(MathF.Cos(a) * 40, -74 + MathF.Sin(a) * 40, 5.5f);
-                    Ink.Shape(c, pearl, main, 2);
-                    Ink.Dot(c, MathF.Cos(a) * 40 - 1.5f, -75.5f + MathF.Sin(a) * 40, 1.8f, Tone.White);
+                    using var pearl = Paths.Circle(MathF.Cos(a) * 44, -70 + MathF.Sin(a) * 44, 6.5f);
+                    Ink.Shape(c, pearl, main, 2.5f);
+                    Ink.Dot(c, MathF.Cos(a) * 44 - 2f, -72f + MathF.Sin(a) * 44, 2f, Tone.White);
                 }
                 break;
             case NeckKind.BowTie:

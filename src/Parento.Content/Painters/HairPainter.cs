@@ -7,7 +7,7 @@ namespace Parento.Content.Painters;
 public static class HairPainter
 {
     static readonly SKColor Base = Tone.HairBase;
-    static readonly SKColor Line = new(104, 104, 104);
+    static readonly SKColor Line = new(92, 92, 92);
 
     /// <summary>A hair mass: shaded grey with strand lines and a soft shine band.</summary>
     public static void Mass(SKCanvas c, SKPath path, bool shine = true, IEnumerable<SKPath>? strands = null)
@@ -26,7 +26,7 @@ public static class HairPainter
                 float y = Math.Max(b.Top + 34, Rig.HeadTop + 40);
                 ring.MoveTo(-96, y + 22);
                 ring.QuadTo(0, y - 12, 96, y + 22);
-                using var p = Ink.StrokePaint(new SKColor(255, 255, 255, 190), 11);
+                using var p = Ink.StrokePaint(new SKColor(255, 255, 255, 230), 12);
                 p.PathEffect = SKPathEffect.CreateDash([26, 14], 0);
                 p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
                 c.DrawPath(ring, p);
