@@ -21,7 +21,7 @@ public static class Screen
     /// <summary>Writes the last presented frame to a PNG file.</summary>
     public static void Capture(string path)
     {
-        var px = Runtime.Current.Backend.ReadScreen(out int w, out int h);
+        var px = Runtime.Current.Renderer.CaptureScreen(out int w, out int h);
         var png = Png.Encode(w, h, px);
         var tmp = path + ".tmp";
         File.WriteAllBytes(tmp, png);

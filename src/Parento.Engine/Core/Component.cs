@@ -62,14 +62,23 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && Node.ActiveInHierarchy;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    internal void RunAwake() => Awake();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunFixedUpdate() => FixedUpdate();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunOnDestroy() => OnDestroy();
 
     /// <summary>Starts a coroutine owned by this behaviour; it runs at once up to its first yield.</summary>
     public Coroutine StartCoroutine(IEnumerator routine)
@@ -104,9 +113,9 @@ internal sealed class BehaviourHooks
         }
         return new BehaviourHooks
         {
-            Update = Overrides(nameof(Behaviour.Update)),
-            FixedUpdate = Overrides(nameof(Behaviour.FixedUpdate)),
-            LateUpdate = Overrides(nameof(Behaviour.LateUpdate)),
+            Update = Overrides("Update"),
+            FixedUpdate = Overrides("FixedUpdate"),
+            LateUpdate = Overrides("LateUpdate"),
         };
     });
 }

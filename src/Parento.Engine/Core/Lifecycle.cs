@@ -23,7 +23,7 @@ internal sealed class Lifecycle(Runtime runtime)
     {
         if (b.Awoken) return;
         b.Awoken = true;
-        Invoke(b, static x => x.Awake(), "Awake");
+        Invoke(b, static x => x.RunAwake(), "Awake");
     }
 
     public void Enable(Behaviour b)
@@ -31,7 +31,7 @@ internal sealed class Lifecycle(Runtime runtime)
         CallAwake(b);
         if (b.IsDestroyed || b.EnabledState || !b.IsActiveAndEnabled) return;
         b.EnabledState = true;
-        Invoke(b, static x => x.OnEnable(), "OnEnable");
+        Invoke(b, static x => x.RunOnEnable(), "OnEnable");
         if (!b.Started && !b.StartQueued && !b.IsDestroyed)
         {
             b.StartQueued = true;
@@ -43,7 +43,7 @@ internal sealed class Lifecycle(Runtime runtime)
     {
         if (!b.EnabledState) return;
         b.EnabledState = false;
-        Invoke(b, static x => x.OnDisable(), "OnDisable");
+        Invoke(b, static x => x.RunOnDisable(), "OnDisable");
     }
 
     public void PropagateActive(Node node, bool active)
@@ -90,7 +90,7 @@ internal sealed class Lifecycle(Runtime runtime)
             runtime.Coroutines.StopAll(b);
             Disable(b);
             c.IsDestroyed = true;
-            if (b.Awoken) Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+            if (b.Awoken) Invoke(b, static x => x.RunOnDestroy(), "OnDestroy");
             _needsCompaction = true;
         }
         else
@@ -108,7 +108,7 @@ internal sealed class Lifecycle(Runtime runtime)
             b.StartQueued = false;
             if (b.Started || !b.IsActiveAndEnabled) continue;
             b.Started = true;
-            Invoke(b, static x => x.Start(), "Start");
+            Invoke(b, static x => x.RunStart(), "Start");
         }
         _pendingStart.Clear();
     }
@@ -128,9 +128,9 @@ internal sealed class Lifecycle(Runtime runtime)
             {
                 switch (phase)
                 {
-                    case 0: b.Update(); break;
-                    case 1: b.FixedUpdate(); break;
-                    default: b.LateUpdate(); break;
+                    case 0: b.RunUpdate(); break;
+                    case 1: b.RunFixedUpdate(); break;
+                    default: b.RunLateUpdate(); break;
                 }
             }
             catch (Exception ex)

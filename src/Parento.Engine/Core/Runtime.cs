@@ -17,6 +17,8 @@ public sealed class RuntimeOptions
     public string? FontPath { get; set; }
     /// <summary>When no Korean font exists: true throws <see cref="Fonts.FontNotFoundException"/>; false lays text out with approximate metrics.</summary>
     public bool RequireFont { get; set; } = true;
+    /// <summary>Look beyond <see cref="FontPath"/> (PARENTO_FONT, fontconfig, known paths).</summary>
+    public bool SearchSystemFonts { get; set; } = true;
     public string AppVersion { get; set; } = "1.0.0";
     /// <summary>Screen size used when the backend has no window.</summary>
     public int ScreenWidth { get; set; } = 720;

@@ -60,7 +60,7 @@ public sealed class InputField : Selectable
         if (notify) OnValueChanged.Invoke(_text);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         _textComponent ??= Node.GetComponentInChildren<Text>(includeInactive: true);
@@ -93,7 +93,7 @@ public sealed class InputField : Selectable
 
     internal override void OnDeselect() => DeactivateInputField();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         if (IsFocused) DeactivateInputField();
@@ -102,15 +102,11 @@ public sealed class InputField : Selectable
     internal void ProcessKeys(InputState input)
     {
         if (!IsFocused) return;
-        var sb = (StringBuilder?)null;
         foreach (var cp in input.Characters)
         {
-            if (cp < 0x20 || cp == 0x7F) continue;
-            if (!Accepts(cp)) continue;
-            sb ??= new StringBuilder();
-            sb.Append(char.ConvertFromUtf32(cp));
+            if (cp < 0x20 || cp == 0x7F || !Accepts(cp)) continue;
+            Insert(char.ConvertFromUtf32(cp));
         }
-        if (sb != null) Insert(sb.ToString());
         if (input.Control && input.GetKeyDown(Key.V))
         {
             var clip = Runtime.Platform.Clipboard ?? "";

@@ -162,7 +162,7 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
         MoveBy(d);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (_dragging || Content == null) return;
         if (_velocity.LengthSquared() < 1f) { _velocity = Vector2.Zero; return; }

@@ -40,7 +40,7 @@ public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler, IImm
         if (changed && notify) OnValueChanged.Invoke(v);
     }
 
-    protected internal override void Start() => UpdateVisuals();
+    protected override void Start() => UpdateVisuals();
 
     private void UpdateVisuals()
     {

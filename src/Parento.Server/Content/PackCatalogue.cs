@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Parento.Model.Catalogue;
 using Parento.Server.Economy;
 
 namespace Parento.Server.Content;
@@ -6,13 +7,9 @@ namespace Parento.Server.Content;
 /// <summary>The economy's view of the generated tables.</summary>
 public sealed class PackCatalogue(ContentStore store) : ICatalogue
 {
-    public CatalogueItem? FindClothing(int clothingId) =>
-        store.Get().Clothing.GetClothing(clothingId) is { } c ? new CatalogueItem(c.clothingID, c.sort, c.rating, c.price) : null;
+    public ClothingTable Clothing => store.Get().Clothing;
 
-    public GachaMachine? FindGacha(string gachaName) =>
-        store.Get().Machines.FirstOrDefault(g => g.gachaName == gachaName) is { } g
-            ? new GachaMachine(g.index, g.gachaName ?? "", g.isLocked, g.price, g.ticketPrice, g.gachaClothingList)
-            : null;
+    public Gacha? FindGacha(string gachaName) => store.Get().Machines.FirstOrDefault(g => g.gachaName == gachaName);
 
     public int? FindBackgroundPrice(string name)
     {

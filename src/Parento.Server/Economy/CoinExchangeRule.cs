@@ -1,12 +1,13 @@
 using Parento.Model;
+using Parento.Model.Catalogue;
 
 namespace Parento.Server.Economy;
 
 /// <summary>"코인조각 교환 + 1": ten pieces of the grade named by sort become one coin of it; no ribbons move.</summary>
 public static class CoinExchangeRule
 {
-    public const string Description = "코인조각 교환 + 1";
-    public const int PiecesPerCoin = 10;
+    public const string Description = Recycling.ExchangeDescription;
+    public const int PiecesPerCoin = Recycling.PiecesPerCoin;
 
     public static Verdict Check(SaveContext ctx)
     {

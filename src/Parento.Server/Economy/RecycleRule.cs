@@ -1,4 +1,5 @@
 using Parento.Model;
+using Parento.Model.Catalogue;
 
 namespace Parento.Server.Economy;
 
@@ -6,15 +7,6 @@ namespace Parento.Server.Economy;
 /// grow by exactly the pieces of what went.</summary>
 public static class RecycleRule
 {
-    public static int PiecesFor(CLOTHINGRATING rating) => rating switch
-    {
-        CLOTHINGRATING.Normal => 1,
-        CLOTHINGRATING.Rare => 2,
-        CLOTHINGRATING.SuperRare => 3,
-        CLOTHINGRATING.SuperSuperRare => 5,
-        _ => throw new ArgumentOutOfRangeException(nameof(rating)),
-    };
-
     public static Verdict Check(SaveContext ctx)
     {
         if (ctx.CoinChange.Count != 0) return Verdict.Refuse("capsule coins changed without a movement");
@@ -25,12 +17,13 @@ public static class RecycleRule
             if (change > 0) return Verdict.Refuse($"item {id} gained without a movement");
             var left = PlayerComparison.CountOf(ctx.Posted.clothingInventory, id);
             if (left < 1) return Verdict.Refuse($"last copy of {id} dismantled");
-            if (ClothingId.SlotOf(id) == CLOTHING.Body) return Verdict.Refuse($"body {id} cannot be dismantled");
-            var item = ctx.Catalogue.FindClothing(id);
+            var item = ctx.Catalogue.Clothing.GetClothing(id);
             if (item is null) return Verdict.Refuse($"unknown clothing id {id}");
-            pieces += -change * PiecesFor(item.Rating);
+            if (Recycling.DismantlableCopies(item, PlayerComparison.CountOf(ctx.Stored.clothingInventory, id)) < -change)
+                return Verdict.Refuse($"{id} cannot be dismantled");
+            pieces += -change * Recycling.PiecesFor(item.rating);
         }
-        var expected = new OrderedDictionary<GACHACOINRATING, long> { [GACHACOINRATING.Bronze] = pieces };
+        var expected = new OrderedDictionary<GACHACOINRATING, long> { [Recycling.PieceGrade] = pieces };
         if (!ctx.PieceChange.SequenceEqual(expected)) return Verdict.Refuse("coin pieces do not match what was dismantled");
         return Verdict.Unmoved;
     }

@@ -2,5 +2,5 @@ namespace Parento.Server.Economy;
 
 public static class Ribbons
 {
-    public const string Sort = "리본";
+    public const string Sort = Parento.Model.Catalogue.ShopRules.RibbonSort;
 }

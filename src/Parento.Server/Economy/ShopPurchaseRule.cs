@@ -1,4 +1,4 @@
-using Parento.Model;
+using Parento.Model.Catalogue;
 
 namespace Parento.Server.Economy;
 
@@ -6,7 +6,7 @@ namespace Parento.Server.Economy;
 /// amount is minus the sum of their prices.</summary>
 public static class ShopPurchaseRule
 {
-    public const string Description = "상점 구매";
+    public const string Description = ShopRules.ShopPurchaseDescription;
 
     public static Verdict Check(SaveContext ctx)
     {
@@ -18,9 +18,9 @@ public static class ShopPurchaseRule
         // Take the partners of the front hair bought out of what must be paid for.
         foreach (var (id, count) in added.ToList())
         {
-            var item = ctx.Catalogue.FindClothing(id);
+            var item = ctx.Catalogue.Clothing.GetClothing(id);
             if (item is null) return Verdict.Refuse($"unknown clothing id {id}");
-            if (ClothingId.HairBackPartnerOf(id, item.Slot) is int partner && ctx.Catalogue.FindClothing(partner) is not null)
+            if (ctx.Catalogue.Clothing.GetHairBack(id)?.clothingID is int partner)
             {
                 var left = added.GetValueOrDefault(partner) - count;
                 if (left < 0) return Verdict.Refuse($"partner of {id} missing");
@@ -30,10 +30,10 @@ public static class ShopPurchaseRule
         long total = 0;
         foreach (var (id, count) in added)
         {
-            var item = ctx.Catalogue.FindClothing(id)!;
-            if (!item.IsPurchasable) return Verdict.Refuse($"item {id} is not for sale");
+            var item = ctx.Catalogue.Clothing.GetClothing(id)!;
+            if (!ShopRules.IsListedInShop(item)) return Verdict.Refuse($"item {id} is not for sale");
             if (count != 1) return Verdict.Refuse($"item {id} bought more than once");
-            total += item.Price;
+            total += item.price;
         }
         if (ctx.Amount != -total) return Verdict.Refuse($"amount does not match the price {total}");
         return Verdict.Move(-total, Ribbons.Sort, Description);

@@ -1,4 +1,5 @@
 using Parento.Model;
+using Parento.Model.Catalogue;
 using Parento.Server.Economy;
 
 namespace Parento.Server.Tests.Support;
@@ -22,7 +23,7 @@ public sealed class FixtureCatalogue : ICatalogue
     public const int MachinePrice = 100;
     public const int TicketPrice = 2;
 
-    private readonly Dictionary<int, CatalogueItem> _items = new();
+    private readonly OrderedDictionary<int, Clothing> _items = new();
 
     public FixtureCatalogue()
     {
@@ -37,18 +38,29 @@ public sealed class FixtureCatalogue : ICatalogue
         Add(RareHair, CLOTHINGRATING.Rare, 0);
         Add(RareHairPartner, CLOTHINGRATING.Rare, 0);
         Add(OtherMachineItem, CLOTHINGRATING.Rare, 0);
-        foreach (var id in NewPlayer.StartingInventory) _items.TryAdd(id, new CatalogueItem(id, ClothingId.SlotOf(id), CLOTHINGRATING.Normal, 0));
+        foreach (var id in NewPlayer.StartingInventory)
+        {
+            if (!_items.ContainsKey(id)) Add(id, CLOTHINGRATING.Normal, 0);
+        }
+        Clothing = new ClothingTable(_items);
     }
 
-    private void Add(int id, CLOTHINGRATING rating, int price) => _items[id] = new CatalogueItem(id, ClothingId.SlotOf(id), rating, price);
+    private void Add(int id, CLOTHINGRATING rating, int price) =>
+        _items[id] = new Clothing { clothingID = id, sort = ClothingId.SlotOf(id), rating = rating, price = price, clothingName = "옷 " + id };
 
-    public CatalogueItem? FindClothing(int clothingId) => _items.GetValueOrDefault(clothingId);
+    public ClothingTable Clothing { get; }
 
-    public GachaMachine? FindGacha(string gachaName) => gachaName switch
+    public Gacha? FindGacha(string gachaName) => gachaName switch
     {
-        Machine => new GachaMachine(4, Machine, false, MachinePrice, TicketPrice, [Rare, SuperRare, Unique, RareHair]),
-        LockedMachine => new GachaMachine(5, LockedMachine, true, MachinePrice, TicketPrice, [Rare, OtherMachineItem]),
+        Machine => Machine_(4, Machine, false, [Rare, SuperRare, Unique, RareHair]),
+        LockedMachine => Machine_(5, LockedMachine, true, [Rare, OtherMachineItem]),
         _ => null,
+    };
+
+    private static Gacha Machine_(int index, string name, bool locked, List<int> pool) => new()
+    {
+        index = index, gachaName = name, isLocked = locked, price = MachinePrice, ticketPrice = TicketPrice,
+        gachaClothingList = pool, ratingRate = [0f, 70f, 25f, 5f],
     };
 
     public int? FindBackgroundPrice(string name) => name switch
