@@ -47,7 +47,7 @@ public static class ContactSheet
         int rows = (drawable.Count + Cols - 1) / Cols;
         int topH = 960;
         int width = Cols * Cell, height = topH + rows * CellH + 20;
-        using var font = new SKFont(LoadFont(), 18);
+        using var font = new SKFont(Fonts.Korean ?? SKTypeface.Default, 18);
         using var big = new SKFont(font.Typeface, 30);
         using var ink = new SKPaint { IsAntialias = true, Color = new SKColor(70, 50, 70) };
         var defaults = new[] { ClothingId.DefaultBodyColor, ClothingId.DefaultHairColor, ClothingId.DefaultEyeColor };
@@ -120,10 +120,4 @@ public static class ContactSheet
         _ => (0.42f, 150),
     };
 
-    static SKTypeface LoadFont()
-    {
-        foreach (var path in new[] { "/usr/share/fonts/truetype/nanum/NanumSquareRoundB.ttf", "/usr/share/fonts/truetype/nanum/NanumGothic.ttf" })
-            if (File.Exists(path) && SKTypeface.FromFile(path) is { } tf) return tf;
-        return SKTypeface.Default;
-    }
 }

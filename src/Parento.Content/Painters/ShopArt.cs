@@ -187,6 +187,14 @@ public static class ShopArt
         });
     }
 
+    static readonly (string, string)[] BannerTexts =
+    [
+        ("새 캡슐 등장!", "지금 가챠에서 만나 보세요"),
+        ("새 옷이 입고됐어요", "상점에서 입어 보고 골라 보세요"),
+        ("파렌토 소식", "공지사항을 확인해 주세요"),
+        ("별빛 한정 캡슐", "기간 한정! 놓치지 마세요"),
+    ];
+
     /// <summary>A banner strip, 640 × 160, themed by what a tap does.</summary>
     public static void Banner(SKCanvas c, int index, ulong seed)
     {
@@ -207,12 +215,10 @@ public static class ShopArt
                 using var s = i % 2 == 0 ? Paths.Sparkle(x, y, r) : Paths.Heart(x, y, r * 0.7f);
                 Ink.Flat(c, s, Tone.White.WithAlpha(140));
             }
-            for (int i = 0; i < 3; i++)
-            {
-                using var band = Paths.RoundRect(200 + i * 40, 40 + i * 26, 600 - i * 30, 56 + i * 26, 8);
-                Ink.Flat(c, band, Tone.White.WithAlpha((byte)(200 - i * 40)));
-            }
         });
+        var (title, line) = BannerTexts[index % BannerTexts.Length];
+        Fonts.Outlined(c, title, 220, 78, 44, Ink.LineFor(ca));
+        Fonts.Outlined(c, line, 222, 124, 26, Ink.LineFor(cb));
         Ink.Stroke(c, strip, Ink.LineFor(ca), 6);
         switch (index % 4)
         {
