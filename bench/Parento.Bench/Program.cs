@@ -5,6 +5,7 @@ var verbs = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
 {
     ["frames"] = a => Task.FromResult(FramesVerb.Run(a)),
     ["server-load"] = ServerLoad.RunAsync,
+    ["content"] = a => Task.FromResult(ContentGen.Run(a)),
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var verb))
