@@ -7,7 +7,7 @@ namespace Parento.Model;
 public sealed class Player
 {
     public const string NoNickName = "no@ne";
-    public const string FollowOpen = "open";
+    public const string FollowOn = "open";
     public const string FollowOff = "off";
 
     public string? userIndexID;
@@ -17,7 +17,7 @@ public sealed class Player
     public string? introduction;
     public string? stateMessage = "";
     public string? membership = "0";
-    public string? followOpen = FollowOpen;
+    public string? followOpen = FollowOn;
     public string? bgName;
     public OrderedDictionary<int, int>? clothingInventory = new();
     public List<int>? currentClothingIDList = new();

@@ -21,6 +21,10 @@ public static class WeightedPick
         return weights.Count - 1;
     }
 
+    /// <summary>Whether <see cref="Choose(IReadOnlyList{float}, float)"/> can return <paramref name="index"/> for some u.</summary>
+    public static bool CanChoose(IReadOnlyList<float> weights, int index) =>
+        index >= 0 && index < weights.Count && (weights[index] > 0f || index == weights.Count - 1);
+
     public static int Choose(IReadOnlyList<float> weights, Random random) => Choose(weights, UnitInclusive(random));
 
     public static int Choose(IReadOnlyList<float> weights) => Choose(weights, Enums.rng);
