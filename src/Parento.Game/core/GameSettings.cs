@@ -19,6 +19,8 @@ public sealed record GameSettings
     public string AppleServiceId { get; init; } = "parento-apple-service";
     public string AdGameId { get; init; } = "parento-ads";
     public string encryptionKey { get; init; } = "parento-cache-k1";
+    /// <summary>The installed application's version text, compared with the store's and the update server's.</summary>
+    public string AppVersion { get; init; } = "1.32";
 
     /// <summary>Reads the file if it exists; members it lacks keep their defaults.</summary>
     public static GameSettings Load(string? path)
@@ -49,6 +51,7 @@ public sealed record GameSettings
             AppleServiceId = Get(nameof(AppleServiceId), s.AppleServiceId),
             AdGameId = Get(nameof(AdGameId), s.AdGameId),
             encryptionKey = Get(nameof(encryptionKey), s.encryptionKey),
+            AppVersion = Get(nameof(AppVersion), s.AppVersion),
         };
     }
 

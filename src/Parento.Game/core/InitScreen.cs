@@ -26,6 +26,7 @@ public static class InitScreen
         BuildBackdrop(canvas);
         var progress = BuildLogoAndProgress(canvas);
         BuildLayers();
+        core.login.LoginScreen.Build();
         if (GameController.ins is { } controller)
             controller.test = progress;
         new Node("InitManager").AddComponent<InitManager>();

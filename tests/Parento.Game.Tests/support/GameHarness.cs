@@ -58,6 +58,13 @@ public sealed class GameHarness : IDisposable
         Net.OnPost(Unique + "setfollow.php", "");
         Net.OnPost(Unique + "setunfollow.php", "");
         Net.OnPost(Unique + "set_coinlog.php", """{"data":{"result":"success"}}""");
+        // Versions current, no legacy id, and the record load hands back the record the test set up.
+        Net.OnGet("/store/parento", "<span class=\"htlgb\">1.32</span>");
+        Net.OnGet(Unique + "getversion.php", "132");
+        Net.OnGet("/app/tovel/init.php", "fail");
+        Net.OnGet("/vantrel/tovel2/handler.php", "fail");
+        Net.On("GET", Unique + "getuserindex105.php", _ => ScriptedResponse.Text(DataManager.instance?.playerData.userIndexID ?? "500"));
+        Net.On("GET", Common + "getjsondata.php", _ => ScriptedResponse.Text(DataManager.instance?.playerData.ToJson() ?? ""));
     }
 
     /// <summary>Every other screen in these tests: a root and the two layers.</summary>
