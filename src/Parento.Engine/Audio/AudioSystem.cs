@@ -3,8 +3,9 @@ namespace Parento.Engine.Audio;
 /// <summary>
 /// The game's sound: one <see cref="Music"/> channel and one-shot effects with their own volume
 /// and mute. Silent, never failing, where no audio device exists.
+/// Register one with <c>runtime.AddSystem</c> (the host does); it is fed once per frame.
 /// </summary>
-public sealed class AudioSystem : IDisposable
+public sealed class AudioSystem : IFrameSystem, IDisposable
 {
     private readonly IAudioBackend _backend;
     private readonly Dictionary<string, ISoundClip> _clips = new(StringComparer.Ordinal);
@@ -22,6 +23,21 @@ public sealed class AudioSystem : IDisposable
         IAudioBackend backend = headless ? new NullAudioBackend() : (IAudioBackend?)RaylibAudioBackend.TryOpen() ?? new NullAudioBackend();
         return new AudioSystem(backend);
     }
+
+    /// <summary>The engine's audio; a silent one is added when the host registered none (tests, tools).</summary>
+    public static AudioSystem Of(Runtime runtime)
+    {
+        var system = runtime.GetSystem<AudioSystem>();
+        if (system is null)
+        {
+            system = new AudioSystem(new NullAudioBackend());
+            runtime.AddSystem(system);
+        }
+        return system;
+    }
+
+    /// <summary>The audio of the running engine.</summary>
+    public static AudioSystem Current => Of(Runtime.Current);
 
     public bool IsSilent => _backend.IsSilent;
     public MusicChannel Music { get; }
@@ -52,6 +68,8 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>Called once per frame with unscaled time: music streams need feeding.</summary>
     public void Update(float realDeltaSeconds) => Music.Update(realDeltaSeconds);
+
+    void IFrameSystem.FrameUpdate(float unscaledDeltaTime) => Update(unscaledDeltaTime);
 
     public void Dispose()
     {

@@ -23,9 +23,9 @@ public static class FontLocator
     ];
 
     /// <summary>The first usable font, or null.</summary>
-    public static string? Find(string? configured = null)
+    public static string? Find(string? configured = null, bool searchSystem = true)
     {
-        foreach (var candidate in Candidates(configured))
+        foreach (var candidate in searchSystem ? Candidates(configured) : [configured ?? ""])
             if (IsUsable(candidate)) return candidate;
         return null;
     }

@@ -31,7 +31,7 @@ public sealed class FontService : IDisposable
     public void EnsureLoaded()
     {
         if (_loaded) return;
-        var path = FontLocator.Find(_runtime.Options.FontPath);
+        var path = FontLocator.Find(_runtime.Options.FontPath, _runtime.Options.SearchSystemFonts);
         if (path == null)
         {
             if (_runtime.Options.RequireFont) throw new FontNotFoundException();

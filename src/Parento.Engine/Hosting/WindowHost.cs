@@ -22,7 +22,7 @@ public sealed class WindowHost : IEngineHost
             ScreenHeight = height,
         };
         configure?.Invoke(options);
-        if (Fonts.FontLocator.Find(options.FontPath) == null) throw new Fonts.FontNotFoundException();
+        if (Fonts.FontLocator.Find(options.FontPath, options.SearchSystemFonts) == null) throw new Fonts.FontNotFoundException();
         if (options.DataDirectory == null) options.DataDirectory = Services.DataDirectory.Resolve(null);
         _backend = new RaylibBackend(width, height, title, targetFps: targetFps);
         options.Backend = _backend;
@@ -37,6 +37,11 @@ public sealed class WindowHost : IEngineHost
     public bool ShouldClose => Runtime.QuitRequested || _backend.WindowShouldClose;
 
     public void StepFrame() => Runtime.Frame();
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) StepFrame();
+    }
 
     /// <summary>Runs frames until the window closes or the game quits.</summary>
     public void Run()

@@ -14,6 +14,7 @@ public sealed class DrawSystem
     private readonly List<DrawEntry> _entries = new(4096);
     private readonly DrawContext _ctx;
     private int _builtVersion = -1;
+    private int _builtLayers = -1;
     private int _index;
     private Camera? _main;
 
@@ -39,30 +40,33 @@ public sealed class DrawSystem
 
     internal void EnsureBuilt()
     {
-        if (_builtVersion == _runtime.HierarchyVersion) return;
+        if (_builtVersion == _runtime.HierarchyVersion && _builtLayers == SortingLayers.Version) return;
         _builtVersion = _runtime.HierarchyVersion;
+        _builtLayers = SortingLayers.Version;
         _entries.Clear();
         _index = 0;
         _main = null;
         Camera? anyCamera = null;
         var roots = _runtime.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref anyCamera);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref anyCamera, insideCanvas: false);
         _main ??= anyCamera;
         _entries.Sort(Comparer);
     }
 
-    private void Collect(Node node, ref Camera? anyCamera)
+    // Renderers are listed enabled or not (enabling one must not need a rebuild); drawing skips disabled ones.
+    // Below a canvas only nested canvases are listed: the canvas draws the rest of its subtree itself.
+    private void Collect(Node node, ref Camera? anyCamera, bool insideCanvas)
     {
         if (!node.ActiveInHierarchy) return;
         var comps = node.Components;
-        UI.Canvas? canvas = null;
+        bool canvas = insideCanvas;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is Renderer r && r.Enabled && !r.IsDestroyed)
+            if (c is Renderer r && !r.IsDestroyed && (!insideCanvas || r is UI.Canvas))
             {
                 _entries.Add(new DrawEntry(r.SortingLayerIndex, r.SortingOrder, _index++, r));
-                if (r is UI.Canvas cv) canvas = cv;
+                if (r is UI.Canvas) canvas = true;
             }
             else if (c is Camera cam && cam.Enabled && !cam.IsDestroyed)
             {
@@ -70,13 +74,13 @@ public sealed class DrawSystem
                 if (_main == null && node.Tag == "MainCamera") _main = cam;
             }
         }
-        if (canvas != null) return; // a canvas draws its own subtree
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], ref anyCamera);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], ref anyCamera, canvas);
     }
 
     internal void DrawFrame()
     {
+        _runtime.Events.LayoutPass();
         EnsureBuilt();
         var backend = _runtime.Backend;
         var cam = _main;

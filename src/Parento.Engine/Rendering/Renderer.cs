@@ -8,6 +8,9 @@ public static class SortingLayers
     private static readonly List<string> Names = ["Default"];
     private static readonly Lock Gate = new();
 
+    /// <summary>Bumped when the order changes, so renderers re-read their index.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>Sets the layer order, e.g. Define("Background", "Default", "Character", "UI").</summary>
     public static void Define(params string[] names)
     {
@@ -16,6 +19,7 @@ public static class SortingLayers
             Names.Clear();
             Names.AddRange(names);
             if (!Names.Contains("Default")) Names.Insert(0, "Default");
+            Version++;
         }
     }
 
@@ -24,7 +28,7 @@ public static class SortingLayers
         lock (Gate)
         {
             int i = Names.IndexOf(name);
-            if (i < 0) { Names.Add(name); i = Names.Count - 1; }
+            if (i < 0) { Names.Add(name); i = Names.Count - 1; Version++; }
             return i;
         }
     }
@@ -35,15 +39,27 @@ public abstract class Renderer : Behaviour
 {
     private string _layer = "Default";
     private int _layerIndex;
+    private int _layerVersion = -1;
     private int _order;
 
     public string SortingLayer
     {
         get => _layer;
-        set { _layer = value; _layerIndex = SortingLayers.IndexOf(value); Touch(); }
+        set { _layer = value; _layerVersion = -1; Touch(); }
     }
 
-    internal int SortingLayerIndex => _layerIndex;
+    internal int SortingLayerIndex
+    {
+        get
+        {
+            if (_layerVersion != SortingLayers.Version)
+            {
+                _layerIndex = SortingLayers.IndexOf(_layer);
+                _layerVersion = SortingLayers.Version;
+            }
+            return _layerIndex;
+        }
+    }
 
     public int SortingOrder
     {

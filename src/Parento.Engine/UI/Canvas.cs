@@ -101,7 +101,7 @@ public sealed class Canvas : Renderer
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.GetComponent<Canvas>() is { Enabled: true }) continue; // nested canvases sort on their own
+            if (child.GetComponent<Canvas>() != null) continue; // nested canvases are entries of their own
             DrawNode(child, ref ui, childClip, alpha);
         }
         if (mask != null) ui.Ctx.Backend.SetScissor(clip);
@@ -129,6 +129,7 @@ public sealed class Canvas : Renderer
         var children = node.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
+            if (children[i].GetComponent<Canvas>() != null) continue; // hit through its own entry
             var h = Hit(children[i], p);
             if (h != null) return h;
         }

@@ -88,6 +88,7 @@ public sealed class EventSystem
 
     internal void Process()
     {
+        LayoutPass();
         var input = _runtime.Input;
         var pos = input.PointerPosition;
         if (input.PointerPressed)

@@ -102,15 +102,11 @@ public sealed class InputField : Selectable
     internal void ProcessKeys(InputState input)
     {
         if (!IsFocused) return;
-        var sb = (StringBuilder?)null;
         foreach (var cp in input.Characters)
         {
-            if (cp < 0x20 || cp == 0x7F) continue;
-            if (!Accepts(cp)) continue;
-            sb ??= new StringBuilder();
-            sb.Append(char.ConvertFromUtf32(cp));
+            if (cp < 0x20 || cp == 0x7F || !Accepts(cp)) continue;
+            Insert(char.ConvertFromUtf32(cp));
         }
-        if (sb != null) Insert(sb.ToString());
         if (input.Control && input.GetKeyDown(Key.V))
         {
             var clip = Runtime.Platform.Clipboard ?? "";

@@ -60,6 +60,15 @@ public sealed partial class DataManager : Behaviour
             instance = null;
     }
 
+    /// <summary>Static settings back to their defaults (tests start many runs in one process).</summary>
+    public static void ResetForNewRun()
+    {
+        isResotre = false;
+        restore_uid = null;
+        reload_time = 60f;
+        write_ads_count = 5;
+    }
+
     public Player GetPlayer() => playerData;
     public string GetPlayerDataString() => PlayerText.Write(playerData);
     public string? GetUserIndexID() => playerData.userIndexID;

@@ -94,9 +94,7 @@ public sealed class GameController : Behaviour
 
     private void OnSceneLoaded(string name)
     {
-        var physics = Runtime.GetSystem<PhysicsWorld>();
-        if (physics is null)
-            return;
+        var physics = PhysicsSystem.Of(Runtime).World;
         if (name == "ZodAvuZir_Play")
         {
             float rootScaleY = Runtime.FindWithTag(RootManager.RootTag)?.LocalScale.Y ?? 1f;

@@ -58,7 +58,6 @@ public static class ServerTool
         DeviceId = "";
         auth = null;
         user = null;
-        DataManager.isResotre = false;
-        DataManager.restore_uid = null;
+        DataManager.ResetForNewRun();
     }
 }

@@ -44,8 +44,8 @@ public sealed class SoundManager : Behaviour
     {
         ins = this;
         Node.Persistent = true;
-        // Without an audio system of the app's, a silent one keeps the same rules.
-        _audio = Runtime.GetSystem<AudioSystem>() ?? new AudioSystem(new NullAudioBackend());
+        // Without an audio device of the app's, a silent system keeps the same rules.
+        _audio = AudioSystem.Of(Runtime);
     }
 
     protected override void Start() => LoadBGMSEMuteState();

@@ -154,3 +154,35 @@ public sealed class AudioSystemTests : IDisposable
         }
     }
 }
+
+public class AudioInLoopTests
+{
+    [Fact]
+    public void The_loop_feeds_music_with_real_time_so_a_fade_finishes_even_at_time_scale_zero()
+    {
+        using var host = new Parento.Engine.Hosting.HeadlessHost();
+        var dir = Directory.CreateTempSubdirectory("parento-audio-").FullName;
+        try
+        {
+            var track = Path.Combine(dir, "bgm.wav");
+            File.WriteAllBytes(track, [0]);
+            var audio = AudioSystem.Of(host.Runtime);
+            Assert.Same(audio, AudioSystem.Of(host.Runtime));
+            Assert.True(audio.Music.Play(track));
+
+            host.Runtime.Time.TimeScale = 0f;
+            var stopped = false;
+            audio.Music.FadeOut(0.5f, () => stopped = true);
+            host.Advance(0.4);
+            Assert.False(stopped);
+            host.Advance(0.2);
+
+            Assert.True(stopped);
+            Assert.False(audio.Music.IsPlaying);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}

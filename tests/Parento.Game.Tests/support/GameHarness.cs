@@ -24,13 +24,13 @@ public sealed class GameHarness : IDisposable
     public HeadlessHost Engine { get; }
     public ScriptedTransport Net => Engine.Scripted!;
 
-    public GameHarness()
+    public GameHarness(int width = 720, int height = 1280)
     {
         ServerTool.ResetForNewRun();
         InitManager.ResetForNewRun();
         ServerTool.Configure(new GameSettings().WithHost(Host));
         ServerTool.SetDeviceIdentifierSource(() => Device);
-        Engine = new HeadlessHost();
+        Engine = new HeadlessHost(width: width, height: height);
         Engine.Runtime.MakeCurrent();
         Engine.Runtime.Scenes.Register("Init", InitScreen.Build);
         foreach (var name in new[] { "Home", "Recycle", "Gacha", "ZodAvuZir_Play" })

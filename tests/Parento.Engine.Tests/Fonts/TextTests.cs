@@ -1,0 +1,100 @@
+using Parento.Engine.Fonts;
+using Parento.Engine.Hosting;
+using Parento.Engine.UI;
+
+namespace Parento.Engine.Tests.Fonts;
+
+public class TextTests
+{
+    private static readonly string? Korean = FontLocator.Find();
+
+    [Fact]
+    public void The_font_file_gives_metrics_for_hangul_and_ascii()
+    {
+        Assert.True(Korean != null, "no Korean font on this machine: apt-get install fonts-nanum");
+        var m = TrueTypeMetrics.Load(File.ReadAllBytes(Korean!));
+        Assert.True(m.HasGlyph('한') && m.HasGlyph('A') && m.HasGlyph('ㄱ'));
+        Assert.True(m.AdvanceUnits('한') > m.AdvanceUnits('i'));
+        using var host = new HeadlessHost();
+        var codepoints = host.Runtime.Fonts.Codepoints;
+        Assert.Contains((int)'힣', codepoints);
+        Assert.Contains((int)'가', codepoints);
+        Assert.Contains((int)'~', codepoints);
+        Assert.True(codepoints.Length > 11172);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wrapping_breaks_at_spaces_and_alignment_places_lines(bool approximate)
+    {
+        using var host = new HeadlessHost(configure: o => { if (approximate) o.SearchSystemFonts = false; });
+        host.Runtime.Fonts.EnsureLoaded();
+        Assert.Equal(approximate, host.Runtime.Fonts.IsApproximate);
+        var fonts = host.Runtime.Fonts;
+        var canvas = Ui.Canvas();
+        var n = Ui.Rect(canvas, "T", 0, 0, 0, 300);
+        var text = n.AddComponent<Text>();
+        text.FontSize = 30;
+        float word = fonts.Measure("파렌토", 30);
+        float space = fonts.Measure(" ", 30);
+        n.RectTransform!.Size = new(word * 2 + space + 1, 300);
+        text.Value = "파렌토 파렌토 파렌토";
+        Assert.Equal(2, text.LineCount);
+        Assert.Equal(8, text.Glyphs.Count(g => g.Line == 0)); // "파렌토 파렌토" and its trailing space
+        Assert.Equal("파렌토", new string(text.Glyphs.Where(g => g.Line == 1).Select(g => (char)g.Codepoint).ToArray()));
+
+        text.Alignment = TextAnchor.MiddleRight;
+        var last = text.Glyphs[^1];
+        Assert.Equal(word * 2 + space + 1, last.X + last.Advance, 2);
+        Assert.Equal((300 - 2 * fonts.LineHeight(30)) / 2 + fonts.LineHeight(30), last.Y, 2);
+
+        text.Value = "줄1\n줄2\n\n줄4";
+        Assert.Equal(4, text.LineCount);
+        text.Wrap = false;
+        text.Value = "파렌토 파렌토 파렌토 파렌토";
+        Assert.Equal(1, text.LineCount);
+    }
+
+    [Fact]
+    public void Without_a_Korean_font_a_window_fails_with_one_sentence_and_headless_layout_approximates()
+    {
+        using var host = new HeadlessHost(configure: o => { o.SearchSystemFonts = false; o.RequireFont = true; });
+        var ex = Assert.Throws<FontNotFoundException>(host.Runtime.Fonts.EnsureLoaded);
+        Assert.Equal("No Korean font was found: install one (for example 'sudo apt-get install fonts-nanum') or set PARENTO_FONT to a Korean .ttf file.", ex.Message);
+        using var lenient = new HeadlessHost(configure: o => o.SearchSystemFonts = false);
+        Assert.Equal(30, lenient.Runtime.Fonts.Advance('한', 30));
+        Assert.True(lenient.Runtime.Fonts.IsApproximate);
+    }
+
+    [Fact]
+    public void A_word_longer_than_the_line_breaks_between_characters()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var n = Ui.Rect(canvas, "T", 0, 0, 10, 300);
+        var text = n.AddComponent<Text>();
+        text.FontSize = 30;
+        n.RectTransform!.Size = new(host.Runtime.Fonts.Measure("가나", 30) + 0.5f, 300);
+        text.Value = "가나다라마";
+        Assert.Equal(3, text.LineCount);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_the_font_until_the_text_fits()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var n = Ui.Rect(canvas, "T", 0, 0, 200, 60);
+        var text = n.AddComponent<Text>();
+        text.FontSize = 40;
+        text.Value = "구매에 실패했습니다.! 다시 시도해 주세요";
+        Assert.True(text.PreferredHeight > 60);
+        text.BestFit = true;
+        text.MinFontSize = 12;
+        Assert.True(text.ShownFontSize < 40 && text.ShownFontSize >= 12);
+        Assert.True(text.PreferredHeight <= 60);
+        text.Value = "짧음";
+        Assert.Equal(40, text.ShownFontSize);
+    }
+}

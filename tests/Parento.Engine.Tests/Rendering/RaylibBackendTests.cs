@@ -1,0 +1,85 @@
+using System.Numerics;
+using Parento.Engine.Hosting;
+using Parento.Engine.Rendering;
+using Parento.Engine.Services;
+using Parento.Engine.UI;
+
+namespace Parento.Engine.Tests.Rendering;
+
+/// <summary>The real backend under a display (xvfb-run in test.sh): pixels read back from an off-screen target.</summary>
+public class RaylibBackendTests
+{
+    [NeedsDisplayFact]
+    public void Sprites_ui_and_korean_text_render_into_an_offscreen_target()
+    {
+        var dir = Directory.CreateTempSubdirectory("parento-gl-").FullName;
+        try
+        {
+            using var host = new WindowHost(360, 640, "test", dataDirectory: dir, targetFps: 0);
+            var cam = new Node("Main Camera") { Tag = "MainCamera" };
+            var camera = cam.AddComponent<Camera>();
+            camera.OrthographicSize = 1280 / 200f; // the target is 720 × 1280
+            camera.BackgroundColor = new Color(30, 30, 40);
+            var red = new Node("Red") { LocalPosition = new(-2, 3) };
+            red.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(Texture.Solid(100, 100, Color.Red));
+            var over = new Node("Blue") { LocalPosition = new(-2.5f, 3) };
+            var blue = over.AddComponent<SpriteRenderer>();
+            blue.Sprite = Sprite.Create(Texture.Solid(100, 100, Color.Blue));
+            blue.SortingOrder = -1; // behind red where they overlap
+
+            var canvas = Ui.Canvas();
+            var panel = Ui.Rect(canvas, "Panel", 60, 100, 600, 300);
+            panel.AddComponent<Image>().Color = Color.White;
+            var label = new Node("Label", panel);
+            label.AddComponent<RectTransform>().Stretch(20, 20, 20, 20);
+            var text = label.AddComponent<Text>();
+            text.Value = "파렌토에 오신 것을 환영합니다";
+            text.FontSize = 40;
+            text.Color = Color.Black;
+            // a 30 × 30 frame picture: 10-texel green border around a yellow centre, sliced over 300 × 100
+            var framePx = new byte[30 * 30 * 4];
+            for (int y = 0; y < 30; y++)
+                for (int x = 0; x < 30; x++)
+                {
+                    bool edge = x < 10 || x >= 20 || y < 10 || y >= 20;
+                    var c = edge ? Color.Green : new Color(255, 255, 0);
+                    int i = (y * 30 + x) * 4;
+                    (framePx[i], framePx[i + 1], framePx[i + 2], framePx[i + 3]) = (c.R, c.G, c.B, c.A);
+                }
+            var frame = Ui.Rect(canvas, "Frame", 400, 700, 300, 100).AddComponent<Image>();
+            frame.Sprite = new Sprite(new Texture(30, 30, framePx), border: new Vector4(10, 10, 10, 10));
+            frame.Type = ImageType.Sliced;
+            host.Step();
+
+            var px = camera.RenderToPixels(720, 1280);
+            Assert.Equal(720 * 1280 * 4, px.Length);
+            Color At(int x, int y) { int i = (y * 720 + x) * 4; return new Color(px[i], px[i + 1], px[i + 2], px[i + 3]); }
+            // world (-2, 3) → pixel (360 - 200, 640 - 300)
+            Assert.Equal(Color.Red, At(160, 340));
+            Assert.Equal(Color.Blue, At(100, 340));
+            Assert.Equal(new Color(30, 30, 40), At(700, 10));
+            // the panel spans design y 100..400 from the bottom → pixels 880..1180; text is dark on white
+            int dark = 0;
+            for (int y = 900; y < 1000; y++)
+                for (int x = 80; x < 640; x++)
+                    if (At(x, y).R < 100) dark++;
+            Assert.InRange(dark, 500, 40000);
+            Assert.Equal(Color.White, At(650, 1170));
+            // frame: design (400..700, 700..800) → pixels x 400..700, y 480..580
+            Assert.Equal(Color.Green, At(403, 483));
+            Assert.Equal(Color.Green, At(550, 484));
+            Assert.Equal(new Color(255, 255, 0), At(550, 530));
+            Assert.Equal(new Color(255, 255, 0), At(450, 530));
+            File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "parento-engine-render.png"), Png.Encode(720, 1280, px));
+
+            var shot = Path.Combine(dir, "shot.png");
+            Screen.Capture(shot);
+            var img = Png.Decode(File.ReadAllBytes(shot));
+            Assert.Equal((360, 640), (img.Width, img.Height));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}
