@@ -53,6 +53,7 @@ public static class ParentoServerHost
         app.MapFollowApi();
         app.MapImageApi();
         app.MapContentApi();
+        app.MapTermsApi();
         return app;
     }
 
