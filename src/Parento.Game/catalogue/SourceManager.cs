@@ -28,6 +28,9 @@ public sealed partial class SourceManager : Behaviour
     /// <summary>The forbidden-word list shipped with the game, one entry per line.</summary>
     public string banWordsTextAsset = BanWords.Load();
 
+    /// <summary>Whether the finished load is reported to <see cref="GameController"/> (tests of the chain report by hand).</summary>
+    public bool countsLoad = true;
+
     /// <summary>True once the start-up load has reported to <see cref="GameController"/>.</summary>
     public bool IsLoaded { get; private set; }
 
@@ -74,7 +77,7 @@ public sealed partial class SourceManager : Behaviour
     {
         if (_loading) return;
         if (_tablesMissing) StartCoroutine(Reload());
-        else GameController.ins?.GainLoadCount();
+        else if (countsLoad) GameController.ins?.GainLoadCount();
     }
 
     private IEnumerator Reload()
@@ -182,7 +185,7 @@ public sealed partial class SourceManager : Behaviour
         yield return LoadBannerSpritesInInit();
         IsLoaded = true;
         _loading = false;
-        GameController.ins?.GainLoadCount();
+        if (countsLoad) GameController.ins?.GainLoadCount();
     }
 
     private IEnumerator LoadNPCSpeech()
