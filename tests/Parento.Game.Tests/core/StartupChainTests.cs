@@ -201,6 +201,23 @@ public class StartupChainTests
         }
     }
 
+    [Fact]
+    public void Entering_Init_again_after_a_halt_does_not_restart_and_offers_only_the_way_out()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.RunChain();
+        g.Step(3);
+        g.Data.ForcedHalt();
+        int blackChecks = g.Count(Blacklist);
+
+        g.Controller.LoadScene("Init");
+        g.Step(10);
+
+        Assert.Equal("Init", g.Scene);
+        Assert.Equal([POPUP.Error], g.OpenPopups);
+        Assert.Equal(blackChecks, g.Count(Blacklist));
+    }
+
     [Theory]
     [InlineData("Gacha", 720, 1280, -9.81f)]
     [InlineData("ZodAvuZir_Play", 360, 640, -12f)]
