@@ -10,7 +10,8 @@ public sealed record AppOptions
     public bool Headless { get; init; }
     public string? Script { get; init; }
     public string? Scene { get; init; }
-    public float WindowScale { get; init; } = 1f;
+    /// <summary>Window size as a share of 720 × 1280; null fits the monitor.</summary>
+    public float? WindowScale { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =

@@ -1,1 +1,3 @@
-return 0;
+using Parento.App;
+
+return AppMain.Run(args, Console.Out, Console.Error);

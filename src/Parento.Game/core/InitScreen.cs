@@ -43,6 +43,8 @@ public static class InitScreen
             new Node("SoundManager").AddComponent<SoundManager>().Configure(SoundFiles.Music(), SoundFiles.Effects());
         if (DataManager.instance is null)
             new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = DefaultBackground.Create();
+        if (catalogue.SourceManager.ins is null)
+            new Node("SourceManager").AddComponent<catalogue.SourceManager>();
     }
 
     private static void BuildRoot()

@@ -1,0 +1,171 @@
+using Parento.Engine;
+using Parento.Engine.Audio;
+using Parento.Engine.Fonts;
+using Parento.Engine.Hosting;
+using Parento.Engine.Net;
+using Parento.Engine.Services;
+using Raylib_cs;
+
+namespace Parento.App;
+
+/// <summary>Start-up of the executable: options, data directory, font, server, window or headless host, first scene, script.</summary>
+public static class AppMain
+{
+    public const int DesignWidth = 720;
+    public const int DesignHeight = 1280;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var (options, error) = AppOptions.Parse(args);
+        if (options is null)
+        {
+            stderr.WriteLine(error);
+            return AppExit.Usage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(AppOptions.Usage);
+            return AppExit.Ok;
+        }
+        try
+        {
+            return RunGame(options);
+        }
+        catch (AppFailure failure)
+        {
+            stderr.WriteLine(failure.Message);
+            return failure.ExitCode;
+        }
+        catch (Exception e) when (e is FontNotFoundException or DataDirectoryException)
+        {
+            stderr.WriteLine(e.Message);
+            return AppExit.Failed;
+        }
+        catch (Exception e)
+        {
+            // The trace goes to a file, the terminal gets one sentence.
+            var where = WriteCrashReport(e);
+            stderr.WriteLine($"Parento stopped on an unexpected error ({e.GetType().Name}: {FirstLine(e.Message)}){(where is null ? "" : $"; details are in {where}")}.");
+            return AppExit.Failed;
+        }
+    }
+
+    private static int RunGame(AppOptions options)
+    {
+        var scene = options.Scene ?? Scenes.Default;
+        if (!Scenes.Has(scene))
+            throw new AppFailure($"There is no scene named '{scene}'; the scenes are {string.Join(", ", Scenes.All.Select(s => s.Name))}.", AppExit.Usage);
+
+        IReadOnlyList<ScriptCommand>? script = null;
+        if (options.Script is { } scriptPath) script = ReadScript(scriptPath);
+
+        var dataDir = DataDirectory.Resolve(options.DataDir);
+        if (FontLocator.Find(null) is null) throw new FontNotFoundException();
+        if (!options.Headless && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new AppFailure("No display was found (DISPLAY is not set); run Parento in a desktop session or under xvfb-run, or add --headless.");
+
+        // The embedded server starts unless --server points at a running one.
+        using var embedded = options.Server is null ? EmbeddedServer.Start(dataDir) : null;
+        var server = options.Server ?? embedded?.BaseAddress;
+        _ = server; // handed to the game's settings once its screens exist
+
+        using var host = OpenHost(options, dataDir);
+        var runtime = host.Runtime;
+        runtime.AddSystem(AudioSystem.Open(options.Headless));
+        Scenes.RegisterAll(runtime);
+        runtime.Scenes.Load(scene);
+
+        if (script is not null)
+        {
+            var driver = host is WindowHost w ? w.Driver : ((HeadlessHost)host).Driver;
+            var runner = new ScriptRunner(host, driver, Path.GetFileName(options.Script!), canShoot: !options.Headless);
+            if (runner.Run(script) || options.Headless) return AppExit.Ok;
+        }
+
+        if (host is WindowHost window) window.Run();
+        else RunHeadless((HeadlessHost)host);
+        return AppExit.Ok;
+    }
+
+    private static IReadOnlyList<ScriptCommand> ReadScript(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new AppFailure($"The script file '{path}' cannot be read ({FirstLine(e.Message).TrimEnd('.')}).", AppExit.Usage);
+        }
+        var (commands, error) = ScriptCommand.ParseAll(text, Path.GetFileName(path));
+        return commands ?? throw new AppFailure(error!, AppExit.Usage);
+    }
+
+    private static IEngineHost OpenHost(AppOptions options, string dataDir)
+    {
+        if (options.Headless)
+        {
+            var (w, h) = WindowSize(options.WindowScale ?? 1f);
+            return new HeadlessHost(new HttpClientTransport(), dataDir, w, h, requireFont: true);
+        }
+        var (width, height) = WindowSize(options.WindowScale ?? 0.75f);
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(width, height, "파렌토", dataDir, new HttpClientTransport());
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new AppFailure($"{FirstLine(e.Message).TrimEnd('.')}; add --headless to run without a window.");
+        }
+        if (options.WindowScale is null) FitToMonitor();
+        return host;
+    }
+
+    /// <summary>Without --window-scale the window takes the largest scale up to 1 that fits the monitor's height.</summary>
+    private static void FitToMonitor()
+    {
+        var monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        if (monitorHeight <= 0) return;
+        var scale = Math.Clamp(MathF.Floor((monitorHeight - 100) * 100f / DesignHeight) / 100f, 0.25f, 1f);
+        var (w, h) = WindowSize(scale);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+    }
+
+    public static (int Width, int Height) WindowSize(float scale) =>
+        ((int)MathF.Round(DesignWidth * scale), (int)MathF.Round(DesignHeight * scale));
+
+    /// <summary>Headless without a script: frames at 60 per second of wall time until the game quits.</summary>
+    private static void RunHeadless(HeadlessHost host)
+    {
+        var frame = TimeSpan.FromSeconds(host.FrameTime);
+        while (!host.ShouldClose)
+        {
+            host.StepFrame();
+            Thread.Sleep(frame);
+        }
+    }
+
+    private static string? WriteCrashReport(Exception e)
+    {
+        try
+        {
+            var path = Path.Combine(Path.GetTempPath(), $"parento-error-{DateTime.UtcNow:yyyyMMdd-HHmmss}.txt");
+            File.WriteAllText(path, e.ToString());
+            return path;
+        }
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    internal static string FirstLine(string message)
+    {
+        var line = message.Split('\n', 2)[0].Trim();
+        return line.Length == 0 ? "no details" : line;
+    }
+}
