@@ -57,10 +57,10 @@ public static class Wardrobe
         for (int i = 0; i < skins.Length; i++) l.Add(Colour(100000 + i, skins[i].Item1, skins[i].Item2, 150));
         (string, SKColor)[] hairs =
         [
-            ("초코 브라운", new(150, 100, 78)), ("새까만 흑발", new(78, 72, 90)), ("허니 블론드", new(255, 222, 150)),
-            ("딸기 핑크", new(255, 168, 196)), ("라벤더", new(196, 166, 240)), ("민트", new(150, 222, 196)),
-            ("하늘색", new(150, 198, 250)), ("은빛", new(222, 222, 234)), ("체리 레드", new(222, 88, 90)),
-            ("오렌지", new(255, 168, 100)), ("밤하늘 네이비", new(88, 98, 168)), ("크림 화이트", new(255, 248, 236)),
+            ("초코 브라운", new(170, 112, 86)), ("새까만 흑발", new(88, 82, 104)), ("허니 블론드", new(255, 226, 140)),
+            ("딸기 핑크", new(255, 160, 200)), ("라벤더", new(205, 165, 255)), ("민트", new(140, 230, 200)),
+            ("하늘색", new(150, 205, 255)), ("은빛", new(225, 228, 242)), ("체리 레드", new(240, 92, 96)),
+            ("오렌지", new(255, 170, 96)), ("밤하늘 네이비", new(96, 108, 190)), ("크림 화이트", new(255, 246, 228)),
         ];
         for (int i = 0; i < hairs.Length; i++) l.Add(Colour(110000 + i, hairs[i].Item1, hairs[i].Item2, 200));
         (string, SKColor)[] eyes =
@@ -152,9 +152,13 @@ public static class Wardrobe
             int serial = 20 + i;
             int id = 200000 + serial, partner = 160000 + serial;
             // The locks hang over the clothes; the bangs sit where front hair sits (250 - 230 = 20).
-            superItems.Add(Item(id, name, r, price,
+            var parts = new List<PartSpec>
+            {
                 Part(id, PARTS.HairSuperFront, true, c => HairPainter.DrawLocks(c, locks)),
-                Sub(id, 1, true, -230, c => HairPainter.DrawFront(c, bangs, -150))));
+                Sub(id, 1, true, -230, c => HairPainter.DrawFront(c, bangs, -150)),
+            };
+            if (HairPainter.HasLockTies(locks)) parts.Add(Sub(id, 2, false, 1, c => HairPainter.DrawLockTies(c, locks)));
+            superItems.Add(Item(id, name, r, price, parts.ToArray()));
             backs.Add(Item(partner, backName, N, 0, Part(partner, PARTS.HairBack, true, c => HairPainter.DrawBack(c, back))));
         }
         // Table order follows the ids: back hair (16…) before front hair (17…) and super-front hair (20…).

@@ -64,7 +64,8 @@ public static class FacePainter
         using var arc = new SKPath();
         arc.MoveTo(x - 24, y + 6);
         arc.QuadTo(x, y - 26, x + 24, y + 6);
-        Ink.Stroke(c, arc, Lash, 7);
+        // Grey: a closed eye sits in the iris picture, which the eye colour tints.
+        Ink.Stroke(c, arc, new SKColor(56, 56, 56), 7);
     }
 
     /// <summary>The eye whites behind the iris.</summary>
