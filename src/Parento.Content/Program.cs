@@ -1,1 +1,28 @@
+using Parento.Content;
+
+string? outDir = null, sheet = null;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
+        case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
+        default:
+            Console.Error.WriteLine("usage: Parento.Content --out DIR [--sheet FILE.png]");
+            return 2;
+    }
+}
+if (outDir == null)
+{
+    Console.Error.WriteLine("usage: Parento.Content --out DIR [--sheet FILE.png]");
+    return 2;
+}
+var sw = System.Diagnostics.Stopwatch.StartNew();
+var pack = ContentPack.Generate(outDir);
+Console.WriteLine($"content pack v{ContentPack.GeneratorVersion}: {pack.FileCount} files in {sw.ElapsedMilliseconds} ms -> {Path.GetFullPath(outDir)}");
+if (sheet != null)
+{
+    File.WriteAllBytes(sheet, ContactSheet.Draw(pack.Clothing, pack.LoadPicture));
+    Console.WriteLine($"contact sheet -> {Path.GetFullPath(sheet)}");
+}
 return 0;

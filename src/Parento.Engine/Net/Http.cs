@@ -48,6 +48,9 @@ public sealed class HttpService : IDisposable
 
     public HttpRequest Get(string url, HttpResultKind kind = HttpResultKind.Text) => Send(new HttpRequest("GET", url, kind, null, null));
 
+    public HttpRequest Get(string url, HttpResultKind kind, IReadOnlyList<KeyValuePair<string, string>> headers) =>
+        Send(new HttpRequest("GET", url, kind, null, null) { Headers = headers });
+
     public HttpRequest PostForm(string url, Form form) => Send(new HttpRequest("POST", url, HttpResultKind.Text, form.Fields, null));
 
     public HttpRequest PostMultipart(string url, Form form, HttpFilePart file) => Send(new HttpRequest("POST", url, HttpResultKind.Text, form.Fields, file));
@@ -61,6 +64,9 @@ public static class Http
     private static HttpService S => Runtime.Current.Http;
 
     public static HttpRequest Get(string url) => S.Get(url, HttpResultKind.Text);
+    /// <summary>A text GET with extra headers (the sign-in binding's Authorization).</summary>
+    public static HttpRequest Get(string url, params (string Name, string Value)[] headers) =>
+        S.Get(url, HttpResultKind.Text, [.. headers.Select(h => new KeyValuePair<string, string>(h.Name, h.Value))]);
     public static HttpRequest GetBytes(string url) => S.Get(url, HttpResultKind.Bytes);
     /// <summary>A PNG picture; <see cref="HttpRequest.Texture"/> holds it when done.</summary>
     public static HttpRequest GetTexture(string url) => S.Get(url, HttpResultKind.Texture);

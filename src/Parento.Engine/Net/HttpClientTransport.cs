@@ -58,6 +58,7 @@ public sealed class HttpClientTransport : IHttpTransport
     private static HttpRequestMessage Build(HttpRequest r, Uri uri)
     {
         var msg = new HttpRequestMessage(new HttpMethod(r.Method), uri);
+        foreach (var h in r.Headers) msg.Headers.TryAddWithoutValidation(h.Key, h.Value);
         if (r.File != null)
         {
             var mp = new MultipartFormDataContent();

@@ -47,6 +47,8 @@ public sealed class HttpRequest : IWait
     public HttpResultKind Kind { get; }
     public IReadOnlyList<KeyValuePair<string, string>> Fields { get; }
     public HttpFilePart? File { get; }
+    /// <summary>Extra request headers (e.g. Authorization), in order.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
     /// <summary>No time-out unless set.</summary>
     public TimeSpan? Timeout { get; init; }
 

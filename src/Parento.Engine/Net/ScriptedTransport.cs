@@ -12,6 +12,8 @@ public sealed record RecordedRequest(
     IReadOnlyList<KeyValuePair<string, string>> Fields,
     HttpFilePart? File)
 {
+    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
+    public string? Header(string name) => Headers.FirstOrDefault(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Value;
     public string? Field(string name) => Fields.FirstOrDefault(f => f.Key == name).Value;
     public string? QueryValue(string name) => Query.FirstOrDefault(f => f.Key == name).Value;
 }
@@ -58,7 +60,7 @@ public sealed class ScriptedTransport : IHttpTransport
     public Action? Send(HttpRequest request, Action<HttpResponse> complete)
     {
         var uri = new Uri(request.Url, UriKind.Absolute);
-        var rec = new RecordedRequest(request.Method, request.Url, uri.AbsolutePath, ParseQuery(uri.Query), [.. request.Fields], request.File);
+        var rec = new RecordedRequest(request.Method, request.Url, uri.AbsolutePath, ParseQuery(uri.Query), [.. request.Fields], request.File) { Headers = [.. request.Headers] };
         _log.Enqueue(rec);
         Func<RecordedRequest, ScriptedResponse>? answer = null;
         lock (_gate)

@@ -1,0 +1,104 @@
+using Parento.Content.Drawing;
+using Parento.Model;
+using Parento.Model.Catalogue;
+using SkiaSharp;
+
+namespace Parento.Content;
+
+/// <summary>One picture to judge the look: dressed characters on top, then every drawable item on the default body.</summary>
+public static class ContactSheet
+{
+    const int Cell = 230, CellH = 310, Cols = 14;
+    const float ItemScale = 0.29f, DressScale = 0.62f;
+
+    public static WornItem Worn(Clothing c) => new((int)c.sort, new SKColor(c.color.r, c.color.g, c.color.b, c.color.a),
+        c.changePartsList.Select(p => new WornPart(p.targetFileName ?? "", (int)p.targetParts, p.isAbleColoring,
+            p.relativPosi.X, p.relativPosi.Y, p.sortingOrderCompensation)).ToList());
+
+    /// <summary>Outfits shown large: the starting outfit and one item of every slot (within the accessory limits).</summary>
+    public static List<(string title, List<int> ids)> Outfits(ClothingTable table)
+    {
+        var outfits = new List<(string, List<int>)> { ("기본 복장", NewPlayer.StartingOutfit.ToList()) };
+        var every = new List<int> { 150000, 100003, 110003, 120001 };
+        int accessories = 0;
+        foreach (var slot in Enum.GetValues<CLOTHING>())
+        {
+            if (ClothingId.IsColourSlot(slot) || slot is CLOTHING.Body or CLOTHING.FaceLook or CLOTHING.HairSuperFront) continue;
+            bool accessory = slot is CLOTHING.BackgroundEffect or CLOTHING.Wing or CLOTHING.HairDeco or CLOTHING.FaceDeco or CLOTHING.NeckDeco;
+            if (accessory && accessories >= 6) continue;
+            var pick = table.Items.Values.Where(c => c.sort == slot).Skip(1).FirstOrDefault()
+                ?? table.Items.Values.FirstOrDefault(c => c.sort == slot);
+            if (pick == null) continue;
+            if (accessory) accessories++;
+            every.Add(pick.clothingID);
+        }
+        outfits.Add(("모든 부위 한 벌", every));
+        outfits.Add(("봄 나들이", [150000, 100001, 110003, 120004, 130003, 160005, 170005, 180000, 230001, 240000, 260001, 220000, 300005, 310003, 340000, 350001, 390002]));
+        outfits.Add(("마법 소녀", [150000, 100005, 110004, 120003, 130004, 140000, 160022, 200022, 190001, 230005, 240005, 260000, 250005, 280003, 310008, 330005, 340002, 370005, 390001]));
+        outfits.Add(("비 오는 날", [150000, 100006, 110002, 120006, 160006, 170006, 230006, 240002, 260003, 220003, 300001, 330002, 360001, 370000]));
+        outfits.Add(("캠퍼스", [150000, 100000, 110001, 120008, 160001, 170001, 270000, 230002, 240001, 260005, 280005, 300000, 320005, 330003, 380000, 350002]));
+        return outfits;
+    }
+
+    public static byte[] Draw(ClothingTable table, Func<string, SKBitmap?> picture)
+    {
+        var drawable = table.Items.Values.Where(c => !c.IsColourItem).ToList();
+        var outfits = Outfits(table);
+        int rows = (drawable.Count + Cols - 1) / Cols;
+        int topH = 960;
+        int width = Cols * Cell, height = topH + rows * CellH + 20;
+        using var font = new SKFont(LoadFont(), 18);
+        using var big = new SKFont(font.Typeface, 30);
+        using var ink = new SKPaint { IsAntialias = true, Color = new SKColor(70, 50, 70) };
+        var defaults = new[] { ClothingId.DefaultBodyColor, ClothingId.DefaultHairColor, ClothingId.DefaultEyeColor };
+        return PartPicture.Canvas(width, height, canvas =>
+        {
+            canvas.Clear(new SKColor(252, 248, 255));
+            float slot = width / (float)outfits.Count;
+            for (int i = 0; i < outfits.Count; i++)
+            {
+                var (title, ids) = outfits[i];
+                float cx = slot * i + slot / 2;
+                using (var bg = new SKPaint { IsAntialias = true })
+                {
+                    bg.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 20), new SKPoint(0, topH - 20),
+                        [new SKColor(255, 236, 244), new SKColor(232, 240, 255)], SKShaderTileMode.Clamp);
+                    canvas.DrawRoundRect(new SKRect(slot * i + 14, 16, slot * (i + 1) - 14, topH - 16), 30, 30, bg);
+                }
+                var items = table.GetClothingListFromID(ids).Select(Worn).ToList();
+                Compositor.Draw(canvas, items, picture, cx, 540, DressScale);
+                canvas.DrawText(title, cx, topH - 40, SKTextAlign.Center, big, ink);
+            }
+            for (int i = 0; i < drawable.Count; i++)
+            {
+                var item = drawable[i];
+                float x = (i % Cols) * Cell, y = topH + (i / Cols) * CellH;
+                using (var card = new SKPaint { IsAntialias = true, Color = item.rating switch
+                {
+                    CLOTHINGRATING.Rare => new SKColor(232, 244, 255),
+                    CLOTHINGRATING.SuperRare => new SKColor(244, 234, 255),
+                    CLOTHINGRATING.SuperSuperRare => new SKColor(255, 240, 214),
+                    _ => new SKColor(255, 255, 255),
+                } })
+                    canvas.DrawRoundRect(new SKRect(x + 6, y + 6, x + Cell - 6, y + CellH - 6), 16, 16, card);
+                var ids = new List<int>(defaults) { ClothingId.DefaultBody, item.clothingID };
+                if (table.GetHairBack(item.clothingID) is { } partner) ids.Add(partner.clothingID);
+                if (item.sort == CLOTHING.Body) ids.Remove(ClothingId.DefaultBody);
+                var worn = table.GetClothingListFromID(ids).Select(Worn).ToList();
+                canvas.Save();
+                canvas.ClipRect(new SKRect(x + 6, y + 6, x + Cell - 6, y + CellH - 6));
+                Compositor.Draw(canvas, worn, picture, x + Cell / 2f, y + 150, ItemScale);
+                canvas.Restore();
+                canvas.DrawText($"{item.clothingID}", x + Cell / 2f, y + CellH - 36, SKTextAlign.Center, font, ink);
+                canvas.DrawText(item.clothingName ?? "", x + Cell / 2f, y + CellH - 14, SKTextAlign.Center, font, ink);
+            }
+        });
+    }
+
+    static SKTypeface LoadFont()
+    {
+        foreach (var path in new[] { "/usr/share/fonts/truetype/nanum/NanumSquareRoundB.ttf", "/usr/share/fonts/truetype/nanum/NanumGothic.ttf" })
+            if (File.Exists(path) && SKTypeface.FromFile(path) is { } tf) return tf;
+        return SKTypeface.Default;
+    }
+}

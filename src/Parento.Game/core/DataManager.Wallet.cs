@@ -1,0 +1,189 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Model;
+
+namespace Parento.Game.core;
+
+// Reads and in-memory changes of the record, the setters that save at once, ribbons, logs and syncs.
+public sealed partial class DataManager
+{
+    public int GetCoin() => playerData.coin;
+    public string? GetNickName() => playerData.nickName;
+    public string? GetSpeechBox() => playerData.speechBox;
+    public string? GetIntroduction() => playerData.introduction;
+    public string? GetStateMessage() => playerData.stateMessage;
+    public string? GetMembership() => playerData.membership;
+    public string? GetFollowOpen() => playerData.followOpen;
+    public bool GetNickIsSame() => nickIsSame;
+
+    public int GetClothingItemNumber(int IDValue) =>
+        playerData.clothingInventory?.TryGetValue(IDValue, out int n) == true ? n : 0;
+
+    public List<int> GetPossessionClothingIDList() => playerData.clothingInventory is { } inv ? [.. inv.Keys] : [];
+    public List<int> GetCurrentClothingIDList() => [.. playerData.currentClothingIDList ?? []];
+
+    /// <summary>Sprite file names of the worn items; the catalogue supplies them per item.</summary>
+    public static Func<int, IEnumerable<string>>? clothingFileNames;
+
+    public List<string> GetCurrentClothingFileNameList()
+    {
+        var names = new List<string>();
+        if (clothingFileNames is null)
+            return names;
+        foreach (int id in playerData.currentClothingIDList ?? [])
+            names.AddRange(clothingFileNames(id));
+        return names;
+    }
+
+    public Preset? GetPreset(int value) =>
+        playerData.presetList is { } list && value >= 0 && value < list.Count ? list[value] : null;
+
+    public int GetGahcaCoinNumber(GACHACOINRATING value) =>
+        playerData.gachaCoinDic?.TryGetValue(value, out int n) == true ? n : 0;
+
+    public int GetGachaCoinPieceNumber(GACHACOINRATING value) =>
+        playerData.gachaCoinPieceDic?.TryGetValue(value, out int n) == true ? n : 0;
+
+    public DavaDuzor? GetGameDavaDuzor() => playerData.davaDuzor;
+    public ZodAvuZir? GetZodAvuZir() => playerData.zodAvuZir;
+    public Delivery? GetDelivery() => playerData.delivery;
+
+    public void GainClothingItem(int IDValue, int numberValue) =>
+        ClothingInventoryRules.Gain(playerData.clothingInventory ??= new(), IDValue, numberValue);
+
+    public void ResetClothingItem(int IDValue) => ClothingInventoryRules.Reset(playerData.clothingInventory ??= new(), IDValue);
+
+    public void GainGachaCoin(GACHACOINRATING sortValue, int numValue) =>
+        ClothingInventoryRules.GainCount(playerData.gachaCoinDic ??= new(), sortValue, numValue);
+
+    public void GainGachaCoinPiece(GACHACOINRATING sortValue, int numValue) =>
+        ClothingInventoryRules.GainCount(playerData.gachaCoinPieceDic ??= new(), sortValue, numValue);
+
+    public void SetNickName(string value) => playerData.nickName = value;
+    public void SetBG(string? value) => playerData.bgName = value;
+    public void SetGameDavaDuzor(DavaDuzor value) => playerData.davaDuzor = value;
+    public void SetGameZodAvuZir(ZodAvuZir value) => playerData.zodAvuZir = value;
+    public void SetGameDelivery(Delivery value) => playerData.delivery = value;
+
+    public void SetSpeechBox(string? value) { playerData.speechBox = value; SaveUserData(); }
+    public void SetIntroduction(string? value) { playerData.introduction = value; SaveUserData(); }
+    public void SetStateMessage(string? value) { playerData.stateMessage = value; SaveUserData(); }
+    public void SetFollowOpen(string? value) { playerData.followOpen = value; SaveUserData(); }
+
+    public void SetCurrentClothingIDList(IEnumerable<int> value)
+    {
+        playerData.currentClothingIDList = [.. value];
+        SaveUserData();
+    }
+
+    /// <summary>Replaces one preset and saves; an index outside the list is refused.</summary>
+    public void SetTargetPreset(int indexValue, Preset value)
+    {
+        if (playerData.presetList is not { } list || indexValue < 0 || indexValue >= list.Count)
+            return;
+        list[indexValue] = value;
+        SaveUserData();
+    }
+
+    /// <summary>Changes the ribbons at once and logs the movement without waiting.</summary>
+    public void GainCoin(int value, string description, bool isPartTime)
+    {
+        int amount = CoinRules.GainAmount(value, isPartTime);
+        playerData.coin = CoinRules.Apply(playerData.coin, amount);
+        RunTask(SetCoinLog(amount, "리본", description));
+    }
+
+    private IEnumerator SetCoinLog(int amount, string sort, string description)
+    {
+        string url = ServerTool.UniqueDataURL + "set_coinlog.php";
+        var req = Web.PostForm(url,
+        [
+            ("service", ServerTool.Service),
+            ("uid", ServerTool.GetCUID()),
+            ("ouid", ServerTool.GetDeviceIdentifier()),
+            ("sort", sort),
+            ("amount", amount.ToString(CultureInfo.InvariantCulture)),
+            ("description", description),
+        ]);
+        yield return req;
+        if (Web.Failed(req))
+        {
+            Show(POPUP.RibbonProductPurchaseNotice, true, SaveAnswerRules.NetworkText);
+            SetErrorLog(Web.ErrorText(req), "", url);
+            yield break;
+        }
+        string? result;
+        try
+        {
+            using var doc = JsonDocument.Parse(req.Text);
+            var r = doc.RootElement.GetProperty("data").GetProperty("result");
+            result = r.ValueKind == JsonValueKind.String ? r.GetString() : r.ToString();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
+        {
+            yield break;
+        }
+        if (result == "success")
+        {
+            SyncPlayerData();
+            yield break;
+        }
+        Show(POPUP.Error, true, result == "overlap" ? SaveAnswerRules.OverlapText : "고객센터에 문의 해주시기 바랍니다.");
+        SetErrorLog(Web.ErrorText(req), "", url);
+        ForcedHalt();
+    }
+
+    /// <summary>Reloads the ribbon balance (freecoin + cashcoin) and the membership from the server.</summary>
+    public Coroutine? SyncPlayerData() => RunTask(SyncingPlayerData());
+
+    private IEnumerator SyncingPlayerData()
+    {
+        string url = ServerTool.UniqueDataURL + "a_get_user.php?uid=" + Uri.EscapeDataString(ServerTool.GetCUID()) + "&service=kelvaro";
+        var req = Web.Get(url);
+        yield return req;
+        if (Web.Failed(req))
+        {
+            Show(POPUP.RibbonProductPurchaseNotice, true, SaveAnswerRules.NetworkText);
+            SetErrorLog(Web.ErrorText(req), "", url);
+            yield break;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(req.Text.Trim());
+            var first = doc.RootElement.GetProperty("data")[0];
+            int coin = checked(ReadInt(first.GetProperty("freecoin")) + ReadInt(first.GetProperty("cashcoin")));
+            string membership = first.GetProperty("membership").ToString();
+            playerData.coin = coin;
+            playerData.membership = membership;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException
+                                      or IndexOutOfRangeException or FormatException or OverflowException)
+        {
+            // An answer that does not read leaves the record as it was.
+        }
+    }
+
+    private static int ReadInt(JsonElement e) => e.ValueKind == JsonValueKind.Number
+        ? e.GetInt32()
+        : int.Parse(e.GetString() ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+
+    /// <summary>Asks whether a nickname is taken; the answer lands in <see cref="nickIsSame"/>.</summary>
+    public Coroutine? CheckNickName(string value) => RunTask(CheckingNickName(value));
+
+    private IEnumerator CheckingNickName(string value)
+    {
+        string url = ServerTool.DataURL + "nicknamecheck.php?service=" + ServerTool.Service + "&nickname=" + Uri.EscapeDataString(value);
+        var req = Web.Get(url);
+        yield return req;
+        string body = Web.Failed(req) ? "" : req.Text;
+        if (body == "same")
+            nickIsSame = true;
+        else if (body == "notsame")
+            nickIsSame = false;
+        else
+            SetErrorLog(Web.ErrorText(req), req.Text ?? "", url);
+    }
+}

@@ -1,0 +1,134 @@
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Engine.Rendering;
+using Parento.Engine.UI;
+using Parento.Model;
+
+namespace Parento.Game.core;
+
+/// <summary>
+/// Keeper of the live player record and of most server traffic. Every server exchange it owns runs as
+/// one of its own tasks, so that the forced halt can stop them all at once.
+/// </summary>
+public sealed partial class DataManager : Behaviour
+{
+    public static DataManager? instance;
+
+    /// <summary>The restore id of the legacy-id check; overrides the account id once set.</summary>
+    public static bool isResotre;
+    public static string? restore_uid;
+
+    /// <summary>Cool-down of the community board after a reload, seconds.</summary>
+    public static float reload_time = 60f;
+    /// <summary>Board posts a day after which writing asks for an advertisement first.</summary>
+    public static int write_ads_count = 5;
+
+    public Player playerData = new();
+    public DateTime currentDateTime;
+
+    public bool isUpdateCheck;
+    public bool isGetDevice;
+    public bool isReady;
+    public bool isAPICheck;
+    public bool nickIsSame = true;
+
+    /// <summary>Home background when the player has chosen none.</summary>
+    public Texture? DefaultMainImg;
+    /// <summary>The home background picked at start-up; null leaves the home screen's own.</summary>
+    public Texture? homeBackground;
+
+    public Action? savingSuccessCallBack;
+    public Action? savingFailCallBack;
+
+    /// <summary>True after the forced halt or a barred start: no data task runs again in this run.</summary>
+    public bool isHalted { get; private set; }
+
+    private Coroutine? _chain;
+
+    protected override void Awake()
+    {
+        isGetDevice = false;
+        instance = this;
+        Node.Persistent = true;
+    }
+
+    protected override void Start() => _chain = RunTask(LoadData());
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+            instance = null;
+    }
+
+    /// <summary>Static settings back to their defaults (tests start many runs in one process).</summary>
+    public static void ResetForNewRun()
+    {
+        isResotre = false;
+        restore_uid = null;
+        reload_time = 60f;
+        write_ads_count = 5;
+    }
+
+    public Player GetPlayer() => playerData;
+    public string GetPlayerDataString() => PlayerText.Write(playerData);
+    public string? GetUserIndexID() => playerData.userIndexID;
+
+    public void SetSuccessCallBack(Action action) => savingSuccessCallBack = action;
+    public void SetFailCallBack(Action action) => savingFailCallBack = action;
+    public void SetSaveCallBack(Action action)
+    {
+        savingSuccessCallBack = action;
+        savingFailCallBack = action;
+    }
+    public void SetSaveCallBack(Action success, Action fail)
+    {
+        savingSuccessCallBack = success;
+        savingFailCallBack = fail;
+    }
+
+    /// <summary>Starts a task of this manager unless the manager has been halted.</summary>
+    public Coroutine? RunTask(System.Collections.IEnumerator task) => isHalted ? null : StartCoroutine(task);
+
+    /// <summary>Stops every task this manager runs (saves, logs, retries, clock, chain) for the rest of the run.</summary>
+    public void StopEveryTask()
+    {
+        isHalted = true;
+        _chain = null;
+        StopAllCoroutines();
+    }
+
+    /// <summary>The forced halt: every data task stops and the game's time stands still.</summary>
+    public void ForcedHalt()
+    {
+        StopEveryTask();
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>Reports one failure to the server's error log; the answer is not read.</summary>
+    public void SetErrorLog(string content, string dataContent, string url)
+    {
+        var device = Runtime.Device;
+        Web.PostForm(ServerTool.UniqueDataURL + "seterrorlog.php",
+        [
+            ("uid", ServerTool.GetCUID()),
+            ("nickname", playerData.nickName ?? ""),
+            ("content", content ?? ""),
+            ("data_content", dataContent ?? ""),
+            ("urltext", url ?? ""),
+            ("device_model", device.Model),
+            ("device_os", device.OperatingSystem),
+            ("version", ServerTool.Version.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        ]);
+    }
+
+    private static void Show(POPUP kind, bool onlyOne, string? text = null)
+    {
+        var popups = Parento.Game.home.PopupManager.ins;
+        if (popups is null)
+            return;
+        if (text is null)
+            popups.ShowPopup(kind, onlyOne);
+        else
+            popups.ShowPopup(kind, onlyOne, text);
+    }
+}

@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Globalization;
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Engine.Physics;
+using Parento.Engine.Rendering;
+using Parento.Engine.UI;
+
+namespace Parento.Game.core;
+
+/// <summary>Screen loading (one at a time), the hand-over from start-up to home, gravity per screen, pause.</summary>
+public sealed class GameController : Behaviour
+{
+    public const string InitScene = "Init";
+    public const string HomeScene = "Home";
+
+    public static GameController? ins;
+
+    public bool isPaused;
+    public int loadCount;
+    /// <summary>The start-up screen's progress text.</summary>
+    public Text? test;
+    public SceneLoad? loadSceneRoutine;
+
+    /// <summary>Raised when the start-up screen is entered again; the catalogue loader reports again on it.</summary>
+    public static event Action? startupRestarted;
+
+    protected override void Awake()
+    {
+        ins = this;
+        Node.Persistent = true;
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        if (ins == this)
+            ins = null;
+    }
+
+    public void GainLoadCount()
+    {
+        if (GetActiveScene() != InitScene)
+            return;
+        loadCount++;
+        if (loadCount > 1 && Parento.Game.home.PopupManager.ins?.GetIsNetworkOrNewVersionPopup() != true)
+            LoadHomeScene();
+    }
+
+    public void LoadHomeScene()
+    {
+        if (GetActiveScene() == InitScene && loadCount >= 2)
+            LoadScene(HomeScene);
+    }
+
+    public string GetActiveScene() => Runtime.Scenes.Current ?? "";
+
+    /// <summary>Starts loading a screen; ignored while another load is under way.</summary>
+    public void LoadScene(string name)
+    {
+        if (loadSceneRoutine is not null || !Runtime.Scenes.Has(name))
+            return;
+        var load = Runtime.Scenes.Load(name);
+        loadSceneRoutine = load;
+        StartCoroutine(TrackLoad(load));
+    }
+
+    private IEnumerator TrackLoad(SceneLoad load)
+    {
+        while (true)
+        {
+            if (load.IsDone)
+            {
+                loadSceneRoutine = null;
+                yield break;
+            }
+            if (GetActiveScene() == InitScene && test is not null)
+                test.Value = (load.Progress * 100f).ToString("F0", CultureInfo.InvariantCulture) + "%";
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// The start-up screen was entered again (the way out of a network popup): count the two loads
+    /// afresh on the services that already exist.
+    /// </summary>
+    public void RestartStartup()
+    {
+        loadCount = 0;
+        DataManager.instance?.RestartLoadData();
+        startupRestarted?.Invoke();
+    }
+
+    private void OnSceneLoaded(string name)
+    {
+        var physics = PhysicsSystem.Of(Runtime).World;
+        if (name == "ZodAvuZir_Play")
+        {
+            float rootScaleY = Runtime.FindWithTag(RootManager.RootTag)?.LocalScale.Y ?? 1f;
+            physics.Gravity = physics.Gravity with { Y = -24f * rootScaleY };
+        }
+        else if (name == "Gacha")
+        {
+            physics.Gravity = physics.Gravity with { Y = -9.81f };
+        }
+    }
+
+    public void PauseGame()
+    {
+        Time.TimeScale = 0f;
+        isPaused = true;
+    }
+
+    public void UnPauseGame()
+    {
+        Time.TimeScale = 1f;
+        isPaused = false;
+    }
+
+    public bool GetIsPaused() => isPaused;
+}

@@ -1,0 +1,64 @@
+using System.Text.Json;
+
+namespace Parento.Game.core;
+
+/// <summary>
+/// Build settings read from a JSON settings file. Every value has a default that points at the
+/// embedded server; the app replaces <see cref="ServerHost"/> with the address it actually bound.
+/// </summary>
+public sealed record GameSettings
+{
+    public const string DefaultHost = "http://127.0.0.1:5080";
+
+    public string ServerHost { get; init; } = DefaultHost;
+    public string UpdateHost { get; init; } = DefaultHost;
+    public string StoreURL { get; init; } = DefaultHost + "/store/parento";
+    public string SupportMail { get; init; } = "support@parento.example";
+    public string GoogleWebClientId { get; init; } = "parento-google-web-client";
+    public string FacebookAppId { get; init; } = "parento-facebook-app";
+    public string AppleServiceId { get; init; } = "parento-apple-service";
+    public string AdGameId { get; init; } = "parento-ads";
+    public string encryptionKey { get; init; } = "parento-cache-k1";
+    /// <summary>The installed application's version text, compared with the store's and the update server's.</summary>
+    public string AppVersion { get; init; } = "1.32";
+
+    /// <summary>Reads the file if it exists; members it lacks keep their defaults.</summary>
+    public static GameSettings Load(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+            return new GameSettings();
+        return Parse(File.ReadAllText(path));
+    }
+
+    public static GameSettings Parse(string json)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var s = new GameSettings();
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            return s;
+        string Get(string name, string fallback) =>
+            doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
+                ? v.GetString() ?? fallback
+                : fallback;
+        return s with
+        {
+            ServerHost = Get(nameof(ServerHost), s.ServerHost).TrimEnd('/'),
+            UpdateHost = Get(nameof(UpdateHost), s.UpdateHost).TrimEnd('/'),
+            StoreURL = Get(nameof(StoreURL), s.StoreURL),
+            SupportMail = Get(nameof(SupportMail), s.SupportMail),
+            GoogleWebClientId = Get(nameof(GoogleWebClientId), s.GoogleWebClientId),
+            FacebookAppId = Get(nameof(FacebookAppId), s.FacebookAppId),
+            AppleServiceId = Get(nameof(AppleServiceId), s.AppleServiceId),
+            AdGameId = Get(nameof(AdGameId), s.AdGameId),
+            encryptionKey = Get(nameof(encryptionKey), s.encryptionKey),
+            AppVersion = Get(nameof(AppVersion), s.AppVersion),
+        };
+    }
+
+    /// <summary>The same settings with every host pointed at one server (the embedded one or --server).</summary>
+    public GameSettings WithHost(string host)
+    {
+        host = host.TrimEnd('/');
+        return this with { ServerHost = host, UpdateHost = host, StoreURL = host + "/store/parento" };
+    }
+}

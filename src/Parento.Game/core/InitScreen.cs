@@ -1,0 +1,103 @@
+using System.Numerics;
+using Parento.Engine;
+using Parento.Engine.Rendering;
+using Parento.Engine.UI;
+using Parento.Game.home;
+using Parento.Game.ui;
+
+namespace Parento.Game.core;
+
+/// <summary>
+/// The start-up screen "Init": the long-lived services (made once per run, so that entering the screen
+/// again does not make them twice), the screen's root and camera, the logo with the progress text, and the
+/// popup and message layers.
+/// </summary>
+public static class InitScreen
+{
+    public const string Name = GameController.InitScene;
+
+    public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
+
+    public static void Build()
+    {
+        CreateServices();
+        BuildRoot();
+        var canvas = Ui.CanvasRoot("Canvas", 0);
+        BuildBackdrop(canvas);
+        var progress = BuildLogoAndProgress(canvas);
+        BuildLayers();
+        core.login.LoginScreen.Build();
+        if (GameController.ins is { } controller)
+            controller.test = progress;
+        new Node("InitManager").AddComponent<InitManager>();
+    }
+
+    /// <summary>The run's services; the catalogue loader and the part-time hearts join them here.</summary>
+    private static void CreateServices()
+    {
+        if (GameController.ins is null)
+            new Node("GameController").AddComponent<GameController>();
+        if (PopupManager.ins is null)
+            new Node("PopupManager").AddComponent<PopupManager>();
+        if (SoundManager.ins is null)
+            new Node("SoundManager").AddComponent<SoundManager>().Configure(SoundFiles.Music(), SoundFiles.Effects());
+        if (DataManager.instance is null)
+            new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = DefaultBackground.Create();
+    }
+
+    private static void BuildRoot()
+    {
+        var camera = new Node("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<Camera>().BackgroundColor = Palette.Cream;
+        var root = new Node("Root") { Tag = RootManager.RootTag };
+        root.AddComponent<RootManager>();
+    }
+
+    private static void BuildBackdrop(Node canvas)
+    {
+        var bg = Ui.Stretch(canvas, "Background");
+        Ui.Fill(bg, Palette.Cream);
+        // Soft bubbles in the corners.
+        (Vector2 pos, float size, Color color)[] bubbles =
+        [
+            (new(-260, 520), 300, Palette.Blush),
+            (new(280, 420), 220, Palette.Butter),
+            (new(-300, -430), 260, Palette.Mint with { A = 140 }),
+            (new(270, -540), 320, Palette.Lavender with { A = 150 }),
+        ];
+        for (int i = 0; i < bubbles.Length; i++)
+        {
+            var (pos, size, color) = bubbles[i];
+            var bubble = Ui.Centered(canvas, "Bubble" + i, pos, new Vector2(size, size));
+            Ui.Rounded(bubble, color, radius: 64, raycast: false);
+        }
+    }
+
+    private static Text BuildLogoAndProgress(Node canvas)
+    {
+        var logo = Ui.Centered(canvas, "Logo", new Vector2(0, 170), new Vector2(640, 140));
+        var logoText = Ui.Label(logo, "파렌토", Fonts.Logo, Palette.DeepPink);
+        logoText.OutlineColor = Palette.Card;
+        logoText.OutlineWidth = 4;
+
+        var subtitle = Ui.Centered(canvas, "Subtitle", new Vector2(0, 70), new Vector2(640, 60));
+        Ui.Label(subtitle, "나만의 캐릭터를 꾸며보세요", Fonts.Body, Palette.InkSoft);
+
+        var pill = Ui.Centered(canvas, "ProgressPill", new Vector2(0, -160), new Vector2(260, 84));
+        Ui.Rounded(pill, Palette.Card, radius: 42, raycast: false);
+        var progress = Ui.Stretch(pill, "Progress");
+        var text = Ui.Label(progress, "0%", Fonts.Title, Palette.DeepPink);
+
+        var hint = Ui.Centered(canvas, "Hint", new Vector2(0, -250), new Vector2(640, 50));
+        Ui.Label(hint, "게임 데이터를 불러오는 중입니다", Fonts.Small, Palette.InkSoft);
+        return text;
+    }
+
+    private static void BuildLayers()
+    {
+        var popups = Ui.CanvasRoot(PopupManager.PopupLayerTag, 100);
+        popups.Tag = PopupManager.PopupLayerTag;
+        var messages = Ui.CanvasRoot(PopupManager.MessageLayerTag, 110);
+        messages.Tag = PopupManager.MessageLayerTag;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Text.Json;
+using Parento.Engine;
+using Parento.Engine.Services;
+using Parento.Engine.Net;
+using Parento.Game.platform;
+using Parento.Game.home;
+using Parento.Model;
+
+namespace Parento.Game.core.login;
+
+/// <summary>The binding of device, provider and e-mail to an account id; the terms agreement; the duplicate-login check.</summary>
+public static class DeviceBinding
+{
+    public const string BindFailedText = "SNS로그인에 실패했습니다.\n문의 바랍니다.";
+    public const string AuthFailedText = "SNS인증에 실패했습니다.\n문의 바랍니다.";
+    public const string NetworkText = "인터넷 연결 상태를 확인해주세요.";
+
+    /// <summary>The sign-in token the server checks before it binds or records the agreement.</summary>
+    private static (string Name, string Value)[] Bearer()
+    {
+        var token = StandInSignIn.TokenFor(ServerTool.SNSType, ServerTool.SNSEmail);
+        return token == null ? [] : [("Authorization", "Bearer " + token)];
+    }
+
+    private static string Query(string endpoint, string uid) =>
+        ServerTool.UniqueDataURL + endpoint + "?uid=" + Http.Escape(uid) + "&sns=" + Http.Escape(ServerTool.SNSType) + "&email=" + Http.Escape(ServerTool.SNSEmail);
+
+    /// <summary>The binding; the uid is always the device identifier.</summary>
+    public static IEnumerator GetDevice(DataManager dm)
+    {
+        var req = Http.Get(Query("get_deviceid.php", ServerTool.GetDeviceIdentifier()), Bearer());
+        yield return req;
+        if (req.Text.Length == 0)
+        {
+            PopupManager.ins?.ShowPopup(POPUP.Network, true);
+            dm.SetErrorLog(req.Error ?? "", req.Text, req.Url);
+            yield break;
+        }
+        var answer = ReadState(req.Text);
+        if (answer?.State != "SUCCESS" || string.IsNullOrWhiteSpace(answer.DeviceId))
+        {
+            PopupManager.ins?.ShowPopup(POPUP.Error, true, BindFailedText);
+            yield break;
+        }
+        ServerTool.SetDeviceId(answer.DeviceId.Trim());
+        if (answer.IsAuth == "N")
+        {
+            dm.logInManager?.OnAuth();
+            yield break;
+        }
+        Bound(dm);
+    }
+
+    /// <summary>Records the agreement to the terms for the current user id.</summary>
+    public static IEnumerator SettingAuth(DataManager dm)
+    {
+        var req = Http.Get(Query("set_auth.php", ServerTool.GetCUID()), Bearer());
+        yield return req;
+        if (req.Text.Length == 0)
+        {
+            PopupManager.ins?.ShowPopup(POPUP.Network, true);
+            dm.SetErrorLog(req.Error ?? "", req.Text, req.Url);
+            yield break;
+        }
+        if (ReadState(req.Text)?.State == "SUCCESS") Bound(dm);
+        else PopupManager.ins?.ShowPopup(POPUP.Error, true, AuthFailedText);
+    }
+
+    /// <summary>The duplicate-login check: "overlap" shows both ids and halts the data tasks.</summary>
+    public static IEnumerator CheckDevice(DataManager dm)
+    {
+        var url = ServerTool.UniqueDataURL + "check_device_id.php";
+        var req = Http.PostForm(url, new Form().Add("uid", ServerTool.GetCUID()).Add("ouid", ServerTool.GetDeviceIdentifier()));
+        yield return req;
+        if (req.Error != null)
+        {
+            dm.SetErrorLog(req.Error, "중복 로그인", url);
+            PopupManager.ins?.ShowPopup(POPUP.Network, true, NetworkText);
+            yield break;
+        }
+        if (req.Text.Trim() != "overlap") yield break;
+        PopupManager.ins?.ShowPopup(POPUP.Error, true, OverlapText(ServerTool.GetCUID(), ServerTool.GetDeviceIdentifier()));
+        dm.SetErrorLog("", "", url);
+        dm.ForcedHalt();
+    }
+
+    public static string OverlapText(string gameCid, string deviceCid) =>
+        "해당 아이디는 중복 로그인되어있어 \n앱을 종료합니다\n게임 cid : " + gameCid + "\n기기 cid : " + deviceCid;
+
+    private static void Bound(DataManager dm)
+    {
+        Preferences.SetString("TYPE", ServerTool.SNSType);
+        Preferences.SetString("EMAIL", ServerTool.SNSEmail);
+        Preferences.Save();
+        dm.isGetDevice = true;
+    }
+
+    private sealed record StateAnswer(string? State, string? DeviceId, string? IsAuth);
+
+    /// <summary>The state object, or null for a body that is not one (handled as a refusal).</summary>
+    private static StateAnswer? ReadState(string body)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return null;
+            return new StateAnswer(Str(root, "state"), Str(root, "device_id"), Str(root, "isauth"));
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+
+        static string? Str(JsonElement o, string name) =>
+            o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    }
+}

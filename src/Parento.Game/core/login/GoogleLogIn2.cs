@@ -1,0 +1,57 @@
+using System.Collections;
+using Parento.Engine;
+using Parento.Engine.Services;
+using Parento.Engine.UI;
+using Parento.Game.platform;
+
+namespace Parento.Game.core.login;
+
+/// <summary>Google sign-in, then the authentication service with the Google ID token.</summary>
+public sealed class GoogleLogIn2 : Behaviour
+{
+    public Text? logText;
+    public Node? loginPopup;
+    public ISignInProvider google = SignInProviders.Get(SnsNames.Google);
+    public AuthService auth = AuthService.DefaultInstance;
+
+    protected override void Start()
+    {
+        // Configured for e-mail and ID token with the web client id of the build.
+        _ = ServerTool.Settings.GoogleWebClientId;
+        ServerTool.auth = auth;
+        Status("Init");
+    }
+
+    public void LogIn() => StartCoroutine(LogInFlow());
+
+    private IEnumerator LogInFlow()
+    {
+        var op = google.SignIn();
+        yield return op;
+        switch (op.Result.Status)
+        {
+            case SignInStatus.Cancelled: Status("Task Cancel"); yield break;
+            case SignInStatus.Faulted: Status("Task Faulted"); yield break;
+        }
+        var user = auth.SignInWithCredential(op.Result.IdToken);
+        if (user == null)
+        {
+            Status("AuthTask Faulted");
+            yield break;
+        }
+        ServerTool.user = user;
+        Status("LogIn : " + user.Email);
+        Preferences.SetString("GoogleUserIdKey", user.UserId);
+        Preferences.SetString("GoogleUserEmailKey", user.Email);
+        Preferences.SetString("GoogleUserFullNameKey", user.DisplayName);
+        ServerTool.SNSType = SnsNames.Google;
+        ServerTool.SNSEmail = user.Email;
+        DataManager.instance?.GetDevice();
+        loginPopup?.SetActive(false);
+    }
+
+    private void Status(string text)
+    {
+        if (logText != null) logText.Value = text;
+    }
+}

@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Engine.Services;
+using Parento.Game.home;
+using Parento.Model;
+
+namespace Parento.Game.core.version;
+
+/// <summary>The store-version check and the two minimum-version checks of the start-up chain.</summary>
+public static class VersionCheck
+{
+    public const string NetworkText = "인터넷 연결 상태를 확인해주세요.";
+
+    /// <summary>The installed application's version text (a setting of the build, e.g. "1.32").</summary>
+    public static string AppVersion => ServerTool.Settings.AppVersion;
+
+    public static IEnumerator AppVersionCheck(DataManager dm)
+    {
+        var url = ServerTool.Settings.StoreURL;
+        var req = Http.Get(url);
+        yield return req;
+        if (req.Error != null)
+        {
+            PopupManager.ins?.ShowPopup(POPUP.Network, true, NetworkText);
+            dm.SetErrorLog(req.Error, "", url);
+            yield break;
+        }
+        var store = VersionRules.FindStoreVersion(req.Text);
+        var stored = Preferences.HasKey("StoreVersion") ? Preferences.GetString("StoreVersion") : null;
+        var decision = VersionRules.DecideStore(store, stored, Preferences.HasKey("NotUpdate"), AppVersion);
+        if (decision.DeleteNotUpdate) Preferences.DeleteKey("NotUpdate");
+        if (decision.StoreVersionToWrite != null)
+        {
+            Preferences.SetString("StoreVersion", decision.StoreVersionToWrite);
+            Preferences.Save();
+        }
+        if (decision.ReadError)
+        {
+            dm.isUpdateCheck = true;
+            dm.SetErrorLog("스토어 버전 불러오기 오류", "Currnet App Version : " + AppVersion, "Client");
+        }
+        else if (decision.ShowSuggestion)
+        {
+            PopupManager.ins?.ShowPopup(POPUP.SuggestionUpdate, false);
+        }
+        else
+        {
+            dm.isUpdateCheck = true;
+        }
+    }
+
+    public static IEnumerator GetForceUpdateVersion(DataManager dm)
+    {
+        var url = ServerTool.UniqueDataURL + "getversion.php?service=" + ServerTool.Service;
+        var req = Http.Get(url);
+        yield return req;
+        if (req.Text.Length == 0)
+        {
+            PopupManager.ins?.ShowPopup(POPUP.Network, true);
+            dm.SetErrorLog(req.Error ?? "", req.Text, url);
+        }
+        else if (ServerTool.Version < VersionRules.ReadMinimumVersion(req.Text))
+        {
+            ForceUpdate(dm);
+            yield break;
+        }
+
+        var updateUrl = ServerTool.Settings.UpdateHost + "/app/tovel/init.php";
+        var init = Http.Get(updateUrl + "?uid=" + Http.Escape(ServerTool.GetCUID()));
+        yield return init;
+        if (init.Error != null || init.Text.Length == 0)
+        {
+            dm.SetErrorLog(init.Error ?? "", "", updateUrl);
+            yield break;
+        }
+        if (init.Text == "fail") yield break;
+        var minimum = ReadAUpdate(init.Text);
+        if (minimum == null)
+        {
+            dm.SetErrorLog("A_update", init.Text, updateUrl);
+            yield break;
+        }
+        if (VersionRules.TryReadVersion(AppVersion, out var app) && app < minimum) ForceUpdate(dm);
+    }
+
+    private static void ForceUpdate(DataManager dm)
+    {
+        PopupManager.ins?.ShowPopup(POPUP.ForceUpdate, true);
+        dm.StopEveryTask();
+    }
+
+    /// <summary>"A_update" as a number, whether the answer writes it as a number or as a decimal text.</summary>
+    public static float? ReadAUpdate(string body)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("A_update", out var v)) return null;
+            if (v.ValueKind == JsonValueKind.Number) return float.Parse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+            return v.ValueKind == JsonValueKind.String && VersionRules.TryReadVersion(v.GetString(), out var f) ? f : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,13 @@
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Engine.Rendering;
+using Parento.Engine.UI;
+using Parento.Model;
+
+namespace Parento.Game.home;
+
+/// <summary>Marks the root of a popup with its kind.</summary>
+public sealed class Popup : Behaviour
+{
+    public POPUP sort;
+}

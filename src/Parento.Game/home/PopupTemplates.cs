@@ -1,0 +1,105 @@
+using System.Numerics;
+using Parento.Engine;
+using Parento.Engine.UI;
+using Parento.Game.core;
+using Parento.Game.core.version;
+using Parento.Game.ui;
+using Parento.Model;
+
+namespace Parento.Game.home;
+
+/// <summary>
+/// Builds a fresh popup of a kind: a dimmed cover that blocks the screen, a rounded card whose first text is
+/// the replaceable message, a header with the title, and the kind's controls.
+/// </summary>
+public static class PopupTemplates
+{
+    private static readonly Vector2 CardSize = new(600, 440);
+
+    public static string NodeName(POPUP kind) => "Popup_" + kind;
+
+    public static string ButtonName(PopupControl control) => control switch
+    {
+        PopupControl.Close => "CloseButton",
+        PopupControl.Quit => "QuitButton",
+        PopupControl.Retry => "RetryButton",
+        PopupControl.Store => "UpdateButton",
+        PopupControl.PassUpdate => "PassButton",
+        PopupControl.GoHome => "HomeButton",
+        _ => "ConfirmButton",
+    };
+
+    public static Node? Build(POPUP kind)
+    {
+        if (PopupCatalog.For(kind) is not { } spec)
+            return null;
+
+        var root = new Node(NodeName(kind));
+        root.AddComponent<RectTransform>().Stretch();
+        Ui.Fill(root, Palette.Dim, raycast: true);
+        var popup = root.AddComponent<Popup>();
+        popup.sort = kind;
+
+        var card = Ui.Card(root, "Card", new Vector2(0, 30), spec.IsWaiting ? new Vector2(520, 260) : CardSize, Palette.Card);
+
+        // The message comes first so that callers' wording replaces it, not the title.
+        float messageY = spec.IsWaiting ? 0 : 20;
+        var message = Ui.Centered(card, "Message", new Vector2(0, messageY), new Vector2(520, spec.IsWaiting ? 180 : 220));
+        Ui.Label(message, spec.Message, Fonts.Body, Palette.Ink);
+
+        if (spec.Title.Length > 0)
+        {
+            var header = Ui.Centered(card, "Header", new Vector2(0, CardSize.Y / 2f), new Vector2(300, 72));
+            Ui.Rounded(header, Palette.Pink, radius: 36, raycast: false);
+            var title = Ui.Stretch(header, "Title");
+            Ui.Label(title, spec.Title, Fonts.Title, Palette.OnAccent);
+        }
+
+        int count = spec.Buttons.Count;
+        float width = count > 1 ? 240 : 280;
+        for (int i = 0; i < count; i++)
+        {
+            var b = spec.Buttons[i];
+            float x = count > 1 ? (i - (count - 1) / 2f) * 270f : 0f;
+            var button = Ui.PillButton(card, ButtonName(b.Control), b.Label, new Vector2(x, -CardSize.Y / 2f + 80), new Vector2(width, 88), ColourOf(b.Control));
+            Attach(button.Node, b.Control, popup);
+        }
+        return root;
+    }
+
+    private static Color ColourOf(PopupControl control) => control switch
+    {
+        PopupControl.Retry or PopupControl.GoHome => Palette.Mint,
+        PopupControl.Store => Palette.Sky,
+        PopupControl.Quit or PopupControl.PassUpdate => Palette.Lavender,
+        _ => Palette.Pink,
+    };
+
+    private static void Attach(Node button, PopupControl control, Popup popup)
+    {
+        switch (control)
+        {
+            case PopupControl.Close:
+                button.AddComponent<PopupDestroyButton>().targetPopup = popup;
+                break;
+            case PopupControl.Quit:
+                button.AddComponent<QuitButton>();
+                break;
+            case PopupControl.Retry:
+                button.AddComponent<LoadSceneButton>().targetSceneName = GameController.InitScene;
+                break;
+            case PopupControl.GoHome:
+                button.AddComponent<LoadSceneButton>().targetSceneName = GameController.HomeScene;
+                break;
+            case PopupControl.Store:
+                button.AddComponent<ForceUpdateButton>();
+                break;
+            case PopupControl.PassUpdate:
+                button.AddComponent<PassUpdateButton>();
+                break;
+            case PopupControl.Confirm:
+                // The purchase popup on the root wires its own confirm control.
+                break;
+        }
+    }
+}

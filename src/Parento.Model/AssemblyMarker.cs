@@ -1,3 +1,0 @@
-namespace Parento.Model;
-
-internal static class AssemblyMarker;

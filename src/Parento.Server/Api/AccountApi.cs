@@ -1,0 +1,84 @@
+using Parento.Server.Economy;
+using Parento.Server.Identity;
+using Parento.Server.Storage;
+
+namespace Parento.Server.Api;
+
+/// <summary>Device binding, terms, the duplicate-login check, the user index, sign-up and the nickname check.</summary>
+public static class AccountApi
+{
+    public static void MapAccountApi(this IEndpointRouteBuilder app)
+    {
+        app.MapGet(Paths.Unique + "get_deviceid.php", GetDeviceId);
+        app.MapGet(Paths.Unique + "set_auth.php", SetAuth);
+        app.MapPost(Paths.Unique + "check_device_id.php", CheckDeviceId);
+        app.MapGet(Paths.Legacy + "handler.php", Handler);
+        app.MapGet(Paths.Unique + "getuserindex105.php", GetUserIndex);
+        app.MapGet(Paths.Common + "signup.php", SignUp);
+        app.MapGet(Paths.Common + "nicknamecheck.php", NicknameCheck);
+    }
+
+    /// <summary>Binds the device to the account of provider and e-mail, only with that login's ID token.</summary>
+    private static async Task<IResult> GetDeviceId(HttpRequest request, AccountService accounts)
+    {
+        string? device = request.Query("uid"), sns = request.Query("sns"), email = request.Query("email");
+        if (!Providers.IsDeviceId(device) || !Providers.IsKnown(sns) || Providers.NormalizeEmail(email) is null)
+            return State("FAIL", "bad request");
+        if (!accounts.TokenMatches(request.Headers.Authorization, sns, email))
+            return State("FAIL", "sign-in token missing or not for this account");
+        var account = await accounts.BindDeviceAsync(device!, sns!, email!);
+        return Http.Json(Http.JsonText(w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("state", "SUCCESS");
+            w.WriteString("device_id", account.Uid);
+            w.WriteString("isauth", account.IsAuth != 0 ? "Y" : "N");
+            w.WriteEndObject();
+        }));
+    }
+
+    private static async Task<IResult> SetAuth(HttpRequest request, AccountService accounts)
+    {
+        string? uid = request.Query("uid"), sns = request.Query("sns"), email = request.Query("email");
+        if (!Providers.LooksLikeAccountId(uid) || !Providers.IsKnown(sns) || Providers.NormalizeEmail(email) is null)
+            return State("FAIL", "bad request");
+        if (!accounts.TokenMatches(request.Headers.Authorization, sns, email))
+            return State("FAIL", "sign-in token missing or not for this account");
+        return await accounts.SetAuthAsync(uid!, sns!, email!) ? State("SUCCESS", "") : State("FAIL", "no such account");
+    }
+
+    private static async Task<IResult> CheckDeviceId(HttpRequest request, AccountService accounts)
+    {
+        var form = await Http.ReadFormAsync(request);
+        return Http.Word(form is null ? "fail" : await accounts.CheckDeviceAsync(form.Field("uid"), form.Field("ouid")));
+    }
+
+    /// <summary>This server never had older account ids.</summary>
+    private static IResult Handler() => Http.Word("fail");
+
+    private static async Task<IResult> GetUserIndex(HttpRequest request, Database db)
+    {
+        var uid = request.Query("uid");
+        var index = Providers.LooksLikeAccountId(uid) ? await db.ReadAsync(s => Members.IndexOfAsync(s, uid!)) : null;
+        return Http.Word(index is null ? "new" : index.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static async Task<IResult> SignUp(HttpRequest request, SignUpService signUps) =>
+        Http.Word(await signUps.SignUpAsync(request.Query("uid")));
+
+    private static async Task<IResult> NicknameCheck(HttpRequest request, Database db)
+    {
+        var nickname = request.Query("nickname");
+        if (string.IsNullOrEmpty(nickname) || nickname.Length > Limits.NickName) return Http.Word("same");
+        var taken = SignUpService.IsReservedNickname(nickname) || await db.ReadAsync(s => Members.NicknameTakenAsync(s, nickname));
+        return Http.Word(taken ? "same" : "notsame");
+    }
+
+    private static IResult State(string state, string msg) => Http.Json(Http.JsonText(w =>
+    {
+        w.WriteStartObject();
+        w.WriteString("state", state);
+        w.WriteString("msg", msg);
+        w.WriteEndObject();
+    }));
+}

@@ -1,0 +1,76 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Microsoft.AspNetCore.WebUtilities;
+
+namespace Parento.Server.Api;
+
+/// <summary>Answer forms of the game's endpoints and reading of their form bodies.</summary>
+public static class Http
+{
+    public const int FormBodyLimit = 1024 * 1024;
+
+    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>A bare word or text.</summary>
+    public static IResult Word(string text) => Results.Text(text, "text/plain; charset=utf-8");
+
+    public static IResult Json(string json) => Results.Text(json, "application/json; charset=utf-8");
+
+    /// <summary>Writes a JSON value compactly, Korean as itself.</summary>
+    public static string JsonText(Action<Utf8JsonWriter> write)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) write(w);
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>A posted form: its fields (the first value of each name) and a digest of the raw body,
+    /// so that a retried request can be recognised.</summary>
+    public sealed record PostedForm(IReadOnlyDictionary<string, string> Fields, string Digest);
+
+    /// <summary>Reads an url-encoded (or multipart) form of at most <see cref="FormBodyLimit"/> bytes; null when larger or unreadable.</summary>
+    public static async Task<PostedForm?> ReadFormAsync(HttpRequest request)
+    {
+        if (request.ContentLength > FormBodyLimit) return null;
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        string canonical;
+        if (request.HasFormContentType && request.ContentType!.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase))
+        {
+            IFormCollection form;
+            try { form = await request.ReadFormAsync(); }
+            catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException) { return null; }
+            foreach (var (key, value) in form) fields[key] = value.ToString();
+            canonical = string.Join("&", form.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
+        }
+        else
+        {
+            using var reader = new StreamReader(request.Body, Encoding.UTF8);
+            var buffer = new char[FormBodyLimit + 1];
+            int total = 0, read;
+            while ((read = await reader.ReadAsync(buffer.AsMemory(total, buffer.Length - total))) > 0)
+            {
+                total += read;
+                if (total > FormBodyLimit) return null;
+            }
+            canonical = new string(buffer, 0, total);
+            try
+            {
+                foreach (var (key, value) in new FormReader(canonical).ReadForm())
+                    fields.TryAdd(key, value.ToString());
+            }
+            catch (InvalidDataException) { return null; }
+        }
+        var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(request.Path.Value + "\n" + canonical)));
+        return new PostedForm(fields, digest);
+    }
+
+    public static string? Field(this PostedForm form, string name) => form.Fields.GetValueOrDefault(name);
+
+    public static string? Query(this HttpRequest request, string name)
+    {
+        var v = request.Query[name];
+        return v.Count == 0 ? null : v[0];
+    }
+}

@@ -1,0 +1,97 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using Parento.Server.Economy;
+using Parento.Server.Hosting;
+using Parento.Server.Identity;
+using Parento.Server.Storage;
+
+namespace Parento.Server.Api;
+
+/// <summary>The image server: profile pictures by user index, and their upload.</summary>
+public static class ImageApi
+{
+    public const long ProbeIndex = 437621;
+    private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    public static void MapImageApi(this IEndpointRouteBuilder app)
+    {
+        app.MapGet(Paths.Images + "tovel/{a}/{b}/{c}/{file}", GetPicture);
+        app.MapPost(Paths.Images + "tovel/get_thumb.php", Upload)
+            .WithMetadata(new Microsoft.AspNetCore.Mvc.RequestSizeLimitAttribute(Limits.UploadBytes + 64 * 1024));
+    }
+
+    /// <summary>aaa/bbb/ccc of the index written with nine digits.</summary>
+    public static string DirectoryOf(long userIndex)
+    {
+        var nine = userIndex.ToString("D9", CultureInfo.InvariantCulture);
+        return $"{nine[..3]}/{nine[3..6]}/{nine[6..9]}";
+    }
+
+    public static string FileOf(ServerPaths paths, long userIndex) =>
+        Path.Combine(paths.ImagesDir, "tovel", DirectoryOf(userIndex), userIndex.ToString(CultureInfo.InvariantCulture) + ".png");
+
+    private static IResult GetPicture(string a, string b, string c, string file, ServerPaths paths)
+    {
+        if (!file.EndsWith(".png", StringComparison.Ordinal) || FollowApi.ParseIndex(file[..^4]) is not long index
+            || index > 999_999_999 || DirectoryOf(index) != $"{a}/{b}/{c}")
+            return Results.NotFound();
+        var path = FileOf(paths, index);
+        if (File.Exists(path)) return Results.File(path, "image/png");
+        return index == ProbeIndex ? Results.Bytes(ProbeImage.Png, "image/png") : Results.NotFound();
+    }
+
+    /// <summary>Why a picture is refused before it is decoded or stored; null when it may be stored.</summary>
+    public static string? PngProblem(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length > Limits.UploadBytes) return "larger than 1 MiB";
+        if (bytes.Length < 33 || !bytes[..8].SequenceEqual(PngSignature)) return "not a PNG";
+        // The first chunk of a PNG is IHDR with width and height.
+        if (BinaryPrimitives.ReadUInt32BigEndian(bytes[8..]) != 13 || !bytes[12..16].SequenceEqual("IHDR"u8)) return "not a PNG";
+        var width = BinaryPrimitives.ReadUInt32BigEndian(bytes[16..]);
+        var height = BinaryPrimitives.ReadUInt32BigEndian(bytes[20..]);
+        if (width == 0 || height == 0) return "empty picture";
+        if (width > Limits.UploadSide || height > Limits.UploadSide) return "larger than 2048 x 2048";
+        return null;
+    }
+
+    /// <summary>Stores the picture as the profile picture of the account whose uid comes with it.</summary>
+    private static async Task<IResult> Upload(HttpRequest request, Database db, ServerPaths paths)
+    {
+        if (request.ContentLength > Limits.UploadBytes + 64 * 1024) return Refuse("larger than 1 MiB", 413);
+        if (!request.HasFormContentType) return Refuse("not a form");
+        IFormCollection form;
+        try
+        {
+            form = await request.ReadFormAsync(new Microsoft.AspNetCore.Http.Features.FormOptions
+            {
+                MultipartBodyLengthLimit = Limits.UploadBytes + 64 * 1024,
+                ValueCountLimit = 16,
+            });
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
+        {
+            return Refuse("larger than 1 MiB or malformed", 413);
+        }
+        var uid = form["uid"].ToString();
+        var file = form.Files.GetFile("file");
+        if (!Providers.LooksLikeAccountId(uid) || file is null) return Refuse("uid and file are required");
+        if (file.Length > Limits.UploadBytes) return Refuse("larger than 1 MiB", 413);
+        var member = await db.ReadAsync(s => Members.FindAsync(s, uid));
+        if (member is null) return Refuse("unknown uid", 403);
+        if (member.BlockedGame != 0) return Refuse("account barred", 403);
+
+        var bytes = new byte[file.Length];
+        await using (var stream = file.OpenReadStream()) await stream.ReadExactlyAsync(bytes);
+        if (PngProblem(bytes) is string problem) return Refuse(problem);
+
+        var path = FileOf(paths, member.UserIndex);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        await File.WriteAllBytesAsync(temp, bytes);
+        File.Move(temp, path, overwrite: true);
+        return Http.Word("success");
+    }
+
+    private static IResult Refuse(string reason, int status = 400) =>
+        Results.Text(reason, "text/plain; charset=utf-8", statusCode: status);
+}

@@ -1,0 +1,68 @@
+using Parento.Server.Economy;
+using Parento.Server.Identity;
+using Parento.Server.Storage;
+
+namespace Parento.Server.Api;
+
+/// <summary>The ribbon saves, the ribbon log and the wallet sync.</summary>
+public static class WalletApi
+{
+    public static void MapWalletApi(this IEndpointRouteBuilder app)
+    {
+        app.MapPost(Paths.Unique + "api_setcoindata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Coin));
+        app.MapPost(Paths.Unique + "api_setgachadata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Gacha));
+        app.MapPost(Paths.Unique + "api_setbgdata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Background));
+        app.MapPost(Paths.Unique + "set_coinlog.php", SetCoinLog);
+        app.MapGet(Paths.Unique + "a_get_user.php", GetUser);
+    }
+
+    /// <summary>The ribbon log of rewards granted on the device. No reward has a rule yet, so every
+    /// movement is refused; the account states come first.</summary>
+    private static async Task<IResult> SetCoinLog(HttpRequest request, Database db)
+    {
+        var form = await Http.ReadFormAsync(request);
+        var uid = form?.Field("uid");
+        string result;
+        if (form is null || !Providers.LooksLikeAccountId(uid))
+        {
+            result = "nomember";
+        }
+        else
+        {
+            var member = await db.ReadAsync(s => Members.FindAsync(s, uid!));
+            result = member is null ? "nomember"
+                : member.BlockedGame != 0 ? "blocked"
+                : member.ActiveDevice != form.Field("ouid") ? "overlap"
+                : "denial";
+        }
+        return Http.Json(Http.JsonText(w =>
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("data");
+            w.WriteString("result", result);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }));
+    }
+
+    /// <summary>The wallet: free and cash ribbons and the membership, as a data array; "fail" for an unknown uid.</summary>
+    private static async Task<IResult> GetUser(HttpRequest request, Database db)
+    {
+        var uid = request.Query("uid");
+        if (!Providers.LooksLikeAccountId(uid)) return Http.Word("fail");
+        var member = await db.ReadAsync(s => Members.FindAsync(s, uid!));
+        if (member is null) return Http.Word("fail");
+        return Http.Json(Http.JsonText(w =>
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("data");
+            w.WriteStartObject();
+            w.WriteString("freecoin", member.Freecoin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("cashcoin", member.Cashcoin.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteString("membership", member.Membership);
+            w.WriteEndObject();
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }));
+    }
+}

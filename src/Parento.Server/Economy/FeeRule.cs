@@ -1,0 +1,38 @@
+using Parento.Model;
+
+namespace Parento.Server.Economy;
+
+/// <summary>Fixed fees: the record stays as it is (the nickname change aside) and the amount is minus the fee.</summary>
+public static class FeeRule
+{
+    public const string NicknameChange = "닉네임 변경";
+    public const string ProfilePicture = "프로필 사진 변경";
+    public const string HeartPurchase = "아르바이트 하트 구매";
+    public const int NicknameFee = 1000;
+    public const int ProfilePictureFee = 50;
+
+    public static Verdict Check(SaveContext ctx, string description, int fee)
+    {
+        if (ctx.Form.Sort != Ribbons.Sort) return Verdict.Refuse("fees are paid in ribbons");
+        if (!ctx.HoldingsUnchanged) return Verdict.Refuse("holdings changed with a fee");
+        if (ctx.Amount != -fee) return Verdict.Refuse($"amount does not match the fee {fee}");
+        if (description == NicknameChange)
+        {
+            var name = ctx.Posted.nickName!;
+            if (name == ctx.Stored.nickName) return Verdict.Refuse("nickname unchanged");
+            if (!IsCleanNickname(name, ctx.Catalogue)) return Verdict.Refuse("nickname not allowed");
+            if (ctx.PostedNicknameTaken) return Verdict.Refuse("nickname taken");
+        }
+        return Verdict.Move(-fee, Ribbons.Sort, description);
+    }
+
+    /// <summary>A nickname is a non-blank text as the game's cleaning leaves it, free of forbidden words.</summary>
+    public static bool IsCleanNickname(string name, ICatalogue catalogue) =>
+        name.Trim().Length > 0
+        && name.Length <= Limits.NickName
+        && name != Player.NoNickName
+        && !SignUpService.IsReservedNickname(name)
+        && TextCleaning.RemoveUnsupported(name) == name
+        && !name.Any(char.IsControl)
+        && !catalogue.ContainsForbiddenWord(name);
+}

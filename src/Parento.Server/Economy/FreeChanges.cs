@@ -1,0 +1,45 @@
+using Parento.Model;
+
+namespace Parento.Server.Economy;
+
+/// <summary>
+/// What any save may change without a movement: profile texts, the follow switch, the worn outfit and
+/// presets (owned items only), the background in use, and the legacy following list (shrinking only).
+/// Everything else must be as stored.
+/// </summary>
+public static class FreeChanges
+{
+    public const string DefaultBackground = "b_0";
+
+    public static string? Problem(SaveContext ctx, bool nicknameMayChange = false, string? boughtBackground = null)
+    {
+        Player s = ctx.Stored, p = ctx.Posted;
+        if (p.userIndexID != s.userIndexID) return "user index changed";
+        if (p.nickName != s.nickName && !nicknameMayChange) return "nickname changed without its fee";
+        if (p.followOpen is not (Player.FollowOn or Player.FollowOff)) return "bad follow switch";
+        if (!(s.davaDuzor?.ContentEquals(p.davaDuzor) ?? p.davaDuzor is null)
+            || !(s.zodAvuZir?.ContentEquals(p.zodAvuZir) ?? p.zodAvuZir is null)
+            || !(s.delivery?.ContentEquals(p.delivery) ?? p.delivery is null))
+            return "game progress changed without its reward";
+        if (p.bgName != s.bgName && !string.IsNullOrEmpty(p.bgName) && p.bgName != DefaultBackground
+            && !ctx.OwnedBackgrounds.Contains(p.bgName) && p.bgName != boughtBackground)
+            return "background not owned";
+        var inventory = p.clothingInventory!;
+        if (p.currentClothingIDList!.Any(id => !inventory.ContainsKey(id))) return "outfit holds an item not owned";
+        if (s.presetList is not null && p.presetList!.Count != s.presetList.Count) return "preset count changed";
+        if (p.presetList!.Any(pr => pr.clothingIDList!.Any(id => !inventory.ContainsKey(id)))) return "preset holds an item not owned";
+        if (!IsSubMultiset(p.followingUser!, s.followingUser ?? [])) return "following list grew";
+        return null;
+    }
+
+    private static bool IsSubMultiset(List<string> part, List<string> whole)
+    {
+        var left = whole.GroupBy(x => x).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var x in part)
+        {
+            if (!left.TryGetValue(x, out var n) || n == 0) return false;
+            left[x] = n - 1;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Parento.Server.Economy;
+
+public static class Ribbons
+{
+    public const string Sort = Parento.Model.Catalogue.ShopRules.RibbonSort;
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+using Parento.Model;
+
+namespace Parento.Server.Economy;
+
+/// <summary>What a save rule looks at: the stored record, the posted one and the movement's fields.</summary>
+public sealed class SaveContext
+{
+    private OrderedDictionary<int, long>? _inventoryChange;
+    private OrderedDictionary<GACHACOINRATING, long>? _pieceChange;
+    private OrderedDictionary<GACHACOINRATING, long>? _coinChange;
+
+    public required Player Stored { get; init; }
+    public required Player Posted { get; init; }
+    public required SaveForm Form { get; init; }
+    public required ICatalogue Catalogue { get; init; }
+
+    /// <summary>The current balance (free + cash ribbons) of the wallet.</summary>
+    public long Balance { get; init; }
+
+    public IReadOnlySet<string> OwnedBackgrounds { get; init; } = new HashSet<string>();
+
+    /// <summary>Whether the posted nickname, where it differs from the stored one, is taken by another user.</summary>
+    public bool PostedNicknameTaken { get; init; }
+
+    public int HeartPrice { get; init; } = 150;
+
+    public OrderedDictionary<int, long> InventoryChange => _inventoryChange ??= PlayerComparison.InventoryChange(Stored, Posted);
+    public OrderedDictionary<GACHACOINRATING, long> PieceChange => _pieceChange ??= PlayerComparison.PieceChange(Stored, Posted);
+    public OrderedDictionary<GACHACOINRATING, long> CoinChange => _coinChange ??= PlayerComparison.CoinChange(Stored, Posted);
+
+    public bool HoldingsUnchanged => InventoryChange.Count == 0 && PieceChange.Count == 0 && CoinChange.Count == 0;
+
+    /// <summary>The posted "amount" as a number; null when it is missing or not a plain integer.</summary>
+    public int? Amount => ParseInt(Form.Amount);
+
+    public static int? ParseInt(string? text) =>
+        text is { Length: > 0 and <= 12 } && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : null;
+}
+
+/// <summary>The outcome of a rule: refused with a reason, or accepted with the ribbon movement to log.</summary>
+public sealed record Verdict(bool Accepted, string Reason, long Amount, string? Sort, string? Description, string? BoughtBackground)
+{
+    public static Verdict Refuse(string reason) => new(false, reason, 0, null, null, null);
+
+    /// <summary>A save without a ribbon movement (no ledger row).</summary>
+    public static readonly Verdict Unmoved = new(true, "", 0, null, null, null);
+
+    public static Verdict Move(long amount, string sort, string description, string? boughtBackground = null) =>
+        new(true, "", amount, sort, description, boughtBackground);
+}

@@ -1,0 +1,91 @@
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Parento.Server.Api;
+using Parento.Server.Economy;
+using Parento.Server.Identity;
+using Parento.Server.Storage;
+
+namespace Parento.Server.Hosting;
+
+/// <summary>Builds and starts the game server; used by the command line, the App and the tests.</summary>
+public static class ParentoServerHost
+{
+    public static async Task<WebApplication> BuildAsync(ServerOptions options)
+    {
+        var paths = new ServerPaths(options.DataDir);
+        Directory.CreateDirectory(paths.ServerDir);
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            ApplicationName = typeof(ParentoServerHost).Assembly.GetName().Name,
+            ContentRootPath = AppContext.BaseDirectory,
+            Args = [],
+        });
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 2 * 1024 * 1024);
+        // Request lines carry account ids in their query strings; the hosting and routing logs stay quiet.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        var db = Database.Create(paths.DataDir, options.Postgres);
+        await Migrations.ApplyAsync(db);
+        var secrets = ServerSecrets.LoadOrCreate(paths.ServerDir);
+
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(paths);
+        services.AddSingleton(db);
+        services.AddSingleton(new IdTokenSigner(secrets.TokenKey));
+        services.AddSingleton(sp => new AccountService(db, sp.GetRequiredService<IdTokenSigner>(), options.PasswordIterations));
+        services.AddSingleton<SignUpService>();
+        services.AddSingleton<SaveService>();
+        if (options.Catalogue is not null) services.AddSingleton(options.Catalogue);
+        services.AddContentServices(paths);
+        options.ConfigureServices?.Invoke(services);
+        services.TryAddSingleton<ICatalogue, EmptyCatalogue>();
+
+        var app = builder.Build();
+        app.MapStartupApi();
+        app.MapVersionApi();
+        app.MapIdentityApi();
+        app.MapAccountApi();
+        app.MapRecordApi();
+        app.MapWalletApi();
+        app.MapFollowApi();
+        app.MapImageApi();
+        app.MapContentApi();
+        return app;
+    }
+
+    /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        var app = await BuildAsync(options);
+        await app.StartAsync(ct);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new RunningServer(app, address.TrimEnd('/'));
+    }
+}
+
+/// <summary>A started server and the addresses the game's settings point at.</summary>
+public sealed class RunningServer(WebApplication app, string baseUrl) : IAsyncDisposable
+{
+    public string BaseUrl { get; } = baseUrl;
+
+    /// <summary>`ServerHost` and `UpdateHost`.</summary>
+    public string ServerHost => BaseUrl;
+    public string UpdateHost => BaseUrl;
+    public string StoreUrl => BaseUrl + Paths.Store;
+    public string ImageUrl => BaseUrl + Paths.Images;
+
+    public IServiceProvider Services => app.Services;
+
+    public Task StopAsync() => app.StopAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        var db = app.Services.GetRequiredService<Database>();
+        await app.StopAsync();
+        await app.DisposeAsync();
+        await db.DisposeAsync();
+    }
+}

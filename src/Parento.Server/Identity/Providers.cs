@@ -1,0 +1,36 @@
+using System.Security.Cryptography;
+using System.Text.RegularExpressions;
+
+namespace Parento.Server.Identity;
+
+public static partial class Providers
+{
+    public static readonly IReadOnlySet<string> Names = new HashSet<string>(StringComparer.Ordinal) { "GOOGLE", "FACEBOOK", "APPLE" };
+
+    public static bool IsKnown(string? sns) => sns is not null && Names.Contains(sns);
+
+    /// <summary>E-mails compare without case and surrounding blanks.</summary>
+    public static string? NormalizeEmail(string? email)
+    {
+        if (email is null) return null;
+        var e = email.Trim().ToLowerInvariant();
+        return e.Length is > 0 and <= 254 && EmailPattern().IsMatch(e) ? e : null;
+    }
+
+    /// <summary>A new account id: 128 random bits as 32 hex digits.</summary>
+    public static string NewAccountId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+
+    public static bool LooksLikeAccountId(string? uid) => uid is { Length: 32 } && AccountIdPattern().IsMatch(uid);
+
+    /// <summary>Device identifiers are opaque but bounded and printable.</summary>
+    public static bool IsDeviceId(string? id) => id is { Length: > 0 and <= 128 } && DevicePattern().IsMatch(id);
+
+    [GeneratedRegex(@"^[^\s@]+@[^\s@]+$")]
+    private static partial Regex EmailPattern();
+
+    [GeneratedRegex("^[0-9a-f]{32}$")]
+    private static partial Regex AccountIdPattern();
+
+    [GeneratedRegex(@"^[\x21-\x7E]+$")]
+    private static partial Regex DevicePattern();
+}

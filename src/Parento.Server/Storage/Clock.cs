@@ -1,0 +1,6 @@
+namespace Parento.Server.Storage;
+
+public static class Clock
+{
+    public static long NowMs() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+}

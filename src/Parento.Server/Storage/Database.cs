@@ -1,0 +1,53 @@
+using System.Data.Common;
+
+namespace Parento.Server.Storage;
+
+public enum SqlDialect { Sqlite, Postgres }
+
+/// <summary>One open connection, with the transaction it runs in when it writes.</summary>
+public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect)
+{
+    public DbConnection Connection { get; } = connection;
+    public DbTransaction? Transaction { get; } = transaction;
+    public SqlDialect Dialect { get; } = dialect;
+}
+
+/// <summary>
+/// The server's database: SQLite in the data directory, or PostgreSQL. Writes go through
+/// <see cref="WriteAsync{T}"/>, which runs one transaction and applies one user's writes one at a time.
+/// </summary>
+public abstract class Database : IAsyncDisposable
+{
+    public abstract SqlDialect Dialect { get; }
+
+    /// <summary>A human-readable name of where the data lives, without any password.</summary>
+    public abstract string Describe();
+
+    public abstract Task<DbConnection> OpenAsync(CancellationToken ct = default);
+
+    /// <summary>
+    /// Runs <paramref name="work"/> in one write transaction and commits it. Calls with the same
+    /// <paramref name="userKey"/> never overlap; an exception rolls everything back.
+    /// </summary>
+    public abstract Task<T> WriteAsync<T>(string? userKey, Func<DbSession, Task<T>> work, CancellationToken ct = default);
+
+    public Task WriteAsync(string? userKey, Func<DbSession, Task> work, CancellationToken ct = default) =>
+        WriteAsync<bool>(userKey, async s => { await work(s); return true; }, ct);
+
+    public async Task<T> ReadAsync<T>(Func<DbSession, Task<T>> work, CancellationToken ct = default)
+    {
+        await using var connection = await OpenAsync(ct);
+        return await work(new DbSession(connection, null, Dialect));
+    }
+
+    /// <summary>Takes the row lock that keeps two saves of one user apart (PostgreSQL); SQLite's
+    /// BEGIN IMMEDIATE already holds the database's write lock.</summary>
+    public virtual Task LockUserAsync(DbSession session, string uid) => Task.CompletedTask;
+
+    public abstract ValueTask DisposeAsync();
+
+    public static Database Create(string dataDir, string? postgres) =>
+        string.IsNullOrWhiteSpace(postgres)
+            ? new SqliteDatabase(Path.Combine(dataDir, "server", "parento.db"))
+            : new PostgresDatabase(postgres);
+}

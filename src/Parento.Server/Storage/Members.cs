@@ -1,0 +1,143 @@
+using Dapper;
+
+namespace Parento.Server.Storage;
+
+/// <summary>Signed-up users: their record, wallet, ledger and last applied request.</summary>
+public static class Members
+{
+    static Members() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+
+    private const string SelectMember = """
+        SELECT m.user_index, m.uid, m.nickname, m.record, m.awaiting_first_upload, m.blocked_game, m.blocked_community,
+               a.active_device, w.freecoin, w.cashcoin, w.membership
+        FROM members m JOIN accounts a ON a.uid = m.uid JOIN wallets w ON w.uid = m.uid
+        """;
+
+    public static Task<MemberRow?> FindAsync(DbSession s, string uid) =>
+        s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectMember + " WHERE m.uid = @uid", new { uid }, s.Transaction);
+
+    public static Task<MemberRow?> FindByIndexAsync(DbSession s, long userIndex) =>
+        s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectMember + " WHERE m.user_index = @userIndex", new { userIndex }, s.Transaction);
+
+    public static Task<long?> IndexOfAsync(DbSession s, string uid) =>
+        s.Connection.QuerySingleOrDefaultAsync<long?>("SELECT user_index FROM members WHERE uid = @uid", new { uid }, s.Transaction);
+
+    public static async Task<bool> ExistsAsync(DbSession s, long userIndex) =>
+        await s.Connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM members WHERE user_index = @userIndex", new { userIndex }, s.Transaction) > 0;
+
+    /// <summary>Inserts the member row without a nickname and returns its new index.</summary>
+    public static Task<long> InsertAsync(DbSession s, string uid, string record) =>
+        s.Connection.ExecuteScalarAsync<long>(
+            """
+            INSERT INTO members (uid, nickname, record, awaiting_first_upload, created_at, updated_at)
+            VALUES (@uid, NULL, @record, 1, @now, @now) RETURNING user_index
+            """, new { uid, record, now = Clock.NowMs() }, s.Transaction);
+
+    public static Task UpdateRecordAsync(DbSession s, string uid, string record, string? nickname, bool awaitingFirstUpload) =>
+        s.Connection.ExecuteAsync(
+            """
+            UPDATE members SET record = @record, nickname = @nickname, awaiting_first_upload = @awaiting, updated_at = @now
+            WHERE uid = @uid
+            """, new { uid, record, nickname, awaiting = awaitingFirstUpload ? 1 : 0, now = Clock.NowMs() }, s.Transaction);
+
+    public static async Task<bool> NicknameTakenAsync(DbSession s, string nickname) =>
+        await s.Connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM members WHERE nickname = @nickname", new { nickname }, s.Transaction) > 0;
+
+    public static Task SetBlockedAsync(DbSession s, long userIndex, bool? game, bool? community) =>
+        s.Connection.ExecuteAsync(
+            """
+            UPDATE members SET blocked_game = COALESCE(@game, blocked_game), blocked_community = COALESCE(@community, blocked_community)
+            WHERE user_index = @userIndex
+            """, new { userIndex, game = game is null ? (int?)null : game.Value ? 1 : 0, community = community is null ? (int?)null : community.Value ? 1 : 0 },
+            s.Transaction);
+
+    public static Task SetClientVersionAsync(DbSession s, string uid, int version) =>
+        s.Connection.ExecuteAsync("UPDATE members SET client_version = @version WHERE uid = @uid", new { uid, version }, s.Transaction);
+
+    public static Task SetPushTokenAsync(DbSession s, string uid, string token) =>
+        s.Connection.ExecuteAsync("UPDATE members SET push_token = @token WHERE uid = @uid", new { uid, token }, s.Transaction);
+
+    // Wallet and ledger.
+
+    public static Task CreateWalletAsync(DbSession s, string uid) =>
+        s.Connection.ExecuteAsync(
+            "INSERT INTO wallets (uid, freecoin, cashcoin, membership) VALUES (@uid, 0, 0, '0') ON CONFLICT (uid) DO NOTHING",
+            new { uid }, s.Transaction);
+
+    /// <summary>Moves ribbons and appends the ledger row in the same transaction. Spending takes free
+    /// ribbons first. Returns the balance after, or null when the balance would go below 0.</summary>
+    public static async Task<long?> MoveRibbonsAsync(
+        DbSession s, string uid, long amount, string sort, string description, string requestHash)
+    {
+        var wallet = await s.Connection.QuerySingleAsync<(long Free, long Cash)>(
+            "SELECT freecoin, cashcoin FROM wallets WHERE uid = @uid", new { uid }, s.Transaction);
+        long free = wallet.Free, cash = wallet.Cash;
+        if (amount >= 0)
+        {
+            free += amount;
+        }
+        else
+        {
+            var spend = -amount;
+            var fromFree = Math.Min(spend, free);
+            free -= fromFree;
+            cash -= spend - fromFree;
+            if (cash < 0) return null;
+        }
+        if (amount != 0)
+        {
+            await s.Connection.ExecuteAsync(
+                "UPDATE wallets SET freecoin = @free, cashcoin = @cash WHERE uid = @uid", new { uid, free, cash }, s.Transaction);
+        }
+        await s.Connection.ExecuteAsync(
+            """
+            INSERT INTO ledger (uid, sort, amount, description, balance_after, created_at, request_hash)
+            VALUES (@uid, @sort, @amount, @description, @after, @now, @requestHash)
+            """, new { uid, sort, amount, description, after = free + cash, now = Clock.NowMs(), requestHash }, s.Transaction);
+        return free + cash;
+    }
+
+    public static Task<IEnumerable<LedgerRow>> LedgerAsync(DbSession s, string uid, int limit) =>
+        s.Connection.QueryAsync<LedgerRow>(
+            """
+            SELECT id, sort, amount, description, balance_after, created_at FROM ledger
+            WHERE uid = @uid ORDER BY id DESC LIMIT @limit
+            """, new { uid, limit }, s.Transaction);
+
+    public static Task<long> LedgerSumAsync(DbSession s, string uid) =>
+        s.Connection.ExecuteScalarAsync<long>(
+            "SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE uid = @uid", new { uid }, s.Transaction);
+
+    public static Task<long> LedgerCountAsync(DbSession s, string uid) =>
+        s.Connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM ledger WHERE uid = @uid", new { uid }, s.Transaction);
+
+    // Idempotent retries.
+
+    public static Task<LastRequestRow?> LastRequestAsync(DbSession s, string uid) =>
+        s.Connection.QuerySingleOrDefaultAsync<LastRequestRow>(
+            "SELECT request_hash, answer, applied_at FROM last_requests WHERE uid = @uid", new { uid }, s.Transaction);
+
+    public static Task SetLastRequestAsync(DbSession s, string uid, string requestHash, string answer) =>
+        s.Connection.ExecuteAsync(
+            """
+            INSERT INTO last_requests (uid, request_hash, answer, applied_at) VALUES (@uid, @requestHash, @answer, @now)
+            ON CONFLICT (uid) DO UPDATE SET request_hash = excluded.request_hash, answer = excluded.answer, applied_at = excluded.applied_at
+            """, new { uid, requestHash, answer, now = Clock.NowMs() }, s.Transaction);
+
+    // Backgrounds bought.
+
+    public static async Task<bool> OwnsBackgroundAsync(DbSession s, string uid, string name) =>
+        await s.Connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM owned_backgrounds WHERE uid = @uid AND name = @name", new { uid, name }, s.Transaction) > 0;
+
+    public static Task AddBackgroundAsync(DbSession s, string uid, string name) =>
+        s.Connection.ExecuteAsync(
+            "INSERT INTO owned_backgrounds (uid, name, bought_at) VALUES (@uid, @name, @now)",
+            new { uid, name, now = Clock.NowMs() }, s.Transaction);
+
+    public static Task<IEnumerable<string>> BackgroundsAsync(DbSession s, string uid) =>
+        s.Connection.QueryAsync<string>(
+            "SELECT name FROM owned_backgrounds WHERE uid = @uid ORDER BY bought_at, name", new { uid }, s.Transaction);
+}

@@ -1,0 +1,127 @@
+using Dapper;
+
+namespace Parento.Server.Storage;
+
+/// <summary>Numbered schema steps, applied in order at start; each runs once per database.</summary>
+public static class Migrations
+{
+    private sealed record Step(int Version, string Name, string Sql);
+
+    // {ID} is the dialect's auto-increment primary key.
+    private static readonly Step[] Steps =
+    [
+        new(1, "accounts, members, wallet, ledger, follows, logs, settings", """
+            CREATE TABLE accounts (
+                uid TEXT PRIMARY KEY,
+                sns TEXT NOT NULL,
+                email TEXT NOT NULL,
+                active_device TEXT NOT NULL,
+                is_auth INTEGER NOT NULL DEFAULT 0,
+                created_at BIGINT NOT NULL,
+                UNIQUE (sns, email)
+            );
+            CREATE TABLE members (
+                user_index {ID},
+                uid TEXT NOT NULL UNIQUE REFERENCES accounts(uid),
+                nickname TEXT UNIQUE,
+                record TEXT NOT NULL,
+                awaiting_first_upload INTEGER NOT NULL DEFAULT 1,
+                blocked_game INTEGER NOT NULL DEFAULT 0,
+                blocked_community INTEGER NOT NULL DEFAULT 0,
+                client_version INTEGER,
+                push_token TEXT,
+                created_at BIGINT NOT NULL,
+                updated_at BIGINT NOT NULL
+            );
+            CREATE TABLE wallets (
+                uid TEXT PRIMARY KEY REFERENCES accounts(uid),
+                freecoin BIGINT NOT NULL CHECK (freecoin >= 0),
+                cashcoin BIGINT NOT NULL CHECK (cashcoin >= 0),
+                membership TEXT NOT NULL DEFAULT '0'
+            );
+            CREATE TABLE ledger (
+                id {ID},
+                uid TEXT NOT NULL REFERENCES accounts(uid),
+                sort TEXT NOT NULL,
+                amount BIGINT NOT NULL,
+                description TEXT NOT NULL,
+                balance_after BIGINT NOT NULL CHECK (balance_after >= 0),
+                created_at BIGINT NOT NULL,
+                request_hash TEXT NOT NULL
+            );
+            CREATE INDEX ledger_by_uid ON ledger (uid, id);
+            CREATE TABLE last_requests (
+                uid TEXT PRIMARY KEY REFERENCES accounts(uid),
+                request_hash TEXT NOT NULL,
+                answer TEXT NOT NULL,
+                applied_at BIGINT NOT NULL
+            );
+            CREATE TABLE follows (
+                follower_index BIGINT NOT NULL REFERENCES members(user_index),
+                following_index BIGINT NOT NULL REFERENCES members(user_index),
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (follower_index, following_index)
+            );
+            CREATE INDEX follows_by_following ON follows (following_index, follower_index);
+            CREATE TABLE owned_backgrounds (
+                uid TEXT NOT NULL REFERENCES accounts(uid),
+                name TEXT NOT NULL,
+                bought_at BIGINT NOT NULL,
+                PRIMARY KEY (uid, name)
+            );
+            CREATE TABLE error_log (
+                id {ID},
+                user_index BIGINT,
+                nickname TEXT NOT NULL,
+                content TEXT NOT NULL,
+                data_content TEXT NOT NULL,
+                urltext TEXT NOT NULL,
+                device_model TEXT NOT NULL,
+                device_os TEXT NOT NULL,
+                version TEXT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE TABLE settings (
+                key TEXT PRIMARY KEY,
+                value TEXT NOT NULL
+            );
+            CREATE TABLE identities (
+                provider TEXT NOT NULL,
+                email TEXT NOT NULL,
+                password_hash TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (provider, email)
+            );
+            """),
+    ];
+
+    public static int Latest => Steps[^1].Version;
+
+    public static async Task ApplyAsync(Database db, CancellationToken ct = default)
+    {
+        await db.WriteAsync<int>(null, async s =>
+        {
+            var c = s.Connection;
+            if (s.Dialect == SqlDialect.Postgres)
+            {
+                // Several server processes may start at once against one database.
+                await c.ExecuteAsync("SELECT pg_advisory_xact_lock(5318008)", transaction: s.Transaction);
+            }
+            await c.ExecuteAsync(
+                "CREATE TABLE IF NOT EXISTS schema_migrations (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at BIGINT NOT NULL)",
+                transaction: s.Transaction);
+            var applied = (await c.QueryAsync<int>("SELECT version FROM schema_migrations", transaction: s.Transaction)).ToHashSet();
+            foreach (var step in Steps.Where(x => !applied.Contains(x.Version)))
+            {
+                var id = s.Dialect == SqlDialect.Sqlite
+                    ? "INTEGER PRIMARY KEY AUTOINCREMENT"
+                    : "BIGINT GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY";
+                await c.ExecuteAsync(step.Sql.Replace("{ID}", id), transaction: s.Transaction);
+                await c.ExecuteAsync(
+                    "INSERT INTO schema_migrations (version, name, applied_at) VALUES (@Version, @Name, @now)",
+                    new { step.Version, step.Name, now = Clock.NowMs() }, s.Transaction);
+            }
+            return 0;
+        }, ct);
+    }
+}

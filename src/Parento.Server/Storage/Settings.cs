@@ -1,0 +1,39 @@
+using Dapper;
+
+namespace Parento.Server.Storage;
+
+/// <summary>Operator settings kept in the database, with their defaults.</summary>
+public static class Settings
+{
+    public const string MinClientVersion = "min_client_version";
+    public const string StoreVersion = "store_version";
+    public const string MinAppVersion = "min_app_version";
+    public const string BoardReloadTime = "board_reload_time";
+    public const string BoardWriteAdsCount = "board_write_ads_count";
+    public const string StartRibbons = "start_ribbons";
+    public const string HeartPrice = "heart_price";
+
+    public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
+    {
+        [MinClientVersion] = "132",
+        [StoreVersion] = "1.0",
+        [MinAppVersion] = "",
+        [BoardReloadTime] = "60",
+        [BoardWriteAdsCount] = "5",
+        [StartRibbons] = "1000",
+        [HeartPrice] = "150",
+    };
+
+    public static async Task<string> GetAsync(DbSession s, string key) =>
+        await s.Connection.QuerySingleOrDefaultAsync<string?>(
+            "SELECT value FROM settings WHERE key = @key", new { key }, s.Transaction)
+        ?? Defaults.GetValueOrDefault(key, "");
+
+    public static async Task<long> GetNumberAsync(DbSession s, string key) =>
+        long.TryParse(await GetAsync(s, key), out var n) ? n : long.Parse(Defaults[key]);
+
+    public static Task SetAsync(DbSession s, string key, string value) =>
+        s.Connection.ExecuteAsync(
+            "INSERT INTO settings (key, value) VALUES (@key, @value) ON CONFLICT (key) DO UPDATE SET value = excluded.value",
+            new { key, value }, s.Transaction);
+}

@@ -1,0 +1,143 @@
+using System.Collections;
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Game.Tests.support;
+using Parento.Model;
+
+namespace Parento.Game.Tests.core;
+
+public class FollowTests
+{
+    private const string Follow = GameHarness.Unique + "setfollow.php";
+    private const string Unfollow = GameHarness.Unique + "setunfollow.php";
+    private const string Following = GameHarness.Unique + "getfollowing.php";
+
+    private static GameHarness Ready()
+    {
+        var g = new GameHarness().StartBound().WithRecord(index: "500");
+        g.RunChain();
+        g.Step(3);
+        g.Net.ClearLog();
+        return g;
+    }
+
+    /// <summary>Runs a task the way a screen would: in its own behaviour, waiting for it.</summary>
+    private static void RunAsScreen(GameHarness g, IEnumerator task)
+    {
+        var screen = new Node("Screen").AddComponent<ScreenTask>();
+        var co = screen.StartCoroutine(task);
+        g.Engine.RunUntil(() => co.IsDone, 60);
+    }
+
+    private sealed class ScreenTask : Behaviour;
+
+    [Fact]
+    public void Start_up_loads_both_lists_numbers_as_text()
+    {
+        using var g = Ready();
+        Assert.Equal(["11", "12"], g.Data.myFollowingUserIndexIDList);
+        Assert.Equal(2, g.Data.GetFollowingUserNum());
+        Assert.Equal(1, g.Data.GetFollowerUserNum());
+    }
+
+    [Fact]
+    public void Following_at_299_reaches_300_then_the_next_shows_the_limit_and_sends_nothing()
+    {
+        using var g = Ready();
+        g.Data.myFollowingUserIndexIDList = [.. Enumerable.Range(1000, 299).Select(i => i.ToString())];
+
+        RunAsScreen(g, g.Data.ConvertFollowingUser("42"));
+        Assert.Equal(300, g.Data.GetFollowingUserNum());
+        Assert.Equal("42", g.Data.myFollowingUserIndexIDList[^1]);
+        var sent = Assert.Single(g.To(Follow));
+        Assert.Equal(("500", "42"), (sent.Field("follower_index"), sent.Field("following_index")));
+        Assert.Empty(g.OpenPopups);             // the waiting indicator is closed again
+
+        RunAsScreen(g, g.Data.ConvertFollowingUser("43"));
+        Assert.Equal(300, g.Data.GetFollowingUserNum());
+        Assert.Single(g.To(Follow));
+        Assert.Equal([POPUP.CommonNotice], g.OpenPopups);
+        Assert.Equal("팔로우는 300명까지만 가능합니다.", g.Engine.Driver.ReadText("UI_Popup/Popup_CommonNotice/Card/Message"));
+
+        RunAsScreen(g, g.Data.ConvertFollowingUser("1000"));   // unfollowing works at any size
+        Assert.Equal(299, g.Data.GetFollowingUserNum());
+    }
+
+    [Fact]
+    public void Toggle_unfollows_a_followed_user_then_follows_again_at_the_end()
+    {
+        using var g = Ready();
+        RunAsScreen(g, g.Data.ConvertFollowingUser("11"));
+        Assert.Equal(["12"], g.Data.myFollowingUserIndexIDList);
+        Assert.Single(g.To(Unfollow));
+        RunAsScreen(g, g.Data.ConvertFollowingUser("11"));
+        Assert.Equal(["12", "11"], g.Data.myFollowingUserIndexIDList);
+        Assert.Single(g.To(Follow));
+    }
+
+    [Fact]
+    public void A_follow_that_fails_three_times_keeps_the_list_and_shows_the_network_notice()
+    {
+        using var g = Ready();
+        g.Net.On("POST", Follow, ScriptedResponse.Status(500));
+        RunAsScreen(g, g.Data.ConvertFollowingUser("77"));
+        Assert.Equal(3, g.Count(Follow));
+        Assert.Equal(3, g.ErrorLogs.Count);
+        Assert.Equal(["11", "12"], g.Data.myFollowingUserIndexIDList);
+        Assert.Equal([POPUP.CommonNotice], g.OpenPopups);
+    }
+
+    [Theory]
+    [InlineData(3, 5, 3)]
+    [InlineData(3, 0, 0)]
+    [InlineData(10, 4, 4)]
+    [InlineData(0, 2, 0)]
+    public void Random_following_pick_returns_distinct_followed_users(int followed, int asked, int expected)
+    {
+        using var g = Ready();
+        g.Data.myFollowingUserIndexIDList = [.. Enumerable.Range(1, followed).Select(i => i.ToString())];
+        var pick = g.Data.GetRandomFollowingUserList(asked);
+        Assert.Equal(expected, pick.Count);
+        Assert.Equal(expected, pick.Distinct().Count());
+        Assert.All(pick, p => Assert.Contains(p, g.Data.myFollowingUserIndexIDList));
+        Assert.Equal(followed, g.Data.GetFollowingUserNum());   // the player's list is not shuffled
+    }
+
+    [Fact]
+    public void Legacy_list_is_sent_without_empty_entries_then_uploaded_empty()
+    {
+        using var g = new GameHarness().StartBound().WithRecord(index: "500");
+        g.Data.playerData.followingUser = ["", "21", "22"];
+        g.RunChain();
+
+        var migration = Assert.Single(g.To(GameHarness.Unique + "updatefollowinguser.php"));
+        Assert.Equal("""["21","22"]""", migration.Field("following_index_list"));
+        var upload = Assert.Single(g.To(GameHarness.Unique + "setjsondata.php"));
+        Assert.Contains("\"followingUser\":[]", upload.Field("target"));
+        Assert.Empty(g.Data.playerData.followingUser!);
+    }
+
+    [Fact]
+    public void Following_list_failing_three_times_at_start_up_logs_three_times_then_one_network_popup()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.Net.On("GET", Following, ScriptedResponse.Failure());
+        g.RunChain();
+        var logs = g.ErrorLogs.Where(l => l.Field("urltext") == "http://game.test/vantrel/game_kelvaro/getfollowing.php").ToList();
+        Assert.Equal(3, logs.Count);
+        Assert.Equal([POPUP.Network], g.OpenPopups);
+        Assert.Empty(g.Data.myFollowingUserIndexIDList);
+        Assert.True(g.Data.isReady);           // the chain goes on
+    }
+
+    [Fact]
+    public void Another_users_lists_fill_the_target_lists()
+    {
+        using var g = Ready();
+        g.Net.OnGet(GameHarness.Unique + "getfollower.php", "[1,2,3]");
+        RunAsScreen(g, g.Data.LoadTargetFollowerUser("900"));
+        RunAsScreen(g, g.Data.LoadTargetFollowingUser("900"));
+        Assert.Equal((3, 2), (g.Data.GetTargetFollowerUserNum(), g.Data.GetTargetFollowingUserNum()));
+        Assert.Equal("900", g.To(Following).Single().QueryValue("follower_index"));
+    }
+}

@@ -1,0 +1,220 @@
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Engine.Physics;
+using Parento.Engine.Services;
+using Parento.Game.core;
+using Parento.Game.Tests.support;
+using Parento.Model;
+
+namespace Parento.Game.Tests.core;
+
+public class StartupChainTests
+{
+    private const string Blacklist = "/vantrel/admin/tovel/api/get_blacklist.php";
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Home_opens_on_the_second_report_in_either_order(bool catalogueFirst)
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        if (catalogueFirst)
+            g.Controller.GainLoadCount();
+        g.RunChain();
+        if (!catalogueFirst)
+        {
+            g.Step(5);
+            Assert.Equal("Init", g.Scene);
+            g.Controller.GainLoadCount();
+        }
+        g.Engine.RunUntil(() => g.Scene == "Home", 30);
+        Assert.Equal(2, g.Controller.loadCount);
+    }
+
+    [Fact]
+    public void A_network_popup_at_the_second_report_keeps_the_game_on_Init()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.Net.OnGet(Blacklist, "");               // empty answer: network popup, the chain goes on
+        g.Controller.GainLoadCount();
+        g.RunChain();
+        g.Step(30);
+        Assert.Equal("Init", g.Scene);
+        Assert.Equal(2, g.Controller.loadCount);
+        Assert.Equal([POPUP.Network], g.OpenPopups);
+        Assert.True(g.Data.isReady);
+    }
+
+    [Fact]
+    public void A_second_load_is_ignored_while_one_runs_and_Init_shows_the_progress()
+    {
+        using var g = new GameHarness().StartBound();
+        g.Step();
+        g.Controller.LoadScene("Home");
+        g.Controller.LoadScene("Recycle");
+        g.Step();
+        Assert.EndsWith("%", g.Controller.test!.Value);
+        Assert.NotEqual("0%", g.Controller.test!.Value);
+        g.Engine.RunUntil(() => g.Controller.loadSceneRoutine is null, 30);
+        Assert.Equal("Home", g.Scene);
+        g.Step(10);
+        Assert.Equal("Home", g.Scene);
+    }
+
+    [Fact]
+    public void Blackuser_ends_the_chain_before_the_record_and_home_never_opens()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.Net.OnGet(Blacklist, "blackuser");
+        g.Controller.GainLoadCount();
+        g.Step(40);
+        Assert.Equal([POPUP.Blackuser], g.OpenPopups);
+        Assert.False(g.Data.isReady);
+        Assert.Empty(g.To(GameHarness.Unique + "getfollowing.php"));
+        Assert.Equal(1, g.Controller.loadCount);
+        Assert.Equal("Init", g.Scene);
+        Assert.Equal(1f, Time.TimeScale);
+        var check = Assert.Single(g.To(Blacklist));
+        Assert.Equal(("check_blackuser", "kelvaro", GameHarness.Account),
+            (check.QueryValue("mode"), check.QueryValue("service"), check.QueryValue("uid")));
+    }
+
+    [Fact]
+    public void The_chain_waits_for_sign_in()
+    {
+        using var g = new GameHarness().StartBound(signedIn: false);
+        g.Step(20);
+        Assert.Empty(g.To(Blacklist));
+        g.SignIn();
+        g.RunChain();
+        Assert.True(g.Data.isReady);
+    }
+
+    [Fact]
+    public void Server_clock_is_one_second_ahead_after_loading_and_counts_game_time()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.Engine.RunUntil(() => g.Count(GameHarness.Common + "get_current_datetime.php") == 1, 100);
+        g.Step();
+        Assert.Equal(new DateTime(2026, 12, 23, 10, 0, 1), g.Data.GetCurrentDateTime());
+        g.Engine.Advance(2.05);
+        Assert.Equal(new DateTime(2026, 12, 23, 10, 0, 3), g.Data.GetCurrentDateTime());
+        g.Controller.PauseGame();
+        g.Engine.Advance(3);
+        Assert.Equal(new DateTime(2026, 12, 23, 10, 0, 3), g.Data.GetCurrentDateTime());
+        Assert.True(g.Controller.GetIsPaused());
+    }
+
+    [Fact]
+    public void Push_token_is_sent_only_after_the_chain_is_ready()
+    {
+        using var g = new GameHarness().StartBound(signedIn: false).WithRecord();
+        g.Step();
+        g.Data.SetPushToken("tok-1");
+        g.Step(10);
+        Assert.Empty(g.To(GameHarness.Common + "setpushtoken.php"));
+        g.SignIn();
+        g.RunChain();
+        g.Step(2);
+        var sent = Assert.Single(g.To(GameHarness.Common + "setpushtoken.php"));
+        Assert.Equal("uid=acct-7&service=kelvaro&token=tok-1", string.Join("&", sent.Fields.Select(f => f.Key + "=" + f.Value)));
+    }
+
+    [Theory]
+    [InlineData("", false, null)]
+    [InlineData("missing", false, "missing")]
+    [InlineData("park", true, "park")]
+    public void Home_background_from_the_preference(string pref, bool loaded, string? bgName)
+    {
+        using var g = new GameHarness();
+        g.Engine.Runtime.Prefs.SetString("background", pref);
+        g.Net.On("GET", "/vantrel/admin/tovel/item/park.png", ScriptedResponse.Bytes(GameHarness.Png1x1));
+        g.StartBound().WithRecord();
+        g.RunChain();
+        g.Step(2);
+        Assert.Equal(bgName, g.Data.playerData.bgName);
+        if (pref.Length == 0)
+            Assert.Same(g.Data.DefaultMainImg, g.Data.homeBackground);
+        else
+            Assert.Equal(loaded, g.Data.homeBackground is not null);
+    }
+
+    [Fact]
+    public void Board_settings_image_probe_and_version_report()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.RunChain();
+        Assert.Equal((30.5f, 7), (DataManager.reload_time, DataManager.write_ads_count));
+        Assert.True(g.Data.isAPICheck);
+        Assert.Equal("http://game.test/img/", ServerTool.ImageDownURL);
+        var version = Assert.Single(g.To(GameHarness.Common + "setversion.php"));
+        Assert.Equal("132", version.Field("version"));
+        Assert.Empty(g.OpenPopups);
+        Assert.Empty(g.ErrorLogs);
+    }
+
+    [Fact]
+    public void Failed_reads_keep_the_board_defaults_and_turn_the_probe_off_without_popups()
+    {
+        using var g = new GameHarness();
+        g.Net.On("GET", GameHarness.Unique + "api_get_resaddr.php", ScriptedResponse.Failure());
+        g.Net.On("GET", "/vantrel/tovel2/board_info.php", ScriptedResponse.Failure());
+        g.StartBound().WithRecord();
+        g.RunChain();
+        Assert.Equal((60f, 5), (DataManager.reload_time, DataManager.write_ads_count));
+        Assert.False(g.Data.isAPICheck);
+        Assert.Null(ServerTool.ImageDownURL);
+        Assert.Empty(g.OpenPopups);
+        Assert.Single(g.ErrorLogs);             // the board settings report; the probe is silent
+    }
+
+    [Fact]
+    public void Retry_from_the_network_popup_reloads_Init_on_the_same_services_and_reaches_home()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        var data = g.Data;
+        var controller = g.Controller;
+        // The catalogue loader reports again whenever the start-up screen is entered anew.
+        void CatalogueReport() => GameController.ins!.GainLoadCount();
+        GameController.startupRestarted += CatalogueReport;
+        try
+        {
+            g.Net.OnGet(Blacklist, "");
+            CatalogueReport();
+            g.RunChain();
+            g.Step(3);
+            Assert.Equal("Init", g.Scene);
+
+            g.Net.OnGet(Blacklist, "whiteuser");
+            g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+            g.Engine.RunUntil(() => g.Scene == "Home", 200);
+
+            Assert.Same(data, DataManager.instance);
+            Assert.Same(controller, GameController.ins);
+            Assert.Single(g.Engine.Runtime.RootNodes, n => n.Name == "DataManager");
+            Assert.Single(g.Engine.Runtime.RootNodes, n => n.Name == "PopupManager");
+            Assert.Equal(2, g.Count(Blacklist));
+        }
+        finally
+        {
+            GameController.startupRestarted -= CatalogueReport;
+        }
+    }
+
+    [Theory]
+    [InlineData("Gacha", 720, 1280, -9.81f)]
+    [InlineData("ZodAvuZir_Play", 360, 640, -12f)]
+    [InlineData("Recycle", 720, 1280, -1f)]
+    public void Gravity_is_set_per_screen(string scene, int w, int h, float gravityY)
+    {
+        using var g = new GameHarness(w, h);
+        var world = PhysicsSystem.Of(g.Engine.Runtime).World;
+        world.Gravity = new(0.5f, -1f);
+        g.StartBound();
+        g.Step();
+        g.Controller.LoadScene(scene);
+        g.Engine.RunUntil(() => g.Scene == scene, 30);
+        Assert.Equal(gravityY, world.Gravity.Y, 4);
+        Assert.Equal(0.5f, world.Gravity.X);
+    }
+}

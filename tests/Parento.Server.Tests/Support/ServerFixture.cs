@@ -1,0 +1,116 @@
+using Microsoft.Extensions.DependencyInjection;
+using Npgsql;
+using Parento.Server.Hosting;
+using Parento.Server.Storage;
+
+namespace Parento.Server.Tests.Support;
+
+/// <summary>A real server on a loopback port with its own data directory (and its own PostgreSQL
+/// database in the PostgreSQL variant), shared by the tests of one class.</summary>
+public abstract class ServerFixture : IAsyncLifetime
+{
+    public const long StartRibbons = 100_000;
+
+    public FixtureCatalogue Catalogue { get; } = new();
+    public string DataDir { get; } = Path.Combine(Path.GetTempPath(), "parento-server-tests", Guid.NewGuid().ToString("N"));
+    public string? Postgres { get; protected set; }
+    public RunningServer Server { get; private set; } = null!;
+    public HttpClient Http { get; private set; } = null!;
+    public bool Available { get; protected set; } = true;
+
+    public Database Db => Server.Services.GetRequiredService<Database>();
+
+    private readonly Dictionary<string, object> _shared = new();
+    private readonly SemaphoreSlim _sharedGate = new(1, 1);
+
+    /// <summary>A value made once per class and shared by its tests.</summary>
+    public async Task<T> Shared<T>(string key, Func<Task<T>> make) where T : class
+    {
+        await _sharedGate.WaitAsync();
+        try
+        {
+            if (!_shared.TryGetValue(key, out var value)) _shared[key] = value = await make();
+            return (T)value;
+        }
+        finally
+        {
+            _sharedGate.Release();
+        }
+    }
+
+    protected virtual Task PrepareAsync() => Task.CompletedTask;
+    protected virtual Task CleanUpAsync() => Task.CompletedTask;
+
+    public async Task InitializeAsync()
+    {
+        await PrepareAsync();
+        if (!Available) return;
+        await StartAsync();
+        await Db.WriteAsync(null, s => Settings.SetAsync(s, Settings.StartRibbons, StartRibbons.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    private async Task StartAsync()
+    {
+        Server = await ParentoServerHost.StartAsync(new ServerOptions
+        {
+            DataDir = DataDir,
+            Postgres = Postgres,
+            Catalogue = Catalogue,
+            PasswordIterations = 1000,
+        });
+        Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
+    }
+
+    /// <summary>Stops the server and starts a new one on the same data.</summary>
+    public async Task RestartAsync()
+    {
+        Http.Dispose();
+        await Server.DisposeAsync();
+        await StartAsync();
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (Available)
+        {
+            Http.Dispose();
+            await Server.DisposeAsync();
+        }
+        await CleanUpAsync();
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+public sealed class SqliteFixture : ServerFixture;
+
+public sealed class PostgresFixture : ServerFixture
+{
+    private string? _database;
+
+    protected override async Task PrepareAsync()
+    {
+        if (Backends.Postgres is not string admin)
+        {
+            Available = false;
+            return;
+        }
+        _database = "parento_test_" + Guid.NewGuid().ToString("N")[..12];
+        await using (var c = new NpgsqlConnection(admin))
+        {
+            await c.OpenAsync();
+            await using var cmd = new NpgsqlCommand($"CREATE DATABASE {_database}", c);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        Postgres = new NpgsqlConnectionStringBuilder(admin) { Database = _database }.ToString();
+    }
+
+    protected override async Task CleanUpAsync()
+    {
+        if (_database is null || Backends.Postgres is not string admin) return;
+        NpgsqlConnection.ClearAllPools();
+        await using var c = new NpgsqlConnection(admin);
+        await c.OpenAsync();
+        await using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {_database} WITH (FORCE)", c);
+        await cmd.ExecuteNonQueryAsync();
+    }
+}
