@@ -119,5 +119,4 @@ public static class ContactSheet
         CLOTHING.Socks or CLOTHING.ShoesLow or CLOTHING.ShoesHigh => (0.55f, 250),
         _ => (0.42f, 150),
     };
-
 }
