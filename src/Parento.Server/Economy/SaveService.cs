@@ -80,7 +80,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
         Player? posted, string? postedProblem, int heartPrice)
     {
         await db.LockUserAsync(s, uid);
-        var member = await Members.FindAsync(s, uid);
+        var member = await Members.FindForSaveAsync(s, uid);
         if (member is null) return Refusal(kind, "nomember", null, "unknown uid");
         if (member.BlockedGame != 0) return Refusal(kind, "blocked", null, "account barred");
         if (kind != SaveKind.Plain && form.Ouid != member.ActiveDevice) return Refusal(kind, "overlap", null, "another device is active");
