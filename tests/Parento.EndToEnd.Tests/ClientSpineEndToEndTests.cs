@@ -14,9 +14,8 @@ namespace Parento.EndToEnd.Tests;
 
 /// <summary>
 /// The headless game against the real server in process: with the catalogue loader and an account bound
-/// beforehand (as on a later start), the start-up
-/// chain reaches "Home" without a network popup; then a record save, a coin save and the
-/// wallet sync round-trip and the server's record is the live one.
+/// beforehand (as on a later start), the start-up chain reaches "Home" without a network popup; then a
+/// record save, a coin save and the wallet sync round-trip and the server's record is the live one.
 /// </summary>
 public sealed class ClientSpineEndToEndTests : IAsyncLifetime
 {
