@@ -64,6 +64,7 @@ public static class ServerLoad
                 Postgres = connection,
                 Catalogue = new BenchCatalogue(),
                 PasswordIterations = 1000,
+                Quiet = true,
             });
             var db = (Database)server.Services.GetService(typeof(Database))!;
             await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.StartRibbons, "1000000000"));
@@ -217,7 +218,7 @@ public static class ServerLoad
             return await db.WriteAsync(_uid, async s =>
             {
                 await db.LockUserAsync(s, _uid);
-                var member = await Members.FindAsync(s, _uid);
+                var member = await Members.FindForSaveAsync(s, _uid);
                 if (member is null) return false;
                 long balance = member.Balance;
                 if (amount != 0) balance = await Members.MoveRibbonsAsync(s, _uid, member.Freecoin, member.Cashcoin, amount, "리본", "raw", hash) ?? balance;

@@ -1,3 +1,5 @@
+using Parento.Server.Hosting;
+
 namespace Parento.App;
 
 /// <summary>The game server running inside the app, used when no --server is given.</summary>
@@ -9,13 +11,18 @@ public interface IEmbeddedServer : IDisposable
 
 internal static class EmbeddedServer
 {
-    /// <summary>
-    /// Starts Parento.Server on a free loopback port over <paramref name="dataDir"/>; null while the app has
-    /// no game screens that talk to a server. The server's hosting plugs in here.
-    /// </summary>
+    /// <summary>Starts Parento.Server on a free loopback port over <paramref name="dataDir"/>.</summary>
     public static IEmbeddedServer? Start(string dataDir)
     {
-        _ = dataDir;
-        return null;
+        // Start-up happens before the game loop exists, so waiting here blocks nothing.
+        var server = ParentoServerHost.StartAsync(new ServerOptions { DataDir = dataDir, Quiet = true }).GetAwaiter().GetResult();
+        return new Running(server);
+    }
+
+    private sealed class Running(RunningServer server) : IEmbeddedServer
+    {
+        public Uri BaseAddress { get; } = new(server.BaseUrl);
+
+        public void Dispose() => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

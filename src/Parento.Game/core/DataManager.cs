@@ -34,7 +34,7 @@ public sealed partial class DataManager : Behaviour
 
     /// <summary>Home background when the player has chosen none.</summary>
     public Texture? DefaultMainImg;
-    /// <summary>The home background picked at start-up; null leaves the home screen's own.</summary>
+    /// <summary>The home background picked at start-up, shown as a centred sprite of 100 px per unit; null leaves it unset.</summary>
     public Texture? homeBackground;
 
     public Action? savingSuccessCallBack;
