@@ -69,12 +69,17 @@ public static class AppMain
         // The embedded server starts unless --server points at a running one.
         using var embedded = options.Server is null ? EmbeddedServer.Start(dataDir) : null;
         var server = options.Server ?? embedded?.BaseAddress;
-        _ = server; // handed to the game's settings once its screens exist
 
         using var host = OpenHost(options, dataDir);
         var runtime = host.Runtime;
         runtime.AddSystem(AudioSystem.Open(options.Headless));
         Scenes.RegisterAll(runtime);
+        if (server is not null)
+        {
+            var settings = Parento.Game.core.GameSettings.Load(Path.Combine(dataDir, "settings.json")).WithHost(server.ToString());
+            Parento.Game.core.GameStart.Configure(runtime, settings);
+            Parento.Game.core.GameStart.AttachDriver(host is WindowHost wh ? wh.Driver : ((HeadlessHost)host).Driver);
+        }
         runtime.Scenes.Load(scene);
 
         if (script is not null)

@@ -8,6 +8,8 @@ internal static class Scenes
 {
     public static readonly IReadOnlyList<(string Name, Action Build)> All =
     [
+        (Parento.Game.core.InitScreen.Name, Parento.Game.core.InitScreen.Build),
+        (Parento.Game.home.hub.HomeHubScreen.Name, Parento.Game.home.hub.HomeHubScreen.Build),
         (GalleryScene.Name, GalleryScene.Build),
     ];
 
