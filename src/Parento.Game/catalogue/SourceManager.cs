@@ -28,9 +28,6 @@ public sealed partial class SourceManager : Behaviour
     /// <summary>The forbidden-word list shipped with the game, one entry per line.</summary>
     public string banWordsTextAsset = BanWords.Load();
 
-    /// <summary>Whether the finished load is reported to <see cref="GameController"/> (tests of the chain report by hand).</summary>
-    public bool countsLoad = true;
-
     /// <summary>True once the start-up load has reported to <see cref="GameController"/>.</summary>
     public bool IsLoaded { get; private set; }
 
@@ -77,7 +74,7 @@ public sealed partial class SourceManager : Behaviour
     {
         if (_loading) return;
         if (_tablesMissing) StartCoroutine(Reload());
-        else if (countsLoad) GameController.ins?.GainLoadCount();
+        else GameController.ins?.GainLoadCount();
     }
 
     private IEnumerator Reload()
@@ -185,7 +182,7 @@ public sealed partial class SourceManager : Behaviour
         yield return LoadBannerSpritesInInit();
         IsLoaded = true;
         _loading = false;
-        if (countsLoad) GameController.ins?.GainLoadCount();
+        GameController.ins?.GainLoadCount();
     }
 
     private IEnumerator LoadNPCSpeech()

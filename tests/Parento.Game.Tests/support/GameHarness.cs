@@ -22,9 +22,6 @@ public sealed class GameHarness : IDisposable
     public const string Unique = "/vantrel/game_kelvaro/";
 
     public HeadlessHost Engine { get; }
-
-    /// <summary>Whether the real catalogue load counts towards opening "Home".</summary>
-    public bool CatalogueCounts { get; init; }
     public ScriptedTransport Net => Engine.Scripted!;
 
     public GameHarness(int width = 720, int height = 1280)
@@ -98,9 +95,6 @@ public sealed class GameHarness : IDisposable
     public GameHarness StartBound(bool signedIn = true)
     {
         Engine.Runtime.Scenes.LoadImmediate("Init");
-        // The chain tests report the catalogue's load themselves.
-        if (Parento.Game.catalogue.SourceManager.ins is { } catalogue)
-            catalogue.countsLoad = CatalogueCounts;
         if (signedIn)
             SignIn();
         return this;
