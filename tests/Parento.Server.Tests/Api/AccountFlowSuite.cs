@@ -27,7 +27,7 @@ public abstract class AccountFlowSuite(ServerFixture fixture)
         Assert.Equal("Y", (await game.BindAsync("GOOGLE", email, token)).GetProperty("isauth").GetString());
         Assert.Equal(uid, (await game.BindAsync("GOOGLE", email, token)).GetProperty("device_id").GetString());
 
-        Assert.Equal("fail", await game.GetTextAsync($"{U}../tovel2/handler.php?mode=checkid&new_uid={uid}"));
+        Assert.Equal("fail", await game.GetTextAsync($"/vantrel/tovel2/handler.php?mode=checkid&new_uid={uid}"));
         Assert.Equal("success", await game.GetTextAsync($"{C}signup.php?uid={uid}&service=kelvaro&nickname=no@ne&version=132"));
         var index = await game.GetTextAsync($"{U}getuserindex105.php?uid={uid}&service=kelvaro");
         Assert.Matches("^[1-9][0-9]*$", index);
