@@ -101,6 +101,7 @@ public static class ContactSheet
         if (item.sort != CLOTHING.Body) ids.Add(ClothingId.DefaultBody);
         bool hair = item.sort is CLOTHING.HairBack or CLOTHING.HairFront or CLOTHING.HairSuperFront;
         if (!hair) ids.AddRange([170000, 160000]);
+        else if (item.sort == CLOTHING.HairBack) ids.Add(170000);
         if (item.sort != CLOTHING.Eye) ids.Add(230000);
         if (item.sort != CLOTHING.Mouth) ids.Add(260000);
         ids.Add(item.clothingID);
