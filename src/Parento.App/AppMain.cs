@@ -98,7 +98,7 @@ public static class AppMain
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new AppFailure($"The script file '{path}' cannot be read ({FirstLine(e.Message)}).", AppExit.Usage);
+            throw new AppFailure($"The script file '{path}' cannot be read ({FirstLine(e.Message).TrimEnd('.')}).", AppExit.Usage);
         }
         var (commands, error) = ScriptCommand.ParseAll(text, Path.GetFileName(path));
         return commands ?? throw new AppFailure(error!, AppExit.Usage);

@@ -61,7 +61,8 @@ public static class PopupTemplates
         {
             var b = spec.Buttons[i];
             float x = count > 1 ? (i - (count - 1) / 2f) * 270f : 0f;
-            var button = Ui.PillButton(card, ButtonName(b.Control), b.Label, new Vector2(x, -CardSize.Y / 2f + 80), new Vector2(width, 88), ColourOf(b.Control));
+            var button = Ui.PillButton(card, ButtonName(b.Control), b.Label, new Vector2(x, -CardSize.Y / 2f + 80), new Vector2(width, 88), ColourOf(b.Control),
+                b.Control is PopupControl.Close or PopupControl.Confirm ? Palette.OnAccent : Palette.Ink);
             Attach(button.Node, b.Control, popup);
         }
         return root;
@@ -72,7 +73,7 @@ public static class PopupTemplates
         PopupControl.Retry or PopupControl.GoHome => Palette.Mint,
         PopupControl.Store => Palette.Sky,
         PopupControl.Quit or PopupControl.PassUpdate => Palette.Lavender,
-        _ => Palette.Pink,
+        _ => Palette.DeepPink,
     };
 
     private static void Attach(Node button, PopupControl control, Popup popup)
