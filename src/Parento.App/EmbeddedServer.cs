@@ -1,3 +1,5 @@
+using Parento.Server.Hosting;
+
 namespace Parento.App;
 
 /// <summary>The game server running inside the app, used when no --server is given.</summary>
@@ -9,13 +11,26 @@ public interface IEmbeddedServer : IDisposable
 
 internal static class EmbeddedServer
 {
-    /// <summary>
-    /// Starts Parento.Server on a free loopback port over <paramref name="dataDir"/>; null while the app has
-    /// no game screens that talk to a server. The server's hosting plugs in here.
-    /// </summary>
-    public static IEmbeddedServer? Start(string dataDir)
+    /// <summary>Starts Parento.Server on a free loopback port, its database and content under <paramref name="dataDir"/>.</summary>
+    public static IEmbeddedServer Start(string dataDir)
     {
-        _ = dataDir;
-        return null;
+        RunningServer server;
+        try
+        {
+            // Start-up happens before the first frame, so waiting here blocks no game loop.
+            server = ParentoServerHost.StartAsync(new ServerOptions { DataDir = dataDir }).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            throw new AppFailure($"The embedded game server could not start ({AppMain.FirstLine(e.Message).TrimEnd('.')}); use --server URL to play on a running one.");
+        }
+        return new Running(server);
+    }
+
+    private sealed class Running(RunningServer server) : IEmbeddedServer
+    {
+        public Uri BaseAddress { get; } = new(server.BaseUrl);
+
+        public void Dispose() => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }
