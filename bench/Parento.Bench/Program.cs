@@ -1,14 +1,16 @@
 using Parento.Bench;
 
-// One verb per benchmark; each prints one JSON line per figure.
+// One verb per file; each prints its figures as JSON lines.
 var verbs = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ordinal)
 {
+    ["frames"] = a => Task.FromResult(FramesVerb.Run(a)),
     ["server-load"] = ServerLoad.RunAsync,
+    ["content"] = a => Task.FromResult(ContentGen.Run(a)),
 };
 
-if (args.Length == 0 || !verbs.TryGetValue(args[0], out var run))
+if (args.Length == 0 || !verbs.TryGetValue(args[0], out var verb))
 {
-    Console.Error.WriteLine("usage: Parento.Bench VERB [options]   verbs: " + string.Join(", ", verbs.Keys));
+    Console.Error.WriteLine($"usage: Parento.Bench <{string.Join('|', verbs.Keys)}> [options]");
     return 2;
 }
-return await run(args[1..]);
+return await verb(args[1..]);

@@ -95,6 +95,49 @@ public abstract class Behaviour : Component
     }
 
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
+
+    private List<Coroutine>? _invokes;
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time (Unity's Invoke).</summary>
+    public Coroutine Invoke(Action action, double delay) => AddInvoke(StartCoroutine(Repeat(action, delay, 0)));
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/>, then every <paramref name="rate"/> seconds of game
+    /// time, on a fixed schedule (late frames do not push later calls back).</summary>
+    public Coroutine InvokeRepeating(Action action, double delay, double rate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(rate);
+        return AddInvoke(StartCoroutine(Repeat(action, delay, rate)));
+    }
+
+    /// <summary>Stops every pending Invoke and InvokeRepeating of this behaviour.</summary>
+    public void CancelInvoke()
+    {
+        if (_invokes == null) return;
+        foreach (var c in _invokes) StopCoroutine(c);
+        _invokes.Clear();
+    }
+
+    private Coroutine AddInvoke(Coroutine c)
+    {
+        _invokes ??= [];
+        _invokes.RemoveAll(static x => x.IsDone);
+        _invokes.Add(c);
+        return c;
+    }
+
+    private IEnumerator Repeat(Action action, double delay, double rate)
+    {
+        var time = Runtime.Time;
+        double next = time.GameTime + delay;
+        while (true)
+        {
+            double due = next;
+            yield return Wait.Until(() => time.GameTime >= due - 1e-9);
+            action();
+            if (rate <= 0) yield break;
+            next += rate;
+        }
+    }
 }
 
 /// <summary>Which lifecycle methods a behaviour type overrides, so the loop only calls those.</summary>

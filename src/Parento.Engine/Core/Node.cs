@@ -283,6 +283,22 @@ public sealed class Node
 
     public static void Destroy(Node? node) => node?.Destroy();
 
+    /// <summary>Destroys the node after <paramref name="seconds"/> of game time.</summary>
+    public static void Destroy(Node? node, double seconds)
+    {
+        if (node == null || node.IsDestroyed) return;
+        if (seconds <= 0) node.Destroy();
+        else node.Runtime.DestroyLater(node, seconds);
+    }
+
+    /// <summary>Keeps the node's root across scene changes (Unity's DontDestroyOnLoad).</summary>
+    public static void DontDestroyOnLoad(Node node)
+    {
+        var root = node;
+        while (root._parent != null) root = root._parent;
+        root.Persistent = true;
+    }
+
     /// <summary>Destroys one component (Unity's Destroy(component)).</summary>
     public static void Destroy(Component? component)
     {

@@ -41,6 +41,7 @@ public sealed class Runtime : IDisposable
     private readonly IClock _clock;
     private double _lastClock;
     private double _fixedAccumulator;
+    private int _screenW, _screenH;
     private bool _disposed;
 
     public Runtime(RuntimeOptions? options = null)
@@ -105,6 +106,22 @@ public sealed class Runtime : IDisposable
     internal int LayoutVersion;
 
     public IReadOnlyList<Node> RootNodes => Roots;
+
+    private readonly List<(Node Node, double Due)> _timedDestroys = [];
+
+    internal void DestroyLater(Node node, double seconds) => _timedDestroys.Add((node, Time.GameTime + seconds));
+
+    private void RunTimedDestroys()
+    {
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (node, due) = _timedDestroys[i];
+            if (node.IsDestroyed) { _timedDestroys.RemoveAt(i); continue; }
+            if (Time.GameTime < due) continue;
+            _timedDestroys.RemoveAt(i);
+            node.Destroy();
+        }
+    }
 
     public void MakeCurrent()
     {
@@ -205,6 +222,12 @@ public sealed class Runtime : IDisposable
 
         Scenes.StepLoad();
 
+        if (Backend.Width != _screenW || Backend.Height != _screenH)
+        {
+            _screenW = Backend.Width;
+            _screenH = Backend.Height;
+            LayoutVersion++; // canvases follow the window
+        }
         Backend.PollInput(Input);
         Input.BeginFrame();
         Events.Process();
@@ -232,6 +255,7 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
         Coroutines.ResumeFrame();
+        if (_timedDestroys.Count > 0) RunTimedDestroys();
         Lifecycle.RunLateUpdate();
         for (int i = 0; i < _frameSystems.Count; i++)
         {

@@ -26,12 +26,15 @@ public sealed class EngineErrorException(string message, Exception inner) : Exce
 public sealed class HeadlessHost : IEngineHost
 {
     private readonly ManualClock _clock = new();
+    private readonly SystemClock? _wall;
+    private double _nextFrameAt;
     private readonly List<(Exception, string)> _errors = [];
     private readonly string? _ownedDataDir;
 
     public HeadlessHost(IHttpTransport? transport = null, string? dataDirectory = null, int width = 720, int height = 1280,
-        bool requireFont = false, Action<RuntimeOptions>? configure = null)
+        bool requireFont = false, Action<RuntimeOptions>? configure = null, bool wallClock = false)
     {
+        if (wallClock) _wall = new SystemClock();
         if (dataDirectory == null)
         {
             _ownedDataDir = Path.Combine(Path.GetTempPath(), "parento-headless-" + Guid.NewGuid().ToString("N"));
@@ -42,7 +45,7 @@ public sealed class HeadlessHost : IEngineHost
         var options = new RuntimeOptions
         {
             Backend = new NullBackend(width, height),
-            Clock = _clock,
+            Clock = (IClock?)_wall ?? _clock,
             Transport = Transport,
             DataDirectory = dataDirectory,
             RequireFont = requireFont,
@@ -63,15 +66,22 @@ public sealed class HeadlessHost : IEngineHost
     public NullBackend Backend => (NullBackend)Runtime.Backend;
     /// <summary>Seconds each frame advances the clock.</summary>
     public double FrameTime { get; set; } = 1.0 / 60;
-    public double Now => _clock.Now;
+    public double Now => _wall?.Now ?? _clock.Now;
     public bool ShouldClose => Runtime.QuitRequested;
     /// <summary>Leave errors to the caller instead of rethrowing them.</summary>
     public bool CollectErrors { get; set; }
     public IReadOnlyList<(Exception Error, string Where)> Errors => _errors;
 
+    /// <summary>Runs one frame. With the wall clock, frames are paced to <see cref="FrameTime"/> of real time.</summary>
     public void StepFrame()
     {
-        _clock.Advance(FrameTime);
+        if (_wall != null)
+        {
+            double wait = _nextFrameAt - _wall.Now;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            _nextFrameAt = Math.Max(_nextFrameAt + FrameTime, _wall.Now);
+        }
+        else _clock.Advance(FrameTime);
         Runtime.Frame();
         if (!CollectErrors && _errors.Count > 0)
         {
@@ -89,8 +99,8 @@ public sealed class HeadlessHost : IEngineHost
     /// <summary>Runs frames until at least <paramref name="seconds"/> of clock time have passed.</summary>
     public void Advance(double seconds)
     {
-        double end = _clock.Now + seconds - 1e-9;
-        while (_clock.Now < end) StepFrame();
+        double end = Now + seconds - 1e-9;
+        while (Now < end) StepFrame();
     }
 
     /// <summary>Runs frames until the condition holds (checked before each frame); returns the frames run.</summary>

@@ -136,6 +136,8 @@ public static class Input
     public static bool PointerPressed => S.PointerPressed;
     public static bool PointerReleased => S.PointerReleased;
     public static bool BackPressed => S.BackPressed;
+    /// <summary>The pointer is over a UI raycast target (Unity's IsPointerOverGameObject).</summary>
+    public static bool PointerOverUI => Runtime.Current.Events.PointerOverUI;
     public static bool GetKey(Key key) => S.GetKey(key);
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
 }

@@ -21,8 +21,8 @@ public interface IRenderBackend : IDisposable
     /// rotated by <paramref name="rotation"/> degrees clockwise about dest.XY + <paramref name="origin"/>.</summary>
     void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint);
 
-    /// <summary>Nine-slice: <paramref name="border"/> is left, top, right, bottom in texels.</summary>
-    void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint);
+    /// <summary>Nine-slice: <paramref name="border"/> is left, top, right, bottom in texels, drawn <paramref name="borderScale"/> pixels per texel.</summary>
+    void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint, float borderScale);
 
     void DrawRect(RectF dest, Color color);
 

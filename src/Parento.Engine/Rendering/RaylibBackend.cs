@@ -70,7 +70,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        if (t.Width > 1 && t.Height > 1)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         t.GpuHandle = tex;
         t.Owner = this;
         if (!t.KeepPixels && !ReferenceEquals(t, Texture.White)) t.Pixels = null;
@@ -83,15 +88,26 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.DrawTexturePro(Gpu(texture), R(source), R(dest), origin, rotation, C(tint));
     }
 
-    public void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint)
+    // Nine quads rather than DrawTextureNPatch, whose corners keep their texel size however the UI is scaled.
+    public void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint, float borderScale)
     {
-        var info = new NPatchInfo
-        {
-            Source = R(source),
-            Left = (int)border.X, Top = (int)border.Y, Right = (int)border.Z, Bottom = (int)border.W,
-            Layout = NPatchLayout.NinePatch,
-        };
-        Raylib.DrawTextureNPatch(Gpu(texture), info, R(dest), Vector2.Zero, 0, C(tint));
+        var tex = Gpu(texture);
+        var c = C(tint);
+        float l = border.X * borderScale, t = border.Y * borderScale, r = border.Z * borderScale, b = border.W * borderScale;
+        float shrink = MathF.Min(1, MathF.Min(dest.Width / MathF.Max(1e-3f, l + r), dest.Height / MathF.Max(1e-3f, t + b)));
+        l *= shrink; r *= shrink; t *= shrink; b *= shrink;
+        Span<float> sx = [source.X, source.X + border.X, source.XMax - border.Z, source.XMax];
+        Span<float> sy = [source.Y, source.Y + border.Y, source.YMax - border.W, source.YMax];
+        Span<float> dx = [dest.X, dest.X + l, dest.XMax - r, dest.XMax];
+        Span<float> dy = [dest.Y, dest.Y + t, dest.YMax - b, dest.YMax];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
+                if (w <= 0 || h <= 0) continue;
+                Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
+                    new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0, c);
+            }
     }
 
     public void DrawRect(RectF dest, Color color) => Raylib.DrawRectangleRec(R(dest), C(color));
@@ -110,15 +126,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     // looked up in a table and drawn as texture quads the same way it would draw them.
     public void DrawGlyph(Fonts.FontService fonts, int codepoint, Vector2 position, float size, Color color)
     {
-        if (fonts.BackendFont is not GlyphAtlas atlas)
-        {
-            fonts.EnsureLoaded();
-            if (fonts.Path == null) return;
-            atlas = LoadAtlas(fonts);
-            fonts.BackendFont = atlas;
-            var f = atlas.Font;
-            fonts.ReleaseBackendFont = () => { if (!_disposed) Raylib.UnloadFont(f); };
-        }
+        var atlas = fonts.BackendFont as GlyphAtlas ?? LoadAtlas(fonts);
+        if (atlas == null) return;
         if (!atlas.IndexOf.TryGetValue(codepoint, out int i)) i = atlas.Fallback;
         float scale = size / atlas.Font.BaseSize;
         var src = atlas.Source[i];
@@ -127,11 +136,16 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.DrawTexturePro(atlas.Font.Texture, src, dst, Vector2.Zero, 0, C(color));
     }
 
-    private static GlyphAtlas LoadAtlas(Fonts.FontService fonts)
+    // Kept out of DrawGlyph: a closure there would be allocated on every call.
+    private GlyphAtlas? LoadAtlas(Fonts.FontService fonts)
     {
+        fonts.EnsureLoaded();
+        if (fonts.Path == null) return null;
         var cps = fonts.Codepoints;
         var font = Raylib.LoadFontEx(fonts.Path!, Fonts.FontService.AtlasSize, cps, cps.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Mipmaps keep small text (the atlas drawn far below its size) crisp instead of aliased.
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var a = new GlyphAtlas { Font = font, Source = new Rectangle[font.GlyphCount], Offset = new Vector2[font.GlyphCount] };
         float pad = font.GlyphPadding;
         for (int i = 0; i < font.GlyphCount; i++)
@@ -143,6 +157,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             a.Offset[i] = new Vector2(g.OffsetX - pad, g.OffsetY - pad);
             if (g.Value == '?') a.Fallback = i;
         }
+        fonts.BackendFont = a;
+        fonts.ReleaseBackendFont = () => { if (!_disposed) Raylib.UnloadFont(font); };
         return a;
     }
 

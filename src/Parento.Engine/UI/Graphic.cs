@@ -59,7 +59,7 @@ public sealed class Image : Graphic
         {
             case ImageType.Sliced when sprite.Border != Vector4.Zero:
                 var b = sprite.Border; // left, bottom, right, top
-                backend.DrawNineSlice(sprite.Texture, src, new Vector4(b.X, b.W, b.Z, b.Y), r, color);
+                backend.DrawNineSlice(sprite.Texture, src, new Vector4(b.X, b.W, b.Z, b.Y), r, color, ui.Scale);
                 break;
             case ImageType.Filled:
                 float f = Math.Clamp(FillAmount, 0, 1);

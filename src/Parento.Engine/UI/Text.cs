@@ -18,6 +18,9 @@ public sealed class Text : Graphic
     private bool _laidWrap;
     private TextAnchor _laidAlign;
     private float _usedHeight;
+    private float _shownSize;
+    private bool _bestFit, _laidBestFit;
+    private float _minFontSize = 10, _laidMin;
 
     public string Value { get => _value; set => _value = value ?? ""; }
     /// <summary>Pixel height of the font (ascender to descender) in design pixels.</summary>
@@ -26,6 +29,11 @@ public sealed class Text : Graphic
     /// <summary>Break lines to fit the rect's width; otherwise only at "\n".</summary>
     public bool Wrap { get => _wrap; set => _wrap = value; }
     public TextAnchor Alignment { get => _alignment; set => _alignment = value; }
+    /// <summary>Shrink the font (down to <see cref="MinFontSize"/>) until the text fits the rect.</summary>
+    public bool BestFit { get => _bestFit; set => _bestFit = value; }
+    public float MinFontSize { get => _minFontSize; set => _minFontSize = value; }
+    /// <summary>The size actually drawn: <see cref="FontSize"/>, or smaller with <see cref="BestFit"/>.</summary>
+    public float ShownFontSize { get { EnsureLayout(); return _shownSize; } }
     public Color OutlineColor { get; set; } = Color.Black;
     /// <summary>Outline thickness in design pixels; 0 for none.</summary>
     public float OutlineWidth { get; set; }
@@ -57,7 +65,7 @@ public sealed class Text : Graphic
         if (ReferenceEquals(shown, _laidValue) || shown == _laidValue)
         {
             if (size.Width == _laidW && size.Height == _laidH && _fontSize == _laidSize && _wrap == _laidWrap
-                && _alignment == _laidAlign && _lineSpacing == _laidSpacing) return;
+                && _alignment == _laidAlign && _lineSpacing == _laidSpacing && _bestFit == _laidBestFit && _minFontSize == _laidMin) return;
         }
         _laidValue = shown;
         _laidW = size.Width;
@@ -66,14 +74,30 @@ public sealed class Text : Graphic
         _laidWrap = _wrap;
         _laidAlign = _alignment;
         _laidSpacing = _lineSpacing;
-        _usedHeight = TextLayout.Layout(Runtime.Fonts, shown, _fontSize, _lineSpacing, size.Width, size.Height, _wrap, _alignment, _glyphs, _lineWidths);
+        _laidBestFit = _bestFit;
+        _laidMin = _minFontSize;
+        _shownSize = _fontSize;
+        var fonts = Runtime.Fonts;
+        _usedHeight = TextLayout.Layout(fonts, shown, _shownSize, _lineSpacing, size.Width, size.Height, _wrap, _alignment, _glyphs, _lineWidths);
+        while (_bestFit && _shownSize > _minFontSize && !Fits(size))
+        {
+            _shownSize = MathF.Max(_minFontSize, _shownSize - 1);
+            _usedHeight = TextLayout.Layout(fonts, shown, _shownSize, _lineSpacing, size.Width, size.Height, _wrap, _alignment, _glyphs, _lineWidths);
+        }
+    }
+
+    private bool Fits(RectF size)
+    {
+        if (_usedHeight > size.Height + 0.01f) return false;
+        foreach (var w in _lineWidths) if (w > size.Width + 0.01f) return false;
+        return true;
     }
 
     /// <summary>Where a caret before character <paramref name="index"/> goes: top-left in design pixels from the rect's top-left, and line height.</summary>
     public (Vector2 Position, float Height) CaretAt(int index)
     {
         EnsureLayout();
-        float lh = Runtime.Fonts.LineHeight(_fontSize) * _lineSpacing;
+        float lh = Runtime.Fonts.LineHeight(_shownSize) * _lineSpacing;
         if (_glyphs.Count == 0)
         {
             var r = RectTransform.LocalRect;
@@ -102,7 +126,7 @@ public sealed class Text : Graphic
         var local = RectTransform.LocalRect;
         float sx = local.Width > 0 ? r.Width / local.Width : ui.Scale;
         float sy = local.Height > 0 ? r.Height / local.Height : ui.Scale;
-        float size = _fontSize * sy;
+        float size = _shownSize * sy;
         if (color.A > 0)
         {
             if (OutlineWidth > 0 && OutlineColor.A > 0)

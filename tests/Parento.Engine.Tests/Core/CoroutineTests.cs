@@ -126,4 +126,38 @@ public class CoroutineTests
         Assert.True(h.IsDone);
         Assert.IsType<FormatException>(Assert.Single(host.Errors).Error);
     }
+
+    [Fact]
+    public void InvokeRepeating_keeps_its_schedule_stops_at_scale_zero_and_cancels()
+    {
+        using var host = new HeadlessHost { FrameTime = 0.3 };
+        var owner = new Node("O").AddComponent<Owner>();
+        var calls = new List<double>();
+        owner.InvokeRepeating(() => calls.Add(host.Runtime.Time.GameTime), 1, 1);
+        int once = 0;
+        owner.Invoke(() => once++, 0.5);
+        host.Advance(4.6);
+        // frames land at 0.3 steps: calls happen on the first frame at or after 1, 2, 3, 4 (no drift)
+        Assert.Equal([1.2, 2.1, 3.0, 4.2], calls.Select(c => Math.Round(c, 1)));
+        Assert.Equal(1, once);
+        host.Runtime.Time.TimeScale = 0;
+        host.Advance(3);
+        Assert.Equal(4, calls.Count);
+        host.Runtime.Time.TimeScale = 1;
+        owner.CancelInvoke();
+        host.Advance(3);
+        Assert.Equal(4, calls.Count);
+    }
+
+    [Fact]
+    public void A_timed_destroy_waits_for_game_time()
+    {
+        using var host = new HeadlessHost();
+        var n = new Node("Message");
+        Node.Destroy(n, 1.0);
+        host.Advance(0.9);
+        Assert.False(n.IsDestroyed);
+        host.Advance(0.2);
+        Assert.True(n.IsDestroyed);
+    }
 }

@@ -79,4 +79,22 @@ public class TextTests
         text.Value = "가나다라마";
         Assert.Equal(3, text.LineCount);
     }
+
+    [Fact]
+    public void Best_fit_shrinks_the_font_until_the_text_fits()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var n = Ui.Rect(canvas, "T", 0, 0, 200, 60);
+        var text = n.AddComponent<Text>();
+        text.FontSize = 40;
+        text.Value = "구매에 실패했습니다.! 다시 시도해 주세요";
+        Assert.True(text.PreferredHeight > 60);
+        text.BestFit = true;
+        text.MinFontSize = 12;
+        Assert.True(text.ShownFontSize < 40 && text.ShownFontSize >= 12);
+        Assert.True(text.PreferredHeight <= 60);
+        text.Value = "짧음";
+        Assert.Equal(40, text.ShownFontSize);
+    }
 }

@@ -36,6 +36,19 @@ public class RaylibBackendTests
             text.Value = "파렌토에 오신 것을 환영합니다";
             text.FontSize = 40;
             text.Color = Color.Black;
+            // a 30 × 30 frame picture: 10-texel green border around a yellow centre, sliced over 300 × 100
+            var framePx = new byte[30 * 30 * 4];
+            for (int y = 0; y < 30; y++)
+                for (int x = 0; x < 30; x++)
+                {
+                    bool edge = x < 10 || x >= 20 || y < 10 || y >= 20;
+                    var c = edge ? Color.Green : new Color(255, 255, 0);
+                    int i = (y * 30 + x) * 4;
+                    (framePx[i], framePx[i + 1], framePx[i + 2], framePx[i + 3]) = (c.R, c.G, c.B, c.A);
+                }
+            var frame = Ui.Rect(canvas, "Frame", 400, 700, 300, 100).AddComponent<Image>();
+            frame.Sprite = new Sprite(new Texture(30, 30, framePx), border: new Vector4(10, 10, 10, 10));
+            frame.Type = ImageType.Sliced;
             host.Step();
 
             var px = camera.RenderToPixels(720, 1280);
@@ -52,6 +65,11 @@ public class RaylibBackendTests
                     if (At(x, y).R < 100) dark++;
             Assert.InRange(dark, 500, 40000);
             Assert.Equal(Color.White, At(650, 1170));
+            // frame: design (400..700, 700..800) → pixels x 400..700, y 480..580
+            Assert.Equal(Color.Green, At(403, 483));
+            Assert.Equal(Color.Green, At(550, 484));
+            Assert.Equal(new Color(255, 255, 0), At(550, 530));
+            Assert.Equal(new Color(255, 255, 0), At(450, 530));
             File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "parento-engine-render.png"), Png.Encode(720, 1280, px));
 
             var shot = Path.Combine(dir, "shot.png");

@@ -84,4 +84,19 @@ public class LayoutTests
         Assert.Equal(new RectF(0, top - 105, 100, 50), content.Find("Cell4")!.RectTransform!.WorldRect);
         Assert.Equal(50 * 2 + 5, content.RectTransform!.Size.Y);
     }
+
+    [Fact]
+    public void Resizing_the_window_rescales_the_canvas_on_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var corner = new Node("Corner", canvas);
+        corner.AddComponent<RectTransform>().Set(Vector2.One, Vector2.One, Vector2.Zero, new(100, 100), pivot: Vector2.One);
+        host.Step(1);
+        Assert.Equal(new RectF(620, 0, 100, 100), corner.RectTransform!.ScreenRect);
+        host.Backend.Width = 1080;
+        host.Backend.Height = 1920;
+        host.Step(1);
+        Assert.Equal(new RectF(930, 0, 150, 150), corner.RectTransform!.ScreenRect);
+    }
 }

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Parento.Bench;
+
+/// <summary>Frame times of one run, measured from the end of one frame to the end of the next.</summary>
+internal sealed class FrameStats
+{
+    private readonly List<double> _ms = [];
+    private long _last = Stopwatch.GetTimestamp();
+
+    public void Start() => _last = Stopwatch.GetTimestamp();
+
+    public void FrameDone()
+    {
+        var now = Stopwatch.GetTimestamp();
+        _ms.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+        _last = now;
+    }
+
+    public int Count => _ms.Count;
+    public double P50 => Percentile(0.50);
+    public double P99 => Percentile(0.99);
+    public double Mean => _ms.Count == 0 ? 0 : _ms.Average();
+
+    private double Percentile(double p)
+    {
+        if (_ms.Count == 0) return 0;
+        var sorted = _ms.Order().ToArray();
+        var rank = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    public string Json(string loop, int sprites, int widgets) => JsonSerializer.Serialize(new Dictionary<string, object>
+    {
+        ["bench"] = "frames",
+        ["loop"] = loop,
+        ["sprites"] = sprites,
+        ["widgets"] = widgets,
+        ["frames"] = Count,
+        ["p50_ms"] = Round(P50),
+        ["p99_ms"] = Round(P99),
+        ["mean_ms"] = Round(Mean),
+    });
+
+    public static double Round(double v) => Math.Round(v, 4);
+
+    public static string Ratio(double a, double b) => b <= 0 ? "null" : Round(a / b).ToString(CultureInfo.InvariantCulture);
+}
