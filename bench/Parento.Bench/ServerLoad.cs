@@ -64,6 +64,7 @@ public static class ServerLoad
                 Postgres = connection,
                 Catalogue = new BenchCatalogue(),
                 PasswordIterations = 1000,
+                Quiet = true,
             });
             var db = (Database)server.Services.GetService(typeof(Database))!;
             await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.StartRibbons, "1000000000"));

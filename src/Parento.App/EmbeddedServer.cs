@@ -18,7 +18,7 @@ internal static class EmbeddedServer
         try
         {
             // Start-up happens before the first frame, so waiting here blocks no game loop.
-            server = ParentoServerHost.StartAsync(new ServerOptions { DataDir = dataDir }).GetAwaiter().GetResult();
+            server = ParentoServerHost.StartAsync(new ServerOptions { DataDir = dataDir, Quiet = true }).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -25,6 +25,7 @@ public static class ParentoServerHost
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = 2 * 1024 * 1024);
         // Request lines carry account ids in their query strings; the hosting and routing logs stay quiet.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        if (options.Quiet) builder.Logging.SetMinimumLevel(LogLevel.Warning);
 
         var db = Database.Create(paths.DataDir, options.Postgres);
         await Migrations.ApplyAsync(db);

@@ -22,6 +22,9 @@ public sealed class ServerOptions
     /// <summary>Public base URL (scheme and host) announced for the image server; the request's own host when null.</summary>
     public string? PublicUrl { get; init; }
 
+    /// <summary>Only warnings and errors on the console (a server inside the App or a test).</summary>
+    public bool Quiet { get; init; }
+
     /// <summary>Lets the caller add or replace services (tests, the content pack).</summary>
     public Action<IServiceCollection>? ConfigureServices { get; init; }
 }

@@ -57,6 +57,7 @@ public abstract class ServerFixture : IAsyncLifetime
             Postgres = Postgres,
             Catalogue = Catalogue,
             PasswordIterations = 1000,
+            Quiet = true,
         });
         Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
     }
