@@ -217,7 +217,7 @@ public static class ServerLoad
             return await db.WriteAsync(_uid, async s =>
             {
                 await db.LockUserAsync(s, _uid);
-                var member = await Members.FindAsync(s, _uid);
+                var member = await Members.FindForSaveAsync(s, _uid);
                 if (member is null) return false;
                 long balance = member.Balance;
                 if (amount != 0) balance = await Members.MoveRibbonsAsync(s, _uid, member.Freecoin, member.Cashcoin, amount, "리본", "raw", hash) ?? balance;

@@ -55,17 +55,18 @@ public sealed class PictureTests(PackFixture fx) : IClassFixture<PackFixture>
     [Fact]
     public void Tinted_parts_are_drawn_in_greys()
     {
-        foreach (var c in fx.Pack.Clothing.Items.Values.Where(c => !c.IsColourItem && c.clothingID != ClothingId.DefaultBody + 1))
+        var tinted = fx.Pack.Clothing.Items.Values.SelectMany(c => c.changePartsList).Where(p => p.isAbleColoring)
+            .Select(p => p.targetFileName!).Distinct().ToList();
+        Assert.Contains(Catalogue.Wardrobe.CommonArm, tinted);
+        foreach (var file in tinted)
         {
-            var main = c.changePartsList[0];
-            if (!main.isAbleColoring || main.targetParts == PARTS.Eye) continue;
-            using var bmp = fx.Pack.LoadPicture(main.targetFileName!)!.Copy();
+            using var bmp = fx.Pack.LoadPicture(file)!.Copy();
             for (int y = 0; y < bmp.Height; y += 5)
                 for (int x = 0; x < bmp.Width; x += 5)
                 {
                     var p = bmp.GetPixel(x, y);
                     if (p.Alpha < 250) continue;
-                    Assert.True(Math.Abs(p.Red - p.Green) <= 2 && Math.Abs(p.Green - p.Blue) <= 2, $"{main.targetFileName} at {x},{y}: {p}");
+                    Assert.True(Math.Abs(p.Red - p.Green) <= 2 && Math.Abs(p.Green - p.Blue) <= 2, $"{file} at {x},{y}: {p}");
                 }
         }
     }

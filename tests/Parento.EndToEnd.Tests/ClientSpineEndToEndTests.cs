@@ -106,11 +106,14 @@ public sealed class ClientSpineEndToEndTests : IAsyncLifetime
         string uid = await PreBindAsync(device);
 
         runtime.Scenes.LoadImmediate("Init");
+        // The catalogue needs the content pack, which this bare server has not generated; its load is
+        // covered with the catalogue. Here it reports by hand.
+        runtime.FindPath("SourceManager")?.Destroy();
         ServerTool.SNSType = "GOOGLE";
         ServerTool.SetDeviceId(uid);
         var data = DataManager.instance!;
         data.isGetDevice = true;
-        GameController.ins!.GainLoadCount();    // the catalogue loader's report
+        GameController.ins!.GainLoadCount();
 
         Pump(host, () => runtime.Scenes.Current == "Home" || host.Driver.OpenPopups().Count > 0);
         Assert.Empty(host.Driver.OpenPopups());

@@ -35,7 +35,8 @@ internal static class GalleryArt
                 Put(px, w, x, y, Color.White, a);
             }
         var texture = new Texture(w, h, px, "rounded");
-        return new Sprite(texture, border: new Vector4(radius + 2, radius + 2, radius + 2, radius + 2)) { Name = "rounded" };
+        var b = Math.Min(radius + 2, Math.Min(w, h) / 2 - 1);
+        return new Sprite(texture, border: new Vector4(b, b, b, b)) { Name = "rounded" };
     }
 
     /// <summary>A disc of <paramref name="fill"/>, with a lighter ring and a soft highlight when <paramref name="ring"/> is given.</summary>

@@ -128,7 +128,7 @@ internal static class GalleryScene
 
     private static void BuildPhysicsDrop(Node root, Node canvas)
     {
-        Ui.Label(canvas, "PhysicsCaption", "물리 낙하 (상자와 공)", 40, 946, 400, 30, 20, GalleryArt.SoftInk);
+        Ui.Label(canvas, "PhysicsCaption", "물리 낙하 (상자와 공)", 40, 934, 400, 30, 20, GalleryArt.SoftInk);
         Sprite(root, "DropArea", GalleryArt.Rounded(660, 290, 26), 360, 1110, -10, GalleryArt.Mix(GalleryArt.Sky, Color.White, 0.7f));
         var drop = new Node("PhysicsDrop", root).AddComponent<PhysicsDrop>();
         drop.Bounds = new RectF(30, 965, 660, 290);

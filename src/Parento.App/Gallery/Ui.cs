@@ -11,6 +11,7 @@ internal sealed class Ui(Sprite panel, Sprite disc)
 {
     public Sprite Panel { get; } = panel;
     public Sprite Disc { get; } = disc;
+    private readonly Sprite _rail = GalleryArt.Rounded(24, 12, 6);
 
     public static RectTransform Place(Node node, float x, float y, float w, float h)
     {
@@ -102,10 +103,12 @@ internal sealed class Ui(Sprite panel, Sprite disc)
     {
         var track = Box(parent, name, x, y, w, 40, Color.Clear, sliced: false);
         var rail = Box(track.Node, "Rail", 0, 14, w, 12, GalleryArt.Line);
+        rail.Sprite = _rail;
         rail.RaycastTarget = false;
         var fillArea = new Node("Fill Area", track.Node);
         Place(fillArea, 0, 14, w, 12);
         var fill = Box(fillArea, "Fill", 0, 0, 0, 12, GalleryArt.Mint);
+        fill.Sprite = _rail;
         fill.RectTransform.Set(Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, Vector2.Zero);
         fill.RaycastTarget = false;
         var handleArea = new Node("Handle Area", track.Node);

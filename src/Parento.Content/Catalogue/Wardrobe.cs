@@ -27,6 +27,15 @@ public static class Wardrobe
     // Rarer items of a rating come out a little less often, so weights differ inside a pool.
     static float RateFor(int id, int rating) => rating == N ? 1f : (id % 3) switch { 0 => 1f, 1 => 1.5f, _ => 0.5f };
 
+    /// <summary>Eyes and what sits on them are drawn a size up around the eye line, for big chibi eyes.</summary>
+    static Action<SKCanvas> EyeSized(Action<SKCanvas> draw) => c =>
+    {
+        c.Save();
+        c.Scale(1.14f, 1.14f, 0, Drawing.Rig.EyeY);
+        draw(c);
+        c.Restore();
+    };
+
     static ItemSpec Colour(int id, string name, SKColor c, int price) =>
         new(id, (int)ClothingId.SlotOf(id), name, N, price, 1f, c, []);
 
@@ -50,7 +59,7 @@ public static class Wardrobe
     {
         (string, SKColor)[] skins =
         [
-            ("도자기 피부", new(255, 242, 236)), ("복숭아 피부", new(255, 232, 218)), ("우윳빛 피부", new(255, 236, 226)),
+            ("도자기 피부", new(255, 245, 242)), ("복숭아 피부", new(255, 222, 214)), ("우윳빛 피부", new(255, 238, 212)),
             ("기본 피부", new(255, 224, 204)), ("살구 피부", new(250, 212, 186)), ("꿀빛 피부", new(236, 192, 156)),
             ("캐러멜 피부", new(208, 156, 116)), ("코코아 피부", new(160, 112, 84)),
         ];
@@ -227,14 +236,14 @@ public static class Wardrobe
             var (name, kind, r, price) = eyes[i];
             if (kind == FacePainter.EyeKind.Smile)
             {
-                l.Add(Item(id, name, r, price, Part(id, PARTS.Eye, false, c => FacePainter.Iris(c, kind))));
+                l.Add(Item(id, name, r, price, Part(id, PARTS.Eye, false, EyeSized(c => FacePainter.Iris(c, kind)))));
                 continue;
             }
             // Iris takes the eye colour; whites below it and lashes above it stay as drawn.
             l.Add(Item(id, name, r, price,
-                Part(id, PARTS.Eye, true, c => FacePainter.Iris(c, kind)),
-                Sub(id, 1, false, -1, c => FacePainter.Whites(c, kind)),
-                Sub(id, 2, false, 1, c => FacePainter.Lashes(c, kind))));
+                Part(id, PARTS.Eye, true, EyeSized(c => FacePainter.Iris(c, kind))),
+                Sub(id, 1, false, -1, EyeSized(c => FacePainter.Whites(c, kind))),
+                Sub(id, 2, false, 1, EyeSized(c => FacePainter.Lashes(c, kind)))));
         }
         (string, FacePainter.BrowKind, int)[] brows =
         [
@@ -258,7 +267,7 @@ public static class Wardrobe
         {
             int id = 250000 + i;
             var (name, kind, r, price) = ed[i];
-            l.Add(Item(id, name, r, price, Part(id, PARTS.EyeDeco, false, c => FacePainter.EyeDeco(c, kind))));
+            l.Add(Item(id, name, r, price, Part(id, PARTS.EyeDeco, false, EyeSized(c => FacePainter.EyeDeco(c, kind)))));
         }
         (string, FacePainter.MouthKind, int, int)[] mouths =
         [
@@ -282,7 +291,8 @@ public static class Wardrobe
         {
             int id = 270000 + i;
             var (name, kind, r, price) = fd[i];
-            l.Add(Item(id, name, r, price, Part(id, PARTS.FaceDeco, false, c => FacePainter.FaceDeco(c, kind))));
+            l.Add(Item(id, name, r, price, Part(id, PARTS.FaceDeco, false, kind is FacePainter.FaceDecoKind.RoundGlasses or FacePainter.FaceDecoKind.HeartShades or FacePainter.FaceDecoKind.StarGlasses
+                ? EyeSized(c => FacePainter.FaceDeco(c, kind)) : c => FacePainter.FaceDeco(c, kind))));
         }
     }
 

@@ -192,7 +192,7 @@ public static class HairPainter
         switch (kind)
         {
             case Bangs.Scallop:
-                edge.AddRange([P(150, -220), P(118, -212), P(100, -250), P(76, -214), P(52, -254), P(26, -218), P(0, -258), P(-26, -218), P(-52, -254), P(-76, -214), P(-100, -250), P(-118, -212), P(-150, -220)]);
+                edge.AddRange([P(150, -220), P(120, -212), P(100, -242), P(76, -212), P(52, -246), P(26, -214), P(0, -248), P(-26, -214), P(-52, -246), P(-76, -212), P(-100, -242), P(-120, -212), P(-150, -220)]);
                 break;
             case Bangs.Swept:
                 edge.AddRange([P(150, -224), P(120, -208), P(96, -236), P(50, -222), P(10, -250), P(-40, -262), P(-90, -272), P(-130, -250), P(-150, -230)]);
@@ -222,7 +222,7 @@ public static class HairPainter
         }
         var pts = new List<SKPoint>(top);
         pts.AddRange(edge);
-        var path = Paths.Smooth(pts, kind == Bangs.Blunt ? 0.5f : 0.75f);
+        var path = Paths.Smooth(pts, kind switch { Bangs.Blunt => 0.5f, Bangs.Scallop or Bangs.Curly or Bangs.Wavy => 1f, _ => 0.75f });
         if (kind == Bangs.Choppy || kind == Bangs.Spiky)
         {
             // A single upright tuft on top

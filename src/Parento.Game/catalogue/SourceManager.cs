@@ -113,7 +113,7 @@ public sealed partial class SourceManager : Behaviour
             yield break;
         }
         adminArr.AddRange(CatalogueRules.SplitTestUsers(content));
-        isAdmin = CatalogueRules.IsTestUser(adminArr, ServerTool.GetCUID(), Runtime.Device.DeviceId);
+        isAdmin = CatalogueRules.IsTestUser(adminArr, ServerTool.GetCUID(), ServerTool.GetDeviceIdentifier());
     }
 
     private IEnumerator LoadClothingChain()

@@ -80,7 +80,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
         Player? posted, string? postedProblem, int heartPrice)
     {
         await db.LockUserAsync(s, uid);
-        var member = await Members.FindAsync(s, uid);
+        var member = await Members.FindForSaveAsync(s, uid);
         if (member is null) return Refusal(kind, "nomember", null, "unknown uid");
         if (member.BlockedGame != 0) return Refusal(kind, "blocked", null, "account barred");
         if (kind != SaveKind.Plain && form.Ouid != member.ActiveDevice) return Refusal(kind, "overlap", null, "another device is active");
@@ -89,8 +89,8 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
             return new SaveAnswer(member.LastAnswer!, kind != SaveKind.Upload);
 
         var stored = StoredRecord(uid, member.Record);
-        var storedOut = WithWallet(stored, member.Balance, member.Membership);
-        if (postedProblem is not null) return Refusal(kind, Failure(kind), storedOut, postedProblem);
+        SaveAnswer Refuse(string reason) => Refusal(kind, Failure(kind), WithWallet(stored, member.Balance, member.Membership), reason);
+        if (postedProblem is not null) return Refuse(postedProblem);
 
         Verdict verdict;
         if (kind == SaveKind.Upload && member.AwaitingFirstUpload != 0)
@@ -118,18 +118,21 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
             };
             verdict = SaveRules.Evaluate(kind, ctx);
         }
-        if (!verdict.Accepted) return Refusal(kind, Failure(kind), storedOut, verdict.Reason);
+        if (!verdict.Accepted) return Refuse(verdict.Reason);
 
         long balance = member.Balance;
         if (verdict.Sort is not null)
         {
             var after = await Members.MoveRibbonsAsync(s, uid, member.Freecoin, member.Cashcoin, verdict.Amount, verdict.Sort, verdict.Description!, requestHash);
-            if (after is null) return Refusal(kind, Failure(kind), storedOut, "not enough ribbons");
+            if (after is null) return Refuse("not enough ribbons");
             balance = after.Value;
         }
         if (verdict.BoughtBackground is not null) await Members.AddBackgroundAsync(s, uid, verdict.BoughtBackground);
 
-        var saved = WithWallet(posted!, balance, member.Membership);
+        // The posted record is this request's own; it becomes the stored one with the wallet's values.
+        var saved = posted!;
+        saved.coin = (int)Math.Min(balance, int.MaxValue);
+        saved.membership = member.Membership;
         var text = saved.ToJson();
         await Members.UpdateRecordAsync(s, uid, text, saved.nickName, awaitingFirstUpload: false);
         var answer = kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : StateAnswer("success", text, "");

@@ -9,14 +9,24 @@ public static class Members
 
     private const string SelectMember = """
         SELECT m.user_index, m.uid, m.nickname, m.record, m.awaiting_first_upload, m.blocked_game, m.blocked_community,
-               a.active_device, w.freecoin, w.cashcoin, w.membership,
-               r.request_hash AS last_request_hash, r.answer AS last_answer, r.applied_at AS last_applied_at
+               a.active_device, w.freecoin, w.cashcoin, w.membership
         FROM members m JOIN accounts a ON a.uid = m.uid JOIN wallets w ON w.uid = m.uid
-        LEFT JOIN last_requests r ON r.uid = m.uid
         """;
 
     public static Task<MemberRow?> FindAsync(DbSession s, string uid) =>
         s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectMember + " WHERE m.uid = @uid", new { uid }, s.Transaction);
+
+    /// <summary>The member with the last request applied for it, in one read: what a save starts from.</summary>
+    public static Task<MemberRow?> FindForSaveAsync(DbSession s, string uid) =>
+        s.Connection.QuerySingleOrDefaultAsync<MemberRow>(
+            """
+            SELECT m.user_index, m.uid, m.nickname, m.record, m.awaiting_first_upload, m.blocked_game, m.blocked_community,
+                   a.active_device, w.freecoin, w.cashcoin, w.membership,
+                   r.request_hash AS last_request_hash, r.answer AS last_answer, r.applied_at AS last_applied_at
+            FROM members m JOIN accounts a ON a.uid = m.uid JOIN wallets w ON w.uid = m.uid
+            LEFT JOIN last_requests r ON r.uid = m.uid
+            WHERE m.uid = @uid
+            """, new { uid }, s.Transaction);
 
     public static Task<MemberRow?> FindByIndexAsync(DbSession s, long userIndex) =>
         s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectMember + " WHERE m.user_index = @userIndex", new { userIndex }, s.Transaction);

@@ -100,6 +100,13 @@ public sealed class GameHarness : IDisposable
         return this;
     }
 
+    /// <summary>Takes the catalogue loader off the start-up screen, so that a test reports its load by hand.</summary>
+    public GameHarness WithoutCatalogue()
+    {
+        Engine.Runtime.FindPath("SourceManager")?.Destroy();
+        return this;
+    }
+
     public void SignIn()
     {
         ServerTool.SetDeviceId(Account);
