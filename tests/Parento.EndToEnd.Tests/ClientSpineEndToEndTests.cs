@@ -13,9 +13,9 @@ using Parento.Server.Hosting;
 namespace Parento.EndToEnd.Tests;
 
 /// <summary>
-/// The headless game against the real server in process: an account bound beforehand (as on a later start)
-/// runs the whole start-up chain to "Home" without a network popup, then a record save, a coin save and the
-/// wallet sync round-trip and the server's record is the live one.
+/// The headless game against the real server in process: with the catalogue loader and an account bound
+/// beforehand (as on a later start), the start-up chain reaches "Home" without a network popup; then a
+/// record save, a coin save and the wallet sync round-trip and the server's record is the live one.
 /// </summary>
 public sealed class ClientSpineEndToEndTests : IAsyncLifetime
 {
@@ -106,14 +106,10 @@ public sealed class ClientSpineEndToEndTests : IAsyncLifetime
         string uid = await PreBindAsync(device);
 
         runtime.Scenes.LoadImmediate("Init");
-        // The catalogue needs the content pack, which this bare server has not generated; its load is
-        // covered with the catalogue. Here it reports by hand.
-        runtime.FindPath("SourceManager")?.Destroy();
         ServerTool.SNSType = "GOOGLE";
         ServerTool.SetDeviceId(uid);
         var data = DataManager.instance!;
         data.isGetDevice = true;
-        GameController.ins!.GainLoadCount();
 
         Pump(host, () => runtime.Scenes.Current == "Home" || host.Driver.OpenPopups().Count > 0);
         Assert.Empty(host.Driver.OpenPopups());

@@ -42,7 +42,7 @@ public static class InitScreen
         if (SoundManager.ins is null)
             new Node("SoundManager").AddComponent<SoundManager>().Configure(SoundFiles.Music(), SoundFiles.Effects());
         if (DataManager.instance is null)
-            new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = Sprite.Create(DefaultBackground.Create());
+            new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = DefaultBackground.Create();
         if (catalogue.SourceManager.ins is null)
             new Node("SourceManager").AddComponent<catalogue.SourceManager>();
     }

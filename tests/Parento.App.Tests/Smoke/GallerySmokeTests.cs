@@ -35,7 +35,7 @@ public sealed class GallerySmokeTests : IDisposable
             quit
             """);
 
-        var (exit, stderr) = RunApp("--script", script, "--data-dir", Path.Combine(_dir, "data"), "--window-scale", "0.5");
+        var (exit, stderr) = RunApp("--script", script, "--scene", "Gallery", "--data-dir", Path.Combine(_dir, "data"), "--window-scale", "0.5");
 
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
         var png = Png.Decode(File.ReadAllBytes(shot));
@@ -52,7 +52,7 @@ public sealed class GallerySmokeTests : IDisposable
         var script = Path.Combine(_dir, "fail.txt");
         File.WriteAllText(script, "waitscene Gallery\nclick Canvas/Card/NoSuchButton\nquit\n");
 
-        var (exit, stderr) = RunApp("--script", script, "--data-dir", Path.Combine(_dir, "data"), "--window-scale", "0.5");
+        var (exit, stderr) = RunApp("--script", script, "--scene", "Gallery", "--data-dir", Path.Combine(_dir, "data"), "--window-scale", "0.5");
 
         Assert.Equal(1, exit);
         Assert.Equal("fail.txt line 2 (click Canvas/Card/NoSuchButton): No node at 'Canvas/Card/NoSuchButton'.", stderr.Trim());

@@ -52,8 +52,8 @@ public static class HomeHubScreen
     {
         var bg = Ui.Stretch(canvas, "Background");
         var image = Ui.Fill(bg, Color.White);
-        var sprite = DataManager.instance?.homeBackground ?? DataManager.instance?.DefaultMainImg;
-        if (sprite != null && !sprite.Texture.IsDisposed) image.Sprite = sprite;
+        var texture = DataManager.instance?.homeBackground ?? DataManager.instance?.DefaultMainImg;
+        if (texture != null && !texture.IsDisposed) image.Sprite = Sprite.Create(texture);
         else image.Color = Palette.Cream;
         var floor = Ui.Rect(canvas, "Floor", new(0, 0), new(1, 0), new Vector2(0, 300), new Vector2(0, 600));
         Ui.Fill(floor, Palette.Blush with { A = 120 });
