@@ -4,6 +4,8 @@ using Parento.Engine.Fonts;
 using Parento.Engine.Hosting;
 using Parento.Engine.Net;
 using Parento.Engine.Services;
+using Parento.App.Gallery;
+using Parento.Game.core;
 using Raylib_cs;
 
 namespace Parento.App;
@@ -52,10 +54,6 @@ public static class AppMain
 
     private static int RunGame(AppOptions options)
     {
-        var scene = options.Scene ?? Scenes.Default;
-        if (!Scenes.Has(scene))
-            throw new AppFailure($"There is no scene named '{scene}'; the scenes are {string.Join(", ", Scenes.All.Select(s => s.Name))}.", AppExit.Usage);
-
         IReadOnlyList<ScriptCommand>? script = null;
         if (options.Script is { } scriptPath) script = ReadScript(scriptPath);
 
@@ -66,20 +64,22 @@ public static class AppMain
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new AppFailure("No display was found (DISPLAY is not set); run Parento in a desktop session or under xvfb-run, or add --headless.");
 
-        // The embedded server starts unless --server points at a running one.
-        using var embedded = options.Server is null ? EmbeddedServer.Start(dataDir) : null;
-        var server = options.Server ?? embedded?.BaseAddress;
-
+        var settings = LoadSettings(dataDir);
         using var host = OpenHost(options, dataDir);
         var runtime = host.Runtime;
         runtime.AddSystem(AudioSystem.Open(options.Headless));
-        Scenes.RegisterAll(runtime);
-        if (server is not null)
-        {
-            var settings = Parento.Game.core.GameSettings.Load(Path.Combine(dataDir, "settings.json")).WithHost(server.ToString());
-            Parento.Game.core.GameStart.Configure(runtime, settings);
-            Parento.Game.core.GameStart.AttachDriver(host is WindowHost wh ? wh.Driver : ((HeadlessHost)host).Driver);
-        }
+        Scenes.RegisterAll(runtime, settings);
+        var scene = options.Scene ?? Scenes.Default;
+        if (!runtime.Scenes.Has(scene))
+            throw new AppFailure($"There is no scene named '{scene}'; the scenes are {string.Join(", ", runtime.Scenes.Names)}.", AppExit.Usage);
+
+        // The embedded server starts unless --server points at a running one; the gallery needs none.
+        using var embedded = options.Server is null && scene != GalleryScene.Name ? EmbeddedServer.Start(dataDir) : null;
+        var server = options.Server?.ToString() ?? embedded?.BaseAddress.ToString();
+        if (server is not null) ServerTool.Configure(settings.WithHost(server));
+
+        if (host is WindowHost windowHost) GameStart.AttachDriver(windowHost.Driver);
+        else GameStart.AttachDriver(((HeadlessHost)host).Driver);
         runtime.Scenes.Load(scene);
 
         if (script is not null)
@@ -92,6 +92,21 @@ public static class AppMain
         if (host is WindowHost window) window.Run();
         else RunHeadless((HeadlessHost)host);
         return AppExit.Ok;
+    }
+
+    /// <summary>Build settings: PARENTO_SETTINGS, else settings.json in the data directory, else the defaults.</summary>
+    private static GameSettings LoadSettings(string dataDir)
+    {
+        var path = Environment.GetEnvironmentVariable("PARENTO_SETTINGS");
+        if (string.IsNullOrEmpty(path)) path = Path.Combine(dataDir, "settings.json");
+        try
+        {
+            return GameSettings.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            throw new AppFailure($"The settings file '{path}' cannot be read ({FirstLine(e.Message).TrimEnd('.')}).");
+        }
     }
 
     private static IReadOnlyList<ScriptCommand> ReadScript(string path)

@@ -11,11 +11,19 @@ public interface IEmbeddedServer : IDisposable
 
 internal static class EmbeddedServer
 {
-    /// <summary>Starts Parento.Server on a free loopback port over <paramref name="dataDir"/>.</summary>
-    public static IEmbeddedServer? Start(string dataDir)
+    /// <summary>Starts Parento.Server on a free loopback port, its database and content under <paramref name="dataDir"/>.</summary>
+    public static IEmbeddedServer Start(string dataDir)
     {
-        // Start-up happens before the game loop exists, so waiting here blocks nothing.
-        var server = ParentoServerHost.StartAsync(new ServerOptions { DataDir = dataDir, Quiet = true }).GetAwaiter().GetResult();
+        RunningServer server;
+        try
+        {
+            // Start-up happens before the first frame, so waiting here blocks no game loop.
+            server = ParentoServerHost.StartAsync(new ServerOptions { DataDir = dataDir, Quiet = true }).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            throw new AppFailure($"The embedded game server could not start ({AppMain.FirstLine(e.Message).TrimEnd('.')}); use --server URL to play on a running one.");
+        }
         return new Running(server);
     }
 

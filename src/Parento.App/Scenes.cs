@@ -1,24 +1,18 @@
 using Parento.App.Gallery;
 using Parento.Engine;
+using Parento.Game.core;
 
 namespace Parento.App;
 
-/// <summary>The screens the app registers, by name; the first one opens unless --scene names another.</summary>
+/// <summary>The screens the app registers: the game's (from its start-up screen on) and the engine gallery.</summary>
 internal static class Scenes
 {
-    public static readonly IReadOnlyList<(string Name, Action Build)> All =
-    [
-        (Parento.Game.core.InitScreen.Name, Parento.Game.core.InitScreen.Build),
-        (Parento.Game.home.hub.HomeHubScreen.Name, Parento.Game.home.hub.HomeHubScreen.Build),
-        (GalleryScene.Name, GalleryScene.Build),
-    ];
+    public static string Default => InitScreen.Name;
 
-    public static string Default => All[0].Name;
-
-    public static bool Has(string name) => All.Any(s => s.Name == name);
-
-    public static void RegisterAll(Runtime runtime)
+    /// <summary>Registers every screen; the game reads its hosts from <paramref name="settings"/>.</summary>
+    public static void RegisterAll(Runtime runtime, GameSettings settings)
     {
-        foreach (var (name, build) in All) runtime.Scenes.Register(name, build);
+        runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
+        GameStart.Configure(runtime, settings);
     }
 }

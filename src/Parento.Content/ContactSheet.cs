@@ -5,7 +5,7 @@ using SkiaSharp;
 
 namespace Parento.Content;
 
-/// <summary>One picture to judge the look: dressed characters on top, then every drawable item on the default body.</summary>
+/// <summary>One picture to judge the look: dressed characters on top, then every item (colours as tints) on the default body.</summary>
 public static class ContactSheet
 {
     const int Cell = 230, CellH = 310, Cols = 14;
@@ -42,7 +42,8 @@ public static class ContactSheet
 
     public static byte[] Draw(ClothingTable table, Func<string, SKBitmap?> picture)
     {
-        var drawable = table.Items.Values.Where(c => !c.IsColourItem).ToList();
+        // Colour items too: each shown on the starting face and hair, so the tints can be judged.
+        var drawable = table.Items.Values.ToList();
         var outfits = Outfits(table);
         int rows = (drawable.Count + Cols - 1) / Cols;
         int topH = 960;
@@ -100,6 +101,7 @@ public static class ContactSheet
         if (item.sort != CLOTHING.Body) ids.Add(ClothingId.DefaultBody);
         bool hair = item.sort is CLOTHING.HairBack or CLOTHING.HairFront or CLOTHING.HairSuperFront;
         if (!hair) ids.AddRange([170000, 160000]);
+        else if (item.sort == CLOTHING.HairBack) ids.Add(170000);
         if (item.sort != CLOTHING.Eye) ids.Add(230000);
         if (item.sort != CLOTHING.Mouth) ids.Add(260000);
         ids.Add(item.clothingID);
@@ -110,6 +112,8 @@ public static class ContactSheet
     /// <summary>Scale and the rig height to centre on, so that the item fills its cell.</summary>
     static (float scale, float focusY) Zoom(CLOTHING slot) => slot switch
     {
+        CLOTHING.BodyColor => (0.34f, -60),
+        CLOTHING.HairColor or CLOTHING.EyeColor => (0.55f, -190),
         CLOTHING.BackgroundEffect or CLOTHING.Wing or CLOTHING.Body => (0.3f, -40),
         CLOTHING.HairBack or CLOTHING.HairFront or CLOTHING.HairSuperFront => (0.36f, -110),
         CLOTHING.HairDeco or CLOTHING.Hat => (0.42f, -270),

@@ -82,6 +82,32 @@ public static class ContentPack
         return m != null && m.GeneratorVersion == GeneratorVersion && m.Files.All(f => File.Exists(Path.Combine(root, f)));
     }
 
+    /// <summary>
+    /// Makes sure <paramref name="root"/> holds a complete pack of this version, generating it beside the
+    /// old one and swapping it in, so that a crash or a second process never sees half a pack.
+    /// Returns whether it generated.
+    /// </summary>
+    public static bool Ensure(string root)
+    {
+        if (IsCurrent(root)) return false;
+        var tag = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
+        var fresh = root + ".new-" + tag;
+        Generate(fresh);
+        var old = root + ".old-" + tag;
+        if (Directory.Exists(root)) Directory.Move(root, old);
+        try
+        {
+            Directory.Move(fresh, root);
+        }
+        catch (IOException) when (IsCurrent(root))
+        {
+            // Another process finished first; its pack is the same.
+            Directory.Delete(fresh, true);
+        }
+        if (Directory.Exists(old)) Directory.Delete(old, true);
+        return true;
+    }
+
     public static GeneratedPack Generate(string outDir)
     {
         Directory.CreateDirectory(outDir);

@@ -29,7 +29,7 @@ public sealed class AppStartTests : IDisposable
         var good = Script("good.txt", "quit\n");
         var cases = new (string[] Args, int Exit, string Start)[]
         {
-            (["--scene", "Nowhere", "--headless"], 2, "There is no scene named 'Nowhere'; the scenes are Init, Home, Gallery."),
+            (["--scene", "Nowhere", "--headless"], 2, "There is no scene named 'Nowhere'; the scenes are Gallery, Init"),
             (["--script", Path.Combine(_dir, "missing.txt"), "--headless"], 2, "The script file '"),
             (["--script", Script("bad.txt", "wait 1\nfly\n"), "--headless"], 2, "bad.txt line 2: unknown command 'fly'"),
             (["--script", good, "--headless", "--data-dir", Path.Combine(blocker, "sub")], 1, "The data directory '"),
@@ -49,10 +49,10 @@ public sealed class AppStartTests : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var ok = Script("ok.txt", "waitscene Gallery\nclick Canvas/Card/StartButton\ntype Canvas/Card/NameInput 홍길동\nwait 0.5\nquit\n");
-        Assert.Equal((0, ""), Run("--script", ok, "--headless", "--scene", "Gallery", "--data-dir", data) is var r ? (r.Exit, r.Err) : default);
+        Assert.Equal((0, ""), Run("--script", ok, "--scene", "Gallery", "--headless", "--data-dir", data) is var r ? (r.Exit, r.Err) : default);
 
         var miss = Script("miss.txt", "waitscene Gallery\n\n# a comment\nclick Canvas/Card/Missing\nquit\n");
-        var (exit, _, err) = Run("--script", miss, "--headless", "--scene", "Gallery", "--data-dir", data);
+        var (exit, _, err) = Run("--script", miss, "--scene", "Gallery", "--headless", "--data-dir", data);
         Assert.Equal(1, exit);
         Assert.Equal("miss.txt line 4 (click Canvas/Card/Missing): No node at 'Canvas/Card/Missing'.", err.Trim());
     }

@@ -114,8 +114,6 @@ public sealed class InputState
         PointerHeld = down;
         _wasPointerDown = down;
     }
-
-    internal void EndFrame() { }
 }
 
 /// <summary>One frame of synthetic input. Null members keep the previous state.</summary>

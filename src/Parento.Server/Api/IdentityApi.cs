@@ -16,6 +16,7 @@ public static class IdentityApi
         var form = await Http.ReadFormAsync(request);
         if (!Providers.IsKnown(provider) || form is null) return Answer("FAIL", null, null, 400);
         var email = Providers.NormalizeEmail(form.Field("email"));
+        if (accounts.IsThrottled(provider, email)) return Answer("FAIL", null, null, 429);
         var token = await accounts.SignInAsync(provider, form.Field("email"), form.Field("password"));
         return token is null ? Answer("FAIL", null, null, 401) : Answer("SUCCESS", token, email, 200);
 

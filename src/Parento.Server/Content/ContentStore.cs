@@ -63,24 +63,7 @@ public sealed class ContentStore(string dataDir, Database db)
 
     LoadedPack EnsurePack()
     {
-        if (!ContentPack.IsCurrent(_root))
-        {
-            // Generate beside the old pack and swap, so that a crash or a second process never sees half a pack.
-            var fresh = _root + ".new-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
-            ContentPack.Generate(fresh);
-            var old = _root + ".old-" + Guid.NewGuid().ToString("N")[..8];
-            if (Directory.Exists(_root)) Directory.Move(_root, old);
-            try
-            {
-                Directory.Move(fresh, _root);
-            }
-            catch (IOException) when (ContentPack.IsCurrent(_root))
-            {
-                // Another process finished first; its pack is the same.
-                Directory.Delete(fresh, true);
-            }
-            if (Directory.Exists(old)) Directory.Delete(old, true);
-        }
+        ContentPack.Ensure(_root);
         return Load(_root);
     }
 

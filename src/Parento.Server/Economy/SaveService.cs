@@ -21,7 +21,8 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
 
     // Parsed stored records by uid, used only while the stored text is still the same.
     private readonly ConcurrentDictionary<string, (string Text, Player Record)> _parsed = new(StringComparer.Ordinal);
-    private (long Until, int Price) _heartPrice;
+    private sealed record CachedPrice(long Until, int Price);
+    private volatile CachedPrice? _heartPrice;
 
     public async Task<SaveAnswer> SaveAsync(SaveKind kind, SaveForm form, string requestHash, CancellationToken ct = default)
     {
@@ -55,10 +56,10 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
 
     private async Task<int> HeartPriceAsync(CancellationToken ct)
     {
-        var cached = _heartPrice;
-        if (cached.Until > Environment.TickCount64) return cached.Price;
+        // The operator's price, read again at most every five seconds.
+        if (_heartPrice is { } cached && cached.Until > Environment.TickCount64) return cached.Price;
         var price = (int)await db.ReadAsync(s => Settings.GetNumberAsync(s, Settings.HeartPrice), ct);
-        _heartPrice = (Environment.TickCount64 + 5000, price);
+        _heartPrice = new CachedPrice(Environment.TickCount64 + 5000, price);
         return price;
     }
 

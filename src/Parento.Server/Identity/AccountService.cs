@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Parento.Server.Storage;
 
 namespace Parento.Server.Identity;
@@ -7,14 +8,27 @@ public sealed class AccountService(Database db, IdTokenSigner signer, int passwo
 {
     public static readonly TimeSpan TokenLifetime = TimeSpan.FromHours(1);
     public const int MaxPasswordLength = 256;
+    public const int MaxFailures = 10;
+    public static readonly TimeSpan FailureWindow = TimeSpan.FromMinutes(15);
+
+    // Wrong passwords per login in the current window, so that a password cannot be guessed at speed.
+    private readonly ConcurrentDictionary<string, (int Count, long Since)> _failures = new(StringComparer.Ordinal);
+
+    /// <summary>Whether this login has had too many wrong passwords lately.</summary>
+    public bool IsThrottled(string provider, string? email) =>
+        Providers.NormalizeEmail(email) is string e
+        && _failures.TryGetValue(provider + "\n" + e, out var f)
+        && f.Count >= MaxFailures
+        && Environment.TickCount64 - f.Since < FailureWindow.TotalMilliseconds;
 
     /// <summary>Signs in with e-mail and password, registering the e-mail with this provider on first use.
-    /// Returns an ID token, or null for a wrong password or malformed input.</summary>
+    /// Returns an ID token, or null for a wrong password, malformed input or a throttled login.</summary>
     public async Task<string?> SignInAsync(string provider, string? email, string? password)
     {
         var normalized = Providers.NormalizeEmail(email);
         if (!Providers.IsKnown(provider) || normalized is null || string.IsNullOrEmpty(password) || password.Length > MaxPasswordLength)
             return null;
+        if (IsThrottled(provider, normalized)) return null;
         var stored = await db.ReadAsync(s => Accounts.PasswordHashAsync(s, provider, normalized));
         if (stored is null)
         {
@@ -22,9 +36,16 @@ public sealed class AccountService(Database db, IdTokenSigner signer, int passwo
             await db.WriteAsync(provider + "\n" + normalized, s => Accounts.AddIdentityAsync(s, provider, normalized, hash));
             stored = await db.ReadAsync(s => Accounts.PasswordHashAsync(s, provider, normalized));
         }
-        return stored is not null && PasswordHasher.Verify(password, stored)
-            ? signer.Issue(provider, normalized, TokenLifetime)
-            : null;
+        if (stored is not null && PasswordHasher.Verify(password, stored))
+        {
+            _failures.TryRemove(provider + "\n" + normalized, out _);
+            return signer.Issue(provider, normalized, TokenLifetime);
+        }
+        var now = Environment.TickCount64;
+        if (_failures.Count > 100_000) _failures.Clear();
+        _failures.AddOrUpdate(provider + "\n" + normalized, (1, now),
+            (_, f) => now - f.Since < FailureWindow.TotalMilliseconds ? (f.Count + 1, f.Since) : (1, now));
+        return null;
     }
 
     /// <summary>Whether the bearer token was issued for this provider and e-mail and is still valid.</summary>

@@ -27,7 +27,7 @@ public abstract class AccountFlowSuite(ServerFixture fixture)
         Assert.Equal("Y", (await game.BindAsync("GOOGLE", email, token)).GetProperty("isauth").GetString());
         Assert.Equal(uid, (await game.BindAsync("GOOGLE", email, token)).GetProperty("device_id").GetString());
 
-        Assert.Equal("fail", await game.GetTextAsync($"{U}../tovel2/handler.php?mode=checkid&new_uid={uid}"));
+        Assert.Equal("fail", await game.GetTextAsync($"/vantrel/tovel2/handler.php?mode=checkid&new_uid={uid}"));
         Assert.Equal("success", await game.GetTextAsync($"{C}signup.php?uid={uid}&service=kelvaro&nickname=no@ne&version=132"));
         var index = await game.GetTextAsync($"{U}getuserindex105.php?uid={uid}&service=kelvaro");
         Assert.Matches("^[1-9][0-9]*$", index);
@@ -73,9 +73,17 @@ public abstract class AccountFlowSuite(ServerFixture fixture)
         var uid = bound.GetProperty("device_id").GetString();
         Assert.NotEqual("SUCCESS", (await game.GetJsonAsync($"{U}set_auth.php?uid={uid}&sns=GOOGLE&email=mine@example.com", other)).GetProperty("state").GetString());
 
-        // A wrong password gets no token.
-        using var wrong = await fixture.Http.PostAsync("/auth/GOOGLE/signin", GameClient.Form(("email", "mine@example.com"), ("password", "nope")));
-        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, wrong.StatusCode);
+        // A wrong password gets no token; after too many, not even the right one gets in for a while.
+        var codes = new List<System.Net.HttpStatusCode>();
+        for (int i = 0; i <= Parento.Server.Identity.AccountService.MaxFailures; i++)
+        {
+            using var wrong = await fixture.Http.PostAsync("/auth/GOOGLE/signin", GameClient.Form(("email", "mine@example.com"), ("password", "nope" + i)));
+            codes.Add(wrong.StatusCode);
+        }
+        Assert.All(codes.Take(Parento.Server.Identity.AccountService.MaxFailures), c => Assert.Equal(System.Net.HttpStatusCode.Unauthorized, c));
+        Assert.Equal(System.Net.HttpStatusCode.TooManyRequests, codes[^1]);
+        using var right = await fixture.Http.PostAsync("/auth/GOOGLE/signin", GameClient.Form(("email", "mine@example.com"), ("password", "pw1")));
+        Assert.Equal(System.Net.HttpStatusCode.TooManyRequests, right.StatusCode);
     }
 
     [ServerFact]

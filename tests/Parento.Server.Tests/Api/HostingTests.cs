@@ -30,3 +30,24 @@ public sealed class HostingTests(SqliteFixture fixture) : IClassFixture<SqliteFi
         if (error is null && args[0] == "--postgres=Host=x;Port=1") Assert.Equal("Host=x;Port=1", options["postgres"]);
     }
 }
+
+public sealed class LogTests(LoggingFixture fixture) : IClassFixture<LoggingFixture>
+{
+    [Fact]
+    public async Task Logs_hold_no_account_id_and_no_token()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var token = await game.SignInAsync("GOOGLE", game.Email, "pw-" + game.Email);
+        var r = await game.LoadAsync();
+        await game.SaveUserDataAsync(r);
+        await game.CoinSaveAsync("api_setcoindata.php", r, "리본", -150, "아르바이트 하트 구매");
+        await game.CoinSaveAsync("api_setcoindata.php", r, "리본", 999, "unknown");
+        await game.GetTextAsync($"{GameClient.Unique}a_get_user.php?uid={game.Uid}&service=kelvaro");
+        await game.PostAsync(GameClient.Unique + "seterrorlog.php", ("uid", game.Uid), ("content", "x " + game.Uid), ("urltext", "?uid=" + game.Uid));
+        using var broken = await fixture.Http.GetAsync($"{GameClient.Common}getjsondata.php?uid={game.Uid}&service=kelvaro&x=%zz");
+
+        Assert.NotEmpty(fixture.Logs.Lines);
+        Assert.DoesNotContain(fixture.Logs.Lines, l => l.Contains(game.Uid, StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(fixture.Logs.Lines, l => l.Contains(token[..40], StringComparison.Ordinal));
+    }
+}

@@ -38,6 +38,9 @@ public abstract class ServerFixture : IAsyncLifetime
         }
     }
 
+    protected virtual bool Quiet => true;
+    protected virtual Action<IServiceCollection>? ConfigureServices => null;
+
     protected virtual Task PrepareAsync() => Task.CompletedTask;
     protected virtual Task CleanUpAsync() => Task.CompletedTask;
 
@@ -57,7 +60,8 @@ public abstract class ServerFixture : IAsyncLifetime
             Postgres = Postgres,
             Catalogue = Catalogue,
             PasswordIterations = 1000,
-            Quiet = true,
+            Quiet = Quiet,
+            ConfigureServices = ConfigureServices,
         });
         Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
     }
@@ -83,6 +87,35 @@ public abstract class ServerFixture : IAsyncLifetime
 }
 
 public sealed class SqliteFixture : ServerFixture;
+
+/// <summary>A server whose every log line, at every level, is kept.</summary>
+public sealed class LoggingFixture : ServerFixture
+{
+    public LogCapture Logs { get; } = new();
+    protected override bool Quiet => false;
+    protected override Action<IServiceCollection>? ConfigureServices =>
+        services => services.AddSingleton<Microsoft.Extensions.Logging.ILoggerProvider>(Logs);
+}
+
+public sealed class LogCapture : Microsoft.Extensions.Logging.ILoggerProvider
+{
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
+
+    public IReadOnlyCollection<string> Lines => _lines;
+
+    public Microsoft.Extensions.Logging.ILogger CreateLogger(string categoryName) => new Logger(categoryName, _lines);
+
+    public void Dispose() { }
+
+    private sealed class Logger(string category, System.Collections.Concurrent.ConcurrentQueue<string> lines) : Microsoft.Extensions.Logging.ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state,
+            Exception? exception, Func<TState, Exception?, string> formatter) =>
+            lines.Enqueue($"{category}: {formatter(state, exception)} {exception}");
+    }
+}
 
 public sealed class PostgresFixture : ServerFixture
 {
