@@ -49,6 +49,8 @@ public static class LoginScreen
         manager.authPopup = authPopup;
         manager.hideWeb = hideWeb;
         manager.web = web;
+        // Shown by the manager only when no stored account signs in by itself.
+        loginPopup.SetActive(false);
         authPopup.SetActive(false);
         hideWeb.SetActive(false);
         return manager;
