@@ -199,7 +199,8 @@ public sealed partial class SourceManager : Behaviour
     private void ReportTableFailure(HttpRequest req, bool popup)
     {
         if (popup) _tablesMissing = true;
-        DataManager.instance?.SetErrorLog(req.Error ?? "", "", req.Url);
+        // An answer that arrived but does not read as its table is labelled as such.
+        DataManager.instance?.SetErrorLog(req.Error ?? (req.IsSuccess ? "unreadable table" : ""), "", req.Url);
         if (popup) PopupManager.ins?.ShowPopup(POPUP.Network, true);
     }
 
