@@ -8,6 +8,7 @@ public enum ScriptVerb
     Type,
     Wait,
     WaitScene,
+    WaitFor,
     Shot,
     Quit,
 }
@@ -57,6 +58,8 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Argument = 
                 return (new ScriptCommand(line, ScriptVerb.Wait, Seconds: seconds), null);
             case "waitscene":
                 return OnePath(rest, line, ScriptVerb.WaitScene, "waitscene needs a scene name, as in 'waitscene Home'.");
+            case "waitfor":
+                return OnePath(rest, line, ScriptVerb.WaitFor, "waitfor needs a node path, as in 'waitfor Login/AuthPopup'.");
             case "shot":
                 if (rest.Length == 0 || !rest.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return (null, $"shot needs a file name ending in .png, not '{rest}'.");
@@ -65,7 +68,7 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Argument = 
                 if (rest.Length > 0) return (null, "quit takes nothing after it.");
                 return (new ScriptCommand(line, ScriptVerb.Quit), null);
             default:
-                return (null, $"unknown command '{verb}' (the commands are click, type, wait, waitscene, shot and quit).");
+                return (null, $"unknown command '{verb}' (the commands are click, type, wait, waitscene, waitfor, shot and quit).");
         }
     }
 

@@ -46,6 +46,9 @@ internal sealed class ScriptRunner(IEngineHost host, Driver driver, string fileN
                     throw new DriverException($"There is no scene named '{command.Argument}'.");
                 driver.WaitForScene(command.Argument, SceneBound);
                 break;
+            case ScriptVerb.WaitFor:
+                WaitFor(command.Argument);
+                break;
             case ScriptVerb.Shot:
                 Shoot(command.Argument);
                 break;
@@ -53,6 +56,17 @@ internal sealed class ScriptRunner(IEngineHost host, Driver driver, string fileN
                 return false;
         }
         return true;
+    }
+
+    /// <summary>Runs frames until the node exists and is active (a popup that arrives with a server answer).</summary>
+    private void WaitFor(string path)
+    {
+        var end = host.Now + SceneBound;
+        while (!driver.IsActive(path))
+        {
+            if (host.Now >= end) throw new DriverException($"'{path}' did not appear within {SceneBound:0} s.");
+            host.StepFrame();
+        }
     }
 
     private void Shoot(string file)
@@ -71,6 +85,7 @@ internal sealed class ScriptRunner(IEngineHost host, Driver driver, string fileN
         ScriptVerb.Type => $"type {c.Argument} …",
         ScriptVerb.Wait => "wait",
         ScriptVerb.WaitScene => $"waitscene {c.Argument}",
+        ScriptVerb.WaitFor => $"waitfor {c.Argument}",
         ScriptVerb.Shot => $"shot {c.Argument}",
         _ => "quit",
     };

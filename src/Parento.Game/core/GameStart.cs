@@ -17,6 +17,8 @@ public static class GameStart
         if (soundDirectory is not null)
             SoundFiles.Directory = soundDirectory;
         InitScreen.Register(runtime.Scenes);
+        home.hub.HomeHubScreen.Register(runtime.Scenes);
+        platform.SignInTokens.Reset();
     }
 
     /// <summary>Lets the driver (and --script) list the open popups by kind name, oldest first.</summary>

@@ -54,6 +54,7 @@ public static class ParentoServerHost
         app.MapFollowApi();
         app.MapImageApi();
         app.MapContentApi();
+        app.MapTermsApi();
         return app;
     }
 

@@ -169,4 +169,25 @@ public sealed class SourceManagerTests : IDisposable
         Start();
         Assert.Equal("안녕 친구", Enums.BanText("안녕 바보새끼친구"));
     }
+
+    [Fact]
+    public void Entering_Init_again_reloads_a_missing_table_and_otherwise_reports_the_finished_load()
+    {
+        _game.Net.On("GET", Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "12" : "{broken"));
+        _game.StartBound(signedIn: false);   // the data chain waits at sign-in and reports nothing
+        _game.Engine.RunUntil(() => Catalogue.IsLoaded, 300);
+        Assert.Equal(0, Catalogue.ReturnTotalClothingCount());
+
+        _game.Net.On("GET", Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "12" : Table));
+        _game.Controller.RestartStartup();
+        Assert.Equal(0, _game.Controller.loadCount);
+        _game.Engine.RunUntil(() => _game.Controller.loadCount == 1, 120);
+        Assert.Equal(5, Catalogue.ReturnTotalClothingCount());
+        Assert.Equal(2, TableDownloads);
+
+        _game.Controller.RestartStartup();
+        Assert.Equal(1, _game.Controller.loadCount);
+        _game.Step(10);
+        Assert.Equal(2, TableDownloads);
+    }
 }

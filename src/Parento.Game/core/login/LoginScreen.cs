@@ -113,7 +113,7 @@ public static class LoginScreen
         var allRow = Ui.Centered(card, "AllRow", new Vector2(0, 150), new Vector2(560, 100));
         Ui.Rounded(allRow, Palette.Blush, radius: 30, raycast: false);
         var all = CheckBox(allRow, "AllToggle", new Vector2(-230, 0));
-        var allLabel = Ui.Rect(allRow, "Label", new(0, 0), new(1, 1), new Vector2(40, 0), new Vector2(-160, 0));
+        var allLabel = Ui.Rect(allRow, "Label", new(0, 0), new(1, 1), new Vector2(37, 0), new Vector2(-115, 0));
         Ui.Label(allLabel, "약관 전체 동의", Fonts.Title - 4, Palette.DeepPink, TextAnchor.MiddleLeft);
 
         var service = TermsRow(card, "ServiceRow", "서비스 이용약관 동의 (필수)", new Vector2(0, 20), () => manager.OnWebView(ServiceTermsUrl));
@@ -129,7 +129,7 @@ public static class LoginScreen
     {
         var row = Ui.Centered(card, name, position, new Vector2(560, 100));
         var toggle = CheckBox(row, "Toggle", new Vector2(-230, 0));
-        var text = Ui.Rect(row, "Label", new(0, 0), new(1, 1), new Vector2(10, 0), new Vector2(-260, 0));
+        var text = Ui.Rect(row, "Label", new(0, 0), new(1, 1), new Vector2(-15, 0), new Vector2(-220, 0));
         Ui.Label(text, label, Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
         var viewButton = Ui.PillButton(row, "ViewButton", "보기", new Vector2(225, 0), new Vector2(110, 64), Palette.Lavender);
         viewButton.OnClick.AddListener(view);
@@ -177,8 +177,10 @@ public static class LoginScreen
         {
             var badge = Ui.Centered(node, "Mark", new Vector2(-200, 0), new Vector2(64, 64));
             Ui.Rounded(badge, markColor, radius: 32, raycast: false);
-            var leaf = Ui.Centered(badge, "Leaf", new Vector2(0, 2), new Vector2(30, 36));
-            Ui.Rounded(leaf, fill, radius: 14, raycast: false);
+            var body = Ui.Centered(badge, "Apple", new Vector2(0, -3), new Vector2(30, 28));
+            Ui.Rounded(body, fill, radius: 13, raycast: false);
+            var leaf = Ui.Centered(badge, "Leaf", new Vector2(4, 16), new Vector2(9, 12));
+            Ui.Rounded(leaf, fill, radius: 4, raycast: false);
         }
         var text = Ui.Rect(node, "Label", new(0, 0), new(1, 1), new Vector2(36, 0), new Vector2(-110, 0));
         Ui.Label(text, label, Fonts.Body - 2, textColor);

@@ -24,7 +24,8 @@ public static class HomeHubScreen
         ["ZodAvuZir_Title"] = "햄버거 쌓기", ["DavaDuzor_Title"] = "편의점 계산", ["Delivery_Play"] = "배달",
     };
 
-    private static readonly string[] NotLinked = [GameController.InitScene, Name, "ZodAvuZir_Play", "DavaDuzor_Play"];
+    // Play screens open from their titles; the engine gallery is a developer screen.
+    private static readonly string[] NotLinked = [GameController.InitScene, Name, "ZodAvuZir_Play", "DavaDuzor_Play", "Gallery"];
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 

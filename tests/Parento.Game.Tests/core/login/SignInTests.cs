@@ -289,4 +289,23 @@ public sealed class SignInTests : IDisposable
         _game.Step(2);
         Assert.Equal(expected, text.Value);
     }
+
+    [Fact]
+    public void Sign_out_forgets_the_stored_account_and_asks_for_a_restart()
+    {
+        Preferences.SetString("TYPE", "GOOGLE");
+        Preferences.SetString("EMAIL", "hana@example.com");
+        AnswerBind("acct-9", "Y");
+        Start();
+        _game.Step(3);
+        var settings = new Parento.Engine.Node("Settings").AddComponent<SettingManager>();
+        _game.Step();
+        settings.SNSLogout();
+        _game.Step(2);
+
+        Assert.False(Preferences.HasKey("TYPE"));
+        Assert.False(Preferences.HasKey("EMAIL"));
+        Assert.Equal([POPUP.Error], _game.OpenPopups);
+        Assert.Equal(SettingManager.LogoutText, PopupText(POPUP.Error));
+    }
 }

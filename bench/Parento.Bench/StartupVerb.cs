@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Parento.Bench;
+
+/// <summary>
+/// Time from process start to the first "Home" frame of the app, cold (a fresh data directory: content pack,
+/// database, catalogue and pictures made or fetched, sign-in and sign-up) and warm (the same directory again:
+/// stored sign-in, cached catalogue and pictures). The app runs in its window and writes a screenshot on its
+/// first Home frame; the figure is that file's time less the moment the process was started.
+/// </summary>
+internal static class StartupVerb
+{
+    private const double ColdGoal = 6.0, WarmGoal = 1.5;
+
+    public static int Run(string[] args)
+    {
+        var options = BenchArgs.ParseInts(args, new Dictionary<string, int> { ["--runs"] = 3 }, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("startup: " + error);
+            return 2;
+        }
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("startup: the app needs a display; run under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
+            return 2;
+        }
+        var app = FindApp();
+        if (app is null)
+        {
+            Console.Error.WriteLine("startup: Parento.App is not built; run 'dotnet build src/Parento.App -c Release' first.");
+            return 2;
+        }
+
+        var root = Directory.CreateTempSubdirectory("parento-startup-").FullName;
+        try
+        {
+            int runs = Math.Max(1, options["--runs"]);
+            var cold = new List<double>();
+            string last = "";
+            for (int i = 0; i < runs; i++)
+            {
+                last = Path.Combine(root, "cold-" + i);
+                cold.Add(Measure(app, last, ColdScript, root));
+            }
+            var warm = new List<double>();
+            for (int i = 0; i < runs; i++) warm.Add(Measure(app, last, WarmScript, root));
+            Print("startup_cold_seconds", cold, ColdGoal);
+            Print("startup_warm_seconds", warm, WarmGoal);
+            Console.WriteLine(JsonSerializer.Serialize(new { figure = "startup_warm_over_cold", ratio = Math.Round(Median(warm) / Median(cold), 3) }));
+            return 0;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("startup: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    private const string ColdScript = """
+        waitfor Login/LoginPopup/Card/GoogleButton
+        click Login/LoginPopup/Card/GoogleButton
+        type AccountDialog/Panel/Email bench@example.com
+        type AccountDialog/Panel/Password bench-password
+        waitfor Login/AuthPopup/Card/AllRow/AllToggle
+        click Login/AuthPopup/Card/AllRow/AllToggle
+        click Login/AuthPopup/Card/ConfirmButton
+        waitscene Home
+        shot {SHOT}
+        quit
+        """;
+
+    private const string WarmScript = """
+        waitscene Home
+        shot {SHOT}
+        quit
+        """;
+
+    /// <summary>Seconds from starting the process to its first Home frame on disk.</summary>
+    private static double Measure(string app, string dataDir, string script, string root)
+    {
+        var shot = Path.Combine(root, "home-" + Guid.NewGuid().ToString("N") + ".png");
+        var scriptFile = Path.Combine(root, "script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(scriptFile, script.Replace("{SHOT}", shot, StringComparison.Ordinal));
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { "exec", app, "--data-dir", dataDir, "--script", scriptFile, "--window-scale", "0.5" }) start.ArgumentList.Add(a);
+        var started = DateTime.UtcNow;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("the app did not start.");
+        var err = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            process.Kill(true);
+            throw new InvalidOperationException("the app did not reach Home within 3 minutes.");
+        }
+        if (process.ExitCode != 0 || !File.Exists(shot))
+            throw new InvalidOperationException($"the app ended with {process.ExitCode}: {err.Result.Trim()}");
+        return (File.GetLastWriteTimeUtc(shot) - started).TotalSeconds;
+    }
+
+    private static string? FindApp()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Parento.slnx"))) continue;
+            foreach (var config in new[] { "Release", "Debug" })
+            {
+                var dll = Path.Combine(dir.FullName, "src", "Parento.App", "bin", config, "net10.0", "Parento.App.dll");
+                if (File.Exists(dll)) return dll;
+            }
+            return null;
+        }
+        return null;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    private static void Print(string figure, List<double> runs, double goal) =>
+        Console.WriteLine(JsonSerializer.Serialize(new
+        {
+            figure,
+            median = Math.Round(Median(runs), 3),
+            runs = runs.Select(r => Math.Round(r, 3)).ToArray(),
+            goal,
+            met = Median(runs) <= goal,
+        }));
+}

@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using Parento.Engine;
+using Parento.Engine.Hosting;
+using Parento.Engine.Net;
+using Parento.Game.catalogue;
+using Parento.Game.core;
+using Parento.Game.home;
+using Parento.Game.platform;
+using Parento.Model;
+using Parento.Server.Hosting;
+using Parento.Server.Storage;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Parento.EndToEnd.Tests;
+
+/// <summary>
+/// The headless game from a fresh data directory against the real server and its generated content: sign-in
+/// through the account sheet, the terms, a new account, "Home"; then later starts and the operator's levers.
+/// </summary>
+public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "parento-launch-" + Guid.NewGuid().ToString("N"));
+    private RunningServer _server = null!;
+
+    public async Task InitializeAsync() =>
+        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_root, "server-data"), PasswordIterations = 1000 });
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    /// <summary>One start of the game on a data directory; disposing it ends the run.</summary>
+    private sealed class Run : IDisposable
+    {
+        public Run(RunningServer server, string dataDir)
+        {
+            Transport = new RecordingTransport(new HttpClientTransport());
+            Host = new HeadlessHost(Transport, Directory.CreateDirectory(dataDir).FullName);
+            Host.Runtime.MakeCurrent();
+            GameStart.Configure(Host.Runtime, new GameSettings().WithHost(server.ServerHost) with { StoreURL = server.StoreUrl });
+            GameStart.AttachDriver(Host.Driver);
+            Host.Runtime.Scenes.LoadImmediate("Init");
+        }
+
+        public HeadlessHost Host { get; }
+        public RecordingTransport Transport { get; }
+        public Driver Driver => Host.Driver;
+        public string Scene => Host.Runtime.Scenes.Current ?? "";
+        public List<string> PopupsSeen { get; } = [];
+        public bool SheetSeen { get; private set; }
+
+        /// <summary>Frames until the condition holds, noting every popup and account sheet on the way.</summary>
+        public void Pump(Func<bool> condition, double seconds = 60)
+        {
+            var clock = Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (clock.Elapsed.TotalSeconds > seconds)
+                    throw new TimeoutException($"Stuck on {Scene} with popups [{string.Join(", ", Driver.OpenPopups())}]; failed: {string.Join("; ", Transport.Failed)}.");
+                Host.StepFrame();
+                foreach (var p in Driver.OpenPopups()) if (!PopupsSeen.Contains(p)) PopupsSeen.Add(p);
+                SheetSeen |= Driver.IsActive(AccountDialog.RootName);
+                Thread.Sleep(1);
+            }
+        }
+
+        public bool Active(string path) => Driver.IsActive(path);
+
+        public void Click(string path)
+        {
+            Pump(() => Active(path));
+            Driver.Click(path);
+            Host.StepFrame();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    private Run Start(string dataDir) => new(_server, dataDir);
+
+    /// <summary>The real transport, noting every URL asked for.</summary>
+    private sealed class RecordingTransport(IHttpTransport inner) : IHttpTransport
+    {
+        private readonly System.Collections.Concurrent.ConcurrentQueue<string> _urls = new();
+
+        public IReadOnlyList<string> Urls => [.. _urls];
+        public IReadOnlyList<string> Paths => [.. _urls.Select(u => new Uri(u).AbsolutePath)];
+
+        private readonly System.Collections.Concurrent.ConcurrentQueue<string> _failed = new();
+
+        /// <summary>Requests that failed at the transport or with an error status.</summary>
+        public IReadOnlyList<string> Failed => [.. _failed];
+
+        public Action? Send(HttpRequest request, Action<HttpResponse> complete)
+        {
+            _urls.Enqueue(request.Url);
+            return inner.Send(request, r =>
+            {
+                if (r.TransportError != null || r.StatusCode >= 400) _failed.Enqueue($"{request.Url} → {r.TransportError ?? r.StatusCode.ToString()}");
+                complete(r);
+            });
+        }
+
+        public void Dispose() => inner.Dispose();
+    }
+
+    /// <summary>A fresh start through the sign-in popup, the account sheet and the terms to "Home".</summary>
+    private static void SignUpToHome(Run run, string email)
+    {
+        run.Click("Login/LoginPopup/Card/GoogleButton");
+        run.Pump(() => run.Active("AccountDialog/Panel"));
+        Assert.Equal("Google 로그인", run.Driver.ReadText("AccountDialog/Panel/Header/Provider"));
+        run.Driver.Type("AccountDialog/Panel/Email", email, submit: false);
+        run.Driver.Type("AccountDialog/Panel/Password", "pw-" + email, submit: false);
+        run.Click("AccountDialog/Panel/Confirm");
+        run.Pump(() => run.Active("Login/AuthPopup"));
+        run.Click("Login/AuthPopup/Card/AllRow/AllToggle");
+        run.Click("Login/AuthPopup/Card/ConfirmButton");
+        run.Pump(() => run.Scene == "Home");
+    }
+
+    private async Task SetAsync(string key, string value) =>
+        await _server.Services.GetRequiredService<Database>().WriteAsync("settings", s => Settings.SetAsync(s, key, value));
+
+    [Fact]
+    public void Fresh_start_signs_up_to_home_and_a_second_start_goes_straight_there_from_its_caches()
+    {
+        var dataDir = Path.Combine(_root, "player-1");
+        string index, nickname;
+        using (var first = Start(dataDir))
+        {
+            first.Pump(() => first.Active("Login/LoginPopup"));
+            SignUpToHome(first, "hana@example.com");
+
+            var data = DataManager.instance!;
+            index = data.GetUserIndexID()!;
+            nickname = data.playerData.nickName!;
+            Assert.Matches("^[1-9][0-9]*$", index);
+            Assert.Equal("파렌토_" + index, nickname);
+            Assert.Equal(NewPlayer.StartingOutfit, data.playerData.currentClothingIDList);
+            Assert.Empty(first.PopupsSeen);
+            Assert.Equal(1, SourceManager.ins!.ClothingDownloads);
+
+            first.Pump(() => first.Active("Canvas/Character") && first.Host.Runtime.FindPath("Canvas/Character")!
+                .GetComponent<Parento.Game.home.hub.HubCharacter>()!.hasLoaded);
+            Assert.True(SourceManager.ins.SpriteDownloads > 0);
+            Assert.Equal(nickname, first.Driver.ReadText("Canvas/Top/Nickname"));
+            Assert.Equal("No. " + index, first.Driver.ReadText("Canvas/Top/UserIndex"));
+            // The server keeps the uploaded starting record.
+            first.Pump(() => first.Transport.Paths.Contains("/vantrel/game_kelvaro/setjsondata.php"));
+        }
+
+        using var second = Start(dataDir);
+        second.Pump(() => second.Scene == "Home");
+        Assert.Empty(second.PopupsSeen);
+        Assert.False(second.SheetSeen);
+        Assert.False(second.Active("Login/LoginPopup") && second.Scene == "Init");
+        Assert.Equal(nickname, DataManager.instance!.playerData.nickName);
+        Assert.Equal(0, SourceManager.ins!.ClothingDownloads);
+        second.Pump(() => second.Host.Runtime.FindPath("Canvas/Character")!.GetComponent<Parento.Game.home.hub.HubCharacter>()!.hasLoaded);
+        Assert.Equal(0, SourceManager.ins.SpriteDownloads);
+        Assert.DoesNotContain(second.Transport.Urls, u => u.Contains("get_iteminfo.php?mode=data", StringComparison.Ordinal));
+        Assert.DoesNotContain(second.Transport.Urls, u => u.Contains("getsource.php", StringComparison.Ordinal) && u.EndsWith(".png", StringComparison.Ordinal)
+            && !u.Contains("banner", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_newer_store_version_is_suggested_once_and_not_again_until_the_store_moves()
+    {
+        var dataDir = Path.Combine(_root, "player-2");
+        using (var first = Start(dataDir))
+        {
+            first.Pump(() => first.Active("Login/LoginPopup"));
+            SignUpToHome(first, "mina@example.com");
+        }
+        await SetAsync(Settings.StoreVersion, "1.33");
+        using (var run = Start(dataDir))
+        {
+            run.Pump(() => run.Driver.OpenPopups().Contains("SuggestionUpdate"));
+            Assert.Equal("Init", run.Scene);
+            run.Click("UI_Popup/Popup_SuggestionUpdate/Card/PassButton");
+            run.Pump(() => run.Scene == "Home");
+        }
+        using (var again = Start(dataDir))
+        {
+            again.Pump(() => again.Scene == "Home");
+            Assert.Empty(again.PopupsSeen);
+        }
+        await SetAsync(Settings.StoreVersion, "1.34");
+        using var moved = Start(dataDir);
+        moved.Pump(() => moved.Driver.OpenPopups().Contains("SuggestionUpdate"));
+    }
+
+    [Fact]
+    public async Task A_server_minimum_above_132_stops_at_the_forced_update()
+    {
+        var dataDir = Path.Combine(_root, "player-3");
+        using (var first = Start(dataDir))
+        {
+            first.Pump(() => first.Active("Login/LoginPopup"));
+            SignUpToHome(first, "sky@example.com");
+        }
+        await SetAsync(Settings.MinClientVersion, "133");
+        using var run = Start(dataDir);
+        run.Pump(() => run.Driver.OpenPopups().Contains("ForceUpdate"));
+        run.Pump(() => DataManager.instance!.isHalted);
+        var loads = run.Transport.Paths.Count(p => p == "/vantrel/game_data_common/getjsondata.php");
+        for (int i = 0; i < 60; i++) run.Host.StepFrame();
+        Assert.Equal("Init", run.Scene);
+        Assert.Equal(0, loads);
+        await SetAsync(Settings.MinClientVersion, "132");
+    }
+
+    [Fact]
+    public async Task A_barred_account_ends_the_chain_at_the_black_list()
+    {
+        var dataDir = Path.Combine(_root, "player-4");
+        string index;
+        using (var first = Start(dataDir))
+        {
+            first.Pump(() => first.Active("Login/LoginPopup"));
+            SignUpToHome(first, "bar@example.com");
+            index = DataManager.instance!.GetUserIndexID()!;
+        }
+        await _server.Services.GetRequiredService<Database>().WriteAsync("bar", s => Members.SetBlockedAsync(s, long.Parse(index), true, null));
+        using var run = Start(dataDir);
+        run.Pump(() => run.Driver.OpenPopups().Contains("Blackuser"));
+        for (int i = 0; i < 60; i++) run.Host.StepFrame();
+        Assert.Equal("Init", run.Scene);
+        Assert.DoesNotContain("/vantrel/game_data_common/getjsondata.php", run.Transport.Paths);
+        Assert.False(DataManager.instance!.isReady);
+    }
+}
