@@ -62,6 +62,13 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Tests that open the real window: Raylib has one window per process, so they never run side by side.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
+
 internal static class HostExtensions
 {
     public static HeadlessHost Fixed(this HeadlessHost host)

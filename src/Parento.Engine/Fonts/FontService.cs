@@ -2,11 +2,11 @@ namespace Parento.Engine.Fonts;
 
 /// <summary>
 /// The game's one Korean font: found on first use, measured from the file itself (so layout works headless), and
-/// rasterised once by a drawing backend for the code points in <see cref="Codepoints"/>.
+/// rasterised by a drawing backend glyph by glyph as text needs them.
 /// </summary>
 public sealed class FontService : IDisposable
 {
-    /// <summary>Pixel size the glyph atlas is rasterised at; other sizes scale it.</summary>
+    /// <summary>Pixel size glyphs are rasterised at; other sizes scale them.</summary>
     public const int AtlasSize = 48;
 
     private readonly Runtime _runtime;
@@ -14,7 +14,6 @@ public sealed class FontService : IDisposable
     private float _unitsHigh = 1;
     private float _lineFactor = 1.15f;
     private bool _loaded;
-    private int[]? _codepoints;
 
     internal FontService(Runtime runtime) => _runtime = runtime;
 
@@ -23,7 +22,7 @@ public sealed class FontService : IDisposable
     public bool IsApproximate => _loaded && _metrics == null;
     public byte[]? FileData { get; private set; }
 
-    /// <summary>Set by a drawing backend once it has rasterised the glyphs.</summary>
+    /// <summary>A drawing backend's rasterised glyphs, made on its first text.</summary>
     public object? BackendFont { get; set; }
     public Action? ReleaseBackendFont { get; set; }
 
@@ -73,36 +72,6 @@ public sealed class FontService : IDisposable
         float w = 0;
         foreach (var r in text.EnumerateRunes()) w += Advance(r.Value, size);
         return w;
-    }
-
-    /// <summary>ASCII, every Hangul syllable, the jamo and the punctuation the game uses, as far as the font has them.</summary>
-    public int[] Codepoints
-    {
-        get
-        {
-            if (_codepoints != null) return _codepoints;
-            EnsureLoaded();
-            var set = new List<int>(12000);
-            void Range(int a, int b) { for (int c = a; c <= b; c++) if (_metrics == null || _metrics.HasGlyph(c)) set.Add(c); }
-            Range(0x20, 0x7E);
-            Range(0xA0, 0xFF);
-            Range(0x2010, 0x203B);
-            Range(0x2190, 0x2199);
-            Range(0x2460, 0x2473); // circled numbers
-            Range(0x25A0, 0x25CF);
-            Range(0x2605, 0x2606);
-            Range(0x2660, 0x2667);
-            Range(0x266A, 0x266B);
-            Range(0x3000, 0x301F);
-            Range(0x1100, 0x1112);
-            Range(0x1161, 0x1175);
-            Range(0x11A8, 0x11C2);
-            Range(0x3131, 0x318E);
-            Range(0xAC00, 0xD7A3);
-            Range(0xFF01, 0xFF5E);
-            _codepoints = [.. set];
-            return _codepoints;
-        }
     }
 
     private static float ApproxAdvance(int cp) => cp switch

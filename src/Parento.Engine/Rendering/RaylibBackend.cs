@@ -4,7 +4,7 @@ using RlColor = Raylib_cs.Color;
 
 namespace Parento.Engine.Rendering;
 
-/// <summary>Draws with Raylib into a window. Textures upload on first draw; the font atlas is built on first text.</summary>
+/// <summary>Draws with Raylib into a window. Textures upload on first draw; glyphs are rasterised when text first needs them.</summary>
 public sealed unsafe class RaylibBackend : IRenderBackend
 {
     private static readonly Key[] RepeatKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down];
@@ -14,6 +14,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private RenderTexture2D _target;
     private bool _hasTarget;
     private bool _inFrame;
+    private GlyphAtlas? _glyphs;
     private bool _disposed;
 
     /// <summary>Opens the window.</summary>
@@ -67,6 +68,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void EndFrame()
     {
+        FlushGlyphs();
         Raylib.EndScissorMode();
         Raylib.EndDrawing();
         _inFrame = false;
@@ -124,58 +126,62 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void DrawRect(RectF dest, Color color) => Raylib.DrawRectangleRec(R(dest), C(color));
 
-    /// <summary>The rasterised font: atlas plus per-glyph source rect and offset, indexed by code point.</summary>
-    private sealed class GlyphAtlas
-    {
-        public Font Font;
-        public Dictionary<int, int> IndexOf = [];
-        public Rectangle[] Source = [];
-        public Vector2[] Offset = [];
-        public int Fallback;
-    }
-
-    // Raylib's DrawTextCodepoint finds a glyph by a linear search of every glyph (11 000+ here), so glyphs are
-    // looked up in a table and drawn as texture quads the same way it would draw them.
+    // Raylib's DrawTextCodepoint finds a glyph by a linear search of its font's glyphs, so glyphs are looked up
+    // in the atlas's table and drawn as texture quads the same way it would draw them.
     public void DrawGlyph(Fonts.FontService fonts, int codepoint, Vector2 position, float size, Color color)
     {
         var atlas = fonts.BackendFont as GlyphAtlas ?? LoadAtlas(fonts);
         if (atlas == null) return;
-        if (!atlas.IndexOf.TryGetValue(codepoint, out int i)) i = atlas.Fallback;
-        float scale = size / atlas.Font.BaseSize;
-        var src = atlas.Source[i];
-        var off = atlas.Offset[i];
+        int i = atlas.Find(codepoint);
+        float scale = size / Fonts.FontService.AtlasSize;
+        var src = atlas.Source(i);
+        var off = atlas.Offset(i);
         var dst = new Rectangle(position.X + off.X * scale, position.Y + off.Y * scale, src.Width * scale, src.Height * scale);
-        Raylib.DrawTexturePro(atlas.Font.Texture, src, dst, Vector2.Zero, 0, C(color));
+        Raylib.DrawTexturePro(atlas.Texture(i), src, dst, Vector2.Zero, 0, C(color));
+    }
+
+    /// <summary>Page size of the glyph atlas made on the next text (tests use small pages).</summary>
+    internal int GlyphPageSize { get; set; } = GlyphAtlas.DefaultPageSize;
+
+    internal GlyphAtlas? Glyphs => _glyphs;
+
+    /// <summary>Drops the glyph atlas; the next text makes a new one.</summary>
+    internal void ResetGlyphs(Fonts.FontService fonts)
+    {
+        FlushGlyphs();
+        Rlgl.DrawRenderBatchActive(); // queued glyphs still use the old pages
+        _glyphs?.Dispose(unloadTextures: !_disposed);
+        _glyphs = null;
+        fonts.BackendFont = null;
+        fonts.ReleaseBackendFont = null;
     }
 
     // Kept out of DrawGlyph: a closure there would be allocated on every call.
     private GlyphAtlas? LoadAtlas(Fonts.FontService fonts)
     {
         fonts.EnsureLoaded();
-        if (fonts.Path == null) return null;
-        var cps = fonts.Codepoints;
-        var font = Raylib.LoadFontEx(fonts.Path!, Fonts.FontService.AtlasSize, cps, cps.Length);
-        // Mipmaps keep small text (the atlas drawn far below its size) crisp instead of aliased.
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        var a = new GlyphAtlas { Font = font, Source = new Rectangle[font.GlyphCount], Offset = new Vector2[font.GlyphCount] };
-        float pad = font.GlyphPadding;
-        for (int i = 0; i < font.GlyphCount; i++)
+        if (fonts.FileData == null) return null;
+        var atlas = new GlyphAtlas(fonts, GlyphPageSize);
+        _glyphs = atlas;
+        fonts.BackendFont = atlas;
+        fonts.ReleaseBackendFont = () =>
         {
-            var g = font.Glyphs[i];
-            var r = font.Recs[i];
-            a.IndexOf[g.Value] = i;
-            a.Source[i] = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-            a.Offset[i] = new Vector2(g.OffsetX - pad, g.OffsetY - pad);
-            if (g.Value == '?') a.Fallback = i;
-        }
-        fonts.BackendFont = a;
-        fonts.ReleaseBackendFont = () => { if (!_disposed) Raylib.UnloadFont(font); };
-        return a;
+            atlas.Dispose(unloadTextures: !_disposed);
+            if (ReferenceEquals(_glyphs, atlas)) _glyphs = null;
+        };
+        return atlas;
+    }
+
+    // Glyphs added while drawing are on their pages' base level only; their mipmaps must be made before the
+    // queued quads that use them are drawn, which happens at each clip change, target switch and frame end.
+    private void FlushGlyphs()
+    {
+        if (_glyphs is { MipmapsStale: true } g) g.RefreshMipmaps();
     }
 
     public void SetScissor(RectF? rect)
     {
+        FlushGlyphs();
         Raylib.EndScissorMode();
         if (rect is { } r)
         {
@@ -193,6 +199,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             _target = Raylib.LoadRenderTexture(width, height);
             _hasTarget = true;
         }
+        FlushGlyphs();
         Raylib.EndScissorMode();
         Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(C(clear));
@@ -200,6 +207,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public byte[] EndTarget()
     {
+        FlushGlyphs();
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         var img = Raylib.LoadImageFromTexture(_target.Texture);
@@ -254,6 +262,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             if (t.GpuHandle is Texture2D g) { Raylib.UnloadTexture(g); t.GpuHandle = null; }
         _uploaded.Clear();
         if (_hasTarget) Raylib.UnloadRenderTexture(_target);
+        _glyphs?.Dispose();
+        _glyphs = null;
         _disposed = true;
         Raylib.CloseWindow();
     }

@@ -16,11 +16,10 @@ public class TextTests
         Assert.True(m.HasGlyph('한') && m.HasGlyph('A') && m.HasGlyph('ㄱ'));
         Assert.True(m.AdvanceUnits('한') > m.AdvanceUnits('i'));
         using var host = new HeadlessHost();
-        var codepoints = host.Runtime.Fonts.Codepoints;
-        Assert.Contains((int)'힣', codepoints);
-        Assert.Contains((int)'가', codepoints);
-        Assert.Contains((int)'~', codepoints);
-        Assert.True(codepoints.Length > 11172);
+        var fonts = host.Runtime.Fonts;
+        Assert.True(fonts.HasGlyph('힣') && fonts.HasGlyph('가') && fonts.HasGlyph('~'));
+        Assert.Equal(11172, Enumerable.Range(0xAC00, 11172).Count(fonts.HasGlyph));
+        Assert.False(fonts.HasGlyph(0x1F600)); // an emoji: drawn as the fallback glyph
     }
 
     [Theory]

@@ -7,6 +7,7 @@ using Parento.Engine.UI;
 namespace Parento.Engine.Tests.Rendering;
 
 /// <summary>The real backend under a display (xvfb-run in test.sh): pixels read back from an off-screen target.</summary>
+[Collection(WindowCollection.Name)]
 public class RaylibBackendTests
 {
     [NeedsDisplayFact]

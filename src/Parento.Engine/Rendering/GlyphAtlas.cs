@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Parento.Engine.Fonts;
+using Raylib_cs;
+
+namespace Parento.Engine.Rendering;
+
+/// <summary>
+/// The font's glyphs as texture pages, rasterised when text first needs them: ASCII up front, every other glyph
+/// on its first draw, packed in shelves, and a new page when one is full. Lookups are a table read. A page that
+/// gained glyphs has stale mipmaps until <see cref="RefreshMipmaps"/>, which the backend calls before drawing
+/// reaches the GPU, so small text is crisp in the very frame that adds it.
+/// </summary>
+internal sealed unsafe class GlyphAtlas : IDisposable
+{
+    /// <summary>Clear texels around every glyph: bilinear and the first mipmap levels never bleed into a neighbour.</summary>
+    public const int Padding = 4;
+    public const int DefaultPageSize = 2048;
+
+    private readonly FontService _fonts;
+    private GCHandle _fontData;
+    private readonly int _pageSize;
+    private readonly List<Texture2D> _pages = [];
+    private readonly List<bool> _stale = [];
+    // Glyph index + 1 per BMP code point (0: not asked for yet); other planes in a dictionary.
+    private readonly int[] _bmp = new int[0x10000];
+    private readonly Dictionary<int, int> _astral = [];
+    private Rectangle[] _source = new Rectangle[256];
+    private Vector2[] _offset = new Vector2[256];
+    private int[] _pageOf = new int[256];
+    private byte[] _cell = [];
+    private int _x, _y, _shelf;
+    private bool _disposed;
+
+    public GlyphAtlas(FontService fonts, int pageSize = DefaultPageSize)
+    {
+        if (fonts.FileData == null) throw new InvalidOperationException("The font is not loaded.");
+        _fonts = fonts;
+        _pageSize = pageSize;
+        _fontData = GCHandle.Alloc(fonts.FileData, GCHandleType.Pinned);
+        Span<int> ascii = stackalloc int['~' - ' ' + 1];
+        int n = 0;
+        for (int c = ' '; c <= '~'; c++)
+            if (fonts.HasGlyph(c)) ascii[n++] = c;
+        Rasterise(ascii[..n]);
+        Fallback = _fonts.HasGlyph('?') ? Find('?') : Find(' ');
+    }
+
+    /// <summary>Glyphs rasterised so far (code points the font lacks share the fallback and are not counted).</summary>
+    public int GlyphCount { get; private set; }
+    public int PageCount => _pages.Count;
+    public int PageSize => _pageSize;
+    /// <summary>The glyph drawn for code points the font lacks: '?'.</summary>
+    public int Fallback { get; }
+    /// <summary>True while some page gained glyphs since its mipmaps were made.</summary>
+    public bool MipmapsStale { get; private set; }
+
+    public Rectangle Source(int glyph) => _source[glyph];
+    public Vector2 Offset(int glyph) => _offset[glyph];
+    public int PageOf(int glyph) => _pageOf[glyph];
+    public Texture2D Texture(int glyph) => _pages[_pageOf[glyph]];
+
+    /// <summary>The glyph index of a code point, rasterising it on first use.</summary>
+    public int Find(int codepoint)
+    {
+        if ((uint)codepoint < 0x10000)
+        {
+            int slot = _bmp[codepoint];
+            if (slot != 0) return slot - 1;
+        }
+        else if (_astral.TryGetValue(codepoint, out int known)) return known;
+        return Add(codepoint);
+    }
+
+    private int Add(int codepoint)
+    {
+        if (!_fonts.HasGlyph(codepoint))
+        {
+            Remember(codepoint, Fallback);
+            return Fallback;
+        }
+        Span<int> one = [codepoint];
+        Rasterise(one);
+        return Find(codepoint);
+    }
+
+    private void Remember(int codepoint, int glyph)
+    {
+        if ((uint)codepoint < 0x10000) _bmp[codepoint] = glyph + 1;
+        else _astral[codepoint] = glyph;
+    }
+
+    private void Rasterise(ReadOnlySpan<int> codepoints)
+    {
+        var data = _fonts.FileData!;
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData((byte*)_fontData.AddrOfPinnedObject(), data.Length, FontService.AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) throw new InvalidOperationException($"The font '{_fonts.Path}' could not be rasterised.");
+        try
+        {
+            for (int i = 0; i < codepoints.Length; i++) Place(codepoints[i], ref glyphs[i]);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
+    }
+
+    private void Place(int codepoint, ref GlyphInfo g)
+    {
+        int index = GlyphCount;
+        if (index == _source.Length)
+        {
+            Array.Resize(ref _source, index * 2);
+            Array.Resize(ref _offset, index * 2);
+            Array.Resize(ref _pageOf, index * 2);
+        }
+        int w = g.Image.Data == null ? 0 : g.Image.Width, h = g.Image.Data == null ? 0 : g.Image.Height;
+        // An even cell width keeps every uploaded row a multiple of four bytes, whatever the unpack alignment.
+        int cw = Math.Min(_pageSize, (w + 2 * Padding + 1) & ~1), ch = Math.Min(_pageSize, h + 2 * Padding);
+        w = Math.Min(w, cw - 2 * Padding);
+        h = Math.Min(h, ch - 2 * Padding);
+        if (_pages.Count == 0) NewPage();
+        if (_x + cw > _pageSize) { _y += _shelf; _x = 0; _shelf = 0; }
+        if (_y + ch > _pageSize) NewPage();
+        int page = _pages.Count - 1;
+
+        // Gray stays white so the tint is the colour; the glyph's coverage is the alpha.
+        int bytes = cw * ch * 2;
+        if (_cell.Length < bytes) _cell = new byte[Math.Max(bytes, _cell.Length * 2)];
+        MemoryMarshal.Cast<byte, ushort>(_cell.AsSpan(0, bytes)).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        var src = (byte*)g.Image.Data;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                _cell[((y + Padding) * cw + x + Padding) * 2 + 1] = src[y * g.Image.Width + x];
+        fixed (byte* p = _cell)
+            Raylib.UpdateTextureRec(_pages[page], new Rectangle(_x, _y, cw, ch), p);
+
+        _source[index] = new Rectangle(_x, _y, w + 2 * Padding, h + 2 * Padding);
+        _offset[index] = new Vector2(g.OffsetX - Padding, g.OffsetY - Padding);
+        _pageOf[index] = page;
+        GlyphCount = index + 1;
+        Remember(codepoint, index);
+        _x += cw;
+        _shelf = Math.Max(_shelf, ch);
+        _stale[page] = true;
+        MipmapsStale = true;
+    }
+
+    private void NewPage()
+    {
+        var px = new byte[_pageSize * _pageSize * 2];
+        MemoryMarshal.Cast<byte, ushort>(px.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        Texture2D tex;
+        fixed (byte* p = px)
+        {
+            var img = new Image { Data = p, Width = _pageSize, Height = _pageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (tex.Id == 0) throw new InvalidOperationException("A glyph page texture could not be made.");
+        _pages.Add(tex);
+        _stale.Add(true);
+        _x = _y = _shelf = 0;
+    }
+
+    /// <summary>Remakes the mipmaps of pages that gained glyphs. Call before queued drawing reaches the GPU.</summary>
+    public void RefreshMipmaps()
+    {
+        if (!MipmapsStale) return;
+        for (int i = 0; i < _pages.Count; i++)
+        {
+            if (!_stale[i]) continue;
+            var tex = _pages[i];
+            // Mipmaps keep small text (the page drawn far below its size) crisp instead of aliased.
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            _pages[i] = tex;
+            _stale[i] = false;
+        }
+        MipmapsStale = false;
+    }
+
+    /// <summary>Frees the pages (only while the window is open) and the pinned font data.</summary>
+    public void Dispose(bool unloadTextures)
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (unloadTextures)
+            foreach (var t in _pages) Raylib.UnloadTexture(t);
+        _pages.Clear();
+        if (_fontData.IsAllocated) _fontData.Free();
+    }
+
+    public void Dispose() => Dispose(unloadTextures: true);
+}
