@@ -38,12 +38,20 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         _fonts = fonts;
         _pageSize = pageSize;
         _fontData = GCHandle.Alloc(fonts.FileData, GCHandleType.Pinned);
-        Span<int> ascii = stackalloc int['~' - ' ' + 1];
-        int n = 0;
-        for (int c = ' '; c <= '~'; c++)
-            if (fonts.HasGlyph(c)) ascii[n++] = c;
-        Rasterise(ascii[..n]);
-        Fallback = _fonts.HasGlyph('?') ? Find('?') : Find(' ');
+        try
+        {
+            Span<int> ascii = stackalloc int['~' - ' ' + 1];
+            int n = 0;
+            for (int c = ' '; c <= '~'; c++)
+                if (fonts.HasGlyph(c)) ascii[n++] = c;
+            Rasterise(ascii[..n]);
+            Fallback = _fonts.HasGlyph('?') ? Find('?') : Find(' ');
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>Glyphs rasterised so far (code points the font lacks share the fallback and are not counted).</summary>

@@ -174,6 +174,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     // Glyphs added while drawing are on their pages' base level only; their mipmaps must be made before the
     // queued quads that use them are drawn, which happens at each clip change, target switch and frame end.
+    // (Should Raylib flush a full batch on its own first, those glyphs look faint for that one frame.)
     private void FlushGlyphs()
     {
         if (_glyphs is { MipmapsStale: true } g) g.RefreshMipmaps();
