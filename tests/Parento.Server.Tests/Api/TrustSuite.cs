@@ -37,6 +37,67 @@ public abstract class TrustSuite(ServerFixture fixture)
 
         Assert.Equal(0, await ContentAdmin.TryRunAsync(fixture.Db, "set-test-users", [tester.Device], TextWriter.Null, TextWriter.Null));
     }
+    [ServerFact]
+    public async Task A_purchase_and_a_recycle_from_one_record_cannot_both_apply()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var r = await game.LoadAsync();
+        // Two copies of Top first, so that one can be dismantled.
+        var bought = await game.CoinSaveAsync(Coin, With(r, p => p.clothingInventory![Top] = 1), "리본", -300, "상점 구매");
+        bought = await game.CoinSaveAsync(Coin, With(bought.Record!, p => p.clothingInventory![Top] = 2), "리본", -300, "상점 구매");
+        var start = bought.Record!;
+
+        // Both sent from the same record at once: whichever comes second no longer adds up.
+        for (int round = 0; round < 5; round++)
+        {
+            var baseRecord = await game.LoadAsync();
+            var answers = await Task.WhenAll(
+                game.CoinSaveAsync(Coin, With(baseRecord, p => p.clothingInventory![Vest] = baseRecord.clothingInventory!.GetValueOrDefault(Vest) + 1),
+                    "리본", -200, "상점 구매"),
+                game.SaveUserDataAsync(With(baseRecord, p =>
+                {
+                    p.clothingInventory![Top] = 1;
+                    p.gachaCoinPieceDic![GACHACOINRATING.Bronze] = baseRecord.gachaCoinPieceDic!.GetValueOrDefault(GACHACOINRATING.Bronze) + 1;
+                })));
+            var applied = Assert.Single(answers, a => a.State == "success");
+            Assert.Contains(answers, a => a.State is "fail" or "denial");
+            Assert.Equal(applied.Record!.ToJson(), (await game.LoadAsync()).ToJson());
+            if (applied == answers[1])
+            {
+                // The recycle won: buy the dismantled copy back for the next round.
+                await game.CoinSaveAsync(Coin, With(applied.Record!, p => p.clothingInventory![Top] = 2), "리본", -300, "상점 구매");
+            }
+        }
+        var (free, cash) = await game.WalletAsync();
+        Assert.Equal(free + cash, await fixture.Db.ReadAsync(s => Members.LedgerSumAsync(s, game.Uid)));
+        Assert.Equal(free + cash, (await game.LoadAsync()).coin);
+        Assert.True(free + cash <= start.coin - 200);
+    }
+
+    [ServerFact]
+    public async Task An_old_accepted_save_replayed_after_newer_ones_changes_nothing()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var r = await game.LoadAsync();
+        var purchase = With(r, p => p.clothingInventory![Vest] = 1);
+        var first = await game.CoinSaveAsync(Coin, purchase, "리본", -200, "상점 구매");
+        Assert.Equal("success", first.State);
+        var newer = await game.SaveUserDataAsync(With(first.Record!, p => { p.speechBox = "새 말"; p.currentClothingIDList!.Add(Vest); }));
+        Assert.Equal("success", newer.State);
+        var rows = await game.LedgerCountAsync();
+
+        // The same bytes again: no longer the last request, so it is checked afresh and adds nothing.
+        var replay = await game.CoinSaveAsync(Coin, purchase, "리본", -200, "상점 구매");
+        Assert.Equal("denial", replay.State);
+        Assert.Equal(newer.Record!.ToJson(), replay.Record!.ToJson());
+        Assert.Equal(newer.Record!.ToJson(), (await game.LoadAsync()).ToJson());
+        Assert.Equal(rows, await game.LedgerCountAsync());
+
+        // The newest one again gets its own answer, which is the stored record.
+        var again = await game.SaveUserDataAsync(With(first.Record!, p => { p.speechBox = "새 말"; p.currentClothingIDList!.Add(Vest); }));
+        Assert.Equal(newer.Body, again.Body);
+        Assert.Equal(rows, await game.LedgerCountAsync());
+    }
 }
 
 public sealed class TrustSqlite(SqliteFixture f) : TrustSuite(f), IClassFixture<SqliteFixture>;
