@@ -98,6 +98,34 @@ public abstract class TrustSuite(ServerFixture fixture)
         Assert.Equal(newer.Body, again.Body);
         Assert.Equal(rows, await game.LedgerCountAsync());
     }
+
+    [ServerFact]
+    public async Task A_form_body_over_the_limit_is_refused_in_every_encoding()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var r = await game.LoadAsync();
+        var padding = new string('a', 1024 * 1024 + 1);
+        // Without a length up front (chunked), the limit must hold while the body is read.
+        var multipart = new MultipartFormDataContent
+        {
+            { new StringContent(game.Uid), "uid" },
+            { new StringContent(With(r, p => p.speechBox = "큰 요청").ToJson()), "target" },
+            { new StringContent(padding[..400_000]), "a" },
+            { new StringContent(padding[..400_000]), "b" },
+            { new StringContent(padding[..400_000]), "c" },
+        };
+        var urlEncoded = new StringContent($"uid={game.Uid}&target={Uri.EscapeDataString(With(r, p => p.speechBox = "큰 요청").ToJson())}&padding={padding}",
+            System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+        foreach (HttpContent content in new HttpContent[] { multipart, urlEncoded })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, GameClient.Unique + "api_setuserdata.php") { Content = content };
+            request.Headers.TransferEncodingChunked = true;
+            using var answer = await fixture.Http.SendAsync(request);
+            using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+            Assert.Equal("fail", doc.RootElement.GetProperty("state").GetString());
+            Assert.Equal(r.ToJson(), (await game.LoadAsync()).ToJson());
+        }
+    }
 }
 
 public sealed class TrustSqlite(SqliteFixture f) : TrustSuite(f), IClassFixture<SqliteFixture>;
