@@ -58,7 +58,9 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
     {
         // The operator's price, read again at most every five seconds.
         if (_heartPrice is { } cached && cached.Until > Environment.TickCount64) return cached.Price;
-        var price = (int)await db.ReadAsync(s => Settings.GetNumberAsync(s, Settings.HeartPrice), ct);
+        var setting = await db.ReadAsync(s => Settings.GetNumberAsync(s, Settings.HeartPrice), ct);
+        // Out of range counts as no price (refused), never as a number cut to 32 bits.
+        var price = setting is > 0 and <= int.MaxValue ? (int)setting : 0;
         _heartPrice = new CachedPrice(Environment.TickCount64 + 5000, price);
         return price;
     }

@@ -126,6 +126,31 @@ public abstract class TrustSuite(ServerFixture fixture)
             Assert.Equal(r.ToJson(), (await game.LoadAsync()).ToJson());
         }
     }
+
+    [ServerTheory]
+    [InlineData("-150")]
+    [InlineData("0")]
+    [InlineData("4294967146")] // -150 once cut to 32 bits
+    public async Task A_fee_from_a_bad_setting_never_grants_or_gives_away(string price)
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var r = await game.LoadAsync();
+        await fixture.Db.WriteAsync(null, s => Settings.SetAsync(s, Settings.HeartPrice, price));
+        await fixture.RestartAsync(); // the price is cached for a few seconds
+        try
+        {
+            var rows = await game.LedgerCountAsync();
+            foreach (var amount in new[] { 150L, 0L, -150L })
+                Assert.Equal("denial", (await game.CoinSaveAsync(Coin, r, "리본", amount, "아르바이트 하트 구매")).State);
+            Assert.Equal(rows, await game.LedgerCountAsync());
+            Assert.Equal(((long)r.coin, 0L), await game.WalletAsync());
+        }
+        finally
+        {
+            await fixture.Db.WriteAsync(null, s => Settings.SetAsync(s, Settings.HeartPrice, "150"));
+            await fixture.RestartAsync();
+        }
+    }
 }
 
 public sealed class TrustSqlite(SqliteFixture f) : TrustSuite(f), IClassFixture<SqliteFixture>;
