@@ -88,10 +88,16 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
         if (member.BlockedGame != 0) return Refusal(kind, "blocked", null, "account barred");
         if (kind != SaveKind.Plain && form.Ouid != member.ActiveDevice) return Refusal(kind, "overlap", null, "another device is active");
 
-        if (member.LastRequestHash == requestHash && Clock.NowMs() - member.LastAppliedAt < RetryWindow.TotalMilliseconds)
-            return new SaveAnswer(member.LastAnswer!, kind != SaveKind.Upload);
-
         var stored = StoredRecord(uid, member.Record);
+        if (member.LastRequestHash == requestHash && Clock.NowMs() - member.LastAppliedAt < RetryWindow.TotalMilliseconds)
+        {
+            // Applied already, and nothing but the wallet changes a record between saves: the same answer,
+            // with the balance as it is now, so that a retry never shows a grant taken back.
+            return kind == SaveKind.Upload
+                ? new SaveAnswer(member.LastAnswer!, false)
+                : StateAnswer("success", WithWallet(stored, member.Balance, member.Membership).ToJson(), "");
+        }
+
         SaveAnswer Refuse(string reason) => Refusal(kind, Failure(kind), WithWallet(stored, member.Balance, member.Membership), reason);
         if (postedProblem is not null) return Refuse(postedProblem);
 

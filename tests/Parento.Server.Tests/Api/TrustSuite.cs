@@ -151,6 +151,24 @@ public abstract class TrustSuite(ServerFixture fixture)
             await fixture.RestartAsync();
         }
     }
+
+    [ServerFact]
+    public async Task A_retry_after_a_grant_is_not_applied_again_and_shows_the_balance_as_it_is()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var r = await game.LoadAsync();
+        var first = await game.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매");
+        Assert.Equal("success", first.State);
+        await fixture.Db.WriteAsync(game.Uid, s => Members.MoveRibbonsAsync(s, game.Uid, 500, "리본", "운영 지급", "admin"));
+        var rows = await game.LedgerCountAsync();
+
+        var again = await game.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매");
+        Assert.Equal("success", again.State);
+        Assert.Equal(rows, await game.LedgerCountAsync());
+        // The answer's record is the stored one; its coin is not rolled back to before the grant.
+        Assert.Equal(first.Record!.coin + 500, again.Record!.coin);
+        Assert.Equal((await game.LoadAsync()).ToJson(), again.Record.ToJson());
+    }
 }
 
 public sealed class TrustSqlite(SqliteFixture f) : TrustSuite(f), IClassFixture<SqliteFixture>;
