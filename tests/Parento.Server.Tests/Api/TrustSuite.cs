@@ -169,6 +169,37 @@ public abstract class TrustSuite(ServerFixture fixture)
         Assert.Equal(first.Record!.coin + 500, again.Record!.coin);
         Assert.Equal((await game.LoadAsync()).ToJson(), again.Record.ToJson());
     }
+
+    [ServerFact]
+    public async Task Saves_of_one_user_through_two_server_processes_add_up()
+    {
+        // A second server on the same database: the per-process queues do not see each other, the database lock must.
+        await using var second = await Parento.Server.Hosting.ParentoServerHost.StartAsync(new Parento.Server.Hosting.ServerOptions
+        {
+            DataDir = fixture.DataDir, Postgres = fixture.Postgres, Catalogue = fixture.Catalogue, PasswordIterations = 1000, Quiet = true,
+        });
+        using var secondHttp = new HttpClient { BaseAddress = new Uri(second.BaseUrl) };
+        var game = await GameClient.NewAccountAsync(fixture);
+        var r = await game.LoadAsync();
+
+        async Task<string> Buy(HttpClient http, int i)
+        {
+            var sent = With(r, p => { p.stateMessage = "m" + i; p.coin -= 150; });
+            using var answer = await http.PostAsync(GameClient.Unique + Coin, GameClient.Form(("uid", game.Uid), ("target", sent.ToJson()),
+                ("freecoin", sent.coin.ToString()), ("nickname", sent.nickName!), ("statemessage", sent.stateMessage!), ("ouid", game.Device),
+                ("sort", "리본"), ("amount", "-150"), ("description", "아르바이트 하트 구매")));
+            using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+            return doc.RootElement.GetProperty("state").GetString()!;
+        }
+        var states = await Task.WhenAll(Enumerable.Range(0, 60).Select(i => Buy(i % 2 == 0 ? fixture.Http : secondHttp, i)));
+        Assert.All(states, state => Assert.Equal("success", state));
+
+        var (free, cash) = await game.WalletAsync();
+        Assert.Equal(ServerFixture.StartRibbons - 60 * 150, free + cash);
+        Assert.Equal(free + cash, await fixture.Db.ReadAsync(s => Members.LedgerSumAsync(s, game.Uid)));
+        Assert.Equal(61, await game.LedgerCountAsync());
+        Assert.Equal(free + cash, (await game.LoadAsync()).coin);
+    }
 }
 
 public sealed class TrustSqlite(SqliteFixture f) : TrustSuite(f), IClassFixture<SqliteFixture>;
