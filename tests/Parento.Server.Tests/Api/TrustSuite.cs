@@ -25,14 +25,18 @@ public abstract class TrustSuite(ServerFixture fixture)
         var tester = await GameClient.NewAccountAsync(fixture);
         var errors = new StringWriter();
         // The list goes to every client, so an account id in it would hand out that account.
-        Assert.Equal(1, await ContentAdmin.TryRunAsync(fixture.Db, "set-test-users", [tester.Device, tester.Uid], TextWriter.Null, errors));
-        Assert.Contains("device", errors.ToString());
+        foreach (var spelling in new[] { tester.Uid, tester.Uid.ToUpperInvariant(), " " + tester.Uid, "x" + tester.Uid + "x" })
+        {
+            Assert.Equal(1, await ContentAdmin.TryRunAsync(fixture.Db, "set-test-users", [tester.Device, spelling], TextWriter.Null, errors));
+            Assert.Contains("device", errors.ToString());
+        }
 
         // A list stored before (or written by hand) is filtered on the way out.
-        await fixture.Db.WriteAsync(null, s => Settings.SetAsync(s, "test_uids", tester.Uid + "\n" + tester.Device));
+        await fixture.Db.WriteAsync(null, s => Settings.SetAsync(s, "test_uids",
+            string.Join("\n", tester.Uid, tester.Device, tester.Uid.ToUpperInvariant(), tester.Uid + " ")));
         using var doc = JsonDocument.Parse(await fixture.Http.GetStringAsync("/vantrel/admin/tovel/get_admin.php?mode=testuid"));
         var content = doc.RootElement.GetProperty("data")[0].GetProperty("content").GetString()!;
-        Assert.DoesNotContain(tester.Uid, content);
+        Assert.DoesNotContain(tester.Uid, content, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(tester.Device, content);
 
         Assert.Equal(0, await ContentAdmin.TryRunAsync(fixture.Db, "set-test-users", [tester.Device], TextWriter.Null, TextWriter.Null));
