@@ -135,6 +135,10 @@ public abstract class SaveSuite(ServerFixture fixture)
         ["description with a trailing blank"] = ("unknown description", (g, r) => g.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매 ")!),
         ["coin grade in lower case"] = ("sort is not a coin grade", (g, r) => g.CoinSaveAsync(Coin, With(r, p => p.gachaCoinDic![GACHACOINRATING.Bronze] = 1), "bronze", 0, "코인조각 교환 + 1")!),
         ["record claiming another user's index"] = ("user index changed", (g, r) => g.SaveUserDataAsync(With(r, p => p.userIndexID = (g.Index + 1).ToString()))!),
+        ["inventory count beyond 32 bits"] = ("record malformed", (g, r) => g.SaveRawAsync("api_setuserdata.php",
+            r.ToJson().Replace("\"clothingInventory\":{", "\"clothingInventory\":{\"" + Top + "\":4294967297,"))!),
+        ["inventory count as an exponent"] = ("record malformed", (g, r) => g.SaveRawAsync("api_setuserdata.php",
+            r.ToJson().Replace("\"clothingInventory\":{", "\"clothingInventory\":{\"" + Top + "\":1e0,"))!),
         ["upload with an item added"] = ("", async (g, r) => { Assert.Equal("1", await g.UploadAsync(With(r, p => p.clothingInventory![Top] = 1))); return null; }),
         ["upload of a malformed record"] = ("", async (g, r) =>
         {
