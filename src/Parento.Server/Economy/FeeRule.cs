@@ -25,7 +25,7 @@ public static class FeeRule
             if (!IsCleanNickname(name, ctx.Catalogue)) return Verdict.Refuse("nickname not allowed");
             if (ctx.PostedNicknameTaken) return Verdict.Refuse("nickname taken");
         }
-        return Verdict.Move(-fee, Ribbons.Sort, description);
+        return Verdict.Move(-fee, Ribbons.Sort, description, boughtPicture: description == ProfilePicture);
     }
 
     /// <summary>A nickname is a non-blank text as the game's cleaning leaves it, free of forbidden words.</summary>

@@ -137,6 +137,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
             balance = after.Value;
         }
         if (verdict.BoughtBackground is not null) await Members.AddBackgroundAsync(s, uid, verdict.BoughtBackground);
+        if (verdict.BoughtPicture) await Members.AddPictureCreditAsync(s, uid);
 
         // The posted record is this request's own; it becomes the stored one with the wallet's values.
         var saved = posted!;
