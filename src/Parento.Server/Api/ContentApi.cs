@@ -42,7 +42,7 @@ public static class ContentApi
     static async Task<IResult> GetAdmin(string? mode, Database db)
     {
         if (mode != "testuid") return Http.Word("fail");
-        var uids = await db.ReadAsync(s => Settings.GetAsync(s, TestUidsKey));
+        var uids = await db.ReadAsync(async s => string.Join("\n", await PublishableTestUsersAsync(s, await Settings.GetAsync(s, TestUidsKey))));
         return Http.Json(Http.JsonText(w =>
         {
             w.WriteStartObject();
@@ -53,6 +53,15 @@ public static class ContentApi
             w.WriteEndArray();
             w.WriteEndObject();
         }));
+    }
+
+    /// <summary>The stored test-user lines without any account id: the list goes to every client, and an
+    /// account id is all a save needs. Testers are listed by their device ids.</summary>
+    public static async Task<List<string>> PublishableTestUsersAsync(DbSession s, string stored)
+    {
+        var lines = string.IsNullOrEmpty(stored) ? [] : stored.Split('\n').ToList();
+        var accounts = await Accounts.ExistingUidsAsync(s, lines.Where(Identity.Providers.LooksLikeAccountId));
+        return lines.Where(l => !accounts.Contains(l)).ToList();
     }
 
     static async Task<IResult> GetItemInfo(string? mode, ContentStore content, Database db)
