@@ -65,7 +65,22 @@ public static class AppMain
             throw new AppFailure("No display was found (DISPLAY is not set); run Parento in a desktop session or under xvfb-run, or add --headless.");
 
         var settings = LoadSettings(dataDir);
-        using var host = OpenHost(options, dataDir);
+        // The embedded server starts unless --server points at a running one; the gallery needs none. It comes up
+        // on the thread pool while the window opens, and is waited for before the first screen loads.
+        var starting = options.Server is null && (options.Scene ?? Scenes.Default) != GalleryScene.Name
+            ? Task.Run(() => EmbeddedServer.Start(dataDir))
+            : null;
+        IEngineHost opened;
+        try
+        {
+            opened = OpenHost(options, dataDir);
+        }
+        catch
+        {
+            starting?.GetAwaiter().GetResult()?.Dispose();
+            throw;
+        }
+        using var host = opened;
         var runtime = host.Runtime;
         runtime.AddSystem(AudioSystem.Open(options.Headless));
         Scenes.RegisterAll(runtime, settings);
@@ -73,8 +88,7 @@ public static class AppMain
         if (!runtime.Scenes.Has(scene))
             throw new AppFailure($"There is no scene named '{scene}'; the scenes are {string.Join(", ", runtime.Scenes.Names)}.", AppExit.Usage);
 
-        // The embedded server starts unless --server points at a running one; the gallery needs none.
-        using var embedded = options.Server is null && scene != GalleryScene.Name ? EmbeddedServer.Start(dataDir) : null;
+        using var embedded = starting?.GetAwaiter().GetResult();
         var server = options.Server?.ToString() ?? embedded?.BaseAddress.ToString();
         if (server is not null) ServerTool.Configure(settings.WithHost(server));
 

@@ -50,6 +50,7 @@ public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
         public string Scene => Host.Runtime.Scenes.Current ?? "";
         public List<string> PopupsSeen { get; } = [];
         public bool SheetSeen { get; private set; }
+        public bool SignInPopupSeen { get; private set; }
 
         /// <summary>Frames until the condition holds, noting every popup and account sheet on the way.</summary>
         public void Pump(Func<bool> condition, double seconds = 60)
@@ -62,6 +63,7 @@ public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
                 Host.StepFrame();
                 foreach (var p in Driver.OpenPopups()) if (!PopupsSeen.Contains(p)) PopupsSeen.Add(p);
                 SheetSeen |= Driver.IsActive(AccountDialog.RootName);
+                SignInPopupSeen |= Driver.IsActive("Login/LoginPopup");
                 Thread.Sleep(1);
             }
         }
@@ -156,7 +158,7 @@ public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
         second.Pump(() => second.Scene == "Home");
         Assert.Empty(second.PopupsSeen);
         Assert.False(second.SheetSeen);
-        Assert.False(second.Active("Login/LoginPopup") && second.Scene == "Init");
+        Assert.False(second.SignInPopupSeen);
         Assert.Equal(nickname, DataManager.instance!.playerData.nickName);
         Assert.Equal(0, SourceManager.ins!.ClothingDownloads);
         second.Pump(() => second.Host.Runtime.FindPath("Canvas/Character")!.GetComponent<Parento.Game.home.hub.HubCharacter>()!.hasLoaded);

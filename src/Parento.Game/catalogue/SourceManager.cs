@@ -31,6 +31,10 @@ public sealed partial class SourceManager : Behaviour
     /// <summary>True once the start-up load has reported to <see cref="GameController"/>.</summary>
     public bool IsLoaded { get; private set; }
 
+    private bool _loading = true;
+    // A table that did not arrive this run: entering "Init" again loads the tables again.
+    private bool _tablesMissing;
+
     private string ServerHost => ServerTool.ServerHost;
     private string SourceBase => ServerHost + "/vantrel/game_kelvaro_source/";
     private string TestBase => ServerHost + "/vantrel/admin/tovel/";
@@ -82,9 +86,6 @@ public sealed partial class SourceManager : Behaviour
         Enums.LoadBanWords(banWordsTextAsset);
         yield return LoadClothingChain();
     }
-
-    private bool _loading = true;
-    private bool _tablesMissing;
 
     private IEnumerator StartUp()
     {
@@ -198,7 +199,8 @@ public sealed partial class SourceManager : Behaviour
     private void ReportTableFailure(HttpRequest req, bool popup)
     {
         if (popup) _tablesMissing = true;
-        DataManager.instance?.SetErrorLog(req.Error ?? "", "", req.Url);
+        // An answer that arrived but does not read as its table is labelled as such.
+        DataManager.instance?.SetErrorLog(req.Error ?? (req.IsSuccess ? "unreadable table" : ""), "", req.Url);
         if (popup) PopupManager.ins?.ShowPopup(POPUP.Network, true);
     }
 

@@ -52,11 +52,15 @@ public sealed class AccountDialog : Behaviour
 
         var panel = new Node("Panel", root);
         panel.AddComponent<RectTransform>().Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 40), new(600, 640));
-        panel.AddComponent<Image>().Color = new Color(255, 255, 255);
+        ui.Ui.Rounded(panel, new Color(255, 255, 255), radius: 28);
 
         var header = new Node("Header", panel);
         header.AddComponent<RectTransform>().Set(new(0, 1), new(1, 1), new(0, -60), new(0, 120));
-        header.AddComponent<Image>().Color = brand;
+        ui.Ui.Rounded(header, brand, radius: 28, raycast: false);
+        // Square lower corners where the header meets the sheet.
+        var seam = new Node("Seam", header);
+        seam.AddComponent<RectTransform>().Set(new(0, 0), new(1, 0), new(0, 15), new(0, 30));
+        ui.Ui.Fill(seam, brand);
         Label(header, "Provider", title, 40, brandText, TextAnchor.MiddleCenter).RectTransform.Stretch();
 
         Label(panel, "Hint", "계정 정보를 입력해 주세요.", 28, new Color(90, 86, 104), TextAnchor.MiddleCenter)
@@ -158,7 +162,7 @@ public sealed class AccountDialog : Behaviour
     {
         var node = new Node(name, parent);
         node.AddComponent<RectTransform>().Set(new(0.5f, 1), new(0.5f, 1), new(0, y), new(500, 84));
-        node.AddComponent<Image>().Color = new Color(244, 241, 248);
+        ui.Ui.Rounded(node, new Color(244, 241, 248), radius: 18);
         var text = Label(node, "Text", "", 30, new Color(40, 36, 52), TextAnchor.MiddleLeft);
         text.RectTransform.Stretch(24, 0, 24, 0);
         var hint = Label(node, "Placeholder", placeholder, 30, new Color(160, 156, 172), TextAnchor.MiddleLeft);
@@ -175,7 +179,7 @@ public sealed class AccountDialog : Behaviour
     {
         var node = new Node(name, parent);
         node.AddComponent<RectTransform>().Set(new(0.5f, 1), new(0.5f, 1), position, new(230, 88));
-        node.AddComponent<Image>().Color = fill;
+        ui.Ui.Rounded(node, fill, radius: 44);
         var b = node.AddComponent<Button>();
         Label(node, "Label", label, 32, textColor, TextAnchor.MiddleCenter).RectTransform.Stretch();
         return b;

@@ -110,7 +110,7 @@ public sealed partial class OpenWeb : Behaviour
     private static partial Regex ScriptOrStyle();
     [GeneratedRegex("<head[^>]*>.*?</head>", RegexOptions.IgnoreCase | RegexOptions.Singleline)]
     private static partial Regex HeadBlock();
-    [GeneratedRegex("<br\\s*/?>|</li>", RegexOptions.IgnoreCase)]
+    [GeneratedRegex("<br\\s*/?>", RegexOptions.IgnoreCase)]
     private static partial Regex LineBreak();
     [GeneratedRegex("</(p|h[1-6]|div|ul|ol|section|article)>", RegexOptions.IgnoreCase)]
     private static partial Regex BlockEnd();

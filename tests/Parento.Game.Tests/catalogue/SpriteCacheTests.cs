@@ -113,6 +113,20 @@ public sealed class SpriteCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_failed_image_version_check_downloads_every_picture_once_this_run()
+    {
+        Preferences.SetString("img_ver", "5");
+        _game.Net.On("GET", ImageVersion, ScriptedResponse.Failure());
+        _game.StartBound().WithRecord();
+        _game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true }, 300);
+        Assert.True(SourceManager.img_down);
+        OnDisk("31/top.png", Blue);
+        Load("31/top.png");
+        Assert.Equal(1, Downloads("31/top.png"));
+        Assert.Equal("5", Preferences.GetString("img_ver"));
+    }
+
+    [Fact]
     public void A_failed_forced_download_uses_the_older_file_with_a_network_popup()
     {
         Start(storedVersion: "4");

@@ -13,11 +13,11 @@ public sealed class GoogleLogIn2 : Behaviour
     public Node? loginPopup;
     public ISignInProvider google = SignInProviders.Get(SnsNames.Google);
     public AuthService auth = AuthService.DefaultInstance;
+    /// <summary>The web client id the sign-in asks for e-mail and ID token with.</summary>
+    public string webClientId = ServerTool.Settings.GoogleWebClientId;
 
     protected override void Start()
     {
-        // Configured for e-mail and ID token with the web client id of the build.
-        _ = ServerTool.Settings.GoogleWebClientId;
         ServerTool.auth = auth;
         Status("Init");
     }

@@ -49,6 +49,8 @@ public static class LoginScreen
         manager.authPopup = authPopup;
         manager.hideWeb = hideWeb;
         manager.web = web;
+        // Shown by the manager only when no stored account signs in by itself.
+        loginPopup.SetActive(false);
         authPopup.SetActive(false);
         hideWeb.SetActive(false);
         return manager;
@@ -56,7 +58,12 @@ public static class LoginScreen
 
     private static void BuildLoginCard(Node popup, LogInManager manager)
     {
-        var card = Ui.Card(popup, "Card", new Vector2(0, 20), new Vector2(620, 820), Palette.Card);
+        var logo = Ui.Centered(popup, "Logo", new Vector2(0, 520), new Vector2(600, 130));
+        var logoText = Ui.Label(logo, "파렌토", Fonts.Logo, Palette.DeepPink);
+        logoText.OutlineColor = Palette.Card;
+        logoText.OutlineWidth = 4;
+
+        var card = Ui.Card(popup, "Card", new Vector2(0, -40), new Vector2(620, 820), Palette.Card);
 
         var ribbon = Ui.Centered(card, "Header", new Vector2(0, 410), new Vector2(320, 80));
         Ui.Rounded(ribbon, Palette.Pink, radius: 40, raycast: false);

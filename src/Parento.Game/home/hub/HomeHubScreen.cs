@@ -88,7 +88,7 @@ public static class HomeHubScreen
         var stage = Ui.Centered(canvas, "Character", new Vector2(0, 60), Vector2.Zero);
         var character = stage.AddComponent<HubCharacter>();
         character.clothingIDList = DataManager.instance?.GetCurrentClothingIDList() ?? [];
-        var shadow = Ui.Centered(canvas, "CharacterShadow", new Vector2(0, -300), new Vector2(260, 40));
+        var shadow = Ui.Centered(canvas, "CharacterShadow", new Vector2(0, -284), new Vector2(240, 36));
         Ui.Rounded(shadow, new Color(150, 100, 110, 50), radius: 20, raycast: false);
         shadow.SiblingIndex = stage.SiblingIndex;
     }

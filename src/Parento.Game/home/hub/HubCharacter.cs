@@ -39,6 +39,8 @@ public sealed class HubCharacter : Behaviour
 
     private IEnumerator Load()
     {
+        // The screen shows first; the pictures are read from disk and decoded after its first frame.
+        yield return null;
         var catalogue = SourceManager.ins;
         if (catalogue == null) yield break;
         var colours = new Dictionary<CLOTHING, Color>

@@ -42,10 +42,13 @@ internal sealed class FakeProvider(string provider) : ISignInProvider
         return new SignInOperation(Answer?.Invoke(new SignInResult()) ?? Ended(SignInStatus.Cancelled));
     }
 
+    /// <summary>What the kept session yields; by default a current token for the e-mail.</summary>
+    public Func<string, SignInResult>? SilentAnswer { get; set; }
+
     public SignInOperation SignInSilently(string email)
     {
         Silent++;
-        return new SignInOperation(Ok(Provider, email));
+        return new SignInOperation(SilentAnswer?.Invoke(email) ?? Ok(Provider, email));
     }
 
     public void SignOut() { }
@@ -134,6 +137,19 @@ public sealed class SignInTests : IDisposable
         Assert.Equal(1, _google.Silent);
         Assert.Equal("GOOGLE", Assert.Single(_game.To(Bind)).QueryValue("sns"));
         Assert.True(_game.Data.isGetDevice);
+    }
+
+    [Fact]
+    public void A_lapsed_provider_session_brings_the_sign_in_popup_back_instead_of_a_refused_binding()
+    {
+        Preferences.SetString("TYPE", "GOOGLE");
+        Preferences.SetString("EMAIL", "hana@example.com");
+        _google.SilentAnswer = _ => FakeProvider.Ended(SignInStatus.Cancelled);
+        Start();
+        _game.Step(3);
+        Assert.True(_game.Engine.Driver.IsActive("Login/LoginPopup"));
+        Assert.Empty(_game.To(Bind));
+        Assert.Empty(_game.OpenPopups);
     }
 
     [Fact]
