@@ -51,9 +51,9 @@ public static class AdminCli
                 if (await FindAsync(db, a[0]) is not { } m) return Fail(errors, $"There is no user with index {a[0]}.");
                 var record = SaveService.WithWallet(Player.FromJson(m.Record), m.Balance, m.Membership);
                 var ledger = await db.ReadAsync(s => Members.LedgerAsync(s, m.Uid, 10));
-                output.WriteLine($"user {m.UserIndex}  nickname {m.Nickname}  ribbons {m.Balance} (free {m.Freecoin}, cash {m.Cashcoin})  membership {m.Membership}");
+                output.WriteLine($"user {m.UserIndex}  nickname {Shown(m.Nickname ?? "")}  ribbons {m.Balance} (free {m.Freecoin}, cash {m.Cashcoin})  membership {m.Membership}");
                 output.WriteLine($"blocked: game {(m.BlockedGame != 0 ? "yes" : "no")}, community {(m.BlockedCommunity != 0 ? "yes" : "no")}");
-                output.WriteLine("record: " + record.ToJson());
+                output.WriteLine("record: " + Shown(record.ToJson()));
                 output.WriteLine("last ledger rows:");
                 foreach (var row in ledger)
                 {
@@ -106,10 +106,10 @@ public static class AdminCli
                 foreach (var e in await db.ReadAsync(s => ErrorLog.LatestAsync(s, count)))
                 {
                     var when = DateTimeOffset.FromUnixTimeMilliseconds(e.CreatedAt).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
-                    output.WriteLine($"{when}  user {e.UserIndex?.ToString(CultureInfo.InvariantCulture) ?? "-"}  {e.Nickname}  v{e.Version}  {e.DeviceModel} / {e.DeviceOs}");
-                    output.WriteLine($"    url: {e.Urltext}");
-                    output.WriteLine($"    content: {e.Content}");
-                    output.WriteLine($"    data: {(e.DataContent.Length > 300 ? e.DataContent[..300] + "…" : e.DataContent)}");
+                    output.WriteLine($"{when}  user {e.UserIndex?.ToString(CultureInfo.InvariantCulture) ?? "-"}  {Shown(e.Nickname)}  v{Shown(e.Version)}  {Shown(e.DeviceModel)} / {Shown(e.DeviceOs)}");
+                    output.WriteLine($"    url: {Shown(e.Urltext)}");
+                    output.WriteLine($"    content: {Shown(e.Content)}");
+                    output.WriteLine($"    data: {Shown(e.DataContent.Length > 300 ? e.DataContent[..300] + "…" : e.DataContent)}");
                 }
                 return 0;
             }
@@ -129,6 +129,19 @@ public static class AdminCli
         await db.WriteAsync(null, s => Settings.SetAsync(s, key, value));
         output.WriteLine($"{key} = {(value.Length == 0 ? "(none)" : value)}");
         return 0;
+    }
+
+    /// <summary>A client's text as the operator's terminal may show it: no control characters (escape
+    /// sequences would act on the terminal), and its own lines indented so they cannot pass for entries.</summary>
+    private static string Shown(string text)
+    {
+        var b = new System.Text.StringBuilder(text.Length);
+        foreach (var c in text.Replace("\r\n", "\n"))
+        {
+            if (c == '\n') b.Append("\n        ");
+            else b.Append(char.IsControl(c) ? '?' : c);
+        }
+        return b.ToString();
     }
 
     private static int Fail(TextWriter errors, string sentence)

@@ -12,7 +12,7 @@ public static class ContentAdmin
     public const string Usage = """
           publish-catalogue                   new clothing-table version: every client downloads the table again
           publish-images                      new image version: every client downloads each picture again once
-          set-test-users UID...|none          the test users (account or device ids) that get the test tables
+          set-test-users UID...|none          the test users (device ids; the list is public) that get the test tables
           set-museum-off INDEX [ID...]        clothing ids hidden from a user's museum (no ids: none hidden)
         """;
 
@@ -34,6 +34,14 @@ public static class ContentAdmin
                 var uids = a.Length == 1 && a[0] == "none" ? [] : a;
                 if (uids.Any(u => u.Length is 0 or > 200 || u.Any(char.IsControl)))
                     return Fail(errors, "A test user id must be 1 to 200 characters without line breaks.");
+                var accounts = 0;
+                foreach (var u in uids)
+                {
+                    if (await db.ReadAsync(s => ContentApi.HoldsAccountIdAsync(s, u))) accounts++;
+                }
+                if (accounts > 0)
+                    return Fail(errors, "Every client reads this list, so it takes device ids, never account ids; "
+                        + $"{accounts} of the ids given hold an account id.");
                 await db.WriteAsync(null, s => Settings.SetAsync(s, ContentApi.TestUidsKey, string.Join("\n", uids)));
                 output.WriteLine($"test users: {(uids.Length == 0 ? "(none)" : string.Join(", ", uids))}");
                 return 0;

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Parento.Content;
 using Parento.Server.Content;
@@ -11,7 +12,7 @@ namespace Parento.Server.Api;
 /// The content pack: the catalogue behind <see cref="ICatalogue"/>, the catalogue tables, the test-user list,
 /// part pictures through getsource.php and the image version; backgrounds and the museum in their own files.
 /// </summary>
-public static class ContentApi
+public static partial class ContentApi
 {
     public const string Source = "/vantrel/game_kelvaro_source/";
     public const string TestUidsKey = "test_uids";
@@ -42,7 +43,7 @@ public static class ContentApi
     static async Task<IResult> GetAdmin(string? mode, Database db)
     {
         if (mode != "testuid") return Http.Word("fail");
-        var uids = await db.ReadAsync(s => Settings.GetAsync(s, TestUidsKey));
+        var uids = await db.ReadAsync(async s => string.Join("\n", await PublishableTestUsersAsync(s, await Settings.GetAsync(s, TestUidsKey))));
         return Http.Json(Http.JsonText(w =>
         {
             w.WriteStartObject();
@@ -54,6 +55,34 @@ public static class ContentApi
             w.WriteEndObject();
         }));
     }
+
+    /// <summary>The stored test-user lines without any account id: the list goes to every client, and an
+    /// account id is all a save needs. Testers are listed by their device ids.</summary>
+    public static async Task<List<string>> PublishableTestUsersAsync(DbSession s, string stored)
+    {
+        var lines = string.IsNullOrEmpty(stored) ? [] : stored.Split('\n').ToList();
+        var kept = new List<string>();
+        foreach (var line in lines)
+        {
+            if (!await HoldsAccountIdAsync(s, line)) kept.Add(line);
+        }
+        return kept;
+    }
+
+    /// <summary>Whether the text holds the id of an existing account in any spelling (case, blanks or
+    /// other characters around it): a reader could recover the id from any of them.</summary>
+    public static async Task<bool> HoldsAccountIdAsync(DbSession s, string text)
+    {
+        var candidates = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Match run in HexRun().Matches(text))
+        {
+            for (int i = 0; i + 32 <= run.Length; i++) candidates.Add(run.Value.Substring(i, 32).ToLowerInvariant());
+        }
+        return candidates.Count > 0 && (await Accounts.ExistingUidsAsync(s, candidates)).Count > 0;
+    }
+
+    [GeneratedRegex("[0-9a-fA-F]{32,}")]
+    private static partial Regex HexRun();
 
     static async Task<IResult> GetItemInfo(string? mode, ContentStore content, Database db)
     {

@@ -36,11 +36,13 @@ public static class FollowApi
         }));
     }
 
-    /// <summary>The sender's own index when the form's follower index is it; null otherwise.</summary>
-    private static async Task<long?> SenderIndexAsync(DbSession s, Http.PostedForm form)
+    /// <summary>The sender's own index when the form's follower index is it; null otherwise. The sender's
+    /// changes are taken one at a time from here on, so that the limit holds across server processes.</summary>
+    private static async Task<long?> SenderIndexAsync(Database db, DbSession s, Http.PostedForm form)
     {
         var uid = form.Field("uid");
         if (!Providers.LooksLikeAccountId(uid) || ParseIndex(form.Field("follower_index")) is not long follower) return null;
+        await db.LockUserAsync(s, uid!);
         var member = await Members.FindAsync(s, uid!);
         return member is not null && member.UserIndex == follower && member.BlockedGame == 0 ? follower : null;
     }
@@ -51,7 +53,7 @@ public static class FollowApi
         if (form is null) return Http.Word("fail");
         var result = await db.WriteAsync(form.Field("uid"), async s =>
         {
-            if (await SenderIndexAsync(s, form) is not long follower) return "fail";
+            if (await SenderIndexAsync(db, s, form) is not long follower) return "fail";
             if (ParseIndex(form.Field("following_index")) is not long target || target == follower) return "fail";
             if (!follow) return await Follows.RemoveAsync(s, follower, target) >= 0 ? "success" : "fail";
             if (!await Members.ExistsAsync(s, target)) return "fail";
@@ -69,7 +71,7 @@ public static class FollowApi
         if (form is null || ParseList(form.Field("following_index_list")) is not { } targets) return Http.Word("fail");
         var result = await db.WriteAsync(form.Field("uid"), async s =>
         {
-            if (await SenderIndexAsync(s, form) is not long follower) return "fail";
+            if (await SenderIndexAsync(db, s, form) is not long follower) return "fail";
             var count = await Follows.CountFollowingAsync(s, follower);
             foreach (var target in targets.Distinct())
             {

@@ -34,6 +34,9 @@ public static class Http
     public static async Task<PostedForm?> ReadFormAsync(HttpRequest request)
     {
         if (request.ContentLength > FormBodyLimit) return null;
+        // The whole body is bounded as it is read, whatever its encoding and also without a length (chunked).
+        if (request.HttpContext.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+            size.MaxRequestBodySize = FormBodyLimit;
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
         string canonical;
         if (request.HasFormContentType && request.ContentType!.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase))
@@ -41,7 +44,8 @@ public static class Http
             IFormCollection form;
             try { form = await request.ReadFormAsync(); }
             catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException) { return null; }
-            foreach (var (key, value) in form) fields[key] = value.ToString();
+            // A repeated name counts once, by its first value, as in the url-encoded form.
+            foreach (var (key, value) in form) fields[key] = value.Count > 0 ? value[0] ?? "" : "";
             canonical = string.Join("&", form.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));
         }
         else
@@ -50,11 +54,15 @@ public static class Http
             var text = new StringBuilder(request.ContentLength is long n ? (int)n : 1024);
             var chunk = new char[8192];
             int read;
-            while ((read = await reader.ReadAsync(chunk)) > 0)
+            try
             {
-                text.Append(chunk, 0, read);
-                if (text.Length > FormBodyLimit) return null;
+                while ((read = await reader.ReadAsync(chunk)) > 0)
+                {
+                    text.Append(chunk, 0, read);
+                    if (text.Length > FormBodyLimit) return null;
+                }
             }
+            catch (Exception e) when (e is IOException or BadHttpRequestException) { return null; }
             canonical = text.ToString();
             try
             {

@@ -54,7 +54,7 @@ public static class ImageApi
         return null;
     }
 
-    /// <summary>Stores the picture as the profile picture of the account whose uid comes with it.</summary>
+    /// <summary>Stores the picture as the profile picture of the account whose uid comes with it, once per fee paid.</summary>
     private static async Task<IResult> Upload(HttpRequest request, Database db, ServerPaths paths)
     {
         if (request.ContentLength > Limits.UploadBytes + 64 * 1024) return Refuse("larger than 1 MiB", 413);
@@ -88,6 +88,17 @@ public static class ImageApi
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         await File.WriteAllBytesAsync(temp, bytes);
+        // The fee ("프로필 사진 변경") is paid before the picture is taken; each payment allows one picture.
+        var paid = await db.WriteAsync(uid, async s =>
+        {
+            await db.LockUserAsync(s, uid);
+            return await Members.TakePictureCreditAsync(s, uid);
+        });
+        if (!paid)
+        {
+            File.Delete(temp);
+            return Refuse("picture not paid for", 403);
+        }
         File.Move(temp, path, overwrite: true);
         return Http.Word("success");
     }

@@ -13,6 +13,8 @@ public static class FeeRule
 
     public static Verdict Check(SaveContext ctx, string description, int fee)
     {
+        // A fee that would grant ribbons or cost nothing is a bad setting, not a price.
+        if (fee <= 0) return Verdict.Refuse("no fee set");
         if (ctx.Form.Sort != Ribbons.Sort) return Verdict.Refuse("fees are paid in ribbons");
         if (!ctx.HoldingsUnchanged) return Verdict.Refuse("holdings changed with a fee");
         if (ctx.Amount != -fee) return Verdict.Refuse($"amount does not match the fee {fee}");
@@ -23,7 +25,7 @@ public static class FeeRule
             if (!IsCleanNickname(name, ctx.Catalogue)) return Verdict.Refuse("nickname not allowed");
             if (ctx.PostedNicknameTaken) return Verdict.Refuse("nickname taken");
         }
-        return Verdict.Move(-fee, Ribbons.Sort, description);
+        return Verdict.Move(-fee, Ribbons.Sort, description, boughtPicture: description == ProfilePicture);
     }
 
     /// <summary>A nickname is a non-blank text as the game's cleaning leaves it, free of forbidden words.</summary>

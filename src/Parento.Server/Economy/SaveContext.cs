@@ -40,14 +40,16 @@ public sealed class SaveContext
             : null;
 }
 
-/// <summary>The outcome of a rule: refused with a reason, or accepted with the ribbon movement to log.</summary>
-public sealed record Verdict(bool Accepted, string Reason, long Amount, string? Sort, string? Description, string? BoughtBackground)
+/// <summary>The outcome of a rule: refused with a reason, or accepted with the ribbon movement to log and
+/// what it buys outside the record (a background, one profile-picture upload).</summary>
+public sealed record Verdict(bool Accepted, string Reason, long Amount, string? Sort, string? Description, string? BoughtBackground,
+    bool BoughtPicture = false)
 {
     public static Verdict Refuse(string reason) => new(false, reason, 0, null, null, null);
 
     /// <summary>A save without a ribbon movement (no ledger row).</summary>
     public static readonly Verdict Unmoved = new(true, "", 0, null, null, null);
 
-    public static Verdict Move(long amount, string sort, string description, string? boughtBackground = null) =>
-        new(true, "", amount, sort, description, boughtBackground);
+    public static Verdict Move(long amount, string sort, string description, string? boughtBackground = null, bool boughtPicture = false) =>
+        new(true, "", amount, sort, description, boughtBackground, boughtPicture);
 }

@@ -58,7 +58,9 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
     {
         // The operator's price, read again at most every five seconds.
         if (_heartPrice is { } cached && cached.Until > Environment.TickCount64) return cached.Price;
-        var price = (int)await db.ReadAsync(s => Settings.GetNumberAsync(s, Settings.HeartPrice), ct);
+        var setting = await db.ReadAsync(s => Settings.GetNumberAsync(s, Settings.HeartPrice), ct);
+        // Out of range counts as no price (refused), never as a number cut to 32 bits.
+        var price = setting is > 0 and <= int.MaxValue ? (int)setting : 0;
         _heartPrice = new CachedPrice(Environment.TickCount64 + 5000, price);
         return price;
     }
@@ -86,10 +88,16 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
         if (member.BlockedGame != 0) return Refusal(kind, "blocked", null, "account barred");
         if (kind != SaveKind.Plain && form.Ouid != member.ActiveDevice) return Refusal(kind, "overlap", null, "another device is active");
 
-        if (member.LastRequestHash == requestHash && Clock.NowMs() - member.LastAppliedAt < RetryWindow.TotalMilliseconds)
-            return new SaveAnswer(member.LastAnswer!, kind != SaveKind.Upload);
-
         var stored = StoredRecord(uid, member.Record);
+        if (member.LastRequestHash == requestHash && Clock.NowMs() - member.LastAppliedAt < RetryWindow.TotalMilliseconds)
+        {
+            // Applied already, and nothing but the wallet changes a record between saves: the same answer,
+            // with the balance as it is now, so that a retry never shows a grant taken back.
+            return kind == SaveKind.Upload
+                ? new SaveAnswer(member.LastAnswer!, false)
+                : StateAnswer("success", WithWallet(stored, member.Balance, member.Membership).ToJson(), "");
+        }
+
         SaveAnswer Refuse(string reason) => Refusal(kind, Failure(kind), WithWallet(stored, member.Balance, member.Membership), reason);
         if (postedProblem is not null) return Refuse(postedProblem);
 
@@ -129,6 +137,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
             balance = after.Value;
         }
         if (verdict.BoughtBackground is not null) await Members.AddBackgroundAsync(s, uid, verdict.BoughtBackground);
+        if (verdict.BoughtPicture) await Members.AddPictureCreditAsync(s, uid);
 
         // The posted record is this request's own; it becomes the stored one with the wallet's values.
         var saved = posted!;

@@ -11,6 +11,18 @@ public static class Accounts
         s.Connection.QuerySingleOrDefaultAsync<AccountRow>(
             "SELECT uid, sns, email, active_device, is_auth FROM accounts WHERE uid = @uid", new { uid }, s.Transaction);
 
+    /// <summary>Which of these texts are account ids of existing accounts (a short list, one look-up each).</summary>
+    public static async Task<HashSet<string>> ExistingUidsAsync(DbSession s, IEnumerable<string> texts)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var text in texts.Distinct())
+        {
+            if (await s.Connection.ExecuteScalarAsync<long>("SELECT COUNT(*) FROM accounts WHERE uid = @text", new { text }, s.Transaction) > 0)
+                found.Add(text);
+        }
+        return found;
+    }
+
     public static Task<AccountRow?> FindByLoginAsync(DbSession s, string sns, string email) =>
         s.Connection.QuerySingleOrDefaultAsync<AccountRow>(
             "SELECT uid, sns, email, active_device, is_auth FROM accounts WHERE sns = @sns AND email = @email",

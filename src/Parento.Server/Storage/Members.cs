@@ -144,6 +144,16 @@ public static class Members
             ON CONFLICT (uid) DO UPDATE SET request_hash = excluded.request_hash, answer = excluded.answer, applied_at = excluded.applied_at
             """, new { uid, requestHash, answer, now = Clock.NowMs() }, s.Transaction);
 
+    // Profile pictures: each paid fee allows one upload.
+
+    public static Task AddPictureCreditAsync(DbSession s, string uid) =>
+        s.Connection.ExecuteAsync("UPDATE members SET picture_credits = picture_credits + 1 WHERE uid = @uid", new { uid }, s.Transaction);
+
+    /// <summary>Uses one paid upload; false when none is left.</summary>
+    public static async Task<bool> TakePictureCreditAsync(DbSession s, string uid) =>
+        await s.Connection.ExecuteAsync(
+            "UPDATE members SET picture_credits = picture_credits - 1 WHERE uid = @uid AND picture_credits > 0", new { uid }, s.Transaction) == 1;
+
     // Backgrounds bought.
 
     public static async Task<bool> OwnsBackgroundAsync(DbSession s, string uid, string name) =>

@@ -93,6 +93,9 @@ public static class Migrations
                 PRIMARY KEY (provider, email)
             );
             """),
+        new(2, "profile pictures paid for and not yet uploaded", """
+            ALTER TABLE members ADD COLUMN picture_credits INTEGER NOT NULL DEFAULT 0;
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

@@ -72,6 +72,21 @@ public abstract class AdminSuite(ServerFixture fixture)
         Assert.DoesNotContain(game.Uid, listed.Output);
     }
 
+    [ServerFact]
+    public async Task The_error_log_listing_shows_no_terminal_controls_nor_forged_lines_from_clients()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        // An escape sequence would act on the operator's terminal; a line break could fake another entry.
+        const string forged = "x\u001b]0;owned\u0007\u001b[2J\r\n2026-01-01 00:00:00  user 1  운영자  v132  pc / linux";
+        Assert.Equal("success", await game.PostAsync(GameClient.Unique + "seterrorlog.php", ("uid", game.Uid), ("nickname", "n\u001b[31m"),
+            ("content", forged), ("data_content", forged), ("urltext", forged), ("device_model", "pc\u009b"), ("device_os", "linux"), ("version", "132")));
+        var listed = await Admin("errors", "1");
+        Assert.Equal(0, listed.Code);
+        Assert.DoesNotContain(listed.Output, c => char.IsControl(c) && c != '\n');
+        Assert.DoesNotContain(listed.Output.Split('\n'), line => line.StartsWith("2026-01-01", StringComparison.Ordinal));
+        Assert.Contains("owned", listed.Output);
+    }
+
     [ServerTheory]
     [InlineData("grant", "1", "-5", "x")]
     [InlineData("grant", "999999999", "5", "x")]

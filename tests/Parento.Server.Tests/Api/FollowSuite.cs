@@ -1,4 +1,9 @@
 using System.Text.Json;
+using Dapper;
+using Parento.Server.Economy;
+using Parento.Server.Hosting;
+using Parento.Server.Identity;
+using Parento.Server.Storage;
 using Parento.Server.Tests.Support;
 
 namespace Parento.Server.Tests.Api;
@@ -45,6 +50,49 @@ public abstract class FollowSuite(ServerFixture fixture)
         Assert.Equal("success", await a.PostAsync(U + "updatefollowinguser.php", ("follower_index", a.Index.ToString()), ("following_index_list", list), ("uid", a.Uid)));
         Assert.Equal([b.Index.ToString()], await ListAsync(a, "getfollowing.php", "follower_index", a.Index));
         Assert.Equal("[]", await a.GetTextAsync($"{U}getfollowing.php?follower_index=abc"));
+    }
+
+    [ServerFact]
+    public async Task The_follow_limit_holds_for_follows_sent_at_once_through_two_server_processes()
+    {
+        var a = await GameClient.NewAccountAsync(fixture);
+        // Users to follow, made directly in the database.
+        var targets = await fixture.Db.WriteAsync(null, async s =>
+        {
+            var made = new List<long>();
+            for (int i = 0; i < Limits.Follows + 20; i++)
+            {
+                var uid = Providers.NewAccountId();
+                await s.Connection.ExecuteAsync(
+                    "INSERT INTO accounts (uid, sns, email, active_device, is_auth, created_at) VALUES (@uid, 'GOOGLE', @uid, 'd', 1, 0)", new { uid }, s.Transaction);
+                made.Add(await Members.InsertAsync(s, uid, "{}"));
+            }
+            for (int i = 0; i < Limits.Follows - 1; i++) await Follows.AddAsync(s, a.Index, made[i]);
+            return made;
+        });
+        await using var second = await ParentoServerHost.StartAsync(new ServerOptions
+        {
+            DataDir = fixture.DataDir, Postgres = fixture.Postgres, Catalogue = fixture.Catalogue, PasswordIterations = 1000, Quiet = true,
+        });
+        using var secondHttp = new HttpClient { BaseAddress = new Uri(second.BaseUrl) };
+
+        async Task<string> Follow(HttpClient http, long target)
+        {
+            using var answer = await http.PostAsync(U + "setfollow.php", GameClient.Form(
+                ("follower_index", a.Index.ToString()), ("following_index", target.ToString()), ("uid", a.Uid)));
+            return await answer.Content.ReadAsStringAsync();
+        }
+        // One place left; each round two follows race for it, one through each server, and one is taken back.
+        for (int round = 0; round < 10; round++)
+        {
+            long x = targets[^(2 * round + 1)], y = targets[^(2 * round + 2)];
+            var answers = await Task.WhenAll(Follow(fixture.Http, x), Follow(secondHttp, y));
+            Assert.Single(answers, answer => answer == "success");
+            var following = await ListAsync(a, "getfollowing.php", "follower_index", a.Index);
+            Assert.Equal(Limits.Follows, following.Length);
+            var taken = answers[0] == "success" ? x : y;
+            Assert.Equal("success", await a.PostAsync(U + "setunfollow.php", ("follower_index", a.Index.ToString()), ("following_index", taken.ToString()), ("uid", a.Uid)));
+        }
     }
 }
 

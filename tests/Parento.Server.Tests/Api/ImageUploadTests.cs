@@ -40,11 +40,35 @@ public sealed class ImageUploadTests(SqliteFixture fixture) : IClassFixture<Sqli
     public void Picture_directories_come_from_nine_digits(long index, string directory) =>
         Assert.Equal(directory, ImageApi.DirectoryOf(index));
 
+    private static async Task PayForPictureAsync(GameClient game)
+    {
+        var record = await game.LoadAsync();
+        Assert.Equal("success", (await game.CoinSaveAsync("api_setcoindata.php", record, "리본", -50, "프로필 사진 변경")).State);
+    }
+
+    [Fact]
+    public async Task Each_picture_is_paid_for_before_it_is_stored()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        using (var unpaid = await UploadAsync(game.Uid, ProbeImage.Png, game.Index + ".png"))
+            Assert.Equal(HttpStatusCode.Forbidden, unpaid.StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await fixture.Http.GetAsync(PictureUrl(game.Index))).StatusCode);
+
+        await PayForPictureAsync(game);
+        using (var paid = await UploadAsync(game.Uid, ProbeImage.Png, game.Index + ".png"))
+            Assert.Equal(HttpStatusCode.OK, paid.StatusCode);
+        // One fee, one picture.
+        using (var again = await UploadAsync(game.Uid, PngHeader(4, 4), game.Index + ".png"))
+            Assert.Equal(HttpStatusCode.Forbidden, again.StatusCode);
+        Assert.Equal(ProbeImage.Png, await fixture.Http.GetByteArrayAsync(PictureUrl(game.Index)));
+    }
+
     [Fact]
     public async Task A_picture_is_stored_under_the_senders_index_whatever_its_file_name()
     {
         var a = await GameClient.NewAccountAsync(fixture);
         var b = await GameClient.NewAccountAsync(fixture);
+        await PayForPictureAsync(a);
         using var answer = await UploadAsync(a.Uid, ProbeImage.Png, b.Index + ".png");
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
         Assert.Equal(ProbeImage.Png, await fixture.Http.GetByteArrayAsync(PictureUrl(a.Index)));

@@ -110,11 +110,14 @@ public sealed class GameClient(ServerFixture fixture, string device)
     public Task<SaveResult> CoinSaveRawAsync(string endpoint, Player sent, string sort, string amount, string description, params (string, string)[] extra) =>
         SaveAsync(endpoint, sent, [("ouid", Device), ("sort", sort), ("amount", amount), ("description", description), .. extra]);
 
-    private async Task<SaveResult> SaveAsync(string endpoint, Player record, (string, string)[] extra)
+    private Task<SaveResult> SaveAsync(string endpoint, Player record, (string, string)[] extra) =>
+        SaveRawAsync(endpoint, record.ToJson(), [("freecoin", record.coin.ToString()), ("nickname", record.nickName ?? ""),
+            ("statemessage", record.stateMessage ?? ""), .. extra]);
+
+    /// <summary>A save of a record text as it is, which need not be a record the model would write.</summary>
+    public async Task<SaveResult> SaveRawAsync(string endpoint, string target, params (string, string)[] extra)
     {
-        var body = await PostAsync(Unique + endpoint,
-            [("uid", Uid), ("target", record.ToJson()), ("freecoin", record.coin.ToString()), ("nickname", record.nickName ?? ""),
-                ("statemessage", record.stateMessage ?? ""), .. extra]);
+        var body = await PostAsync(Unique + endpoint, [("uid", Uid), ("target", target), .. extra]);
         using var doc = JsonDocument.Parse(body);
         var root = doc.RootElement;
         var record2 = root.TryGetProperty("userdata", out var u) ? Player.FromJson(u.GetString()!) : null;
