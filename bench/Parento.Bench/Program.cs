@@ -1,9 +1,11 @@
 using Parento.Bench;
 
 // One verb per file; each prints its figures as JSON lines.
-var verbs = new Dictionary<string, Func<string[], int>>(StringComparer.Ordinal)
+var verbs = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ordinal)
 {
-    ["frames"] = FramesVerb.Run,
+    ["frames"] = a => Task.FromResult(FramesVerb.Run(a)),
+    ["server-load"] = ServerLoad.RunAsync,
+    ["content"] = a => Task.FromResult(ContentGen.Run(a)),
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var verb))
@@ -11,4 +13,4 @@ if (args.Length == 0 || !verbs.TryGetValue(args[0], out var verb))
     Console.Error.WriteLine($"usage: Parento.Bench <{string.Join('|', verbs.Keys)}> [options]");
     return 2;
 }
-return verb(args[1..]);
+return await verb(args[1..]);

@@ -5,11 +5,11 @@ using SkiaSharp;
 
 namespace Parento.Content;
 
-/// <summary>One picture to judge the look: dressed characters on top, then every drawable item on the default body.</summary>
+/// <summary>One picture to judge the look: dressed characters on top, then every item (colours as tints) on the default body.</summary>
 public static class ContactSheet
 {
     const int Cell = 230, CellH = 310, Cols = 14;
-    const float ItemScale = 0.29f, DressScale = 0.62f;
+    const float DressScale = 0.62f;
 
     public static WornItem Worn(Clothing c) => new((int)c.sort, new SKColor(c.color.r, c.color.g, c.color.b, c.color.a),
         c.changePartsList.Select(p => new WornPart(p.targetFileName ?? "", (int)p.targetParts, p.isAbleColoring,
@@ -42,12 +42,13 @@ public static class ContactSheet
 
     public static byte[] Draw(ClothingTable table, Func<string, SKBitmap?> picture)
     {
-        var drawable = table.Items.Values.Where(c => !c.IsColourItem).ToList();
+        // Colour items too: each shown on the starting face and hair, so the tints can be judged.
+        var drawable = table.Items.Values.ToList();
         var outfits = Outfits(table);
         int rows = (drawable.Count + Cols - 1) / Cols;
         int topH = 960;
         int width = Cols * Cell, height = topH + rows * CellH + 20;
-        using var font = new SKFont(LoadFont(), 18);
+        using var font = new SKFont(Fonts.Korean ?? SKTypeface.Default, 18);
         using var big = new SKFont(font.Typeface, 30);
         using var ink = new SKPaint { IsAntialias = true, Color = new SKColor(70, 50, 70) };
         var defaults = new[] { ClothingId.DefaultBodyColor, ClothingId.DefaultHairColor, ClothingId.DefaultEyeColor };
@@ -81,13 +82,11 @@ public static class ContactSheet
                     _ => new SKColor(255, 255, 255),
                 } })
                     canvas.DrawRoundRect(new SKRect(x + 6, y + 6, x + Cell - 6, y + CellH - 6), 16, 16, card);
-                var ids = new List<int>(defaults) { ClothingId.DefaultBody, item.clothingID };
-                if (table.GetHairBack(item.clothingID) is { } partner) ids.Add(partner.clothingID);
-                if (item.sort == CLOTHING.Body) ids.Remove(ClothingId.DefaultBody);
-                var worn = table.GetClothingListFromID(ids).Select(Worn).ToList();
+                var worn = table.GetClothingListFromID(CellOutfit(table, item)).Select(Worn).ToList();
+                var (scale, focusY) = Zoom(item.sort);
                 canvas.Save();
-                canvas.ClipRect(new SKRect(x + 6, y + 6, x + Cell - 6, y + CellH - 6));
-                Compositor.Draw(canvas, worn, picture, x + Cell / 2f, y + 150, ItemScale);
+                canvas.ClipRect(new SKRect(x + 6, y + 6, x + Cell - 6, y + CellH - 58));
+                Compositor.Draw(canvas, worn, picture, x + Cell / 2f, y + 128 - focusY * scale, scale);
                 canvas.Restore();
                 canvas.DrawText($"{item.clothingID}", x + Cell / 2f, y + CellH - 36, SKTextAlign.Center, font, ink);
                 canvas.DrawText(item.clothingName ?? "", x + Cell / 2f, y + CellH - 14, SKTextAlign.Center, font, ink);
@@ -95,10 +94,33 @@ public static class ContactSheet
         });
     }
 
-    static SKTypeface LoadFont()
+    /// <summary>The item on the default body with the starting face and hair, unless the item takes their place.</summary>
+    static List<int> CellOutfit(ClothingTable table, Clothing item)
     {
-        foreach (var path in new[] { "/usr/share/fonts/truetype/nanum/NanumSquareRoundB.ttf", "/usr/share/fonts/truetype/nanum/NanumGothic.ttf" })
-            if (File.Exists(path) && SKTypeface.FromFile(path) is { } tf) return tf;
-        return SKTypeface.Default;
+        var ids = new List<int> { ClothingId.DefaultBodyColor, ClothingId.DefaultHairColor, ClothingId.DefaultEyeColor };
+        if (item.sort != CLOTHING.Body) ids.Add(ClothingId.DefaultBody);
+        bool hair = item.sort is CLOTHING.HairBack or CLOTHING.HairFront or CLOTHING.HairSuperFront;
+        if (!hair) ids.AddRange([170000, 160000]);
+        else if (item.sort == CLOTHING.HairBack) ids.Add(170000);
+        if (item.sort != CLOTHING.Eye) ids.Add(230000);
+        if (item.sort != CLOTHING.Mouth) ids.Add(260000);
+        ids.Add(item.clothingID);
+        if (table.GetHairBack(item.clothingID) is { } partner) ids.Add(partner.clothingID);
+        return ids;
     }
+
+    /// <summary>Scale and the rig height to centre on, so that the item fills its cell.</summary>
+    static (float scale, float focusY) Zoom(CLOTHING slot) => slot switch
+    {
+        CLOTHING.BodyColor => (0.34f, -60),
+        CLOTHING.HairColor or CLOTHING.EyeColor => (0.55f, -190),
+        CLOTHING.BackgroundEffect or CLOTHING.Wing or CLOTHING.Body => (0.3f, -40),
+        CLOTHING.HairBack or CLOTHING.HairFront or CLOTHING.HairSuperFront => (0.36f, -110),
+        CLOTHING.HairDeco or CLOTHING.Hat => (0.42f, -270),
+        >= CLOTHING.FaceLook and <= CLOTHING.FaceDeco => (0.6f, -180),
+        CLOTHING.NeckDeco or CLOTHING.Scarf => (0.55f, -60),
+        >= CLOTHING.TopInner and <= CLOTHING.Outer => (0.45f, 20),
+        CLOTHING.Socks or CLOTHING.ShoesLow or CLOTHING.ShoesHigh => (0.55f, 250),
+        _ => (0.42f, 150),
+    };
 }

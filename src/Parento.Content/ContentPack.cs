@@ -1,27 +1,72 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
+using Parento.Content.Audio;
 using Parento.Content.Catalogue;
 using Parento.Content.Drawing;
+using Parento.Content.Painters;
+using Parento.Model;
 using Parento.Model.Catalogue;
 using SkiaSharp;
 
 namespace Parento.Content;
 
 /// <summary>The generated pack: where it was written, its catalogue and a way to read its pictures back.</summary>
-public sealed class GeneratedPack(string root, ClothingTable clothing, int fileCount)
+public sealed class GeneratedPack(string root, ClothingTable clothing, IReadOnlyList<string> files, PackManifest manifest)
 {
     public string Root { get; } = root;
     public ClothingTable Clothing { get; } = clothing;
-    public int FileCount { get; } = fileCount;
+    public IReadOnlyList<string> Files { get; } = files;
+    public PackManifest Manifest { get; } = manifest;
+    public int FileCount => Files.Count;
 
     readonly ConcurrentDictionary<string, SKBitmap?> _pictures = new(StringComparer.Ordinal);
 
+    /// <summary>A part picture by its catalogue file name, decoded from the written file.</summary>
     public SKBitmap? LoadPicture(string file) => _pictures.GetOrAdd(file, f =>
     {
         var path = Path.Combine(Root, PackLayout.Res, f);
         return File.Exists(path) ? SKBitmap.Decode(path) : null;
     });
+}
+
+/// <summary>What a pack holds, written last: a pack without it (or of another version) is regenerated.</summary>
+public sealed record PackManifest(int GeneratorVersion, string CatalogueHash, string ImageHash, IReadOnlyList<string> Files)
+{
+    public static PackManifest? Read(string root)
+    {
+        var path = Path.Combine(root, PackLayout.Manifest);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var r = doc.RootElement;
+            return new PackManifest(r.GetProperty("generatorVersion").GetInt32(), r.GetProperty("catalogueHash").GetString() ?? "",
+                r.GetProperty("imageHash").GetString() ?? "", r.GetProperty("files").EnumerateArray().Select(e => e.GetString() ?? "").ToList());
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    public byte[] ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("generatorVersion", GeneratorVersion);
+            w.WriteString("catalogueHash", CatalogueHash);
+            w.WriteString("imageHash", ImageHash);
+            w.WriteStartArray("files");
+            foreach (var f in Files) w.WriteStringValue(f);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
 }
 
 /// <summary>Generates the whole content pack. Same generator version, same bytes.</summary>
@@ -30,35 +75,220 @@ public static class ContentPack
     /// <summary>Raise whenever anything drawn or written changes; the server regenerates an older pack.</summary>
     public const int GeneratorVersion = 1;
 
+    /// <summary>True when the folder holds a complete pack of this generator version.</summary>
+    public static bool IsCurrent(string root)
+    {
+        var m = PackManifest.Read(root);
+        return m != null && m.GeneratorVersion == GeneratorVersion && m.Files.All(f => File.Exists(Path.Combine(root, f)));
+    }
+
+    /// <summary>
+    /// Makes sure <paramref name="root"/> holds a complete pack of this version, generating it beside the
+    /// old one and swapping it in, so that a crash or a second process never sees half a pack.
+    /// Returns whether it generated.
+    /// </summary>
+    public static bool Ensure(string root)
+    {
+        if (IsCurrent(root)) return false;
+        var tag = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
+        var fresh = root + ".new-" + tag;
+        Generate(fresh);
+        var old = root + ".old-" + tag;
+        if (Directory.Exists(root)) Directory.Move(root, old);
+        try
+        {
+            Directory.Move(fresh, root);
+        }
+        catch (IOException) when (IsCurrent(root))
+        {
+            // Another process finished first; its pack is the same.
+            Directory.Delete(fresh, true);
+        }
+        if (Directory.Exists(old)) Directory.Delete(old, true);
+        return true;
+    }
+
     public static GeneratedPack Generate(string outDir)
     {
         Directory.CreateDirectory(outDir);
         var files = new ConcurrentDictionary<string, byte[]>(StringComparer.Ordinal);
+        var jobs = new List<(string path, Func<byte[]> make)>();
 
+        // Clothing: parts render in parallel with everything else below.
         var items = Wardrobe.Build();
         var pictures = ClothingBuilder.RenderParts(items);
         foreach (var (name, pic) in pictures) files[PackLayout.Res + "/" + name] = pic.Png;
         var records = ClothingBuilder.Records(items, pictures);
         var table = new ClothingTable(new OrderedDictionary<int, Clothing>(records.Select(r => KeyValuePair.Create(r.clothingID, r))));
-        var itemJson = table.ToJson();
-        files[PackLayout.ItemInfo] = Utf8(itemJson);
-        files[PackLayout.ItemInfoTest] = Utf8(itemJson);
+        var itemJson = Utf8(table.ToJson());
+        files[PackLayout.ItemInfo] = itemJson;
+        files[PackLayout.ItemInfoTest] = itemJson;
 
+        var machines = Tables.Machines(table);
+        files[PackLayout.GachaInfo] = Utf8(CatalogueJson.WriteGachaTable(machines));
+        files[PackLayout.GachaInfoTest] = files[PackLayout.GachaInfo];
+        files[PackLayout.BannerInfo] = Utf8(CatalogueJson.WriteBannerTable(Tables.Banners()));
+        files[PackLayout.BannerInfoTest] = Utf8(CatalogueJson.WriteBannerTable(Tables.TestBanners()));
+        files[PackLayout.Speech] = Utf8(CatalogueJson.WriteSpeechTable(Tables.Speech()));
+        files[PackLayout.BanWords] = Utf8(string.Join("\n", Tables.BanWords));
+        files[PackLayout.BackgroundList] = BackgroundListJson();
+
+        foreach (var m in machines)
+        {
+            int i = m.index;
+            jobs.Add((PackLayout.Res + "/" + Tables.MachinePicture(i), () => PartPicture.Canvas(360, 480, c => ShopArt.Machine(c, i, Seed("machine", i)))));
+            jobs.Add((PackLayout.Res + "/" + Tables.MachinePopupPicture(i), () => PartPicture.Canvas(520, 360, c => ShopArt.MachinePopup(c, i, Seed("machine", i)))));
+            if (m.HasBuiltInImages)
+            {
+                jobs.Add((GameAssets.Machine(i), () => PartPicture.Canvas(360, 480, c => ShopArt.Machine(c, i, Seed("machine", i)))));
+                jobs.Add((GameAssets.MachinePopup(i), () => PartPicture.Canvas(520, 360, c => ShopArt.MachinePopup(c, i, Seed("machine", i)))));
+            }
+        }
+        foreach (var b in Tables.Banners())
+        {
+            int i = b.index;
+            jobs.Add((PackLayout.Res + "/" + Tables.BannerPicture(i), () => PartPicture.Canvas(640, 160, c => ShopArt.Banner(c, i, Seed("banner", i)))));
+        }
+        foreach (var (name, _) in Tables.Backgrounds)
+        {
+            var n = name;
+            jobs.Add((PackLayout.BackgroundPictures + "/" + n + ".png", () => PartPicture.Canvas(WorldArt.W, WorldArt.H, c => WorldArt.Background(c, n, Seed(n, 0)))));
+            jobs.Add((PackLayout.BackgroundThumbs + "/" + n + ".png", () => PartPicture.Canvas(180, 320, c => { c.Scale(0.25f); WorldArt.Background(c, n, Seed(n, 0)); })));
+        }
+        GameAssets.AddJobs(jobs);
+
+        Parallel.ForEach(jobs, job => files[job.path] = job.make());
+
+        var names = files.Keys.Order(StringComparer.Ordinal).ToList();
+        var manifest = new PackManifest(GeneratorVersion, Hash(itemJson), ImageHash(files.Keys, n => files[n]), names);
         Write(outDir, files);
-        return new GeneratedPack(outDir, table, files.Count);
+        File.WriteAllBytes(Path.Combine(outDir, PackLayout.Manifest), manifest.ToJson());
+        return new GeneratedPack(outDir, table, names, manifest);
     }
+
+    static byte[] BackgroundListJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("data");
+            foreach (var (name, price) in Tables.Backgrounds)
+            {
+                w.WriteStartObject();
+                w.WriteString("item", name);
+                w.WriteString("price", price);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    /// <summary>Hash over the pictures the game caches under res/ (names and bytes, in name order).</summary>
+    static string ImageHash(IEnumerable<string> names, Func<string, byte[]> bytes)
+    {
+        using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var prefix = PackLayout.Res + "/";
+        foreach (var name in names.Where(k => k.StartsWith(prefix, StringComparison.Ordinal) && k.EndsWith(".png", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            h.AppendData(Encoding.UTF8.GetBytes(name));
+            h.AppendData(SHA256.HashData(bytes(name)));
+        }
+        return Convert.ToHexStringLower(h.GetHashAndReset());
+    }
+
+    /// <summary>The catalogue and image hashes of the files as they are on disk now.</summary>
+    public static (string Catalogue, string Image) HashesOf(string root)
+    {
+        var resRoot = Path.Combine(root, PackLayout.Res);
+        var names = Directory.EnumerateFiles(resRoot, "*", SearchOption.AllDirectories)
+            .Select(p => Path.GetRelativePath(root, p).Replace(Path.DirectorySeparatorChar, '/'));
+        return (Hash(File.ReadAllBytes(Path.Combine(root, PackLayout.ItemInfo))), ImageHash(names, n => File.ReadAllBytes(Path.Combine(root, n))));
+    }
+
+    static ulong Seed(string what, int i) => BitConverter.ToUInt64(SHA256.HashData(Encoding.UTF8.GetBytes(what + "/" + i)), 0);
 
     static byte[] Utf8(string s) => new UTF8Encoding(false).GetBytes(s);
 
     static void Write(string root, ConcurrentDictionary<string, byte[]> files)
     {
-        Parallel.ForEach(files, kv =>
-        {
-            var path = Path.Combine(root, kv.Key);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, kv.Value);
-        });
+        foreach (var dir in files.Keys.Select(k => Path.GetDirectoryName(Path.Combine(root, k))!).Distinct())
+            Directory.CreateDirectory(dir);
+        Parallel.ForEach(files, kv => File.WriteAllBytes(Path.Combine(root, kv.Key), kv.Value));
     }
 
     public static string Hash(byte[] data) => Convert.ToHexStringLower(SHA256.HashData(data));
+}
+
+/// <summary>Pictures and sounds that ship with the game, under the pack's game/ folder.</summary>
+public static class GameAssets
+{
+    public const string DefaultBackground = PackLayout.Game + "/b_0.png";
+    public const string HomeBackground = PackLayout.Game + "/home_default.png";
+    public static string Machine(int i) => $"{PackLayout.Game}/gacha/gacha_{i}.png";
+    public static string MachinePopup(int i) => $"{PackLayout.Game}/gacha/gacha_{i}_popup.png";
+    /// <summary>Capsule pictures by rating (Rare, SuperRare, SuperSuperRare), three of each.</summary>
+    public static string Capsule(CLOTHINGRATING rating, int variant) => $"{PackLayout.Game}/capsule/{rating}_{variant}.png";
+    public static string RarityBadge(CLOTHINGRATING rating) => $"{PackLayout.Game}/rarity/{rating}.png";
+    public static string Bottle(CLOTHING slot) => $"{PackLayout.Game}/bottle/{slot}.png";
+    public static string BottleLiquid(CLOTHING slot) => $"{PackLayout.Game}/bottle/{slot}_liquid.png";
+    public static string Guide(int mood) => $"{PackLayout.Game}/npc/guide_{mood}.png";
+    public static string Ui(string name) => $"{PackLayout.Game}/ui/{name}.png";
+    public static string Music(BGM track) => $"{PackLayout.Game}/sound/bgm_{track}.wav";
+    public static string Effect(SE effect) => $"{PackLayout.Game}/sound/se_{effect}.wav";
+
+    public const int CapsuleVariants = 3;
+    public const int GuideMoods = 4;
+    public static readonly string[] Icons = ["ribbon", "heart", "heart_empty", "close", "back", "coin_0", "coin_1", "coin_2", "coin_3"];
+
+    internal static void AddJobs(List<(string, Func<byte[]>)> jobs)
+    {
+        jobs.Add((DefaultBackground, () => PartPicture.Canvas(WorldArt.W, WorldArt.H, c => WorldArt.Background(c, "b_0", 0))));
+        jobs.Add((HomeBackground, () => PartPicture.Canvas(WorldArt.W, WorldArt.H, c => WorldArt.Background(c, "home", 0))));
+        foreach (var rating in new[] { CLOTHINGRATING.Rare, CLOTHINGRATING.SuperRare, CLOTHINGRATING.SuperSuperRare })
+            for (int v = 0; v < CapsuleVariants; v++)
+            {
+                var (r, vv) = (rating, v);
+                jobs.Add((Capsule(r, vv), () => PartPicture.Canvas(160, 160, c => ShopArt.RarityCapsule(c, (int)r - 1, vv))));
+            }
+        foreach (var rating in Enum.GetValues<CLOTHINGRATING>())
+        {
+            var r = rating;
+            jobs.Add((RarityBadge(r), () => PartPicture.Canvas(160, 64, c => ShopArt.RarityBadge(c, (int)r))));
+        }
+        foreach (var slot in new[] { CLOTHING.BodyColor, CLOTHING.HairColor, CLOTHING.EyeColor })
+        {
+            var s = slot;
+            jobs.Add((Bottle(s), () => PartPicture.Canvas(160, 190, c => ShopArt.Bottle(c, (int)s))));
+            jobs.Add((BottleLiquid(s), () => PartPicture.Canvas(160, 190, c => ShopArt.BottleLiquid(c, (int)s))));
+        }
+        for (int m = 0; m < GuideMoods; m++)
+        {
+            int mood = m;
+            jobs.Add((Guide(mood), () => PartPicture.Canvas(400, 480, c => WorldArt.Guide(c, mood))));
+        }
+        jobs.Add((Ui("panel"), () => PartPicture.Canvas(240, 240, c => WorldArt.Panel(c, 240, 240, Tone.White))));
+        jobs.Add((Ui("panel_pink"), () => PartPicture.Canvas(240, 240, c => WorldArt.Panel(c, 240, 240, new SKColor(255, 236, 242)))));
+        foreach (var (name, col) in new[] { ("button_pink", Tone.Rose), ("button_mint", Tone.Sage), ("button_sky", Tone.Blue), ("button_grey", Tone.Grey) })
+            jobs.Add((Ui(name), () => PartPicture.Canvas(240, 96, c => WorldArt.Button(c, 240, 96, col))));
+        jobs.Add((Ui("tab_on"), () => PartPicture.Canvas(160, 72, c => WorldArt.Tab(c, 160, 72, true))));
+        jobs.Add((Ui("tab_off"), () => PartPicture.Canvas(160, 72, c => WorldArt.Tab(c, 160, 72, false))));
+        foreach (var icon in Icons)
+        {
+            var i = icon;
+            jobs.Add((Ui("icon_" + i), () => PartPicture.Canvas(128, 128, c => WorldArt.Icon(c, i))));
+        }
+        foreach (var track in Enum.GetValues<BGM>())
+        {
+            var t = track;
+            jobs.Add((Music(t), () => Synth.Wav(Synth.Music(t))));
+        }
+        foreach (var effect in Enum.GetValues<SE>())
+        {
+            var e = effect;
+            jobs.Add((Effect(e), () => Synth.Wav(Synth.Effect(e))));
+        }
+    }
 }

@@ -27,6 +27,15 @@ public static class Wardrobe
     // Rarer items of a rating come out a little less often, so weights differ inside a pool.
     static float RateFor(int id, int rating) => rating == N ? 1f : (id % 3) switch { 0 => 1f, 1 => 1.5f, _ => 0.5f };
 
+    /// <summary>Eyes and what sits on them are drawn a size up around the eye line, for big chibi eyes.</summary>
+    static Action<SKCanvas> EyeSized(Action<SKCanvas> draw) => c =>
+    {
+        c.Save();
+        c.Scale(1.14f, 1.14f, 0, Drawing.Rig.EyeY);
+        draw(c);
+        c.Restore();
+    };
+
     static ItemSpec Colour(int id, string name, SKColor c, int price) =>
         new(id, (int)ClothingId.SlotOf(id), name, N, price, 1f, c, []);
 
@@ -50,17 +59,17 @@ public static class Wardrobe
     {
         (string, SKColor)[] skins =
         [
-            ("도자기 피부", new(255, 242, 236)), ("복숭아 피부", new(255, 232, 218)), ("우윳빛 피부", new(255, 236, 226)),
+            ("도자기 피부", new(255, 245, 242)), ("복숭아 피부", new(255, 222, 214)), ("우윳빛 피부", new(255, 238, 212)),
             ("기본 피부", new(255, 224, 204)), ("살구 피부", new(250, 212, 186)), ("꿀빛 피부", new(236, 192, 156)),
             ("캐러멜 피부", new(208, 156, 116)), ("코코아 피부", new(160, 112, 84)),
         ];
         for (int i = 0; i < skins.Length; i++) l.Add(Colour(100000 + i, skins[i].Item1, skins[i].Item2, 150));
         (string, SKColor)[] hairs =
         [
-            ("초코 브라운", new(150, 100, 78)), ("새까만 흑발", new(78, 72, 90)), ("허니 블론드", new(255, 222, 150)),
-            ("딸기 핑크", new(255, 168, 196)), ("라벤더", new(196, 166, 240)), ("민트", new(150, 222, 196)),
-            ("하늘색", new(150, 198, 250)), ("은빛", new(222, 222, 234)), ("체리 레드", new(222, 88, 90)),
-            ("오렌지", new(255, 168, 100)), ("밤하늘 네이비", new(88, 98, 168)), ("크림 화이트", new(255, 248, 236)),
+            ("초코 브라운", new(170, 112, 86)), ("새까만 흑발", new(88, 82, 104)), ("허니 블론드", new(255, 226, 140)),
+            ("딸기 핑크", new(255, 160, 200)), ("라벤더", new(205, 165, 255)), ("민트", new(140, 230, 200)),
+            ("하늘색", new(150, 205, 255)), ("은빛", new(225, 228, 242)), ("체리 레드", new(240, 92, 96)),
+            ("오렌지", new(255, 170, 96)), ("밤하늘 네이비", new(96, 108, 190)), ("크림 화이트", new(255, 246, 228)),
         ];
         for (int i = 0; i < hairs.Length; i++) l.Add(Colour(110000 + i, hairs[i].Item1, hairs[i].Item2, 200));
         (string, SKColor)[] eyes =
@@ -152,9 +161,13 @@ public static class Wardrobe
             int serial = 20 + i;
             int id = 200000 + serial, partner = 160000 + serial;
             // The locks hang over the clothes; the bangs sit where front hair sits (250 - 230 = 20).
-            superItems.Add(Item(id, name, r, price,
+            var parts = new List<PartSpec>
+            {
                 Part(id, PARTS.HairSuperFront, true, c => HairPainter.DrawLocks(c, locks)),
-                Sub(id, 1, true, -230, c => HairPainter.DrawFront(c, bangs, -150))));
+                Sub(id, 1, true, -230, c => HairPainter.DrawFront(c, bangs, -150)),
+            };
+            if (HairPainter.HasLockTies(locks)) parts.Add(Sub(id, 2, false, 1, c => HairPainter.DrawLockTies(c, locks)));
+            superItems.Add(Item(id, name, r, price, parts.ToArray()));
             backs.Add(Item(partner, backName, N, 0, Part(partner, PARTS.HairBack, true, c => HairPainter.DrawBack(c, back))));
         }
         // Table order follows the ids: back hair (16…) before front hair (17…) and super-front hair (20…).
@@ -223,14 +236,14 @@ public static class Wardrobe
             var (name, kind, r, price) = eyes[i];
             if (kind == FacePainter.EyeKind.Smile)
             {
-                l.Add(Item(id, name, r, price, Part(id, PARTS.Eye, false, c => FacePainter.Iris(c, kind))));
+                l.Add(Item(id, name, r, price, Part(id, PARTS.Eye, false, EyeSized(c => FacePainter.Iris(c, kind)))));
                 continue;
             }
             // Iris takes the eye colour; whites below it and lashes above it stay as drawn.
             l.Add(Item(id, name, r, price,
-                Part(id, PARTS.Eye, true, c => FacePainter.Iris(c, kind)),
-                Sub(id, 1, false, -1, c => FacePainter.Whites(c, kind)),
-                Sub(id, 2, false, 1, c => FacePainter.Lashes(c, kind))));
+                Part(id, PARTS.Eye, true, EyeSized(c => FacePainter.Iris(c, kind))),
+                Sub(id, 1, false, -1, EyeSized(c => FacePainter.Whites(c, kind))),
+                Sub(id, 2, false, 1, EyeSized(c => FacePainter.Lashes(c, kind)))));
         }
         (string, FacePainter.BrowKind, int)[] brows =
         [
@@ -254,7 +267,7 @@ public static class Wardrobe
         {
             int id = 250000 + i;
             var (name, kind, r, price) = ed[i];
-            l.Add(Item(id, name, r, price, Part(id, PARTS.EyeDeco, false, c => FacePainter.EyeDeco(c, kind))));
+            l.Add(Item(id, name, r, price, Part(id, PARTS.EyeDeco, false, EyeSized(c => FacePainter.EyeDeco(c, kind)))));
         }
         (string, FacePainter.MouthKind, int, int)[] mouths =
         [
@@ -278,7 +291,8 @@ public static class Wardrobe
         {
             int id = 270000 + i;
             var (name, kind, r, price) = fd[i];
-            l.Add(Item(id, name, r, price, Part(id, PARTS.FaceDeco, false, c => FacePainter.FaceDeco(c, kind))));
+            l.Add(Item(id, name, r, price, Part(id, PARTS.FaceDeco, false, kind is FacePainter.FaceDecoKind.RoundGlasses or FacePainter.FaceDecoKind.HeartShades or FacePainter.FaceDecoKind.StarGlasses
+                ? EyeSized(c => FacePainter.FaceDeco(c, kind)) : c => FacePainter.FaceDeco(c, kind))));
         }
     }
 

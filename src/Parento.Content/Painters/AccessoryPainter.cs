@@ -32,9 +32,9 @@ public static class AccessoryPainter
                 for (int i = 0; i <= 12; i++)
                 {
                     float a = MathF.PI * (0.12f + 0.76f * i / 12f);
-                    using var pearl = Paths.Circle(MathF.Cos(a) * 40, -74 + MathF.Sin(a) * 40, 5.5f);
-                    Ink.Shape(c, pearl, main, 2);
-                    Ink.Dot(c, MathF.Cos(a) * 40 - 1.5f, -75.5f + MathF.Sin(a) * 40, 1.8f, Tone.White);
+                    using var pearl = Paths.Circle(MathF.Cos(a) * 44, -70 + MathF.Sin(a) * 44, 6.5f);
+                    Ink.Shape(c, pearl, main, 2.5f);
+                    Ink.Dot(c, MathF.Cos(a) * 44 - 2f, -72f + MathF.Sin(a) * 44, 2f, Tone.White);
                 }
                 break;
             case NeckKind.BowTie:
@@ -133,6 +133,16 @@ public static class AccessoryPainter
     }
 
     public static void Hat(SKCanvas c, HatKind k, SKColor main, SKColor accent)
+    {
+        // Brimmed hats sit lower, over the crown of the hair.
+        float drop = k switch { HatKind.Witch => 30, HatKind.Straw => 20, HatKind.Beret => 16, HatKind.Cap => 8, _ => 0 };
+        c.Save();
+        c.Translate(0, drop);
+        HatShape(c, k, main, accent);
+        c.Restore();
+    }
+
+    static void HatShape(SKCanvas c, HatKind k, SKColor main, SKColor accent)
     {
         switch (k)
         {
@@ -304,18 +314,52 @@ public static class AccessoryPainter
 
     public static void Wing(SKCanvas c, WingKind k, SKColor main, SKColor accent)
     {
+        // Drawn a size up from the shoulder blades, so that they show around the hair and body.
+        c.Save();
+        c.Translate(0, 20);
+        c.Scale(1.4f);
+        WingShape(c, k, main, accent);
+        c.Restore();
+    }
+
+    static void WingShape(SKCanvas c, WingKind k, SKColor main, SKColor accent)
+    {
         foreach (var s in Sides)
         {
             switch (k)
             {
                 case WingKind.Angel:
-                    for (int i = 3; i >= 0; i--)
+                {
+                    // Two rows of feathers: long flight feathers behind, short coverts in front.
+                    for (int row = 0; row < 2; row++)
                     {
-                        float sp = 60 + i * 46;
-                        using var f = Paths.Smooth([P(s * 40, -40), P(s * (sp + 40), -180 + i * 20), P(s * (sp + 90), -150 + i * 30), P(s * (sp + 60), -60 + i * 30), P(s * 50, 10)]);
-                        Ink.Shape(c, f, i % 2 == 0 ? main : Ink.Lighten(accent, 0.3f), 4.5f);
+                        float len = row == 0 ? 1f : 0.68f;
+                        var pts = new List<SKPoint> { P(s * 36, -60) };
+                        pts.Add(P(s * (120 * len + 30), -200 * len + 10));
+                        pts.Add(P(s * (250 * len), -200 * len - 10));
+                        int n = 5;
+                        for (int i = 0; i <= n; i++)
+                        {
+                            float t = i / (float)n;
+                            float x = 250 * len - t * (200 * len);
+                            float y = -150 * len + t * (150 * len + 30);
+                            pts.Add(P(s * x, y + 26 * len));
+                            if (i < n) pts.Add(P(s * (x - 20 * len), y + 12 * len));
+                        }
+                        pts.Add(P(s * 40, 10));
+                        using var wing = Paths.Smooth(pts, 0.7f);
+                        Ink.Shape(c, wing, row == 0 ? Ink.Mix(main, accent, 0.35f) : main, 4.5f);
+                        Ink.Inside(c, wing, () =>
+                        {
+                            for (int i = 1; i < n; i++)
+                            {
+                                float t = i / (float)n;
+                                Ink.Line(c, s * 60, -50 + t * 40, s * (250 * len - t * 200 * len), -150 * len + t * (150 * len + 30) + 14 * len, Ink.Darken(main, 0.12f), 2.5f);
+                            }
+                        });
                     }
                     break;
+                }
                 case WingKind.Devil:
                 {
                     using var w = Paths.Poly(6, P(s * 40, -40), P(s * 150, -200), P(s * 250, -150), P(s * 220, -110), P(s * 240, -60), P(s * 190, -50), P(s * 190, 0), P(s * 50, 0));
@@ -385,8 +429,9 @@ public static class AccessoryPainter
                 for (int i = 0; i < 22; i++)
                 {
                     // Spread around the figure, away from its middle
-                    float a = rng.Next01() * MathF.PI * 2;
-                    float rr = 210 + rng.Next01() * 150;
+                    // Evenly around the figure with a little jitter, so no side is empty.
+                    float a = (i + rng.Next01() * 0.7f) / 22f * MathF.PI * 2;
+                    float rr = 200 + rng.Next01() * 160;
                     float x = MathF.Cos(a) * rr * 0.95f, y = -60 + MathF.Sin(a) * rr * 1.15f;
                     float size = 10 + rng.Next01() * 18;
                     var col = rng.Next01() < 0.5f ? main : accent;

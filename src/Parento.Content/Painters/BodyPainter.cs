@@ -69,8 +69,8 @@ public static class BodyPainter
     {
         var fill = Tone.Cream;
         using var shorts = Paths.Sym(
-            new SKPoint(0, 66), new SKPoint(50, 68), new SKPoint(Rig.HipX + 4, Rig.HipY + 4), new SKPoint(64, 150),
-            new SKPoint(12, 152), new SKPoint(0, 136));
+            new SKPoint(0, 66), new SKPoint(50, 68), new SKPoint(Rig.HipX + 4, Rig.HipY + 4), new SKPoint(60, 138),
+            new SKPoint(14, 140), new SKPoint(0, 130));
         Ink.Shape(c, shorts, fill);
         using var cami = Paths.Sym(
             new SKPoint(0, -36), new SKPoint(32, -44), new SKPoint(50, -30), new SKPoint(50, 20),

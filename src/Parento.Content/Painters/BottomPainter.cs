@@ -129,21 +129,33 @@ public static class BottomPainter
         bool wide = k is PantsKind.Wide or PantsKind.Sailor or PantsKind.Cargo or PantsKind.Overalls or PantsKind.Culottes;
         bool tight = k is PantsKind.Leggings or PantsKind.Skinny or PantsKind.Bike;
         float legOuter = wide ? 36 : tight ? 25 : 30;
-        var parts = new List<SKPath>();
-        using var hips = Paths.Sym(P(0, top), P(Rig.WaistX + 8, top), P(Rig.HipX + 6, Rig.HipY), P(Rig.HipX + 2, Rig.CrotchY + 10), P(0, Rig.CrotchY + 12));
-        parts.Add(new SKPath(hips));
-        foreach (var s in Sides)
+        SKPath all;
+        if (wide)
         {
-            float x = s * Rig.LegX;
-            float hw = wide ? (k == PantsKind.Sailor ? 48 : 40) : tight ? 18 : 24;
-            var leg = Paths.Smooth([P(x - s * 30, Rig.HipY - 10), P(x + s * (legOuter - 2), Rig.HipY - 8), P(x + s * hw, hem - 6), P(x + s * hw, hem), P(x - s * (hw - 2), hem), P(x - s * (hw - 6), hem - 10), P(x - s * 14, Rig.CrotchY)], 0.6f);
-            parts.Add(leg);
+            // One flared piece with a notch between the legs, so the trousers read as two wide legs.
+            float hw = k == PantsKind.Sailor ? 80 : k == PantsKind.Culottes ? 86 : 74;
+            all = Paths.Smooth([P(0, top), P(Rig.WaistX + 8, top), P(Rig.HipX + 8, Rig.HipY), P(hw - 4, hem - 30), P(hw, hem), P(8, hem), P(0, hem - 18), P(-8, hem), P(-hw, hem), P(-hw + 4, hem - 30), P(-Rig.HipX - 8, Rig.HipY), P(-Rig.WaistX - 8, top)], 0.35f);
         }
-        using var all = Paths.Union(parts.ToArray());
-        foreach (var p in parts) p.Dispose();
+        else
+        {
+            var parts = new List<SKPath>();
+            using var hips = Paths.Sym(P(0, top), P(Rig.WaistX + 8, top), P(Rig.HipX + 6, Rig.HipY), P(Rig.HipX + 2, Rig.CrotchY + 10), P(0, Rig.CrotchY + 16));
+            parts.Add(new SKPath(hips));
+            foreach (var s in Sides)
+            {
+                float x = s * Rig.LegX;
+                float hw = tight ? 18 : 24;
+                var leg = Paths.Smooth([P(x - s * 30, Rig.HipY - 10), P(x + s * (legOuter - 2), Rig.HipY - 8), P(x + s * hw, hem - 6), P(x + s * hw, hem), P(x - s * (hw - 2), hem), P(x - s * (hw - 6), hem - 10), P(x - s * 14, Rig.CrotchY)], 0.6f);
+                parts.Add(leg);
+            }
+            all = Paths.Union(parts.ToArray());
+            foreach (var p in parts) p.Dispose();
+        }
         Ink.Shape(c, all, main);
         Pattern.Print(c, all, motif, accent);
         Ink.Stroke(c, all, Ink.LineFor(main), Ink.Outline);
+        if (wide) Ink.Line(c, 0, Rig.CrotchY, 0, hem - 22, Ink.Darken(main, 0.22f), 3.5f);
+        all.Dispose();
         // Crease between the legs
         Ink.Line(c, 0, Rig.CrotchY - 16, 0, Rig.CrotchY + 6, Ink.LineFor(main), 4);
         using var band = Paths.RoundRect(-Rig.WaistX - 9, top - 4, Rig.WaistX + 9, top + 14, 7);

@@ -20,7 +20,7 @@ public static class FacePainter
         {
             EyeKind.Cat => Paths.Smooth([P(x - s * 26, y + 4), P(x - s * 18, y - 22), P(x + s * 8, y - 32), P(x + s * 28, y - 30), P(x + s * 26, y + 8), P(x + s * 4, y + 30), P(x - s * 16, y + 24)]),
             EyeKind.Droopy => Paths.Smooth([P(x - s * 26, y - 14), P(x - s * 4, y - 30), P(x + s * 20, y - 22), P(x + s * 28, y + 8), P(x + s * 12, y + 30), P(x - s * 14, y + 26), P(x - s * 26, y + 6)]),
-            EyeKind.Sleepy => Paths.Smooth([P(x - s * 26, y - 6), P(x, y - 12), P(x + s * 26, y - 6), P(x + s * 24, y + 16), P(x, y + 30), P(x - s * 24, y + 16)]),
+            EyeKind.Sleepy => Paths.Smooth([P(x - s * 26, y + 2), P(x, y - 10), P(x + s * 26, y + 2), P(x + s * 24, y + 18), P(x, y + 30), P(x - s * 24, y + 18)]),
             _ => Paths.Oval(x, y, 26, 31),
         };
     }
@@ -64,7 +64,8 @@ public static class FacePainter
         using var arc = new SKPath();
         arc.MoveTo(x - 24, y + 6);
         arc.QuadTo(x, y - 26, x + 24, y + 6);
-        Ink.Stroke(c, arc, Lash, 7);
+        // Grey: a closed eye sits in the iris picture, which the eye colour tints.
+        Ink.Stroke(c, arc, new SKColor(56, 56, 56), 7);
     }
 
     /// <summary>The eye whites behind the iris.</summary>
@@ -89,7 +90,7 @@ public static class FacePainter
             switch (k)
             {
                 case EyeKind.Sleepy:
-                    lid.MoveTo(x - s * 30, y - 4); lid.QuadTo(x, y - 16, x + s * 31, y - 8);
+                    lid.MoveTo(x - s * 29, y + 2); lid.QuadTo(x, y - 24, x + s * 30, y + 2);
                     break;
                 case EyeKind.Cat:
                     lid.MoveTo(x - s * 28, y + 2); lid.QuadTo(x - s * 10, y - 30, x + s * 34, y - 38);

@@ -7,7 +7,7 @@ namespace Parento.Content.Painters;
 public static class HairPainter
 {
     static readonly SKColor Base = Tone.HairBase;
-    static readonly SKColor Line = new(104, 104, 104);
+    static readonly SKColor Line = new(92, 92, 92);
 
     /// <summary>A hair mass: shaded grey with strand lines and a soft shine band.</summary>
     public static void Mass(SKCanvas c, SKPath path, bool shine = true, IEnumerable<SKPath>? strands = null)
@@ -26,7 +26,7 @@ public static class HairPainter
                 float y = Math.Max(b.Top + 34, Rig.HeadTop + 40);
                 ring.MoveTo(-96, y + 22);
                 ring.QuadTo(0, y - 12, 96, y + 22);
-                using var p = Ink.StrokePaint(new SKColor(255, 255, 255, 190), 11);
+                using var p = Ink.StrokePaint(new SKColor(255, 255, 255, 230), 12);
                 p.PathEffect = SKPathEffect.CreateDash([26, 14], 0);
                 p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
                 c.DrawPath(ring, p);
@@ -192,7 +192,7 @@ public static class HairPainter
         switch (kind)
         {
             case Bangs.Scallop:
-                edge.AddRange([P(150, -220), P(118, -212), P(100, -250), P(76, -214), P(52, -254), P(26, -218), P(0, -258), P(-26, -218), P(-52, -254), P(-76, -214), P(-100, -250), P(-118, -212), P(-150, -220)]);
+                edge.AddRange([P(150, -220), P(120, -212), P(100, -242), P(76, -212), P(52, -246), P(26, -214), P(0, -248), P(-26, -214), P(-52, -246), P(-76, -212), P(-100, -242), P(-120, -212), P(-150, -220)]);
                 break;
             case Bangs.Swept:
                 edge.AddRange([P(150, -224), P(120, -208), P(96, -236), P(50, -222), P(10, -250), P(-40, -262), P(-90, -272), P(-130, -250), P(-150, -230)]);
@@ -222,7 +222,7 @@ public static class HairPainter
         }
         var pts = new List<SKPoint>(top);
         pts.AddRange(edge);
-        var path = Paths.Smooth(pts, kind == Bangs.Blunt ? 0.5f : 0.75f);
+        var path = Paths.Smooth(pts, kind switch { Bangs.Blunt => 0.5f, Bangs.Scallop or Bangs.Curly or Bangs.Wavy => 1f, _ => 0.75f });
         if (kind == Bangs.Choppy || kind == Bangs.Spiky)
         {
             // A single upright tuft on top
@@ -255,8 +255,6 @@ public static class HairPainter
                     }
                     using var tip = Paths.Smooth([P(s * 100, 86), P(s * 112, 110), P(s * 104, 140), P(s * 96, 112)]);
                     Mass(c, tip, false);
-                    if (kind == Locks.Ribboned)
-                        Ribbon(c, s * 102, 84, Tone.Rose, 0.8f);
                 }
                 break;
             case Locks.LongLocks:
@@ -280,8 +278,6 @@ public static class HairPainter
             {
                 using var tail = Paths.Smooth([P(100, -300), P(170, -290), P(196, -200), P(170, -80), P(140, 40), P(150, 110), P(110, 90), P(112, -20), P(126, -150), P(110, -240)]);
                 Mass(c, tail, false, [Curve(P(160, -240), P(150, -100), P(130, 60))]);
-                using var tie = Paths.Oval(156, -266, 22, 14);
-                Ink.Shape(c, tie, Tone.Mint);
                 break;
             }
             case Locks.Fluffy:
@@ -291,6 +287,20 @@ public static class HairPainter
                     Mass(c, lk, false, [Curve(P(s * 140, -170), P(s * 152, -90), P(s * 136, 0))]);
                 }
                 break;
+        }
+    }
+
+    /// <summary>Whether a lock style has ties or ribbons, which are drawn apart so that the hair tint leaves them alone.</summary>
+    public static bool HasLockTies(Locks kind) => kind is Locks.Ribboned or Locks.SideTail;
+
+    public static void DrawLockTies(SKCanvas c, Locks kind)
+    {
+        if (kind == Locks.Ribboned)
+            foreach (var s in new[] { -1f, 1f }) Ribbon(c, s * 102, 84, Tone.Rose, 0.8f);
+        else if (kind == Locks.SideTail)
+        {
+            using var tie = Paths.Oval(156, -266, 22, 14);
+            Ink.Shape(c, tie, Tone.Mint);
         }
     }
 

@@ -7,9 +7,9 @@ public static class Tone
 {
     // Tinted parts: white to grey, so that a colour multiplier gives the colour.
     public static readonly SKColor TintBase = new(255, 255, 255);
-    public static readonly SKColor HairBase = new(240, 240, 240);
+    public static readonly SKColor HairBase = new(226, 226, 226);
     public static readonly SKColor HairShade = new(196, 196, 196);
-    public static readonly SKColor HairStrand = new(168, 168, 168);
+    public static readonly SKColor HairStrand = new(158, 158, 158);
     public static readonly SKColor SkinLine = new(128, 128, 128);
     public static readonly SKColor SkinNatural = new(255, 226, 206);
 

@@ -108,7 +108,7 @@ public static class TopPainter
                 break;
             case Collar.Hood:
             {
-                using var hood = Paths.Sym(P(0, -64), P(40, -84), P(70, -70), P(74, -44), P(40, -50), P(0, -40));
+                using var hood = Paths.Sym(P(0, -60), P(42, -80), P(72, -66), P(74, -42), P(40, -48), P(0, -38));
                 Ink.Shape(c, hood, Ink.Darken(g.Main, 0.05f));
                 foreach (var s in new[] { -1f, 1f })
                 {
@@ -119,9 +119,10 @@ public static class TopPainter
             }
             case Collar.Turtle:
             {
-                using var t = Paths.RoundRect(-26, -96, 26, -62, 10);
+                // Stays below the chin: the neck shows from -80 down.
+                using var t = Paths.RoundRect(-25, -82, 25, -58, 9);
                 Ink.Shape(c, t, g.Main);
-                Ink.Inside(c, t, () => { for (float x = -26; x < 26; x += 8) Ink.Line(c, x, -96, x, -62, Ink.Darken(g.Main, 0.15f), 2); });
+                Ink.Inside(c, t, () => { for (float x = -26; x < 26; x += 8) Ink.Line(c, x, -82, x, -58, Ink.Darken(g.Main, 0.15f), 2); });
                 break;
             }
             case Collar.Vneck:
@@ -320,7 +321,7 @@ public static class TopPainter
         }
         if (g.Collar == Collar.Hood)
         {
-            using var hood = Paths.Sym(P(0, -70), P(44, -96), P(80, -80), P(78, -50), P(40, -64), P(0, -58));
+            using var hood = Paths.Sym(P(0, -64), P(48, -84), P(82, -72), P(80, -46), P(40, -58), P(0, -52));
             Ink.Shape(c, hood, Ink.Darken(g.Main, 0.04f));
         }
         if (g.Ribbed)

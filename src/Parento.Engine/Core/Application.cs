@@ -18,6 +18,9 @@ public static class Screen
     public static int Width => Runtime.Current.ScreenWidth;
     public static int Height => Runtime.Current.ScreenHeight;
 
+    /// <summary>Keep the display awake. A desktop window does not dim the screen by itself, so this only records the wish.</summary>
+    public static bool NeverSleep { get; set; }
+
     /// <summary>Writes the last presented frame to a PNG file.</summary>
     public static void Capture(string path)
     {

@@ -267,7 +267,6 @@ public sealed class Runtime : IDisposable
 
         Coroutines.ResumeEndOfFrame();
         Lifecycle.Compact();
-        Input.EndFrame();
         Prefs.SaveIfChanged(ReportError);
     }
 

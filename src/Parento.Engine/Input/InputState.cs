@@ -114,8 +114,6 @@ public sealed class InputState
         PointerHeld = down;
         _wasPointerDown = down;
     }
-
-    internal void EndFrame() { }
 }
 
 /// <summary>One frame of synthetic input. Null members keep the previous state.</summary>
@@ -136,6 +134,8 @@ public static class Input
     public static bool PointerPressed => S.PointerPressed;
     public static bool PointerReleased => S.PointerReleased;
     public static bool BackPressed => S.BackPressed;
+    /// <summary>The pointer is over a UI raycast target (Unity's IsPointerOverGameObject).</summary>
+    public static bool PointerOverUI => Runtime.Current.Events.PointerOverUI;
     public static bool GetKey(Key key) => S.GetKey(key);
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
 }

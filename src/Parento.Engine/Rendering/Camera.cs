@@ -5,8 +5,14 @@ namespace Parento.Engine.Rendering;
 /// <summary>An orthographic camera at its node's position. Size is half the visible height in world units.</summary>
 public sealed class Camera : Behaviour
 {
-    /// <summary>Half the visible height in world units; H / 200 gives 100 screen pixels per unit.</summary>
-    public float OrthographicSize { get; set; } = 6.4f;
+    private float? _size;
+
+    /// <summary>Half the visible height in world units. Until set it follows the screen: H / 200, 100 screen pixels per unit.</summary>
+    public float OrthographicSize
+    {
+        get => _size ?? Runtime.ScreenHeight / 200f;
+        set => _size = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "The camera size must be positive.");
+    }
     public Color BackgroundColor { get; set; } = new(30, 30, 40);
 
     /// <summary>The first enabled camera on a node tagged "MainCamera", else the first enabled camera.</summary>

@@ -8,7 +8,8 @@ namespace Parento.Engine.Rendering;
 public sealed unsafe class RaylibBackend : IRenderBackend
 {
     private static readonly Key[] RepeatKeys = [Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down];
-    private static readonly Key[] TrackedKeys = [Key.LeftControl, Key.RightControl, Key.LeftShift, Key.RightShift, Key.LeftAlt, Key.RightAlt];
+    private static readonly Key[] Modifiers = [Key.LeftControl, Key.RightControl, Key.LeftShift, Key.RightShift, Key.LeftAlt, Key.RightAlt];
+    private readonly List<Key> _held = [];
     private readonly List<Texture> _uploaded = [];
     private RenderTexture2D _target;
     private bool _hasTarget;
@@ -39,11 +40,22 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddDeviceWheel(wheel);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddDeviceChar(c);
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) input.AddDeviceKeyDown((Key)k);
+        // Keys still down from earlier frames are checked for release first, so a press and its release stay in order.
+        for (int i = _held.Count - 1; i >= 0; i--)
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)_held[i])) continue;
+            input.AddDeviceKeyUp(_held[i]);
+            _held.RemoveAt(i);
+        }
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            input.AddDeviceKeyDown((Key)k);
+            if (!_held.Contains((Key)k)) _held.Add((Key)k);
+        }
         foreach (var k in RepeatKeys)
             if (Raylib.IsKeyPressedRepeat((KeyboardKey)k)) input.AddDeviceKeyDown(k);
-        foreach (var k in TrackedKeys)
-            if (Raylib.IsKeyReleased((KeyboardKey)k)) input.AddDeviceKeyUp(k);
+        foreach (var k in Modifiers)
+            if (Raylib.IsKeyDown((KeyboardKey)k) && !_held.Contains(k)) { input.AddDeviceKeyDown(k); _held.Add(k); }
     }
 
     public void BeginFrame(Color clear)

@@ -40,6 +40,9 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>A raycast target of some canvas is under the pointer (world taps should then be ignored).</summary>
+    public bool PointerOverUI => Raycast(_runtime.Input.PointerPosition) != null;
+
     /// <summary>The node the last press landed on (after overlays), for the driver.</summary>
     public Node? LastPressTarget { get; private set; }
 

@@ -165,7 +165,12 @@ public sealed class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, I
     protected override void LateUpdate()
     {
         if (_dragging || Content == null) return;
-        if (_velocity.LengthSquared() < 1f) { _velocity = Vector2.Zero; return; }
+        if (_velocity.LengthSquared() < 1f)
+        {
+            _velocity = Vector2.Zero;
+            Clamp(); // the content may have changed size
+            return;
+        }
         float dt = Runtime.Time.UnscaledDeltaTime;
         MoveBy(_velocity * dt);
         _velocity *= MathF.Pow(DecelerationRate, dt);

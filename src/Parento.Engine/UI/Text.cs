@@ -56,12 +56,22 @@ public sealed class Text : Graphic
         }
     }
 
-    private string Shown => MaskChar is { } m ? new string(m, _value.Length) : _value;
+    private string? _maskedFor, _masked;
+
+    private string Shown
+    {
+        get
+        {
+            if (MaskChar is not { } m) return _value;
+            if (!ReferenceEquals(_maskedFor, _value)) { _maskedFor = _value; _masked = new string(m, _value.Length); }
+            return _masked!;
+        }
+    }
 
     private void EnsureLayout()
     {
         var size = RectTransform.LocalRect;
-        var shown = MaskChar == null ? _value : Shown;
+        var shown = Shown;
         if (ReferenceEquals(shown, _laidValue) || shown == _laidValue)
         {
             if (size.Width == _laidW && size.Height == _laidH && _fontSize == _laidSize && _wrap == _laidWrap

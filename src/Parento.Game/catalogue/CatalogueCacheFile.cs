@@ -1,6 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json;
+using Parento.Model.Catalogue;
 
 namespace Parento.Game.catalogue;
 
@@ -14,30 +13,25 @@ public sealed class CatalogueCacheFile(string dataDirectory, string encryptionKe
     {
         problem = null;
         if (!File.Exists(FilePath)) return false;
-        try
+        string text;
+        try { text = File.ReadAllText(FilePath, Encoding.UTF8); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var copy = new CostumeData { currentVersion = into.currentVersion, clothingInfoDicString = into.clothingInfoDicString };
-            copy.Apply(Encryption.Decrypt(File.ReadAllText(FilePath, Encoding.UTF8).Trim(), encryptionKey));
-            into.currentVersion = copy.currentVersion;
-            into.clothingInfoDicString = copy.clothingInfoDicString;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException
-                                      or CryptographicException or JsonException or InvalidOperationException or ArgumentException)
-        {
-            problem = e.GetType().Name + ": " + e.Message;
+            problem = e.Message;
             return false;
         }
+        if (into.TryApplyCacheText(text.Trim(), encryptionKey)) return true;
+        problem = "the cache does not decrypt with this key";
+        return false;
     }
 
     /// <summary>Rewrites the file whole: Base64 text, no line break, no byte-order mark; a torn write never replaces a good cache.</summary>
     public void Write(CostumeData data)
     {
-        var text = Encryption.Encrypt(data.ToJson(), encryptionKey);
+        var bytes = new UTF8Encoding(false).GetBytes(data.ToCacheText(encryptionKey));
         var temp = FilePath + ".tmp";
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            var bytes = new UTF8Encoding(false).GetBytes(text);
             stream.Write(bytes);
             stream.Flush(true);
         }

@@ -12,12 +12,4 @@ public static class CatalogueRules
 
     public static bool IsTestUser(IReadOnlyCollection<string> adminArr, string currentUserId, string deviceId) =>
         adminArr.Contains(currentUserId) || adminArr.Contains(deviceId);
-
-    public static string GetClothingRatingName(int value) => value switch
-    {
-        1 => "레어",
-        2 => "슈퍼레어",
-        3 => "유니크레어",
-        _ => "노말",
-    };
 }

@@ -181,7 +181,7 @@ public sealed partial class DataManager
             var req = Web.GetTexture(ServerTool.AdminURL + "item/" + Uri.EscapeDataString(name) + ".png");
             yield return req;
             if (!Web.Failed(req) && req.Texture is not null && req.Text != "fail")
-                homeBackground = req.Texture;
+                homeBackground = Sprite.Create(req.Texture, pivot: new System.Numerics.Vector2(0.5f, 0.5f), pixelsPerUnit: 100f);
             playerData.bgName = name;
         }
         else

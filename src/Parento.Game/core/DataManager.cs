@@ -33,9 +33,9 @@ public sealed partial class DataManager : Behaviour
     public bool nickIsSame = true;
 
     /// <summary>Home background when the player has chosen none.</summary>
-    public Texture? DefaultMainImg;
-    /// <summary>The home background picked at start-up; null leaves the home screen's own.</summary>
-    public Texture? homeBackground;
+    public Sprite? DefaultMainImg;
+    /// <summary>The home background picked at start-up (pivot in the middle, 100 px per unit); null leaves it unset.</summary>
+    public Sprite? homeBackground;
 
     public Action? savingSuccessCallBack;
     public Action? savingFailCallBack;

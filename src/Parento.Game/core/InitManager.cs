@@ -20,7 +20,13 @@ public sealed class InitManager : Behaviour
             GameController.ins?.RestartStartup();
     }
 
-    protected override void Start() => StartCoroutine(GetResAddr());
+    protected override void Start()
+    {
+        // A halted run never starts again: entering the screen anew only offers the way out.
+        if (DataManager.instance is { isHalted: true })
+            home.PopupManager.ins?.ShowPopup(Parento.Model.POPUP.Error, true);
+        StartCoroutine(GetResAddr());
+    }
 
     protected override void OnDestroy()
     {

@@ -42,7 +42,9 @@ public static class InitScreen
         if (SoundManager.ins is null)
             new Node("SoundManager").AddComponent<SoundManager>().Configure(SoundFiles.Music(), SoundFiles.Effects());
         if (DataManager.instance is null)
-            new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = DefaultBackground.Create();
+            new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = Sprite.Create(DefaultBackground.Create());
+        if (catalogue.SourceManager.ins is null)
+            new Node("SourceManager").AddComponent<catalogue.SourceManager>();
     }
 
     private static void BuildRoot()
@@ -69,16 +71,14 @@ public static class InitScreen
         {
             var (pos, size, color) = bubbles[i];
             var bubble = Ui.Centered(canvas, "Bubble" + i, pos, new Vector2(size, size));
-            Ui.Rounded(bubble, color, radius: 64, raycast: false);
+            Ui.Circle(bubble, color);
         }
     }
 
     private static Text BuildLogoAndProgress(Node canvas)
     {
         var logo = Ui.Centered(canvas, "Logo", new Vector2(0, 170), new Vector2(640, 140));
-        var logoText = Ui.Label(logo, "파렌토", Fonts.Logo, Palette.DeepPink);
-        logoText.OutlineColor = Palette.Card;
-        logoText.OutlineWidth = 4;
+        Ui.Label(logo, "파렌토", Fonts.Logo, Palette.DeepPink);
 
         var subtitle = Ui.Centered(canvas, "Subtitle", new Vector2(0, 70), new Vector2(640, 60));
         Ui.Label(subtitle, "나만의 캐릭터를 꾸며보세요", Fonts.Body, Palette.InkSoft);

@@ -24,7 +24,7 @@ public enum PopupControl
 public sealed record PopupButton(PopupControl Control, string Label);
 
 /// <summary>One kind's template: its fixed wording (replaceable by callers) and its controls.</summary>
-public sealed record PopupSpec(POPUP Kind, string Title, string Message, IReadOnlyList<PopupButton> Buttons)
+public sealed record PopupContent(POPUP Kind, string Title, string Message, IReadOnlyList<PopupButton> Buttons)
 {
     /// <summary>A waiting indicator: no control, closed by the code that opened it.</summary>
     public bool IsWaiting => Buttons.Count == 0;
@@ -36,7 +36,7 @@ public static class PopupCatalog
     private static PopupButton Close(string label = "확인") => new(PopupControl.Close, label);
     private static PopupButton Quit(string label = "종료") => new(PopupControl.Quit, label);
 
-    private static readonly Dictionary<POPUP, PopupSpec> Specs = new PopupSpec[]
+    private static readonly Dictionary<POPUP, PopupContent> Contents = new PopupContent[]
     {
         new(POPUP.PAUSE, "게임 종료", "게임을 종료하시겠습니까?", [Quit(), Close("취소")]),
         new(POPUP.BuyNotice, "리본 부족", "리본이 부족합니다.\n아르바이트로 리본을 모아보세요!", [Close()]),
@@ -64,7 +64,7 @@ public static class PopupCatalog
         new(POPUP.GoMain, "알림", "홈으로 돌아갑니다.", [new(PopupControl.GoHome, "홈으로")]),
     }.ToDictionary(s => s.Kind);
 
-    public static PopupSpec? For(POPUP kind) => Specs.GetValueOrDefault(kind);
+    public static PopupContent? For(POPUP kind) => Contents.GetValueOrDefault(kind);
 
-    public static IEnumerable<PopupSpec> All => Specs.Values;
+    public static IEnumerable<PopupContent> All => Contents.Values;
 }

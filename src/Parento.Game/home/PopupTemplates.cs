@@ -31,7 +31,7 @@ public static class PopupTemplates
 
     public static Node? Build(POPUP kind)
     {
-        if (PopupCatalog.For(kind) is not { } spec)
+        if (PopupCatalog.For(kind) is not { } content)
             return null;
 
         var root = new Node(NodeName(kind));
@@ -40,28 +40,29 @@ public static class PopupTemplates
         var popup = root.AddComponent<Popup>();
         popup.sort = kind;
 
-        var card = Ui.Card(root, "Card", new Vector2(0, 30), spec.IsWaiting ? new Vector2(520, 260) : CardSize, Palette.Card);
+        var card = Ui.Card(root, "Card", new Vector2(0, 30), content.IsWaiting ? new Vector2(520, 260) : CardSize, Palette.Card);
 
         // The message comes first so that callers' wording replaces it, not the title.
-        float messageY = spec.IsWaiting ? 0 : 20;
-        var message = Ui.Centered(card, "Message", new Vector2(0, messageY), new Vector2(520, spec.IsWaiting ? 180 : 220));
-        Ui.Label(message, spec.Message, Fonts.Body, Palette.Ink);
+        float messageY = content.IsWaiting ? 0 : 20;
+        var message = Ui.Centered(card, "Message", new Vector2(0, messageY), new Vector2(520, content.IsWaiting ? 180 : 220));
+        Ui.Label(message, content.Message, Fonts.Body, Palette.Ink);
 
-        if (spec.Title.Length > 0)
+        if (content.Title.Length > 0)
         {
             var header = Ui.Centered(card, "Header", new Vector2(0, CardSize.Y / 2f), new Vector2(300, 72));
             Ui.Rounded(header, Palette.Pink, radius: 36, raycast: false);
             var title = Ui.Stretch(header, "Title");
-            Ui.Label(title, spec.Title, Fonts.Title, Palette.OnAccent);
+            Ui.Label(title, content.Title, Fonts.Title, Palette.OnAccent);
         }
 
-        int count = spec.Buttons.Count;
+        int count = content.Buttons.Count;
         float width = count > 1 ? 240 : 280;
         for (int i = 0; i < count; i++)
         {
-            var b = spec.Buttons[i];
+            var b = content.Buttons[i];
             float x = count > 1 ? (i - (count - 1) / 2f) * 270f : 0f;
-            var button = Ui.PillButton(card, ButtonName(b.Control), b.Label, new Vector2(x, -CardSize.Y / 2f + 80), new Vector2(width, 88), ColourOf(b.Control));
+            var button = Ui.PillButton(card, ButtonName(b.Control), b.Label, new Vector2(x, -CardSize.Y / 2f + 80), new Vector2(width, 88), ColourOf(b.Control),
+                b.Control is PopupControl.Close or PopupControl.Confirm ? Palette.OnAccent : Palette.Ink);
             Attach(button.Node, b.Control, popup);
         }
         return root;
@@ -72,7 +73,7 @@ public static class PopupTemplates
         PopupControl.Retry or PopupControl.GoHome => Palette.Mint,
         PopupControl.Store => Palette.Sky,
         PopupControl.Quit or PopupControl.PassUpdate => Palette.Lavender,
-        _ => Palette.Pink,
+        _ => Palette.DeepPink,
     };
 
     private static void Attach(Node button, PopupControl control, Popup popup)

@@ -24,9 +24,6 @@ public interface ISignInProvider
 /// <summary>The stand-in provider: the account sheet over the server's identity endpoint.</summary>
 public sealed class StandInSignIn(string provider, Func<string> serverHost) : ISignInProvider
 {
-    // Tokens of this run, by provider; the binding sends the one matching its provider and e-mail.
-    private static readonly Dictionary<string, (string Email, string Token)> Tokens = new(StringComparer.Ordinal);
-
     public string Provider { get; } = provider;
 
     private string IdentityUrl => serverHost() + "/auth/" + Provider + "/signin";
@@ -35,7 +32,7 @@ public sealed class StandInSignIn(string provider, Func<string> serverHost) : IS
     public SignInOperation SignIn(string? email = null)
     {
         var dialog = AccountDialog.Open(Provider, IdentityUrl, Sessions, email);
-        return Track(new SignInOperation(dialog.Result));
+        return new SignInOperation(dialog.Result);
     }
 
     public SignInOperation SignInSilently(string email)
@@ -44,39 +41,12 @@ public sealed class StandInSignIn(string provider, Func<string> serverHost) : IS
         if (token == null) return SignIn(email);
         var result = new SignInResult();
         result.Succeed(IdentityAnswer.UserFor(Provider, email), token);
-        return Track(new SignInOperation(result));
+        return new SignInOperation(result);
     }
 
     public void SignOut()
     {
-        Tokens.Remove(Provider);
+        SignInTokens.Forget(Provider);
         Sessions.Remove(Provider);
-    }
-
-    /// <summary>The ID token of this run's sign-in for provider and e-mail, or the one the provider kept.</summary>
-    public static string? TokenFor(string provider, string email)
-    {
-        if (Tokens.TryGetValue(provider, out var t) && string.Equals(t.Email, email, StringComparison.OrdinalIgnoreCase)) return t.Token;
-        return Sessions.ValidToken(provider, email, DateTimeOffset.UtcNow);
-    }
-
-    /// <summary>Keeps a token another sign-in path obtained (the native Apple credential).</summary>
-    public static void Remember(string provider, string email, string token) => Tokens[provider] = (email, token);
-
-    /// <summary>Forgets this run's tokens (a new run in the same process).</summary>
-    public static void ResetRun() => Tokens.Clear();
-
-    private SignInOperation Track(SignInOperation op)
-    {
-        var result = op.Result;
-        if (result.IsDone) Remember(result);
-        else result.Completed += Remember;
-        return op;
-    }
-
-    private void Remember(SignInResult result)
-    {
-        if (result.Status == SignInStatus.Success && result.User != null && result.IdToken != null)
-            Tokens[Provider] = (result.User.Email, result.IdToken);
     }
 }

@@ -53,6 +53,17 @@ public static class Ui
         return image;
     }
 
+    /// <summary>A soft disc filling the rect.</summary>
+    public static Image Circle(Node node, Color color)
+    {
+        var image = node.AddComponent<Image>();
+        image.Sprite = RoundedSprite.Get(64);
+        image.Type = ImageType.Simple;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     public static Text Label(Node node, string value, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var text = node.AddComponent<Text>();
@@ -77,7 +88,7 @@ public static class Ui
     }
 
     /// <summary>A pill button with a centred label; the label is its only text.</summary>
-    public static Button PillButton(Node parent, string name, string label, Vector2 position, Vector2 size, Color color)
+    public static Button PillButton(Node parent, string name, string label, Vector2 position, Vector2 size, Color color, Color? labelColor = null)
     {
         var node = Centered(parent, name, position, size);
         var image = Rounded(node, color, radius: (int)MathF.Min(size.Y / 2f, 40f));
@@ -85,7 +96,7 @@ public static class Ui
         button.TargetGraphic = image;
         button.PressedColor = new Color(230, 220, 225);
         var text = Stretch(node, "Label");
-        Label(text, label, Fonts.Button, Palette.OnAccent).OutlineWidth = 0;
+        Label(text, label, Fonts.Button, labelColor ?? Palette.OnAccent);
         return button;
     }
 }

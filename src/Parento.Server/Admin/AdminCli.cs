@@ -21,7 +21,7 @@ public static class AdminCli
           set-store-version X.Y               version shown on the store page
           set-min-app-version X.Y|none        the update server's minimum app version
           errors [COUNT]                      the latest error-log entries (default 20)
-        """;
+        """ + "\n" + ContentAdmin.Usage;
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
@@ -114,6 +114,7 @@ public static class AdminCli
                 return 0;
             }
             default:
+                if (await ContentAdmin.TryRunAsync(db, verb, a, output, errors) is int code) return code;
                 errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
                 errors.WriteLine(Usage);
                 return 2;

@@ -1,19 +1,124 @@
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Parento.Content;
+using Parento.Server.Content;
+using Parento.Server.Economy;
 using Parento.Server.Hosting;
+using Parento.Server.Storage;
 
 namespace Parento.Server.Api;
 
 /// <summary>
-/// Seam for the content pack: its services (the catalogue behind <see cref="Economy.ICatalogue"/>) and
-/// its endpoints (catalogue tables, pictures, backgrounds). Handlers reach storage through
-/// <see cref="Storage.Database"/> and the data directory through <see cref="ServerPaths"/>, both in DI.
+/// The content pack: the catalogue behind <see cref="ICatalogue"/>, the catalogue tables, the test-user list,
+/// part pictures through getsource.php and the image version; backgrounds and the museum in their own files.
 /// </summary>
 public static class ContentApi
 {
+    public const string Source = "/vantrel/game_kelvaro_source/";
+    public const string TestUidsKey = "test_uids";
+
     public static void AddContentServices(this IServiceCollection services, ServerPaths paths)
     {
-        _ = services;
-        _ = paths;
+        services.AddSingleton(sp => new ContentStore(paths.DataDir, sp.GetRequiredService<Database>()));
+        // A catalogue given by the caller (tests) stays; otherwise the pack's.
+        services.TryAddSingleton<ICatalogue>(sp => new PackCatalogue(sp.GetRequiredService<ContentStore>()));
+        services.AddHostedService<ContentWarmUp>();
     }
 
-    public static void MapContentApi(this IEndpointRouteBuilder app) => _ = app;
+    public static void MapContentApi(this IEndpointRouteBuilder app)
+    {
+        app.MapGet(Paths.Admin + "get_admin.php", GetAdmin);
+        app.MapGet(Source + "get_iteminfo.php", GetItemInfo);
+        app.MapGet(Source + "sources/res/gachainfo200.json", (ContentStore c) => PackFile(c, PackLayout.GachaInfo));
+        app.MapGet(Source + "sources/res/bannerinfo200.json", (ContentStore c) => PackFile(c, PackLayout.BannerInfo));
+        app.MapGet(Paths.Admin + "json/iteminfo_test.json", (ContentStore c) => PackFile(c, PackLayout.ItemInfoTest));
+        app.MapGet(Paths.Admin + "json/gachainfo_test.json", (ContentStore c) => PackFile(c, PackLayout.GachaInfoTest));
+        app.MapGet(Paths.Admin + "json/bannerinfo_test.json", (ContentStore c) => PackFile(c, PackLayout.BannerInfoTest));
+        app.MapGet(Source + "getsource.php", GetSource);
+        app.MapGet(Paths.Admin + "api/get_tovel_img_ver.php", GetImageVersion);
+        app.MapBackgroundApi();
+        app.MapMuseumApi();
+    }
+
+    static async Task<IResult> GetAdmin(string? mode, Database db)
+    {
+        if (mode != "testuid") return Http.Word("fail");
+        var uids = await db.ReadAsync(s => Settings.GetAsync(s, TestUidsKey));
+        return Http.Json(Http.JsonText(w =>
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("data");
+            w.WriteStartObject();
+            w.WriteString("content", uids);
+            w.WriteEndObject();
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }));
+    }
+
+    static async Task<IResult> GetItemInfo(string? mode, ContentStore content, Database db)
+    {
+        switch (mode)
+        {
+            case "ver":
+                await content.GetAsync();
+                return Http.Word((await db.ReadAsync(s => ContentStore.VersionAsync(s, ContentStore.CatalogueVersionKey))).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            case "data":
+                return await PackFile(content, PackLayout.ItemInfo);
+            default:
+                return Http.Word("fail");
+        }
+    }
+
+    static async Task<IResult> PackFile(ContentStore content, string relative)
+    {
+        var pack = await content.GetAsync();
+        return Results.File(pack.PathOf(relative), "application/json; charset=utf-8");
+    }
+
+    /// <summary>A res/ file's bytes; "none" (with 404, so that no client caches the word as a picture) otherwise.</summary>
+    static async Task<IResult> GetSource(string? filename, ContentStore content)
+    {
+        var pack = await content.GetAsync();
+        var path = ResPath.Resolve(pack.Root, filename);
+        if (path is null || !File.Exists(path)) return Results.Text("none", "text/plain; charset=utf-8", statusCode: StatusCodes.Status404NotFound);
+        return Results.File(path, path.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "application/json; charset=utf-8");
+    }
+
+    static async Task<IResult> GetImageVersion(string? mode, ContentStore content, Database db)
+    {
+        if (mode != "get") return Http.Word("fail");
+        await content.GetAsync();
+        var version = await db.ReadAsync(s => ContentStore.VersionAsync(s, ContentStore.ImageVersionKey));
+        return Http.Json(Http.JsonText(w =>
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("data");
+            w.WriteStartObject();
+            w.WriteString("version", version.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }));
+    }
+}
+
+/// <summary>Generates or loads the pack as the server starts, so that the first player does not wait for it.</summary>
+sealed class ContentWarmUp(ContentStore content, ServerOptions options, ILogger<ContentWarmUp> log) : IHostedService
+{
+    public Task StartAsync(CancellationToken ct)
+    {
+        // With a catalogue of their own (tests), callers only need the pack if they ask for content.
+        if (options.Catalogue is not null) return Task.CompletedTask;
+        _ = Task.Run(async () =>
+        {
+            try { await content.GetAsync(); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                log.LogError(e, "The content pack could not be prepared in {Root}", content.Root);
+            }
+        }, CancellationToken.None);
+        return Task.CompletedTask;
+    }
+
+    public Task StopAsync(CancellationToken ct) => Task.CompletedTask;
 }

@@ -47,14 +47,15 @@ public static class Http
         else
         {
             using var reader = new StreamReader(request.Body, Encoding.UTF8);
-            var buffer = new char[FormBodyLimit + 1];
-            int total = 0, read;
-            while ((read = await reader.ReadAsync(buffer.AsMemory(total, buffer.Length - total))) > 0)
+            var text = new StringBuilder(request.ContentLength is long n ? (int)n : 1024);
+            var chunk = new char[8192];
+            int read;
+            while ((read = await reader.ReadAsync(chunk)) > 0)
             {
-                total += read;
-                if (total > FormBodyLimit) return null;
+                text.Append(chunk, 0, read);
+                if (text.Length > FormBodyLimit) return null;
             }
-            canonical = new string(buffer, 0, total);
+            canonical = text.ToString();
             try
             {
                 foreach (var (key, value) in new FormReader(canonical).ReadForm())

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Data.Common;
+using System.Text;
 using System.Text.Json;
 using Parento.Model;
 using Parento.Server.Storage;
@@ -14,33 +17,80 @@ public sealed record SaveAnswer(string Body, bool IsJson);
 public sealed class SaveService(Database db, ICatalogue catalogue)
 {
     public static readonly TimeSpan RetryWindow = TimeSpan.FromMinutes(10);
+    private const int CachedRecords = 50_000;
 
-    public Task<SaveAnswer> SaveAsync(SaveKind kind, SaveForm form, string requestHash, CancellationToken ct = default)
+    // Parsed stored records by uid, used only while the stored text is still the same.
+    private readonly ConcurrentDictionary<string, (string Text, Player Record)> _parsed = new(StringComparer.Ordinal);
+    private (long Until, int Price) _heartPrice;
+
+    public async Task<SaveAnswer> SaveAsync(SaveKind kind, SaveForm form, string requestHash, CancellationToken ct = default)
     {
         var uid = form.Uid;
-        if (uid is null || !Identity.Providers.LooksLikeAccountId(uid))
-            return Task.FromResult(Refusal(kind, "nomember", null, "unknown uid"));
-        return db.WriteAsync(uid, s => ApplyAsync(s, kind, uid, form, requestHash), ct);
+        if (uid is null || !Identity.Providers.LooksLikeAccountId(uid)) return Refusal(kind, "nomember", null, "unknown uid");
+
+        // Everything that does not need the stored record happens before the user's turn.
+        Player? posted = null;
+        string? postedProblem = null;
+        if (form.Target is null || form.Target.Length > Limits.RecordBytes || Encoding.UTF8.GetByteCount(form.Target) > Limits.RecordBytes)
+            postedProblem = "record missing or too large";
+        else if (!Player.TryParse(form.Target, out posted, out _))
+            postedProblem = "record malformed";
+        var heartPrice = await HeartPriceAsync(ct);
+
+        try
+        {
+            return await db.WriteAsync(uid, s => ApplyAsync(s, kind, uid, form, requestHash, posted, postedProblem, heartPrice), ct);
+        }
+        catch (DbException e) when (IsUniqueViolation(e))
+        {
+            // Two users took the same new nickname at once; the later one is refused like any taken name.
+            var member = await db.ReadAsync(s => Members.FindAsync(s, uid), ct);
+            var stored = member is null ? null : WithWallet(Player.FromJson(member.Record), member.Balance, member.Membership);
+            return Refusal(kind, Failure(kind), stored, "nickname taken");
+        }
     }
 
-    private async Task<SaveAnswer> ApplyAsync(DbSession s, SaveKind kind, string uid, SaveForm form, string requestHash)
+    private static bool IsUniqueViolation(DbException e) =>
+        e is Npgsql.PostgresException { SqlState: "23505" } || e is Microsoft.Data.Sqlite.SqliteException { SqliteExtendedErrorCode: 2067 };
+
+    private async Task<int> HeartPriceAsync(CancellationToken ct)
+    {
+        var cached = _heartPrice;
+        if (cached.Until > Environment.TickCount64) return cached.Price;
+        var price = (int)await db.ReadAsync(s => Settings.GetNumberAsync(s, Settings.HeartPrice), ct);
+        _heartPrice = (Environment.TickCount64 + 5000, price);
+        return price;
+    }
+
+    private Player StoredRecord(string uid, string text)
+    {
+        if (_parsed.TryGetValue(uid, out var cached) && cached.Text == text) return cached.Record;
+        var record = Player.FromJson(text);
+        Remember(uid, text, record);
+        return record;
+    }
+
+    private void Remember(string uid, string text, Player record)
+    {
+        if (_parsed.Count >= CachedRecords) _parsed.Clear();
+        _parsed[uid] = (text, record);
+    }
+
+    private async Task<SaveAnswer> ApplyAsync(DbSession s, SaveKind kind, string uid, SaveForm form, string requestHash,
+        Player? posted, string? postedProblem, int heartPrice)
     {
         await db.LockUserAsync(s, uid);
-        var member = await Members.FindAsync(s, uid);
+        var member = await Members.FindForSaveAsync(s, uid);
         if (member is null) return Refusal(kind, "nomember", null, "unknown uid");
         if (member.BlockedGame != 0) return Refusal(kind, "blocked", null, "account barred");
         if (kind != SaveKind.Plain && form.Ouid != member.ActiveDevice) return Refusal(kind, "overlap", null, "another device is active");
 
-        var last = await Members.LastRequestAsync(s, uid);
-        if (last is not null && last.RequestHash == requestHash && Clock.NowMs() - last.AppliedAt < RetryWindow.TotalMilliseconds)
-            return new SaveAnswer(last.Answer, kind != SaveKind.Upload);
+        if (member.LastRequestHash == requestHash && Clock.NowMs() - member.LastAppliedAt < RetryWindow.TotalMilliseconds)
+            return new SaveAnswer(member.LastAnswer!, kind != SaveKind.Upload);
 
-        var stored = Player.FromJson(member.Record);
-        var storedOut = WithWallet(stored, member.Balance, member.Membership);
-        if (form.Target is null || form.Target.Length > Limits.RecordBytes || System.Text.Encoding.UTF8.GetByteCount(form.Target) > Limits.RecordBytes)
-            return Refusal(kind, Failure(kind), storedOut, "record missing or too large");
-        if (!Player.TryParse(form.Target, out var posted, out _))
-            return Refusal(kind, Failure(kind), storedOut, "record malformed");
+        var stored = StoredRecord(uid, member.Record);
+        SaveAnswer Refuse(string reason) => Refusal(kind, Failure(kind), WithWallet(stored, member.Balance, member.Membership), reason);
+        if (postedProblem is not null) return Refuse(postedProblem);
 
         Verdict verdict;
         if (kind == SaveKind.Upload && member.AwaitingFirstUpload != 0)
@@ -52,34 +102,42 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
         else
         {
             var nicknameTaken = posted!.nickName is string nick && nick != stored.nickName && await Members.NicknameTakenAsync(s, nick);
+            var bgChanged = posted.bgName != stored.bgName && !string.IsNullOrEmpty(posted.bgName) && posted.bgName != FreeChanges.DefaultBackground;
             var ctx = new SaveContext
             {
                 Stored = stored,
-                Posted = posted!,
+                Posted = posted,
                 Form = form,
                 Catalogue = catalogue,
                 Balance = member.Balance,
-                OwnedBackgrounds = (await Members.BackgroundsAsync(s, uid)).ToHashSet(),
+                OwnedBackgrounds = kind == SaveKind.Background || bgChanged
+                    ? (await Members.BackgroundsAsync(s, uid)).ToHashSet()
+                    : new HashSet<string>(),
                 PostedNicknameTaken = nicknameTaken,
-                HeartPrice = (int)await Settings.GetNumberAsync(s, Settings.HeartPrice),
+                HeartPrice = heartPrice,
             };
             verdict = SaveRules.Evaluate(kind, ctx);
         }
-        if (!verdict.Accepted) return Refusal(kind, Failure(kind), storedOut, verdict.Reason);
+        if (!verdict.Accepted) return Refuse(verdict.Reason);
 
         long balance = member.Balance;
         if (verdict.Sort is not null)
         {
-            var after = await Members.MoveRibbonsAsync(s, uid, verdict.Amount, verdict.Sort, verdict.Description!, requestHash);
-            if (after is null) return Refusal(kind, Failure(kind), storedOut, "not enough ribbons");
+            var after = await Members.MoveRibbonsAsync(s, uid, member.Freecoin, member.Cashcoin, verdict.Amount, verdict.Sort, verdict.Description!, requestHash);
+            if (after is null) return Refuse("not enough ribbons");
             balance = after.Value;
         }
         if (verdict.BoughtBackground is not null) await Members.AddBackgroundAsync(s, uid, verdict.BoughtBackground);
 
-        var saved = WithWallet(posted!, balance, member.Membership);
-        await Members.UpdateRecordAsync(s, uid, saved.ToJson(), saved.nickName, awaitingFirstUpload: false);
-        var answer = kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : StateAnswer("success", saved, "");
+        // The posted record is this request's own; it becomes the stored one with the wallet's values.
+        var saved = posted!;
+        saved.coin = (int)Math.Min(balance, int.MaxValue);
+        saved.membership = member.Membership;
+        var text = saved.ToJson();
+        await Members.UpdateRecordAsync(s, uid, text, saved.nickName, awaitingFirstUpload: false);
+        var answer = kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : StateAnswer("success", text, "");
         await Members.SetLastRequestAsync(s, uid, requestHash, answer.Body);
+        Remember(uid, text, saved);
         return answer;
     }
 
@@ -104,16 +162,17 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
     }
 
     private static SaveAnswer Refusal(SaveKind kind, string state, Player? stored, string reason) =>
-        kind == SaveKind.Upload ? new SaveAnswer(UploadFailure, false) : StateAnswer(state, stored, reason);
+        kind == SaveKind.Upload ? new SaveAnswer(UploadFailure, false) : StateAnswer(state, stored?.ToJson(), reason);
 
-    public static SaveAnswer StateAnswer(string state, Player? record, string msg)
+    /// <summary>A state object: "state", the record as a JSON string in "userdata", and "msg".</summary>
+    public static SaveAnswer StateAnswer(string state, string? recordJson, string msg)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteString("state", state);
-            if (record is not null) w.WriteString("userdata", record.ToJson());
+            if (recordJson is not null) w.WriteString("userdata", recordJson);
             w.WriteString("msg", msg);
             w.WriteEndObject();
         }

@@ -16,6 +16,18 @@ public static class Members
     public static Task<MemberRow?> FindAsync(DbSession s, string uid) =>
         s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectMember + " WHERE m.uid = @uid", new { uid }, s.Transaction);
 
+    /// <summary>The member with the last request applied for it, in one read: what a save starts from.</summary>
+    public static Task<MemberRow?> FindForSaveAsync(DbSession s, string uid) =>
+        s.Connection.QuerySingleOrDefaultAsync<MemberRow>(
+            """
+            SELECT m.user_index, m.uid, m.nickname, m.record, m.awaiting_first_upload, m.blocked_game, m.blocked_community,
+                   a.active_device, w.freecoin, w.cashcoin, w.membership,
+                   r.request_hash AS last_request_hash, r.answer AS last_answer, r.applied_at AS last_applied_at
+            FROM members m JOIN accounts a ON a.uid = m.uid JOIN wallets w ON w.uid = m.uid
+            LEFT JOIN last_requests r ON r.uid = m.uid
+            WHERE m.uid = @uid
+            """, new { uid }, s.Transaction);
+
     public static Task<MemberRow?> FindByIndexAsync(DbSession s, long userIndex) =>
         s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectMember + " WHERE m.user_index = @userIndex", new { userIndex }, s.Transaction);
 
@@ -73,7 +85,13 @@ public static class Members
     {
         var wallet = await s.Connection.QuerySingleAsync<(long Free, long Cash)>(
             "SELECT freecoin, cashcoin FROM wallets WHERE uid = @uid", new { uid }, s.Transaction);
-        long free = wallet.Free, cash = wallet.Cash;
+        return await MoveRibbonsAsync(s, uid, wallet.Free, wallet.Cash, amount, sort, description, requestHash);
+    }
+
+    /// <summary>The same, from the wallet as read earlier in this transaction.</summary>
+    public static async Task<long?> MoveRibbonsAsync(
+        DbSession s, string uid, long free, long cash, long amount, string sort, string description, string requestHash)
+    {
         if (amount >= 0)
         {
             free += amount;

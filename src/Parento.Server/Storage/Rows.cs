@@ -23,6 +23,9 @@ public sealed class MemberRow
     public long Freecoin { get; set; }
     public long Cashcoin { get; set; }
     public string Membership { get; set; } = "0";
+    public string? LastRequestHash { get; set; }
+    public string? LastAnswer { get; set; }
+    public long? LastAppliedAt { get; set; }
 
     public long Balance => Freecoin + Cashcoin;
 }

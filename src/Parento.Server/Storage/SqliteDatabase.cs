@@ -1,18 +1,25 @@
 using System.Data;
 using System.Data.Common;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Parento.Server.Storage;
 
+/// <summary>
+/// SQLite in WAL mode with synchronous FULL. SQLite has one writer per database, so writes queue here
+/// and one writer runs them: each write in its own savepoint, the waiting ones together in one
+/// transaction (group commit), acknowledged only after that transaction is durable.
+/// </summary>
 public sealed class SqliteDatabase : Database
 {
     private const string ConnectionPragmas =
         "PRAGMA foreign_keys = ON; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;";
+    private const int MaxBatch = 64;
 
     private readonly string _connectionString;
     private readonly string _path;
-    // SQLite has one writer per database; queueing writers here keeps them off the busy-retry path.
-    private readonly SemaphoreSlim _writeGate = new(1, 1);
+    private readonly Channel<WriteItem> _writes = Channel.CreateUnbounded<WriteItem>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task _writer;
 
     public SqliteDatabase(string path)
     {
@@ -25,11 +32,14 @@ public sealed class SqliteDatabase : Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        using var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA journal_mode = WAL;";
-        command.ExecuteNonQuery();
+        using (var connection = new SqliteConnection(_connectionString))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA journal_mode = WAL;";
+            command.ExecuteNonQuery();
+        }
+        _writer = Task.Run(WriteLoopAsync);
     }
 
     public override SqlDialect Dialect => SqlDialect.Sqlite;
@@ -46,28 +56,85 @@ public sealed class SqliteDatabase : Database
         return connection;
     }
 
-    public override async Task<T> WriteAsync<T>(string? userKey, Func<DbSession, Task<T>> work, CancellationToken ct = default)
+    public override Task<T> WriteAsync<T>(string? userKey, Func<DbSession, Task<T>> work, CancellationToken ct = default)
     {
-        await _writeGate.WaitAsync(ct);
-        try
-        {
-            await using var connection = (SqliteConnection)await OpenAsync(ct);
-            // Serializable and not deferred: BEGIN IMMEDIATE, so the write lock is held from the first read.
-            await using var transaction = connection.BeginTransaction(IsolationLevel.Serializable, deferred: false);
-            var result = await work(new DbSession(connection, transaction, Dialect));
-            await transaction.CommitAsync(ct);
-            return result;
-        }
-        finally
-        {
-            _writeGate.Release();
-        }
+        // One writer runs every write in order, so one user's writes never overlap.
+        var item = new WriteItem<T>(work);
+        ObjectDisposedException.ThrowIf(!_writes.Writer.TryWrite(item), this);
+        return item.Task;
     }
 
-    public override ValueTask DisposeAsync()
+    private async Task WriteLoopAsync()
     {
+        SqliteConnection? connection = null;
+        var batch = new List<WriteItem>(MaxBatch);
+        var done = new List<WriteItem>(MaxBatch);
+        while (await _writes.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            done.Clear();
+            while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var next)) batch.Add(next);
+            try
+            {
+                connection ??= (SqliteConnection)await OpenAsync();
+                // Serializable and not deferred: BEGIN IMMEDIATE, so the write lock is held from the first read.
+                using var transaction = connection.BeginTransaction(IsolationLevel.Serializable, deferred: false);
+                var session = new DbSession(connection, transaction, Dialect);
+                foreach (var item in batch)
+                {
+                    transaction.Save("w");
+                    try
+                    {
+                        await item.RunAsync(session);
+                        transaction.Release("w");
+                        done.Add(item);
+                    }
+                    catch (Exception e)
+                    {
+                        // Only this write is undone; the others of the batch go on.
+                        transaction.Rollback("w");
+                        transaction.Release("w");
+                        item.Fail(e);
+                    }
+                }
+                transaction.Commit();
+                foreach (var item in done) item.Complete();
+            }
+            catch (Exception e)
+            {
+                foreach (var item in batch.Where(i => !i.IsFinished)) item.Fail(e);
+                // A connection that failed is not trusted again.
+                connection?.Dispose();
+                connection = null;
+            }
+        }
+        connection?.Dispose();
+    }
+
+    public override async ValueTask DisposeAsync()
+    {
+        _writes.Writer.TryComplete();
+        await _writer;
         SqliteConnection.ClearAllPools();
-        _writeGate.Dispose();
-        return ValueTask.CompletedTask;
+    }
+
+    private abstract class WriteItem
+    {
+        public abstract bool IsFinished { get; }
+        public abstract Task RunAsync(DbSession session);
+        public abstract void Complete();
+        public abstract void Fail(Exception e);
+    }
+
+    private sealed class WriteItem<T>(Func<DbSession, Task<T>> work) : WriteItem
+    {
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T _result = default!;
+
+        public Task<T> Task => _done.Task;
+        public override bool IsFinished => _done.Task.IsCompleted;
+        public override async Task RunAsync(DbSession session) => _result = await work(session);
+        public override void Complete() => _done.TrySetResult(_result);
+        public override void Fail(Exception e) => _done.TrySetException(e);
     }
 }

@@ -89,4 +89,19 @@ public class DrawOrderTests
         Assert.Equal(["Back", "late", "Popup"], trace.Select(t => t.Node.Name));
         Assert.Equal("Canvas/Popup", host.Runtime.Events.Raycast(new(50, 1230))!.Path);
     }
+
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    public void The_camera_shows_100_screen_pixels_per_unit_by_default(int w, int h)
+    {
+        using var host = new HeadlessHost(width: w, height: h);
+        var cam = new Node("Main Camera") { Tag = "MainCamera", LocalPosition = new(0.5f, 0) }.AddComponent<Camera>();
+        Assert.Equal(h / 200f, cam.OrthographicSize);
+        var screen = cam.WorldToScreen(new(1.5f, 2));
+        Assert.Equal(new System.Numerics.Vector2(w / 2f + 100, h / 2f - 200), screen);
+        var back = cam.ScreenToWorld(screen);
+        Assert.Equal(1.5f, back.X, 4);
+        Assert.Equal(2f, back.Y, 4);
+    }
 }

@@ -70,7 +70,6 @@ public class RaylibBackendTests
             Assert.Equal(Color.Green, At(550, 484));
             Assert.Equal(new Color(255, 255, 0), At(550, 530));
             Assert.Equal(new Color(255, 255, 0), At(450, 530));
-            File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "parento-engine-render.png"), Png.Encode(720, 1280, px));
 
             var shot = Path.Combine(dir, "shot.png");
             Screen.Capture(shot);

@@ -128,4 +128,17 @@ public class HitTestTests
         Assert.Equal(1f, fill.AnchorMax.X);
         Assert.Equal(10, values[^1]);
     }
+
+    [Fact]
+    public void World_taps_can_tell_when_the_pointer_is_over_ui()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        Ui.Button(canvas, "Pause", 0, 1180, 100, 100);
+        var seen = new List<bool>();
+        new Node("Tapper").AddComponent<Probe>().OnUpdate = () => { if (Input.PointerPressed) seen.Add(Input.PointerOverUI); };
+        host.Driver.ClickAt(new(50, 50));
+        host.Driver.ClickAt(new(400, 700));
+        Assert.Equal([true, false], seen);
+    }
 }

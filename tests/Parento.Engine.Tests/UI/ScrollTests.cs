@@ -75,4 +75,16 @@ public class ScrollTests
         scroll.ContentPosition = new(0, -50);
         Assert.Equal(0, content.AnchoredPosition.Y);
     }
+
+    [Fact]
+    public void Content_that_shrinks_is_brought_back_into_range()
+    {
+        using var host = new HeadlessHost();
+        var (scroll, content, _) = Build();
+        host.Step(1);
+        scroll.ContentPosition = new(0, 1500);
+        content.SizeDelta = new(0, 600);
+        host.Step(1);
+        Assert.Equal(100, content.AnchoredPosition.Y);
+    }
 }

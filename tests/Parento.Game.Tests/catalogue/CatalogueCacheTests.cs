@@ -1,5 +1,6 @@
 using System.Text;
 using Parento.Game.catalogue;
+using Parento.Model.Catalogue;
 
 namespace Parento.Game.Tests.catalogue;
 
@@ -77,12 +78,4 @@ public sealed class CatalogueCacheTests : IDisposable
         Assert.True(CatalogueRules.IsTestUser(ids, "aaa", "zzz"));
         Assert.False(CatalogueRules.IsTestUser(ids, "bbb", "zzz"));
     }
-
-    [Theory]
-    [InlineData(1, "레어")]
-    [InlineData(2, "슈퍼레어")]
-    [InlineData(3, "유니크레어")]
-    [InlineData(0, "노말")]
-    [InlineData(7, "노말")]
-    public void Rating_names(int rating, string name) => Assert.Equal(name, CatalogueRules.GetClothingRatingName(rating));
 }

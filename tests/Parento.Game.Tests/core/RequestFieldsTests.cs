@@ -87,6 +87,20 @@ public class RequestFieldsTests
     }
 
     [Fact]
+    public void Error_log_values()
+    {
+        using var g = new GameHarness().StartBound().WithRecord(index: "500");
+        g.RunChain();
+        g.Net.ClearLog();
+        g.Data.SetErrorLog("", "본문", "http://game.test/x.php");
+        var log = Assert.Single(g.ErrorLogs);
+        Assert.Equal([GameHarness.Account, "파렌토_500", "", "본문", "http://game.test/x.php"], log.Fields.Take(5).Select(f => f.Value));
+        Assert.False(string.IsNullOrEmpty(log.Field("device_model")));
+        Assert.False(string.IsNullOrEmpty(log.Field("device_os")));
+        Assert.Equal("132", log.Field("version"));
+    }
+
+    [Fact]
     public void Ribbon_save_values_are_taken_after_the_addition()
     {
         using var g = new GameHarness().StartBound().WithRecord(index: "500");

@@ -17,7 +17,7 @@ public class StartupChainTests
     [InlineData(false)]
     public void Home_opens_on_the_second_report_in_either_order(bool catalogueFirst)
     {
-        using var g = new GameHarness().StartBound().WithRecord();
+        using var g = new GameHarness().StartBound().WithoutCatalogue().WithRecord();
         if (catalogueFirst)
             g.Controller.GainLoadCount();
         g.RunChain();
@@ -36,7 +36,6 @@ public class StartupChainTests
     {
         using var g = new GameHarness().StartBound().WithRecord();
         g.Net.OnGet(Blacklist, "");               // empty answer: network popup, the chain goes on
-        g.Controller.GainLoadCount();
         g.RunChain();
         g.Step(30);
         Assert.Equal("Init", g.Scene);
@@ -66,7 +65,6 @@ public class StartupChainTests
     {
         using var g = new GameHarness().StartBound().WithRecord();
         g.Net.OnGet(Blacklist, "blackuser");
-        g.Controller.GainLoadCount();
         g.Step(40);
         Assert.Equal([POPUP.Blackuser], g.OpenPopups);
         Assert.False(g.Data.isReady);
@@ -174,31 +172,38 @@ public class StartupChainTests
         using var g = new GameHarness().StartBound().WithRecord();
         var data = g.Data;
         var controller = g.Controller;
-        // The catalogue loader reports again whenever the start-up screen is entered anew.
-        void CatalogueReport() => GameController.ins!.GainLoadCount();
-        GameController.startupRestarted += CatalogueReport;
-        try
-        {
-            g.Net.OnGet(Blacklist, "");
-            CatalogueReport();
-            g.RunChain();
-            g.Step(3);
-            Assert.Equal("Init", g.Scene);
+        g.Net.OnGet(Blacklist, "");
+        g.RunChain();
+        g.Step(10);
+        Assert.Equal("Init", g.Scene);
+        Assert.Equal(2, g.Controller.loadCount);
 
-            g.Net.OnGet(Blacklist, "whiteuser");
-            g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
-            g.Engine.RunUntil(() => g.Scene == "Home", 200);
+        g.Net.OnGet(Blacklist, "whiteuser");
+        g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+        g.Engine.RunUntil(() => g.Scene == "Home", 200);
 
-            Assert.Same(data, DataManager.instance);
-            Assert.Same(controller, GameController.ins);
-            Assert.Single(g.Engine.Runtime.RootNodes, n => n.Name == "DataManager");
-            Assert.Single(g.Engine.Runtime.RootNodes, n => n.Name == "PopupManager");
-            Assert.Equal(2, g.Count(Blacklist));
-        }
-        finally
-        {
-            GameController.startupRestarted -= CatalogueReport;
-        }
+        Assert.Same(data, DataManager.instance);
+        Assert.Same(controller, GameController.ins);
+        foreach (var service in new[] { "DataManager", "GameController", "PopupManager", "SoundManager", "SourceManager" })
+            Assert.Single(g.Engine.Runtime.RootNodes, n => n.Name == service);
+        Assert.Equal(2, g.Count(Blacklist));
+    }
+
+    [Fact]
+    public void Entering_Init_again_after_a_halt_does_not_restart_and_offers_only_the_way_out()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.RunChain();
+        g.Step(3);
+        g.Data.ForcedHalt();
+        int blackChecks = g.Count(Blacklist);
+
+        g.Controller.LoadScene("Init");
+        g.Step(10);
+
+        Assert.Equal("Init", g.Scene);
+        Assert.Equal([POPUP.Error], g.OpenPopups);
+        Assert.Equal(blackChecks, g.Count(Blacklist));
     }
 
     [Theory]

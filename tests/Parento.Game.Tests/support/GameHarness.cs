@@ -65,7 +65,18 @@ public sealed class GameHarness : IDisposable
         Net.OnGet("/vantrel/tovel2/handler.php", "fail");
         Net.On("GET", Unique + "getuserindex105.php", _ => ScriptedResponse.Text(DataManager.instance?.playerData.userIndexID ?? "500"));
         Net.On("GET", Common + "getjsondata.php", _ => ScriptedResponse.Text(DataManager.instance?.playerData.ToJson() ?? ""));
+        // A small catalogue: no test users, one body, no machines or banners, pictures for every file.
+        Net.OnGet("/vantrel/admin/tovel/get_admin.php", """{"data":[{"content":"tester-1"}]}""");
+        Net.OnGet("/vantrel/admin/tovel/api/get_tovel_img_ver.php", """{"data":[{"version":"1"}]}""");
+        Net.On("GET", Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1"
+            : """{"150000":{"clothingID":150000,"sort":5,"changePartsList":[{"targetParts":3,"targetFileName":"15/body.png"}]}}"""));
+        Net.OnGet(Source + "sources/res/gachainfo200.json", "{}");
+        Net.OnGet(Source + "sources/res/bannerinfo200.json", "{}");
+        Net.On("GET", Source + "getsource.php", r => r.QueryValue("filename")!.EndsWith(".json", StringComparison.Ordinal)
+            ? ScriptedResponse.Text("""{"0":[],"1":[]}""") : ScriptedResponse.Bytes(Png1x1));
     }
+
+    public const string Source = "/vantrel/game_kelvaro_source/";
 
     /// <summary>Every other screen in these tests: a root and the two layers.</summary>
     public static void BuildPlainScreen()
@@ -86,6 +97,13 @@ public sealed class GameHarness : IDisposable
         Engine.Runtime.Scenes.LoadImmediate("Init");
         if (signedIn)
             SignIn();
+        return this;
+    }
+
+    /// <summary>Takes the catalogue loader off the start-up screen, so that a test reports its load by hand.</summary>
+    public GameHarness WithoutCatalogue()
+    {
+        Engine.Runtime.FindPath("SourceManager")?.Destroy();
         return this;
     }
 

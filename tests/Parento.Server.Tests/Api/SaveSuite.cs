@@ -211,6 +211,23 @@ public abstract class SaveSuite(ServerFixture fixture)
     }
 
     [ServerFact]
+    public async Task Two_users_taking_one_nickname_at_once_leave_one_owner()
+    {
+        var a = await GameClient.NewAccountAsync(fixture);
+        var b = await GameClient.NewAccountAsync(fixture);
+        var name = "같은이름" + a.Index;
+        var ra = await a.LoadAsync();
+        var rb = await b.LoadAsync();
+        var answers = await Task.WhenAll(
+            a.CoinSaveAsync(Coin, With(ra, p => p.nickName = name), "리본", -1000, "닉네임 변경"),
+            b.CoinSaveAsync(Coin, With(rb, p => p.nickName = name), "리본", -1000, "닉네임 변경"));
+        Assert.Equal(["denial", "success"], answers.Select(x => x.State).Order());
+        var names = new[] { (await a.LoadAsync()).nickName, (await b.LoadAsync()).nickName };
+        Assert.Single(names, n => n == name);
+        Assert.Equal(ServerFixture.StartRibbons * 2 - 1000, (await a.WalletAsync()).Free + (await b.WalletAsync()).Free);
+    }
+
+    [ServerFact]
     public async Task Balance_never_goes_below_zero()
     {
         var game = await GameClient.NewAccountAsync(fixture);

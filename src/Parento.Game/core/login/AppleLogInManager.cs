@@ -17,7 +17,7 @@ public sealed class AppleLogInManager : Behaviour
     public Node? loginPopup;
     public INativeAppleSignIn? _appleAuthManager;
 
-    protected override void Start()
+    protected override void Awake()
     {
         var native = SignInProviders.NativeApple;
         if (native is not { IsSupported: true }) return;
@@ -45,7 +45,7 @@ public sealed class AppleLogInManager : Behaviour
             PopupManager.ins?.ShowPopup(POPUP.Error, true, NoEmailText);
             return;
         }
-        if (!string.IsNullOrEmpty(credential.IdToken)) StandInSignIn.Remember(SnsNames.Apple, email, credential.IdToken);
+        SignInTokens.Remember(SnsNames.Apple, email, credential.IdToken);
         ServerTool.SNSType = SnsNames.Apple;
         ServerTool.SNSEmail = email;
         DataManager.instance?.GetDevice();

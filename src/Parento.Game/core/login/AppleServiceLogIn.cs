@@ -26,6 +26,7 @@ public sealed class AppleServiceLogIn : Behaviour
             case SignInStatus.Faulted: Status("Task IsFaulted"); yield break;
         }
         var user = op.Result.User!;
+        SignInTokens.Remember(SnsNames.Apple, op.Result);
         Status("User signed in successfully: " + user.Email);
         ServerTool.SNSType = SnsNames.Apple;
         ServerTool.SNSEmail = user.Email;

@@ -19,7 +19,7 @@ public static class DeviceBinding
     /// <summary>The sign-in token the server checks before it binds or records the agreement.</summary>
     private static (string Name, string Value)[] Bearer()
     {
-        var token = StandInSignIn.TokenFor(ServerTool.SNSType, ServerTool.SNSEmail);
+        var token = SignInTokens.For(ServerTool.SNSType, ServerTool.SNSEmail);
         return token == null ? [] : [("Authorization", "Bearer " + token)];
     }
 

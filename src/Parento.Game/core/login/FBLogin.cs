@@ -39,6 +39,7 @@ public sealed class FBLogin : Behaviour
             yield break;
         }
         _user = user;
+        SignInTokens.Remember(SnsNames.Facebook, op.Result);
         Preferences.SetString("FBUserIdKey", user.UserId);
         Status("LogIn Id : " + user.UserId);
 

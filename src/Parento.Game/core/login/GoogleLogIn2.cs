@@ -39,6 +39,7 @@ public sealed class GoogleLogIn2 : Behaviour
             Status("AuthTask Faulted");
             yield break;
         }
+        SignInTokens.Remember(SnsNames.Google, user.Email, op.Result.IdToken);
         ServerTool.user = user;
         Status("LogIn : " + user.Email);
         Preferences.SetString("GoogleUserIdKey", user.UserId);

@@ -29,8 +29,10 @@ public sealed class LogInManager : Behaviour
     protected override void Start()
     {
         authPopup?.SetActive(false);
-        androidvApple?.SetActive(true);
-        iosApple?.SetActive(false);
+        // One Apple control: the device's own sign-in where the platform has it, else the service's.
+        var native = SignInProviders.NativeApple is { IsSupported: true };
+        androidvApple?.SetActive(!native);
+        iosApple?.SetActive(native);
         hideWeb?.SetActive(false);
         if (DataManager.instance is { isGetDevice: true })
         {
@@ -60,6 +62,7 @@ public sealed class LogInManager : Behaviour
         if (op.Result is { Status: SignInStatus.Success, User: { } user }
             && string.Equals(user.Email, ServerTool.SNSEmail, StringComparison.OrdinalIgnoreCase))
         {
+            SignInTokens.Remember(ServerTool.SNSType, op.Result);
             DataManager.instance?.GetDevice();
             yield break;
         }

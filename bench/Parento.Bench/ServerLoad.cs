@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Parento.Model;
+using Parento.Model.Catalogue;
+using Parento.Server.Economy;
+using Parento.Server.Hosting;
+using Parento.Server.Storage;
+
+namespace Parento.Bench;
+
+/// <summary>
+/// C clients doing a mix of plain, coin and gacha saves over loopback HTTP for T seconds, and in the
+/// same run the same transactions straight on the database (no HTTP, no checks) as the baseline.
+/// </summary>
+public static class ServerLoad
+{
+    private const string Unique = "/vantrel/game_kelvaro/";
+    private const string Common = "/vantrel/game_data_common/";
+    private const int DrawItem = 330001;
+    private const string Machine = "벤치 가챠";
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        int clients = 32;
+        double seconds = 10;
+        string? postgres = Environment.GetEnvironmentVariable("PARENTO_TEST_POSTGRES");
+        bool sqliteOnly = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--clients": clients = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--seconds": seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--postgres": postgres = Next(); break;
+                case "--sqlite-only": sqliteOnly = true; break;
+                default:
+                    Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C] [--seconds T] [--postgres CONNSTRING] [--sqlite-only]");
+                    return 2;
+            }
+        }
+        await RunBackendAsync("sqlite", null, clients, seconds);
+        if (!sqliteOnly && !string.IsNullOrEmpty(postgres)) await RunBackendAsync("postgres", postgres, clients, seconds);
+        return 0;
+    }
+
+    private static async Task RunBackendAsync(string backend, string? adminConnection, int clients, double seconds)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "parento-bench", Guid.NewGuid().ToString("N"));
+        string? database = null, connection = null;
+        if (adminConnection is not null)
+        {
+            database = "parento_bench_" + Guid.NewGuid().ToString("N")[..12];
+            await ExecuteAsync(adminConnection, $"CREATE DATABASE {database}");
+            connection = new Npgsql.NpgsqlConnectionStringBuilder(adminConnection) { Database = database, MaxPoolSize = Math.Max(100, clients * 2) }.ToString();
+        }
+        try
+        {
+            await using var server = await ParentoServerHost.StartAsync(new ServerOptions
+            {
+                DataDir = dataDir,
+                Postgres = connection,
+                Catalogue = new BenchCatalogue(),
+                PasswordIterations = 1000,
+            });
+            var db = (Database)server.Services.GetService(typeof(Database))!;
+            await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.StartRibbons, "1000000000"));
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = new Uri(server.BaseUrl) };
+
+            var players = new List<BenchPlayer>();
+            for (int i = 0; i < clients; i++) players.Add(await BenchPlayer.SignUpAsync(http, i));
+
+            // Warm both paths up (JIT, pools) before anything is measured.
+            await MeasureAsync(players, Math.Min(2, seconds), (p, n) => p.SaveOverHttpAsync(http, n));
+            await MeasureAsync(players, Math.Min(2, seconds), (p, n) => p.SaveOnDatabaseAsync(db, n));
+            var serverRun = await MeasureAsync(players, seconds, (p, n) => p.SaveOverHttpAsync(http, n));
+            var rawRun = await MeasureAsync(players, seconds, (p, n) => p.SaveOnDatabaseAsync(db, n));
+
+            Print(backend, "server", clients, seconds, serverRun);
+            Print(backend, "raw", clients, seconds, rawRun);
+            var ratio = serverRun.Throughput / rawRun.Throughput;
+            var line = new Dictionary<string, object>
+            {
+                ["bench"] = "server-load", ["backend"] = backend, ["figure"] = "ratio", ["clients"] = clients,
+                ["server_over_raw"] = Math.Round(ratio, 3),
+            };
+            if (backend == "sqlite")
+            {
+                line["goal"] = "at 32 clients: ratio >= 0.5 and server p99 <= 25 ms";
+                line["goal_met"] = ratio >= 0.5 && serverRun.P99 <= 25;
+            }
+            Console.WriteLine(JsonSerializer.Serialize(line));
+        }
+        finally
+        {
+            if (database is not null) await ExecuteAsync(adminConnection!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private sealed record Run(long Count, int Errors, double Throughput, double P50, double P99);
+
+    private static async Task<Run> MeasureAsync(List<BenchPlayer> players, double seconds, Func<BenchPlayer, long, Task<bool>> save)
+    {
+        var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var latencies = new List<double>[players.Count];
+        var errors = new int[players.Count];
+        var started = Stopwatch.GetTimestamp();
+        await Task.WhenAll(players.Select((p, i) => Task.Run(async () =>
+        {
+            var mine = latencies[i] = new List<double>(4096);
+            for (long n = 0; Stopwatch.GetTimestamp() < until; n++)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                if (!await save(p, n)) errors[i]++;
+                mine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+        })));
+        var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        double Percentile(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
+        return new Run(all.Length, errors.Sum(), all.Length / elapsed, Percentile(0.50), Percentile(0.99));
+    }
+
+    private static void Print(string backend, string mode, int clients, double seconds, Run run) =>
+        Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["bench"] = "server-load", ["backend"] = backend, ["figure"] = mode, ["clients"] = clients, ["seconds"] = seconds,
+            ["saves"] = run.Count, ["errors"] = run.Errors, ["throughput_per_s"] = Math.Round(run.Throughput, 1),
+            ["p50_ms"] = Math.Round(run.P50, 3), ["p99_ms"] = Math.Round(run.P99, 3),
+        }));
+
+    private static async Task ExecuteAsync(string connectionString, string sql)
+    {
+        await using var c = new Npgsql.NpgsqlConnection(connectionString);
+        await c.OpenAsync();
+        await using var cmd = new Npgsql.NpgsqlCommand(sql, c);
+        await cmd.ExecuteNonQueryAsync();
+    }
+
+    /// <summary>One simulated game: its account and its live record, replaced by every answer.</summary>
+    private sealed class BenchPlayer
+    {
+        private string _uid = "";
+        private string _device = "";
+        private Player _record = new();
+
+        public static async Task<BenchPlayer> SignUpAsync(HttpClient http, int n)
+        {
+            var p = new BenchPlayer { _device = $"bench-device-{n}-{Guid.NewGuid():N}" };
+            var email = $"bench{n}-{Guid.NewGuid():N}@example.com";
+            var signIn = await http.PostAsync("/auth/GOOGLE/signin", new FormUrlEncodedContent([new("email", email), new("password", "pw")]));
+            using var token = JsonDocument.Parse(await signIn.Content.ReadAsStringAsync());
+            var bearer = token.RootElement.GetProperty("id_token").GetString()!;
+            using var bind = JsonDocument.Parse(await GetAsync(http, $"{Unique}get_deviceid.php?uid={p._device}&sns=GOOGLE&email={email}", bearer));
+            p._uid = bind.RootElement.GetProperty("device_id").GetString()!;
+            await GetAsync(http, $"{Unique}set_auth.php?uid={p._uid}&sns=GOOGLE&email={email}", bearer);
+            await GetAsync(http, $"{Common}signup.php?uid={p._uid}&service=kelvaro&nickname=no@ne&version=132", null);
+            p._record = Player.FromJson(await GetAsync(http, $"{Common}getjsondata.php?uid={p._uid}&service=kelvaro", null));
+            return p;
+        }
+
+        private static async Task<string> GetAsync(HttpClient http, string path, string? bearer)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, path);
+            if (bearer is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+            using var answer = await http.SendAsync(request);
+            return await answer.Content.ReadAsStringAsync();
+        }
+
+        /// <summary>The mix: half plain saves, a quarter heart purchases, a quarter single draws.</summary>
+        private (string Endpoint, Player Sent, List<KeyValuePair<string, string>> Extra, long Amount) Next(long n)
+        {
+            var sent = _record.Clone();
+            var extra = new List<KeyValuePair<string, string>>();
+            switch (n % 4)
+            {
+                case 0 or 2:
+                    sent.speechBox = "말 " + n;
+                    return ("api_setuserdata.php", sent, extra, 0);
+                case 1:
+                    sent.coin -= 150;
+                    extra.AddRange([new("ouid", _device), new("sort", "리본"), new("amount", "-150"), new("description", "아르바이트 하트 구매")]);
+                    return ("api_setcoindata.php", sent, extra, -150);
+                default:
+                    sent.coin -= 100;
+                    sent.clothingInventory![DrawItem] = PlayerComparison.CountOf(sent.clothingInventory, DrawItem) + 1;
+                    extra.AddRange([new("ouid", _device), new("sort", "리본"), new("amount", "-100"), new("description", Machine + " 가챠 구매"),
+                        new("gachaName", Machine), new("price", "100"), new("clothingID", DrawItem.ToString(CultureInfo.InvariantCulture)), new("rating", "Rare")]);
+                    return ("api_setgachadata.php", sent, extra, -100);
+            }
+        }
+
+        public async Task<bool> SaveOverHttpAsync(HttpClient http, long n)
+        {
+            var (endpoint, sent, extra, _) = Next(n);
+            List<KeyValuePair<string, string>> fields =
+            [
+                new("uid", _uid), new("target", sent.ToJson()), new("freecoin", sent.coin.ToString(CultureInfo.InvariantCulture)),
+                new("nickname", sent.nickName ?? ""), new("statemessage", sent.stateMessage ?? ""), .. extra,
+            ];
+            using var answer = await http.PostAsync(Unique + endpoint, new FormUrlEncodedContent(fields));
+            using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+            if (doc.RootElement.GetProperty("state").GetString() != "success") return false;
+            _record = Player.FromJson(doc.RootElement.GetProperty("userdata").GetString()!);
+            return true;
+        }
+
+        /// <summary>The same writes as a save, straight through the storage layer: one transaction with the
+        /// member read, the wallet and ledger for ribbon saves, the record and the last request.</summary>
+        public async Task<bool> SaveOnDatabaseAsync(Database db, long n)
+        {
+            var (_, sent, _, amount) = Next(n);
+            var hash = "raw-" + n;
+            return await db.WriteAsync(_uid, async s =>
+            {
+                await db.LockUserAsync(s, _uid);
+                var member = await Members.FindForSaveAsync(s, _uid);
+                if (member is null) return false;
+                long balance = member.Balance;
+                if (amount != 0) balance = await Members.MoveRibbonsAsync(s, _uid, member.Freecoin, member.Cashcoin, amount, "리본", "raw", hash) ?? balance;
+                sent.coin = (int)balance;
+                var text = sent.ToJson();
+                await Members.UpdateRecordAsync(s, _uid, text, sent.nickName, awaitingFirstUpload: false);
+                await Members.SetLastRequestAsync(s, _uid, hash, text);
+                _record = sent;
+                return true;
+            });
+        }
+    }
+
+    private sealed class BenchCatalogue : ICatalogue
+    {
+        public BenchCatalogue()
+        {
+            var items = new OrderedDictionary<int, Clothing>();
+            foreach (var id in NewPlayer.StartingInventory)
+                items[id] = new Clothing { clothingID = id, sort = ClothingId.SlotOf(id), rating = CLOTHINGRATING.Normal };
+            items[DrawItem] = new Clothing { clothingID = DrawItem, sort = ClothingId.SlotOf(DrawItem), rating = CLOTHINGRATING.Rare };
+            Clothing = new ClothingTable(items);
+        }
+
+        public ClothingTable Clothing { get; }
+
+        public Gacha? FindGacha(string gachaName) => gachaName == Machine
+            ? new Gacha { index = 4, gachaName = Machine, price = 100, ticketPrice = 1, gachaClothingList = [DrawItem], ratingRate = [0f, 1f, 0f, 0f] }
+            : null;
+
+        public int? FindBackgroundPrice(string name) => null;
+
+        public bool ContainsForbiddenWord(string text) => false;
+    }
+}

@@ -1,0 +1,214 @@
+using System.Collections;
+using System.Numerics;
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Engine.Services;
+using Parento.Engine.Rendering;
+using Parento.Engine.UI;
+using Parento.Game.core;
+using Parento.Game.home;
+using Parento.Model;
+using Parento.Model.Catalogue;
+
+namespace Parento.Game.catalogue;
+
+/// <summary>The part-picture side: disk cache under res/, sprites in memory, conserved banner sprites.</summary>
+public sealed partial class SourceManager
+{
+    public static readonly Vector2 baseSpritePivot = new(0.5f, 0.5f);
+
+    /// <summary>The server's image version differs from the one seen last: every picture downloads again once this run.</summary>
+    public static bool img_down;
+    public static readonly List<string> img_down_dic = [];
+
+    public string path = "";
+    public string sourceURL = "";
+    public readonly Dictionary<string, Sprite> spriteSourceDic = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Sprite> conservedSpriteSourceDic = new(StringComparer.Ordinal);
+
+    // Pictures reported as undecodable or refused this run; each is reported once.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    /// <summary>Part pictures downloaded this run (forced or missing).</summary>
+    public int SpriteDownloads { get; private set; }
+
+    private void PrepareDirectories()
+    {
+        Directory.CreateDirectory(Application.DataPath + "/res");
+        for (int i = 10; i <= 39; i++) Directory.CreateDirectory(path + i);
+        Directory.CreateDirectory(path + "gacha");
+    }
+
+    private IEnumerator CheckImageVersion()
+    {
+        var req = Http.Get(ServerHost + "/vantrel/admin/tovel/api/get_tovel_img_ver.php?mode=get");
+        yield return req;
+        var version = req.Error == null ? CatalogueAnswers.TryReadImageVersion(req.Text) : null;
+        if (version == null)
+        {
+            Log.Warn("image version: " + (req.Error ?? "unreadable answer"));
+            img_down = true;
+            yield break;
+        }
+        var seen = Preferences.GetString("img_ver");
+        if (seen.Length > 0 && seen == version)
+        {
+            img_down = false;
+            yield break;
+        }
+        Preferences.SetString("img_ver", version);
+        img_down = true;
+    }
+
+    /// <summary>Makes sure the sprite of <paramref name="fileName"/> is loaded, from disk or from the server.</summary>
+    public IEnumerator LoadSourceSprite(string fileName)
+    {
+        if (spriteSourceDic.ContainsKey(fileName)) yield break;
+        if (!SpritePaths.IsSafe(path, fileName))
+        {
+            ReportOnce(fileName, "refused picture name");
+            yield break;
+        }
+        var file = path + fileName;
+        bool forced = img_down && !img_down_dic.Contains(fileName);
+        if (forced || !File.Exists(file))
+        {
+            var url = sourceURL + fileName;
+            var req = Http.GetBytes(url);
+            yield return req;
+            if (req.Error != null)
+            {
+                PopupManager.ins?.ShowPopup(POPUP.Network, true);
+                DataManager.instance?.SetErrorLog(req.Error ?? "", fileName, url);
+            }
+            else if (!SpritePaths.LooksLikePng(req.Bytes))
+            {
+                // Not written: a cached non-picture would stay broken until the next image version.
+                ReportOnce(fileName, "downloaded file is not a picture");
+            }
+            else
+            {
+                SpriteDownloads++;
+                if (forced)
+                {
+                    SpritePaths.WriteWhole(file, req.Bytes);
+                    if (!img_down_dic.Contains(fileName)) img_down_dic.Add(fileName);
+                }
+                else if (!File.Exists(file))
+                {
+                    SpritePaths.WriteWhole(file, req.Bytes);
+                }
+            }
+        }
+        if (spriteSourceDic.ContainsKey(fileName)) yield break;
+        var sprite = ReadSprite(fileName, file);
+        if (sprite != null && !spriteSourceDic.TryAdd(fileName, sprite)) sprite.Texture.Dispose();
+    }
+
+    public Sprite? GetSourceTexture(string fileName) => spriteSourceDic.GetValueOrDefault(fileName);
+
+    /// <summary>Releases every loaded sprite except the worn outfit's.</summary>
+    public void DestroySourceSprite() => Release([.. spriteSourceDic.Keys]);
+
+    /// <summary>Releases the given sprites, except the worn outfit's.</summary>
+    public void DestroySourceSprite(IEnumerable<string> files) => Release([.. files]);
+
+    private void Release(List<string> keys)
+    {
+        var keep = new HashSet<string>(DataManager.instance?.GetCurrentClothingFileNameList() ?? [], StringComparer.Ordinal);
+        var released = new List<Sprite>();
+        foreach (var key in keys)
+            if (!keep.Contains(key) && spriteSourceDic.Remove(key, out var s)) released.Add(s);
+        FreeUnusedTextures(released);
+    }
+
+    /// <summary>Frees the released textures that no picture on screen and no store still shows.</summary>
+    private void FreeUnusedTextures(List<Sprite> released)
+    {
+        if (released.Count == 0) return;
+        var inUse = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var s in spriteSourceDic.Values) inUse.Add(s.Texture);
+        foreach (var s in conservedSpriteSourceDic.Values) inUse.Add(s.Texture);
+        foreach (var root in Runtime.RootNodes)
+        {
+            foreach (var image in root.GetComponentsInChildren<Image>(true))
+                if (image.Sprite != null) inUse.Add(image.Sprite.Texture);
+            foreach (var renderer in root.GetComponentsInChildren<SpriteRenderer>(true))
+                if (renderer.Sprite != null) inUse.Add(renderer.Sprite.Texture);
+        }
+        foreach (var s in released)
+            if (!inUse.Contains(s.Texture)) s.Texture.Dispose();
+    }
+
+    /// <summary>Makes sure <paramref name="fileName"/> is among the conserved sprites (memory only).</summary>
+    public IEnumerator LoadTargetSprite(string fileName)
+    {
+        if (conservedSpriteSourceDic.ContainsKey(fileName)) yield break;
+        var url = sourceURL + fileName;
+        var req = Http.GetBytes(url);
+        yield return req;
+        if (req.Error != null || req.Text == "none")
+        {
+            DataManager.instance?.SetErrorLog(req.Error ?? "", fileName, url);
+            yield break;
+        }
+        var sprite = Decode(fileName, req.Bytes);
+        if (sprite == null) yield break;
+        if (conservedSpriteSourceDic.Remove(fileName, out var old) && !ReferenceEquals(old.Texture, sprite.Texture)) old.Texture.Dispose();
+        conservedSpriteSourceDic[fileName] = sprite;
+    }
+
+    public Sprite? GetConservedSourceSprite(string fileName) => conservedSpriteSourceDic.GetValueOrDefault(fileName);
+
+    /// <summary>The strip of banner 0; the last step of the catalogue load.</summary>
+    public IEnumerator LoadBannerSpritesInInit()
+    {
+        if (bannerDic.TryGetValue(0, out var first) && !string.IsNullOrEmpty(first.smallImgFileName))
+            yield return LoadTargetSprite(first.smallImgFileName);
+    }
+
+    /// <summary>The strips of banners 1 … last, one after the other; then the loading label goes and the boxes are built.</summary>
+    public IEnumerator LoadBannerSpritesInHome(Action buildBannerBoxes, Node? LoadingText)
+    {
+        for (int i = 1; i < bannerDic.Count; i++)
+            if (bannerDic.TryGetValue(i, out var b) && !string.IsNullOrEmpty(b.smallImgFileName))
+                yield return LoadTargetSprite(b.smallImgFileName);
+        LoadingText?.Destroy();
+        buildBannerBoxes();
+    }
+
+    private Sprite? ReadSprite(string fileName, string file)
+    {
+        if (!File.Exists(file)) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (IOException e)
+        {
+            ReportOnce(fileName, "picture unreadable: " + e.Message);
+            return null;
+        }
+        return Decode(fileName, bytes);
+    }
+
+    /// <summary>A sprite with its pivot in the middle and 100 pixels per unit, or null (reported once) for bytes that are no picture.</summary>
+    private Sprite? Decode(string fileName, byte[] bytes)
+    {
+        try
+        {
+            var texture = Texture.FromPng(bytes, fileName);
+            return Sprite.Create(texture, null, baseSpritePivot, Sprite.DefaultPixelsPerUnit);
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or OverflowException)
+        {
+            ReportOnce(fileName, "picture does not decode");
+            return null;
+        }
+    }
+
+    private void ReportOnce(string fileName, string label)
+    {
+        if (!_reported.Add(fileName)) return;
+        Log.Warn(label + ": " + fileName);
+        DataManager.instance?.SetErrorLog(label, fileName, "LoadSourceSprite");
+    }
+}

@@ -1,0 +1,25 @@
+using Parento.Engine;
+using Parento.Engine.Hosting;
+using Parento.Game.home;
+
+namespace Parento.Game.core;
+
+/// <summary>What the app does before the first frame: settings, device id, screens, and the driver's popup list.</summary>
+public static class GameStart
+{
+    /// <summary>Configures the run and registers the start-up screen; the app then loads <see cref="InitScreen.Name"/>.</summary>
+    public static void Configure(Runtime runtime, GameSettings settings, string? soundDirectory = null)
+    {
+        ServerTool.ResetForNewRun();
+        InitManager.ResetForNewRun();
+        ServerTool.Configure(settings);
+        ServerTool.SetDeviceIdentifierSource(() => runtime.Device.DeviceId);
+        if (soundDirectory is not null)
+            SoundFiles.Directory = soundDirectory;
+        InitScreen.Register(runtime.Scenes);
+    }
+
+    /// <summary>Lets the driver (and --script) list the open popups by kind name, oldest first.</summary>
+    public static void AttachDriver(Driver driver) =>
+        driver.PopupLister = () => PopupManager.ins?.OpenPopupKinds.Select(k => k.ToString()) ?? [];
+}

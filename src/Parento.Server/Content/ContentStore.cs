@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Parento.Content;
+using Parento.Model;
+using Parento.Model.Catalogue;
+using Parento.Server.Storage;
+
+namespace Parento.Server.Content;
+
+/// <summary>The loaded content pack: its tables, and where its files are.</summary>
+public sealed class LoadedPack
+{
+    public required string Root { get; init; }
+    public required PackManifest Manifest { get; init; }
+    public required ClothingTable Clothing { get; init; }
+    public required IReadOnlyList<Gacha> Machines { get; init; }
+    public required IReadOnlyList<(string Name, int Price)> Backgrounds { get; init; }
+    public required Regex? ForbiddenWords { get; init; }
+
+    public string PathOf(string relative) => System.IO.Path.Combine(Root, relative);
+}
+
+/// <summary>
+/// Makes sure the data directory holds a pack of this generator version (generating it when it is missing
+/// or older), loads its tables and keeps the published catalogue and image versions in step with its content.
+/// </summary>
+public sealed class ContentStore(string dataDir, Database db)
+{
+    public const string CatalogueVersionKey = "catalogue_version";
+    public const string CatalogueHashKey = "catalogue_hash";
+    public const string ImageVersionKey = "image_version";
+    public const string ImageHashKey = "image_hash";
+
+    readonly string _root = System.IO.Path.Combine(dataDir, "content");
+    readonly SemaphoreSlim _gate = new(1, 1);
+    LoadedPack? _pack;
+
+    public string Root => _root;
+
+    /// <summary>The pack, generated or loaded on first use; later calls return the same pack.</summary>
+    public async Task<LoadedPack> GetAsync(CancellationToken ct = default)
+    {
+        if (_pack is { } ready) return ready;
+        await _gate.WaitAsync(ct);
+        try
+        {
+            if (_pack is { } again) return again;
+            var pack = await Task.Run(EnsurePack, ct);
+            await SyncVersionsAsync(db, pack.Manifest, ct);
+            _pack = pack;
+            return pack;
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    /// <summary>Synchronous access for the economy checks, which run inside a save.</summary>
+    public LoadedPack Get() => _pack ?? GetAsync().GetAwaiter().GetResult();
+
+    LoadedPack EnsurePack()
+    {
+        ContentPack.Ensure(_root);
+        return Load(_root);
+    }
+
+    public static LoadedPack Load(string root)
+    {
+        var manifest = PackManifest.Read(root) ?? throw new InvalidDataException("The content pack has no manifest.");
+        var clothing = ClothingTable.Parse(File.ReadAllText(System.IO.Path.Combine(root, PackLayout.ItemInfo), Encoding.UTF8));
+        var machines = CatalogueJson.ParseGachaTable(File.ReadAllText(System.IO.Path.Combine(root, PackLayout.GachaInfo), Encoding.UTF8)).Values.ToList();
+        var backgrounds = new List<(string, int)>();
+        using (var doc = JsonDocument.Parse(File.ReadAllBytes(System.IO.Path.Combine(root, PackLayout.BackgroundList))))
+            foreach (var e in doc.RootElement.GetProperty("data").EnumerateArray())
+                backgrounds.Add((e.GetProperty("item").GetString() ?? "",
+                    int.Parse(e.GetProperty("price").GetString() ?? "0", NumberStyles.None, CultureInfo.InvariantCulture)));
+        var words = File.ReadAllText(System.IO.Path.Combine(root, PackLayout.BanWords), Encoding.UTF8)
+            .Split('\n').Select(w => w.Trim()).Where(w => w.Length > 0).ToList();
+        return new LoadedPack
+        {
+            Root = root,
+            Manifest = manifest,
+            Clothing = clothing,
+            Machines = machines,
+            Backgrounds = backgrounds,
+            // Entries are patterns, as on the device; an empty entry would match everything and is left out.
+            ForbiddenWords = words.Count == 0 ? null : new Regex(string.Join("|", words), RegexOptions.CultureInvariant, TimeSpan.FromMilliseconds(200)),
+        };
+    }
+
+    /// <summary>A version goes up by one when the content it covers has a new hash; the first version is 1.</summary>
+    static Task SyncVersionsAsync(Database db, PackManifest m, CancellationToken ct) =>
+        db.WriteAsync(null, async s =>
+        {
+            await BumpIfChangedAsync(s, CatalogueVersionKey, CatalogueHashKey, m.CatalogueHash);
+            await BumpIfChangedAsync(s, ImageVersionKey, ImageHashKey, m.ImageHash);
+        }, ct);
+
+    static async Task BumpIfChangedAsync(DbSession s, string versionKey, string hashKey, string hash)
+    {
+        if (await Settings.GetAsync(s, hashKey) == hash) return;
+        await Settings.SetAsync(s, versionKey, (await VersionAsync(s, versionKey) + 1).ToString(CultureInfo.InvariantCulture));
+        await Settings.SetAsync(s, hashKey, hash);
+    }
+
+    public static async Task<long> VersionAsync(DbSession s, string versionKey) =>
+        long.TryParse(await Settings.GetAsync(s, versionKey), NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    /// <summary>The operator's publish: clients download the table (or every picture) again.</summary>
+    public static async Task<long> PublishAsync(DbSession s, string versionKey)
+    {
+        var next = await VersionAsync(s, versionKey) + 1;
+        await Settings.SetAsync(s, versionKey, next.ToString(CultureInfo.InvariantCulture));
+        return next;
+    }
+}

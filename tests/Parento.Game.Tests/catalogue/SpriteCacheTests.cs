@@ -1,0 +1,203 @@
+using System.Collections;
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Engine.Services;
+using Parento.Game.catalogue;
+using Parento.Game.Tests.support;
+using Parento.Model;
+
+namespace Parento.Game.Tests.catalogue;
+
+public sealed class SpriteCacheTests : IDisposable
+{
+    private const string Source = GameHarness.Source;
+    private const string ImageVersion = "/vantrel/admin/tovel/api/get_tovel_img_ver.php";
+    private static readonly byte[] Red = Png.Encode(2, 1, [255, 0, 0, 255, 255, 0, 0, 255]);
+    private static readonly byte[] Blue = Png.Encode(1, 1, [0, 0, 255, 255]);
+    private readonly GameHarness _game = new();
+    private readonly Dictionary<string, ScriptedResponse> _served = new(StringComparer.Ordinal);
+
+    private const string Table = """
+        {"150000":{"clothingID":150000,"sort":5,"changePartsList":[{"targetParts":3,"targetFileName":"15/body.png"}]},
+         "210000":{"clothingID":210000,"sort":21,"changePartsList":[{"targetParts":18,"targetFileName":"31/top.png"}]}}
+        """;
+
+    public SpriteCacheTests()
+    {
+        _game.Net.On("GET", Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "3" : Table));
+        _game.Net.OnGet(Source + "sources/res/bannerinfo200.json", """{"0":{"index":0,"sort":1,"smallImgFileName":"banner/b0.png"}}""");
+        _game.Net.On("GET", Source + "getsource.php", r =>
+        {
+            var name = r.QueryValue("filename")!["res/".Length..];
+            return _served.TryGetValue(name, out var answer) ? answer
+                : name.EndsWith(".json", StringComparison.Ordinal) ? ScriptedResponse.Text("{}") : ScriptedResponse.Bytes(Red);
+        });
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private SourceManager Sprites => SourceManager.ins!;
+    private string Res => Path.Combine(Application.DataPath, "res");
+    private int Downloads(string file) => _game.To(Source + "getsource.php").Count(r => r.QueryValue("filename") == "res/" + file);
+
+    private void Start(string? storedVersion, string serverVersion = "5")
+    {
+        if (storedVersion != null) Preferences.SetString("img_ver", storedVersion);
+        _game.Net.OnGet(ImageVersion, "{\"data\":[{\"version\":\"" + serverVersion + "\"}]}");
+        _game.StartBound().WithRecord();
+        _game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true }, 300);
+    }
+
+    private void Load(string file) => Run(Sprites.LoadSourceSprite(file));
+
+    private void Run(IEnumerator routine)
+    {
+        var handle = Sprites.StartCoroutine(routine);
+        _game.Engine.RunUntil(() => handle.IsDone, 60);
+    }
+
+    private void OnDisk(string file, byte[] bytes) => File.WriteAllBytes(Path.Combine(Res, file), bytes);
+
+    [Fact]
+    public void Start_up_makes_the_thirty_part_directories_and_gacha()
+    {
+        Start("5");
+        Assert.All(Enumerable.Range(10, 30), i => Assert.True(Directory.Exists(Path.Combine(Res, i.ToString()))));
+        Assert.True(Directory.Exists(Path.Combine(Res, "gacha")));
+    }
+
+    [Fact]
+    public void First_start_downloads_each_picture_once_and_keeps_it_on_disk()
+    {
+        Start(storedVersion: null);
+        Assert.True(SourceManager.img_down);
+        Assert.Equal("5", Preferences.GetString("img_ver"));
+
+        Load("31/top.png");
+        Load("31/top.png");
+        Sprites.DestroySourceSprite();
+        Load("31/top.png");
+
+        Assert.Equal(1, Downloads("31/top.png"));
+        Assert.True(File.Exists(Path.Combine(Res, "31/top.png")));
+        var sprite = Sprites.GetSourceTexture("31/top.png")!;
+        Assert.Equal(2, sprite.Texture.Width);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), sprite.Pivot);
+        Assert.Equal(100f, sprite.PixelsPerUnit);
+    }
+
+    [Fact]
+    public void Same_version_reads_cached_files_and_downloads_only_missing_ones()
+    {
+        Start(storedVersion: "5");
+        Assert.False(SourceManager.img_down);
+        OnDisk("31/top.png", Blue);
+        Load("31/top.png");
+        Load("15/body.png");
+        Assert.Equal(0, Downloads("31/top.png"));
+        Assert.Equal(1, Sprites.GetSourceTexture("31/top.png")!.Texture.Width);
+        Assert.Equal(1, Downloads("15/body.png"));
+    }
+
+    [Fact]
+    public void New_version_downloads_a_cached_file_again_once_in_the_run()
+    {
+        Start(storedVersion: "4");
+        OnDisk("31/top.png", Blue);
+        Load("31/top.png");
+        Sprites.DestroySourceSprite(["31/top.png"]);
+        Load("31/top.png");
+        Assert.Equal(1, Downloads("31/top.png"));
+        Assert.Equal(Red, File.ReadAllBytes(Path.Combine(Res, "31/top.png")));
+        Assert.Contains("31/top.png", SourceManager.img_down_dic);
+    }
+
+    [Fact]
+    public void A_failed_forced_download_uses_the_older_file_with_a_network_popup()
+    {
+        Start(storedVersion: "4");
+        OnDisk("31/top.png", Blue);
+        _served["31/top.png"] = ScriptedResponse.Failure("timed out");
+        Load("31/top.png");
+        Assert.Equal(1, Sprites.GetSourceTexture("31/top.png")!.Texture.Width);
+        Assert.Equal([POPUP.Network], _game.OpenPopups);
+        var log = Assert.Single(_game.ErrorLogs, r => r.Field("data_content") == "31/top.png");
+        Assert.Equal("timed out", log.Field("content"));
+    }
+
+    [Fact]
+    public void A_failed_download_of_a_never_cached_file_leaves_no_sprite()
+    {
+        Start(storedVersion: "5");
+        _served["31/top.png"] = ScriptedResponse.Status(404);
+        Load("31/top.png");
+        Assert.Null(Sprites.GetSourceTexture("31/top.png"));
+        Assert.False(File.Exists(Path.Combine(Res, "31/top.png")));
+    }
+
+    [Fact]
+    public void A_file_that_does_not_decode_shows_nothing_and_is_reported_once()
+    {
+        Start(storedVersion: "5");
+        OnDisk("31/top.png", "\x89PNG\r\n\x1a\n broken"u8.ToArray());
+        Load("31/top.png");
+        Load("31/top.png");
+        Assert.Null(Sprites.GetSourceTexture("31/top.png"));
+        Assert.Single(_game.ErrorLogs, r => r.Field("data_content") == "31/top.png");
+        Assert.Empty(_game.OpenPopups);
+    }
+
+    [Theory]
+    [InlineData("../escape.png")]
+    [InlineData("/etc/passwd")]
+    [InlineData("31/../../x.png")]
+    public void Names_that_leave_the_picture_root_are_refused(string file)
+    {
+        Start(storedVersion: "5");
+        Load(file);
+        Assert.Equal(0, _game.To(Source + "getsource.php").Count(r => r.QueryValue("filename")!.Contains("..") || r.QueryValue("filename")!.Contains("/etc")));
+        Assert.Null(Sprites.GetSourceTexture(file));
+    }
+
+    [Fact]
+    public void Releases_keep_the_worn_outfit_and_the_conserved_sprites()
+    {
+        Start(storedVersion: "5");
+        _game.Data.playerData.currentClothingIDList = [150000];
+        Load("15/body.png");
+        Load("31/top.png");
+        Assert.NotNull(Sprites.GetConservedSourceSprite("banner/b0.png"));
+
+        Sprites.DestroySourceSprite();
+        Assert.NotNull(Sprites.GetSourceTexture("15/body.png"));
+        Assert.Null(Sprites.GetSourceTexture("31/top.png"));
+        Assert.NotNull(Sprites.GetConservedSourceSprite("banner/b0.png"));
+
+        Sprites.DestroySourceSprite(["15/body.png"]);
+        Assert.NotNull(Sprites.GetSourceTexture("15/body.png"));
+    }
+
+    [Fact]
+    public void Banner_answered_none_is_logged_without_a_popup()
+    {
+        Start(storedVersion: "5");
+        _served["banner/b9.png"] = ScriptedResponse.Text("none");
+        Run(Sprites.LoadTargetSprite("banner/b9.png"));
+        Assert.Null(Sprites.GetConservedSourceSprite("banner/b9.png"));
+        Assert.Single(_game.ErrorLogs, r => r.Field("data_content") == "banner/b9.png");
+        Assert.Empty(_game.OpenPopups);
+    }
+
+    [Fact]
+    public void Home_banners_with_a_single_banner_build_at_once()
+    {
+        Start(storedVersion: "5");
+        var before = _game.To(Source + "getsource.php").Count();
+        var built = 0;
+        var label = new Node("Loading");
+        Run(Sprites.LoadBannerSpritesInHome(() => built++, label));
+        Assert.Equal(1, built);
+        Assert.True(label.IsDestroyed);
+        Assert.Equal(before, _game.To(Source + "getsource.php").Count());
+    }
+}

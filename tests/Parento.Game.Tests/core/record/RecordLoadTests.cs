@@ -1,0 +1,141 @@
+using Parento.Engine.Net;
+using Parento.Game.core;
+using Parento.Game.Tests.support;
+using Parento.Model;
+
+namespace Parento.Game.Tests.core.record;
+
+public sealed class RecordLoadTests : IDisposable
+{
+    private const string Index = GameHarness.Unique + "getuserindex105.php";
+    private const string Json = GameHarness.Common + "getjsondata.php";
+    private const string SignUp = GameHarness.Common + "signup.php";
+    private const string Upload = GameHarness.Unique + "setjsondata.php";
+    private const string Handler = "/vantrel/tovel2/handler.php";
+    private readonly GameHarness _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private void Run()
+    {
+        _game.StartBound();
+        _game.RunChain();
+        _game.Step(10);
+    }
+
+    private IEnumerable<string> Labels => _game.ErrorLogs.Select(r => r.Field("content") ?? "");
+
+    [Fact]
+    public void New_account_signs_up_and_uploads_the_starting_record_with_its_index()
+    {
+        var indexAnswers = new Queue<string>(["new", " 501\n"]);
+        _game.Net.On("GET", Index, _ => ScriptedResponse.Text(indexAnswers.Count > 0 ? indexAnswers.Dequeue() : "501"));
+        _game.Net.OnGet(SignUp, "success");
+        Run();
+
+        var signUp = Assert.Single(_game.To(SignUp));
+        Assert.Equal([("uid", GameHarness.Account), ("service", "kelvaro"), ("nickname", "no@ne"), ("version", "132")],
+            signUp.Query.Select(q => (q.Key, q.Value)));
+        var sent = Player.FromJson(Assert.Single(_game.To(Upload)).Field("target")!);
+        Assert.Equal("501", sent.userIndexID);
+        Assert.Equal("파렌토_501", sent.nickName);
+        Assert.Equal(18, sent.clothingInventory!.Count);
+        Assert.Equal(NewPlayer.StartingOutfit, sent.currentClothingIDList);
+        Assert.Equal(["빈 프리셋_1", "빈 프리셋_2", "빈 프리셋_3", "빈 프리셋_4"], sent.presetList!.Select(p => p.presetName));
+        Assert.All(sent.presetList!, p => Assert.Empty(p.clothingIDList!));
+        Assert.Empty(_game.To(Json));
+        Assert.True(_game.Data.isReady);
+    }
+
+    [Theory]
+    [InlineData("success\n")]
+    [InlineData("success ")]
+    [InlineData("fail")]
+    public void Sign_up_answered_other_than_exactly_success_fails(string answer)
+    {
+        _game.Net.OnGet(Index, "new");
+        _game.Net.OnGet(SignUp, answer);
+        Run();
+        Assert.Contains(POPUP.Network, _game.OpenPopups);
+        Assert.Empty(_game.To(Upload));
+        var log = Assert.Single(_game.ErrorLogs, r => r.Field("urltext")!.Contains("signup.php"));
+        Assert.Equal("no@ne", log.Field("data_content"));
+        Assert.Equal(NewPlayer.StartingOutfit, _game.Data.playerData.currentClothingIDList);
+    }
+
+    [Theory]
+    [InlineData("presetList", "Preset Error")]
+    [InlineData("nickName", "NickName Error")]
+    public void A_stored_record_failing_a_check_is_used_and_logged(string member, string label)
+    {
+        var stored = NewPlayer.Create();
+        stored.userIndexID = "77";
+        stored.nickName = member == "nickName" ? "no@ne" : "하늘";
+        if (member == "presetList") stored.presetList!.Clear();
+        stored.stateMessage = "반가워요";
+        _game.Net.OnGet(Index, "77");
+        _game.Net.OnGet(Json, stored.ToJson() + "\n");
+        Run();
+
+        Assert.Equal("반가워요", _game.Data.playerData.stateMessage);
+        Assert.Equal([label], Labels.Where(l => l.EndsWith(" Error", StringComparison.Ordinal)));
+        var log = _game.ErrorLogs.Single(r => r.Field("content") == label);
+        Assert.Equal(stored.ToJson(), log.Field("data_content"));
+        Assert.Equal("", log.Field("urltext"));
+        Assert.Empty(_game.OpenPopups);
+    }
+
+    [Fact]
+    public void An_unreadable_record_keeps_the_live_one_and_shows_the_error_popup()
+    {
+        _game.StartBound().WithRecord("88", coin: 12);
+        _game.Net.OnGet(Index, "88");
+        _game.Net.OnGet(Json, "{\"coin\":\"lots\"");
+        _game.RunChain();
+        Assert.Contains(POPUP.Error, _game.OpenPopups);
+        Assert.Equal(12, _game.Data.playerData.coin);
+        Assert.Contains(_game.ErrorLogs, r => r.Field("data_content") == "{\"coin\":\"lots\"" && r.Field("urltext") == "");
+    }
+
+    [Fact]
+    public void Empty_record_is_a_network_failure()
+    {
+        _game.Net.OnGet(Index, "88");
+        _game.Net.OnGet(Json, " \n");
+        Run();
+        Assert.Contains(POPUP.Network, _game.OpenPopups);
+        Assert.Contains(_game.ErrorLogs, r => r.Field("data_content") == "빈 데이터");
+    }
+
+    [Fact]
+    public void A_legacy_id_becomes_the_uid_of_every_later_request()
+    {
+        _game.Net.OnGet(Handler, "{\"data\":[{\"old_uid\":\"old-42\"}]}");
+        _game.Net.OnGet(Index, "9");
+        var stored = NewPlayer.Create();
+        stored.userIndexID = "9";
+        stored.nickName = "옛날";
+        _game.Net.OnGet(Json, stored.ToJson());
+        Run();
+
+        Assert.Equal("old-42", ServerTool.GetCUID());
+        Assert.Equal(GameHarness.Account, Assert.Single(_game.To(Handler)).QueryValue("new_uid"));
+        Assert.Equal("old-42", Assert.Single(_game.To(Index)).QueryValue("uid"));
+        Assert.Equal("old-42", Assert.Single(_game.To(Json)).QueryValue("uid"));
+        Assert.Equal("old-42", Assert.Single(_game.To(GameHarness.Common + "setversion.php")).Field("uid"));
+    }
+
+    [Theory]
+    [InlineData("fail")]
+    [InlineData("{\"data\":[]}")]
+    [InlineData("{\"data\":[{\"old_uid\":\"\"}]}")]
+    [InlineData("")]
+    public void No_usable_legacy_id_leaves_the_uid(string answer)
+    {
+        _game.Net.OnGet(Handler, answer);
+        Run();
+        Assert.Equal(GameHarness.Account, ServerTool.GetCUID());
+        Assert.False(DataManager.isResotre);
+        Assert.Equal(answer.Length == 0, _game.ErrorLogs.Any(r => r.Field("urltext")!.Contains("handler.php")));
+    }
+}
