@@ -4,19 +4,16 @@ using System.Text.Json;
 
 namespace Parento.Bench;
 
-/// <summary>Frame times of one run, measured from the end of one frame to the end of the next.</summary>
+/// <summary>Frame times of one loop: each frame timed from its start to its return (buffers swapped).</summary>
 internal sealed class FrameStats
 {
     private readonly List<double> _ms = [];
-    private long _last = Stopwatch.GetTimestamp();
 
-    public void Start() => _last = Stopwatch.GetTimestamp();
-
-    public void FrameDone()
+    public void Time(Action frame)
     {
-        var now = Stopwatch.GetTimestamp();
-        _ms.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
-        _last = now;
+        var start = Stopwatch.GetTimestamp();
+        frame();
+        _ms.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
     }
 
     public int Count => _ms.Count;

@@ -14,14 +14,16 @@ namespace Parento.Bench;
 /// <summary>
 /// frames: N textured sprites and a UI panel of M widgets drawn for K frames through the engine, then the same
 /// textures and shapes drawn by a bare Raylib loop in the same window; no frame cap, no vsync. The two loops take
-/// turns in a few rounds so a busy machine weighs on both alike. Prints one JSON line per loop and one with the
-/// ratio engine / bare. PARENTO_BENCH_SHOTS=DIR saves one frame of each loop there, to compare by eye.
+/// turns in blocks of frames so a busy machine weighs on both alike. Prints one JSON line per loop and one with the
+/// ratio engine / bare. PARENTO_BENCH_SHOTS=DIR saves one frame of each loop there, to compare by eye;
+/// PARENTO_BENCH_ONLY=engine|bare times one loop alone (for a profiler).
 /// </summary>
 internal static unsafe class FramesVerb
 {
     private const float WindowScale = 0.75f;
     private const int WarmUpFrames = 60;
-    private const int Rounds = 3;
+    private const int Block = 50;
+    private const int BlockWarmUp = 5;
     private const float LabelSize = 22f;
 
     public static int Run(string[] args)
@@ -52,15 +54,23 @@ internal static unsafe class FramesVerb
         {
             using var host = new WindowHost(width, height, "Parento bench", dataDir, targetFps: 0);
             BuildEngineScene(host, scene);
+            // The engine uploads its textures on first draw; the bare loop's are made after that. The other way
+            // round, llvmpipe slowed every engine draw about fourfold while the bare loop's freshly mipmapped
+            // textures had not been drawn yet, which measured the driver, not the engine.
+            for (var i = 0; i < WarmUpFrames; i++) host.StepFrame();
             using var bareLoop = new BareLoop(scene, fontPath);
             var engine = new FrameStats();
             var bare = new FrameStats();
             var shots = Environment.GetEnvironmentVariable("PARENTO_BENCH_SHOTS");
-            for (var round = 0; round < Rounds; round++)
+            var only = Environment.GetEnvironmentVariable("PARENTO_BENCH_ONLY");
+            // The loops take turns in blocks, so a machine that gets busier mid-run slows both alike; the first
+            // frames of each block, after the switch, are not counted.
+            for (var done = 0; done < frames; done += Block)
             {
-                var n = frames / Rounds + (round < frames % Rounds ? 1 : 0);
-                Measure(host.StepFrame, n, engine);
-                Measure(bareLoop.Frame, n, bare);
+                var n = Math.Min(Block, frames - done);
+                var warmUp = done == 0 ? WarmUpFrames : BlockWarmUp;
+                if (only != "bare") Measure(host.StepFrame, warmUp, n, engine);
+                if (only != "engine") Measure(bareLoop.Frame, warmUp, n, bare);
             }
             if (!string.IsNullOrEmpty(shots))
             {
@@ -107,15 +117,10 @@ internal static unsafe class FramesVerb
         Raylib.UnloadImage(image);
     }
 
-    private static void Measure(Action frame, int frames, FrameStats into)
+    private static void Measure(Action frame, int warmUp, int frames, FrameStats into)
     {
-        for (var i = 0; i < WarmUpFrames; i++) frame();
-        into.Start();
-        for (var i = 0; i < frames; i++)
-        {
-            frame();
-            into.FrameDone();
-        }
+        for (var i = 0; i < warmUp; i++) frame();
+        for (var i = 0; i < frames; i++) into.Time(frame);
     }
 
     private static void BuildEngineScene(WindowHost host, FrameScene scene)
@@ -177,6 +182,7 @@ internal static unsafe class FramesVerb
         private readonly FrameScene _scene;
         private readonly Texture2D[] _textures;
         private readonly Font _font;
+        private readonly bool _hasFont;
         private readonly float _size;
         private readonly Rectangle _source;
         private readonly Vector2 _origin;
@@ -189,8 +195,13 @@ internal static unsafe class FramesVerb
             _scene = scene;
             _textures = [.. scene.TextureColours.Select(c => Upload(CirclePixels(scene.TextureSize, c), scene.TextureSize))];
             var codepoints = scene.Widgets.SelectMany(w => w.Text.EnumerateRunes()).Select(r => r.Value).Append(' ').Distinct().ToArray();
-            _font = Raylib.LoadFontEx(fontPath, FontService.AtlasSize, codepoints, codepoints.Length);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+            // Raylib corrupts its heap building an atlas of nothing but a space, so no labels means no font.
+            if (scene.Widgets.Any(w => w.IsLabel))
+            {
+                _font = Raylib.LoadFontEx(fontPath, FontService.AtlasSize, codepoints, codepoints.Length);
+                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+                _hasFont = true;
+            }
             _size = scene.TextureSize * WindowScale;
             _source = new Rectangle(0, 0, scene.TextureSize, scene.TextureSize);
             _origin = new Vector2(_size / 2f, _size / 2f);
@@ -202,7 +213,9 @@ internal static unsafe class FramesVerb
             {
                 var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 var t = Raylib.LoadTextureFromImage(image);
-                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                // As the engine's Raylib backend sets up sprite textures: mipmaps, trilinear filtering.
+                Raylib.GenTextureMipmaps(ref t);
+                Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
                 return t;
             }
         }
@@ -225,7 +238,7 @@ internal static unsafe class FramesVerb
         public void Dispose()
         {
             foreach (var t in _textures) Raylib.UnloadTexture(t);
-            Raylib.UnloadFont(_font);
+            if (_hasFont) Raylib.UnloadFont(_font);
         }
     }
 }
