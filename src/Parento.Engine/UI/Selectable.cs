@@ -68,7 +68,18 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private ToggleGroup? _group;
 
     /// <summary>Shown while on (a check mark).</summary>
-    public Graphic? Graphic { get; set; }
+    /// <summary>The check mark; shown exactly while the toggle is on, from the moment it is set.</summary>
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowGraphic();
+        }
+    }
+
+    private Graphic? _graphic;
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     public ToggleGroup? Group

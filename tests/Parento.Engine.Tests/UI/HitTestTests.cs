@@ -98,6 +98,7 @@ public class HitTestTests
             int k = i;
             toggles[i].OnValueChanged.AddListener(v => changes.Add($"{k}:{v}"));
         }
+        Assert.All(toggles, t => Assert.False(t.Graphic!.Enabled)); // a check mark set on an off toggle is hidden at once
         toggles[0].IsOn = true;
         host.Driver.Click("Canvas/T2");
         Assert.Equal([false, false, true], toggles.Select(t => t.IsOn));
