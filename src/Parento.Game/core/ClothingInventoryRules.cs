@@ -9,18 +9,17 @@ public static class ClothingInventoryRules
         if (number < 0)
         {
             // A removal never takes the last copy, nor more copies than are owned.
-            if (!owned || -number >= count)
+            if (!owned || -(long)number >= count)
                 return;
         }
         if (owned)
         {
-            if (count < 0)
-                count = 1;
-            count += number;
-            if (count <= 0)
+            // 64-bit sum, capped: a huge gain must not wrap round into a removal.
+            long next = (long)(count < 0 ? 1 : count) + number;
+            if (next <= 0)
                 inventory.Remove(id);
             else
-                inventory[id] = count;
+                inventory[id] = (int)Math.Min(next, int.MaxValue);
             return;
         }
         // An entry of zero copies would list the item as owned.
@@ -33,6 +32,6 @@ public static class ClothingInventoryRules
     public static void GainCount<TKey>(IDictionary<TKey, int> counts, TKey key, int number) where TKey : notnull
     {
         counts.TryGetValue(key, out int count);
-        counts[key] = count + number;
+        counts[key] = (int)Math.Clamp((long)count + number, int.MinValue, int.MaxValue);
     }
 }

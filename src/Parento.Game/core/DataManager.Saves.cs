@@ -99,7 +99,8 @@ public sealed partial class DataManager
         IReadOnlyList<(string, string)> extra)
     {
         string url = ServerTool.UniqueDataURL + endpoint;
-        playerData.coin += value;
+        // No floor here (callers check the balance), but the 32-bit balance must not wrap round.
+        playerData.coin = (int)Math.Clamp((long)playerData.coin + value, int.MinValue, int.MaxValue);
         string target = PlayerText.Write(playerData);
         var fields = new List<(string, string)>(RecordFields(target))
         {

@@ -100,10 +100,13 @@ public sealed partial class DataManager
     private IEnumerator RunClock()
     {
         currentDateTime = currentDateTime.AddSeconds(1);
+        // A fixed schedule in game time: a late frame must not push the following seconds back.
+        double next = Time.GameTime + 1.0;
         while (true)
         {
-            yield return Wait.Seconds(1f);
+            yield return Wait.Seconds(next - Time.GameTime);
             currentDateTime = currentDateTime.AddSeconds(1);
+            next += 1.0;
         }
     }
 

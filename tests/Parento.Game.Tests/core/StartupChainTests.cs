@@ -104,6 +104,19 @@ public class StartupChainTests
     }
 
     [Fact]
+    public void Server_clock_keeps_pace_with_game_time_when_frames_do_not_divide_a_second()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.Engine.RunUntil(() => g.Count(GameHarness.Common + "get_current_datetime.php") == 1, 100);
+        g.Step();
+        var start = g.Data.GetCurrentDateTime();
+        g.Engine.FrameTime = 0.3;                // each one-second wait ends 0.2 s late
+        g.Engine.Advance(30);
+        int gained = (int)(g.Data.GetCurrentDateTime() - start).TotalSeconds;
+        Assert.InRange(gained, 29, 30);          // late frames must not push later seconds back (that gave 25)
+    }
+
+    [Fact]
     public void Push_token_is_sent_only_after_the_chain_is_ready()
     {
         using var g = new GameHarness().StartBound(signedIn: false).WithRecord();

@@ -138,6 +138,19 @@ public class WalletTests
         Assert.Empty(g.Net.Requests);           // nothing reaches the server without a save
     }
 
+    [Theory]
+    [InlineData(100, -500, "-400")]                      // no lower bound: callers check the balance first
+    [InlineData(int.MaxValue - 5, 10, "2147483647")]     // but the sum never wraps round
+    public void A_ribbon_save_adds_before_sending_without_a_floor_or_wrapping(int coin, int value, string sent)
+    {
+        using var g = Ready(coin);
+        g.Net.On("POST", GameHarness.Unique + "api_setcoindata.php", ScriptedResponse.Failure());
+        g.Data.SaveUserCoinData(value, "리본", "상점 구매");
+        g.Step(2);
+        Assert.Equal(sent, Assert.Single(g.To(GameHarness.Unique + "api_setcoindata.php")).Field("freecoin"));
+        Assert.Equal(sent, g.Data.GetCoin().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void Preset_setter_refuses_an_index_outside_the_list()
     {
