@@ -154,8 +154,10 @@ public sealed partial class SourceManager
         }
         var sprite = Decode(fileName, req.Bytes);
         if (sprite == null) yield break;
-        if (conservedSpriteSourceDic.Remove(fileName, out var old) && !ReferenceEquals(old.Texture, sprite.Texture)) old.Texture.Dispose();
+        conservedSpriteSourceDic.Remove(fileName, out var old);
         conservedSpriteSourceDic[fileName] = sprite;
+        // A banner box may already show the entry this load replaces.
+        if (old != null) FreeUnusedTextures([old]);
     }
 
     public Sprite? GetConservedSourceSprite(string fileName) => conservedSpriteSourceDic.GetValueOrDefault(fileName);

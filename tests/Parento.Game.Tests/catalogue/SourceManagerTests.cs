@@ -136,6 +136,19 @@ public sealed class SourceManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_table_downloaded_after_a_failed_version_answer_is_cached_under_that_answer_trimmed()
+    {
+        _game.Net.On("GET", Source + "get_iteminfo.php", r => r.QueryValue("mode") == "ver" ? ScriptedResponse.Status(503, " busy\n") : ScriptedResponse.Text(Table));
+        Start();
+        Assert.Equal(5, Catalogue.ReturnTotalClothingCount());
+        Assert.Equal([POPUP.Network], _game.OpenPopups);
+        Assert.Single(_game.ErrorLogs, r => r.Field("urltext")!.EndsWith("get_iteminfo.php?mode=ver", StringComparison.Ordinal));
+        var cached = new CostumeData();
+        Assert.True(new CatalogueCacheFile(DataPath, Key).TryRestore(cached, out _));
+        Assert.Equal("busy", cached.currentVersion);
+    }
+
+    [Fact]
     public void A_failed_speech_table_is_only_logged()
     {
         _game.Net.On("GET", Source + "getsource.php", r => r.QueryValue("filename")!.EndsWith(".json", StringComparison.Ordinal)

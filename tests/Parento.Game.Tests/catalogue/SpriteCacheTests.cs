@@ -203,6 +203,24 @@ public sealed class SpriteCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_banner_loaded_twice_at_once_keeps_the_picture_on_screen_drawable()
+    {
+        Start(storedVersion: "5");
+        _game.Net.DelayFrames = 2;
+        var first = Sprites.StartCoroutine(Sprites.LoadTargetSprite("banner/b1.png"));
+        _game.Step();
+        var second = Sprites.StartCoroutine(Sprites.LoadTargetSprite("banner/b1.png"));
+        _game.Engine.RunUntil(() => first.IsDone, 30);
+        Assert.False(second.IsDone);
+        var shown = Sprites.GetConservedSourceSprite("banner/b1.png")!;
+        new Node("Banner").AddComponent<Parento.Engine.UI.Image>().Sprite = shown;
+
+        _game.Engine.RunUntil(() => second.IsDone, 30);
+        Assert.NotSame(shown, Sprites.GetConservedSourceSprite("banner/b1.png"));
+        Assert.False(shown.Texture.IsDisposed);
+    }
+
+    [Fact]
     public void Home_banners_with_a_single_banner_build_at_once()
     {
         Start(storedVersion: "5");

@@ -289,6 +289,22 @@ public sealed class SignInTests : IDisposable
         Assert.Equal([("uid", "acct-7"), ("ouid", "device-1")], check.Fields.Select(f => (f.Key, f.Value)));
     }
 
+    [Fact]
+    public void Duplicate_login_check_unreachable_logs_and_shows_the_network_popup_without_halting()
+    {
+        _game.Net.On("POST", GameHarness.Unique + "check_device_id.php", ScriptedResponse.Failure("no route"));
+        _game.StartBound().WithRecord();
+        var before = _game.ErrorLogs.Count;
+        _game.Data.CheckDevice();
+        _game.Step(3);
+
+        Assert.Contains(POPUP.Network, _game.OpenPopups);
+        Assert.Equal(DeviceBinding.NetworkText, PopupText(POPUP.Network));
+        var log = Assert.Single(_game.ErrorLogs.Skip(before));
+        Assert.Equal(("no route", "중복 로그인"), (log.Field("content"), log.Field("data_content")));
+        Assert.False(_game.Data.isHalted);
+    }
+
     [Theory]
     [InlineData("FACEBOOK", "mina@example.com", "(페이스북    mina@example.com)")]
     [InlineData("GOOGLE", "a@b.c", "(구글    a@b.c)")]
