@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using Parento.Engine.Services;
-
 namespace Parento.App.Tests.Smoke;
 
 /// <summary>Runs only where a display exists (./test.sh runs the suite under xvfb-run).</summary>
@@ -35,15 +32,10 @@ public sealed class GallerySmokeTests : IDisposable
             quit
             """);
 
-        var (exit, stderr) = RunApp("--script", script, "--scene", "Gallery", "--data-dir", Path.Combine(_dir, "data"), "--window-scale", "0.5");
+        var (exit, stderr) = AppProcess.Run("--script", script, "--scene", "Gallery", "--data-dir", Path.Combine(_dir, "data"), "--window-scale", "0.5");
 
         Assert.True(exit == 0, $"exit {exit}: {stderr}");
-        var png = Png.Decode(File.ReadAllBytes(shot));
-        Assert.Equal((360, 640), (png.Width, png.Height));
-        var colours = new HashSet<int>();
-        for (var i = 0; i < png.Pixels.Length; i += 4 * 7)
-            colours.Add(png.Pixels[i] << 16 | png.Pixels[i + 1] << 8 | png.Pixels[i + 2]);
-        Assert.True(colours.Count > 50, $"only {colours.Count} colours: the shot looks blank");
+        AppProcess.AssertPicture(shot, 360, 640);
     }
 
     [DisplayFact]
@@ -52,26 +44,9 @@ public sealed class GallerySmokeTests : IDisposable
         var script = Path.Combine(_dir, "fail.txt");
         File.WriteAllText(script, "waitscene Gallery\nclick Canvas/Card/NoSuchButton\nquit\n");
 
-        var (exit, stderr) = RunApp("--script", script, "--scene", "Gallery", "--data-dir", Path.Combine(_dir, "data"), "--window-scale", "0.5");
+        var (exit, stderr) = AppProcess.Run("--script", script, "--scene", "Gallery", "--data-dir", Path.Combine(_dir, "data"), "--window-scale", "0.5");
 
         Assert.Equal(1, exit);
         Assert.Equal("fail.txt line 2 (click Canvas/Card/NoSuchButton): No node at 'Canvas/Card/NoSuchButton'.", stderr.Trim());
-    }
-
-    private static (int Exit, string Stderr) RunApp(params string[] args)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Parento.App.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        _ = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The app did not finish its script within two minutes.");
-        }
-        return (process.ExitCode, stderr.Result);
     }
 }
