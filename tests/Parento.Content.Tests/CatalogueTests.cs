@@ -28,8 +28,13 @@ public sealed class CatalogueTests(PackFixture fx) : IClassFixture<PackFixture>
             }
             Assert.NotEmpty(c.changePartsList);
             Assert.NotEqual(PARTS.Sub, c.changePartsList[0].targetParts);
+            // A part picture sits in the folder numbered like the item's ids: slot + 10.
+            var folder = ((int)c.sort + 10).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
             foreach (var p in c.changePartsList)
+            {
                 Assert.Matches(@"^\d\d/[A-Za-z0-9_]+\.png$", p.targetFileName);
+                Assert.StartsWith(folder, p.targetFileName);
+            }
             if (c.rating == CLOTHINGRATING.Normal) Assert.True(c.price >= 0);
             else
             {
