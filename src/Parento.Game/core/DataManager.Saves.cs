@@ -22,7 +22,7 @@ public sealed partial class DataManager
     ];
 
     /// <summary>Uploads the whole record; three immediate attempts. The live record is not replaced.</summary>
-    public Coroutine? SaveData() => RunTask(SetJsonData());
+    public Coroutine? SaveData() => RunSave(SetJsonData());
 
     private IEnumerator SetJsonData()
     {
@@ -54,7 +54,7 @@ public sealed partial class DataManager
     }
 
     /// <summary>Saves the whole record; the answer rules of the plain save apply.</summary>
-    public Coroutine? SaveUserData() => RunTask(SetUserData());
+    public Coroutine? SaveUserData() => RunSave(SetUserData());
 
     private IEnumerator SetUserData()
     {
@@ -67,7 +67,7 @@ public sealed partial class DataManager
 
     /// <summary>Adds <paramref name="value"/> to the ribbons, saves the record and logs the movement.</summary>
     public Coroutine? SaveUserCoinData(int value, string sortValue, string description) =>
-        RunTask(SetRibbonData("api_setcoindata.php", value, sortValue, description, []));
+        RunSave(SetRibbonData("api_setcoindata.php", value, sortValue, description, []));
 
     public Coroutine? SaveUserGachaData(int value, string sortValue, string description, string nameValue,
         int priceValue, int clothingID, CLOTHINGRATING? ratingValue = null)
@@ -80,12 +80,12 @@ public sealed partial class DataManager
         };
         if (ratingValue is CLOTHINGRATING rating)
             extra.Add(("rating", rating.ToString()));
-        return RunTask(SetRibbonData("api_setgachadata.php", value, sortValue, description, extra));
+        return RunSave(SetRibbonData("api_setgachadata.php", value, sortValue, description, extra));
     }
 
     public Coroutine? SaveUserTenGachaData(int value, string sortValue, string description, string nameValue,
         int priceValue, string clothingIDValue) =>
-        RunTask(SetRibbonData("api_setgachadata.php", value, sortValue, description,
+        RunSave(SetRibbonData("api_setgachadata.php", value, sortValue, description,
         [
             ("gachaName", nameValue),
             ("price", Dec(priceValue)),
@@ -93,7 +93,7 @@ public sealed partial class DataManager
         ]));
 
     public Coroutine? SaveUserBackgroundData(int value, string sortValue, string description, string item) =>
-        RunTask(SetRibbonData("api_setbgdata.php", value, sortValue, description, [("item", item)]));
+        RunSave(SetRibbonData("api_setbgdata.php", value, sortValue, description, [("item", item)]));
 
     private IEnumerator SetRibbonData(string endpoint, int value, string sortValue, string description,
         IReadOnlyList<(string, string)> extra)
@@ -101,6 +101,7 @@ public sealed partial class DataManager
         string url = ServerTool.UniqueDataURL + endpoint;
         // No floor here (callers check the balance), but the 32-bit balance must not wrap round.
         playerData.coin = (int)Math.Clamp((long)playerData.coin + value, int.MinValue, int.MaxValue);
+        NotifyPlayerChanged();
         string target = PlayerText.Write(playerData);
         var fields = new List<(string, string)>(RecordFields(target))
         {
@@ -145,7 +146,7 @@ public sealed partial class DataManager
             // A record that cannot be read ends the handling: no state change, no callback, no popup.
             if (userdata is null || !PlayerText.TryRead(userdata, out var server))
                 return;
-            playerData = server;
+            UseRecord(server);
         }
 
         if (outcome.Callback == SaveCallback.Success)

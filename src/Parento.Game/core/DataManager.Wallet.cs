@@ -51,18 +51,31 @@ public sealed partial class DataManager
     public ZodAvuZir? GetZodAvuZir() => playerData.zodAvuZir;
     public Delivery? GetDelivery() => playerData.delivery;
 
-    public void GainClothingItem(int IDValue, int numberValue) =>
+    public void GainClothingItem(int IDValue, int numberValue)
+    {
         ClothingInventoryRules.Gain(playerData.clothingInventory ??= new(), IDValue, numberValue);
+        NotifyPlayerChanged();
+    }
 
-    public void ResetClothingItem(int IDValue) => ClothingInventoryRules.Reset(playerData.clothingInventory ??= new(), IDValue);
+    public void ResetClothingItem(int IDValue)
+    {
+        ClothingInventoryRules.Reset(playerData.clothingInventory ??= new(), IDValue);
+        NotifyPlayerChanged();
+    }
 
-    public void GainGachaCoin(GACHACOINRATING sortValue, int numValue) =>
+    public void GainGachaCoin(GACHACOINRATING sortValue, int numValue)
+    {
         ClothingInventoryRules.GainCount(playerData.gachaCoinDic ??= new(), sortValue, numValue);
+        NotifyPlayerChanged();
+    }
 
-    public void GainGachaCoinPiece(GACHACOINRATING sortValue, int numValue) =>
+    public void GainGachaCoinPiece(GACHACOINRATING sortValue, int numValue)
+    {
         ClothingInventoryRules.GainCount(playerData.gachaCoinPieceDic ??= new(), sortValue, numValue);
+        NotifyPlayerChanged();
+    }
 
-    public void SetNickName(string value) => playerData.nickName = value;
+    public void SetNickName(string value) { playerData.nickName = value; NotifyPlayerChanged(); }
     public void SetBG(string? value) => playerData.bgName = value;
     public void SetGameDavaDuzor(DavaDuzor value) => playerData.davaDuzor = value;
     public void SetGameZodAvuZir(ZodAvuZir value) => playerData.zodAvuZir = value;
@@ -76,6 +89,7 @@ public sealed partial class DataManager
     public void SetCurrentClothingIDList(IEnumerable<int> value)
     {
         playerData.currentClothingIDList = [.. value];
+        NotifyPlayerChanged();
         SaveUserData();
     }
 
@@ -93,6 +107,7 @@ public sealed partial class DataManager
     {
         int amount = CoinRules.GainAmount(value, isPartTime);
         playerData.coin = CoinRules.Apply(playerData.coin, amount);
+        NotifyPlayerChanged();
         RunTask(SetCoinLog(amount, "리본", description));
     }
 
@@ -158,6 +173,7 @@ public sealed partial class DataManager
             string membership = first.GetProperty("membership").ToString();
             playerData.coin = coin;
             playerData.membership = membership;
+            NotifyPlayerChanged();
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException
                                       or IndexOutOfRangeException or FormatException or OverflowException)

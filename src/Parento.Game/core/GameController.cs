@@ -50,7 +50,26 @@ public sealed class GameController : Behaviour
 
     public void LoadHomeScene()
     {
-        if (GetActiveScene() == InitScene && loadCount >= 2)
+        // A halted run stays on its popup: Home would show a record that is not the player's.
+        if (DataManager.instance?.isHalted == true)
+            return;
+        if (GetActiveScene() == InitScene && loadCount >= 2 && _openingHome is null)
+            _openingHome = StartCoroutine(OpenHome());
+    }
+
+    private Coroutine? _openingHome;
+
+    /// <summary>Upper bound on the wait for the worn outfit's pictures; Home draws what is missing itself.</summary>
+    public const double OutfitPreloadSeconds = 5;
+
+    private IEnumerator OpenHome()
+    {
+        var preload = StartCoroutine(Parento.Game.home.hub.HubCharacter.Preload(DataManager.instance?.GetCurrentClothingIDList() ?? []));
+        double deadline = Time.RealtimeSinceStartup + OutfitPreloadSeconds;
+        while (!preload.IsDone && Time.RealtimeSinceStartup < deadline)
+            yield return null;
+        _openingHome = null;
+        if (DataManager.instance?.isHalted != true && GetActiveScene() == InitScene)
             LoadScene(HomeScene);
     }
 

@@ -63,18 +63,22 @@ public static class RecordLoader
             dm.SetErrorLog("", "빈 데이터", url);
             yield break;
         }
-        if (Player.TryParse(body, out var player, out var error)) dm.playerData = player!;
+        bool read = Player.TryParse(body, out var player, out var error);
+        if (read) dm.UseRecord(player!);
         else
         {
             dm.SetErrorLog(error ?? "", body, "");
             PopupManager.ins?.ShowPopup(POPUP.Error, true);
         }
         foreach (var label in NewPlayer.FailedChecks(dm.playerData)) dm.SetErrorLog(label, body, "");
+        // Going on would open Home on a record that is not the player's, and its first save would overwrite theirs.
+        if (!read) dm.ForcedHalt();
     }
 
     public static IEnumerator InitializingUser(DataManager dm)
     {
         dm.playerData = NewPlayer.Create();
+        dm.NotifyPlayerChanged();
         yield return SignUp(dm);
     }
 
@@ -87,6 +91,8 @@ public static class RecordLoader
         if (req.Error == null && req.Text == "success")
         {
             yield return LoadingUserIndexName(dm);
+            // The account exists now and this is its starting record.
+            dm.UseRecord(dm.playerData);
             dm.SaveData();
             yield break;
         }
@@ -104,6 +110,7 @@ public static class RecordLoader
         {
             dm.playerData.userIndexID = body;
             dm.playerData.nickName = ServerTool.GameName + "_" + body;
+            dm.NotifyPlayerChanged();
         }
         if (req.Error != null)
         {

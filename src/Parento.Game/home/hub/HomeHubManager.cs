@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Parento.Engine;
 using Parento.Engine.UI;
@@ -7,7 +6,7 @@ using Parento.Model;
 
 namespace Parento.Game.home.hub;
 
-/// <summary>The hub's manager: the player's nickname, ribbons and user index, refreshed twice a second.</summary>
+/// <summary>The hub's manager: the player's nickname, ribbons and user index, bound to the player state.</summary>
 public sealed class HomeHubManager : Behaviour
 {
     public Text? nickname;
@@ -18,25 +17,13 @@ public sealed class HomeHubManager : Behaviour
     protected override void Start()
     {
         SoundManager.ins?.PlayBGM(BGM.Home);
-        StartCoroutine(Refresh());
-    }
-
-    private IEnumerator Refresh()
-    {
-        while (true)
-        {
-            Show();
-            yield return Wait.Seconds(0.5f);
-        }
-    }
-
-    public void Show()
-    {
-        var player = DataManager.instance?.playerData;
-        if (player == null) return;
-        if (nickname != null) nickname.Value = player.nickName ?? "";
-        if (ribbons != null) ribbons.Value = player.coin.ToString("N0", CultureInfo.InvariantCulture);
-        if (userIndex != null) userIndex.Value = "No. " + (player.userIndexID ?? "-");
+        if (DataManager.instance is not { } data) return;
+        var state = data.State;
+        // Values changed before this screen existed are shown as they are now.
+        data.NotifyPlayerChanged();
+        if (nickname != null) state.Nickname.BindTo(nickname, v => nickname.Value = v);
+        if (ribbons != null) state.Ribbons.BindTo(ribbons, v => ribbons.Value = v.ToString("N0", CultureInfo.InvariantCulture));
+        if (userIndex != null) state.UserIndex.BindTo(userIndex, v => userIndex.Value = "No. " + (v.Length > 0 ? v : "-"));
     }
 
     public void OpenSettings() => settings?.SetActive(true);

@@ -3,6 +3,8 @@ using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.UI;
 using Parento.Game.catalogue;
+using Parento.Game.core;
+using Parento.Game.ui;
 using Parento.Model;
 using Parento.Model.Catalogue;
 
@@ -10,7 +12,8 @@ namespace Parento.Game.home.hub;
 
 /// <summary>
 /// The worn outfit drawn on the hub: each part picture from the sprite cache, placed by its offset, stacked
-/// by its layer's standard order and tinted by the colour items. A stand-in until the home screen's own.
+/// by its layer's standard order and tinted by the colour items; a pale figure stands in while pictures load.
+/// A stand-in until the home screen's own.
 /// </summary>
 public sealed class HubCharacter : Behaviour
 {
@@ -35,14 +38,80 @@ public sealed class HubCharacter : Behaviour
         _ => null,
     };
 
-    protected override void Start() => StartCoroutine(Load());
+    /// <summary>The soft figure shown while the worn parts' pictures are still on their way.</summary>
+    public Node? placeholder;
+
+    /// <summary>The part pictures of the worn items (colour items have none), in wearing order.</summary>
+    public static IEnumerable<string> PartFiles(SourceManager catalogue, IEnumerable<int> clothingIDs)
+    {
+        foreach (var id in clothingIDs)
+        {
+            if (catalogue.GetClothing(id) is not { } item || item.IsColourItem) continue;
+            foreach (var part in item.changePartsList)
+                if (!string.IsNullOrEmpty(part.targetFileName)) yield return part.targetFileName;
+        }
+    }
+
+    /// <summary>Loads the worn parts' pictures into the sprite cache, so that the character shows as the screen opens.</summary>
+    public static IEnumerator Preload(IEnumerable<int> clothingIDs)
+    {
+        if (SourceManager.ins is not { } catalogue) yield break;
+        foreach (var file in PartFiles(catalogue, [.. clothingIDs]).Distinct(StringComparer.Ordinal).ToList())
+            yield return catalogue.LoadSourceSprite(file);
+    }
+
+    protected override void Start()
+    {
+        if (DataManager.instance is { } data)
+            data.State.Outfit.BindTo(this, () => Show(data.GetCurrentClothingIDList()));
+        else
+            Show(clothingIDList);
+    }
+
+    /// <summary>Draws <paramref name="ids"/>: at once when every picture is in the cache, else over the placeholder.</summary>
+    public void Show(List<int> ids)
+    {
+        if (hasLoaded && ids.SequenceEqual(clothingIDList)) return;
+        clothingIDList = [.. ids];
+        StopAllCoroutines();
+        var catalogue = SourceManager.ins;
+        if (catalogue != null && PartFiles(catalogue, clothingIDList).All(f => catalogue.GetSourceTexture(f) != null))
+        {
+            Build(catalogue);
+            return;
+        }
+        ShowPlaceholder(true);
+        StartCoroutine(Load());
+    }
 
     private IEnumerator Load()
     {
-        // The screen shows first; the pictures are read from disk and decoded after its first frame.
-        yield return null;
-        var catalogue = SourceManager.ins;
-        if (catalogue == null) yield break;
+        yield return Preload(clothingIDList);
+        if (SourceManager.ins is { } catalogue) Build(catalogue);
+    }
+
+    private void ShowPlaceholder(bool on)
+    {
+        if (on && placeholder == null) placeholder = BuildPlaceholder(Node);
+        placeholder?.SetActive(on);
+        placeholder?.SetAsFirstSibling();
+    }
+
+    /// <summary>A pale figure in the palette's pink: head, body and a skirt line, standing where the character stands.</summary>
+    public static Node BuildPlaceholder(Node stage)
+    {
+        var figure = Ui.Stretch(stage, "Placeholder");
+        var tint = Palette.Pink with { A = 70 };
+        Ui.Circle(Ui.Centered(figure, "Head", new Vector2(0, 210), new Vector2(170, 170)), tint);
+        Ui.Rounded(Ui.Centered(figure, "Body", new Vector2(0, -20), new Vector2(190, 300)), tint, radius: 70, raycast: false);
+        Ui.Rounded(Ui.Centered(figure, "Legs", new Vector2(0, -250), new Vector2(120, 200)), tint, radius: 50, raycast: false);
+        return figure;
+    }
+
+    private void Build(SourceManager catalogue)
+    {
+        foreach (var child in Node.Children.ToList())
+            if (child != placeholder) child.Destroy();
         var colours = new Dictionary<CLOTHING, Color>
         {
             [CLOTHING.HairColor] = Color.White, [CLOTHING.BodyColor] = Color.White, [CLOTHING.EyeColor] = Color.White,
@@ -51,14 +120,8 @@ public sealed class HubCharacter : Behaviour
         foreach (var id in clothingIDList)
         {
             if (catalogue.GetClothing(id) is not { } item) continue;
-            if (item.IsColourItem)
-            {
-                colours[item.sort] = new Color(item.color.r, item.color.g, item.color.b, item.color.a);
-                continue;
-            }
-            items.Add(item);
-            foreach (var part in item.changePartsList)
-                if (!string.IsNullOrEmpty(part.targetFileName)) yield return catalogue.LoadSourceSprite(part.targetFileName);
+            if (item.IsColourItem) colours[item.sort] = new Color(item.color.r, item.color.g, item.color.b, item.color.a);
+            else items.Add(item);
         }
 
         var placed = new List<(int Order, int Seq, Node Node)>();
@@ -90,6 +153,8 @@ public sealed class HubCharacter : Behaviour
             }
         }
         foreach (var (_, _, node) in placed.OrderBy(p => p.Order).ThenBy(p => p.Seq)) node.SetAsLastSibling();
+        // A character none of whose pictures arrived keeps the placeholder rather than an empty stage.
+        ShowPlaceholder(!placed.Any(p => p.Node.GetComponent<Image>()!.Sprite != null));
         hasLoaded = true;
     }
 }
