@@ -5,6 +5,8 @@ using Parento.Engine.Net;
 using Parento.Engine.Physics;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
+using Parento.Game.catalogue;
+using Parento.Game.home.hub;
 
 namespace Parento.Game.core;
 
@@ -58,13 +60,35 @@ public sealed class GameController : Behaviour
     }
 
     private Coroutine? _openingHome;
+    private Coroutine? _outfitPreload;
+    private List<int>? _preloadedOutfit;
 
     /// <summary>Upper bound on the wait for the worn outfit's pictures; Home draws what is missing itself.</summary>
     public const double OutfitPreloadSeconds = 5;
 
+    protected override void Start() => StartCoroutine(PreloadOutfitWhenKnown());
+
+    // The worn parts' pictures load while the rest of the start-up goes on, so that Home opens dressed.
+    private IEnumerator PreloadOutfitWhenKnown()
+    {
+        yield return Wait.Until(() => SourceManager.ins is { IsLoaded: true } && DataManager.instance is { HasLoadedRecord: true });
+        PreloadOutfit();
+    }
+
+    private Coroutine PreloadOutfit()
+    {
+        var outfit = DataManager.instance?.GetCurrentClothingIDList() ?? [];
+        if (_outfitPreload is null || _preloadedOutfit is null || !outfit.SequenceEqual(_preloadedOutfit))
+        {
+            _preloadedOutfit = outfit;
+            _outfitPreload = StartCoroutine(HubCharacter.Preload(outfit));
+        }
+        return _outfitPreload;
+    }
+
     private IEnumerator OpenHome()
     {
-        var preload = StartCoroutine(Parento.Game.home.hub.HubCharacter.Preload(DataManager.instance?.GetCurrentClothingIDList() ?? []));
+        var preload = PreloadOutfit();
         double deadline = Time.RealtimeSinceStartup + OutfitPreloadSeconds;
         while (!preload.IsDone && Time.RealtimeSinceStartup < deadline)
             yield return null;

@@ -45,7 +45,9 @@ public sealed class SpriteCacheTests : IDisposable
         if (storedVersion != null) Preferences.SetString("img_ver", storedVersion);
         _game.Net.OnGet(ImageVersion, "{\"data\":[{\"version\":\"" + serverVersion + "\"}]}");
         _game.StartBound().WithRecord();
-        _game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true }, 300);
+        // Start-up also loads the worn outfit's pictures; let it settle so that each probe below runs alone.
+        _game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true } && _game.Data.isReady, 300);
+        _game.Step(10);
     }
 
     private void Load(string file) => Run(Sprites.LoadSourceSprite(file));

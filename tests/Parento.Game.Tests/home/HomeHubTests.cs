@@ -3,6 +3,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.home.hub;
 using Parento.Game.Tests.support;
+using Parento.Model;
 
 namespace Parento.Game.Tests.home;
 
@@ -16,6 +17,8 @@ public sealed class HomeHubTests : IDisposable
 
     private void OpenHome()
     {
+        // The wallet sync at the end of start-up brings the balance the server holds.
+        _game.Net.OnGet(GameHarness.Unique + "a_get_user.php", """{"data":[{"freecoin":"12000","cashcoin":"345","membership":"1"}]}""");
         _game.StartBound().WithRecord("501", coin: 12345);
         _game.Controller.LoadScene("Home");
         _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
@@ -31,8 +34,6 @@ public sealed class HomeHubTests : IDisposable
         Assert.Equal("No. 501", driver.ReadText("Canvas/Top/UserIndex"));
         _game.RunChain();
         _game.Step(10);
-        _game.Data.playerData.coin = 12345;
-        _game.Engine.Advance(0.6);
         Assert.Equal("12,345", driver.ReadText("Canvas/Top/Ribbons/Value"));
 
         // The harness registers Recycle, Gacha and ZodAvuZir_Play; play screens open from their titles.
@@ -41,6 +42,71 @@ public sealed class HomeHubTests : IDisposable
         Assert.False(driver.IsActive("Canvas/Menu/ZodAvuZir_PlayButton"));
         driver.Click("Canvas/Menu/GachaButton");
         _game.Engine.RunUntil(() => _game.Scene == "Gacha", 60);
+    }
+
+    private const string CoinSave = GameHarness.Unique + "api_setcoindata.php";
+
+    private static string SaveAnswer(string state, Player server) =>
+        System.Text.Json.JsonSerializer.Serialize(new { state, userdata = PlayerJson.Write(server), msg = "" });
+
+    public static TheoryData<string, Action<GameHarness>, string, string> Changes => new()
+    {
+        { "ribbons earned", g => g.Data.GainCoin(655, "햄버거 아르바이트 보상", false), "파렌토_501", "13,000" },
+        { "nickname set", g => g.Data.SetNickName("하늘빛"), "하늘빛", "12,345" },
+        {
+            "server answer adopted", g =>
+            {
+                var server = g.Data.playerData.Clone();
+                (server.coin, server.nickName) = (9000, "서버이름");
+                g.Net.OnPost(CoinSave, SaveAnswer("success", server));
+                g.Data.SaveUserCoinData(-100, "리본", "상점 구매");
+                g.Step(2);
+            },
+            "서버이름", "9,000"
+        },
+        {
+            "wallet sync", g =>
+            {
+                g.Net.OnGet(GameHarness.Unique + "a_get_user.php", """{"data":[{"freecoin":"70","cashcoin":"7","membership":"1"}]}""");
+                g.Data.SyncPlayerData();
+                g.Step(2);
+            },
+            "파렌토_501", "77"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Home_labels_follow_the_record_within_a_frame(string change, Action<GameHarness> act, string nickname, string ribbons)
+    {
+        OpenHome();
+        _game.RunChain();
+        _game.Step(10);
+        var driver = _game.Engine.Driver;
+        Assert.Equal(("파렌토_501", "12,345"), (driver.ReadText("Canvas/Top/Nickname"), driver.ReadText("Canvas/Top/Ribbons/Value")));
+
+        act(_game);
+        _game.Step();
+
+        Assert.True((nickname, ribbons) == (driver.ReadText("Canvas/Top/Nickname"), driver.ReadText("Canvas/Top/Ribbons/Value")), change);
+    }
+
+    [Fact]
+    public void Labels_that_are_gone_leave_no_binding_behind()
+    {
+        OpenHome();
+        _game.RunChain();
+        _game.Step(10);
+        var state = _game.Data.State;
+        Assert.Equal((1, 1, 1, 1), (state.Ribbons.ListenerCount, state.Nickname.ListenerCount, state.UserIndex.ListenerCount, state.Outfit.ListenerCount));
+
+        _game.Engine.Runtime.FindPath("Canvas/Top/Ribbons")!.Destroy();
+        Assert.Equal(0, state.Ribbons.ListenerCount);
+        _game.Data.GainCoin(10, "햄버거 아르바이트 보상", false);   // nothing left to show it on
+
+        _game.Controller.LoadScene("Gacha");
+        _game.Engine.RunUntil(() => _game.Scene == "Gacha" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
+        Assert.Equal((0, 0, 0), (state.Nickname.ListenerCount, state.UserIndex.ListenerCount, state.Outfit.ListenerCount));
     }
 
     [Fact]
