@@ -97,6 +97,54 @@ public sealed class RecordLoadTests : IDisposable
         Assert.Contains(_game.ErrorLogs, r => r.Field("data_content") == "{\"coin\":\"lots\"" && r.Field("urltext") == "");
     }
 
+    private static string StoredWith(string member, string json)
+    {
+        var stored = NewPlayer.Create();
+        stored.userIndexID = "88";
+        stored.nickName = "하늘";
+        var text = stored.ToJson();
+        int at = text.IndexOf("\"" + member + "\":", StringComparison.Ordinal);
+        int end = text.IndexOf(',', at);
+        return text[..at] + "\"" + member + "\":" + json + text[end..];
+    }
+
+    public static TheoryData<string, ScriptedResponse, POPUP> UnreadableRecords => new()
+    {
+        { "not JSON", ScriptedResponse.Text("<html>점검 중</html>"), POPUP.Error },
+        { "an array", ScriptedResponse.Text("[1]"), POPUP.Error },
+        { "a number", ScriptedResponse.Text("42"), POPUP.Error },
+        { "null", ScriptedResponse.Text("null"), POPUP.Error },
+        { "cut off", ScriptedResponse.Text(StoredWith("coin", "12")[..40]), POPUP.Error },
+        { "coin as a word", ScriptedResponse.Text(StoredWith("coin", "\"lots\"")), POPUP.Error },
+        { "inventory as a list", ScriptedResponse.Text(StoredWith("clothingInventory", "[1,2]")), POPUP.Error },
+        // A server error is a failed request: the network popup, whose retry runs the load again.
+        { "HTTP 500 with garbage", ScriptedResponse.Status(500, "\u0001\u0002 Fatal error"), POPUP.Network },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableRecords))]
+    public void An_unreadable_record_answer_never_opens_Home_nor_lets_a_save_out(string name, ScriptedResponse answer, POPUP popup)
+    {
+        _game.Net.OnGet(Index, "88");
+        _game.Net.On("GET", Json, answer);
+        _game.StartBound();
+        _game.Step(300);
+
+        Assert.True(_game.Scene == "Init", name);
+        Assert.Contains(popup, _game.OpenPopups);
+        Assert.Equal(Player.NoNickName, _game.Data.GetNickName());
+
+        _game.Data.SetStateMessage("안녕");
+        _game.Data.SaveUserData();
+        _game.Data.SaveData();
+        _game.Data.SaveUserCoinData(-10, "리본", "상점 구매");
+        _game.Data.SaveUserBackgroundData(-10, "리본", "배경 구매", "bg1");
+        _game.Step(10);
+        foreach (var save in new[] { "api_setuserdata.php", "setjsondata.php", "api_setcoindata.php", "api_setbgdata.php" })
+            Assert.Empty(_game.To(GameHarness.Unique + save));
+        Assert.Equal("Init", _game.Scene);
+    }
+
     [Fact]
     public void Empty_record_is_a_network_failure()
     {
