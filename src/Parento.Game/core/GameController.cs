@@ -131,6 +131,7 @@ public sealed class GameController : Behaviour
     public void RestartStartup()
     {
         loadCount = 0;
+        _outfitPreload = null;   // a picture that failed is tried again
         DataManager.instance?.RestartLoadData();
         startupRestarted?.Invoke();
     }

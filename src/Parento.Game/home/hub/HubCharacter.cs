@@ -75,7 +75,7 @@ public sealed class HubCharacter : Behaviour
         clothingIDList = [.. ids];
         StopAllCoroutines();
         var catalogue = SourceManager.ins;
-        if (catalogue != null && PartFiles(catalogue, clothingIDList).All(f => catalogue.GetSourceTexture(f) != null))
+        if (catalogue is { IsLoaded: true } && PartFiles(catalogue, clothingIDList).All(f => catalogue.GetSourceTexture(f) != null))
         {
             Build(catalogue);
             return;
@@ -86,6 +86,8 @@ public sealed class HubCharacter : Behaviour
 
     private IEnumerator Load()
     {
+        // Without the catalogue's table the worn items have no pictures to ask for yet.
+        yield return Wait.Until(() => SourceManager.ins is null or { IsLoaded: true });
         yield return Preload(clothingIDList);
         if (SourceManager.ins is { } catalogue) Build(catalogue);
     }

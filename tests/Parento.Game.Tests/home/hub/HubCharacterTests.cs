@@ -1,0 +1,77 @@
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Engine.UI;
+using Parento.Game.home.hub;
+using Parento.Game.Tests.support;
+using Parento.Model;
+
+namespace Parento.Game.Tests.home.hub;
+
+public sealed class HubCharacterTests : IDisposable
+{
+    private readonly GameHarness _game = new();
+
+    public HubCharacterTests() => HomeHubScreen.Register(_game.Engine.Runtime.Scenes);
+
+    public void Dispose() => _game.Dispose();
+
+    private Node Stage => _game.Engine.Runtime.FindPath("Canvas/Character")!;
+
+        private void StartToHome()
+    {
+        _game.StartBound().WithRecord("501");
+        WaitForHome();
+    }
+
+    /// <summary>Runs until Home has been built, then lets exactly one frame pass.</summary>
+    private void WaitForHome()
+    {
+        _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 600);
+        Assert.Equal("Home", _game.Scene);
+        _game.Step();
+    }
+
+    private bool BodyDrawn => Stage.Children.Any(c => c.Name == "150000_0" && c.GetComponent<Image>()?.Sprite != null);
+    private bool PlaceholderShown => Stage.Children.Any(c => c.Name == "Placeholder" && c.ActiveSelf);
+
+    [Fact]
+    public void Home_opens_with_the_worn_outfit_already_drawn()
+    {
+        StartToHome();
+        Assert.True(BodyDrawn);
+        Assert.False(PlaceholderShown);
+    }
+
+    [Fact]
+    public void Home_opened_before_the_pictures_shows_the_soft_placeholder_until_they_arrive()
+    {
+        _game.StartBound().WithRecord("501");
+        _game.Controller.LoadScene("Home");
+        _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
+        _game.Step();
+        Assert.True(PlaceholderShown);
+        Assert.False(BodyDrawn);
+
+        _game.Engine.RunUntil(() => BodyDrawn, 300);
+        Assert.False(PlaceholderShown);
+    }
+
+    [Fact]
+    public void A_worn_picture_that_fails_at_start_up_holds_at_the_network_popup_and_retry_opens_Home_dressed()
+    {
+        var failing = true;
+        _game.Net.On("GET", GameHarness.Source + "getsource.php", r => r.QueryValue("filename")!.EndsWith(".json", StringComparison.Ordinal)
+            ? ScriptedResponse.Text("""{"0":[],"1":[]}""") : failing ? ScriptedResponse.Failure() : ScriptedResponse.Bytes(GameHarness.Png1x1));
+        _game.StartBound().WithRecord("501");
+        _game.RunChain();
+        _game.Step(60);
+        Assert.Equal("Init", _game.Scene);
+        Assert.Contains(POPUP.Network, _game.OpenPopups);
+
+        failing = false;
+        _game.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+        WaitForHome();
+        Assert.True(BodyDrawn);
+        Assert.False(PlaceholderShown);
+    }
+}
