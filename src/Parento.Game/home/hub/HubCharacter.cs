@@ -99,14 +99,15 @@ public sealed class HubCharacter : Behaviour
         placeholder?.SetAsFirstSibling();
     }
 
-    /// <summary>A pale figure in the palette's pink: head, body and a skirt line, standing where the character stands.</summary>
+    /// <summary>A pale pink figure (head, body, legs) standing where the character stands.</summary>
     public static Node BuildPlaceholder(Node stage)
     {
         var figure = Ui.Stretch(stage, "Placeholder");
-        var tint = Palette.Pink with { A = 70 };
-        Ui.Circle(Ui.Centered(figure, "Head", new Vector2(0, 210), new Vector2(170, 170)), tint);
-        Ui.Rounded(Ui.Centered(figure, "Body", new Vector2(0, -20), new Vector2(190, 300)), tint, radius: 70, raycast: false);
-        Ui.Rounded(Ui.Centered(figure, "Legs", new Vector2(0, -250), new Vector2(120, 200)), tint, radius: 50, raycast: false);
+        // Opaque, so that the shapes melt into one figure where they touch.
+        var tint = Color.FromHex("#F7CCD8");
+        Ui.Circle(Ui.Centered(figure, "Head", new Vector2(0, 195), new Vector2(220, 220)), tint);
+        Ui.Rounded(Ui.Centered(figure, "Body", new Vector2(0, -35), new Vector2(200, 230)), tint, radius: 70, raycast: false);
+        Ui.Rounded(Ui.Centered(figure, "Legs", new Vector2(0, -235), new Vector2(120, 190)), tint, radius: 50, raycast: false);
         return figure;
     }
 
