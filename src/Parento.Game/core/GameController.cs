@@ -5,7 +5,6 @@ using Parento.Engine.Net;
 using Parento.Engine.Physics;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
-using Parento.Game.catalogue;
 using Parento.Game.home.hub;
 
 namespace Parento.Game.core;
@@ -60,38 +59,13 @@ public sealed class GameController : Behaviour
     }
 
     private Coroutine? _openingHome;
-    private Coroutine? _outfitPreload;
-    private List<int>? _preloadedOutfit;
+    private readonly OutfitPreload _outfit = new();
 
-    /// <summary>Upper bound on the wait for the worn outfit's pictures; Home draws what is missing itself.</summary>
-    public const double OutfitPreloadSeconds = 5;
-
-    protected override void Start() => StartCoroutine(PreloadOutfitWhenKnown());
-
-    // The worn parts' pictures load while the rest of the start-up goes on, so that Home opens dressed.
-    private IEnumerator PreloadOutfitWhenKnown()
-    {
-        yield return Wait.Until(() => SourceManager.ins is { IsLoaded: true } && DataManager.instance is { HasLoadedRecord: true });
-        PreloadOutfit();
-    }
-
-    private Coroutine PreloadOutfit()
-    {
-        var outfit = DataManager.instance?.GetCurrentClothingIDList() ?? [];
-        if (_outfitPreload is null || _preloadedOutfit is null || !outfit.SequenceEqual(_preloadedOutfit))
-        {
-            _preloadedOutfit = outfit;
-            _outfitPreload = StartCoroutine(HubCharacter.Preload(outfit));
-        }
-        return _outfitPreload;
-    }
+    protected override void Start() => StartCoroutine(_outfit.WhenKnown(this));
 
     private IEnumerator OpenHome()
     {
-        var preload = PreloadOutfit();
-        double deadline = Time.RealtimeSinceStartup + OutfitPreloadSeconds;
-        while (!preload.IsDone && Time.RealtimeSinceStartup < deadline)
-            yield return null;
+        yield return _outfit.Finish(this);
         _openingHome = null;
         if (DataManager.instance?.isHalted != true && GetActiveScene() == InitScene)
             LoadScene(HomeScene);
@@ -131,7 +105,7 @@ public sealed class GameController : Behaviour
     public void RestartStartup()
     {
         loadCount = 0;
-        _outfitPreload = null;   // a picture that failed is tried again
+        _outfit.Forget();
         DataManager.instance?.RestartLoadData();
         startupRestarted?.Invoke();
     }
