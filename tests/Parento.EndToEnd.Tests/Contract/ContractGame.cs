@@ -234,6 +234,10 @@ public sealed class ContractGame : IAsyncLifetime
         }
     }
 
+    /// <summary>Ribbons granted on the server (set-up), so that a purchase does not depend on what others spent.</summary>
+    public Task TopUpAsync(long amount) =>
+        Db.WriteAsync(Uid, s => Members.MoveRibbonsAsync(s, Uid, amount, "리본", "운영 지급", "contract-" + Guid.NewGuid().ToString("N")));
+
     public Task<MemberRow> MemberAsync() => Db.ReadAsync(async s => (await Members.FindAsync(s, Uid))!);
 
     /// <summary>The stored record as the server hands it out (the wallet's balance in "coin").</summary>

@@ -73,7 +73,8 @@ public sealed class RecordContractTests(ContractGame game)
         {
             var table = new ClothingTable(g.Source.clothingInfoDic);
             var item = table.GetTotalClothingList().First(c => ShopRules.IsListedInShop(c) && c.HairBackPartnerID is null
-                && g.Data.GetClothingItemNumber(c.clothingID) == 0 && c.price <= g.Data.GetCoin());
+                && g.Data.GetClothingItemNumber(c.clothingID) == 0);
+            await g.TopUpAsync(item.price);
             var wallet = (await g.MemberAsync()).Balance;
             g.Data.GainClothingItem(item.clothingID, 1);
             Assert.True(Save(g, () => g.Data.SaveUserCoinData(-item.price, "리본", "상점 구매")));
@@ -90,6 +91,7 @@ public sealed class RecordContractTests(ContractGame game)
             var owned = (await g.Db.ReadAsync(s => Members.BackgroundsAsync(s, g.Uid))).ToHashSet();
             var (name, listed) = pack.Backgrounds.First(b => !owned.Contains(b.Name) && b.Name != Parento.Server.Economy.FreeChanges.DefaultBackground);
             var price = Parento.Server.Economy.BackgroundPurchaseRule.Charge(listed);
+            await g.TopUpAsync(price);
             var wallet = (await g.MemberAsync()).Balance;
             Assert.True(Save(g, () => g.Data.SaveUserBackgroundData(-price, "리본", "배경 구매", name)));
             Assert.Contains("\"success\"", g.Answer(mark, Unique + "api_setbgdata.php").Text);
@@ -97,6 +99,25 @@ public sealed class RecordContractTests(ContractGame game)
             Assert.True(await g.Db.ReadAsync(s => Members.OwnsBackgroundAsync(s, g.Uid, name)));
             var row = await LastLedgerRowAsync(g);
             Assert.Equal(("배경 구매", (long)-price), (row.Description, row.Amount));
+        },
+        ["api_setgachadata.php, one capsule"] = async (g, mark) =>
+        {
+            var table = new ClothingTable(g.Source.clothingInfoDic);
+            var (machine, item) = g.Source.GetGachaList().Where(m => !m.isLocked)
+                .SelectMany(m => m.gachaClothingList.Select(table.GetClothing).OfType<Clothing>().Select(c => (m, c)))
+                .First(x => GachaRules.CanYield(x.m, table, x.c.clothingID, false)
+                            && table.WithHairBack(x.c).All(c => g.Data.GetClothingItemNumber(c.clothingID) == 0));
+            var cost = GachaRules.RibbonCost(machine, false);
+            await g.TopUpAsync(cost);
+            var wallet = (await g.MemberAsync()).Balance;
+            foreach (var granted in table.WithHairBack(item)) g.Data.GainClothingItem(granted.clothingID, 1);
+            Assert.True(Save(g, () => g.Data.SaveUserGachaData(-cost, "리본", GachaRules.SingleDescription(machine), machine.gachaName!,
+                cost, item.clothingID, item.rating)));
+            Assert.Contains("\"success\"", g.Answer(mark, Unique + "api_setgachadata.php").Text);
+            Assert.Equal(wallet - cost, (await g.MemberAsync()).Balance);
+            Assert.Equal(1, (await g.StoredRecordAsync()).clothingInventory![item.clothingID]);
+            var row = await LastLedgerRowAsync(g);
+            Assert.Equal((GachaRules.SingleDescription(machine), (long)-cost), (row.Description, row.Amount));
         },
         ["a_get_user.php"] = async (g, mark) =>
         {
