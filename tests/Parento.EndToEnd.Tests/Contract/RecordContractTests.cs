@@ -119,6 +119,28 @@ public sealed class RecordContractTests(ContractGame game)
             var row = await LastLedgerRowAsync(g);
             Assert.Equal((GachaRules.SingleDescription(machine), (long)-cost), (row.Description, row.Amount));
         },
+        ["api_setgachadata.php, ten capsules"] = async (g, mark) =>
+        {
+            var table = new ClothingTable(g.Source.clothingInfoDic);
+            var machine = g.Source.GetGachaList().First(m => !m.isLocked
+                && m.gachaClothingList.Any(id => GachaRules.CanYield(m, table, id, true) && table.GetClothing(id)!.rating >= CLOTHINGRATING.SuperRare));
+            var ordinary = machine.gachaClothingList.First(id => GachaRules.CanYield(machine, table, id, false));
+            var last = machine.gachaClothingList.First(id => GachaRules.CanYield(machine, table, id, true) && table.GetClothing(id)!.rating >= CLOTHINGRATING.SuperRare);
+            int[] drawn = [.. Enumerable.Repeat(ordinary, 9), last];
+            var cost = GachaRules.RibbonCost(machine, true);
+            await g.TopUpAsync(cost);
+            var wallet = (await g.MemberAsync()).Balance;
+            var counts = drawn.SelectMany(id => table.WithHairBack(table.GetClothing(id)!)).GroupBy(c => c.clothingID)
+                .ToDictionary(x => x.Key, x => g.Data.GetClothingItemNumber(x.Key) + x.Count());
+            foreach (var id in drawn)
+                foreach (var granted in table.WithHairBack(table.GetClothing(id)!)) g.Data.GainClothingItem(granted.clothingID, 1);
+            Assert.True(Save(g, () => g.Data.SaveUserTenGachaData(-cost, "리본", GachaRules.TenDescription(machine), machine.gachaName!,
+                cost, GachaRules.IdListJson(drawn))));
+            Assert.Contains("\"success\"", g.Answer(mark, Unique + "api_setgachadata.php").Text);
+            Assert.Equal(wallet - cost, (await g.MemberAsync()).Balance);
+            var stored = await g.StoredRecordAsync();
+            Assert.All(counts, c => Assert.Equal(c.Value, stored.clothingInventory![c.Key]));
+        },
         ["a_get_user.php"] = async (g, mark) =>
         {
             g.Data.playerData.coin = -1;
