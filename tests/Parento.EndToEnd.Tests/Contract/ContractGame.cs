@@ -249,12 +249,13 @@ public sealed class ContractGame : IAsyncLifetime
 
     public IReadOnlyList<string> OpenPopups => Host.Driver.OpenPopups();
 
-    /// <summary>What every successful exchange leaves: no popup, no error log, no halt.</summary>
-    public void AssertQuietSince(int mark, string? except = null)
+    /// <summary>What every successful exchange leaves: no popup, no halt, and no error log unless one was the request.</summary>
+    public void AssertQuietSince(int mark, bool errorLogSent = false)
     {
         Assert.Empty(OpenPopups);
         Assert.False(Data.isHalted);
-        var logs = Transport.Done.Skip(mark).Where(x => x.Path == "/vantrel/game_kelvaro/seterrorlog.php" && except != "seterrorlog.php").ToList();
+        if (errorLogSent) return;
+        var logs = Transport.Done.Skip(mark).Where(x => x.Path == "/vantrel/game_kelvaro/seterrorlog.php").ToList();
         Assert.True(logs.Count == 0, "error logs sent: " + string.Join(" | ", logs.Select(l => l.Field("content") + " / " + l.Field("urltext"))));
     }
 }

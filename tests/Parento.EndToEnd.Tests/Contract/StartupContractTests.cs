@@ -147,6 +147,6 @@ public sealed class StartupContractTests(ContractGame game)
     {
         var mark = game.Mark();
         await Requests[request](game, mark);
-        game.AssertQuietSince(mark, except: request);
+        game.AssertQuietSince(mark, errorLogSent: request == "seterrorlog.php");
     }
 }
