@@ -55,10 +55,10 @@ public sealed class LogTests(LoggingFixture fixture) : IClassFixture<LoggingFixt
 
 public sealed class RouteTests(SqliteFixture fixture) : IClassFixture<SqliteFixture>
 {
-    /// <summary>What the game, the operator's tools and the sign-in stand-in reach, by method and path.</summary>
+    /// <summary>What the game reaches, by method and path (the identity stand-in's own routes under /auth/ aside).</summary>
     private static readonly string[] Expected =
     [
-        "GET /healthz", "GET /store/parento", "GET /app/tovel/init.php", "POST /auth/{provider}/signin",
+        "GET /healthz", "GET /store/parento", "GET /app/tovel/init.php",
         "GET /vantrel/terms/service.html", "GET /vantrel/terms/privacy.html",
         "GET /vantrel/game_data_common/getjsondata.php", "GET /vantrel/game_data_common/signup.php",
         "GET /vantrel/game_data_common/nicknamecheck.php", "GET /vantrel/game_data_common/get_current_datetime.php",
@@ -92,6 +92,7 @@ public sealed class RouteTests(SqliteFixture fixture) : IClassFixture<SqliteFixt
         var mapped = sources.SelectMany(s => s.Endpoints).OfType<Microsoft.AspNetCore.Routing.RouteEndpoint>()
             .SelectMany(e => (e.Metadata.GetMetadata<Microsoft.AspNetCore.Routing.HttpMethodMetadata>()?.HttpMethods ?? ["ANY"])
                 .Select(m => m + " " + e.RoutePattern.RawText))
+            .Where(r => !r.Contains(" /auth/", StringComparison.Ordinal))
             .ToList();
         Assert.Equal(Expected.Order(StringComparer.Ordinal), mapped.Order(StringComparer.Ordinal));
     }
