@@ -221,7 +221,7 @@ public static class ServerLoad
                 var member = await Members.FindForSaveAsync(s, _uid);
                 if (member is null) return false;
                 long balance = member.Balance;
-                if (amount != 0) balance = await Members.MoveRibbonsAsync(s, _uid, member.Freecoin, member.Cashcoin, amount, "리본", "raw", hash) ?? balance;
+                if (amount != 0) balance = await Members.MoveRibbonsAsync(s, _uid, amount, "리본", "raw", hash) ?? balance;
                 sent.coin = (int)balance;
                 var text = sent.ToJson();
                 await Members.UpdateRecordAsync(s, _uid, text, sent.nickName, awaitingFirstUpload: false);

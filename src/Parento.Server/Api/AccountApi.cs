@@ -7,15 +7,15 @@ namespace Parento.Server.Api;
 /// <summary>Device binding, terms, the duplicate-login check, the user index, sign-up and the nickname check.</summary>
 public static class AccountApi
 {
-    public static void MapAccountApi(this IEndpointRouteBuilder app)
+    public static void MapAccountApi(this ApiRoutes routes)
     {
-        app.MapGet(Paths.Unique + "get_deviceid.php", GetDeviceId);
-        app.MapGet(Paths.Unique + "set_auth.php", SetAuth);
-        app.MapPost(Paths.Unique + "check_device_id.php", CheckDeviceId);
-        app.MapGet(Paths.Legacy + "handler.php", Handler);
-        app.MapGet(Paths.Unique + "getuserindex105.php", GetUserIndex);
-        app.MapGet(Paths.Common + "signup.php", SignUp);
-        app.MapGet(Paths.Common + "nicknamecheck.php", NicknameCheck);
+        routes.Unique.MapGet("/get_deviceid.php", GetDeviceId);
+        routes.Unique.MapGet("/set_auth.php", SetAuth);
+        routes.Unique.MapPost("/check_device_id.php", CheckDeviceId);
+        routes.Legacy.MapGet("/handler.php", Handler);
+        routes.Unique.MapGet("/getuserindex105.php", GetUserIndex);
+        routes.Common.MapGet("/signup.php", SignUp);
+        routes.Common.MapGet("/nicknamecheck.php", NicknameCheck);
     }
 
     /// <summary>Binds the device to the account of provider and e-mail, only with that login's ID token.</summary>

@@ -9,11 +9,11 @@ public static class BackgroundApi
 {
     public const string Category = "background";
 
-    public static void MapBackgroundApi(this IEndpointRouteBuilder app)
+    public static void MapBackgroundApi(this ApiRoutes routes)
     {
-        app.MapGet(Paths.Admin + "api/get_bg.php", GetBg);
-        app.MapGet(Paths.Admin + "item/{file}", (string file, ContentStore c) => Picture(c, PackLayout.BackgroundPictures, file));
-        app.MapGet(Paths.Admin + "item/thumbs/{file}", (string file, ContentStore c) => Picture(c, PackLayout.BackgroundThumbs, file));
+        routes.Admin.MapGet("/api/get_bg.php", GetBg);
+        routes.Admin.MapGet("/item/{file}", (string file, ContentStore c) => Picture(c, PackLayout.BackgroundPictures, file));
+        routes.Admin.MapGet("/item/thumbs/{file}", (string file, ContentStore c) => Picture(c, PackLayout.BackgroundThumbs, file));
     }
 
     static async Task<IResult> GetBg(string? mode, string? category, string? uid, ContentStore content, Database db)

@@ -10,11 +10,11 @@ namespace Parento.Server.Api;
 
 /// <summary>
 /// The content pack: the catalogue behind <see cref="ICatalogue"/>, the catalogue tables, the test-user list,
-/// part pictures through getsource.php and the image version; backgrounds and the museum in their own files.
+/// part pictures through getsource.php and the image version.
 /// </summary>
 public static partial class ContentApi
 {
-    public const string Source = "/vantrel/game_kelvaro_source/";
+    public const string Source = Paths.Source;
     public const string TestUidsKey = "test_uids";
 
     public static void AddContentServices(this IServiceCollection services, ServerPaths paths)
@@ -25,19 +25,17 @@ public static partial class ContentApi
         services.AddHostedService<ContentWarmUp>();
     }
 
-    public static void MapContentApi(this IEndpointRouteBuilder app)
+    public static void MapContentApi(this ApiRoutes routes)
     {
-        app.MapGet(Paths.Admin + "get_admin.php", GetAdmin);
-        app.MapGet(Source + "get_iteminfo.php", GetItemInfo);
-        app.MapGet(Source + "sources/res/gachainfo200.json", (ContentStore c) => PackFile(c, PackLayout.GachaInfo));
-        app.MapGet(Source + "sources/res/bannerinfo200.json", (ContentStore c) => PackFile(c, PackLayout.BannerInfo));
-        app.MapGet(Paths.Admin + "json/iteminfo_test.json", (ContentStore c) => PackFile(c, PackLayout.ItemInfoTest));
-        app.MapGet(Paths.Admin + "json/gachainfo_test.json", (ContentStore c) => PackFile(c, PackLayout.GachaInfoTest));
-        app.MapGet(Paths.Admin + "json/bannerinfo_test.json", (ContentStore c) => PackFile(c, PackLayout.BannerInfoTest));
-        app.MapGet(Source + "getsource.php", GetSource);
-        app.MapGet(Paths.Admin + "api/get_tovel_img_ver.php", GetImageVersion);
-        app.MapBackgroundApi();
-        app.MapMuseumApi();
+        routes.Admin.MapGet("/get_admin.php", GetAdmin);
+        routes.Source.MapGet("/get_iteminfo.php", GetItemInfo);
+        routes.Source.MapGet("/sources/res/gachainfo200.json", (ContentStore c) => PackFile(c, PackLayout.GachaInfo));
+        routes.Source.MapGet("/sources/res/bannerinfo200.json", (ContentStore c) => PackFile(c, PackLayout.BannerInfo));
+        routes.Admin.MapGet("/json/iteminfo_test.json", (ContentStore c) => PackFile(c, PackLayout.ItemInfoTest));
+        routes.Admin.MapGet("/json/gachainfo_test.json", (ContentStore c) => PackFile(c, PackLayout.GachaInfoTest));
+        routes.Admin.MapGet("/json/bannerinfo_test.json", (ContentStore c) => PackFile(c, PackLayout.BannerInfoTest));
+        routes.Source.MapGet("/getsource.php", GetSource);
+        routes.Admin.MapGet("/api/get_tovel_img_ver.php", GetImageVersion);
     }
 
     static async Task<IResult> GetAdmin(string? mode, Database db)

@@ -9,13 +9,13 @@ namespace Parento.Server.Api;
 /// <summary>The follow graph by user index. Changes only for the follower index of the account whose uid comes with them.</summary>
 public static class FollowApi
 {
-    public static void MapFollowApi(this IEndpointRouteBuilder app)
+    public static void MapFollowApi(this ApiRoutes routes)
     {
-        app.MapGet(Paths.Unique + "getfollowing.php", (HttpRequest r, Database db) => List(db, r.Query("follower_index"), following: true));
-        app.MapGet(Paths.Unique + "getfollower.php", (HttpRequest r, Database db) => List(db, r.Query("following_index"), following: false));
-        app.MapPost(Paths.Unique + "setfollow.php", (HttpRequest r, Database db) => Change(r, db, follow: true));
-        app.MapPost(Paths.Unique + "setunfollow.php", (HttpRequest r, Database db) => Change(r, db, follow: false));
-        app.MapPost(Paths.Unique + "updatefollowinguser.php", UpdateFollowingUser);
+        routes.Unique.MapGet("/getfollowing.php", (HttpRequest r, Database db) => List(db, r.Query("follower_index"), following: true));
+        routes.Unique.MapGet("/getfollower.php", (HttpRequest r, Database db) => List(db, r.Query("following_index"), following: false));
+        routes.Unique.MapPost("/setfollow.php", (HttpRequest r, Database db) => Change(r, db, follow: true));
+        routes.Unique.MapPost("/setunfollow.php", (HttpRequest r, Database db) => Change(r, db, follow: false));
+        routes.Unique.MapPost("/updatefollowinguser.php", UpdateFollowingUser);
     }
 
     public static long? ParseIndex(string? text) =>

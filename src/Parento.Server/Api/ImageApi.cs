@@ -13,10 +13,10 @@ public static class ImageApi
     public const long ProbeIndex = 437621;
     private static readonly byte[] PngSignature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    public static void MapImageApi(this IEndpointRouteBuilder app)
+    public static void MapImageApi(this ApiRoutes routes)
     {
-        app.MapGet(Paths.Images + "tovel/{a}/{b}/{c}/{file}", GetPicture);
-        app.MapPost(Paths.Images + "tovel/get_thumb.php", Upload)
+        routes.Images.MapGet("/tovel/{a}/{b}/{c}/{file}", GetPicture);
+        routes.Images.MapPost("/tovel/get_thumb.php", Upload)
             .WithMetadata(new Microsoft.AspNetCore.Mvc.RequestSizeLimitAttribute(Limits.UploadBytes + 64 * 1024));
     }
 

@@ -9,8 +9,8 @@ public static class MuseumApi
 {
     public static string Key(long userIndex) => "museum_off/" + userIndex.ToString(CultureInfo.InvariantCulture);
 
-    public static void MapMuseumApi(this IEndpointRouteBuilder app) =>
-        app.MapGet(ContentApi.Source + "a_get_museum_off.php", GetMuseumOff);
+    public static void MapMuseumApi(this ApiRoutes routes) =>
+        routes.Source.MapGet("/a_get_museum_off.php", GetMuseumOff);
 
     static async Task<IResult> GetMuseumOff(string? uid, Database db)
     {

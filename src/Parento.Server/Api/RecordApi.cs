@@ -8,11 +8,11 @@ namespace Parento.Server.Api;
 /// <summary>The player record: download, upload and the plain save.</summary>
 public static class RecordApi
 {
-    public static void MapRecordApi(this IEndpointRouteBuilder app)
+    public static void MapRecordApi(this ApiRoutes routes)
     {
-        app.MapGet(Paths.Common + "getjsondata.php", GetJsonData);
-        app.MapPost(Paths.Unique + "setjsondata.php", (HttpRequest r, SaveService s) => Save(r, s, SaveKind.Upload));
-        app.MapPost(Paths.Unique + "api_setuserdata.php", (HttpRequest r, SaveService s) => Save(r, s, SaveKind.Plain));
+        routes.Common.MapGet("/getjsondata.php", GetJsonData);
+        routes.Unique.MapPost("/setjsondata.php", (HttpRequest r, SaveService s) => Save(r, s, SaveKind.Upload));
+        routes.Unique.MapPost("/api_setuserdata.php", (HttpRequest r, SaveService s) => Save(r, s, SaveKind.Plain));
     }
 
     /// <summary>The stored record, its coin the wallet's balance; "fail" for an unknown uid.</summary>
@@ -45,6 +45,7 @@ public static class Paths
     public const string Common = "/vantrel/game_data_common/";
     public const string Unique = "/vantrel/game_kelvaro/";
     public const string Admin = "/vantrel/admin/tovel/";
+    public const string Source = "/vantrel/game_kelvaro_source/";
     public const string Legacy = "/vantrel/tovel2/";
     public const string Images = "/img/";
     public const string Store = "/store/parento";

@@ -9,17 +9,17 @@ namespace Parento.Server.Api;
 /// <summary>What the game reads and reports while it starts.</summary>
 public static class StartupApi
 {
-    public static void MapStartupApi(this IEndpointRouteBuilder app)
+    public static void MapStartupApi(this ApiRoutes routes)
     {
-        app.MapGet("/healthz", Health);
-        app.MapGet(Paths.Unique + "api_get_resaddr.php", ResAddr);
-        app.MapGet(Paths.Admin + "api/get_blacklist.php", BlackList);
-        app.MapGet(Paths.Common + "get_current_datetime.php",
+        routes.Root.MapGet("/healthz", Health);
+        routes.Unique.MapGet("/api_get_resaddr.php", ResAddr);
+        routes.Admin.MapGet("/api/get_blacklist.php", BlackList);
+        routes.Common.MapGet("/get_current_datetime.php",
             () => Http.Word(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)));
-        app.MapPost(Paths.Common + "setversion.php", SetVersion);
-        app.MapGet(Paths.Legacy + "board_info.php", BoardInfo);
-        app.MapPost(Paths.Common + "setpushtoken.php", SetPushToken);
-        app.MapPost(Paths.Unique + "seterrorlog.php", SetErrorLog);
+        routes.Common.MapPost("/setversion.php", SetVersion);
+        routes.Legacy.MapGet("/board_info.php", BoardInfo);
+        routes.Common.MapPost("/setpushtoken.php", SetPushToken);
+        routes.Unique.MapPost("/seterrorlog.php", SetErrorLog);
     }
 
     private static async Task<IResult> Health(Database db)

@@ -5,10 +5,11 @@ public static class TermsApi
 {
     public const string Base = "/vantrel/terms/";
 
-    public static void MapTermsApi(this IEndpointRouteBuilder app)
+    public static void MapTermsApi(this ApiRoutes routes)
     {
-        app.MapGet(Base + "service.html", () => Page("서비스 이용약관", Service));
-        app.MapGet(Base + "privacy.html", () => Page("개인정보 수집 및 이용 안내", Privacy));
+        var terms = routes.Root.MapGroup(Base.TrimEnd('/'));
+        terms.MapGet("/service.html", () => Page("서비스 이용약관", Service));
+        terms.MapGet("/privacy.html", () => Page("개인정보 수집 및 이용 안내", Privacy));
     }
 
     private static IResult Page(string title, string body) => Results.Text($"""

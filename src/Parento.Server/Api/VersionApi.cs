@@ -8,12 +8,12 @@ namespace Parento.Server.Api;
 /// <summary>The minimum client version, the update server's minimum app version and the store page.</summary>
 public static partial class VersionApi
 {
-    public static void MapVersionApi(this IEndpointRouteBuilder app)
+    public static void MapVersionApi(this ApiRoutes routes)
     {
-        app.MapGet(Paths.Unique + "getversion.php", async (Database db) =>
+        routes.Unique.MapGet("/getversion.php", async (Database db) =>
             Http.Word(await db.ReadAsync(s => Settings.GetAsync(s, Settings.MinClientVersion))));
-        app.MapGet(Paths.Update + "init.php", UpdateInit);
-        app.MapGet(Paths.Store, StorePage);
+        routes.Update.MapGet("/init.php", UpdateInit);
+        routes.Root.MapGet(Paths.Store, StorePage);
     }
 
     /// <summary>Versions the operator may set: an integer for the client, d.d for the app and the store.</summary>

@@ -7,13 +7,13 @@ namespace Parento.Server.Api;
 /// <summary>The ribbon saves, the ribbon log and the wallet sync.</summary>
 public static class WalletApi
 {
-    public static void MapWalletApi(this IEndpointRouteBuilder app)
+    public static void MapWalletApi(this ApiRoutes routes)
     {
-        app.MapPost(Paths.Unique + "api_setcoindata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Coin));
-        app.MapPost(Paths.Unique + "api_setgachadata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Gacha));
-        app.MapPost(Paths.Unique + "api_setbgdata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Background));
-        app.MapPost(Paths.Unique + "set_coinlog.php", SetCoinLog);
-        app.MapGet(Paths.Unique + "a_get_user.php", GetUser);
+        routes.Unique.MapPost("/api_setcoindata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Coin));
+        routes.Unique.MapPost("/api_setgachadata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Gacha));
+        routes.Unique.MapPost("/api_setbgdata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Background));
+        routes.Unique.MapPost("/set_coinlog.php", SetCoinLog);
+        routes.Unique.MapGet("/a_get_user.php", GetUser);
     }
 
     /// <summary>The ribbon log of rewards granted on the device. No reward has a rule yet, so every

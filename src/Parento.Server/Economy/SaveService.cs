@@ -132,7 +132,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
         long balance = member.Balance;
         if (verdict.Sort is not null)
         {
-            var after = await Members.MoveRibbonsAsync(s, uid, member.Freecoin, member.Cashcoin, verdict.Amount, verdict.Sort, verdict.Description!, requestHash);
+            var after = await Members.MoveRibbonsAsync(s, uid, verdict.Amount, verdict.Sort, verdict.Description!, requestHash);
             if (after is null) return Refuse("not enough ribbons");
             balance = after.Value;
         }

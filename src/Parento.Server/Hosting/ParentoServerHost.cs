@@ -45,17 +45,26 @@ public static class ParentoServerHost
         services.TryAddSingleton<ICatalogue, EmptyCatalogue>();
 
         var app = builder.Build();
-        app.MapStartupApi();
-        app.MapVersionApi();
-        app.MapIdentityApi();
-        app.MapAccountApi();
-        app.MapRecordApi();
-        app.MapWalletApi();
-        app.MapFollowApi();
-        app.MapImageApi();
-        app.MapContentApi();
-        app.MapTermsApi();
+        MapApis(app);
         return app;
+    }
+
+    /// <summary>Every area of the API, each into the route groups of its base paths.</summary>
+    private static void MapApis(WebApplication app)
+    {
+        var routes = new ApiRoutes(app);
+        routes.MapStartupApi();
+        routes.MapVersionApi();
+        app.MapIdentityApi();
+        routes.MapAccountApi();
+        routes.MapRecordApi();
+        routes.MapWalletApi();
+        routes.MapFollowApi();
+        routes.MapImageApi();
+        routes.MapContentApi();
+        routes.MapBackgroundApi();
+        routes.MapMuseumApi();
+        routes.MapTermsApi();
     }
 
     /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>

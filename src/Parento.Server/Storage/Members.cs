@@ -78,43 +78,31 @@ public static class Members
             "INSERT INTO wallets (uid, freecoin, cashcoin, membership) VALUES (@uid, 0, 0, '0') ON CONFLICT (uid) DO NOTHING",
             new { uid }, s.Transaction);
 
-    /// <summary>Moves ribbons and appends the ledger row in the same transaction. Spending takes free
-    /// ribbons first. Returns the balance after, or null when the balance would go below 0.</summary>
+    /// <summary>
+    /// Moves ribbons and appends the ledger row in the same transaction; spending takes free ribbons first.
+    /// One relative statement that refuses to go below zero, so that a caller needs no earlier read and
+    /// no lock: two moves of one wallet at once both count. Returns the balance after, or null (nothing
+    /// written) when the balance would go below 0 or there is no wallet.
+    /// </summary>
     public static async Task<long?> MoveRibbonsAsync(
         DbSession s, string uid, long amount, string sort, string description, string requestHash)
     {
-        var wallet = await s.Connection.QuerySingleAsync<(long Free, long Cash)>(
-            "SELECT freecoin, cashcoin FROM wallets WHERE uid = @uid", new { uid }, s.Transaction);
-        return await MoveRibbonsAsync(s, uid, wallet.Free, wallet.Cash, amount, sort, description, requestHash);
-    }
-
-    /// <summary>The same, from the wallet as read earlier in this transaction.</summary>
-    public static async Task<long?> MoveRibbonsAsync(
-        DbSession s, string uid, long free, long cash, long amount, string sort, string description, string requestHash)
-    {
-        if (amount >= 0)
-        {
-            free += amount;
-        }
-        else
-        {
-            var spend = -amount;
-            var fromFree = Math.Min(spend, free);
-            free -= fromFree;
-            cash -= spend - fromFree;
-            if (cash < 0) return null;
-        }
-        if (amount != 0)
-        {
-            await s.Connection.ExecuteAsync(
-                "UPDATE wallets SET freecoin = @free, cashcoin = @cash WHERE uid = @uid", new { uid, free, cash }, s.Transaction);
-        }
+        var after = (await s.Connection.QueryAsync<(long Free, long Cash)>(
+            """
+            UPDATE wallets SET
+                freecoin = CASE WHEN @amount >= 0 OR freecoin + @amount >= 0 THEN freecoin + @amount ELSE 0 END,
+                cashcoin = CASE WHEN @amount >= 0 OR freecoin + @amount >= 0 THEN cashcoin ELSE cashcoin + freecoin + @amount END
+            WHERE uid = @uid AND freecoin + cashcoin + @amount >= 0
+            RETURNING freecoin, cashcoin
+            """, new { uid, amount }, s.Transaction)).ToList();
+        if (after.Count == 0) return null;
+        var balance = after[0].Free + after[0].Cash;
         await s.Connection.ExecuteAsync(
             """
             INSERT INTO ledger (uid, sort, amount, description, balance_after, created_at, request_hash)
-            VALUES (@uid, @sort, @amount, @description, @after, @now, @requestHash)
-            """, new { uid, sort, amount, description, after = free + cash, now = Clock.NowMs(), requestHash }, s.Transaction);
-        return free + cash;
+            VALUES (@uid, @sort, @amount, @description, @balance, @now, @requestHash)
+            """, new { uid, sort, amount, description, balance, now = Clock.NowMs(), requestHash }, s.Transaction);
+        return balance;
     }
 
     public static Task<IEnumerable<LedgerRow>> LedgerAsync(DbSession s, string uid, int limit) =>

@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Parento.Server.Hosting;
 using Parento.Server.Tests.Support;
 
@@ -49,5 +50,50 @@ public sealed class LogTests(LoggingFixture fixture) : IClassFixture<LoggingFixt
         Assert.NotEmpty(fixture.Logs.Lines);
         Assert.DoesNotContain(fixture.Logs.Lines, l => l.Contains(game.Uid, StringComparison.OrdinalIgnoreCase));
         Assert.DoesNotContain(fixture.Logs.Lines, l => l.Contains(token[..40], StringComparison.Ordinal));
+    }
+}
+
+public sealed class RouteTests(SqliteFixture fixture) : IClassFixture<SqliteFixture>
+{
+    /// <summary>What the game reaches, by method and path (the identity stand-in's own routes under /auth/ aside).</summary>
+    private static readonly string[] Expected =
+    [
+        "GET /healthz", "GET /store/parento", "GET /app/tovel/init.php",
+        "GET /vantrel/terms/service.html", "GET /vantrel/terms/privacy.html",
+        "GET /vantrel/game_data_common/getjsondata.php", "GET /vantrel/game_data_common/signup.php",
+        "GET /vantrel/game_data_common/nicknamecheck.php", "GET /vantrel/game_data_common/get_current_datetime.php",
+        "POST /vantrel/game_data_common/setversion.php", "POST /vantrel/game_data_common/setpushtoken.php",
+        "GET /vantrel/game_kelvaro/api_get_resaddr.php", "POST /vantrel/game_kelvaro/seterrorlog.php",
+        "GET /vantrel/game_kelvaro/getversion.php", "GET /vantrel/game_kelvaro/get_deviceid.php",
+        "GET /vantrel/game_kelvaro/set_auth.php", "POST /vantrel/game_kelvaro/check_device_id.php",
+        "GET /vantrel/game_kelvaro/getuserindex105.php", "POST /vantrel/game_kelvaro/setjsondata.php",
+        "POST /vantrel/game_kelvaro/api_setuserdata.php", "POST /vantrel/game_kelvaro/api_setcoindata.php",
+        "POST /vantrel/game_kelvaro/api_setgachadata.php", "POST /vantrel/game_kelvaro/api_setbgdata.php",
+        "POST /vantrel/game_kelvaro/set_coinlog.php", "GET /vantrel/game_kelvaro/a_get_user.php",
+        "GET /vantrel/game_kelvaro/getfollowing.php", "GET /vantrel/game_kelvaro/getfollower.php",
+        "POST /vantrel/game_kelvaro/setfollow.php", "POST /vantrel/game_kelvaro/setunfollow.php",
+        "POST /vantrel/game_kelvaro/updatefollowinguser.php",
+        "GET /vantrel/game_kelvaro_source/get_iteminfo.php", "GET /vantrel/game_kelvaro_source/getsource.php",
+        "GET /vantrel/game_kelvaro_source/sources/res/gachainfo200.json", "GET /vantrel/game_kelvaro_source/sources/res/bannerinfo200.json",
+        "GET /vantrel/game_kelvaro_source/a_get_museum_off.php",
+        "GET /vantrel/admin/tovel/get_admin.php", "GET /vantrel/admin/tovel/api/get_blacklist.php",
+        "GET /vantrel/admin/tovel/api/get_tovel_img_ver.php", "GET /vantrel/admin/tovel/api/get_bg.php",
+        "GET /vantrel/admin/tovel/item/{file}", "GET /vantrel/admin/tovel/item/thumbs/{file}",
+        "GET /vantrel/admin/tovel/json/iteminfo_test.json", "GET /vantrel/admin/tovel/json/gachainfo_test.json",
+        "GET /vantrel/admin/tovel/json/bannerinfo_test.json",
+        "GET /vantrel/tovel2/handler.php", "GET /vantrel/tovel2/board_info.php",
+        "GET /img/tovel/{a}/{b}/{c}/{file}", "POST /img/tovel/get_thumb.php",
+    ];
+
+    [Fact]
+    public void The_host_maps_each_endpoint_once_at_its_path()
+    {
+        var sources = fixture.Server.Services.GetServices<Microsoft.AspNetCore.Routing.EndpointDataSource>();
+        var mapped = sources.SelectMany(s => s.Endpoints).OfType<Microsoft.AspNetCore.Routing.RouteEndpoint>()
+            .SelectMany(e => (e.Metadata.GetMetadata<Microsoft.AspNetCore.Routing.HttpMethodMetadata>()?.HttpMethods ?? ["ANY"])
+                .Select(m => m + " " + e.RoutePattern.RawText))
+            .Where(r => !r.Contains(" /auth/", StringComparison.Ordinal))
+            .ToList();
+        Assert.Equal(Expected.Order(StringComparer.Ordinal), mapped.Order(StringComparer.Ordinal));
     }
 }

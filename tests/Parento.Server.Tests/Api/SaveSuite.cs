@@ -173,6 +173,30 @@ public abstract class SaveSuite(ServerFixture fixture)
     /// <summary>One account for all forgeries of a class: none of them may change it.</summary>
     private Task<GameClient> Forger() => fixture.Shared("forger", () => GameClient.NewAccountAsync(fixture));
 
+    [ServerTheory]
+    [InlineData("\"gachaCoinDic\":{\"Bronze\":2,\"Prism\":1}", "\"gachaCoinDic\":{\"Bronze\":2,\"Silver, Gold\":1}")]
+    [InlineData("\"gachaCoinPieceDic\":{\"Bronze\":7}", "\"gachaCoinPieceDic\":{\" Bronze \":7}")]
+    public async Task A_coin_grade_key_other_than_a_member_name_or_number_is_refused(string stored, string respelled)
+    {
+        // The same holdings under a key that a lenient reader would take for a grade.
+        var game = await GameClient.NewAccountAsync(fixture);
+        var seeded = With(await game.LoadAsync(), p =>
+        {
+            p.gachaCoinDic = new() { [GACHACOINRATING.Bronze] = 2, [GACHACOINRATING.Prism] = 1 };
+            p.gachaCoinPieceDic = new() { [GACHACOINRATING.Bronze] = 7 };
+        });
+        await fixture.Db.WriteAsync(game.Uid, s => Members.UpdateRecordAsync(s, game.Uid, seeded.ToJson(), seeded.nickName, awaitingFirstUpload: false));
+        var before = await game.LoadAsync();
+        Assert.Contains(stored, before.ToJson());
+
+        var answer = await game.SaveRawAsync("api_setuserdata.php", before.ToJson().Replace(stored, respelled));
+
+        Assert.Equal("fail", answer.State);
+        Assert.Contains("record malformed", answer.Body);
+        Assert.Equal(before.ToJson(), answer.Record!.ToJson());
+        Assert.Equal(before.ToJson(), (await game.LoadAsync()).ToJson());
+    }
+
     [ServerFact]
     public async Task A_raised_coin_never_raises_the_balance()
     {

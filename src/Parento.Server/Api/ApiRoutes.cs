@@ -1,0 +1,34 @@
+namespace Parento.Server.Api;
+
+/// <summary>
+/// The route groups of the game's base paths. The host makes one set and hands it to every area, which maps
+/// its endpoints (by their names under the base) into the groups it serves.
+/// </summary>
+public sealed class ApiRoutes(IEndpointRouteBuilder app)
+{
+    /// <summary>Paths outside the game's bases: the health check, the store page, the terms texts.</summary>
+    public IEndpointRouteBuilder Root { get; } = app;
+
+    /// <summary>Sign-up, record download, nickname check, server time, version and push-token reports.</summary>
+    public RouteGroupBuilder Common { get; } = app.MapGroup(Base(Paths.Common));
+
+    /// <summary>This game's own endpoints: saves, logs, follows, device checks.</summary>
+    public RouteGroupBuilder Unique { get; } = app.MapGroup(Base(Paths.Unique));
+
+    /// <summary>Catalogue tables and part pictures.</summary>
+    public RouteGroupBuilder Source { get; } = app.MapGroup(Base(Paths.Source));
+
+    /// <summary>The administration base: test users, black list, image version, backgrounds.</summary>
+    public RouteGroupBuilder Admin { get; } = app.MapGroup(Base(Paths.Admin));
+
+    /// <summary>The two legacy endpoints.</summary>
+    public RouteGroupBuilder Legacy { get; } = app.MapGroup(Base(Paths.Legacy));
+
+    /// <summary>The image server.</summary>
+    public RouteGroupBuilder Images { get; } = app.MapGroup(Base(Paths.Images));
+
+    /// <summary>The update server.</summary>
+    public RouteGroupBuilder Update { get; } = app.MapGroup(Base(Paths.Update));
+
+    private static string Base(string path) => path.TrimEnd('/');
+}

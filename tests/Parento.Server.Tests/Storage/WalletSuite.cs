@@ -1,0 +1,73 @@
+using Dapper;
+using Parento.Server.Storage;
+using Parento.Server.Tests.Support;
+
+namespace Parento.Server.Tests.Storage;
+
+public abstract class WalletSuite(ServerFixture fixture)
+{
+    private Task SetWalletAsync(string uid, long free, long cash) =>
+        fixture.Db.WriteAsync(null, s => s.Connection.ExecuteAsync(
+            "UPDATE wallets SET freecoin = @free, cashcoin = @cash WHERE uid = @uid", new { uid, free, cash }, s.Transaction));
+
+    private Task<(long Free, long Cash)> WalletAsync(string uid) =>
+        fixture.Db.ReadAsync(s => s.Connection.QuerySingleAsync<(long, long)>(
+            "SELECT freecoin, cashcoin FROM wallets WHERE uid = @uid", new { uid }));
+
+    [ServerFact]
+    public async Task Moves_fired_at_once_at_one_wallet_all_count_and_none_overdraws()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        await SetWalletAsync(game.Uid, 300, 200);
+        var rowsBefore = await game.LedgerCountAsync();
+
+        // Outside the per-user queue, as grants from the mailbox, contests and the operator arrive:
+        // only the statement itself keeps the wallet right.
+        long[] amounts = [.. Enumerable.Range(0, 200).Select(i => i % 2 == 0 ? -60L : 20L)];
+        var moves = await Task.WhenAll(amounts.Select(a =>
+            fixture.Db.WriteAsync(null, s => Members.MoveRibbonsAsync(s, game.Uid, a, "리본", "동시 시험", "concurrent"))));
+
+        var accepted = amounts.Where((_, i) => moves[i] is not null).ToList();
+        Assert.Equal(amounts.Count(a => a > 0), accepted.Count(a => a > 0));
+        Assert.True(accepted.Count < amounts.Length, "the spending outruns the balance, so some moves must be refused");
+        var (free, cash) = await WalletAsync(game.Uid);
+        Assert.Equal(500 + accepted.Sum(), free + cash);
+        Assert.True(free >= 0 && cash >= 0);
+
+        var rows = await fixture.Db.ReadAsync(s => Members.LedgerAsync(s, game.Uid, 1000));
+        var added = rows.Where(r => r.Description == "동시 시험").OrderBy(r => r.Id).ToList();
+        Assert.Equal(rowsBefore + accepted.Count, await game.LedgerCountAsync());
+        // Each row's balance follows from the one before: no move read a balance another had already changed.
+        long balance = 500;
+        foreach (var row in added)
+        {
+            balance += row.Amount;
+            Assert.Equal(balance, row.BalanceAfter);
+        }
+        Assert.Equal(free + cash, balance);
+    }
+
+    [ServerTheory]
+    [InlineData(300, 200, -100, 200, 200, false)]   // free ribbons are spent first
+    [InlineData(300, 200, -450, 0, 50, false)]      // then the cash ones
+    [InlineData(300, 200, -500, 0, 0, false)]       // down to exactly nothing
+    [InlineData(300, 200, -501, 300, 200, true)]    // one more is refused and changes nothing
+    [InlineData(300, 200, 40, 340, 200, false)]     // gains are free ribbons
+    [InlineData(0, 0, 0, 0, 0, false)]              // a move of nothing is still logged
+    public async Task A_move_splits_over_free_and_cash_and_refuses_to_overdraw(long free, long cash, long amount, long freeAfter, long cashAfter, bool refused)
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        await SetWalletAsync(game.Uid, free, cash);
+        var rows = await game.LedgerCountAsync();
+
+        var after = await fixture.Db.WriteAsync(game.Uid, s => Members.MoveRibbonsAsync(s, game.Uid, amount, "리본", "시험", "t"));
+
+        Assert.Equal(refused ? null : freeAfter + cashAfter, after);
+        Assert.Equal((freeAfter, cashAfter), await WalletAsync(game.Uid));
+        Assert.Equal(rows + (refused ? 0 : 1), await game.LedgerCountAsync());
+    }
+}
+
+public sealed class WalletSqlite(SqliteFixture f) : WalletSuite(f), IClassFixture<SqliteFixture>;
+
+public sealed class WalletPostgres(PostgresFixture f) : WalletSuite(f), IClassFixture<PostgresFixture>;
