@@ -30,6 +30,8 @@ public sealed partial class SourceManager
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     // Cached pictures fetched again this run because they did not decode.
     private readonly HashSet<string> _repaired = new(StringComparer.Ordinal);
+    // Pictures whose download this run was no picture: not asked for again until the next run.
+    private readonly HashSet<string> _badDownloads = new(StringComparer.Ordinal);
 
     /// <summary>Part pictures downloaded this run (forced or missing).</summary>
     public int SpriteDownloads { get; private set; }
@@ -82,7 +84,7 @@ public sealed partial class SourceManager
         var file = path + fileName;
         bool forced = img_down && !img_down_dic.Contains(fileName);
         var fetched = new Fetched();
-        if (forced || !File.Exists(file)) yield return DownloadSprite(fileName, file, forced, fetched);
+        if ((forced || !File.Exists(file)) && !_badDownloads.Contains(fileName)) yield return DownloadSprite(fileName, file, forced, fetched);
         if (spriteSourceDic.ContainsKey(fileName))
         {
             fetched.Sprite?.Texture.Dispose();
@@ -90,7 +92,7 @@ public sealed partial class SourceManager
         }
         bool setAside = false;
         var sprite = fetched.Sprite ?? ReadSprite(fileName, file, out setAside);
-        if (setAside && _repaired.Add(fileName))
+        if (setAside && !_badDownloads.Contains(fileName) && _repaired.Add(fileName))
         {
             // The cached copy did not decode and was set aside: fetched again, once a run, so a server that keeps
             // sending the same bad file costs one download.
@@ -122,6 +124,7 @@ public sealed partial class SourceManager
         var sprite = SpritePaths.LooksLikePng(req.Bytes) ? TryDecode(fileName, req.Bytes) : null;
         if (sprite == null)
         {
+            _badDownloads.Add(fileName);
             ReportOnce(fileName, "downloaded file is not a picture");
             yield break;
         }
