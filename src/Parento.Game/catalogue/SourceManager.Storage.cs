@@ -18,8 +18,9 @@ public sealed partial class SourceManager
 
     private void CannotWrite(string path, Exception e)
     {
-        Log.Warn($"{path} cannot be written: {e.Message}");
+        // One line and one notice a run: the same cause fails every picture after the first.
         if (UnwritablePath != null) return;
+        Log.Warn($"{path} cannot be written: {e.Message}");
         UnwritablePath = path;
         StartCoroutine(TellCannotWrite(path));
     }

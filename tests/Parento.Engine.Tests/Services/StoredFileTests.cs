@@ -145,4 +145,14 @@ public sealed class StoredFileTests : IDisposable
         Assert.Equal(id, host.Runtime.Device.DeviceId);
         Assert.False(Path.Exists(Path.Combine(_dir, "device-id")));
     }
+
+    [Fact]
+    public void A_full_data_directory_is_one_clear_error_and_leaves_no_probe_behind()
+    {
+        var probe = Path.Combine(_dir, $".write-test-{Environment.ProcessId}");
+        FullDiskAt(probe);
+        var ex = Assert.Throws<DataDirectoryException>(() => DataDirectory.Resolve(_dir));
+        Assert.StartsWith($"The data directory '{_dir}' cannot be written", ex.Message);
+        Assert.False(Path.Exists(probe));
+    }
 }
