@@ -17,10 +17,7 @@ public sealed class CatalogueCacheFile(string dataDirectory, string encryptionKe
     {
         var read = new CostumeData { currentVersion = into.currentVersion, clothingInfoDicString = into.clothingInfoDicString };
         if (!StoredFile.TryRead(FilePath, bytes => read.TryApplyCacheText(Decode(bytes), encryptionKey) ? read : null, out _, out problem))
-        {
-            if (problem != null) problem = "the cache does not decrypt with this key (" + problem + ")";
             return false;
-        }
         into.currentVersion = read.currentVersion;
         into.clothingInfoDicString = read.clothingInfoDicString;
         return true;

@@ -11,7 +11,7 @@ public sealed partial class SourceManager
 {
     /// <summary>The notice shown when <paramref name="path"/> cannot be written.</summary>
     public static string CannotWriteText(string path) =>
-        $"{path} 에 저장할 수 없습니다. 저장 공간과 쓰기 권한을 확인한 뒤 게임을 다시 시작해 주세요.";
+        $"{path}에 저장할 수 없습니다. 저장 공간과 쓰기 권한을 확인한 뒤 게임을 다시 시작해 주세요.";
 
     /// <summary>The path that could not be written first this run, or null.</summary>
     public string? UnwritablePath { get; private set; }
