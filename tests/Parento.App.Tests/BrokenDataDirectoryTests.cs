@@ -28,10 +28,13 @@ public sealed class BrokenDataDirectoryTests : IDisposable
     [InlineData("settings.json", "[1]")]
     [InlineData("settings.json", "{\"ServerHost\":")]
     [InlineData("settings.json", null)]
+    [InlineData("server/secrets.json", "[1]")]
+    [InlineData("server/secrets.json", "{\"tokenKey\":")]
+    [InlineData("server/secrets.json", "{\"tokenKey\":\"c2hvcnQ=\"}")]
     public void A_broken_stored_file_still_reaches_the_sign_in(string file, string? content)
     {
         var path = Path.Combine(Data, file);
-        Directory.CreateDirectory(Data);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         if (content is null) Directory.CreateDirectory(path);
         else File.WriteAllText(path, content);
 
@@ -39,9 +42,10 @@ public sealed class BrokenDataDirectoryTests : IDisposable
 
         Assert.True(exit == AppExit.Ok, $"exit {exit}: {err}");
         Assert.DoesNotContain("Exception", err);
-        // Preferences are the game's and set aside; the settings file is the user's and left alone.
-        Assert.Equal(file == "preferences.json", Path.Exists(path + ".broken"));
-        Assert.Equal(file == "settings.json", Path.Exists(path));
+        // The game's own files are set aside; the settings file is the user's and left alone.
+        Assert.Equal(file != "settings.json", Path.Exists(path + ".broken"));
+        if (file == "settings.json" && content is null) Assert.True(Directory.Exists(path));
+        else if (file == "settings.json") Assert.Equal(content, File.ReadAllText(path));
     }
 
     [Fact]
