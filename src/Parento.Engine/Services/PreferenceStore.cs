@@ -118,15 +118,19 @@ public sealed class PreferenceStore
         _dirty = false;
     }
 
+    /// <summary>Raised when a save at the end of a frame fails (full disk, read-only folder): the path and the error.</summary>
+    public event Action<string, Exception>? SaveFailed;
+
     /// <summary>The loop calls this at the end of each frame so changes are never lost for long.</summary>
-    internal void SaveIfChanged(Action<Exception, string> onError)
+    internal void SaveIfChanged()
     {
         if (!_dirty) return;
         try { Save(); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (StoredFile.IsWriteFailure(ex))
         {
             _dirty = false; // report once; the next change tries again
-            onError(ex, "saving preferences");
+            Log.Warn($"Preferences cannot be saved to {FilePath} ({ex.Message.TrimEnd('.')}); free some disk space or make the folder writable.");
+            SaveFailed?.Invoke(FilePath, ex);
         }
     }
 }

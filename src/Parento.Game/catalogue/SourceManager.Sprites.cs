@@ -38,6 +38,10 @@ public sealed partial class SourceManager
 
     private void PrepareDirectories()
     {
+        Runtime.Current.Prefs.SaveFailed += (file, e) =>
+        {
+            if (!IsDestroyed) CannotWrite(file, e);
+        };
         string[] dirs = [Application.DataPath + "/res", .. Enumerable.Range(10, 30).Select(i => path + i), path + "gacha"];
         foreach (var dir in dirs)
         {

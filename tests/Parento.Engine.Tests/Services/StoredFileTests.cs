@@ -127,10 +127,11 @@ public sealed class StoredFileTests : IDisposable
         store.Save();
         store.SetString("StoreVersion", "132");
         FullDiskAt(path + ".tmp");
-        var errors = new List<string>();
-        store.SaveIfChanged((e, where) => errors.Add(where));
-        store.SaveIfChanged((e, where) => errors.Add(where));
-        Assert.Equal(["saving preferences"], errors);
+        var failures = new List<string>();
+        store.SaveFailed += (file, _) => failures.Add(file);
+        store.SaveIfChanged();
+        store.SaveIfChanged();
+        Assert.Equal([path], failures);
         Assert.Equal("131", new PreferenceStore(path).GetString("StoreVersion"));
         Assert.False(Path.Exists(path + ".tmp"));
     }

@@ -127,4 +127,18 @@ public sealed class DataDirectoryFaultTests : IDisposable
         Assert.False(Path.Exists(Res + "/15/body.png.part"));
         Assert.Equal(SourceManager.CannotWriteText(Res + "/15/body.png"), NoticeText());
     }
+
+    [Fact]
+    public void Preferences_that_cannot_be_saved_any_more_are_named_on_screen()
+    {
+        StartToHome();
+        var prefs = Path.Combine(Application.DataPath, "preferences.json");
+        File.CreateSymbolicLink(prefs + ".tmp", "/dev/full");
+
+        Parento.Engine.Services.Preferences.SetString("background", "bg_03");
+        _game.Step(3);
+
+        Assert.Equal(SourceManager.CannotWriteText(prefs), NoticeText());
+        Assert.False(Path.Exists(prefs + ".tmp"));
+    }
 }
