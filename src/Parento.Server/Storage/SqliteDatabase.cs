@@ -57,10 +57,12 @@ public sealed class SqliteDatabase : Database
             command.CommandText = "BEGIN IMMEDIATE; CREATE TABLE IF NOT EXISTS write_probe (x INTEGER); ROLLBACK;";
             command.ExecuteNonQuery();
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or StorageUnavailableException)
         {
+            // No pooled connection to a database this process cannot use is kept.
             SqliteConnection.ClearAllPools();
-            throw StorageUnavailableException.ReadOnly(_path, e.Message.Replace("SQLite Error ", "SQLite error "), e);
+            if (e is SqliteException) throw StorageUnavailableException.ReadOnly(_path, e.Message.Replace("SQLite Error ", "SQLite error "), e);
+            throw;
         }
     }
 
