@@ -1,4 +1,5 @@
 using Parento.Server.Hosting;
+using Parento.Server.Storage;
 
 namespace Parento.App;
 
@@ -19,6 +20,10 @@ internal static class EmbeddedServer
         {
             // Start-up happens before the first frame, so waiting here blocks no game loop.
             server = ParentoServerHost.StartAsync(new ServerOptions { DataDir = dataDir, Quiet = true }).GetAwaiter().GetResult();
+        }
+        catch (StorageUnavailableException e)
+        {
+            throw new AppFailure(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -89,6 +89,7 @@ public static class ContentPack
     /// </summary>
     public static bool Ensure(string root)
     {
+        RemoveAbandoned(root);
         if (IsCurrent(root)) return false;
         var tag = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
         var fresh = root + ".new-" + tag;
@@ -106,6 +107,43 @@ public static class ContentPack
         }
         if (Directory.Exists(old)) Directory.Delete(old, true);
         return true;
+    }
+
+    /// <summary>
+    /// Deletes the half-made packs ("root.new-PID-…", "root.old-PID-…") of processes that are gone, as a quit or a
+    /// crash in the middle of <see cref="Ensure"/> leaves them; a running process's are left alone.
+    /// </summary>
+    public static void RemoveAbandoned(string root)
+    {
+        var parent = Path.GetDirectoryName(Path.GetFullPath(root));
+        if (parent is null || !Directory.Exists(parent)) return;
+        var name = Path.GetFileName(Path.GetFullPath(root));
+        foreach (var dir in Directory.EnumerateDirectories(parent, name + ".*-*"))
+        {
+            var tag = Path.GetFileName(dir)[(name.Length + 1)..];
+            var parts = tag.Split('-');
+            if (parts.Length != 3 || parts[0] is not ("new" or "old") || !int.TryParse(parts[1], out var pid)) continue;
+            if (pid == Environment.ProcessId || IsRunning(pid)) continue;
+            try { Directory.Delete(dir, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public static GeneratedPack Generate(string outDir)

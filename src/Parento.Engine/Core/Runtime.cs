@@ -267,14 +267,14 @@ public sealed class Runtime : IDisposable
 
         Coroutines.ResumeEndOfFrame();
         Lifecycle.Compact();
-        Prefs.SaveIfChanged(ReportError);
+        Prefs.SaveIfChanged();
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        try { Prefs.SaveIfChanged(ReportError); } catch (IOException ex) { Log.Error($"preferences not saved: {ex.Message}"); }
+        Prefs.SaveIfChanged();
         foreach (var r in Roots.ToArray()) r.Destroy();
         foreach (var d in _ownedSystems) d.Dispose();
         Http.Dispose();

@@ -18,15 +18,18 @@ public static class DataDirectory
     public static string Resolve(string? requested)
     {
         var path = Path.GetFullPath(string.IsNullOrWhiteSpace(requested) ? DefaultPath() : requested);
+        var probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
         try
         {
             Directory.CreateDirectory(path);
-            var probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
             File.WriteAllText(probe, "ok");
             File.Delete(probe);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            // A full disk still lets the empty probe file be made: it goes again.
+            try { File.Delete(probe); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             throw new DataDirectoryException($"The data directory '{path}' cannot be written ({ex.Message}); choose another one with --data-dir.", ex);
         }
         return path;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
+using System.Text;
 
 namespace Parento.Engine.Services;
 
@@ -23,17 +24,25 @@ public sealed class DeviceInfo
         {
             if (_deviceId != null) return _deviceId;
             var file = Path.Combine(_dataDir, "device-id");
-            if (File.Exists(file))
-            {
-                var s = File.ReadAllText(file).Trim();
-                if (s.Length == 32 && s.All(Uri.IsHexDigit)) return _deviceId = s;
-            }
+            if (StoredFile.TryRead(file, ParseId, out var stored, out _)) return _deviceId = stored;
             var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-            var tmp = file + ".tmp";
-            File.WriteAllText(tmp, id);
-            File.Move(tmp, file, overwrite: true);
+            try
+            {
+                StoredFile.WriteWhole(file, Encoding.ASCII.GetBytes(id));
+            }
+            catch (Exception e) when (StoredFile.IsWriteFailure(e))
+            {
+                // The id still holds for this run; the next start tries to keep one again.
+                Log.Warn($"The device id cannot be written to {file} ({e.Message}).");
+            }
             return _deviceId = id;
         }
+    }
+
+    private static string? ParseId(byte[] bytes)
+    {
+        var s = Encoding.UTF8.GetString(bytes).Trim();
+        return s.Length == 32 && s.All(char.IsAsciiHexDigit) ? s : null;
     }
 
     public string Model

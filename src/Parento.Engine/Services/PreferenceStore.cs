@@ -11,10 +11,13 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private bool _dirty;
 
-    public PreferenceStore(string path)
+    public PreferenceStore(string path) : this(path, null) { }
+
+    /// <param name="read">Test seam for reading the file (permissions cannot be taken away from root).</param>
+    internal PreferenceStore(string path, Func<string, byte[]>? read)
     {
         FilePath = path;
-        Load();
+        Load(read);
     }
 
     public string FilePath { get; }
@@ -22,23 +25,26 @@ public sealed class PreferenceStore
     /// <summary>Test hook: runs after the temporary file is written and before it replaces the real one.</summary>
     internal Action? BeforeReplace { get; set; }
 
-    private void Load()
+    private void Load(Func<string, byte[]>? read)
     {
         _values.Clear();
-        if (!File.Exists(FilePath)) return;
-        try
+        // Only a foreign writer can leave a file this store did not write: it is set aside, and the game starts empty.
+        if (!StoredFile.TryRead(FilePath, ParseValues, out var values, out _, read)) return;
+        foreach (var (k, v) in values) _values[k] = v;
+    }
+
+    /// <summary>A JSON object of texts and numbers, else null.</summary>
+    private static Dictionary<string, JsonElement>? ParseValues(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var p in doc.RootElement.EnumerateObject())
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
-            foreach (var p in doc.RootElement.EnumerateObject())
-                if (p.Value.ValueKind is JsonValueKind.String or JsonValueKind.Number) _values[p.Name] = p.Value.Clone();
+            if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number)) return null;
+            values[p.Name] = p.Value.Clone();
         }
-        catch (JsonException ex)
-        {
-            // Only a foreign writer can leave a broken file: keep it aside rather than lose it silently.
-            var aside = FilePath + ".broken";
-            File.Copy(FilePath, aside, overwrite: true);
-            Log.Warn($"Preferences file was unreadable ({ex.Message}); kept as {aside}, starting empty.");
-        }
+        return values;
     }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -82,34 +88,49 @@ public sealed class PreferenceStore
         var dir = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(dir);
         var tmp = FilePath + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                w.WriteStartObject();
-                foreach (var (k, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
                 {
-                    w.WritePropertyName(k);
-                    v.WriteTo(w);
+                    w.WriteStartObject();
+                    foreach (var (k, v) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                    {
+                        w.WritePropertyName(k);
+                        v.WriteTo(w);
+                    }
+                    w.WriteEndObject();
                 }
-                w.WriteEndObject();
+                fs.Flush(flushToDisk: true);
             }
-            fs.Flush(flushToDisk: true);
+            BeforeReplace?.Invoke();
+            if (Directory.Exists(FilePath)) StoredFile.SetAside(FilePath, "a folder stands where the file should be");
+            File.Move(tmp, FilePath, overwrite: true);
         }
-        BeforeReplace?.Invoke();
-        File.Move(tmp, FilePath, overwrite: true);
+        catch (Exception e) when (StoredFile.IsWriteFailure(e))
+        {
+            // A full disk leaves no half-written temporary file behind.
+            try { File.Delete(tmp); }
+            catch (Exception again) when (StoredFile.IsWriteFailure(again)) { }
+            throw;
+        }
         _dirty = false;
     }
 
+    /// <summary>Raised when a save at the end of a frame fails (full disk, read-only folder): the path and the error.</summary>
+    public event Action<string, Exception>? SaveFailed;
+
     /// <summary>The loop calls this at the end of each frame so changes are never lost for long.</summary>
-    internal void SaveIfChanged(Action<Exception, string> onError)
+    internal void SaveIfChanged()
     {
         if (!_dirty) return;
         try { Save(); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (StoredFile.IsWriteFailure(ex))
         {
             _dirty = false; // report once; the next change tries again
-            onError(ex, "saving preferences");
+            Log.Warn($"Preferences cannot be saved to {FilePath} ({ex.Message.TrimEnd('.')}); free some disk space or make the folder writable.");
+            SaveFailed?.Invoke(FilePath, ex);
         }
     }
 }

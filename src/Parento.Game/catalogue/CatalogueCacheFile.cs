@@ -1,4 +1,5 @@
 using System.Text;
+using Parento.Engine.Services;
 using Parento.Model.Catalogue;
 
 namespace Parento.Game.catalogue;
@@ -8,33 +9,27 @@ public sealed class CatalogueCacheFile(string dataDirectory, string encryptionKe
 {
     public string FilePath { get; } = dataDirectory + "/" + "data" + ".dat";
 
-    /// <summary>Restores <paramref name="into"/> from the file. A missing file, or one this key cannot read, counts as absent.</summary>
+    /// <summary>
+    /// Restores <paramref name="into"/> from the file. A missing file counts as absent; one this key cannot read is
+    /// set aside as "data.dat.broken" and counts as absent too, with <paramref name="problem"/> saying why.
+    /// </summary>
     public bool TryRestore(CostumeData into, out string? problem)
     {
-        problem = null;
-        if (!File.Exists(FilePath)) return false;
-        string text;
-        try { text = File.ReadAllText(FilePath, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
+        var read = new CostumeData { currentVersion = into.currentVersion, clothingInfoDicString = into.clothingInfoDicString };
+        if (!StoredFile.TryRead(FilePath, bytes => read.TryApplyCacheText(Decode(bytes), encryptionKey) ? read : null, out _, out problem))
             return false;
-        }
-        if (into.TryApplyCacheText(text.Trim(), encryptionKey)) return true;
-        problem = "the cache does not decrypt with this key";
-        return false;
+        into.currentVersion = read.currentVersion;
+        into.clothingInfoDicString = read.clothingInfoDicString;
+        return true;
     }
 
+    private static string Decode(byte[] bytes) => new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes).Trim();
+
+    /// <summary>The file decrypted but its table does not read: it is set aside so the next start does not trust it.</summary>
+    public void SetAside(string reason) => StoredFile.SetAside(FilePath, reason);
+
     /// <summary>Rewrites the file whole: Base64 text, no line break, no byte-order mark; a torn write never replaces a good cache.</summary>
-    public void Write(CostumeData data)
-    {
-        var bytes = new UTF8Encoding(false).GetBytes(data.ToCacheText(encryptionKey));
-        var temp = FilePath + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(bytes);
-            stream.Flush(true);
-        }
-        File.Move(temp, FilePath, true);
-    }
+    /// <exception cref="IOException">The file cannot be written (the old one stays, no temporary file is left).</exception>
+    public void Write(CostumeData data) =>
+        StoredFile.WriteWhole(FilePath, new UTF8Encoding(false).GetBytes(data.ToCacheText(encryptionKey)));
 }

@@ -28,15 +28,31 @@ public sealed partial class SourceManager
 
     // Pictures reported as undecodable or refused this run; each is reported once.
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // Cached pictures fetched again this run because they did not decode.
+    private readonly HashSet<string> _repaired = new(StringComparer.Ordinal);
+    // Pictures whose download this run was no picture: not asked for again until the next run.
+    private readonly HashSet<string> _badDownloads = new(StringComparer.Ordinal);
 
     /// <summary>Part pictures downloaded this run (forced or missing).</summary>
     public int SpriteDownloads { get; private set; }
 
     private void PrepareDirectories()
     {
-        Directory.CreateDirectory(Application.DataPath + "/res");
-        for (int i = 10; i <= 39; i++) Directory.CreateDirectory(path + i);
-        Directory.CreateDirectory(path + "gacha");
+        Runtime.Current.Prefs.SaveFailed += (file, e) =>
+        {
+            if (!IsDestroyed) CannotWrite(file, e);
+        };
+        string[] dirs = [Application.DataPath + "/res", .. Enumerable.Range(10, 30).Select(i => path + i), path + "gacha"];
+        foreach (var dir in dirs)
+        {
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (StoredFile.IsWriteFailure(e))
+            {
+                // Pictures still show from their downloads; they are just not kept.
+                CannotWrite(dir, e);
+                return;
+            }
+        }
     }
 
     private IEnumerator CheckImageVersion()
@@ -71,38 +87,68 @@ public sealed partial class SourceManager
         }
         var file = path + fileName;
         bool forced = img_down && !img_down_dic.Contains(fileName);
-        if (forced || !File.Exists(file))
+        var fetched = new Fetched();
+        if ((forced || !File.Exists(file)) && !_badDownloads.Contains(fileName)) yield return DownloadSprite(fileName, file, forced, fetched);
+        if (spriteSourceDic.ContainsKey(fileName))
         {
-            var url = sourceURL + fileName;
-            var req = Http.GetBytes(url);
-            yield return req;
-            if (req.Error != null)
-            {
-                PopupManager.ins?.ShowPopup(POPUP.Network, true);
-                DataManager.instance?.SetErrorLog(req.Error ?? "", fileName, url);
-            }
-            else if (!SpritePaths.LooksLikePng(req.Bytes))
-            {
-                // Not written: a cached non-picture would stay broken until the next image version.
-                ReportOnce(fileName, "downloaded file is not a picture");
-            }
-            else
-            {
-                SpriteDownloads++;
-                if (forced)
-                {
-                    SpritePaths.WriteWhole(file, req.Bytes);
-                    if (!img_down_dic.Contains(fileName)) img_down_dic.Add(fileName);
-                }
-                else if (!File.Exists(file))
-                {
-                    SpritePaths.WriteWhole(file, req.Bytes);
-                }
-            }
+            fetched.Sprite?.Texture.Dispose();
+            yield break;
         }
-        if (spriteSourceDic.ContainsKey(fileName)) yield break;
-        var sprite = ReadSprite(fileName, file);
+        bool setAside = false;
+        var sprite = fetched.Sprite ?? ReadSprite(fileName, file, out setAside);
+        if (setAside && !_badDownloads.Contains(fileName) && _repaired.Add(fileName))
+        {
+            // The cached copy did not decode and was set aside: fetched again, once a run, so a server that keeps
+            // sending the same bad file costs one download.
+            yield return DownloadSprite(fileName, file, forced: false, fetched);
+            sprite = fetched.Sprite;
+            if (sprite == null) ReportOnce(fileName, "cached picture does not decode and its download did not mend it");
+        }
         if (sprite != null && !spriteSourceDic.TryAdd(fileName, sprite)) sprite.Texture.Dispose();
+    }
+
+    private sealed class Fetched
+    {
+        public Sprite? Sprite;
+    }
+
+    /// <summary>One download of a part picture; a body that decodes becomes the sprite and the file on disk.</summary>
+    private IEnumerator DownloadSprite(string fileName, string file, bool forced, Fetched into)
+    {
+        var url = sourceURL + fileName;
+        var req = Http.GetBytes(url);
+        yield return req;
+        if (req.Error != null)
+        {
+            PopupManager.ins?.ShowPopup(POPUP.Network, true);
+            DataManager.instance?.SetErrorLog(req.Error ?? "", fileName, url);
+            yield break;
+        }
+        // Decoded before it is written: a body that is no picture never reaches the cache.
+        var sprite = SpritePaths.LooksLikePng(req.Bytes) ? TryDecode(fileName, req.Bytes) : null;
+        if (sprite == null)
+        {
+            _badDownloads.Add(fileName);
+            ReportOnce(fileName, "downloaded file is not a picture");
+            yield break;
+        }
+        SpriteDownloads++;
+        into.Sprite = sprite;
+        if (forced)
+        {
+            KeepPicture(file, req.Bytes);
+            if (!img_down_dic.Contains(fileName)) img_down_dic.Add(fileName);
+        }
+        else if (!File.Exists(file))
+        {
+            KeepPicture(file, req.Bytes);
+        }
+    }
+
+    private void KeepPicture(string file, byte[] bytes)
+    {
+        try { SpritePaths.WriteWhole(file, bytes); }
+        catch (Exception e) when (StoredFile.IsWriteFailure(e)) { CannotWrite(file, e); }
     }
 
     public Sprite? GetSourceTexture(string fileName) => spriteSourceDic.GetValueOrDefault(fileName);
@@ -179,21 +225,23 @@ public sealed partial class SourceManager
         buildBannerBoxes();
     }
 
-    private Sprite? ReadSprite(string fileName, string file)
+    /// <summary>The cached picture as a sprite; one that cannot be read or decoded is set aside as "name.broken".</summary>
+    private static Sprite? ReadSprite(string fileName, string file, out bool setAside)
     {
-        if (!File.Exists(file)) return null;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (IOException e)
-        {
-            ReportOnce(fileName, "picture unreadable: " + e.Message);
-            return null;
-        }
-        return Decode(fileName, bytes);
+        StoredFile.TryRead(file, bytes => TryDecode(fileName, bytes), out var sprite, out var problem);
+        setAside = problem != null;
+        return sprite;
     }
 
     /// <summary>A sprite with its pivot in the middle and 100 pixels per unit, or null (reported once) for bytes that are no picture.</summary>
     private Sprite? Decode(string fileName, byte[] bytes)
+    {
+        var sprite = TryDecode(fileName, bytes);
+        if (sprite == null) ReportOnce(fileName, "picture does not decode");
+        return sprite;
+    }
+
+    private static Sprite? TryDecode(string fileName, byte[] bytes)
     {
         try
         {
@@ -202,7 +250,6 @@ public sealed partial class SourceManager
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or OverflowException)
         {
-            ReportOnce(fileName, "picture does not decode");
             return null;
         }
     }

@@ -137,7 +137,7 @@ public sealed partial class SourceManager : Behaviour
         if (CatalogueRules.IsCacheHit(costumeData.currentVersion, costumeData.clothingInfoDicString, versionBody, isAdmin))
         {
             cached = CatalogueAnswers.TryReadClothingTable(costumeData.clothingInfoDicString);
-            if (cached == null) Log.Warn("catalogue cache holds an unreadable table, downloading again");
+            if (cached == null) cache.SetAside("its table does not read");
         }
 
         if (cached != null)
@@ -159,8 +159,7 @@ public sealed partial class SourceManager : Behaviour
                 costumeData.clothingInfoDicString = table.Text;
                 costumeData.currentVersion = versionBody.Trim();
                 try { cache.Write(costumeData); }
-                catch (IOException e) { Log.Warn("catalogue cache not written: " + e.Message); }
-                catch (UnauthorizedAccessException e) { Log.Warn("catalogue cache not written: " + e.Message); }
+                catch (Exception e) when (StoredFile.IsWriteFailure(e)) { CannotWrite(cache.FilePath, e); }
                 clothingInfoDic = parsed;
                 ClothingDownloads++;
             }

@@ -18,22 +18,8 @@ public static class SpritePaths
     public static bool LooksLikePng(ReadOnlySpan<byte> bytes) =>
         bytes.Length > 8 && bytes[..8].SequenceEqual((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
 
-    /// <summary>Writes through a temporary file so a torn write never leaves half a picture behind.</summary>
-    public static void WriteWhole(string file, byte[] bytes)
-    {
-        var temp = file + ".part";
-        try
-        {
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, file, true);
-        }
-        catch (IOException e)
-        {
-            Parento.Engine.Log.Warn("picture not cached: " + e.Message);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Parento.Engine.Log.Warn("picture not cached: " + e.Message);
-        }
-    }
+    /// <summary>Writes through a temporary file so a torn write never leaves half a picture behind; a cache, so not flushed (a torn file is fetched again).</summary>
+    /// <exception cref="IOException">The picture cannot be written; no temporary file is left.</exception>
+    public static void WriteWhole(string file, byte[] bytes) =>
+        Parento.Engine.Services.StoredFile.WriteWhole(file, bytes, ".part", flush: false);
 }

@@ -22,12 +22,50 @@ public sealed record GameSettings
     /// <summary>The installed application's version text, compared with the store's and the update server's.</summary>
     public string AppVersion { get; init; } = "1.32";
 
-    /// <summary>Reads the file if it exists; members it lacks keep their defaults.</summary>
-    public static GameSettings Load(string? path)
+    /// <summary>
+    /// Reads the file if it exists; members it lacks keep their defaults. A file that cannot be read (not JSON, not
+    /// an object, a setting that is not a text, a folder, no permission) gives the defaults and one sentence on
+    /// <paramref name="warnings"/> (standard error by default); the file itself is the user's and stays as it is.
+    /// </summary>
+    public static GameSettings Load(string? path, TextWriter? warnings = null)
     {
-        if (string.IsNullOrEmpty(path) || !File.Exists(path))
+        if (string.IsNullOrEmpty(path) || !(File.Exists(path) || Directory.Exists(path)))
             return new GameSettings();
-        return Parse(File.ReadAllText(path));
+        var problem = TryRead(path, out var settings);
+        if (problem == null) return settings!;
+        (warnings ?? Console.Error).WriteLine($"The settings file '{path}' cannot be used ({problem}); Parento goes on with the default settings.");
+        return new GameSettings();
+    }
+
+    private static readonly string[] TextSettings =
+        [nameof(ServerHost), nameof(UpdateHost), nameof(StoreURL), nameof(SupportMail), nameof(GoogleWebClientId),
+         nameof(FacebookAppId), nameof(AppleServiceId), nameof(AdGameId), nameof(encryptionKey), nameof(AppVersion)];
+
+    /// <summary>Null and the settings, or what is wrong with the file.</summary>
+    private static string? TryRead(string path, out GameSettings? settings)
+    {
+        settings = null;
+        try
+        {
+            if (Directory.Exists(path)) return "it is a folder";
+            var text = File.ReadAllText(path);
+            using (var doc = JsonDocument.Parse(text))
+            {
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    if (TextSettings.Contains(p.Name) && p.Value.ValueKind != JsonValueKind.String) return $"\"{p.Name}\" is not a text";
+            }
+            settings = Parse(text);
+            return null;
+        }
+        catch (JsonException)
+        {
+            return "it is not valid JSON";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message.TrimEnd('.');
+        }
     }
 
     public static GameSettings Parse(string json)

@@ -19,11 +19,41 @@ public sealed class ServerSecrets
     {
         Directory.CreateDirectory(serverDir);
         var path = Path.Combine(serverDir, FileName);
-        if (!File.Exists(path))
+        if (TryRead(path) is { } found) return found;
+        Create(path);
+        return TryRead(path) ?? throw new InvalidOperationException($"The secrets file {path} cannot be read back.");
+    }
+
+    /// <summary>The secrets in the file, or null when there is none. A file that does not read is set aside.</summary>
+    private static ServerSecrets? TryRead(string path)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path)) return null;
+        try
         {
-            var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var key = Convert.FromBase64String(doc.RootElement.GetProperty("tokenKey").GetString() ?? "");
+            if (key.Length >= 32) return new ServerSecrets(key);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException
+                                   or IOException or UnauthorizedAccessException)
+        {
+        }
+        // A new key only costs the ID tokens issued under the old one: players sign in again.
+        var aside = path + ".broken";
+        if (Directory.Exists(aside)) Directory.Delete(aside, true);
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else File.Move(path, aside, overwrite: true);
+        Console.Error.WriteLine($"The server secrets file {path} could not be read; kept as {aside}, made a new one.");
+        return null;
+    }
+
+    private static void Create(string path)
+    {
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
             using (var stream = new FileStream(temp, options))
             {
                 JsonSerializer.Serialize(stream, new Dictionary<string, string>
@@ -32,19 +62,18 @@ public sealed class ServerSecrets
                 });
                 stream.Flush(flushToDisk: true);
             }
-            try
-            {
-                File.Move(temp, path, overwrite: false);
-            }
-            catch (IOException)
-            {
-                // Another process made it first; use theirs.
-                File.Delete(temp);
-            }
+            File.Move(temp, path, overwrite: false);
         }
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-        var key = Convert.FromBase64String(doc.RootElement.GetProperty("tokenKey").GetString() ?? "");
-        if (key.Length < 32) throw new InvalidOperationException($"The token key in {path} is too short.");
-        return new ServerSecrets(key);
+        catch (IOException) when (File.Exists(path))
+        {
+            // Another process made it first; use theirs.
+            File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk leaves no half-written secrets behind.
+            File.Delete(temp);
+            throw;
+        }
     }
 }

@@ -32,14 +32,38 @@ public sealed class SqliteDatabase : Database
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
-        using (var connection = new SqliteConnection(_connectionString))
+        OpenForWriting();
+        _writer = Task.Run(WriteLoopAsync);
+    }
+
+    /// <summary>
+    /// Opens the file in WAL mode and proves it takes writes now, so that a read-only file, folder or disk is one
+    /// clear sentence at start rather than a failing first save.
+    /// </summary>
+    /// <exception cref="StorageUnavailableException">The database cannot be opened or written.</exception>
+    private void OpenForWriting()
+    {
+        try
         {
+            using var connection = new SqliteConnection(_connectionString);
             connection.Open();
             using var command = connection.CreateCommand();
             command.CommandText = "PRAGMA journal_mode = WAL;";
             command.ExecuteNonQuery();
+            // SQLite falls back to read-only when the file cannot be written; it says so only when asked.
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw StorageUnavailableException.ReadOnly(_path, "the file or its folder is read-only");
+            // A write transaction needs the journal files beside it as well.
+            command.CommandText = "BEGIN IMMEDIATE; CREATE TABLE IF NOT EXISTS write_probe (x INTEGER); ROLLBACK;";
+            command.ExecuteNonQuery();
         }
-        _writer = Task.Run(WriteLoopAsync);
+        catch (Exception e) when (e is SqliteException or StorageUnavailableException)
+        {
+            // No pooled connection to a database this process cannot use is kept.
+            SqliteConnection.ClearAllPools();
+            if (e is SqliteException) throw StorageUnavailableException.ReadOnly(_path, e.Message.Replace("SQLite Error ", "SQLite error "), e);
+            throw;
+        }
     }
 
     public override SqlDialect Dialect => SqlDialect.Sqlite;

@@ -151,16 +151,76 @@ public sealed class SpriteCacheTests : IDisposable
         Assert.False(File.Exists(Path.Combine(Res, "31/top.png")));
     }
 
-    [Fact]
-    public void A_file_that_does_not_decode_shows_nothing_and_is_reported_once()
+    private static byte[] SignatureThen(string rest) => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, .. System.Text.Encoding.ASCII.GetBytes(rest)];
+
+    /// <summary>Cached copies of a part picture that do not decode.</summary>
+    public static readonly TheoryData<string> BrokenCopies = ["truncated", "signature only", "binary", "empty", "folder"];
+
+    private void PlantBroken(string file, string kind)
+    {
+        var at = Path.Combine(Res, file);
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(Path.Combine(at, "inside"));
+            return;
+        }
+        File.WriteAllBytes(at, kind switch
+        {
+            "truncated" => Red[..(Red.Length / 2)],
+            "signature only" => SignatureThen(" broken"),
+            "binary" => [0x00, 0xFF, 0x13, 0x37, 0xC3, 0x28],
+            _ => [],
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenCopies))]
+    public void A_cached_picture_that_does_not_decode_is_fetched_again_once_and_shows(string kind)
     {
         Start(storedVersion: "5");
-        OnDisk("31/top.png", "\x89PNG\r\n\x1a\n broken"u8.ToArray());
+        PlantBroken("31/top.png", kind);
+
+        Load("31/top.png");
+        Sprites.DestroySourceSprite(["31/top.png"]);
+        Load("31/top.png");
+
+        Assert.Equal(1, Downloads("31/top.png"));
+        Assert.Equal(2, Sprites.GetSourceTexture("31/top.png")!.Texture.Width);
+        Assert.Equal(Red, File.ReadAllBytes(Path.Combine(Res, "31/top.png")));
+        Assert.True(Path.Exists(Path.Combine(Res, "31/top.png.broken")));
+        Assert.DoesNotContain(_game.ErrorLogs, r => r.Field("data_content") == "31/top.png");
+    }
+
+    [Theory]
+    [InlineData("signature, then garbage")]
+    [InlineData("no picture at all")]
+    public void A_server_that_keeps_sending_a_bad_picture_is_asked_once_and_reported_once(string answer)
+    {
+        Start(storedVersion: "5");
+        OnDisk("31/top.png", SignatureThen(" broken"));
+        _served["31/top.png"] = ScriptedResponse.Bytes(answer.StartsWith("signature", StringComparison.Ordinal)
+            ? SignatureThen(" still broken") : "<html>oops</html>"u8.ToArray());
+
         Load("31/top.png");
         Load("31/top.png");
+
+        Assert.Equal(1, Downloads("31/top.png"));
         Assert.Null(Sprites.GetSourceTexture("31/top.png"));
         Assert.Single(_game.ErrorLogs, r => r.Field("data_content") == "31/top.png");
         Assert.Empty(_game.OpenPopups);
+        // What the server sent was never cached: the next start asks again.
+        Assert.False(File.Exists(Path.Combine(Res, "31/top.png")));
+    }
+
+    [Fact]
+    public void A_forced_download_that_is_no_picture_keeps_the_good_cached_copy()
+    {
+        Start(storedVersion: "4");
+        OnDisk("31/top.png", Blue);
+        _served["31/top.png"] = ScriptedResponse.Bytes(SignatureThen(" broken"));
+        Load("31/top.png");
+        Assert.Equal(1, Sprites.GetSourceTexture("31/top.png")!.Texture.Width);
+        Assert.Equal(Blue, File.ReadAllBytes(Path.Combine(Res, "31/top.png")));
     }
 
     [Theory]

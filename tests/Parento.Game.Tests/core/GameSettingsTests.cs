@@ -22,3 +22,47 @@ public class GameSettingsTests
         Assert.StartsWith(GameSettings.DefaultHost, s.StoreURL);
     }
 }
+
+public sealed class BrokenSettingsFileTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("parento-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData("{\"ServerHost\":", "it is not valid JSON")]
+    [InlineData("[1]", "it does not hold a JSON object")]
+    [InlineData("42", "it does not hold a JSON object")]
+    [InlineData("null", "it does not hold a JSON object")]
+    [InlineData("{\"ServerHost\":5080}", "\"ServerHost\" is not a text")]
+    [InlineData("{\"encryptionKey\":null}", "\"encryptionKey\" is not a text")]
+    [InlineData("\u0000\u00ff\u0089PNG", "it is not valid JSON")]
+    [InlineData("", "it is not valid JSON")]
+    [InlineData(null, "it is a folder")]
+    public void A_broken_settings_file_gives_the_defaults_and_one_sentence(string? content, string problem)
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        if (content is null) Directory.CreateDirectory(path);
+        else File.WriteAllText(path, content);
+        var warnings = new StringWriter();
+
+        var s = GameSettings.Load(path, warnings);
+
+        Assert.Equal(new GameSettings(), s);
+        Assert.Equal($"The settings file '{path}' cannot be used ({problem}); Parento goes on with the default settings.{Environment.NewLine}", warnings.ToString());
+        // The file is the user's: it stays where it is, as it was.
+        if (content is null) Assert.True(Directory.Exists(path));
+        else Assert.Equal(content, File.ReadAllText(path));
+        Assert.False(Path.Exists(path + ".broken"));
+    }
+
+    [Fact]
+    public void A_good_settings_file_is_read_without_a_word()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        File.WriteAllText(path, """{"SupportMail":"help@x.kr","Extra":[1]}""");
+        var warnings = new StringWriter();
+        Assert.Equal("help@x.kr", GameSettings.Load(path, warnings).SupportMail);
+        Assert.Equal("", warnings.ToString());
+    }
+}
