@@ -143,7 +143,9 @@ public static class AppMain
         if (options.Headless)
         {
             var (w, h) = WindowSize(options.WindowScale ?? 1f);
-            return new HeadlessHost(new HttpClientTransport(), dataDir, w, h, requireFont: true);
+            // The wall clock, frames paced at 60 a second: a script's waits and the game's timers then pass as
+            // they would in a window, so server answers arrive while the script waits for them.
+            return new HeadlessHost(new HttpClientTransport(), dataDir, w, h, requireFont: true, wallClock: true);
         }
         var (width, height) = WindowSize(options.WindowScale ?? 0.75f);
         WindowHost host;
@@ -172,15 +174,10 @@ public static class AppMain
     public static (int Width, int Height) WindowSize(float scale) =>
         ((int)MathF.Round(DesignWidth * scale), (int)MathF.Round(DesignHeight * scale));
 
-    /// <summary>Headless without a script: frames at 60 per second of wall time until the game quits.</summary>
+    /// <summary>Headless without a script: frames until the game quits (the host paces them to its wall clock).</summary>
     private static void RunHeadless(HeadlessHost host)
     {
-        var frame = TimeSpan.FromSeconds(host.FrameTime);
-        while (!host.ShouldClose)
-        {
-            host.StepFrame();
-            Thread.Sleep(frame);
-        }
+        while (!host.ShouldClose) host.StepFrame();
     }
 
     private static string? WriteCrashReport(Exception e)
