@@ -6,16 +6,12 @@ using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.App.Gallery;
 using Parento.Game.core;
-using Raylib_cs;
 
 namespace Parento.App;
 
 /// <summary>Start-up of the executable: options, data directory, font, server, window or headless host, first scene, script.</summary>
 public static class AppMain
 {
-    public const int DesignWidth = 720;
-    public const int DesignHeight = 1280;
-
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var (options, error) = AppOptions.Parse(args);
@@ -142,37 +138,29 @@ public static class AppMain
     {
         if (options.Headless)
         {
-            var (w, h) = WindowSize(options.WindowScale ?? 1f);
+            var (w, h) = WindowFit.Size(options.WindowScale ?? 1f);
             // The wall clock, frames paced at 60 a second: a script's waits and the game's timers then pass as
             // they would in a window, so server answers arrive while the script waits for them.
             return new HeadlessHost(new HttpClientTransport(), dataDir, w, h, requireFont: true, wallClock: true);
         }
-        var (width, height) = WindowSize(options.WindowScale ?? 0.75f);
+        // The monitor is known only once a window exists: it opens hidden and small, and shows at its fitted size.
+        var (width, height) = WindowFit.Size(MathF.Min(options.WindowScale ?? WindowFit.UnknownMonitorScale, 0.5f));
         WindowHost host;
         try
         {
-            host = new WindowHost(width, height, "파렌토", dataDir, new HttpClientTransport());
+            host = new WindowHost(width, height, "파렌토", dataDir, new HttpClientTransport(),
+                letterbox: (WindowFit.DesignWidth, WindowFit.DesignHeight), hidden: true);
         }
         catch (InvalidOperationException e)
         {
             throw new AppFailure($"{FirstLine(e.Message).TrimEnd('.')}; add --headless to run without a window.");
         }
-        if (options.WindowScale is null) FitToMonitor();
+        var (monitorWidth, monitorHeight) = host.MonitorSize;
+        var (fitWidth, fitHeight) = WindowFit.Size(WindowFit.Scale(monitorWidth, monitorHeight, options.WindowScale));
+        var (minW, minH) = WindowFit.Size(MathF.Min(WindowFit.SmallestFit, options.WindowScale ?? 1f));
+        host.Place(fitWidth, fitHeight, minW, minH);
         return host;
     }
-
-    /// <summary>Without --window-scale the window takes the largest scale up to 1 that fits the monitor's height.</summary>
-    private static void FitToMonitor()
-    {
-        var monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
-        if (monitorHeight <= 0) return;
-        var scale = Math.Clamp(MathF.Floor((monitorHeight - 100) * 100f / DesignHeight) / 100f, 0.25f, 1f);
-        var (w, h) = WindowSize(scale);
-        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
-    }
-
-    public static (int Width, int Height) WindowSize(float scale) =>
-        ((int)MathF.Round(DesignWidth * scale), (int)MathF.Round(DesignHeight * scale));
 
     /// <summary>Headless without a script: frames until the game quits (the host paces them to its wall clock).</summary>
     private static void RunHeadless(HeadlessHost host)
