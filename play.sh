@@ -18,4 +18,27 @@ if ! korean_font; then
     exit 1
   fi
 fi
-exec dotnet run --project src/Parento.App -c Release -- "$@"
+
+# Build only when a source or build file is newer than the last build made here (a fresh checkout always
+# builds), then start the built game directly: `dotnet run` would check the whole build on every start.
+out=src/Parento.App/bin/Release/net10.0
+stamp=$out/.play-built
+changed() {
+  [ -f "$out/Parento.App.dll" ] && [ -f "$stamp" ] || return 0
+  [ -n "$(find src \( -name bin -o -name obj \) -prune -o -newer "$stamp" -print -quit)" ] && return 0
+  [ -n "$(find . -maxdepth 1 \( -name '*.props' -o -name '*.targets' -o -name '*.slnx' -o -name global.json -o -iname nuget.config \) -newer "$stamp" -print -quit)" ]
+}
+if changed; then
+  echo "play.sh: building the game"
+  started=$(mktemp)   # its time is the build's start, so a file saved during the build is built next time
+  log=$(mktemp)
+  if ! dotnet build src/Parento.App -c Release -v q -nologo >"$log" 2>&1; then
+    cat "$log" >&2
+    rm -f "$log" "$started"
+    echo "play.sh: the build failed (above)." >&2
+    exit 1
+  fi
+  rm -f "$log"
+  mv -f "$started" "$stamp"
+fi
+exec dotnet "$out/Parento.App.dll" "$@"
