@@ -119,16 +119,28 @@ public static class AppMain
         }
     }
 
+    /// <summary>Longest script read, in characters: a script is a short list of lines, not whatever a path points at.</summary>
+    public const int MaxScriptChars = 1 << 20;
+
     private static IReadOnlyList<ScriptCommand> ReadScript(string path)
     {
+        var shown = Shown.Text(path, 200);
+        if (Directory.Exists(path)) throw new AppFailure($"The script file '{shown}' is a folder; give the path of a script file.", AppExit.Usage);
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Read with a bound, so a device or a huge file cannot fill the memory.
+            using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+            var buffer = new char[MaxScriptChars + 1];
+            int read = 0, n;
+            while (read < buffer.Length && (n = reader.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+            if (read > MaxScriptChars)
+                throw new AppFailure($"The script file '{shown}' is longer than {MaxScriptChars / (1 << 20)} MB of text; a script is a list of lines such as 'click PATH'.", AppExit.Usage);
+            text = new string(buffer, 0, read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new AppFailure($"The script file '{path}' cannot be read ({FirstLine(e.Message).TrimEnd('.')}).", AppExit.Usage);
+            throw new AppFailure($"The script file '{shown}' cannot be read ({Shown.Text(FirstLine(e.Message).TrimEnd('.'), 200)}).", AppExit.Usage);
         }
         var (commands, error) = ScriptCommand.ParseAll(text, Path.GetFileName(path));
         return commands ?? throw new AppFailure(error!, AppExit.Usage);

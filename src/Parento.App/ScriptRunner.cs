@@ -26,7 +26,7 @@ internal sealed class ScriptRunner(IEngineHost host, Driver driver, string fileN
             }
             catch (Exception e) when (e is DriverException or EngineErrorException or IOException or UnauthorizedAccessException or TimeoutException)
             {
-                throw new AppFailure($"{fileName} line {command.Line} ({Describe(command)}): {AppMain.FirstLine(e.Message)}");
+                throw new AppFailure($"{Shown.Text(fileName)} line {command.Line} ({Describe(command)}): {Shown.Text(AppMain.FirstLine(e.Message), 300)}");
             }
         }
         return host.ShouldClose;
@@ -105,12 +105,12 @@ internal sealed class ScriptRunner(IEngineHost host, Driver driver, string fileN
 
     private static string Describe(ScriptCommand c) => c.Verb switch
     {
-        ScriptVerb.Click => $"click {c.Argument}",
-        ScriptVerb.Type => $"type {c.Argument} …",
+        ScriptVerb.Click => $"click {Shown.Text(c.Argument)}",
+        ScriptVerb.Type => $"type {Shown.Text(c.Argument)} …",
         ScriptVerb.Wait => "wait",
-        ScriptVerb.WaitScene => $"waitscene {c.Argument}",
-        ScriptVerb.WaitFor => $"waitfor {c.Argument}",
-        ScriptVerb.Shot => $"shot {c.Argument}",
+        ScriptVerb.WaitScene => $"waitscene {Shown.Text(c.Argument)}",
+        ScriptVerb.WaitFor => $"waitfor {Shown.Text(c.Argument)}",
+        ScriptVerb.Shot => $"shot {Shown.Text(c.Argument)}",
         _ => "quit",
     };
 }
