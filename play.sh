@@ -18,4 +18,35 @@ if ! korean_font; then
     exit 1
   fi
 fi
-exec dotnet run --project src/Parento.App -c Release -- "$@"
+
+# Build only when a source or build file changed since the last build made here (a fresh checkout always
+# builds), then start the built game directly: `dotnet run` would check the whole build on every start.
+# The stamp's time is when that build began; it holds a checksum of the file list, so added, removed or
+# renamed files count as changes too.
+out=src/Parento.App/bin/Release/net10.0
+stamp=$out/.play-built
+sources() {
+  find src \( -name bin -o -name obj \) -prune -o -type f "$@" -print
+  find . -maxdepth 1 -type f \( -name '*.props' -o -name '*.targets' -o -name '*.slnx' -o -name global.json -o -iname nuget.config \) "$@" -print
+}
+file_list() { sources | LC_ALL=C sort | cksum; }
+changed() {
+  [ -f "$out/Parento.App.dll" ] && [ -f "$stamp" ] || return 0
+  [ "$(file_list)" = "$(cat "$stamp")" ] || return 0
+  [ -n "$(sources -newer "$stamp" | head -n 1)" ]
+}
+if changed; then
+  echo "play.sh: building the game"
+  started=$(mktemp)
+  file_list >"$started"
+  log=$(mktemp)
+  if ! dotnet build src/Parento.App -c Release -v q -nologo >"$log" 2>&1; then
+    cat "$log" >&2
+    rm -f "$log" "$started"
+    echo "play.sh: the build failed (above)." >&2
+    exit 1
+  fi
+  rm -f "$log"
+  mv -f "$started" "$stamp"
+fi
+exec dotnet "$out/Parento.App.dll" "$@"

@@ -6,16 +6,12 @@ using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.App.Gallery;
 using Parento.Game.core;
-using Raylib_cs;
 
 namespace Parento.App;
 
 /// <summary>Start-up of the executable: options, data directory, font, server, window or headless host, first scene, script.</summary>
 public static class AppMain
 {
-    public const int DesignWidth = 720;
-    public const int DesignHeight = 1280;
-
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var (options, error) = AppOptions.Parse(args);
@@ -123,16 +119,28 @@ public static class AppMain
         }
     }
 
+    /// <summary>Longest script read, in characters: a script is a short list of lines, not whatever a path points at.</summary>
+    public const int MaxScriptChars = 1 << 20;
+
     private static IReadOnlyList<ScriptCommand> ReadScript(string path)
     {
+        var shown = Shown.Text(path, 200);
+        if (Directory.Exists(path)) throw new AppFailure($"The script file '{shown}' is a folder; give the path of a script file.", AppExit.Usage);
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            // Read with a bound, so a device or a huge file cannot fill the memory.
+            using var reader = new StreamReader(path, detectEncodingFromByteOrderMarks: true);
+            var buffer = new char[MaxScriptChars + 1];
+            int read = 0, n;
+            while (read < buffer.Length && (n = reader.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+            if (read > MaxScriptChars)
+                throw new AppFailure($"The script file '{shown}' is longer than {MaxScriptChars / (1 << 20)} MB of text; a script is a list of lines such as 'click PATH'.", AppExit.Usage);
+            text = new string(buffer, 0, read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new AppFailure($"The script file '{path}' cannot be read ({FirstLine(e.Message).TrimEnd('.')}).", AppExit.Usage);
+            throw new AppFailure($"The script file '{shown}' cannot be read ({Shown.Text(FirstLine(e.Message).TrimEnd('.'), 200)}).", AppExit.Usage);
         }
         var (commands, error) = ScriptCommand.ParseAll(text, Path.GetFileName(path));
         return commands ?? throw new AppFailure(error!, AppExit.Usage);
@@ -142,45 +150,34 @@ public static class AppMain
     {
         if (options.Headless)
         {
-            var (w, h) = WindowSize(options.WindowScale ?? 1f);
-            return new HeadlessHost(new HttpClientTransport(), dataDir, w, h, requireFont: true);
+            var (w, h) = WindowFit.Size(options.WindowScale ?? 1f);
+            // The wall clock, frames paced at 60 a second: a script's waits and the game's timers then pass as
+            // they would in a window, so server answers arrive while the script waits for them.
+            return new HeadlessHost(new HttpClientTransport(), dataDir, w, h, requireFont: true, wallClock: true);
         }
-        var (width, height) = WindowSize(options.WindowScale ?? 0.75f);
+        // The monitor is known only once a window exists: it opens hidden and small, and shows at its fitted size.
+        var (width, height) = WindowFit.Size(MathF.Min(options.WindowScale ?? WindowFit.UnknownMonitorScale, 0.5f));
         WindowHost host;
         try
         {
-            host = new WindowHost(width, height, "파렌토", dataDir, new HttpClientTransport());
+            host = new WindowHost(width, height, "파렌토", dataDir, new HttpClientTransport(),
+                letterbox: (WindowFit.DesignWidth, WindowFit.DesignHeight), hidden: true);
         }
         catch (InvalidOperationException e)
         {
             throw new AppFailure($"{FirstLine(e.Message).TrimEnd('.')}; add --headless to run without a window.");
         }
-        if (options.WindowScale is null) FitToMonitor();
+        var (monitorWidth, monitorHeight) = host.MonitorSize;
+        var (fitWidth, fitHeight) = WindowFit.Size(WindowFit.Scale(monitorWidth, monitorHeight, options.WindowScale));
+        var (minW, minH) = WindowFit.Size(MathF.Min(WindowFit.SmallestFit, options.WindowScale ?? 1f));
+        host.Place(fitWidth, fitHeight, minW, minH);
         return host;
     }
 
-    /// <summary>Without --window-scale the window takes the largest scale up to 1 that fits the monitor's height.</summary>
-    private static void FitToMonitor()
-    {
-        var monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
-        if (monitorHeight <= 0) return;
-        var scale = Math.Clamp(MathF.Floor((monitorHeight - 100) * 100f / DesignHeight) / 100f, 0.25f, 1f);
-        var (w, h) = WindowSize(scale);
-        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
-    }
-
-    public static (int Width, int Height) WindowSize(float scale) =>
-        ((int)MathF.Round(DesignWidth * scale), (int)MathF.Round(DesignHeight * scale));
-
-    /// <summary>Headless without a script: frames at 60 per second of wall time until the game quits.</summary>
+    /// <summary>Headless without a script: frames until the game quits (the host paces them to its wall clock).</summary>
     private static void RunHeadless(HeadlessHost host)
     {
-        var frame = TimeSpan.FromSeconds(host.FrameTime);
-        while (!host.ShouldClose)
-        {
-            host.StepFrame();
-            Thread.Sleep(frame);
-        }
+        while (!host.ShouldClose) host.StepFrame();
     }
 
     private static string? WriteCrashReport(Exception e)

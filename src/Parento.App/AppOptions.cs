@@ -41,7 +41,7 @@ public sealed record AppOptions
                 continue;
             }
             if (!Known.Contains(name))
-                return (null, arg.StartsWith('-') ? $"Unknown option '{arg}'; {UsageHint}" : $"Unexpected argument '{arg}'; {UsageHint}");
+                return (null, arg.StartsWith('-') ? $"Unknown option '{Shown.Text(arg)}'; {UsageHint}" : $"Unexpected argument '{Shown.Text(arg)}'; {UsageHint}");
             if (!seen.Add(name)) return (null, $"Option {name} is given more than once.");
 
             if (name == "--headless")
@@ -59,7 +59,7 @@ public sealed record AppOptions
             {
                 case "--server":
                     if (!Uri.TryCreate(value, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) || uri.Host.Length == 0)
-                        return (null, $"--server needs an http:// or https:// address, not '{value}'.");
+                        return (null, $"--server needs an http:// or https:// address, not '{Shown.Text(value)}'.");
                     options = options with { Server = uri };
                     break;
                 case "--data-dir":
@@ -76,7 +76,7 @@ public sealed record AppOptions
                     break;
                 case "--window-scale":
                     if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var scale) || !float.IsFinite(scale) || scale <= 0f || scale > MaxWindowScale)
-                        return (null, $"--window-scale needs a number above 0 and at most {MaxWindowScale.ToString(CultureInfo.InvariantCulture)}, not '{value}'.");
+                        return (null, $"--window-scale needs a number above 0 and at most {MaxWindowScale.ToString(CultureInfo.InvariantCulture)}, not '{Shown.Text(value)}'.");
                     options = options with { WindowScale = scale };
                     break;
             }

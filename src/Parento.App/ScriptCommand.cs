@@ -27,7 +27,7 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Argument = 
         for (var i = 0; i < lines.Length; i++)
         {
             var (command, error) = ParseLine(lines[i], i + 1);
-            if (error is not null) return (null, $"{fileName} line {i + 1}: {error}");
+            if (error is not null) return (null, $"{Shown.Text(fileName)} line {i + 1}: {error}");
             if (command is not null) commands.Add(command);
         }
         return (commands, null);
@@ -54,7 +54,7 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Argument = 
             }
             case "wait":
                 if (!float.TryParse(rest, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !float.IsFinite(seconds) || seconds < 0f || seconds > MaxWaitSeconds)
-                    return (null, $"wait needs a number of seconds from 0 to {MaxWaitSeconds.ToString(CultureInfo.InvariantCulture)}, not '{rest}'.");
+                    return (null, $"wait needs a number of seconds from 0 to {MaxWaitSeconds.ToString(CultureInfo.InvariantCulture)}, not '{Shown.Text(rest)}'.");
                 return (new ScriptCommand(line, ScriptVerb.Wait, Seconds: seconds), null);
             case "waitscene":
                 return OnePath(rest, line, ScriptVerb.WaitScene, "waitscene needs a scene name, as in 'waitscene Home'.");
@@ -62,13 +62,13 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Argument = 
                 return OnePath(rest, line, ScriptVerb.WaitFor, "waitfor needs a node path, as in 'waitfor Login/AuthPopup'.");
             case "shot":
                 if (rest.Length == 0 || !rest.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    return (null, $"shot needs a file name ending in .png, not '{rest}'.");
+                    return (null, $"shot needs a file name ending in .png, not '{Shown.Text(rest)}'.");
                 return (new ScriptCommand(line, ScriptVerb.Shot, rest), null);
             case "quit":
                 if (rest.Length > 0) return (null, "quit takes nothing after it.");
                 return (new ScriptCommand(line, ScriptVerb.Quit), null);
             default:
-                return (null, $"unknown command '{verb}' (the commands are click, type, wait, waitscene, waitfor, shot and quit).");
+                return (null, $"unknown command '{Shown.Text(verb)}' (the commands are click, type, wait, waitscene, waitfor, shot and quit).");
         }
     }
 

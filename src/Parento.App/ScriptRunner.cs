@@ -1,12 +1,17 @@
+using System.Diagnostics;
 using Parento.Engine;
 using Parento.Engine.Hosting;
 
 namespace Parento.App;
 
-/// <summary>Runs a --script through the engine's driver; a failing line ends the run with one sentence naming it.</summary>
+/// <summary>
+/// Runs a --script through the engine's driver; a failing line ends the run with one sentence naming it.
+/// Waits are counted in wall time on both hosts, with frames running meanwhile, so answers of a real server
+/// arrive while a line waits for them.
+/// </summary>
 internal sealed class ScriptRunner(IEngineHost host, Driver driver, string fileName, bool canShoot)
 {
-    /// <summary>How long <c>waitscene</c> waits for its scene, in seconds of the host's clock.</summary>
+    /// <summary>How long <c>waitscene</c> and <c>waitfor</c> wait, in seconds of wall time.</summary>
     public const double SceneBound = 30;
 
     /// <summary>Runs every line; true when the script ended with <c>quit</c> (or the window closed).</summary>
@@ -21,7 +26,7 @@ internal sealed class ScriptRunner(IEngineHost host, Driver driver, string fileN
             }
             catch (Exception e) when (e is DriverException or EngineErrorException or IOException or UnauthorizedAccessException or TimeoutException)
             {
-                throw new AppFailure($"{fileName} line {command.Line} ({Describe(command)}): {AppMain.FirstLine(e.Message)}");
+                throw new AppFailure($"{Shown.Text(fileName)} line {command.Line} ({Describe(command)}): {Shown.Text(AppMain.FirstLine(e.Message), 300)}");
             }
         }
         return host.ShouldClose;
@@ -39,12 +44,10 @@ internal sealed class ScriptRunner(IEngineHost host, Driver driver, string fileN
                 driver.Type(command.Argument, command.Text);
                 break;
             case ScriptVerb.Wait:
-                driver.Wait(command.Seconds);
+                StepFor(command.Seconds);
                 break;
             case ScriptVerb.WaitScene:
-                if (!host.Runtime.Scenes.Has(command.Argument))
-                    throw new DriverException($"There is no scene named '{command.Argument}'.");
-                driver.WaitForScene(command.Argument, SceneBound);
+                WaitScene(command.Argument);
                 break;
             case ScriptVerb.WaitFor:
                 WaitFor(command.Argument);
@@ -58,13 +61,34 @@ internal sealed class ScriptRunner(IEngineHost host, Driver driver, string fileN
         return true;
     }
 
-    /// <summary>Runs frames until the node exists and is active (a popup that arrives with a server answer).</summary>
-    private void WaitFor(string path)
+    /// <summary>Runs frames until at least this many seconds of wall time have passed (or the game quits).</summary>
+    private void StepFor(double seconds)
     {
-        var end = host.Now + SceneBound;
-        while (!driver.IsActive(path))
+        var clock = Stopwatch.StartNew();
+        do host.StepFrame();
+        while (clock.Elapsed.TotalSeconds < seconds && !host.ShouldClose);
+    }
+
+    /// <summary>Runs frames until the scene is current and loaded.</summary>
+    private void WaitScene(string name)
+    {
+        if (!host.Runtime.Scenes.Has(name)) throw new DriverException($"There is no scene named '{name}'.");
+        var scenes = host.Runtime.Scenes;
+        Until(() => scenes.Current == name && !scenes.IsLoading,
+            () => $"Scene '{name}' was not reached within {SceneBound:0} s (current: '{scenes.Current ?? "none"}').");
+    }
+
+    /// <summary>Runs frames until the node exists and is active (a popup that arrives with a server answer).</summary>
+    private void WaitFor(string path) =>
+        Until(() => driver.IsActive(path), () => $"'{path}' did not appear within {SceneBound:0} s.");
+
+    private void Until(Func<bool> done, Func<string> failure)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
         {
-            if (host.Now >= end) throw new DriverException($"'{path}' did not appear within {SceneBound:0} s.");
+            if (host.ShouldClose) return;
+            if (clock.Elapsed.TotalSeconds >= SceneBound) throw new DriverException(failure());
             host.StepFrame();
         }
     }
@@ -81,12 +105,12 @@ internal sealed class ScriptRunner(IEngineHost host, Driver driver, string fileN
 
     private static string Describe(ScriptCommand c) => c.Verb switch
     {
-        ScriptVerb.Click => $"click {c.Argument}",
-        ScriptVerb.Type => $"type {c.Argument} …",
+        ScriptVerb.Click => $"click {Shown.Text(c.Argument)}",
+        ScriptVerb.Type => $"type {Shown.Text(c.Argument)} …",
         ScriptVerb.Wait => "wait",
-        ScriptVerb.WaitScene => $"waitscene {c.Argument}",
-        ScriptVerb.WaitFor => $"waitfor {c.Argument}",
-        ScriptVerb.Shot => $"shot {c.Argument}",
+        ScriptVerb.WaitScene => $"waitscene {Shown.Text(c.Argument)}",
+        ScriptVerb.WaitFor => $"waitfor {Shown.Text(c.Argument)}",
+        ScriptVerb.Shot => $"shot {Shown.Text(c.Argument)}",
         _ => "quit",
     };
 }

@@ -1,5 +1,6 @@
 using Parento.Engine.Net;
 using Parento.Engine.Rendering;
+using Raylib_cs;
 
 namespace Parento.Engine.Hosting;
 
@@ -8,9 +9,11 @@ public sealed class WindowHost : IEngineHost
 {
     private readonly RaylibBackend _backend;
 
-    /// <summary>Opens the window. The Korean font is checked first so a missing one fails before any window appears.</summary>
+    /// <summary>Opens the window. The Korean font is checked first so a missing one fails before any window appears.
+    /// With <paramref name="letterbox"/> the engine's screen keeps that design aspect in a window of any size;
+    /// a <paramref name="hidden"/> window shows on <see cref="Place"/>.</summary>
     public WindowHost(int width, int height, string title = "파렌토", string? dataDirectory = null, IHttpTransport? transport = null,
-        int targetFps = 60, Action<RuntimeOptions>? configure = null)
+        int targetFps = 60, Action<RuntimeOptions>? configure = null, (int Width, int Height)? letterbox = null, bool hidden = false)
     {
         var options = new RuntimeOptions
         {
@@ -24,7 +27,7 @@ public sealed class WindowHost : IEngineHost
         configure?.Invoke(options);
         if (Fonts.FontLocator.Find(options.FontPath, options.SearchSystemFonts) == null) throw new Fonts.FontNotFoundException();
         if (options.DataDirectory == null) options.DataDirectory = Services.DataDirectory.Resolve(null);
-        _backend = new RaylibBackend(width, height, title, targetFps: targetFps);
+        _backend = new RaylibBackend(width, height, title, targetFps: targetFps, hidden: hidden, letterbox: letterbox);
         options.Backend = _backend;
         Runtime = new Runtime(options);
         Runtime.Fonts.EnsureLoaded();
@@ -35,6 +38,33 @@ public sealed class WindowHost : IEngineHost
     public Driver Driver { get; }
     public double Now => Runtime.Clock.Now;
     public bool ShouldClose => Runtime.QuitRequested || _backend.WindowShouldClose;
+
+    /// <summary>Where the engine's screen sits in the window.</summary>
+    public Letterbox View => _backend.View;
+
+    /// <summary>The size of the monitor the window is on; (0, 0) when the system does not say.</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            var monitor = Raylib.GetCurrentMonitor();
+            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        }
+    }
+
+    /// <summary>Sizes the window, centres it on its monitor, sets how small the player may make it, and shows it.</summary>
+    public void Place(int width, int height, int minWidth, int minHeight)
+    {
+        Raylib.SetWindowMinSize(minWidth, minHeight);
+        if (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(width, height);
+        var (mw, mh) = MonitorSize;
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(Raylib.GetCurrentMonitor());
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - width) / 2), (int)origin.Y + Math.Max(0, (mh - height) / 2));
+        }
+        if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
 
     public void StepFrame() => Runtime.Frame();
 

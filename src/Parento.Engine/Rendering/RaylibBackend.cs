@@ -1,4 +1,5 @@
 using System.Numerics;
+using Parento.Engine.Hosting;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -16,10 +17,17 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private bool _inFrame;
     private GlyphAtlas? _glyphs;
     private bool _disposed;
+    private readonly (int Width, int Height)? _design;
+    private bool _shifted;
+    private bool _inTarget;
 
-    /// <summary>Opens the window.</summary>
-    public RaylibBackend(int width, int height, string title, bool resizable = true, int targetFps = 60, bool hidden = false)
+    /// <summary>Opens the window. With a <paramref name="letterbox"/> design size the engine's screen keeps that aspect
+    /// inside the window, however the window is resized, with bars in the clear colour around it.</summary>
+    public RaylibBackend(int width, int height, string title, bool resizable = true, int targetFps = 60, bool hidden = false,
+        (int Width, int Height)? letterbox = null)
     {
+        if (letterbox is { } d && (d.Width <= 0 || d.Height <= 0)) throw new ArgumentOutOfRangeException(nameof(letterbox), "The design size must be positive.");
+        _design = letterbox;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = resizable ? ConfigFlags.ResizableWindow : 0;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
@@ -30,14 +38,30 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.SetTargetFPS(targetFps);
     }
 
-    public int Width => Raylib.GetScreenWidth();
-    public int Height => Raylib.GetScreenHeight();
+    public int Width => View.Width;
+    public int Height => View.Height;
     public bool Draws => true;
     public bool WindowShouldClose => Raylib.WindowShouldClose();
 
+    /// <summary>Where the engine's screen sits in the window now (the whole window without a letterbox).</summary>
+    public Letterbox View
+    {
+        get
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            return _design is { } d ? Letterbox.Fit(w, h, d.Width, d.Height) : new Letterbox(0, 0, w, h);
+        }
+    }
+
+    private bool Boxed(out Letterbox view)
+    {
+        view = View;
+        return !view.IsWhole(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     public void PollInput(InputState input)
     {
-        input.SetDevicePointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetDevicePointer(View.FromWindow(Raylib.GetMousePosition()), Raylib.IsMouseButtonDown(MouseButton.Left));
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddDeviceWheel(wheel);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) input.AddDeviceChar(c);
@@ -64,12 +88,24 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.BeginDrawing();
         _inFrame = true;
         Raylib.ClearBackground(C(clear));
+        if (Boxed(out var view)) Shift(view);
+    }
+
+    // Draws in screen pixels land in the letterbox: shifted by its offset and clipped to it.
+    private void Shift(Letterbox view)
+    {
+        Raylib.BeginMode2D(new Camera2D(new Vector2(view.X, view.Y), Vector2.Zero, 0, 1));
+        _shifted = true;
+        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
     }
 
     public void EndFrame()
     {
         FlushGlyphs();
         Raylib.EndScissorMode();
+        if (_shifted) Raylib.EndMode2D();
+        _shifted = false;
+        BeforePresent?.Invoke();
         Raylib.EndDrawing();
         _inFrame = false;
     }
@@ -140,6 +176,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         Raylib.DrawTexturePro(atlas.Texture(i), src, dst, Vector2.Zero, 0, C(color));
     }
 
+    /// <summary>Runs when a frame is drawn but not yet shown, while the back buffer still holds it (tests read it here).</summary>
+    internal Action? BeforePresent { get; set; }
+
     /// <summary>Page size of the glyph atlas made on the next text (tests use small pages).</summary>
     internal int GlyphPageSize { get; set; } = GlyphAtlas.DefaultPageSize;
 
@@ -184,12 +223,22 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     {
         FlushGlyphs();
         Raylib.EndScissorMode();
-        if (rect is { } r)
+        if (_shifted && !_inTarget)
         {
-            int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
-            int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
-            Raylib.BeginScissorMode(x, y, w, h);
+            var v = View;
+            var box = new RectF(v.X, v.Y, v.Width, v.Height);
+            var clip = rect is { } c ? new RectF(c.X + v.X, c.Y + v.Y, c.Width, c.Height).Intersect(box) : box;
+            ScissorAround(clip);
+            return;
         }
+        if (rect is { } r) ScissorAround(r);
+    }
+
+    private static void ScissorAround(RectF r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
+        Raylib.BeginScissorMode(x, y, w, h);
     }
 
     public void BeginTarget(int width, int height, Color clear)
@@ -202,7 +251,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         }
         FlushGlyphs();
         Raylib.EndScissorMode();
+        if (_shifted) Raylib.EndMode2D(); // the target has its own pixels, no letterbox
         Raylib.BeginTextureMode(_target);
+        _inTarget = true;
         Raylib.ClearBackground(C(clear));
     }
 
@@ -211,6 +262,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         FlushGlyphs();
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
+        _inTarget = false;
+        if (_shifted) Shift(View);
         var img = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
@@ -231,6 +284,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         var img = Raylib.LoadImageFromScreen();
         try
         {
+            if (Boxed(out var view)) Raylib.ImageCrop(&img, new Rectangle(view.X, view.Y, view.Width, view.Height));
             if (img.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
             width = img.Width;
             height = img.Height;

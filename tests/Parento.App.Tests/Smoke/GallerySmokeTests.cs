@@ -38,6 +38,20 @@ public sealed class GallerySmokeTests : IDisposable
         AppProcess.AssertPicture(shot, 360, 640);
     }
 
+    // test.sh's screen is 1280 × 1024: a window of 1.5 × 720 × 1280 would lose its lower half off the screen.
+    [DisplayFact]
+    public void An_over_large_window_scale_opens_a_window_that_fits_the_screen()
+    {
+        var shot = Path.Combine(_dir, "big.png");
+        var script = Path.Combine(_dir, "big.txt");
+        File.WriteAllText(script, $"waitscene Gallery\nwait 0.5\nshot {shot}\nquit\n");
+
+        var (exit, stderr) = AppProcess.Run("--script", script, "--scene", "Gallery", "--data-dir", Path.Combine(_dir, "data"), "--window-scale", "1.5");
+
+        Assert.True(exit == 0, $"exit {exit}: {stderr}");
+        AppProcess.AssertPicture(shot, 518, 922);
+    }
+
     [DisplayFact]
     public void A_failing_script_line_in_a_window_ends_the_run_with_one_sentence_naming_it()
     {
