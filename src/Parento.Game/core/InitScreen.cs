@@ -9,8 +9,8 @@ namespace Parento.Game.core;
 
 /// <summary>
 /// The start-up screen "Init": the long-lived services (made once per run, so that entering the screen
-/// again does not make them twice), the screen's root and camera, the logo with the progress text, and the
-/// popup and message layers.
+/// again does not make them twice), the screen's footing from the template, the logo with the progress
+/// text and its moving dots, and the sign-in popups.
 /// </summary>
 public static class InitScreen
 {
@@ -21,12 +21,14 @@ public static class InitScreen
     public static void Build()
     {
         CreateServices();
-        BuildRoot();
-        var canvas = Ui.CanvasRoot("Canvas", 0);
+        var screen = ScreenTemplate.Build(Palette.Cream);
+        var canvas = screen.Canvas;
         BuildBackdrop(canvas);
         var progress = BuildLogoAndProgress(canvas);
-        BuildLayers();
-        core.login.LoginScreen.Build();
+        var login = core.login.LoginScreen.Build();
+        // The terms view closes on the back key as its close control does.
+        if (login.hideWeb is { } terms && terms.Find("CloseButton")?.GetComponent<Button>() is { } closeTerms)
+            screen.Back.ClosesWith(terms, closeTerms);
         if (GameController.ins is { } controller)
             controller.test = progress;
         new Node("InitManager").AddComponent<InitManager>();
@@ -45,14 +47,6 @@ public static class InitScreen
             new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = DefaultBackground.Create();
         if (catalogue.SourceManager.ins is null)
             new Node("SourceManager").AddComponent<catalogue.SourceManager>();
-    }
-
-    private static void BuildRoot()
-    {
-        var camera = new Node("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>().BackgroundColor = Palette.Cream;
-        var root = new Node("Root") { Tag = RootManager.RootTag };
-        root.AddComponent<RootManager>();
     }
 
     private static void BuildBackdrop(Node canvas)
@@ -91,13 +85,5 @@ public static class InitScreen
         var hint = Ui.Centered(canvas, "Hint", new Vector2(0, -250), new Vector2(640, 50));
         Ui.Label(hint, "게임 데이터를 불러오는 중입니다", Fonts.Small, Palette.InkSoft);
         return text;
-    }
-
-    private static void BuildLayers()
-    {
-        var popups = Ui.CanvasRoot(PopupManager.PopupLayerTag, 100);
-        popups.Tag = PopupManager.PopupLayerTag;
-        var messages = Ui.CanvasRoot(PopupManager.MessageLayerTag, 110);
-        messages.Tag = PopupManager.MessageLayerTag;
     }
 }
