@@ -72,7 +72,7 @@ public static class InitScreen
     private static Text BuildLogoAndProgress(Node canvas)
     {
         var logo = Ui.Centered(canvas, "Logo", new Vector2(0, 170), new Vector2(640, 140));
-        Ui.Label(logo, "파렌토", Fonts.Logo, Palette.DeepPink);
+        Ui.Label(logo, "파렌토", Fonts.Logo, LogoText);
 
         var subtitle = Ui.Centered(canvas, "Subtitle", new Vector2(0, 70), new Vector2(640, 60));
         Ui.Label(subtitle, "나만의 캐릭터를 꾸며보세요", Fonts.Body, Palette.InkSoft);
@@ -80,10 +80,28 @@ public static class InitScreen
         var pill = Ui.Centered(canvas, "ProgressPill", new Vector2(0, -160), new Vector2(260, 84));
         Ui.Rounded(pill, Palette.Card, radius: 42, raycast: false);
         var progress = Ui.Stretch(pill, "Progress");
-        var text = Ui.Label(progress, "0%", Fonts.Title, Palette.DeepPink);
+        var text = Ui.Label(progress, "0%", Fonts.Title, ProgressText);
+        progress.AddComponent<ShowsStartupProgress>();
 
-        var hint = Ui.Centered(canvas, "Hint", new Vector2(0, -250), new Vector2(640, 50));
-        Ui.Label(hint, "게임 데이터를 불러오는 중입니다", Fonts.Small, Palette.InkSoft);
+        Ui.Rect(canvas, "Dots", pos: new(0, -236), size: new(120, 22)).AddComponent<BouncingDots>();
+
+        var hint = Ui.Centered(canvas, "Hint", new Vector2(0, -290), new Vector2(640, 50));
+        Ui.Label(hint, "게임 데이터를 불러오는 중입니다", Fonts.Small, HintText);
         return text;
+    }
+
+    // Text colours of the screen (on cream and on the white pill); the contrast test reads them.
+    public static readonly Color LogoText = Palette.DeepPink;
+    public static readonly Color ProgressText = Palette.DeepPink;
+    public static readonly Color HintText = Palette.InkSoft;
+
+    /// <summary>Keeps the progress text on the start-up steps done, every frame.</summary>
+    public sealed class ShowsStartupProgress : Behaviour
+    {
+        protected override void LateUpdate()
+        {
+            if (GetComponent<Text>() is { } text)
+                text.Value = StartupProgress.Text();
+        }
     }
 }
