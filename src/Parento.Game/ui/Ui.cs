@@ -17,6 +17,15 @@ public static class Ui
     /// <summary>Pressed buttons darken towards the ink by this much.</summary>
     public const float PressedShade = 0.18f;
 
+    // Colours of the text fields and toggles (the contrast test reads them).
+    public static readonly Color FieldFill = Palette.Card;
+    public static readonly Color FieldText = Palette.Ink;
+    public static readonly Color FieldHint = Palette.InkSoft;
+    public static readonly Color ToggleText = Palette.Ink;
+
+    /// <summary>A toggle's back: its colour washed halfway to white.</summary>
+    public static Color ToggleFill(Color color) => Palette.Mix(color, Color.White, 0.45f);
+
     /// <summary>
     /// A rect under <paramref name="parent"/>. With a point anchor (default <see cref="Anchor.Center"/>)
     /// <paramref name="size"/> is its size; with a stretch anchor it is added to the span.
@@ -146,14 +155,14 @@ public static class Ui
     public static Toggle PillToggle(Node parent, string name, string caption, Vector2 position, Color color, ToggleGroup? group = null, Anchor? anchor = null)
     {
         var node = Rect(parent, name, anchor ?? Anchor.TopLeft, position, new Vector2(150, 52), pivot: new Vector2(0, 1));
-        var back = Rounded(node, Palette.Mix(color, Color.White, 0.45f), radius: 22);
+        var back = Rounded(node, ToggleFill(color), radius: 22);
         var toggle = node.AddComponent<Toggle>();
         toggle.TargetGraphic = back;
         var dot = Rect(node, "Dot", Anchor.Left, new Vector2(26, 0), new Vector2(28, 28));
         Circle(dot, Palette.Card);
         var check = Rect(dot, "Check", size: new Vector2(18, 18));
         toggle.Graphic = Circle(check, Palette.DeepPink);
-        Label(Rect(node, "Label", Anchor.Fill, new Vector2(22, 0), new Vector2(-54, 0)), caption, Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
+        Label(Rect(node, "Label", Anchor.Fill, new Vector2(22, 0), new Vector2(-54, 0)), caption, Fonts.Small, ToggleText, TextAnchor.MiddleLeft);
         toggle.Group = group;
         toggle.SetIsOnWithoutNotify(false);
         Sound(node);
@@ -166,12 +175,12 @@ public static class Ui
         var node = Rect(parent, name, anchor, position, size, pivot);
         var frame = Rounded(node, Palette.Lavender, radius: 20);
         var inner = Stretch(node, "Inner", 3, 3, 3, 3);
-        Rounded(inner, Palette.Card, radius: 18, raycast: false);
+        Rounded(inner, FieldFill, radius: 18, raycast: false);
         var field = node.AddComponent<InputField>();
         field.TargetGraphic = frame;
         field.CaretColor = Palette.DeepPink;
-        var hint = Label(Stretch(node, "Placeholder", 20, 0, 20, 0), placeholder, Fonts.Small, Palette.InkSoft, TextAnchor.MiddleLeft);
-        var text = Label(Stretch(node, "Text", 20, 0, 20, 0), "", Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
+        var hint = Label(Stretch(node, "Placeholder", 20, 0, 20, 0), placeholder, Fonts.Small, FieldHint, TextAnchor.MiddleLeft);
+        var text = Label(Stretch(node, "Text", 20, 0, 20, 0), "", Fonts.Small, FieldText, TextAnchor.MiddleLeft);
         text.Wrap = false;
         field.Placeholder = hint;
         field.TextComponent = text;

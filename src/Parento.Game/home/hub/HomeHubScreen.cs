@@ -33,6 +33,8 @@ public static class HomeHubScreen
     public static readonly Color RibbonFill = Palette.Card;
     public static readonly Color RibbonText = Palette.DeepPink;
     public static readonly Color AccountFill = Palette.Blush;
+    /// <summary>The top bar and the menu: white cards, a little see-through over the background.</summary>
+    public static readonly Color BarFill = Palette.Card with { A = 235 };
     public static readonly Color[] MenuFills = [Palette.Blush, Palette.Sky, Palette.Mint, Palette.Butter];
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
@@ -68,7 +70,7 @@ public static class HomeHubScreen
     private static void BuildTop(Node canvas, HomeHubManager manager)
     {
         var top = Ui.Rect(canvas, "Top", Anchor.StretchTop, pos: new(0, -110), size: new(-40, 170));
-        Ui.Rounded(top, Palette.Card with { A = 235 }, radius: 36, raycast: false);
+        Ui.Rounded(top, BarFill, radius: 36, raycast: false);
 
         var avatar = Ui.Rect(top, "Avatar", Anchor.Left, pos: new(80, 0), size: new(110, 110));
         Ui.Rounded(avatar, AvatarFill, radius: 55, raycast: false);
@@ -102,7 +104,7 @@ public static class HomeHubScreen
     {
         var screens = Runtime.Current.Scenes.Names.Where(n => !NotLinked.Contains(n)).OrderBy(Order).ToList();
         var menu = Ui.Rect(canvas, "Menu", Anchor.StretchBottom, pos: new(0, 170), size: new(-40, 250));
-        Ui.Rounded(menu, Palette.Card with { A = 235 }, radius: 36, raycast: false);
+        Ui.Rounded(menu, BarFill, radius: 36, raycast: false);
         if (screens.Count == 0)
         {
             Ui.Label(Ui.Stretch(menu, "Empty"), "곧 새로운 공간이 열려요!", Fonts.Body, Palette.InkSoft);
