@@ -13,6 +13,8 @@ public static class Palette
     public static readonly Color Pink = Color.FromHex("#FF8FB1");
     /// <summary>The deeper pink of headers and main buttons; carries white text.</summary>
     public static readonly Color DeepPink = Color.FromHex("#C23C70");
+    /// <summary>Pink for text on the pastels (counts, highlights): 4.5:1 on blush and cream.</summary>
+    public static readonly Color Berry = Color.FromHex("#A8325F");
     /// <summary>The deeper purple of secondary strong buttons; carries white text.</summary>
     public static readonly Color Plum = Color.FromHex("#7E5BB5");
     public static readonly Color Mint = Color.FromHex("#8FD6BA");

@@ -1,6 +1,5 @@
 using Parento.Game.core;
 using Parento.Game.home;
-using Parento.Game.home.hub;
 using Parento.Game.platform;
 using Parento.Game.Tests.support;
 using Parento.Model;
@@ -12,17 +11,9 @@ public sealed class BackKeyTests : IDisposable
 {
     private readonly GameHarness _game = new();
 
-    public BackKeyTests() => HomeHubScreen.Register(_game.Engine.Runtime.Scenes);
-
     public void Dispose() => _game.Dispose();
 
-    private void OpenHome()
-    {
-        _game.StartBound().WithRecord();
-        _game.Controller.LoadScene("Home");
-        _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
-        _game.Step(2);
-    }
+    private void OpenHome() => _game.OpenHome();
 
     private bool SettingsOpen => _game.Engine.Driver.IsActive("Canvas/Settings");
 

@@ -1,6 +1,5 @@
 using Parento.Engine.Audio;
 using Parento.Game.home;
-using Parento.Game.home.hub;
 using Parento.Game.Tests.support;
 using Parento.Model;
 
@@ -21,11 +20,7 @@ public sealed class ButtonSoundTests : IDisposable
         SoundFiles.Directory = _dir;
         _game = new GameHarness();
         _game.Engine.Runtime.AddSystem(new AudioSystem(_heard));
-        HomeHubScreen.Register(_game.Engine.Runtime.Scenes);
-        _game.StartBound().WithRecord();
-        _game.Controller.LoadScene("Home");
-        _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
-        _game.Step(2);
+        _game.OpenHome();
     }
 
     public void Dispose()

@@ -1,6 +1,5 @@
 using Parento.Engine.UI;
 using Parento.Game.core;
-using Parento.Game.home.hub;
 using Parento.Game.Tests.support;
 
 namespace Parento.Game.Tests.home;
@@ -9,8 +8,6 @@ namespace Parento.Game.Tests.home;
 public sealed class PlayerTextFitTests : IDisposable
 {
     private readonly GameHarness _game = new();
-
-    public PlayerTextFitTests() => HomeHubScreen.Register(_game.Engine.Runtime.Scenes);
 
     public void Dispose() => _game.Dispose();
 
@@ -27,10 +24,7 @@ public sealed class PlayerTextFitTests : IDisposable
     {
         ServerTool.SNSType = "GOOGLE";
         ServerTool.SNSEmail = "a.very.long.mail.address.for.testing.the.settings@example-provider.co.kr";
-        _game.StartBound().WithRecord();
-        _game.Data.playerData.nickName = "아주아주아주아주길고긴닉네임입니다람쥐";
-        _game.Controller.LoadScene("Home");
-        _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
+        _game.OpenHome(g => g.Data.playerData.nickName = "아주아주아주아주길고긴닉네임입니다람쥐");
         _game.Engine.Driver.Click("Canvas/SettingsButton");
         _game.Step(2);
 

@@ -30,8 +30,8 @@ public static class HomeHubScreen
 
     // Colour pairs of the hub's texts (the contrast test reads them).
     public static readonly Color AvatarFill = Palette.DeepPink;
-    public static readonly Color RibbonFill = Palette.Card;
-    public static readonly Color RibbonText = Palette.DeepPink;
+    public static readonly Color RibbonFill = Palette.Blush;
+    public static readonly Color RibbonText = Palette.Berry;
     public static readonly Color AccountFill = Palette.Blush;
     /// <summary>The top bar and the menu: white cards, a little see-through over the background.</summary>
     public static readonly Color BarFill = Palette.Card with { A = 235 };
