@@ -83,9 +83,10 @@ public static class HomeHubScreen
 
         var ribbons = Ui.Rect(top, "Ribbons", Anchor.Right, pos: new(-130, 0), size: new(210, 76));
         Ui.Rounded(ribbons, RibbonFill, radius: 38, raycast: false);
-        var icon = Ui.Rect(ribbons, "Icon", Anchor.Left, pos: new(40, 0), size: new(50, 50));
-        Ui.Rounded(icon, Palette.DeepPink, radius: 25, raycast: false);
-        Ui.Label(Ui.Stretch(icon, "Glyph"), "R", Fonts.Small, Palette.OnAccent);
+        var icon = Ui.Rect(ribbons, "Icon", Anchor.Left, pos: new(42, 0), size: new(52, 52));
+        var bow = icon.AddComponent<Image>();
+        bow.Sprite = RibbonIcon.Get();
+        bow.RaycastTarget = false;
         var value = Ui.Rect(ribbons, "Value", Anchor.Fill, pos: new(30, 0), size: new(-80, 0));
         manager.ribbons = Ui.PlayerLabel(value, "0", Fonts.Body, RibbonText, TextAnchor.MiddleCenter);
     }
