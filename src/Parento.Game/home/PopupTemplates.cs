@@ -45,6 +45,7 @@ public static class PopupTemplates
         Ui.Fill(root, Palette.Dim, raycast: true);
         var popup = root.AddComponent<Popup>();
         popup.sort = kind;
+        root.AddComponent<FadeIn>();
 
         var card = Ui.Card(root, "Card", new Vector2(0, 30), content.IsWaiting ? new Vector2(520, 260) : CardSize, CardFill);
 

@@ -134,6 +134,7 @@ public static class HomeHubScreen
 
         var panel = Ui.Stretch(canvas, "Settings");
         Ui.Fill(panel, Palette.Dim, raycast: true);
+        panel.AddComponent<FadeIn>();
         var card = Ui.Card(panel, "Card", new Vector2(0, 20), new Vector2(600, 640), Palette.Card);
         var header = Ui.Centered(card, "Header", new Vector2(0, 320), new Vector2(300, 76));
         Ui.Rounded(header, PopupTemplates.HeaderFill, radius: 38, raycast: false);
