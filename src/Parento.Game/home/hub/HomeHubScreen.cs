@@ -129,7 +129,7 @@ public static class HomeHubScreen
 
     private static (Node Panel, Button Close) BuildSettings(Node canvas, HomeHubManager manager)
     {
-        var open = Ui.PillButton(canvas, "SettingsButton", "설정", new Vector2(-90, -235), new Vector2(120, 64), Palette.Lavender, anchor: Anchor.TopRight);
+        var open = Ui.PillButton(canvas, "SettingsButton", "설정", new Vector2(-100, -252), new Vector2(140, 88), Palette.Lavender, anchor: Anchor.TopRight);
         open.OnClick.AddListener(manager.OpenSettings);
 
         var panel = Ui.Stretch(canvas, "Settings");
