@@ -1,44 +1,13 @@
 using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Rendering;
+using Parento.Game.ui;
 
 namespace Parento.App.Gallery;
 
-/// <summary>Pastel colours and pictures drawn into textures at start-up, so the gallery ships no image files.</summary>
+/// <summary>The world pictures of the sorting and physics demos, drawn into textures at start-up in the game's palette.</summary>
 internal static class GalleryArt
 {
-    public static readonly Color Cream = Color.FromHex("#FFF4EC");
-    public static readonly Color Card = Color.FromHex("#FFFFFF");
-    public static readonly Color Ink = Color.FromHex("#5A4660");
-    public static readonly Color SoftInk = Color.FromHex("#9A88A0");
-    public static readonly Color Rose = Color.FromHex("#F28BA8");
-    public static readonly Color Pink = Color.FromHex("#FFB5C8");
-    public static readonly Color Mint = Color.FromHex("#A8E0C8");
-    public static readonly Color Lavender = Color.FromHex("#CDB8F0");
-    public static readonly Color Sky = Color.FromHex("#A9D2F3");
-    public static readonly Color Butter = Color.FromHex("#FFE3A0");
-    public static readonly Color Peach = Color.FromHex("#FFC8A5");
-    public static readonly Color Line = Color.FromHex("#EADCE6");
-
-    public static readonly Color[] Pastels = [Pink, Mint, Lavender, Sky, Butter, Peach];
-
-    public static Sprite Rounded(int w, int h, int radius)
-    {
-        var px = new byte[w * h * 4];
-        for (var y = 0; y < h; y++)
-            for (var x = 0; x < w; x++)
-            {
-                // Distance outside the inner rectangle that the corners round.
-                var dx = MathF.Max(MathF.Max(radius - (x + 0.5f), x + 0.5f - (w - radius)), 0);
-                var dy = MathF.Max(MathF.Max(radius - (y + 0.5f), y + 0.5f - (h - radius)), 0);
-                var a = Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                Put(px, w, x, y, Color.White, a);
-            }
-        var texture = new Texture(w, h, px, "rounded");
-        var b = Math.Min(radius + 2, Math.Min(w, h) / 2 - 1);
-        return new Sprite(texture, border: new Vector4(b, b, b, b)) { Name = "rounded" };
-    }
-
     /// <summary>A disc of <paramref name="fill"/>, with a lighter ring and a soft highlight when <paramref name="ring"/> is given.</summary>
     public static Sprite Circle(int size, Color fill, Color? ring)
     {
@@ -54,7 +23,7 @@ internal static class GalleryArt
                 if (ring is not null)
                 {
                     var h = MathF.Sqrt(Sq(x + 0.5f - r * 0.7f) + Sq(y + 0.5f - r * 0.65f));
-                    if (h < r * 0.22f) c = Mix(c, Color.White, 0.55f * (1 - h / (r * 0.22f)));
+                    if (h < r * 0.22f) c = Palette.Mix(c, Color.White, 0.55f * (1 - h / (r * 0.22f)));
                 }
                 Put(px, size, x, y, c, a);
             }
@@ -65,7 +34,7 @@ internal static class GalleryArt
     public static Sprite Box(int size, Color fill)
     {
         var px = new byte[size * size * 4];
-        var edge = Mix(fill, Ink, 0.25f);
+        var edge = Palette.Mix(fill, Palette.Ink, 0.25f);
         const int radius = 10;
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
@@ -91,10 +60,4 @@ internal static class GalleryArt
     }
 
     private static float Sq(float v) => v * v;
-
-    public static Color Mix(Color a, Color b, float t) => new(
-        (byte)MathF.Round(a.R + (b.R - a.R) * t),
-        (byte)MathF.Round(a.G + (b.G - a.G) * t),
-        (byte)MathF.Round(a.B + (b.B - a.B) * t),
-        (byte)MathF.Round(a.A + (b.A - a.A) * t));
 }

@@ -3,94 +3,94 @@ using Parento.Engine;
 using Parento.Engine.Fonts;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
+using Parento.Game.ui;
 
 namespace Parento.App.Gallery;
 
 /// <summary>
-/// "Gallery": every widget with Korean text, sprites in sorting order and a physics drop, so the engine can be
-/// looked at before the game's screens exist. Node names are stable for scripts.
+/// "Gallery": the game's widgets with Korean text, sprites in sorting order and a physics drop, built on the
+/// screen template like every screen. Node names are stable for scripts.
 /// </summary>
 internal static class GalleryScene
 {
     public const string Name = "Gallery";
     public const string Welcome = "파렌토에 오신 것을 환영합니다";
 
+    /// <summary>The canvas sorts under the world sprites, so balls and boxes show on top of their cards.</summary>
+    private const int CanvasOrder = -20;
+
+    // Rects here are placed from the parent's top-left corner, as the gallery's layout was drawn.
+    private static readonly Vector2 Corner = new(0, 1);
+
     public static void Build()
     {
-        var ui = new Ui(GalleryArt.Rounded(64, 64, 22), GalleryArt.Circle(96, Color.White, ring: null));
-
-        var cameraNode = new Node("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraNode.AddComponent<Camera>();
-        camera.BackgroundColor = GalleryArt.Cream;
-
-        // World content sits under a root scaled like the canvas, so design pixels line up with the UI.
-        var root = new Node("Root") { Tag = "Root" };
-        var fit = root.AddComponent<FitToScreen>();
-        fit.Camera = camera;
-
-        var canvasNode = new Node("Canvas");
-        var canvas = canvasNode.AddComponent<Canvas>();
-        canvas.SortingOrder = 10;
-
+        // World content sits under a root that grows with the window as the canvas does, so design pixels line up.
+        var screen = ScreenTemplate.Build(Palette.Cream, forcedExpand: true, canvasOrder: CanvasOrder);
+        var canvas = screen.Canvas;
         var manager = new Node("GalleryManager").AddComponent<GalleryManager>();
 
-        BuildHeader(canvasNode);
-        BuildWidgets(ui, canvasNode, manager);
-        BuildScroll(ui, canvasNode);
-        BuildSortingDemo(ui, root, canvasNode);
-        BuildPhysicsDrop(root, canvasNode);
+        BuildHeader(canvas);
+        BuildWidgets(canvas, manager);
+        BuildScroll(canvas);
+        BuildSortingDemo(screen.Root, canvas);
+        BuildPhysicsDrop(screen.Root, canvas);
     }
+
+    private static Node At(Node parent, string name, float x, float y, float w, float h) =>
+        Ui.Rect(parent, name, Anchor.TopLeft, pos: new(x, -y), size: new(w, h), pivot: Corner);
+
+    private static Text Caption(Node parent, string name, string text, float x, float y, float w) =>
+        Ui.Label(At(parent, name, x, y, w, 32), text, Fonts.Small, Palette.InkSoft, TextAnchor.MiddleLeft);
 
     private static void BuildHeader(Node canvas)
     {
-        var title = Ui.Label(canvas, "Title", Welcome, 0, 36, 720, 64, 40, GalleryArt.Rose, TextAnchor.MiddleCenter);
-        title.OutlineColor = Color.White;
+        var title = Ui.Label(Ui.Rect(canvas, "Title", Anchor.StretchTop, pos: new(0, -68), size: new(0, 64)), Welcome, Fonts.Title, Palette.DeepPink);
+        title.OutlineColor = Palette.Card;
         title.OutlineWidth = 3;
-        Ui.Label(canvas, "Subtitle", "엔진 갤러리 · 위젯, 스프라이트, 물리", 0, 100, 720, 36, 22, GalleryArt.SoftInk, TextAnchor.MiddleCenter);
+        Ui.Label(Ui.Rect(canvas, "Subtitle", Anchor.StretchTop, pos: new(0, -118), size: new(0, 36)), "엔진 갤러리 · 위젯, 스프라이트, 물리", Fonts.Small, Palette.InkSoft);
     }
 
-    private static void BuildWidgets(Ui ui, Node canvas, GalleryManager manager)
+    private static void BuildWidgets(Node canvas, GalleryManager manager)
     {
-        var card = ui.Box(canvas, "Card", 30, 150, 660, 430, GalleryArt.Card);
-        var c = card.Node;
+        var c = At(canvas, "Card", 30, 150, 660, 440);
+        Ui.Rounded(c, Palette.Card);
 
-        Ui.Label(c, "ButtonsCaption", "버튼", 30, 18, 200, 30, 20, GalleryArt.SoftInk);
-        var start = ui.Button(c, "StartButton", "시작하기", 30, 50, 190, 64, GalleryArt.Pink);
-        ui.Button(c, "SettingsButton", "설정", 235, 50, 190, 64, GalleryArt.Sky);
-        var shop = ui.Button(c, "ShopButton", "상점 (준비 중)", 440, 50, 190, 64, GalleryArt.Lavender);
+        Caption(c, "ButtonsCaption", "버튼", 30, 14, 200);
+        var start = Ui.PillButton(c, "StartButton", "시작하기", new(30, -50), new(190, 72), Palette.DeepPink, anchor: Anchor.TopLeft);
+        var settings = Ui.PillButton(c, "SettingsButton", "설정", new(235, -50), new(190, 72), Palette.Sky, anchor: Anchor.TopLeft);
+        var shop = Ui.PillButton(c, "ShopButton", "상점 (준비 중)", new(440, -50), new(190, 72), Palette.Lavender, anchor: Anchor.TopLeft);
+        foreach (var b in new[] { start, settings, shop }) b.Node.RectTransform!.Pivot = Corner;
         shop.Interactable = false;
-        var counter = Ui.Label(c, "Counter", "", 30, 122, 600, 30, 22, GalleryArt.Ink);
+        var counter = Ui.Label(At(c, "Counter", 30, 128, 600, 34), "", Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
         manager.Bind(start, counter);
 
-        Ui.Label(c, "ToggleCaption", "계절 (토글 그룹)", 30, 160, 300, 30, 20, GalleryArt.SoftInk);
-        var groupNode = new Node("Seasons", c);
-        Ui.Place(groupNode, 30, 192, 600, 52);
-        var group = groupNode.AddComponent<ToggleGroup>();
-        var spring = ui.Toggle(groupNode, "Spring", "봄", 0, 0, group, GalleryArt.Pink);
-        ui.Toggle(groupNode, "Summer", "여름", 165, 0, group, GalleryArt.Mint);
-        ui.Toggle(groupNode, "Autumn", "가을", 330, 0, group, GalleryArt.Peach);
+        Caption(c, "ToggleCaption", "계절 (토글 그룹)", 30, 166, 300);
+        var seasons = At(c, "Seasons", 30, 198, 600, 52);
+        var group = seasons.AddComponent<ToggleGroup>();
+        var spring = Ui.PillToggle(seasons, "Spring", "봄", new(0, 0), Palette.Pink, group);
+        Ui.PillToggle(seasons, "Summer", "여름", new(165, 0), Palette.Mint, group);
+        Ui.PillToggle(seasons, "Autumn", "가을", new(330, 0), Palette.Peach, group);
         spring.IsOn = true;
 
-        Ui.Label(c, "InputCaption", "입력 필드", 30, 256, 300, 30, 20, GalleryArt.SoftInk);
-        var field = ui.Input(c, "NameInput", "이름을 입력하세요", 30, 288, 600, 58);
+        Caption(c, "InputCaption", "입력 필드", 30, 262, 300);
+        var field = Ui.TextField(c, "NameInput", "이름을 입력하세요", new(30, -294), new(600, 60), Anchor.TopLeft, Corner);
         manager.BindInput(field);
 
-        Ui.Label(c, "SliderCaption", "음량", 30, 362, 80, 40, 22, GalleryArt.Ink);
-        var slider = ui.Slider(c, "Volume", 110, 362, 420, 0.7f);
-        var value = Ui.Label(c, "VolumeValue", "", 550, 362, 90, 40, 22, GalleryArt.Ink, TextAnchor.MiddleRight);
+        Ui.Label(At(c, "SliderCaption", 30, 372, 80, 40), "음량", Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
+        var slider = Ui.Slider(c, "Volume", new(110, -372), 420, 0.7f, Anchor.TopLeft, Corner);
+        var value = Ui.Label(At(c, "VolumeValue", 540, 372, 90, 40), "", Fonts.Small, Palette.Ink, TextAnchor.MiddleRight);
         manager.BindSlider(slider, value);
     }
 
-    private static void BuildScroll(Ui ui, Node canvas)
+    private static void BuildScroll(Node canvas)
     {
-        Ui.Label(canvas, "ScrollCaption", "옷장 (스크롤 · 그리드 · 마스크)", 40, 596, 420, 30, 20, GalleryArt.SoftInk);
-        var frame = ui.Box(canvas, "Wardrobe", 30, 630, 410, 300, GalleryArt.Card);
-        var viewport = new Node("Viewport", frame.Node);
-        Ui.Place(viewport, 10, 10, 390, 280);
-        viewport.AddComponent<Image>().Color = GalleryArt.Mix(GalleryArt.Cream, Color.White, 0.5f);
+        Caption(canvas, "ScrollCaption", "옷장 (스크롤 · 그리드 · 마스크)", 40, 598, 420);
+        var frame = At(canvas, "Wardrobe", 30, 632, 410, 300);
+        Ui.Rounded(frame, Palette.Card);
+        var viewport = At(frame, "Viewport", 10, 10, 390, 280);
+        Ui.Fill(viewport, Palette.Mix(Palette.Cream, Color.White, 0.5f), raycast: true);
         viewport.AddComponent<Mask>();
-        var content = new Node("Content", viewport);
-        Ui.Place(content, 0, 0, 390, 0);
+        var content = At(viewport, "Content", 0, 0, 390, 0);
         var grid = content.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(115, 120);
         grid.Spacing = new Vector2(10, 10);
@@ -98,38 +98,38 @@ internal static class GalleryScene
         grid.Columns = 3;
         grid.FitHeight = true;
         string[] items = ["리본", "모자", "치마", "구두", "날개", "안경", "목걸이", "가방", "장갑", "양말", "머리띠", "원피스", "코트", "귀걸이", "팔찌", "스카프", "부츠", "왕관"];
+        var pastels = Palette.Pastels;
         for (var i = 0; i < items.Length; i++)
         {
-            var cell = ui.Box(content, $"Item{i + 1}", 0, 0, 115, 120, GalleryArt.Mix(GalleryArt.Pastels[i % GalleryArt.Pastels.Length], Color.White, 0.35f));
-            var dot = ui.Box(cell.Node, "Icon", 32, 14, 50, 50, GalleryArt.Pastels[(i + 2) % GalleryArt.Pastels.Length], sliced: false);
-            dot.Sprite = ui.Disc;
-            dot.RaycastTarget = false;
-            Ui.Label(cell.Node, "Name", items[i], 0, 72, 115, 36, 22, GalleryArt.Ink, TextAnchor.MiddleCenter);
+            var cell = At(content, $"Item{i + 1}", 0, 0, 115, 120);
+            Ui.Rounded(cell, Palette.Mix(pastels[i % pastels.Length], Color.White, 0.35f));
+            Ui.Circle(Ui.Rect(cell, "Icon", Anchor.Top, pos: new(0, -40), size: new(50, 50)), pastels[(i + 2) % pastels.Length]);
+            Ui.Label(Ui.Rect(cell, "Name", Anchor.StretchBottom, pos: new(0, 28), size: new(0, 36)), items[i], Fonts.Small, Palette.Ink);
         }
-        var scroll = frame.Node.AddComponent<ScrollRect>();
+        var scroll = frame.AddComponent<ScrollRect>();
         scroll.Content = content.RectTransform;
         scroll.Viewport = viewport.RectTransform;
     }
 
     /// <summary>Three world sprites made in the opposite of their drawing order: sorting order decides, not creation.</summary>
-    private static void BuildSortingDemo(Ui ui, Node root, Node canvas)
+    private static void BuildSortingDemo(Node root, Node canvas)
     {
-        Ui.Label(canvas, "SortingCaption", "정렬 순서", 460, 596, 230, 30, 20, GalleryArt.SoftInk);
-        Sprite(root, "SortingBack", GalleryArt.Rounded(230, 300, 22), 575, 780, -10, GalleryArt.Card);
-        Color[] colours = [GalleryArt.Sky, GalleryArt.Mint, GalleryArt.Pink];
+        Caption(canvas, "SortingCaption", "정렬 순서", 460, 598, 230);
+        Ui.Rounded(At(canvas, "SortingBack", 460, 632, 230, 300), Palette.Card, raycast: false);
+        Color[] colours = [Palette.Sky, Palette.Mint, Palette.Pink];
         for (var i = 0; i < 3; i++)
         {
             var order = 3 - i; // the first made is drawn last
-            var art = GalleryArt.Circle(120, colours[i], GalleryArt.Mix(colours[i], GalleryArt.Ink, 0.18f));
+            var art = GalleryArt.Circle(120, colours[i], Palette.Mix(colours[i], Palette.Ink, 0.18f));
             Sprite(root, $"Ball{order}", art, 525 + i * 45, 720 + i * 50, order, Color.White);
-            Ui.Label(canvas, $"Order{order}", $"순서 {order}", 470 + i * 45, 840 + i * 30, 120, 30, 18, GalleryArt.Ink);
+            Ui.Label(At(canvas, $"Order{order}", 470 + i * 72, 890, 72, 32), $"순서 {order}", Fonts.Small, Palette.Ink);
         }
     }
 
     private static void BuildPhysicsDrop(Node root, Node canvas)
     {
-        Ui.Label(canvas, "PhysicsCaption", "물리 낙하 (상자와 공)", 40, 934, 400, 30, 20, GalleryArt.SoftInk);
-        Sprite(root, "DropArea", GalleryArt.Rounded(660, 290, 26), 360, 1110, -10, GalleryArt.Mix(GalleryArt.Sky, Color.White, 0.7f));
+        Caption(canvas, "PhysicsCaption", "물리 낙하 (상자와 공)", 40, 936, 400);
+        Ui.Rounded(At(canvas, "DropArea", 30, 965, 660, 290), Palette.Mix(Palette.Sky, Color.White, 0.7f), raycast: false);
         var drop = new Node("PhysicsDrop", root).AddComponent<PhysicsDrop>();
         drop.Bounds = new RectF(30, 965, 660, 290);
     }

@@ -2,6 +2,7 @@ using System.Collections;
 using Parento.Engine;
 using Parento.Engine.Physics;
 using Parento.Engine.Rendering;
+using Parento.Game.ui;
 
 namespace Parento.App.Gallery;
 
@@ -21,8 +22,8 @@ internal sealed class PhysicsDrop : Behaviour
 
     protected override void Start()
     {
-        _boxes = [.. GalleryArt.Pastels.Select(c => GalleryArt.Box(56, c))];
-        _balls = [.. GalleryArt.Pastels.Select(c => GalleryArt.Circle(56, c, GalleryArt.Mix(c, GalleryArt.Ink, 0.18f)))];
+        _boxes = [.. Palette.Pastels.Select(c => GalleryArt.Box(56, c))];
+        _balls = [.. Palette.Pastels.Select(c => GalleryArt.Circle(56, c, Palette.Mix(c, Palette.Ink, 0.18f)))];
         var b = Bounds;
         Wall("Floor", b.X + b.Width / 2, b.YMax - 10, b.Width, 20);
         Wall("LeftWall", b.X + 5, b.Y + b.Height / 2, 10, b.Height);

@@ -3,6 +3,15 @@ using Parento.Engine.Fonts;
 
 namespace Parento.Engine.UI;
 
+/// <summary>What a text does when it is wider than its rect.</summary>
+public enum TextOverflow
+{
+    /// <summary>Wraps or runs past the rect, as <see cref="Text.Wrap"/> says.</summary>
+    Overflow,
+    /// <summary>One line: shrinks down to <see cref="Text.MinFontSize"/>, then cuts the end off with "…".</summary>
+    ShrinkThenEllipsis,
+}
+
 /// <summary>A text in the rect: Korean font, size, colour, alignment, wrapping and an optional outline.</summary>
 public sealed class Text : Graphic
 {
@@ -21,6 +30,8 @@ public sealed class Text : Graphic
     private float _shownSize;
     private bool _bestFit, _laidBestFit;
     private float _minFontSize = 10, _laidMin;
+    private TextOverflow _overflow, _laidOverflow;
+    private string _drawn = "";
 
     public string Value { get => _value; set => _value = value ?? ""; }
     /// <summary>Pixel height of the font (ascender to descender) in design pixels.</summary>
@@ -32,6 +43,11 @@ public sealed class Text : Graphic
     /// <summary>Shrink the font (down to <see cref="MinFontSize"/>) until the text fits the rect.</summary>
     public bool BestFit { get => _bestFit; set => _bestFit = value; }
     public float MinFontSize { get => _minFontSize; set => _minFontSize = value; }
+    /// <summary>Fit mode for one-line texts that can be longer than their rect (player names, e-mails).</summary>
+    public TextOverflow Overflow { get => _overflow; set => _overflow = value; }
+    /// <summary>What is drawn: the value, or its cut form ending in "…".</summary>
+    public string ShownText { get { EnsureLayout(); return _drawn; } }
+    public bool IsTruncated => ShownText != Shown;
     /// <summary>The size actually drawn: <see cref="FontSize"/>, or smaller with <see cref="BestFit"/>.</summary>
     public float ShownFontSize { get { EnsureLayout(); return _shownSize; } }
     public Color OutlineColor { get; set; } = Color.Black;
@@ -75,7 +91,8 @@ public sealed class Text : Graphic
         if (ReferenceEquals(shown, _laidValue) || shown == _laidValue)
         {
             if (size.Width == _laidW && size.Height == _laidH && _fontSize == _laidSize && _wrap == _laidWrap
-                && _alignment == _laidAlign && _lineSpacing == _laidSpacing && _bestFit == _laidBestFit && _minFontSize == _laidMin) return;
+                && _alignment == _laidAlign && _lineSpacing == _laidSpacing && _bestFit == _laidBestFit && _minFontSize == _laidMin
+                && _overflow == _laidOverflow) return;
         }
         _laidValue = shown;
         _laidW = size.Width;
@@ -86,14 +103,50 @@ public sealed class Text : Graphic
         _laidSpacing = _lineSpacing;
         _laidBestFit = _bestFit;
         _laidMin = _minFontSize;
+        _laidOverflow = _overflow;
         _shownSize = _fontSize;
+        _drawn = shown;
         var fonts = Runtime.Fonts;
+        if (_overflow == TextOverflow.ShrinkThenEllipsis)
+        {
+            FitOneLine(fonts, shown, size);
+            return;
+        }
         _usedHeight = TextLayout.Layout(fonts, shown, _shownSize, _lineSpacing, size.Width, size.Height, _wrap, _alignment, _glyphs, _lineWidths);
         while (_bestFit && _shownSize > _minFontSize && !Fits(size))
         {
             _shownSize = MathF.Max(_minFontSize, _shownSize - 1);
             _usedHeight = TextLayout.Layout(fonts, shown, _shownSize, _lineSpacing, size.Width, size.Height, _wrap, _alignment, _glyphs, _lineWidths);
         }
+    }
+
+    private void FitOneLine(FontService fonts, string shown, RectF size)
+    {
+        float min = MathF.Min(_minFontSize, _fontSize);
+        while (_shownSize > min && fonts.Measure(shown, _shownSize) > size.Width + 0.01f)
+            _shownSize = MathF.Max(min, _shownSize - 1);
+        if (fonts.Measure(shown, _shownSize) > size.Width + 0.01f)
+            _drawn = Ellipsize(fonts, shown, _shownSize, size.Width);
+        _usedHeight = TextLayout.Layout(fonts, _drawn, _shownSize, _lineSpacing, size.Width, size.Height, false, _alignment, _glyphs, _lineWidths);
+    }
+
+    /// <summary>The longest start of <paramref name="s"/> that fits with the ellipsis after it (whole characters, no trailing space).</summary>
+    private static string Ellipsize(FontService fonts, string s, float fontSize, float width)
+    {
+        string mark = fonts.HasGlyph('…') ? "…" : "...";
+        float room = width - fonts.Measure(mark, fontSize);
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(s);
+        int end = 0;
+        float used = 0;
+        while (e.MoveNext())
+        {
+            var element = (string)e.Current;
+            float w = fonts.Measure(element, fontSize);
+            if (used + w > room + 0.01f) break;
+            used += w;
+            end = e.ElementIndex + element.Length;
+        }
+        return s[..end].TrimEnd() + mark;
     }
 
     private bool Fits(RectF size)

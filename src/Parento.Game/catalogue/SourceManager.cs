@@ -28,6 +28,9 @@ public sealed partial class SourceManager : Behaviour
     /// <summary>The forbidden-word list shipped with the game, one entry per line.</summary>
     public string banWordsTextAsset = BanWords.Load();
 
+    /// <summary>The catalogue load's steps done so far, for the start-up screen's progress.</summary>
+    public readonly LoadSteps loadSteps = new(5);
+
     /// <summary>True once the start-up load has reported to <see cref="GameController"/>.</summary>
     public bool IsLoaded { get; private set; }
 
@@ -121,12 +124,14 @@ public sealed partial class SourceManager : Behaviour
     {
         _loading = true;
         _tablesMissing = false;
+        loadSteps.Reset();
         var versionUrl = SourceBase + "get_iteminfo.php?mode=ver";
         var version = Http.Get(versionUrl);
         yield return version;
         if (version.Error != null) ReportTableFailure(version, popup: true);
         // A failed answer's body still sets the cached version, as the table download below records it.
         var versionBody = version.Text;
+        loadSteps.ReportStep();
 
         costumeData.currentVersion = "0";
         var cache = new CatalogueCacheFile(Application.DataPath, encryptionKey);
@@ -165,12 +170,14 @@ public sealed partial class SourceManager : Behaviour
             }
         }
 
+        loadSteps.ReportStep();
         var gachaUrl = isAdmin ? TestBase + "json/gachainfo_test.json" : SourceBase + "sources/res/gachainfo200.json";
         var gacha = Http.Get(gachaUrl);
         yield return gacha;
         var gachaTable = gacha.Error == null ? CatalogueAnswers.TryReadGachaTable(gacha.Text) : null;
         if (gachaTable != null) gachaInfoDic = gachaTable;
         else ReportTableFailure(gacha, popup: true);
+        loadSteps.ReportStep();
 
         var bannerUrl = isAdmin ? TestBase + "json/bannerinfo_test.json" : SourceBase + "sources/res/bannerinfo200.json";
         var banner = Http.Get(bannerUrl);
@@ -178,8 +185,10 @@ public sealed partial class SourceManager : Behaviour
         var bannerTable = banner.Error == null ? CatalogueAnswers.TryReadBannerTable(banner.Text) : null;
         if (bannerTable != null) bannerDic = bannerTable;
         else ReportTableFailure(banner, popup: true);
+        loadSteps.ReportStep();
 
         yield return LoadBannerSpritesInInit();
+        loadSteps.ReportStep();
         IsLoaded = true;
         _loading = false;
         GameController.ins?.GainLoadCount();

@@ -23,25 +23,44 @@ public sealed partial class DataManager
     /// </summary>
     public IEnumerator LoadData()
     {
+        loadSteps.Reset();
         yield return AppVersionCheck();
         while (!isUpdateCheck)
             yield return null;
+        loadSteps.ReportStep();
         while (!isGetDevice)
             yield return null;
+        loadSteps.ReportStep();
         yield return CheckBlackUser();
+        loadSteps.ReportStep();
         yield return GetForceUpdateVersion();
+        loadSteps.ReportStep();
         yield return CheckOldUid();
+        loadSteps.ReportStep();
         yield return LoadingJsonData();
+        loadSteps.ReportStep();
         yield return UpdateFollowingUser();
+        loadSteps.ReportStep();
         yield return LoadMyFollowingUser();
+        loadSteps.ReportStep();
         yield return LoadMyFollowerUser();
+        loadSteps.ReportStep();
         yield return LoadCurrentDateTime();
+        loadSteps.ReportStep();
         yield return LoadPartTimeTable();
+        loadSteps.ReportStep();
         yield return SendVersion();
+        loadSteps.ReportStep();
         yield return GetBoardInfo();
+        loadSteps.ReportStep();
         yield return CheckTovelAPI();
+        loadSteps.ReportStep();
         yield return ReadyStep();
+        loadSteps.ReportStep();
     }
+
+    /// <summary>The chain's steps done so far, for the start-up screen's progress.</summary>
+    public readonly LoadSteps loadSteps = new(15);
 
     /// <summary>
     /// The way out of a network popup on the start-up screen: runs the chain again from its first step

@@ -93,7 +93,7 @@ public sealed class GameController : Behaviour
                 yield break;
             }
             if (GetActiveScene() == InitScene && test is not null)
-                test.Value = (load.Progress * 100f).ToString("F0", CultureInfo.InvariantCulture) + "%";
+                test.Value = StartupProgress.Text();
             yield return null;
         }
     }

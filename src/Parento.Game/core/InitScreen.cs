@@ -9,8 +9,8 @@ namespace Parento.Game.core;
 
 /// <summary>
 /// The start-up screen "Init": the long-lived services (made once per run, so that entering the screen
-/// again does not make them twice), the screen's root and camera, the logo with the progress text, and the
-/// popup and message layers.
+/// again does not make them twice), the screen's footing from the template, the logo with the progress
+/// text and its moving dots, and the sign-in popups.
 /// </summary>
 public static class InitScreen
 {
@@ -21,12 +21,14 @@ public static class InitScreen
     public static void Build()
     {
         CreateServices();
-        BuildRoot();
-        var canvas = Ui.CanvasRoot("Canvas", 0);
+        var screen = ScreenTemplate.Build(Palette.Cream);
+        var canvas = screen.Canvas;
         BuildBackdrop(canvas);
         var progress = BuildLogoAndProgress(canvas);
-        BuildLayers();
-        core.login.LoginScreen.Build();
+        var login = core.login.LoginScreen.Build();
+        // The terms view closes on the back key as its close control does.
+        if (login.hideWeb is { } terms && terms.Find("CloseButton")?.GetComponent<Button>() is { } closeTerms)
+            screen.Back.ClosesWith(terms, closeTerms);
         if (GameController.ins is { } controller)
             controller.test = progress;
         new Node("InitManager").AddComponent<InitManager>();
@@ -45,14 +47,6 @@ public static class InitScreen
             new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = DefaultBackground.Create();
         if (catalogue.SourceManager.ins is null)
             new Node("SourceManager").AddComponent<catalogue.SourceManager>();
-    }
-
-    private static void BuildRoot()
-    {
-        var camera = new Node("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>().BackgroundColor = Palette.Cream;
-        var root = new Node("Root") { Tag = RootManager.RootTag };
-        root.AddComponent<RootManager>();
     }
 
     private static void BuildBackdrop(Node canvas)
@@ -78,7 +72,7 @@ public static class InitScreen
     private static Text BuildLogoAndProgress(Node canvas)
     {
         var logo = Ui.Centered(canvas, "Logo", new Vector2(0, 170), new Vector2(640, 140));
-        Ui.Label(logo, "파렌토", Fonts.Logo, Palette.DeepPink);
+        Ui.Label(logo, "파렌토", Fonts.Logo, LogoText);
 
         var subtitle = Ui.Centered(canvas, "Subtitle", new Vector2(0, 70), new Vector2(640, 60));
         Ui.Label(subtitle, "나만의 캐릭터를 꾸며보세요", Fonts.Body, Palette.InkSoft);
@@ -86,18 +80,28 @@ public static class InitScreen
         var pill = Ui.Centered(canvas, "ProgressPill", new Vector2(0, -160), new Vector2(260, 84));
         Ui.Rounded(pill, Palette.Card, radius: 42, raycast: false);
         var progress = Ui.Stretch(pill, "Progress");
-        var text = Ui.Label(progress, "0%", Fonts.Title, Palette.DeepPink);
+        var text = Ui.Label(progress, "0%", Fonts.Title, ProgressText);
+        progress.AddComponent<ShowsStartupProgress>();
 
-        var hint = Ui.Centered(canvas, "Hint", new Vector2(0, -250), new Vector2(640, 50));
-        Ui.Label(hint, "게임 데이터를 불러오는 중입니다", Fonts.Small, Palette.InkSoft);
+        Ui.Rect(canvas, "Dots", pos: new(0, -236), size: new(120, 22)).AddComponent<BouncingDots>();
+
+        var hint = Ui.Centered(canvas, "Hint", new Vector2(0, -290), new Vector2(640, 50));
+        Ui.Label(hint, "게임 데이터를 불러오는 중입니다", Fonts.Small, HintText);
         return text;
     }
 
-    private static void BuildLayers()
+    // Text colours of the screen (on cream and on the white pill); the contrast test reads them.
+    public static readonly Color LogoText = Palette.DeepPink;
+    public static readonly Color ProgressText = Palette.DeepPink;
+    public static readonly Color HintText = Palette.InkSoft;
+
+    /// <summary>Keeps the progress text on the start-up steps done, every frame.</summary>
+    public sealed class ShowsStartupProgress : Behaviour
     {
-        var popups = Ui.CanvasRoot(PopupManager.PopupLayerTag, 100);
-        popups.Tag = PopupManager.PopupLayerTag;
-        var messages = Ui.CanvasRoot(PopupManager.MessageLayerTag, 110);
-        messages.Tag = PopupManager.MessageLayerTag;
+        protected override void LateUpdate()
+        {
+            if (GetComponent<Text>() is { } text)
+                text.Value = StartupProgress.Text();
+        }
     }
 }

@@ -1,11 +1,9 @@
 using Parento.Engine;
-using Parento.Engine.Net;
 using Parento.Engine.Rendering;
-using Parento.Engine.UI;
 
 namespace Parento.Game.core;
 
-/// <summary>Fits a screen's root onto the window and keeps the display awake.</summary>
+/// <summary>Fits a screen's root onto the window (again whenever the window changes size).</summary>
 public sealed class RootManager : Behaviour
 {
     public const string RootTag = "Root";
@@ -14,10 +12,18 @@ public sealed class RootManager : Behaviour
     public int screenHeight = 1280;
     public bool isForcedExpand;
 
+    private (int W, int H, bool Expand) _fitted = (-1, -1, false);
+
     protected override void Awake()
     {
         // A desktop display is not dimmed by the game; nothing to hold awake here.
         Fit(Screen.Width, Screen.Height);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_fitted != (Screen.Width, Screen.Height, isForcedExpand))
+            Fit(Screen.Width, Screen.Height);
     }
 
     public void Fit(int width, int height)
@@ -26,5 +32,6 @@ public sealed class RootManager : Behaviour
         if (Camera.Main is { } camera)
             camera.OrthographicSize = fit.CameraSize;
         Node.LocalScale = new System.Numerics.Vector2(fit.Scale, fit.Scale);
+        _fitted = (width, height, isForcedExpand);
     }
 }

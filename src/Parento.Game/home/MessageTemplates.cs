@@ -9,6 +9,8 @@ namespace Parento.Game.home;
 /// <summary>Builds the transient messages: a soft pill in the middle of the screen that removes itself.</summary>
 public static class MessageTemplates
 {
+    public static readonly Color Fill = Palette.Mint;
+
     public static Node? Build(MESSAGE kind)
     {
         (string text, float seconds) = kind switch
@@ -20,9 +22,9 @@ public static class MessageTemplates
             return null;
         var root = new Node("Message_" + kind);
         root.AddComponent<RectTransform>().Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new Vector2(0, 120), new Vector2(420, 100));
-        Ui.Rounded(root, Palette.Mint, radius: 50, raycast: false);
+        Ui.Rounded(root, Fill, radius: 50, raycast: false);
         var label = Ui.Stretch(root, "Text");
-        Ui.Label(label, text, Fonts.Title, Palette.OnAccent);
+        Ui.Label(label, text, Fonts.Title, Palette.TextOn(Fill));
         root.AddComponent<DestroyingMessage>().destroyingTime = seconds;
         return root;
     }

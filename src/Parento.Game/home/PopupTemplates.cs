@@ -16,6 +16,12 @@ public static class PopupTemplates
 {
     private static readonly Vector2 CardSize = new(600, 440);
 
+    // Colour pairs of every popup (the contrast test reads them).
+    public static readonly Color HeaderFill = Palette.DeepPink;
+    public static readonly Color HeaderText = Palette.OnAccent;
+    public static readonly Color MessageText = Palette.Ink;
+    public static readonly Color CardFill = Palette.Card;
+
     public static string NodeName(POPUP kind) => "Popup_" + kind;
 
     public static string ButtonName(PopupControl control) => control switch
@@ -39,20 +45,27 @@ public static class PopupTemplates
         Ui.Fill(root, Palette.Dim, raycast: true);
         var popup = root.AddComponent<Popup>();
         popup.sort = kind;
+        root.AddComponent<FadeIn>();
 
-        var card = Ui.Card(root, "Card", new Vector2(0, 30), content.IsWaiting ? new Vector2(520, 260) : CardSize, Palette.Card);
+        var card = Ui.Card(root, "Card", new Vector2(0, 30), content.IsWaiting ? new Vector2(520, 260) : CardSize, CardFill);
 
         // The message comes first so that callers' wording replaces it, not the title.
         float messageY = content.IsWaiting ? 0 : 20;
         var message = Ui.Centered(card, "Message", new Vector2(0, messageY), new Vector2(520, content.IsWaiting ? 180 : 220));
-        Ui.Label(message, content.Message, Fonts.Body, Palette.Ink);
+        Ui.Label(message, content.Message, Fonts.Body, MessageText);
+        if (content.IsWaiting)
+        {
+            message.RectTransform!.AnchoredPosition = new Vector2(0, 20);
+            var dots = Ui.Rect(card, "Dots", pos: new(0, -70), size: new(120, 30));
+            dots.AddComponent<BouncingDots>();
+        }
 
         if (content.Title.Length > 0)
         {
             var header = Ui.Centered(card, "Header", new Vector2(0, CardSize.Y / 2f), new Vector2(300, 72));
-            Ui.Rounded(header, Palette.Pink, radius: 36, raycast: false);
+            Ui.Rounded(header, HeaderFill, radius: 36, raycast: false);
             var title = Ui.Stretch(header, "Title");
-            Ui.Label(title, content.Title, Fonts.Title, Palette.OnAccent);
+            Ui.Label(title, content.Title, Fonts.Title, HeaderText);
         }
 
         int count = content.Buttons.Count;
@@ -62,13 +75,16 @@ public static class PopupTemplates
             var b = content.Buttons[i];
             float x = count > 1 ? (i - (count - 1) / 2f) * 270f : 0f;
             var button = Ui.PillButton(card, ButtonName(b.Control), b.Label, new Vector2(x, -CardSize.Y / 2f + 80), new Vector2(width, 88), ColourOf(b.Control),
-                b.Control is PopupControl.Close or PopupControl.Confirm ? Palette.OnAccent : Palette.Ink);
+                sound: SoundOf(b.Control));
             Attach(button.Node, b.Control, popup);
         }
         return root;
     }
 
-    private static Color ColourOf(PopupControl control) => control switch
+    /// <summary>Controls that close or leave sound like going back.</summary>
+    public static SE SoundOf(PopupControl control) => control is PopupControl.Close or PopupControl.Quit or PopupControl.PassUpdate ? SE.Exit : SE.Click;
+
+    public static Color ColourOf(PopupControl control) => control switch
     {
         PopupControl.Retry or PopupControl.GoHome => Palette.Mint,
         PopupControl.Store => Palette.Sky,

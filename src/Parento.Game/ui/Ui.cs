@@ -2,27 +2,50 @@ using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Fonts;
 using Parento.Engine.UI;
+using Parento.Game.home;
+using Parento.Model;
 
 namespace Parento.Game.ui;
 
-/// <summary>Builders for the game's look: rects, rounded panels, labels and pill buttons.</summary>
+/// <summary>
+/// Builders for the game's look. Each call makes one node of the tree, so a screen reads like the tree it builds:
+/// <c>Ui.Rect(card, "Header", anchor: Anchor.Top, pos: new(0, -40), size: new(300, 76))</c>. Positions are the
+/// pivot's offset from the anchor in design pixels, y up.
+/// </summary>
 public static class Ui
 {
-    public static Node Rect(Node? parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    /// <summary>Pressed buttons darken towards the ink by this much.</summary>
+    public const float PressedShade = 0.18f;
+
+    // Colours of the text fields and toggles (the contrast test reads them).
+    public static readonly Color FieldFill = Palette.Card;
+    public static readonly Color FieldText = Palette.Ink;
+    public static readonly Color FieldHint = Palette.InkSoft;
+    public static readonly Color ToggleText = Palette.Ink;
+
+    /// <summary>A toggle's back: its colour washed halfway to white.</summary>
+    public static Color ToggleFill(Color color) => Palette.Mix(color, Color.White, 0.45f);
+
+    /// <summary>
+    /// A rect under <paramref name="parent"/>. With a point anchor (default <see cref="Anchor.Center"/>)
+    /// <paramref name="size"/> is its size; with a stretch anchor it is added to the span.
+    /// </summary>
+    public static Node Rect(Node? parent, string name, Anchor? anchor = null, Vector2 pos = default, Vector2 size = default, Vector2? pivot = null)
     {
+        var a = anchor ?? Anchor.Center;
         var node = new Node(name, parent);
-        node.AddComponent<RectTransform>().Set(anchorMin, anchorMax, position, size);
+        node.AddComponent<RectTransform>().Set(a.Min, a.Max, pos, size, pivot);
         return node;
     }
 
     /// <summary>A rect centred on its parent's centre.</summary>
-    public static Node Centered(Node parent, string name, Vector2 position, Vector2 size) =>
-        Rect(parent, name, new(0.5f, 0.5f), new(0.5f, 0.5f), position, size);
+    public static Node Centered(Node parent, string name, Vector2 position, Vector2 size) => Rect(parent, name, pos: position, size: size);
 
-    public static Node Stretch(Node parent, string name)
+    /// <summary>A rect filling its parent, inset by the margins.</summary>
+    public static Node Stretch(Node parent, string name, float left = 0, float top = 0, float right = 0, float bottom = 0)
     {
         var node = new Node(name, parent);
-        node.AddComponent<RectTransform>().Stretch();
+        node.AddComponent<RectTransform>().Stretch(left, top, right, bottom);
         return node;
     }
 
@@ -77,26 +100,113 @@ public static class Ui
         return text;
     }
 
-    /// <summary>A rounded card with a soft drop shadow under it.</summary>
-    public static Node Card(Node parent, string name, Vector2 position, Vector2 size, Color color)
+    /// <summary>
+    /// A one-line label for text the player or the server chose (nicknames, e-mails, ids): it shrinks a little,
+    /// never below <see cref="Fonts.Small"/>, and then ends in "…" inside its rect.
+    /// </summary>
+    public static Text PlayerLabel(Node node, string value, float size, Color color, TextAnchor alignment = TextAnchor.MiddleLeft)
     {
-        var shadow = Centered(parent, name + "Shadow", position + new Vector2(0, -8), size);
+        var text = Label(node, value, size, color, alignment);
+        text.Wrap = false;
+        text.Overflow = TextOverflow.ShrinkThenEllipsis;
+        text.MinFontSize = Math.Min(size, Math.Max(Fonts.Small, size * 0.8f));
+        return text;
+    }
+
+    /// <summary>A rounded card with a soft drop shadow under it.</summary>
+    public static Node Card(Node parent, string name, Vector2 position, Vector2 size, Color color, Anchor? anchor = null)
+    {
+        var shadow = Rect(parent, name + "Shadow", anchor, position + new Vector2(0, -8), size);
         Rounded(shadow, new Color(120, 80, 90, 60), raycast: false);
-        var card = Centered(parent, name, position, size);
+        var card = Rect(parent, name, anchor, position, size);
         Rounded(card, color);
         return card;
     }
 
-    /// <summary>A pill button with a centred label; the label is its only text.</summary>
-    public static Button PillButton(Node parent, string name, string label, Vector2 position, Vector2 size, Color color, Color? labelColor = null)
+    /// <summary>
+    /// A pill button with a centred label (its only text) in the colour that reads on its fill, and the
+    /// click sound of its kind: <see cref="SE.Exit"/> for controls that close or go back.
+    /// </summary>
+    public static Button PillButton(Node parent, string name, string label, Vector2 position, Vector2 size, Color color,
+        Color? labelColor = null, Anchor? anchor = null, SE sound = SE.Click)
     {
-        var node = Centered(parent, name, position, size);
+        var node = Rect(parent, name, anchor, position, size);
         var image = Rounded(node, color, radius: (int)MathF.Min(size.Y / 2f, 40f));
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.PressedColor = new Color(230, 220, 225);
-        var text = Stretch(node, "Label");
-        Label(text, label, Fonts.Button, labelColor ?? Palette.OnAccent);
+        button.PressedColor = Palette.Mix(Color.White, Palette.Ink, PressedShade);
+        var text = Stretch(node, "Label", left: 12, right: 12);
+        var caption = Label(text, label, Fonts.Button, labelColor ?? Palette.TextOn(color));
+        caption.BestFit = true;
+        caption.MinFontSize = Fonts.Small;
+        Sound(node, sound);
         return button;
+    }
+
+    /// <summary>Gives a control the click sound of its kind (played unless effects are switched off).</summary>
+    public static ButtonSound Sound(Node control, SE sound = SE.Click)
+    {
+        var s = control.AddComponent<ButtonSound>();
+        s.sort = sound;
+        return s;
+    }
+
+    /// <summary>A pill toggle with a check dot and a caption; in <paramref name="group"/> at most one is on.</summary>
+    public static Toggle PillToggle(Node parent, string name, string caption, Vector2 position, Color color, ToggleGroup? group = null, Anchor? anchor = null)
+    {
+        var node = Rect(parent, name, anchor ?? Anchor.TopLeft, position, new Vector2(150, 52), pivot: new Vector2(0, 1));
+        var back = Rounded(node, ToggleFill(color), radius: 22);
+        var toggle = node.AddComponent<Toggle>();
+        toggle.TargetGraphic = back;
+        var dot = Rect(node, "Dot", Anchor.Left, new Vector2(26, 0), new Vector2(28, 28));
+        Circle(dot, Palette.Card);
+        var check = Rect(dot, "Check", size: new Vector2(18, 18));
+        toggle.Graphic = Circle(check, Palette.DeepPink);
+        Label(Rect(node, "Label", Anchor.Fill, new Vector2(22, 0), new Vector2(-54, 0)), caption, Fonts.Small, ToggleText, TextAnchor.MiddleLeft);
+        toggle.Group = group;
+        toggle.SetIsOnWithoutNotify(false);
+        Sound(node);
+        return toggle;
+    }
+
+    /// <summary>A one-line text field in a lavender frame, its typed text in ink and its hint softer.</summary>
+    public static InputField TextField(Node parent, string name, string placeholder, Vector2 position, Vector2 size, Anchor? anchor = null, Vector2? pivot = null)
+    {
+        var node = Rect(parent, name, anchor, position, size, pivot);
+        var frame = Rounded(node, Palette.Lavender, radius: 20);
+        var inner = Stretch(node, "Inner", 3, 3, 3, 3);
+        Rounded(inner, FieldFill, radius: 18, raycast: false);
+        var field = node.AddComponent<InputField>();
+        field.TargetGraphic = frame;
+        field.CaretColor = Palette.DeepPink;
+        var hint = Label(Stretch(node, "Placeholder", 20, 0, 20, 0), placeholder, Fonts.Small, FieldHint, TextAnchor.MiddleLeft);
+        var text = Label(Stretch(node, "Text", 20, 0, 20, 0), "", Fonts.Small, FieldText, TextAnchor.MiddleLeft);
+        text.Wrap = false;
+        field.Placeholder = hint;
+        field.TextComponent = text;
+        return field;
+    }
+
+    /// <summary>A horizontal slider: a soft rail, a mint fill and a round handle.</summary>
+    public static Slider Slider(Node parent, string name, Vector2 position, float width, float value, Anchor? anchor = null, Vector2? pivot = null)
+    {
+        var track = Rect(parent, name, anchor, position, new Vector2(width, 40), pivot);
+        Fill(track, Color.Clear, raycast: true);
+        var rail = Rect(track, "Rail", Anchor.StretchMiddle, size: new Vector2(0, 12));
+        Rounded(rail, Palette.Line, radius: 6, raycast: false);
+        var fillArea = Rect(track, "Fill Area", Anchor.StretchMiddle, size: new Vector2(0, 12));
+        var fill = Rect(fillArea, "Fill", Anchor.StretchLeft, pivot: Vector2.Zero);
+        Rounded(fill, Palette.Mint, radius: 6, raycast: false);
+        var handleArea = Stretch(track, "Handle Area");
+        var handle = Rect(handleArea, "Handle", Anchor.Left, size: new Vector2(36, 36));
+        var handleImage = Circle(handle, Palette.Card);
+        handleImage.RaycastTarget = true;
+        Circle(Rect(handle, "Ring", size: new Vector2(24, 24)), Palette.DeepPink);
+        var slider = track.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.HandleRect = handle.RectTransform;
+        slider.TargetGraphic = handleImage;
+        slider.Value = value;
+        return slider;
     }
 }

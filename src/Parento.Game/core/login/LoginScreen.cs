@@ -66,7 +66,7 @@ public static class LoginScreen
         var card = Ui.Card(popup, "Card", new Vector2(0, -40), new Vector2(620, 820), Palette.Card);
 
         var ribbon = Ui.Centered(card, "Header", new Vector2(0, 410), new Vector2(320, 80));
-        Ui.Rounded(ribbon, Palette.Pink, radius: 40, raycast: false);
+        Ui.Rounded(ribbon, home.PopupTemplates.HeaderFill, radius: 40, raycast: false);
         Ui.Label(Ui.Stretch(ribbon, "Title"), "로그인", Fonts.Title, Palette.OnAccent);
 
         var welcome = Ui.Centered(card, "Welcome", new Vector2(0, 290), new Vector2(560, 70));
@@ -111,7 +111,7 @@ public static class LoginScreen
         var card = Ui.Card(popup, "Card", new Vector2(0, 20), new Vector2(640, 800), Palette.Card);
 
         var ribbon = Ui.Centered(card, "Header", new Vector2(0, 400), new Vector2(320, 80));
-        Ui.Rounded(ribbon, Palette.Pink, radius: 40, raycast: false);
+        Ui.Rounded(ribbon, home.PopupTemplates.HeaderFill, radius: 40, raycast: false);
         Ui.Label(Ui.Stretch(ribbon, "Title"), "약관 동의", Fonts.Title, Palette.OnAccent);
 
         var intro = Ui.Centered(card, "Intro", new Vector2(0, 280), new Vector2(560, 100));
@@ -120,7 +120,7 @@ public static class LoginScreen
         var allRow = Ui.Centered(card, "AllRow", new Vector2(0, 150), new Vector2(560, 100));
         Ui.Rounded(allRow, Palette.Blush, radius: 30, raycast: false);
         var all = CheckBox(allRow, "AllToggle", new Vector2(-230, 0));
-        var allLabel = Ui.Rect(allRow, "Label", new(0, 0), new(1, 1), new Vector2(37, 0), new Vector2(-115, 0));
+        var allLabel = Ui.Rect(allRow, "Label", Anchor.Fill, pos: new(37, 0), size: new(-115, 0));
         Ui.Label(allLabel, "약관 전체 동의", Fonts.Title - 4, Palette.DeepPink, TextAnchor.MiddleLeft);
 
         var service = TermsRow(card, "ServiceRow", "서비스 이용약관 동의 (필수)", new Vector2(0, 20), () => manager.OnWebView(ServiceTermsUrl));
@@ -136,7 +136,7 @@ public static class LoginScreen
     {
         var row = Ui.Centered(card, name, position, new Vector2(560, 100));
         var toggle = CheckBox(row, "Toggle", new Vector2(-230, 0));
-        var text = Ui.Rect(row, "Label", new(0, 0), new(1, 1), new Vector2(-15, 0), new Vector2(-220, 0));
+        var text = Ui.Rect(row, "Label", Anchor.Fill, pos: new(-15, 0), size: new(-220, 0));
         Ui.Label(text, label, Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
         var viewButton = Ui.PillButton(row, "ViewButton", "보기", new Vector2(225, 0), new Vector2(110, 64), Palette.Lavender);
         viewButton.OnClick.AddListener(view);
@@ -189,7 +189,7 @@ public static class LoginScreen
             var leaf = Ui.Centered(badge, "Leaf", new Vector2(4, 16), new Vector2(9, 12));
             Ui.Rounded(leaf, fill, radius: 4, raycast: false);
         }
-        var text = Ui.Rect(node, "Label", new(0, 0), new(1, 1), new Vector2(36, 0), new Vector2(-110, 0));
+        var text = Ui.Rect(node, "Label", Anchor.Fill, pos: new(36, 0), size: new(-110, 0));
         Ui.Label(text, label, Fonts.Body - 2, textColor);
         return button;
     }

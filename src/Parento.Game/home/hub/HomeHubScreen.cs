@@ -6,6 +6,7 @@ using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.core.login;
 using Parento.Game.ui;
+using Parento.Model;
 
 namespace Parento.Game.home.hub;
 
@@ -27,26 +28,32 @@ public static class HomeHubScreen
     // Play screens open from their titles; the engine gallery is a developer screen.
     private static readonly string[] NotLinked = [GameController.InitScene, Name, "ZodAvuZir_Play", "DavaDuzor_Play", "Gallery"];
 
+    // Colour pairs of the hub's texts (the contrast test reads them).
+    public static readonly Color AvatarFill = Palette.DeepPink;
+    public static readonly Color RibbonFill = Palette.Blush;
+    public static readonly Color RibbonText = Palette.Berry;
+    public static readonly Color AccountFill = Palette.Blush;
+    /// <summary>The top bar and the menu: white cards, a little see-through over the background.</summary>
+    public static readonly Color BarFill = Palette.Card with { A = 235 };
+    public static readonly Color[] MenuFills = [Palette.Blush, Palette.Sky, Palette.Mint, Palette.Butter];
+
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
     public static void Build()
     {
-        var camera = new Node("Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>().BackgroundColor = Palette.Cream;
-        new Node("Root") { Tag = RootManager.RootTag }.AddComponent<RootManager>();
-
-        var canvas = Ui.CanvasRoot("Canvas", 0);
+        var screen = ScreenTemplate.Build(Palette.Cream);
+        var canvas = screen.Canvas;
         var manager = canvas.AddComponent<HomeHubManager>();
         BuildBackground(canvas);
         BuildTop(canvas, manager);
         BuildCharacter(canvas);
         BuildMenu(canvas);
-        manager.settings = BuildSettings(canvas, manager);
+        var (settings, closeSettings) = BuildSettings(canvas, manager);
+        manager.settings = settings;
 
-        var popups = Ui.CanvasRoot(PopupManager.PopupLayerTag, 100);
-        popups.Tag = PopupManager.PopupLayerTag;
-        var messages = Ui.CanvasRoot(PopupManager.MessageLayerTag, 110);
-        messages.Tag = PopupManager.MessageLayerTag;
+        // Escape closes an open panel; with none open it asks whether to leave the game.
+        screen.Back.ClosesWith(settings, closeSettings);
+        screen.Back.OnBack = () => PopupManager.ins?.ShowPopup(POPUP.PAUSE, true);
     }
 
     private static void BuildBackground(Node canvas)
@@ -56,31 +63,32 @@ public static class HomeHubScreen
         var texture = DataManager.instance?.homeBackground ?? DataManager.instance?.DefaultMainImg;
         if (texture != null && !texture.IsDisposed) image.Sprite = Sprite.Create(texture);
         else image.Color = Palette.Cream;
-        var floor = Ui.Rect(canvas, "Floor", new(0, 0), new(1, 0), new Vector2(0, 300), new Vector2(0, 600));
+        var floor = Ui.Rect(canvas, "Floor", Anchor.StretchBottom, pos: new(0, 300), size: new(0, 600));
         Ui.Fill(floor, Palette.Blush with { A = 120 });
     }
 
     private static void BuildTop(Node canvas, HomeHubManager manager)
     {
-        var top = Ui.Rect(canvas, "Top", new(0, 1), new(1, 1), new Vector2(0, -110), new Vector2(-40, 170));
-        Ui.Rounded(top, Palette.Card with { A = 235 }, radius: 36, raycast: false);
+        var top = Ui.Rect(canvas, "Top", Anchor.StretchTop, pos: new(0, -110), size: new(-40, 170));
+        Ui.Rounded(top, BarFill, radius: 36, raycast: false);
 
-        var avatar = Ui.Rect(top, "Avatar", new(0, 0.5f), new(0, 0.5f), new Vector2(80, 0), new Vector2(110, 110));
-        Ui.Rounded(avatar, Palette.Pink, radius: 55, raycast: false);
-        Ui.Label(Ui.Stretch(avatar, "Letter"), "파", Fonts.Title + 4, Palette.OnAccent);
+        var avatar = Ui.Rect(top, "Avatar", Anchor.Left, pos: new(80, 0), size: new(110, 110));
+        Ui.Rounded(avatar, AvatarFill, radius: 55, raycast: false);
+        Ui.Label(Ui.Stretch(avatar, "Letter"), "파", Fonts.Title + 4, Palette.TextOn(AvatarFill));
 
-        var nick = Ui.Rect(top, "Nickname", new(0, 0.5f), new(1, 0.5f), new Vector2(-10, 28), new Vector2(-320, 56));
-        manager.nickname = Ui.Label(nick, "", Fonts.Title, Palette.Ink, TextAnchor.MiddleLeft);
-        var index = Ui.Rect(top, "UserIndex", new(0, 0.5f), new(1, 0.5f), new Vector2(-10, -30), new Vector2(-320, 40));
-        manager.userIndex = Ui.Label(index, "", Fonts.Small, Palette.InkSoft, TextAnchor.MiddleLeft);
+        var nick = Ui.Rect(top, "Nickname", Anchor.StretchMiddle, pos: new(-10, 28), size: new(-320, 56));
+        manager.nickname = Ui.PlayerLabel(nick, "", Fonts.Title, Palette.Ink);
+        var index = Ui.Rect(top, "UserIndex", Anchor.StretchMiddle, pos: new(-10, -30), size: new(-320, 40));
+        manager.userIndex = Ui.PlayerLabel(index, "", Fonts.Small, Palette.InkSoft);
 
-        var ribbons = Ui.Rect(top, "Ribbons", new(1, 0.5f), new(1, 0.5f), new Vector2(-130, 0), new Vector2(210, 76));
-        Ui.Rounded(ribbons, Palette.Blush, radius: 38, raycast: false);
-        var icon = Ui.Rect(ribbons, "Icon", new(0, 0.5f), new(0, 0.5f), new Vector2(40, 0), new Vector2(50, 50));
-        Ui.Rounded(icon, Palette.DeepPink, radius: 25, raycast: false);
-        Ui.Label(Ui.Stretch(icon, "Glyph"), "R", Fonts.Small, Palette.OnAccent);
-        var value = Ui.Rect(ribbons, "Value", new(0, 0), new(1, 1), new Vector2(30, 0), new Vector2(-80, 0));
-        manager.ribbons = Ui.Label(value, "0", Fonts.Body, Palette.DeepPink, TextAnchor.MiddleCenter);
+        var ribbons = Ui.Rect(top, "Ribbons", Anchor.Right, pos: new(-130, 0), size: new(210, 76));
+        Ui.Rounded(ribbons, RibbonFill, radius: 38, raycast: false);
+        var icon = Ui.Rect(ribbons, "Icon", Anchor.Left, pos: new(42, 0), size: new(52, 52));
+        var bow = icon.AddComponent<Image>();
+        bow.Sprite = RibbonIcon.Get();
+        bow.RaycastTarget = false;
+        var value = Ui.Rect(ribbons, "Value", Anchor.Fill, pos: new(30, 0), size: new(-80, 0));
+        manager.ribbons = Ui.PlayerLabel(value, "0", Fonts.Body, RibbonText, TextAnchor.MiddleCenter);
     }
 
     private static void BuildCharacter(Node canvas)
@@ -96,8 +104,8 @@ public static class HomeHubScreen
     private static void BuildMenu(Node canvas)
     {
         var screens = Runtime.Current.Scenes.Names.Where(n => !NotLinked.Contains(n)).OrderBy(Order).ToList();
-        var menu = Ui.Rect(canvas, "Menu", new(0, 0), new(1, 0), new Vector2(0, 170), new Vector2(-40, 250));
-        Ui.Rounded(menu, Palette.Card with { A = 235 }, radius: 36, raycast: false);
+        var menu = Ui.Rect(canvas, "Menu", Anchor.StretchBottom, pos: new(0, 170), size: new(-40, 250));
+        Ui.Rounded(menu, BarFill, radius: 36, raycast: false);
         if (screens.Count == 0)
         {
             Ui.Label(Ui.Stretch(menu, "Empty"), "곧 새로운 공간이 열려요!", Fonts.Body, Palette.InkSoft);
@@ -111,7 +119,7 @@ public static class HomeHubScreen
             int row = i / columns, col = i % columns;
             var x = (col - (columns - 1) / 2f) * (width + 14);
             var y = ((rows - 1) / 2f - row) * (height + 14);
-            var color = (i % 3) switch { 0 => Palette.Pink, 1 => Palette.Sky, _ => Palette.Mint };
+            var color = MenuFills[i % MenuFills.Length];
             var button = Ui.PillButton(menu, screens[i] + "Button", Titles.GetValueOrDefault(screens[i], screens[i]), new Vector2(x, y), new Vector2(width, height), color);
             button.Node.AddComponent<LoadSceneButton>().targetSceneName = screens[i];
         }
@@ -119,22 +127,22 @@ public static class HomeHubScreen
 
     private static int Order(string scene) => Titles.Keys.ToList().IndexOf(scene) is var i && i >= 0 ? i : 100;
 
-    private static Node BuildSettings(Node canvas, HomeHubManager manager)
+    private static (Node Panel, Button Close) BuildSettings(Node canvas, HomeHubManager manager)
     {
-        var open = Ui.PillButton(canvas, "SettingsButton", "설정", Vector2.Zero, new Vector2(120, 64), Palette.Lavender);
-        open.Node.RectTransform!.Set(new(1, 1), new(1, 1), new Vector2(-90, -235), new Vector2(120, 64));
+        var open = Ui.PillButton(canvas, "SettingsButton", "설정", new Vector2(-100, -252), new Vector2(140, 88), Palette.Lavender, anchor: Anchor.TopRight);
         open.OnClick.AddListener(manager.OpenSettings);
 
         var panel = Ui.Stretch(canvas, "Settings");
         Ui.Fill(panel, Palette.Dim, raycast: true);
+        panel.AddComponent<FadeIn>();
         var card = Ui.Card(panel, "Card", new Vector2(0, 20), new Vector2(600, 640), Palette.Card);
         var header = Ui.Centered(card, "Header", new Vector2(0, 320), new Vector2(300, 76));
-        Ui.Rounded(header, Palette.Pink, radius: 38, raycast: false);
-        Ui.Label(Ui.Stretch(header, "Title"), "설정", Fonts.Title, Palette.OnAccent);
+        Ui.Rounded(header, PopupTemplates.HeaderFill, radius: 38, raycast: false);
+        Ui.Label(Ui.Stretch(header, "Title"), "설정", Fonts.Title, PopupTemplates.HeaderText);
 
         var account = Ui.Centered(card, "Account", new Vector2(0, 200), new Vector2(540, 90));
-        Ui.Rounded(account, Palette.Blush, radius: 28, raycast: false);
-        var social = Ui.Label(Ui.Stretch(account, "Social"), "", Fonts.Small, Palette.Ink);
+        Ui.Rounded(account, AccountFill, radius: 28, raycast: false);
+        var social = Ui.PlayerLabel(Ui.Stretch(account, "Social", left: 24, right: 24), "", Fonts.Body, Palette.Ink, TextAnchor.MiddleCenter);
 
         var settingManager = panel.AddComponent<SettingManager>();
         settingManager.socialText = social;
@@ -143,22 +151,23 @@ public static class HomeHubScreen
         settingManager.bgmSwitchImg = Switch(card, "Music", "배경음악", new Vector2(0, 70), settingManager.ConvertMuteBGM);
         settingManager.seSwitchImg = Switch(card, "Effects", "효과음", new Vector2(0, -40), settingManager.ConvertMuteSE);
 
-        var logout = Ui.PillButton(card, "LogoutButton", "로그아웃", new Vector2(-130, -200), new Vector2(220, 84), Palette.Lavender);
+        var logout = Ui.PillButton(card, "LogoutButton", "로그아웃", new Vector2(-130, -200), new Vector2(220, 88), Palette.Lavender);
         logout.OnClick.AddListener(settingManager.SNSLogout);
-        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(130, -200), new Vector2(220, 84), Palette.DeepPink);
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(130, -200), new Vector2(220, 88), Palette.DeepPink, sound: SE.Exit);
         close.OnClick.AddListener(manager.CloseSettings);
         panel.SetActive(false);
-        return panel;
+        return (panel, close);
     }
 
     private static Image Switch(Node card, string name, string label, Vector2 position, Action flip)
     {
         var row = Ui.Centered(card, name, position, new Vector2(520, 90));
-        Ui.Label(Ui.Rect(row, "Label", new(0, 0), new(0.6f, 1), Vector2.Zero, Vector2.Zero), label, Fonts.Body, Palette.Ink, TextAnchor.MiddleLeft);
-        var track = Ui.Rect(row, "Switch", new(1, 0.5f), new(1, 0.5f), new Vector2(-70, 0), new Vector2(130, 64));
+        Ui.Label(Ui.Rect(row, "Label", Anchor.Span(0, 0, 0.6f, 1)), label, Fonts.Body, Palette.Ink, TextAnchor.MiddleLeft);
+        var track = Ui.Rect(row, "Switch", Anchor.Right, pos: new(-70, 0), size: new(130, 64));
         var image = track.AddComponent<Image>();
         image.Sprite = SwitchSprites.On;
         track.AddComponent<Button>().OnClick.AddListener(flip);
+        Ui.Sound(track);
         return image;
     }
 }
