@@ -73,7 +73,7 @@ public static class AppMain
         IEngineHost opened;
         try
         {
-            opened = OpenHost(options, dataDir);
+            opened = OpenHost(options, dataDir, settings);
         }
         catch
         {
@@ -82,6 +82,7 @@ public static class AppMain
         }
         using var host = opened;
         var runtime = host.Runtime;
+        runtime.Http.RequestTimeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds);
         runtime.AddSystem(AudioSystem.Open(options.Headless));
         Scenes.RegisterAll(runtime, settings);
         var scene = options.Scene ?? Scenes.Default;
@@ -138,21 +139,23 @@ public static class AppMain
         return commands ?? throw new AppFailure(error!, AppExit.Usage);
     }
 
-    private static IEngineHost OpenHost(AppOptions options, string dataDir)
+    private static IEngineHost OpenHost(AppOptions options, string dataDir, GameSettings settings)
     {
+        var transport = new HttpClientTransport(TimeSpan.FromSeconds(settings.ConnectTimeoutSeconds));
         if (options.Headless)
         {
             var (w, h) = WindowSize(options.WindowScale ?? 1f);
-            return new HeadlessHost(new HttpClientTransport(), dataDir, w, h, requireFont: true);
+            return new HeadlessHost(transport, dataDir, w, h, requireFont: true);
         }
         var (width, height) = WindowSize(options.WindowScale ?? 0.75f);
         WindowHost host;
         try
         {
-            host = new WindowHost(width, height, "파렌토", dataDir, new HttpClientTransport());
+            host = new WindowHost(width, height, "파렌토", dataDir, transport);
         }
         catch (InvalidOperationException e)
         {
+            transport.Dispose();
             throw new AppFailure($"{FirstLine(e.Message).TrimEnd('.')}; add --headless to run without a window.");
         }
         if (options.WindowScale is null) FitToMonitor();

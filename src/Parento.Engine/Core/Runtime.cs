@@ -219,6 +219,7 @@ public sealed class Runtime : IDisposable
             try { action(); }
             catch (Exception ex) { ReportError(ex, "posted action"); }
         }
+        Http.ExpireOverdue(); // after the queue: an answer that is in wins over its time-out
 
         Scenes.StepLoad();
 

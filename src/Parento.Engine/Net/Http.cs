@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace Parento.Engine.Net;
@@ -12,8 +13,13 @@ public interface IHttpTransport : IDisposable
 /// <summary>The engine's HTTP front: builds requests, sends them, hands answers back on the loop.</summary>
 public sealed class HttpService : IDisposable
 {
+    /// <summary>Whole-answer limit of a request that sets none.</summary>
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(15);
+    public const string TimedOut = "request timed out";
+
     private readonly Runtime _runtime;
-    private int _inFlight;
+    private readonly List<HttpRequest> _pending = [];
+    private readonly Lock _gate = new();
 
     internal HttpService(Runtime runtime, IHttpTransport transport)
     {
@@ -22,28 +28,60 @@ public sealed class HttpService : IDisposable
     }
 
     public IHttpTransport Transport { get; }
-    public int InFlight => _inFlight;
+
+    public int InFlight
+    {
+        get { lock (_gate) return _pending.Count; }
+    }
+
+    /// <summary>
+    /// Limit for the whole answer of requests that set none. Counted in wall time on the loop, whatever the
+    /// transport, the time scale or a headless host's manual clock do.
+    /// </summary>
+    public TimeSpan RequestTimeout
+    {
+        get;
+        set => field = value > TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "A time-out must be positive.");
+    } = DefaultRequestTimeout;
 
     public HttpRequest Send(HttpRequest request)
     {
-        Interlocked.Increment(ref _inFlight);
+        var timeout = request.Timeout ?? RequestTimeout;
+        request.AppliedTimeout = timeout;
+        request.Deadline = timeout == System.Threading.Timeout.InfiniteTimeSpan
+            ? long.MaxValue
+            : Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+        lock (_gate) _pending.Add(request);
+        request.Completed += Forget;
         try
         {
-            request.CancelSend = Transport.Send(request, response => _runtime.Post(() =>
-            {
-                Interlocked.Decrement(ref _inFlight);
-                request.Complete(response);
-            }));
+            request.CancelSend = Transport.Send(request, response => _runtime.Post(() => request.Complete(response)));
         }
         catch (Exception ex) when (ex is UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            _runtime.Post(() =>
-            {
-                Interlocked.Decrement(ref _inFlight);
-                request.Complete(new HttpResponse(0, [], ex.Message));
-            });
+            _runtime.Post(() => request.Complete(new HttpResponse(0, [], ex.Message)));
         }
         return request;
+    }
+
+    private void Forget(HttpRequest request)
+    {
+        lock (_gate) _pending.Remove(request);
+    }
+
+    /// <summary>Ends requests past their deadline with <see cref="TimedOut"/>; the loop calls it once per frame.</summary>
+    internal void ExpireOverdue()
+    {
+        HttpRequest[] overdue;
+        long now = Stopwatch.GetTimestamp();
+        lock (_gate)
+        {
+            if (_pending.Count == 0) return;
+            overdue = [.. _pending.Where(r => r.Deadline <= now)];
+        }
+        foreach (var r in overdue) r.Expire();
     }
 
     public HttpRequest Get(string url, HttpResultKind kind = HttpResultKind.Text) => Send(new HttpRequest("GET", url, kind, null, null));

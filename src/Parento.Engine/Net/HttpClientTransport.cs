@@ -6,11 +6,20 @@ namespace Parento.Engine.Net;
 /// <summary>The real transport: HttpClient on the thread pool; the answer (and a decoded picture) goes back through the loop's queue.</summary>
 public sealed class HttpClientTransport : IHttpTransport
 {
+    public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(5);
+
     private readonly HttpClient _client;
 
-    public HttpClientTransport(HttpMessageHandler? handler = null)
+    /// <summary>A transport whose connection attempts give up after <paramref name="connectTimeout"/> (default 5 s).</summary>
+    public HttpClientTransport(TimeSpan? connectTimeout = null)
+        : this(new SocketsHttpHandler { ConnectTimeout = connectTimeout ?? DefaultConnectTimeout })
     {
-        _client = handler == null ? new HttpClient() : new HttpClient(handler);
+    }
+
+    public HttpClientTransport(HttpMessageHandler handler)
+    {
+        _client = new HttpClient(handler, disposeHandler: true);
+        // Each request carries its own limit (see HttpRequest.Timeout).
         _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
     }
 
@@ -18,7 +27,8 @@ public sealed class HttpClientTransport : IHttpTransport
     {
         var uri = new Uri(request.Url, UriKind.Absolute);
         if (uri.Scheme is not ("http" or "https")) throw new NotSupportedException($"Only http and https are supported: {request.Url}");
-        var cts = request.Timeout is { } t ? new CancellationTokenSource(t) : new CancellationTokenSource();
+        var cts = request.Timeout is { } t && t != System.Threading.Timeout.InfiniteTimeSpan ? new CancellationTokenSource(t) : new CancellationTokenSource();
+        bool aborted = false;
         _ = Task.Run(async () =>
         {
             HttpResponse result;
@@ -36,7 +46,8 @@ public sealed class HttpClientTransport : IHttpTransport
             }
             catch (OperationCanceledException)
             {
-                result = new HttpResponse(0, [], request.Timeout != null ? "request timed out" : "aborted");
+                // Our own limit, or the handler's connect time-out; an abort says so.
+                result = new HttpResponse(0, [], aborted ? "aborted" : HttpService.TimedOut);
             }
             catch (HttpRequestException ex)
             {
@@ -51,8 +62,12 @@ public sealed class HttpClientTransport : IHttpTransport
                 cts.Dispose();
             }
             complete(result);
-        });
-        return () => { try { cts.Cancel(); } catch (ObjectDisposedException) { } };
+        }, CancellationToken.None);
+        return () =>
+        {
+            aborted = true;
+            try { cts.Cancel(); } catch (ObjectDisposedException) { }
+        };
     }
 
     private static HttpRequestMessage Build(HttpRequest r, Uri uri)
