@@ -106,7 +106,7 @@ public static class Http
     public static HttpRequest Get(string url, params (string Name, string Value)[] headers) =>
         S.Get(url, HttpResultKind.Text, [.. headers.Select(h => new KeyValuePair<string, string>(h.Name, h.Value))]);
     public static HttpRequest GetBytes(string url) => S.Get(url, HttpResultKind.Bytes);
-    /// <summary>A PNG picture; <see cref="HttpRequest.Texture"/> holds it when done.</summary>
+    /// <summary>A PNG or JPEG picture; <see cref="HttpRequest.Texture"/> holds it when done.</summary>
     public static HttpRequest GetTexture(string url) => S.Get(url, HttpResultKind.Texture);
     public static HttpRequest PostForm(string url, Form form) => S.PostForm(url, form);
     public static HttpRequest PostMultipart(string url, Form form, HttpFilePart file) => S.PostMultipart(url, form, file);
