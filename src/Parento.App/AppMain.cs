@@ -83,7 +83,9 @@ public static class AppMain
         using var host = opened;
         var runtime = host.Runtime;
         runtime.Http.RequestTimeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds);
+#pragma warning disable CA2000 // the engine owns its systems and disposes them with itself
         runtime.AddSystem(AudioSystem.Open(options.Headless));
+#pragma warning restore CA2000
         Scenes.RegisterAll(runtime, settings);
         var scene = options.Scene ?? Scenes.Default;
         if (!runtime.Scenes.Has(scene))

@@ -12,22 +12,37 @@ public sealed class HttpClientTransport : IHttpTransport
 
     /// <summary>A transport whose connection attempts give up after <paramref name="connectTimeout"/> (default 5 s).</summary>
     public HttpClientTransport(TimeSpan? connectTimeout = null)
-        : this(new SocketsHttpHandler { ConnectTimeout = connectTimeout ?? DefaultConnectTimeout })
     {
+        var handler = new SocketsHttpHandler();
+        try
+        {
+            handler.ConnectTimeout = connectTimeout ?? DefaultConnectTimeout;
+            _client = new HttpClient(handler, disposeHandler: true);
+        }
+        catch
+        {
+            handler.Dispose();
+            throw;
+        }
+        NoClientLimit();
     }
 
     public HttpClientTransport(HttpMessageHandler handler)
     {
         _client = new HttpClient(handler, disposeHandler: true);
-        // Each request carries its own limit (see HttpRequest.Timeout).
-        _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+        NoClientLimit();
     }
+
+    // Each request carries its own limit (see HttpRequest.Timeout).
+    private void NoClientLimit() => _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
 
     public Action? Send(HttpRequest request, Action<HttpResponse> complete)
     {
         var uri = new Uri(request.Url, UriKind.Absolute);
         if (uri.Scheme is not ("http" or "https")) throw new NotSupportedException($"Only http and https are supported: {request.Url}");
+#pragma warning disable CA2000 // the send task disposes it when it ends
         var cts = request.Timeout is { } t && t != System.Threading.Timeout.InfiniteTimeSpan ? new CancellationTokenSource(t) : new CancellationTokenSource();
+#pragma warning restore CA2000
         bool aborted = false;
         _ = Task.Run(async () =>
         {
@@ -70,6 +85,8 @@ public sealed class HttpClientTransport : IHttpTransport
         };
     }
 
+    // The parts belong to the message's content and go with it when the caller disposes the message.
+#pragma warning disable CA2000
     private static HttpRequestMessage Build(HttpRequest r, Uri uri)
     {
         var msg = new HttpRequestMessage(new HttpMethod(r.Method), uri);
@@ -89,6 +106,7 @@ public sealed class HttpClientTransport : IHttpTransport
         }
         return msg;
     }
+#pragma warning restore CA2000
 
     public void Dispose() => _client.Dispose();
 }
