@@ -49,7 +49,7 @@ public static class FontLocator
             var family = fields[0].Split(',')[0].Trim();
             var styles = fields.FirstOrDefault(f => f.StartsWith("style=", StringComparison.Ordinal))?["style=".Length..].Split(',') ?? ["Regular"];
             int rank = Array.FindIndex(FallbackFamilies, f => string.Equals(family, f, StringComparison.OrdinalIgnoreCase));
-            if (rank >= 0 && styles.Any(st => st.Trim() is "Regular" or "Book"))
+            if (rank >= 0 && styles.Any(st => st.Trim() is "Regular" or "Book") && !styles.Any(st => st.Contains("Condensed", StringComparison.Ordinal)))
                 byFamily.Add((rank, file));
         }
         return [.. byFamily.OrderBy(f => f.Rank).ThenBy(f => f.File, StringComparer.Ordinal).Select(f => f.File)

@@ -43,7 +43,7 @@ public class TextTests
     {
         var found = FontLocator.FindFallbacks();
         Assert.Contains("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", found);
-        Assert.DoesNotContain(found, f => f.Contains("Bold", StringComparison.Ordinal) || f.Contains("Oblique", StringComparison.Ordinal) || f.Contains("ExtraLight", StringComparison.Ordinal));
+        Assert.DoesNotContain(found, f => f.Contains("Bold", StringComparison.Ordinal) || f.Contains("Oblique", StringComparison.Ordinal) || f.Contains("ExtraLight", StringComparison.Ordinal) || f.Contains("Condensed", StringComparison.Ordinal));
     }
 
     [Theory]
