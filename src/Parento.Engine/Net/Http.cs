@@ -50,9 +50,11 @@ public sealed class HttpService : IDisposable
     {
         var timeout = request.Timeout ?? RequestTimeout;
         request.AppliedTimeout = timeout;
-        request.Deadline = timeout == System.Threading.Timeout.InfiniteTimeSpan
+        long now = Stopwatch.GetTimestamp();
+        double ticks = timeout.TotalSeconds * Stopwatch.Frequency;
+        request.Deadline = timeout == System.Threading.Timeout.InfiniteTimeSpan || ticks >= long.MaxValue - now
             ? long.MaxValue
-            : Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * Stopwatch.Frequency);
+            : now + (long)ticks;
         lock (_gate) _pending.Add(request);
         request.Completed += Forget;
         try
@@ -74,13 +76,14 @@ public sealed class HttpService : IDisposable
     /// <summary>Ends requests past their deadline with <see cref="TimedOut"/>; the loop calls it once per frame.</summary>
     internal void ExpireOverdue()
     {
-        HttpRequest[] overdue;
+        List<HttpRequest>? overdue = null;
         long now = Stopwatch.GetTimestamp();
         lock (_gate)
         {
-            if (_pending.Count == 0) return;
-            overdue = [.. _pending.Where(r => r.Deadline <= now)];
+            foreach (var r in _pending)
+                if (r.Deadline <= now) (overdue ??= []).Add(r);
         }
+        if (overdue == null) return;
         foreach (var r in overdue) r.Expire();
     }
 

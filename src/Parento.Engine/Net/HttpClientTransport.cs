@@ -41,7 +41,8 @@ public sealed class HttpClientTransport : IHttpTransport
         var uri = new Uri(request.Url, UriKind.Absolute);
         if (uri.Scheme is not ("http" or "https")) throw new NotSupportedException($"Only http and https are supported: {request.Url}");
 #pragma warning disable CA2000 // the send task disposes it when it ends
-        var cts = request.Timeout is { } t && t != System.Threading.Timeout.InfiniteTimeSpan ? new CancellationTokenSource(t) : new CancellationTokenSource();
+        // Limits beyond a timer's range (about 24 days) are no limit.
+        var cts = request.Timeout is { } t && t > TimeSpan.Zero && t.TotalMilliseconds < int.MaxValue ? new CancellationTokenSource(t) : new CancellationTokenSource();
 #pragma warning restore CA2000
         bool aborted = false;
         _ = Task.Run(async () =>

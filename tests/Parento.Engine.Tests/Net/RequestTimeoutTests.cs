@@ -72,11 +72,12 @@ public sealed class RequestTimeoutTests : IDisposable
         host.Runtime.Http.RequestTimeout = TimeSpan.FromSeconds(0.3);
         var usual = Http.Get("http://game.test/slow");
         var patient = host.Runtime.Http.Send(new HttpRequest("GET", "http://game.test/slow", HttpResultKind.Text, null, null) { Timeout = TimeSpan.FromMinutes(5) });
+        var unbounded = host.Runtime.Http.Send(new HttpRequest("GET", "http://game.test/slow", HttpResultKind.Text, null, null) { Timeout = TimeSpan.MaxValue });
         host.RunUntil(() => usual.IsDone || Pause(), maxFrames: 2000);
         host.Step(2);
         Assert.Equal(HttpService.TimedOut, usual.Error);
-        Assert.False(patient.IsDone);
-        Assert.Equal(1, host.Runtime.Http.InFlight);
+        Assert.False(patient.IsDone || unbounded.IsDone);
+        Assert.Equal(2, host.Runtime.Http.InFlight);
     }
 
     /// <summary>Lets real time pass between frames; always false.</summary>
