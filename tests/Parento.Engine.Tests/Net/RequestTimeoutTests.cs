@@ -80,6 +80,18 @@ public sealed class RequestTimeoutTests : IDisposable
         Assert.Equal(2, host.Runtime.Http.InFlight);
     }
 
+    [Fact]
+    public void The_real_transport_gives_up_by_itself_without_the_loop()
+    {
+        using var transport = new HttpClientTransport(TimeSpan.FromSeconds(1));
+        var request = new HttpRequest("GET", $"http://127.0.0.1:{((IPEndPoint)_mute.LocalEndpoint).Port}/slow", HttpResultKind.Text, null, null) { Timeout = TimeSpan.FromSeconds(0.3) };
+        using var done = new ManualResetEventSlim();
+        HttpResponse? answer = null;
+        transport.Send(request, r => { answer = r; done.Set(); });
+        Assert.True(done.Wait(TimeSpan.FromSeconds(30)), "the transport never completed");
+        Assert.Equal((0, HttpService.TimedOut), (answer!.StatusCode, answer.TransportError));
+    }
+
     /// <summary>Lets real time pass between frames; always false.</summary>
     private static bool Pause()
     {
