@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs every test. As root it installs what the tests need (virtual display, GL, Korean font,
+# Runs every test. As root it installs what the tests need (virtual display, GL, Korean and fallback fonts,
 # PostgreSQL); it starts PostgreSQL on loopback for the server suite and stops it afterwards.
 set -euo pipefail
 cd "$(dirname "$0")"
@@ -8,6 +8,8 @@ need_pkgs=()
 have_cmd() { command -v "$1" >/dev/null 2>&1; }
 have_cmd xvfb-run || need_pkgs+=(xvfb xauth)
 [ -e /usr/share/fonts/truetype/nanum/NanumGothic.ttf ] || need_pkgs+=(fonts-nanum)
+[ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need_pkgs+=(fonts-dejavu-core)
+[ -e /usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf ] || need_pkgs+=(fonts-symbola)
 ls /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need_pkgs+=(libgl1-mesa-dri)
 ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need_pkgs+=(postgresql)
 if [ ${#need_pkgs[@]} -gt 0 ]; then

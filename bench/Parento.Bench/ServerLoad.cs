@@ -152,7 +152,8 @@ public static class ServerLoad
         {
             var p = new BenchPlayer { _device = $"bench-device-{n}-{Guid.NewGuid():N}" };
             var email = $"bench{n}-{Guid.NewGuid():N}@example.com";
-            var signIn = await http.PostAsync("/auth/GOOGLE/signin", new FormUrlEncodedContent([new("email", email), new("password", "pw")]));
+            using var form = new FormUrlEncodedContent([new("email", email), new("password", "pw")]);
+            using var signIn = await http.PostAsync("/auth/GOOGLE/signin", form);
             using var token = JsonDocument.Parse(await signIn.Content.ReadAsStringAsync());
             var bearer = token.RootElement.GetProperty("id_token").GetString()!;
             using var bind = JsonDocument.Parse(await GetAsync(http, $"{Unique}get_deviceid.php?uid={p._device}&sns=GOOGLE&email={email}", bearer));
@@ -202,7 +203,8 @@ public static class ServerLoad
                 new("uid", _uid), new("target", sent.ToJson()), new("freecoin", sent.coin.ToString(CultureInfo.InvariantCulture)),
                 new("nickname", sent.nickName ?? ""), new("statemessage", sent.stateMessage ?? ""), .. extra,
             ];
-            using var answer = await http.PostAsync(Unique + endpoint, new FormUrlEncodedContent(fields));
+            using var form = new FormUrlEncodedContent(fields);
+            using var answer = await http.PostAsync(Unique + endpoint, form);
             using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
             if (doc.RootElement.GetProperty("state").GetString() != "success") return false;
             _record = Player.FromJson(doc.RootElement.GetProperty("userdata").GetString()!);

@@ -69,7 +69,7 @@ public static class AppMain
         IEngineHost opened;
         try
         {
-            opened = OpenHost(options, dataDir);
+            opened = OpenHost(options, dataDir, settings);
         }
         catch
         {
@@ -78,7 +78,10 @@ public static class AppMain
         }
         using var host = opened;
         var runtime = host.Runtime;
+        runtime.Http.RequestTimeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds);
+#pragma warning disable CA2000 // the engine owns its systems and disposes them with itself
         runtime.AddSystem(AudioSystem.Open(options.Headless));
+#pragma warning restore CA2000
         Scenes.RegisterAll(runtime, settings);
         var scene = options.Scene ?? Scenes.Default;
         if (!runtime.Scenes.Has(scene))
@@ -146,25 +149,27 @@ public static class AppMain
         return commands ?? throw new AppFailure(error!, AppExit.Usage);
     }
 
-    private static IEngineHost OpenHost(AppOptions options, string dataDir)
+    private static IEngineHost OpenHost(AppOptions options, string dataDir, GameSettings settings)
     {
+        var transport = new HttpClientTransport(TimeSpan.FromSeconds(settings.ConnectTimeoutSeconds));
         if (options.Headless)
         {
             var (w, h) = WindowFit.Size(options.WindowScale ?? 1f);
             // The wall clock, frames paced at 60 a second: a script's waits and the game's timers then pass as
             // they would in a window, so server answers arrive while the script waits for them.
-            return new HeadlessHost(new HttpClientTransport(), dataDir, w, h, requireFont: true, wallClock: true);
+            return new HeadlessHost(transport, dataDir, w, h, requireFont: true, wallClock: true);
         }
         // The monitor is known only once a window exists: it opens hidden and small, and shows at its fitted size.
         var (width, height) = WindowFit.Size(MathF.Min(options.WindowScale ?? WindowFit.UnknownMonitorScale, 0.5f));
         WindowHost host;
         try
         {
-            host = new WindowHost(width, height, "파렌토", dataDir, new HttpClientTransport(),
+            host = new WindowHost(width, height, "파렌토", dataDir, transport,
                 letterbox: (WindowFit.DesignWidth, WindowFit.DesignHeight), hidden: true);
         }
         catch (InvalidOperationException e)
         {
+            transport.Dispose();
             throw new AppFailure($"{FirstLine(e.Message).TrimEnd('.')}; add --headless to run without a window.");
         }
         var (monitorWidth, monitorHeight) = host.MonitorSize;

@@ -27,7 +27,9 @@ internal static class GalleryArt
                 }
                 Put(px, size, x, y, c, a);
             }
+#pragma warning disable CA2000 // the sprite keeps its texture for the whole run
         return Sprite.Create(new Texture(size, size, px, "circle"));
+#pragma warning restore CA2000
     }
 
     /// <summary>A rounded square with a darker edge, for the falling boxes.</summary>
@@ -47,7 +49,9 @@ internal static class GalleryArt
                 var c = inner < 4 || outside > radius - 4 ? edge : fill;
                 Put(px, size, x, y, c, a);
             }
+#pragma warning disable CA2000 // the sprite keeps its texture for the whole run
         return Sprite.Create(new Texture(size, size, px, "box"));
+#pragma warning restore CA2000
     }
 
     private static void Put(byte[] px, int w, int x, int y, Color c, float alpha)

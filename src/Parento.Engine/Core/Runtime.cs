@@ -17,6 +17,8 @@ public sealed class RuntimeOptions
     public string? FontPath { get; set; }
     /// <summary>When no Korean font exists: true throws <see cref="Fonts.FontNotFoundException"/>; false lays text out with approximate metrics.</summary>
     public bool RequireFont { get; set; } = true;
+    /// <summary>Fonts for characters the Korean font lacks, best first; null looks them up on the machine (with <see cref="SearchSystemFonts"/>).</summary>
+    public IReadOnlyList<string>? FallbackFonts { get; set; }
     /// <summary>Look beyond <see cref="FontPath"/> (PARENTO_FONT, fontconfig, known paths).</summary>
     public bool SearchSystemFonts { get; set; } = true;
     public string AppVersion { get; set; } = "1.0.0";
@@ -219,6 +221,7 @@ public sealed class Runtime : IDisposable
             try { action(); }
             catch (Exception ex) { ReportError(ex, "posted action"); }
         }
+        Http.ExpireOverdue(); // after the queue: an answer that is in wins over its time-out
 
         Scenes.StepLoad();
 

@@ -22,6 +22,40 @@ public static class FontLocator
         "C:/Windows/Fonts/malgun.ttf",
     ];
 
+    /// <summary>Families that draw what a Korean font lacks (emoji, symbols), best first; outline fonts only.</summary>
+    public static readonly string[] FallbackFamilies = ["Noto Emoji", "Symbola", "Noto Sans Symbols 2", "Noto Sans Symbols", "DejaVu Sans"];
+
+    public static readonly string[] KnownFallbackPaths =
+    [
+        "/usr/share/fonts/truetype/noto/NotoEmoji-Regular.ttf",
+        "/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/System/Library/Fonts/Apple Symbols.ttf",
+        "C:/Windows/Fonts/seguisym.ttf",
+        "C:/Windows/Fonts/seguiemj.ttf",
+    ];
+
+    /// <summary>Fallback font files on this machine, best first: the families above through fontconfig, then known paths.</summary>
+    public static IReadOnlyList<string> FindFallbacks()
+    {
+        var byFamily = new List<(int Rank, string File)>();
+        foreach (var line in FontconfigLines(":", "family", "style", "file"))
+        {
+            // "/path/Font.ttf: Family,Other name:style=Book,Regular"
+            int colon = line.IndexOf(": ", StringComparison.Ordinal);
+            if (colon <= 0) continue;
+            var file = line[..colon].Trim();
+            var fields = line[(colon + 2)..].Split(':');
+            var family = fields[0].Split(',')[0].Trim();
+            var styles = fields.FirstOrDefault(f => f.StartsWith("style=", StringComparison.Ordinal))?["style=".Length..].Split(',') ?? ["Regular"];
+            int rank = Array.FindIndex(FallbackFamilies, f => string.Equals(family, f, StringComparison.OrdinalIgnoreCase));
+            if (rank >= 0 && styles.Any(st => st.Trim() is "Regular" or "Book") && !styles.Any(st => st.Contains("Condensed", StringComparison.Ordinal)))
+                byFamily.Add((rank, file));
+        }
+        return [.. byFamily.OrderBy(f => f.Rank).ThenBy(f => f.File, StringComparer.Ordinal).Select(f => f.File)
+            .Concat(KnownFallbackPaths).Where(File.Exists).Distinct(StringComparer.Ordinal)];
+    }
+
     /// <summary>The first usable font, or null.</summary>
     public static string? Find(string? configured = null, bool searchSystem = true)
     {
@@ -47,7 +81,7 @@ public static class FontLocator
         if (ext is not (".ttf" or ".otf")) return false;
         try
         {
-            var m = TrueTypeMetrics.Load(File.ReadAllBytes(path));
+            using var m = TrueTypeMetrics.Load(File.ReadAllBytes(path));
             return m.HasGlyph(0xD55C) && m.HasGlyph('A'); // 한
         }
         catch (Exception ex) when (ex is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
@@ -59,6 +93,20 @@ public static class FontLocator
     private static List<string> FromFontconfig()
     {
         var list = new List<string>();
+        foreach (var line in FontconfigLines(":lang=ko", "file"))
+        {
+            var f = line.Trim().TrimEnd(':').Trim();
+            if (f.Length > 0) list.Add(f);
+        }
+        // Regular gothic faces first: they read best at small sizes.
+        return list.OrderBy(f => Path.GetFileName(f).Contains("Gothic", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+                   .ThenBy(f => f.Contains("Bold", StringComparison.OrdinalIgnoreCase) ? 1 : 0)
+                   .ThenBy(f => f, StringComparer.Ordinal).ToList();
+    }
+
+    private static List<string> FontconfigLines(params string[] args)
+    {
+        var lines = new List<string>();
         try
         {
             var psi = new ProcessStartInfo("fc-list")
@@ -67,25 +115,17 @@ public static class FontLocator
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            psi.ArgumentList.Add(":lang=ko");
-            psi.ArgumentList.Add("file");
+            foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi);
-            if (p == null) return list;
+            if (p == null) return lines;
             string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit(5000);
-            foreach (var line in output.Split('\n'))
-            {
-                var f = line.Trim().TrimEnd(':').Trim();
-                if (f.Length > 0) list.Add(f);
-            }
+            lines.AddRange(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             // no fontconfig on this machine
         }
-        // Regular gothic faces first: they read best at small sizes.
-        return list.OrderBy(f => Path.GetFileName(f).Contains("Gothic", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
-                   .ThenBy(f => f.Contains("Bold", StringComparison.OrdinalIgnoreCase) ? 1 : 0)
-                   .ThenBy(f => f, StringComparer.Ordinal).ToList();
+        return lines;
     }
 }

@@ -78,7 +78,9 @@ public sealed class HeadlessHost : IEngineHost
         if (_wall != null)
         {
             double wait = _nextFrameAt - _wall.Now;
+#pragma warning disable RS0030 // the host paces its own frames between them; nothing on the loop waits here
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
             _nextFrameAt = Math.Max(_nextFrameAt + FrameTime, _wall.Now);
         }
         else _clock.Advance(FrameTime);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 
 namespace Parento.Engine.Net;
@@ -12,8 +13,13 @@ public interface IHttpTransport : IDisposable
 /// <summary>The engine's HTTP front: builds requests, sends them, hands answers back on the loop.</summary>
 public sealed class HttpService : IDisposable
 {
+    /// <summary>Whole-answer limit of a request that sets none.</summary>
+    public static readonly TimeSpan DefaultRequestTimeout = TimeSpan.FromSeconds(15);
+    public const string TimedOut = "request timed out";
+
     private readonly Runtime _runtime;
-    private int _inFlight;
+    private readonly List<HttpRequest> _pending = [];
+    private readonly Lock _gate = new();
 
     internal HttpService(Runtime runtime, IHttpTransport transport)
     {
@@ -22,28 +28,63 @@ public sealed class HttpService : IDisposable
     }
 
     public IHttpTransport Transport { get; }
-    public int InFlight => _inFlight;
+
+    public int InFlight
+    {
+        get { lock (_gate) return _pending.Count; }
+    }
+
+    /// <summary>
+    /// Limit for the whole answer of requests that set none. Counted in wall time on the loop, whatever the
+    /// transport, the time scale or a headless host's manual clock do.
+    /// </summary>
+    public TimeSpan RequestTimeout
+    {
+        get;
+        set => field = value > TimeSpan.Zero || value == System.Threading.Timeout.InfiniteTimeSpan
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "A time-out must be positive.");
+    } = DefaultRequestTimeout;
 
     public HttpRequest Send(HttpRequest request)
     {
-        Interlocked.Increment(ref _inFlight);
+        var timeout = request.Timeout ?? RequestTimeout;
+        request.AppliedTimeout = timeout;
+        long now = Stopwatch.GetTimestamp();
+        double ticks = timeout.TotalSeconds * Stopwatch.Frequency;
+        request.Deadline = timeout == System.Threading.Timeout.InfiniteTimeSpan || ticks >= long.MaxValue - now
+            ? long.MaxValue
+            : now + (long)ticks;
+        lock (_gate) _pending.Add(request);
+        request.Completed += Forget;
         try
         {
-            request.CancelSend = Transport.Send(request, response => _runtime.Post(() =>
-            {
-                Interlocked.Decrement(ref _inFlight);
-                request.Complete(response);
-            }));
+            request.CancelSend = Transport.Send(request, response => _runtime.Post(() => request.Complete(response)));
         }
         catch (Exception ex) when (ex is UriFormatException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
-            _runtime.Post(() =>
-            {
-                Interlocked.Decrement(ref _inFlight);
-                request.Complete(new HttpResponse(0, [], ex.Message));
-            });
+            _runtime.Post(() => request.Complete(new HttpResponse(0, [], ex.Message)));
         }
         return request;
+    }
+
+    private void Forget(HttpRequest request)
+    {
+        lock (_gate) _pending.Remove(request);
+    }
+
+    /// <summary>Ends requests past their deadline with <see cref="TimedOut"/>; the loop calls it once per frame.</summary>
+    internal void ExpireOverdue()
+    {
+        List<HttpRequest>? overdue = null;
+        long now = Stopwatch.GetTimestamp();
+        lock (_gate)
+        {
+            foreach (var r in _pending)
+                if (r.Deadline <= now) (overdue ??= []).Add(r);
+        }
+        if (overdue == null) return;
+        foreach (var r in overdue) r.Expire();
     }
 
     public HttpRequest Get(string url, HttpResultKind kind = HttpResultKind.Text) => Send(new HttpRequest("GET", url, kind, null, null));
@@ -68,7 +109,7 @@ public static class Http
     public static HttpRequest Get(string url, params (string Name, string Value)[] headers) =>
         S.Get(url, HttpResultKind.Text, [.. headers.Select(h => new KeyValuePair<string, string>(h.Name, h.Value))]);
     public static HttpRequest GetBytes(string url) => S.Get(url, HttpResultKind.Bytes);
-    /// <summary>A PNG picture; <see cref="HttpRequest.Texture"/> holds it when done.</summary>
+    /// <summary>A PNG or JPEG picture; <see cref="HttpRequest.Texture"/> holds it when done.</summary>
     public static HttpRequest GetTexture(string url) => S.Get(url, HttpResultKind.Texture);
     public static HttpRequest PostForm(string url, Form form) => S.PostForm(url, form);
     public static HttpRequest PostMultipart(string url, Form form, HttpFilePart file) => S.PostMultipart(url, form, file);

@@ -6,19 +6,45 @@ namespace Parento.Engine.Net;
 /// <summary>The real transport: HttpClient on the thread pool; the answer (and a decoded picture) goes back through the loop's queue.</summary>
 public sealed class HttpClientTransport : IHttpTransport
 {
+    public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(5);
+
     private readonly HttpClient _client;
 
-    public HttpClientTransport(HttpMessageHandler? handler = null)
+    /// <summary>A transport whose connection attempts give up after <paramref name="connectTimeout"/> (default 5 s).</summary>
+    public HttpClientTransport(TimeSpan? connectTimeout = null)
     {
-        _client = handler == null ? new HttpClient() : new HttpClient(handler);
-        _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
+        var handler = new SocketsHttpHandler();
+        try
+        {
+            handler.ConnectTimeout = connectTimeout ?? DefaultConnectTimeout;
+            _client = new HttpClient(handler, disposeHandler: true);
+        }
+        catch
+        {
+            handler.Dispose();
+            throw;
+        }
+        NoClientLimit();
     }
+
+    public HttpClientTransport(HttpMessageHandler handler)
+    {
+        _client = new HttpClient(handler, disposeHandler: true);
+        NoClientLimit();
+    }
+
+    // Each request carries its own limit (see HttpRequest.Timeout).
+    private void NoClientLimit() => _client.Timeout = System.Threading.Timeout.InfiniteTimeSpan;
 
     public Action? Send(HttpRequest request, Action<HttpResponse> complete)
     {
         var uri = new Uri(request.Url, UriKind.Absolute);
         if (uri.Scheme is not ("http" or "https")) throw new NotSupportedException($"Only http and https are supported: {request.Url}");
-        var cts = request.Timeout is { } t ? new CancellationTokenSource(t) : new CancellationTokenSource();
+#pragma warning disable CA2000 // the send task disposes it when it ends
+        // Limits beyond a timer's range (about 24 days) are no limit.
+        var cts = request.Timeout is { } t && t > TimeSpan.Zero && t.TotalMilliseconds < int.MaxValue ? new CancellationTokenSource(t) : new CancellationTokenSource();
+#pragma warning restore CA2000
+        bool aborted = false;
         _ = Task.Run(async () =>
         {
             HttpResponse result;
@@ -36,7 +62,8 @@ public sealed class HttpClientTransport : IHttpTransport
             }
             catch (OperationCanceledException)
             {
-                result = new HttpResponse(0, [], request.Timeout != null ? "request timed out" : "aborted");
+                // Our own limit, or the handler's connect time-out; an abort says so.
+                result = new HttpResponse(0, [], aborted ? "aborted" : HttpService.TimedOut);
             }
             catch (HttpRequestException ex)
             {
@@ -51,10 +78,16 @@ public sealed class HttpClientTransport : IHttpTransport
                 cts.Dispose();
             }
             complete(result);
-        });
-        return () => { try { cts.Cancel(); } catch (ObjectDisposedException) { } };
+        }, CancellationToken.None);
+        return () =>
+        {
+            aborted = true;
+            try { cts.Cancel(); } catch (ObjectDisposedException) { }
+        };
     }
 
+    // The parts belong to the message's content and go with it when the caller disposes the message.
+#pragma warning disable CA2000
     private static HttpRequestMessage Build(HttpRequest r, Uri uri)
     {
         var msg = new HttpRequestMessage(new HttpMethod(r.Method), uri);
@@ -74,6 +107,7 @@ public sealed class HttpClientTransport : IHttpTransport
         }
         return msg;
     }
+#pragma warning restore CA2000
 
     public void Dispose() => _client.Dispose();
 }

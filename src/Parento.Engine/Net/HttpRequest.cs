@@ -49,8 +49,10 @@ public sealed class HttpRequest : IWait
     public HttpFilePart? File { get; }
     /// <summary>Extra request headers (e.g. Authorization), in order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
-    /// <summary>No time-out unless set.</summary>
-    public TimeSpan? Timeout { get; init; }
+    /// <summary>Limit for the whole answer; unset, the service's <see cref="HttpService.RequestTimeout"/> applies when sent.</summary>
+    public TimeSpan? Timeout { get => AppliedTimeout; init => AppliedTimeout = value; }
+    internal TimeSpan? AppliedTimeout;
+    internal long Deadline = long.MaxValue;
 
     public bool IsDone { get; private set; }
     /// <summary>Null on success; a transport error text, or "HTTP 404 Not Found"-style for an error status.</summary>
@@ -72,6 +74,14 @@ public sealed class HttpRequest : IWait
         if (IsDone) return;
         CancelSend?.Invoke();
         Complete(new HttpResponse(0, [], "aborted"));
+    }
+
+    /// <summary>Past the deadline: the transport is told to stop and the request ends as a network failure.</summary>
+    internal void Expire()
+    {
+        if (IsDone) return;
+        CancelSend?.Invoke();
+        Complete(new HttpResponse(0, [], HttpService.TimedOut));
     }
 
     internal void Complete(HttpResponse r)

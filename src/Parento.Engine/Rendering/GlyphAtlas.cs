@@ -2,12 +2,14 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Parento.Engine.Fonts;
 using Raylib_cs;
+using SkiaSharp;
 
 namespace Parento.Engine.Rendering;
 
 /// <summary>
 /// The font's glyphs as texture pages, rasterised when text first needs them: ASCII up front, every other glyph
-/// on its first draw, packed in shelves, and a new page when one is full. Lookups are a table read. A page that
+/// on its first draw, packed in shelves, and a new page when one is full. A character the Korean font lacks comes
+/// from a fallback font (drawn on the same baseline), and one that no font has is a plain box. Lookups are a table read. A page that
 /// gained glyphs has stale mipmaps until <see cref="RefreshMipmaps"/>, which the backend calls before drawing
 /// reaches the GPU, so small text is crisp in the very frame that adds it.
 /// </summary>
@@ -45,7 +47,6 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             for (int c = ' '; c <= '~'; c++)
                 if (fonts.HasGlyph(c)) ascii[n++] = c;
             Rasterise(ascii[..n]);
-            Fallback = _fonts.HasGlyph('?') ? Find('?') : Find(' ');
         }
         catch
         {
@@ -54,12 +55,13 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
     }
 
-    /// <summary>Glyphs rasterised so far (code points the font lacks share the fallback and are not counted).</summary>
+    /// <summary>Glyphs rasterised so far, the box included once made (code points no font has share it).</summary>
     public int GlyphCount { get; private set; }
     public int PageCount => _pages.Count;
     public int PageSize => _pageSize;
-    /// <summary>The glyph drawn for code points the font lacks: '?'.</summary>
-    public int Fallback { get; }
+    /// <summary>The glyph drawn for code points that neither the font nor a fallback font has: a neutral box, made on first need.</summary>
+    public int Missing => _missing >= 0 ? _missing : _missing = AddBox();
+    private int _missing = -1;
     /// <summary>True while some page gained glyphs since its mipmaps were made.</summary>
     public bool MipmapsStale { get; private set; }
 
@@ -84,8 +86,14 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     {
         if (!_fonts.HasGlyph(codepoint))
         {
-            Remember(codepoint, Fallback);
-            return Fallback;
+            int fallback = _fonts.FallbackFor(codepoint);
+            if (fallback < 0)
+            {
+                Remember(codepoint, Missing);
+                return Missing;
+            }
+            RasteriseFrom(_fonts.FallbackMetrics(fallback), codepoint);
+            return Find(codepoint);
         }
         Span<int> one = [codepoint];
         Rasterise(one);
@@ -94,6 +102,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
 
     private void Remember(int codepoint, int glyph)
     {
+        if (codepoint < 0) return; // the box has no code point of its own
         if ((uint)codepoint < 0x10000) _bmp[codepoint] = glyph + 1;
         else _astral[codepoint] = glyph;
     }
@@ -115,6 +124,70 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         }
     }
 
+    /// <summary>Pixels from the main font's top of line to its baseline, as the rasteriser places glyphs at <see cref="FontService.AtlasSize"/>.</summary>
+    private int Baseline
+    {
+        get
+        {
+            var m = _fonts.Metrics!;
+            return (int)(m.Ascent * (float)FontService.AtlasSize / Math.Max(1, m.Ascent - m.Descent));
+        }
+    }
+
+    /// <summary>One glyph of a fallback font, scaled like the main font (ascender to descender = atlas size) and set on its baseline.</summary>
+    private void RasteriseFrom(TrueTypeMetrics font, int codepoint)
+    {
+        float em = FontService.AtlasSize * (float)font.UnitsPerEm / Math.Max(1, font.Ascent - font.Descent);
+        using var sk = new SKFont(font.Typeface, em) { Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None, Subpixel = true };
+        Span<ushort> glyph = [font.Typeface.GetGlyph(codepoint)];
+        Span<float> advance = [0f];
+        Span<SKRect> bounds = [default];
+        sk.GetGlyphWidths(glyph, advance, bounds);
+        int left = (int)MathF.Floor(bounds[0].Left), top = (int)MathF.Floor(bounds[0].Top);
+        int w = Math.Clamp((int)MathF.Ceiling(bounds[0].Right) - left, 0, _pageSize), h = Math.Clamp((int)MathF.Ceiling(bounds[0].Bottom) - top, 0, _pageSize);
+        var coverage = new byte[Math.Max(1, w * h)];
+        if (w > 0 && h > 0)
+        {
+            fixed (byte* p = coverage)
+            {
+                using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Alpha8, SKAlphaType.Premul), (IntPtr)p, w);
+                using var paint = new SKPaint { Color = SKColors.Black, IsAntialias = true };
+                surface.Canvas.DrawText(char.ConvertFromUtf32(codepoint), -left, -top, sk, paint);
+                surface.Flush();
+            }
+        }
+        PlaceCoverage(codepoint, coverage, w, h, left, Baseline + top);
+    }
+
+    /// <summary>The box for characters no font has: an outline about the size of a capital letter.</summary>
+    private int AddBox()
+    {
+        int advance = (int)_fonts.Advance(-1, FontService.AtlasSize); // glyph 0's advance, which layout gives such characters
+        int w = Math.Clamp(advance - 8, 8, FontService.AtlasSize), h = FontService.AtlasSize * 5 / 8, stroke = 3;
+        var coverage = new byte[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                if (x < stroke || y < stroke || x >= w - stroke || y >= h - stroke) coverage[y * w + x] = 160;
+        int index = GlyphCount;
+        PlaceCoverage(-1, coverage, w, h, Math.Max(0, (advance - w) / 2), Baseline - h);
+        return index;
+    }
+
+    private void PlaceCoverage(int codepoint, byte[] coverage, int w, int h, int offsetX, int offsetY)
+    {
+        fixed (byte* p = coverage)
+        {
+            var g = new GlyphInfo
+            {
+                Value = codepoint,
+                OffsetX = offsetX,
+                OffsetY = offsetY,
+                Image = new Image { Data = w > 0 && h > 0 ? p : null, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+            };
+            Place(codepoint, ref g);
+        }
+    }
+
     private void Place(int codepoint, ref GlyphInfo g)
     {
         int index = GlyphCount;
@@ -125,8 +198,9 @@ internal sealed unsafe class GlyphAtlas : IDisposable
             Array.Resize(ref _pageOf, index * 2);
         }
         int w = g.Image.Data == null ? 0 : g.Image.Width, h = g.Image.Data == null ? 0 : g.Image.Height;
-        // An even cell width keeps every uploaded row a multiple of four bytes, whatever the unpack alignment.
-        int cw = Math.Min(_pageSize, (w + 2 * Padding + 1) & ~1), ch = Math.Min(_pageSize, h + 2 * Padding);
+        // An even cell width keeps every uploaded row a multiple of four bytes, whatever the unpack alignment; even
+        // sizes both ways start every cell on even texels, so a glyph's first mipmap level is the same wherever it sits.
+        int cw = Math.Min(_pageSize, (w + 2 * Padding + 1) & ~1), ch = Math.Min(_pageSize, (h + 2 * Padding + 1) & ~1);
         w = Math.Min(w, cw - 2 * Padding);
         h = Math.Min(h, ch - 2 * Padding);
         if (_pages.Count == 0) NewPage();

@@ -28,6 +28,7 @@ public sealed class Texture : IDisposable
     public bool KeepPixels { get; set; }
     public bool IsDisposed { get; private set; }
 
+    /// <summary>A PNG or JPEG picture (see <see cref="Services.Png.Decode"/>).</summary>
     public static Texture FromPng(byte[] png, string name = "")
     {
         var img = Services.Png.Decode(png);

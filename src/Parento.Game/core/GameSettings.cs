@@ -21,6 +21,10 @@ public sealed record GameSettings
     public string encryptionKey { get; init; } = "parento-cache-k1";
     /// <summary>The installed application's version text, compared with the store's and the update server's.</summary>
     public string AppVersion { get; init; } = "1.32";
+    /// <summary>Seconds a request may take from start to the whole answer; past it, it fails as a network error.</summary>
+    public double RequestTimeoutSeconds { get; init; } = 15;
+    /// <summary>Seconds a connection attempt to a server may take.</summary>
+    public double ConnectTimeoutSeconds { get; init; } = 5;
 
     /// <summary>
     /// Reads the file if it exists; members it lacks keep their defaults. A file that cannot be read (not JSON, not
@@ -78,6 +82,12 @@ public sealed record GameSettings
             doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String
                 ? v.GetString() ?? fallback
                 : fallback;
+        // A limit must be a positive number of seconds (up to a day); anything else keeps the default.
+        double Seconds(string name, double fallback) =>
+            doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number
+                && v.TryGetDouble(out var d) && d > 0 && d <= 86400
+                ? d
+                : fallback;
         return s with
         {
             ServerHost = Get(nameof(ServerHost), s.ServerHost).TrimEnd('/'),
@@ -90,6 +100,8 @@ public sealed record GameSettings
             AdGameId = Get(nameof(AdGameId), s.AdGameId),
             encryptionKey = Get(nameof(encryptionKey), s.encryptionKey),
             AppVersion = Get(nameof(AppVersion), s.AppVersion),
+            RequestTimeoutSeconds = Seconds(nameof(RequestTimeoutSeconds), s.RequestTimeoutSeconds),
+            ConnectTimeoutSeconds = Seconds(nameof(ConnectTimeoutSeconds), s.ConnectTimeoutSeconds),
         };
     }
 

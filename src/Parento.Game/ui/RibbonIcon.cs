@@ -31,7 +31,9 @@ public static class RibbonIcon
             int i = (y * size + x) * 4;
             px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B; px[i + 3] = (byte)MathF.Round(a * 255);
         }
+#pragma warning disable CA2000 // the sprite keeps its texture for the whole run
         return Sprite.Create(new Texture(size, size, px, "ribbon-icon"));
+#pragma warning restore CA2000
     }
 
     // Coverage of an ellipse, softened over about a pixel at 64 px.

@@ -66,7 +66,8 @@ public static class Http
             canonical = text.ToString();
             try
             {
-                foreach (var (key, value) in new FormReader(canonical).ReadForm())
+                using var form = new FormReader(canonical);
+                foreach (var (key, value) in form.ReadForm())
                     fields.TryAdd(key, value.ToString());
             }
             catch (InvalidDataException) { return null; }

@@ -26,7 +26,7 @@ public sealed class LoadedPack
 /// Makes sure the data directory holds a pack of this generator version (generating it when it is missing
 /// or older), loads its tables and keeps the published catalogue and image versions in step with its content.
 /// </summary>
-public sealed class ContentStore(string dataDir, Database db)
+public sealed class ContentStore(string dataDir, Database db) : IDisposable
 {
     public const string CatalogueVersionKey = "catalogue_version";
     public const string CatalogueHashKey = "catalogue_hash";
@@ -38,6 +38,8 @@ public sealed class ContentStore(string dataDir, Database db)
     LoadedPack? _pack;
 
     public string Root => _root;
+
+    public void Dispose() => _gate.Dispose();
 
     /// <summary>The pack, generated or loaded on first use; later calls return the same pack.</summary>
     public async Task<LoadedPack> GetAsync(CancellationToken ct = default)

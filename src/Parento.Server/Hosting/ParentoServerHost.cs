@@ -27,8 +27,18 @@ public static class ParentoServerHost
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (options.Quiet) builder.Logging.SetMinimumLevel(LogLevel.Warning);
 
+#pragma warning disable CA2000 // the service container holds it; RunningServer disposes it after the app
         var db = Database.Create(paths.DataDir, options.Postgres);
-        await Migrations.ApplyAsync(db);
+#pragma warning restore CA2000
+        try
+        {
+            await Migrations.ApplyAsync(db);
+        }
+        catch
+        {
+            await db.DisposeAsync();
+            throw;
+        }
         var secrets = ServerSecrets.LoadOrCreate(paths.ServerDir);
 
         var services = builder.Services;

@@ -12,14 +12,38 @@ public class TextTests
     public void The_font_file_gives_metrics_for_hangul_and_ascii()
     {
         Assert.True(Korean != null, "no Korean font on this machine: apt-get install fonts-nanum");
-        var m = TrueTypeMetrics.Load(File.ReadAllBytes(Korean!));
+        using var m = TrueTypeMetrics.Load(File.ReadAllBytes(Korean!));
         Assert.True(m.HasGlyph('한') && m.HasGlyph('A') && m.HasGlyph('ㄱ'));
         Assert.True(m.AdvanceUnits('한') > m.AdvanceUnits('i'));
         using var host = new HeadlessHost();
         var fonts = host.Runtime.Fonts;
         Assert.True(fonts.HasGlyph('힣') && fonts.HasGlyph('가') && fonts.HasGlyph('~'));
         Assert.Equal(11172, Enumerable.Range(0xAC00, 11172).Count(fonts.HasGlyph));
-        Assert.False(fonts.HasGlyph(0x1F600)); // an emoji: drawn as the fallback glyph
+        Assert.False(fonts.HasGlyph(0x1F600)); // an emoji: drawn from a fallback font
+    }
+
+    [Fact]
+    public void What_the_Korean_font_lacks_is_measured_from_the_fallback_font_that_has_it()
+    {
+        const string dejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        Assert.True(File.Exists(dejaVu), "no DejaVu Sans on this machine: apt-get install fonts-dejavu-core");
+        using var host = new HeadlessHost(configure: o => o.FallbackFonts = ["/no/such/font.ttf", dejaVu]);
+        var fonts = host.Runtime.Fonts;
+        using var fallback = TrueTypeMetrics.Load(File.ReadAllBytes(dejaVu));
+        Assert.Equal((-1, 0, -1, -1), (fonts.FallbackFor('가'), fonts.FallbackFor(0x263A), fonts.FallbackFor(0xE000), fonts.FallbackFor(0xD800)));
+        Assert.Equal([dejaVu], fonts.FallbackPaths);
+        float expected = fallback.AdvanceUnits(0x263A) * 40f / (fallback.Ascent - fallback.Descent);
+        Assert.Equal(expected, fonts.Advance(0x263A, 40), 3);
+        Assert.NotEqual(fonts.Advance(0xE000, 40), fonts.Advance(0x263A, 40));
+        Assert.Equal(fonts.Advance('가', 40) + expected, fonts.Measure("가\u263A", 40), 3);
+    }
+
+    [Fact]
+    public void The_machine_offers_regular_outline_fallback_fonts()
+    {
+        var found = FontLocator.FindFallbacks();
+        Assert.Contains("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", found);
+        Assert.DoesNotContain(found, f => f.Contains("Bold", StringComparison.Ordinal) || f.Contains("Oblique", StringComparison.Ordinal) || f.Contains("ExtraLight", StringComparison.Ordinal) || f.Contains("Condensed", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -25,7 +25,7 @@ public sealed class HttpClientTransportTests : IDisposable
 
     private static int FreePort()
     {
-        var l = new TcpListener(IPAddress.Loopback, 0);
+        using var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
         int p = ((IPEndPoint)l.LocalEndpoint).Port;
         l.Stop();

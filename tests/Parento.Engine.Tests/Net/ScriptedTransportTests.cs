@@ -83,11 +83,23 @@ public class ScriptedTransportTests
         var png = Parento.Engine.Services.Png.Encode(2, 3, new byte[2 * 3 * 4]);
         host.Scripted!.On("GET", "/tovel/000/437/621/437621.png", ScriptedResponse.Bytes(png));
         host.Scripted.On("GET", "/broken.png", ScriptedResponse.Text("<html>"));
+        host.Scripted.On("GET", "/banner.jpg", ScriptedResponse.Bytes(Jpeg(5, 4)));
         var ok = Http.GetTexture("http://img.test/tovel/000/437/621/437621.png");
         var bad = Http.GetTexture("http://img.test/broken.png");
+        var jpeg = Http.GetTexture("http://img.test/banner.jpg");
         host.Step(1);
         Assert.Equal((2, 3), (ok.Texture!.Width, ok.Texture.Height));
+        Assert.Equal((5, 4), (jpeg.Texture!.Width, jpeg.Texture.Height));
         Assert.StartsWith("not a picture", bad.Error);
         Assert.Null(bad.Texture);
+    }
+
+    private static byte[] Jpeg(int w, int h)
+    {
+        using var bmp = new SkiaSharp.SKBitmap(w, h);
+        bmp.Erase(SkiaSharp.SKColors.Pink);
+        using var image = SkiaSharp.SKImage.FromBitmap(bmp);
+        using var data = image.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 90);
+        return data.ToArray();
     }
 }

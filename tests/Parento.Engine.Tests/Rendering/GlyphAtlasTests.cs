@@ -12,31 +12,74 @@ public sealed class GlyphAtlasTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private WindowHost Open() => new(360, 640, "test", dataDirectory: _dir, targetFps: 0);
+    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    private WindowHost Open(IReadOnlyList<string>? fallbacks = null) =>
+        new(360, 640, "test", dataDirectory: _dir, targetFps: 0, configure: o => o.FallbackFonts = fallbacks ?? []);
 
     [NeedsDisplayFact]
-    public void The_atlas_gains_exactly_the_missing_glyphs_and_unknown_ones_fall_back_to_the_question_mark()
+    public void The_atlas_gains_exactly_the_missing_glyphs_and_what_the_font_lacks_comes_from_a_fallback_or_is_a_box()
     {
-        using var host = Open();
+        Assert.True(File.Exists(DejaVu), "no DejaVu Sans on this machine: apt-get install fonts-dejavu-core");
+        using var host = Open([DejaVu]);
         var fonts = host.Runtime.Fonts;
         using var atlas = new GlyphAtlas(fonts);
-        int ascii = atlas.GlyphCount;
-        Assert.Equal(95, ascii); // preloaded
-        Assert.Equal(atlas.Find('?'), atlas.Fallback);
+        Assert.Equal(95, atlas.GlyphCount); // ASCII
+        Assert.NotEqual(atlas.Find('?'), atlas.Missing);
+        int preloaded = atlas.GlyphCount; // and the box
+        Assert.Equal(96, preloaded);
 
         int a = atlas.Find('뷁');
-        Assert.Equal(ascii + 1, atlas.GlyphCount);
+        Assert.Equal(preloaded + 1, atlas.GlyphCount);
         foreach (var c in "뷁가뷁가A") atlas.Find(c);
-        Assert.Equal(ascii + 2, atlas.GlyphCount);
+        Assert.Equal(preloaded + 2, atlas.GlyphCount);
         Assert.Equal(a, atlas.Find('뷁'));
         Assert.NotEqual(a, atlas.Find('가'));
         Assert.True(atlas.Source(a).Width > 30 && atlas.Source(a).Height > 30);
 
-        Assert.False(fonts.HasGlyph(0x1F600) || fonts.HasGlyph(0xE000));
-        Assert.Equal(atlas.Fallback, atlas.Find(0x1F600));
-        Assert.Equal(atlas.Fallback, atlas.Find(0xE000));
-        Assert.Equal(atlas.Fallback, atlas.Find(0x1F600));
-        Assert.Equal(ascii + 2, atlas.GlyphCount);
+        // ☺ and an emoji: not in the Korean font, drawn from the fallback font as glyphs of their own.
+        Assert.False(fonts.HasGlyph(0x263A) || fonts.HasGlyph(0x1F600) || fonts.HasGlyph(0xE000));
+        int smile = atlas.Find(0x263A), grin = atlas.Find(0x1F600);
+        Assert.Equal(preloaded + 4, atlas.GlyphCount);
+        Assert.DoesNotContain(atlas.Missing, new[] { smile, grin });
+        Assert.NotEqual(smile, grin);
+        Assert.True(atlas.Source(smile).Width > 20 + 2 * GlyphAtlas.Padding, $"{atlas.Source(smile).Width}");
+        // A private-use character no font has: the box, rasterised once.
+        Assert.Equal(atlas.Missing, atlas.Find(0xE000));
+        Assert.Equal(atlas.Missing, atlas.Find(0xE001));
+        Assert.Equal(preloaded + 4, atlas.GlyphCount);
+    }
+
+    [NeedsDisplayFact]
+    public void A_character_from_the_fallback_font_and_one_no_font_has_draw_as_themselves_and_never_as_a_question_mark()
+    {
+        Assert.True(File.Exists(DejaVu), "no DejaVu Sans on this machine: apt-get install fonts-dejavu-core");
+        using var host = Open([DejaVu]);
+        var cam = new Node("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.OrthographicSize = 1280 / 200f;
+        camera.BackgroundColor = Color.White;
+        var label = Ui.Rect(Ui.Canvas(), "Label", 20, 900, 680, 200).AddComponent<Text>();
+        label.FontSize = 96;
+        label.Color = Color.Black;
+        byte[] Shot(string text)
+        {
+            label.Value = text;
+            host.Step();
+            return camera.RenderToPixels(720, 1280);
+        }
+        static int Dark(byte[] px) => Enumerable.Range(0, px.Length / 4).Count(i => px[i * 4] < 128);
+
+        var question = Shot("?");
+        var smile = Shot("\u263A");
+        var unknown = Shot("\uE000");
+        var blank = Shot(" ");
+        Assert.Equal(0, Dark(blank));
+        Assert.True(Dark(smile) > 200, $"{Dark(smile)} dark pixels for ☺");
+        Assert.True(Dark(unknown) > 100, $"{Dark(unknown)} dark pixels for the box");
+        Assert.NotEqual(question, smile);
+        Assert.NotEqual(question, unknown);
+        Assert.NotEqual(smile, unknown);
     }
 
     [NeedsDisplayFact]

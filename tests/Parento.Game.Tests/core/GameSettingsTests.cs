@@ -66,3 +66,17 @@ public sealed class BrokenSettingsFileTests : IDisposable
         Assert.Equal("", warnings.ToString());
     }
 }
+
+public class GameSettingsTimeoutTests
+{
+    [Theory]
+    [InlineData("""{"RequestTimeoutSeconds":2.5,"ConnectTimeoutSeconds":1}""", 2.5, 1)]
+    [InlineData("""{}""", 15, 5)]
+    [InlineData("""{"RequestTimeoutSeconds":0,"ConnectTimeoutSeconds":-3}""", 15, 5)]
+    [InlineData("""{"RequestTimeoutSeconds":"30","ConnectTimeoutSeconds":1e9}""", 15, 5)]
+    public void Request_limits_are_read_as_positive_seconds_and_anything_else_keeps_the_default(string json, double request, double connect)
+    {
+        var s = GameSettings.Parse(json);
+        Assert.Equal((request, connect), (s.RequestTimeoutSeconds, s.ConnectTimeoutSeconds));
+    }
+}

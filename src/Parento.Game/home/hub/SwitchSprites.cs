@@ -29,7 +29,9 @@ public static class SwitchSprites
             int i = (y * w + x) * 4;
             px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B; px[i + 3] = (byte)(trackA * 255);
         }
+#pragma warning disable CA2000 // the sprite keeps its texture for the whole run
         return Sprite.Create(new Texture(w, h, px, on ? "switch-on" : "switch-off"));
+#pragma warning restore CA2000
     }
 
     private static Color Blend(Color a, Color b, float t) =>
