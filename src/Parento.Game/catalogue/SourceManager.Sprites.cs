@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Parento.Engine;
-using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core;
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
@@ -18,8 +18,8 @@ public sealed partial class SourceManager
     public static readonly Vector2 baseSpritePivot = new(0.5f, 0.5f);
 
     /// <summary>The server's image version differs from the one seen last: every picture downloads again once this run.</summary>
-    public static bool img_down;
-    public static readonly List<string> img_down_dic = [];
+    public static bool img_down { get => GameRun.Current.ImageDown; set => GameRun.Current.ImageDown = value; }
+    public static List<string> img_down_dic => GameRun.Current.ImageDownDone;
 
     public string path = "";
     public string sourceURL = "";
@@ -41,12 +41,12 @@ public sealed partial class SourceManager
 
     private IEnumerator CheckImageVersion()
     {
-        var req = Http.Get(ServerHost + "/vantrel/admin/tovel/api/get_tovel_img_ver.php?mode=get");
-        yield return req;
-        var version = req.Error == null ? CatalogueAnswers.TryReadImageVersion(req.Text) : null;
+        var call = new ImageVersion().Send();
+        yield return call;
+        var version = call.Answer;
         if (version == null)
         {
-            Log.Warn("image version: " + (req.Error ?? "unreadable answer"));
+            Log.Warn("image version: " + (call.Failed ? call.ErrorText : "unreadable answer"));
             img_down = true;
             yield break;
         }
@@ -70,20 +70,20 @@ public sealed partial class SourceManager
             yield break;
         }
         var file = path + fileName;
-        bool forced = img_down && !img_down_dic.Contains(fileName);
+        bool forced = img_down && !img_down_dic.Contains(fileName) && !GameRun.Current.ImageDownFailed.Contains(fileName);
         if (forced || !File.Exists(file))
         {
-            var url = sourceURL + fileName;
-            var req = Http.GetBytes(url);
+            var req = new SpriteDownload(fileName).Send();
             yield return req;
-            if (req.Error != null)
+            if (req.Failed)
             {
-                PopupManager.ins?.ShowPopup(POPUP.Network, true);
-                DataManager.instance?.SetErrorLog(req.Error ?? "", fileName, url);
+                // The network popup and the error log naming the file have been raised.
             }
-            else if (!SpritePaths.LooksLikePng(req.Bytes))
+            else if (req.Answer is null)
             {
                 // Not written: a cached non-picture would stay broken until the next image version.
+                // A forced download that brought none is not asked for again this run; the older file serves.
+                if (forced) GameRun.Current.ImageDownFailed.Add(fileName);
                 ReportOnce(fileName, "downloaded file is not a picture");
             }
             else
@@ -91,12 +91,12 @@ public sealed partial class SourceManager
                 SpriteDownloads++;
                 if (forced)
                 {
-                    SpritePaths.WriteWhole(file, req.Bytes);
+                    SpritePaths.WriteWhole(file, req.Http.Bytes);
                     if (!img_down_dic.Contains(fileName)) img_down_dic.Add(fileName);
                 }
                 else if (!File.Exists(file))
                 {
-                    SpritePaths.WriteWhole(file, req.Bytes);
+                    SpritePaths.WriteWhole(file, req.Http.Bytes);
                 }
             }
         }
@@ -144,15 +144,11 @@ public sealed partial class SourceManager
     public IEnumerator LoadTargetSprite(string fileName)
     {
         if (conservedSpriteSourceDic.ContainsKey(fileName)) yield break;
-        var url = sourceURL + fileName;
-        var req = Http.GetBytes(url);
+        var req = new BannerPicture(fileName).Send();
         yield return req;
-        if (req.Error != null || req.Text == "none")
-        {
-            DataManager.instance?.SetErrorLog(req.Error ?? "", fileName, url);
-            yield break;
-        }
-        var sprite = Decode(fileName, req.Bytes);
+        // A failure or the server's "none" has been logged with the file name.
+        if (req.Failed) yield break;
+        var sprite = Decode(fileName, req.Http.Bytes, req.Url);
         if (sprite == null) yield break;
         conservedSpriteSourceDic.Remove(fileName, out var old);
         conservedSpriteSourceDic[fileName] = sprite;
@@ -193,7 +189,7 @@ public sealed partial class SourceManager
     }
 
     /// <summary>A sprite with its pivot in the middle and 100 pixels per unit, or null (reported once) for bytes that are no picture.</summary>
-    private Sprite? Decode(string fileName, byte[] bytes)
+    private Sprite? Decode(string fileName, byte[] bytes, string url = "LoadSourceSprite")
     {
         try
         {
@@ -202,15 +198,15 @@ public sealed partial class SourceManager
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or OverflowException)
         {
-            ReportOnce(fileName, "picture does not decode");
+            ReportOnce(fileName, "picture does not decode", url);
             return null;
         }
     }
 
-    private void ReportOnce(string fileName, string label)
+    private void ReportOnce(string fileName, string label, string url = "LoadSourceSprite")
     {
         if (!_reported.Add(fileName)) return;
-        Log.Warn(label + ": " + fileName);
-        DataManager.instance?.SetErrorLog(label, fileName, "LoadSourceSprite");
+        Log.Warn(label + ": " + fileName + (url.Length > 0 ? " (" + url + ")" : ""));
+        DataManager.instance?.SetErrorLog(label, fileName, url);
     }
 }

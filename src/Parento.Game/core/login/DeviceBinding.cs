@@ -46,7 +46,7 @@ public static class DeviceBinding
         ServerTool.SetDeviceId(answer.DeviceId.Trim());
         if (answer.IsAuth == "N")
         {
-            dm.logInManager?.OnAuth();
+            dm.AskForTermsAgreement();
             yield break;
         }
         Bound(dm);
