@@ -109,6 +109,36 @@ public class RequestFieldsTests
         Assert.Equal("132", log.Field("version"));
     }
 
+    /// <summary>Texts of up to 4 KB go out whole; longer ones are cut there (never inside a surrogate pair) and say how much was cut.</summary>
+    [Theory]
+    [InlineData(10, -1, "")]
+    [InlineData(4096, -1, "")]
+    [InlineData(4097, -1, "…[cut 1 chars]")]
+    [InlineData(5_000_000, -1, "…[cut 4995904 chars]")]
+    [InlineData(5000, 4095, "…[cut 905 chars]")]    // a pair across the cut goes whole into the cut part
+    public void Error_log_texts_are_bounded_and_marked_when_cut(int length, int pairAt, string mark)
+    {
+        var text = new char[length];
+        Array.Fill(text, 'x');
+        if (pairAt >= 0)
+            (text[pairAt], text[pairAt + 1]) = ('\uD83D', '\uDE00');
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.Net.ClearLog();
+
+        g.Data.SetErrorLog(new string(text), new string(text), "http://game.test/x.php");
+        g.Step();
+
+        var log = Assert.Single(g.ErrorLogs);
+        foreach (var field in new[] { "content", "data_content" })
+        {
+            var sent = log.Field(field)!;
+            int kept = mark.Length == 0 ? length : sent.Length - mark.Length;
+            Assert.Equal(new string(text, 0, kept) + mark, sent);
+            Assert.False(char.IsHighSurrogate(sent[kept - 1]));
+        }
+        Assert.Equal("http://game.test/x.php", log.Field("urltext"));
+    }
+
     [Fact]
     public void Ribbon_save_values_are_taken_after_the_addition()
     {
