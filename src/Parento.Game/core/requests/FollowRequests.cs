@@ -9,7 +9,7 @@ public abstract class FollowListRequest(string parameter, string index) : Server
     protected abstract string Endpoint { get; }
     public override string Address => ServerTool.UniqueDataURL + Endpoint;
     public override IReadOnlyList<(string Name, string Value)> Query => [(parameter, index)];
-    public override string LogUrl => Address;
+    public override string LogUrl(HttpRequest answer) => Address;
     public override List<string>? Read(HttpRequest answer) => FollowListText.TryRead(answer.Text, out var list) ? list : null;
 }
 
@@ -56,5 +56,5 @@ public sealed class FollowMigration(string followerIndex, IReadOnlyList<string> 
     public override IReadOnlyList<(string Name, string Value)> Form =>
         [("uid", ServerTool.GetCUID()), ("follower_index", followerIndex), ("following_index_list", JsonSerializer.Serialize(following))];
     protected override FailurePath DefaultFailure => FailurePath.Network();
-    public override string LogUrl => Address;
+    public override string LogUrl(HttpRequest answer) => Address;
 }

@@ -42,8 +42,8 @@ public abstract class ServerRequest
 
     /// <summary>The error log's data content after a failure (the text that was sent, or other context).</summary>
     public virtual string FailureData(HttpRequest answer) => "";
-    /// <summary>The error log's url; the full request URL unless the endpoint says otherwise.</summary>
-    public virtual string LogUrl => Url;
+    /// <summary>The error log's url: the URL as sent, unless the endpoint says otherwise.</summary>
+    public virtual string LogUrl(HttpRequest answer) => answer.Url;
 
     /// <summary>Endpoints that also count some bodies as failures (mostly the empty one) say so here.</summary>
     protected virtual bool BodyFails(string body) => false;
@@ -86,7 +86,7 @@ public abstract class ServerRequest
             else popups.ShowPopup(kind, path.OnlyOne, path.Text);
         }
         if (path.Log)
-            DataManager.instance?.SetErrorLog(answer.Error ?? "", FailureData(answer), LogUrl);
+            DataManager.instance?.SetErrorLog(answer.Error ?? "", FailureData(answer), LogUrl(answer));
     }
 
     public override string ToString() => Method + " " + Url;
@@ -153,7 +153,7 @@ public sealed class ServerCall<TAnswer> : Engine.IWait
 
     /// <summary>Logs an answer that arrived but was refused or could not be used, with the request's url.</summary>
     public void LogAnswer(string content, string dataContent) =>
-        DataManager.instance?.SetErrorLog(content, dataContent, _request.LogUrl);
+        DataManager.instance?.SetErrorLog(content, dataContent, _request.LogUrl(Http));
 
     bool Engine.IWait.KeepWaiting
     {

@@ -27,7 +27,7 @@ public sealed class UpdateServerInit : ServerRequest<UpdateServerAnswer>
     public override string Address => ServerTool.Settings.UpdateHost + "/app/tovel/init.php";
     public override IReadOnlyList<(string Name, string Value)> Query => [("uid", ServerTool.GetCUID())];
     protected override bool BodyFails(string body) => Empty(body);
-    public override string LogUrl => Address;
+    public override string LogUrl(HttpRequest answer) => Address;
 
     public override UpdateServerAnswer Read(HttpRequest answer) =>
         answer.Text == "fail" ? new UpdateServerAnswer(true, null) : new UpdateServerAnswer(false, VersionCheck.ReadAUpdate(answer.Text));
