@@ -22,7 +22,6 @@ public sealed partial class SourceManager
     public static List<string> img_down_dic => GameRun.Current.ImageDownDone;
 
     public string path = "";
-    public string sourceURL = "";
     public readonly Dictionary<string, Sprite> spriteSourceDic = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Sprite> conservedSpriteSourceDic = new(StringComparer.Ordinal);
 

@@ -35,8 +35,6 @@ public sealed partial class SourceManager : Behaviour
     // A table that did not arrive this run: entering "Init" again loads the tables again.
     private bool _tablesMissing;
 
-    private string ServerHost => ServerTool.ServerHost;
-
     protected override void Awake()
     {
         if (ins != null && ins != this && !ins.IsDestroyed)
@@ -50,7 +48,6 @@ public sealed partial class SourceManager : Behaviour
         img_down_dic.Clear();
         Node.Persistent = true;
         path = Application.DataPath + "/res/";
-        sourceURL = ServerTool.SourceURL + "getsource.php?uid=135&service=" + ServerTool.Service + "&filename=res/";
         DataManager.clothingFileNames = id => GetClothingFileNameList(id);
         GameController.startupRestarted += OnStartupRestarted;
     }

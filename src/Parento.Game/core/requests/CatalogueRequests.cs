@@ -61,7 +61,7 @@ public sealed class BannerTableRequest(bool test) : TableRequest<OrderedDictiona
     public override OrderedDictionary<int, Banner>? Read(HttpRequest answer) => CatalogueAnswers.TryReadBannerTable(answer.Text);
 }
 
-/// <summary>A file of the sprite source ("getsource.php", file name under "res/"), as bytes.</summary>
+/// <summary>A file of the sprite source: "getsource.php" with the file name under "res/" (escaped), as bytes.</summary>
 public abstract class SourceFileRequest<T>(string fileName) : ServerRequest<T>
 {
     public string FileName => fileName;
