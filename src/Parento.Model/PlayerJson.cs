@@ -84,10 +84,20 @@ public static class PlayerJson
     /// <summary>Grade keys are written by member name; a value outside the enumeration keeps its number.</summary>
     public static string GradeName(GACHACOINRATING grade) => grade.ToString();
 
-    /// <summary>A grade from its member name or its decimal value; only defined grades.</summary>
+    /// <summary>
+    /// A grade from exactly its member name or its single-digit value. Nothing lenient: no blanks, no
+    /// signs or leading zeros, and no comma lists (which would combine into another grade).
+    /// </summary>
     public static bool TryParseGrade(string name, out GACHACOINRATING grade)
     {
-        if (Enum.TryParse(name, ignoreCase: false, out grade) && Enum.IsDefined(grade)) return true;
+        foreach (var g in Enum.GetValues<GACHACOINRATING>())
+        {
+            if (name == g.ToString() || name == ((int)g).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            {
+                grade = g;
+                return true;
+            }
+        }
         grade = default;
         return false;
     }

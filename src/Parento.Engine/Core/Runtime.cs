@@ -215,7 +215,7 @@ public sealed class Runtime : IDisposable
         time.FrameDeltaTime = unscaled * time.TimeScale;
         time.GameTime += time.FrameDeltaTime;
 
-        (Http.Transport as ScriptedTransport)?.Tick();
+        (Http.Transport as ITickingTransport)?.Tick();
         while (_mainQueue.TryDequeue(out var action))
         {
             try { action(); }

@@ -32,7 +32,7 @@ public sealed record ScriptedResponse(int StatusCode, byte[] Body, string? Trans
 /// ordered fields and file part, and delivers answers on the next frame (or after <see cref="DelayFrames"/>).
 /// Unrouted requests get 404.
 /// </summary>
-public sealed class ScriptedTransport : IHttpTransport
+public sealed class ScriptedTransport : ITickingTransport
 {
     private readonly ConcurrentQueue<RecordedRequest> _log = new();
     private readonly List<(string Method, string Path, Func<RecordedRequest, ScriptedResponse> Answer)> _routes = [];

@@ -4,7 +4,7 @@ namespace Parento.Game.catalogue;
 public static class BanWords
 {
     /// <summary>Where the list comes from; the app may point it at the content pack's list.</summary>
-    public static Func<string> Source { get; set; } = Embedded;
+    public static Func<string> Source { get => core.GameRun.Current.BanWordsSource; set => core.GameRun.Current.BanWordsSource = value; }
 
     public static string Load() => Source();
 

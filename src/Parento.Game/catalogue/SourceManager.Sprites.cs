@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Parento.Engine;
-using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core;
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
@@ -18,11 +18,10 @@ public sealed partial class SourceManager
     public static readonly Vector2 baseSpritePivot = new(0.5f, 0.5f);
 
     /// <summary>The server's image version differs from the one seen last: every picture downloads again once this run.</summary>
-    public static bool img_down;
-    public static readonly List<string> img_down_dic = [];
+    public static bool img_down { get => GameRun.Current.ImageDown; set => GameRun.Current.ImageDown = value; }
+    public static List<string> img_down_dic => GameRun.Current.ImageDownDone;
 
     public string path = "";
-    public string sourceURL = "";
     public readonly Dictionary<string, Sprite> spriteSourceDic = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Sprite> conservedSpriteSourceDic = new(StringComparer.Ordinal);
 
@@ -31,7 +30,7 @@ public sealed partial class SourceManager
     // Cached pictures fetched again this run because they did not decode.
     private readonly HashSet<string> _repaired = new(StringComparer.Ordinal);
     // Pictures whose download this run was no picture: not asked for again until the next run.
-    private readonly HashSet<string> _badDownloads = new(StringComparer.Ordinal);
+    private static HashSet<string> _badDownloads => GameRun.Current.BadPictureDownloads;
 
     /// <summary>Part pictures downloaded this run (forced or missing).</summary>
     public int SpriteDownloads { get; private set; }
@@ -57,12 +56,12 @@ public sealed partial class SourceManager
 
     private IEnumerator CheckImageVersion()
     {
-        var req = Http.Get(ServerHost + "/vantrel/admin/tovel/api/get_tovel_img_ver.php?mode=get");
-        yield return req;
-        var version = req.Error == null ? CatalogueAnswers.TryReadImageVersion(req.Text) : null;
+        var call = new ImageVersion().Send();
+        yield return call;
+        var version = call.Answer;
         if (version == null)
         {
-            Log.Warn("image version: " + (req.Error ?? "unreadable answer"));
+            Log.Warn("image version: " + (call.Failed ? call.ErrorText : "unreadable answer"));
             img_down = true;
             yield break;
         }
@@ -115,33 +114,30 @@ public sealed partial class SourceManager
     /// <summary>One download of a part picture; a body that decodes becomes the sprite and the file on disk.</summary>
     private IEnumerator DownloadSprite(string fileName, string file, bool forced, Fetched into)
     {
-        var url = sourceURL + fileName;
-        var req = Http.GetBytes(url);
+        var req = new SpriteDownload(fileName).Send();
         yield return req;
-        if (req.Error != null)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.Network, true);
-            DataManager.instance?.SetErrorLog(req.Error ?? "", fileName, url);
-            yield break;
-        }
-        // Decoded before it is written: a body that is no picture never reaches the cache.
-        var sprite = SpritePaths.LooksLikePng(req.Bytes) ? TryDecode(fileName, req.Bytes) : null;
-        if (sprite == null)
+        // A failure has taken the request's path: the network popup and the error log naming the file.
+        if (req.Failed) yield break;
+        // Decoded before it is written: a body that is no picture never reaches the cache, and is not asked
+        // for again this run.
+        var bytes = req.Answer;
+        var sprite = bytes != null ? TryDecode(fileName, bytes) : null;
+        if (bytes == null || sprite == null)
         {
             _badDownloads.Add(fileName);
-            ReportOnce(fileName, "downloaded file is not a picture");
+            ReportOnce(fileName, "downloaded file is not a picture", req.Url);
             yield break;
         }
         SpriteDownloads++;
         into.Sprite = sprite;
         if (forced)
         {
-            KeepPicture(file, req.Bytes);
+            KeepPicture(file, bytes);
             if (!img_down_dic.Contains(fileName)) img_down_dic.Add(fileName);
         }
         else if (!File.Exists(file))
         {
-            KeepPicture(file, req.Bytes);
+            KeepPicture(file, bytes);
         }
     }
 
@@ -190,15 +186,11 @@ public sealed partial class SourceManager
     public IEnumerator LoadTargetSprite(string fileName)
     {
         if (conservedSpriteSourceDic.ContainsKey(fileName)) yield break;
-        var url = sourceURL + fileName;
-        var req = Http.GetBytes(url);
+        var req = new BannerPicture(fileName).Send();
         yield return req;
-        if (req.Error != null || req.Text == "none")
-        {
-            DataManager.instance?.SetErrorLog(req.Error ?? "", fileName, url);
-            yield break;
-        }
-        var sprite = Decode(fileName, req.Bytes);
+        // A failure or the server's "none" has been logged with the file name.
+        if (req.Failed) yield break;
+        var sprite = Decode(fileName, req.Http.Bytes, req.Url);
         if (sprite == null) yield break;
         conservedSpriteSourceDic.Remove(fileName, out var old);
         conservedSpriteSourceDic[fileName] = sprite;
@@ -234,10 +226,10 @@ public sealed partial class SourceManager
     }
 
     /// <summary>A sprite with its pivot in the middle and 100 pixels per unit, or null (reported once) for bytes that are no picture.</summary>
-    private Sprite? Decode(string fileName, byte[] bytes)
+    private Sprite? Decode(string fileName, byte[] bytes, string url = "LoadSourceSprite")
     {
         var sprite = TryDecode(fileName, bytes);
-        if (sprite == null) ReportOnce(fileName, "picture does not decode");
+        if (sprite == null) ReportOnce(fileName, "picture does not decode", url);
         return sprite;
     }
 
@@ -254,10 +246,10 @@ public sealed partial class SourceManager
         }
     }
 
-    private void ReportOnce(string fileName, string label)
+    private void ReportOnce(string fileName, string label, string url = "LoadSourceSprite")
     {
         if (!_reported.Add(fileName)) return;
-        Log.Warn(label + ": " + fileName);
-        DataManager.instance?.SetErrorLog(label, fileName, "LoadSourceSprite");
+        Log.Warn(label + ": " + fileName + (url.Length > 0 ? " (" + url + ")" : ""));
+        DataManager.instance?.SetErrorLog(label, fileName, url);
     }
 }

@@ -1,8 +1,8 @@
 using System.Collections;
 using Parento.Engine;
-using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.Game.core;
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
@@ -16,7 +16,7 @@ namespace Parento.Game.catalogue;
 public sealed partial class SourceManager : Behaviour
 {
     public static SourceManager? ins;
-    public static bool isAdmin;
+    public static bool isAdmin { get => GameRun.Current.IsAdmin; set => GameRun.Current.IsAdmin = value; }
 
     public readonly List<string> adminArr = [];
     public CostumeData costumeData = new();
@@ -38,10 +38,6 @@ public sealed partial class SourceManager : Behaviour
     // A table that did not arrive this run: entering "Init" again loads the tables again.
     private bool _tablesMissing;
 
-    private string ServerHost => ServerTool.ServerHost;
-    private string SourceBase => ServerHost + "/vantrel/game_kelvaro_source/";
-    private string TestBase => ServerHost + "/vantrel/admin/tovel/";
-
     protected override void Awake()
     {
         if (ins != null && ins != this && !ins.IsDestroyed)
@@ -55,7 +51,6 @@ public sealed partial class SourceManager : Behaviour
         img_down_dic.Clear();
         Node.Persistent = true;
         path = Application.DataPath + "/res/";
-        sourceURL = ServerHost + "/vantrel/game_kelvaro_source/getsource.php?uid=135&service=kelvaro&filename=res/";
         DataManager.clothingFileNames = id => GetClothingFileNameList(id);
         GameController.startupRestarted += OnStartupRestarted;
     }
@@ -103,17 +98,11 @@ public sealed partial class SourceManager : Behaviour
 
     private IEnumerator CheckTestUser()
     {
-        var req = Http.Get(TestBase + "get_admin.php?mode=testuid");
-        yield return req;
-        if (req.Error != null)
+        var call = new TestUserList().Send();
+        yield return call;
+        if (call.Failed || call.Answer is not { } content)
         {
-            Log.Warn("test-user list: " + req.Error);
-            yield break;
-        }
-        var content = CatalogueAnswers.TryReadTestUsers(req.Text);
-        if (content == null)
-        {
-            Log.Warn("test-user list: unreadable answer");
+            Log.Warn("test-user list: " + (call.Failed ? call.ErrorText : "unreadable answer"));
             yield break;
         }
         adminArr.AddRange(CatalogueRules.SplitTestUsers(content));
@@ -125,12 +114,11 @@ public sealed partial class SourceManager : Behaviour
         _loading = true;
         _tablesMissing = false;
         loadSteps.Reset();
-        var versionUrl = SourceBase + "get_iteminfo.php?mode=ver";
-        var version = Http.Get(versionUrl);
+        var version = new ClothingVersion().Send();
         yield return version;
-        if (version.Error != null) ReportTableFailure(version, popup: true);
+        if (version.Failed) _tablesMissing = true;
         // A failed answer's body still sets the cached version, as the table download below records it.
-        var versionBody = version.Text;
+        var versionBody = version.Http.Text;
         loadSteps.ReportStep();
 
         costumeData.currentVersion = "0";
@@ -151,17 +139,11 @@ public sealed partial class SourceManager : Behaviour
         }
         else
         {
-            var tableUrl = isAdmin ? TestBase + "json/iteminfo_test.json" : SourceBase + "get_iteminfo.php?mode=data";
-            var table = Http.Get(tableUrl);
+            var table = new ClothingTableRequest(isAdmin).Send();
             yield return table;
-            var parsed = table.Error == null ? CatalogueAnswers.TryReadClothingTable(table.Text) : null;
-            if (parsed == null)
+            if (Arrived(table, popup: true) is { } parsed)
             {
-                ReportTableFailure(table, popup: true);
-            }
-            else
-            {
-                costumeData.clothingInfoDicString = table.Text;
+                costumeData.clothingInfoDicString = table.Body;
                 costumeData.currentVersion = versionBody.Trim();
                 try { cache.Write(costumeData); }
                 catch (Exception e) when (StoredFile.IsWriteFailure(e)) { CannotWrite(cache.FilePath, e); }
@@ -171,20 +153,14 @@ public sealed partial class SourceManager : Behaviour
         }
 
         loadSteps.ReportStep();
-        var gachaUrl = isAdmin ? TestBase + "json/gachainfo_test.json" : SourceBase + "sources/res/gachainfo200.json";
-        var gacha = Http.Get(gachaUrl);
+        var gacha = new GachaTableRequest(isAdmin).Send();
         yield return gacha;
-        var gachaTable = gacha.Error == null ? CatalogueAnswers.TryReadGachaTable(gacha.Text) : null;
-        if (gachaTable != null) gachaInfoDic = gachaTable;
-        else ReportTableFailure(gacha, popup: true);
+        if (Arrived(gacha, popup: true) is { } gachaTable) gachaInfoDic = gachaTable;
         loadSteps.ReportStep();
 
-        var bannerUrl = isAdmin ? TestBase + "json/bannerinfo_test.json" : SourceBase + "sources/res/bannerinfo200.json";
-        var banner = Http.Get(bannerUrl);
+        var banner = new BannerTableRequest(isAdmin).Send();
         yield return banner;
-        var bannerTable = banner.Error == null ? CatalogueAnswers.TryReadBannerTable(banner.Text) : null;
-        if (bannerTable != null) bannerDic = bannerTable;
-        else ReportTableFailure(banner, popup: true);
+        if (Arrived(banner, popup: true) is { } bannerTable) bannerDic = bannerTable;
         loadSteps.ReportStep();
 
         yield return LoadBannerSpritesInInit();
@@ -196,20 +172,23 @@ public sealed partial class SourceManager : Behaviour
 
     private IEnumerator LoadNPCSpeech()
     {
-        var req = Http.Get(sourceURL + "npcspeech200.json");
-        yield return req;
-        var table = req.Error == null ? CatalogueAnswers.TryReadSpeechTable(req.Text) : null;
-        if (table != null) NPCSpeechListDic = table;
-        else ReportTableFailure(req, popup: false);
+        var call = new SpeechTableRequest().Send();
+        yield return call;
+        if (Arrived(call, popup: false) is { } table) NPCSpeechListDic = table;
     }
 
-    /// <summary>A table that did not arrive, or arrived unreadable, is logged; all but the speech table also raise the network popup.</summary>
-    private void ReportTableFailure(HttpRequest req, bool popup)
+    /// <summary>
+    /// The table of an answer, or null. A failed request has taken its failure path; an answer that does not
+    /// read as its table is logged as such and, except for the speech table, raises the network popup too.
+    /// </summary>
+    private T? Arrived<T>(ServerCall<T> call, bool popup) where T : class
     {
+        if (call.Answer is { } table) return table;
         if (popup) _tablesMissing = true;
-        // An answer that arrived but does not read as its table is labelled as such.
-        DataManager.instance?.SetErrorLog(req.Error ?? (req.IsSuccess ? "unreadable table" : ""), "", req.Url);
+        if (call.Failed) return null;
+        call.LogAnswer("unreadable table", "");
         if (popup) PopupManager.ins?.ShowPopup(POPUP.Network, true);
+        return null;
     }
 
     /// <summary>How many times this run downloaded the clothing table (0 on a cache hit).</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
-using System.Text.Json;
 using Parento.Engine;
-using Parento.Engine.Net;
+using Parento.Game.core.requests;
 using Parento.Model;
 
 namespace Parento.Game.core;
@@ -26,24 +25,23 @@ public sealed partial class DataManager
     public List<string> GetRandomFollowingUserList(int numberValue) =>
         FollowRules.PickRandom(myFollowingUserIndexIDList, numberValue, l => Enums.Shuffle(l));
 
-    /// <summary>Moves the legacy follow list of the record to the server's table.</summary>
+    /// <summary>
+    /// Moves the legacy follow list of the record to the server's table. The record keeps the list until
+    /// the server has taken it ("success"); otherwise it stays for the next start.
+    /// </summary>
     public IEnumerator UpdateFollowingUser()
     {
         var legacy = playerData.followingUser;
         if (legacy is null || legacy.Count == 0)
             yield break;
         legacy.RemoveAll(string.IsNullOrEmpty);
-        string url = ServerTool.UniqueDataURL + "updatefollowinguser.php";
-        var req = Web.PostForm(url,
-        [
-            ("follower_index", GetUserIndexID() ?? ""),
-            ("following_index_list", JsonSerializer.Serialize(legacy)),
-        ]);
-        yield return req;
-        if (Web.Failed(req))
+        var call = new FollowMigration(GetUserIndexID() ?? "", [.. legacy]).Send();
+        yield return call;
+        if (call.Failed)
+            yield break;
+        if (!call.Answer)
         {
-            SetErrorLog(Web.ErrorText(req), "", url);
-            Show(POPUP.Network, true);
+            call.LogAnswer("follow migration refused", call.Body);
             yield break;
         }
         legacy.Clear();
@@ -51,36 +49,34 @@ public sealed partial class DataManager
     }
 
     public IEnumerator LoadMyFollowingUser() =>
-        LoadFollowList("getfollowing.php", "follower_index", GetUserIndexID() ?? "",
+        LoadFollowList(() => new FollowingList(GetUserIndexID() ?? ""),
             l => myFollowingUserIndexIDList = l, () => Show(POPUP.Network, true));
 
     public IEnumerator LoadMyFollowerUser() =>
-        LoadFollowList("getfollower.php", "following_index", GetUserIndexID() ?? "",
+        LoadFollowList(() => new FollowerList(GetUserIndexID() ?? ""),
             l => myFollowerUserIndexIDList = l, () => Show(POPUP.Network, true));
 
     public IEnumerator LoadTargetFollowingUser(string followerIndex) =>
-        LoadFollowList("getfollowing.php", "follower_index", followerIndex,
+        LoadFollowList(() => new FollowingList(followerIndex),
             l => targetFollowingUserIndexIDList = l, () => Show(POPUP.CommonNotice, false, FollowNetworkText));
 
     public IEnumerator LoadTargetFollowerUser(string followingIndex) =>
-        LoadFollowList("getfollower.php", "following_index", followingIndex,
+        LoadFollowList(() => new FollowerList(followingIndex),
             l => targetFollowerUserIndexIDList = l, () => Show(POPUP.CommonNotice, false, FollowNetworkText));
 
-    private IEnumerator LoadFollowList(string endpoint, string parameter, string index,
-        Action<List<string>> fill, Action afterThirdFailure)
+    /// <summary>Each failed attempt is logged; after the third the loader's notice shows and the list stays.</summary>
+    private static IEnumerator LoadFollowList(Func<FollowListRequest> request, Action<List<string>> fill, Action afterThirdFailure)
     {
-        string url = ServerTool.UniqueDataURL + endpoint + "?" + parameter + "=" + Uri.EscapeDataString(index);
         for (int failures = 0; ;)
         {
-            var req = Web.Get(url);
-            yield return req;
-            if (!Web.Failed(req))
+            var call = request().Send();
+            yield return call;
+            if (!call.Failed)
             {
-                if (FollowListText.TryRead(req.Text, out var list))
+                if (call.Answer is { } list)
                     fill(list);
                 yield break;
             }
-            SetErrorLog(Web.ErrorText(req), "", ServerTool.UniqueDataURL + endpoint);
             if (++failures == 3)
             {
                 afterThirdFailure();
@@ -103,28 +99,29 @@ public sealed partial class DataManager
     }
 
     public IEnumerator SetFollowTargetUser(string userIndexVal) =>
-        SendFollow("setfollow.php", userIndexVal, () => myFollowingUserIndexIDList.Add(userIndexVal));
+        SendFollow(() => new SetFollow(GetUserIndexID() ?? "", userIndexVal), () => myFollowingUserIndexIDList.Add(userIndexVal));
 
     public IEnumerator SetUnfollowTargetUser(string userIndexVal) =>
-        SendFollow("setunfollow.php", userIndexVal, () => myFollowingUserIndexIDList.Remove(userIndexVal));
+        SendFollow(() => new SetUnfollow(GetUserIndexID() ?? "", userIndexVal), () => myFollowingUserIndexIDList.Remove(userIndexVal));
 
-    private IEnumerator SendFollow(string endpoint, string userIndexVal, Action onSent)
+    /// <summary>
+    /// Up to three attempts while the transport fails. The player's list changes only when the server
+    /// answered "success"; a refusal is logged and not repeated.
+    /// </summary>
+    private IEnumerator SendFollow(Func<FollowChangeRequest> request, Action onAccepted)
     {
-        string url = ServerTool.UniqueDataURL + endpoint;
         for (int failures = 0; ;)
         {
-            var req = Web.PostForm(url,
-            [
-                ("follower_index", GetUserIndexID() ?? ""),
-                ("following_index", userIndexVal),
-            ]);
-            yield return req;
-            if (!Web.Failed(req))
+            var call = request().Send();
+            yield return call;
+            if (!call.Failed)
             {
-                onSent();
+                if (call.Answer)
+                    onAccepted();
+                else
+                    call.LogAnswer("follow refused", call.Body);
                 yield break;
             }
-            SetErrorLog(Web.ErrorText(req), "", url);
             if (++failures == 3)
             {
                 Show(POPUP.CommonNotice, false, FollowNetworkText);

@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using Parento.Engine;
 using Parento.Engine.Services;
-using Parento.Engine.Net;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
+using Parento.Game.core.requests;
 using Parento.Model;
 
 namespace Parento.Game.core;
@@ -78,17 +77,9 @@ public sealed partial class DataManager
     /// <summary>Black-list check; the home screen starts it too, through <see cref="RunTask"/>.</summary>
     public IEnumerator CheckBlackUser()
     {
-        string url = ServerTool.AdminURL + "api/get_blacklist.php?mode=check_blackuser&service=" + ServerTool.Service
-                     + "&uid=" + Uri.EscapeDataString(ServerTool.GetCUID());
-        var req = Web.Get(url);
-        yield return req;
-        string body = Web.Failed(req) ? "" : req.Text;
-        if (body.Length == 0)
-        {
-            Show(POPUP.Network, true);
-            SetErrorLog(Web.ErrorText(req), body, url);
-        }
-        else if (body == "blackuser")
+        var call = new BlackListCheck().Send();
+        yield return call;
+        if (!call.Failed && call.Answer)
         {
             Show(POPUP.Blackuser, true);
             StopEveryTask();
@@ -100,14 +91,14 @@ public sealed partial class DataManager
     /// <summary>Reads the server clock and keeps it running in game time.</summary>
     public IEnumerator LoadCurrentDateTime()
     {
-        string url = ServerTool.DataURL + "get_current_datetime.php";
-        var req = Web.Get(url);
-        yield return req;
-        string body = Web.Failed(req) ? "" : req.Text;
-        if (body.Length == 0 || !DateTime.TryParse(body.Trim(), CultureInfo.InvariantCulture, DateTimeStyles.None, out var now))
+        var call = new ServerTime().Send();
+        yield return call;
+        if (call.Failed)
+            yield break;
+        if (call.Answer is not DateTime now)
         {
-            Show(POPUP.Network, true);
-            SetErrorLog(Web.ErrorText(req), body, url);
+            // An answer that does not read ends its handling: the clock keeps its value, no popup.
+            call.LogAnswer("unreadable server time", call.Body);
             yield break;
         }
         currentDateTime = now;
@@ -131,52 +122,34 @@ public sealed partial class DataManager
 
     public IEnumerator SendVersion()
     {
-        string url = ServerTool.DataURL + "setversion.php";
-        string version = ServerTool.Version.ToString(CultureInfo.InvariantCulture);
-        var req = Web.PostForm(url, [("uid", ServerTool.GetCUID()), ("service", ServerTool.Service), ("version", version)]);
-        yield return req;
-        if (Web.Failed(req))
-            SetErrorLog(Web.ErrorText(req), version, url);
+        yield return new VersionReport().Send();
     }
 
     /// <summary>Board settings shared by the community board: reload cool-down and the ad threshold.</summary>
-    public static event Action<float>? boardReloadTimeChanged;
+    public static event Action<float>? boardReloadTimeChanged
+    {
+        add => GameRun.Current.BoardReloadTimeChanged += value;
+        remove => GameRun.Current.BoardReloadTimeChanged -= value;
+    }
 
     public IEnumerator GetBoardInfo()
     {
-        string url = ServerTool.LegacyURL + "board_info.php";
-        var req = Web.Get(url);
-        yield return req;
-        string body = Web.Failed(req) ? "" : req.Text;
-        if (body.Trim().Length == 0)
-        {
-            SetErrorLog(Web.ErrorText(req), "", url);
+        var call = new BoardInfo().Send();
+        yield return call;
+        // Unreadable settings keep the defaults.
+        if (call.Failed || call.Answer is not BoardSettings board)
             yield break;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            var first = doc.RootElement[0];
-            float reload = float.Parse(first.GetProperty("reload_time").ToString(), NumberStyles.Float, CultureInfo.InvariantCulture);
-            int ads = int.Parse(first.GetProperty("write_ads_count").ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture);
-            reload_time = reload;
-            write_ads_count = ads;
-            boardReloadTimeChanged?.Invoke(reload);
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException
-                                      or IndexOutOfRangeException or FormatException or OverflowException)
-        {
-            // Unreadable settings keep the defaults.
-        }
+        reload_time = board.ReloadTime;
+        write_ads_count = board.WriteAdsCount;
+        GameRun.Current.BoardReloadTimeChanged?.Invoke(board.ReloadTime);
     }
 
     /// <summary>Asks the image server for a known profile picture; the profile-picture change needs it.</summary>
     public IEnumerator CheckTovelAPI()
     {
-        string url = (ServerTool.ImageDownURL ?? "") + ProfileImagePath.For(long.Parse(ProbeUserIndex, CultureInfo.InvariantCulture));
-        var req = Web.GetTexture(url);
-        yield return req;
-        isAPICheck = !Web.Failed(req) && req.Texture is not null;
+        var call = new ImageServerProbe(long.Parse(ProbeUserIndex, CultureInfo.InvariantCulture)).Send();
+        yield return call;
+        isAPICheck = !call.Failed && call.Answer is not null;
     }
 
     /// <summary>Reports the push token once the chain is ready.</summary>
@@ -186,11 +159,7 @@ public sealed partial class DataManager
     {
         while (!isReady)
             yield return null;
-        string url = ServerTool.DataURL + "setpushtoken.php";
-        var req = Web.PostForm(url, [("uid", ServerTool.GetCUID()), ("service", ServerTool.Service), ("token", tokenValue)]);
-        yield return req;
-        if (Web.Failed(req))
-            SetErrorLog(Web.ErrorText(req), tokenValue, url);
+        yield return new PushTokenReport(tokenValue).Send();
     }
 
     private IEnumerator ReadyStep()
@@ -200,10 +169,10 @@ public sealed partial class DataManager
         string name = Preferences.GetString("background", "");
         if (name.Length > 0)
         {
-            var req = Web.GetTexture(ServerTool.AdminURL + "item/" + Uri.EscapeDataString(name) + ".png");
-            yield return req;
-            if (!Web.Failed(req) && req.Texture is not null && req.Text != "fail")
-                homeBackground = req.Texture;
+            var call = new HomeBackground(name).Send();
+            yield return call;
+            if (!call.Failed && call.Answer is { } picture)
+                homeBackground = picture;
             playerData.bgName = name;
         }
         else

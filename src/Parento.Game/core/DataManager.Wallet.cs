@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Globalization;
-using System.Text.Json;
 using Parento.Engine;
-using Parento.Engine.Net;
+using Parento.Game.core.requests;
 using Parento.Model;
 
 namespace Parento.Game.core;
@@ -26,7 +24,11 @@ public sealed partial class DataManager
     public List<int> GetCurrentClothingIDList() => [.. playerData.currentClothingIDList ?? []];
 
     /// <summary>Sprite file names of the worn items; the catalogue supplies them per item.</summary>
-    public static Func<int, IEnumerable<string>>? clothingFileNames;
+    public static Func<int, IEnumerable<string>>? clothingFileNames
+    {
+        get => GameRun.Current.ClothingFileNames;
+        set => GameRun.Current.ClothingFileNames = value;
+    }
 
     public List<string> GetCurrentClothingFileNameList()
     {
@@ -113,41 +115,17 @@ public sealed partial class DataManager
 
     private IEnumerator SetCoinLog(int amount, string sort, string description)
     {
-        string url = ServerTool.UniqueDataURL + "set_coinlog.php";
-        var req = Web.PostForm(url,
-        [
-            ("service", ServerTool.Service),
-            ("uid", ServerTool.GetCUID()),
-            ("ouid", ServerTool.GetDeviceIdentifier()),
-            ("sort", sort),
-            ("amount", amount.ToString(CultureInfo.InvariantCulture)),
-            ("description", description),
-        ]);
-        yield return req;
-        if (Web.Failed(req))
-        {
-            Show(POPUP.RibbonProductPurchaseNotice, true, SaveAnswerRules.NetworkText);
-            SetErrorLog(Web.ErrorText(req), "", url);
+        var call = new CoinLog(new RibbonMove(amount, sort, description)).Send();
+        yield return call;
+        if (call.Failed || call.Answer is not string result)
             yield break;
-        }
-        string? result;
-        try
-        {
-            using var doc = JsonDocument.Parse(req.Text);
-            var r = doc.RootElement.GetProperty("data").GetProperty("result");
-            result = r.ValueKind == JsonValueKind.String ? r.GetString() : r.ToString();
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
-        {
-            yield break;
-        }
         if (result == "success")
         {
             SyncPlayerData();
             yield break;
         }
         Show(POPUP.Error, true, result == "overlap" ? SaveAnswerRules.OverlapText : "고객센터에 문의 해주시기 바랍니다.");
-        SetErrorLog(Web.ErrorText(req), "", url);
+        call.LogAnswer(call.ErrorText, "");
         ForcedHalt();
     }
 
@@ -156,50 +134,28 @@ public sealed partial class DataManager
 
     private IEnumerator SyncingPlayerData()
     {
-        string url = ServerTool.UniqueDataURL + "a_get_user.php?uid=" + Uri.EscapeDataString(ServerTool.GetCUID()) + "&service=kelvaro";
-        var req = Web.Get(url);
-        yield return req;
-        if (Web.Failed(req))
-        {
-            Show(POPUP.RibbonProductPurchaseNotice, true, SaveAnswerRules.NetworkText);
-            SetErrorLog(Web.ErrorText(req), "", url);
+        var call = new WalletSync().Send();
+        yield return call;
+        // An answer that does not read leaves the record as it was.
+        if (call.Failed || call.Answer is not WalletAnswer wallet)
             yield break;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(req.Text.Trim());
-            var first = doc.RootElement.GetProperty("data")[0];
-            int coin = checked(ReadInt(first.GetProperty("freecoin")) + ReadInt(first.GetProperty("cashcoin")));
-            string membership = first.GetProperty("membership").ToString();
-            playerData.coin = coin;
-            playerData.membership = membership;
-            NotifyPlayerChanged();
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException
-                                      or IndexOutOfRangeException or FormatException or OverflowException)
-        {
-            // An answer that does not read leaves the record as it was.
-        }
+        playerData.coin = wallet.Coin;
+        playerData.membership = wallet.Membership;
+        NotifyPlayerChanged();
     }
-
-    private static int ReadInt(JsonElement e) => e.ValueKind == JsonValueKind.Number
-        ? e.GetInt32()
-        : int.Parse(e.GetString() ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     /// <summary>Asks whether a nickname is taken; the answer lands in <see cref="nickIsSame"/>.</summary>
     public Coroutine? CheckNickName(string value) => RunTask(CheckingNickName(value));
 
     private IEnumerator CheckingNickName(string value)
     {
-        string url = ServerTool.DataURL + "nicknamecheck.php?service=" + ServerTool.Service + "&nickname=" + Uri.EscapeDataString(value);
-        var req = Web.Get(url);
-        yield return req;
-        string body = Web.Failed(req) ? "" : req.Text;
-        if (body == "same")
-            nickIsSame = true;
-        else if (body == "notsame")
-            nickIsSame = false;
+        var call = new NicknameCheck(value).Send();
+        yield return call;
+        if (call.Failed)
+            yield break;
+        if (call.Answer is bool same)
+            nickIsSame = same;
         else
-            SetErrorLog(Web.ErrorText(req), req.Text ?? "", url);
+            call.LogAnswer(call.ErrorText, call.Http.Text);
     }
 }

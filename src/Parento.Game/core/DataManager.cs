@@ -1,7 +1,7 @@
 using Parento.Engine;
-using Parento.Engine.Net;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
+using Parento.Game.core.requests;
 using Parento.Model;
 
 namespace Parento.Game.core;
@@ -15,13 +15,13 @@ public sealed partial class DataManager : Behaviour
     public static DataManager? instance;
 
     /// <summary>The restore id of the legacy-id check; overrides the account id once set.</summary>
-    public static bool isResotre;
-    public static string? restore_uid;
+    public static bool isResotre { get => GameRun.Current.IsRestore; set => GameRun.Current.IsRestore = value; }
+    public static string? restore_uid { get => GameRun.Current.RestoreUid; set => GameRun.Current.RestoreUid = value; }
 
     /// <summary>Cool-down of the community board after a reload, seconds.</summary>
-    public static float reload_time = 60f;
+    public static float reload_time { get => GameRun.Current.ReloadTime; set => GameRun.Current.ReloadTime = value; }
     /// <summary>Board posts a day after which writing asks for an advertisement first.</summary>
-    public static int write_ads_count = 5;
+    public static int write_ads_count { get => GameRun.Current.WriteAdsCount; set => GameRun.Current.WriteAdsCount = value; }
 
     public Player playerData = new();
     public DateTime currentDateTime;
@@ -60,15 +60,6 @@ public sealed partial class DataManager : Behaviour
             instance = null;
     }
 
-    /// <summary>Static settings back to their defaults (tests start many runs in one process).</summary>
-    public static void ResetForNewRun()
-    {
-        isResotre = false;
-        restore_uid = null;
-        reload_time = 60f;
-        write_ads_count = 5;
-    }
-
     public Player GetPlayer() => playerData;
     public string GetPlayerDataString() => PlayerText.Write(playerData);
     public string? GetUserIndexID() => playerData.userIndexID;
@@ -104,22 +95,9 @@ public sealed partial class DataManager : Behaviour
         Time.TimeScale = 0f;
     }
 
-    /// <summary>Reports one failure to the server's error log; the answer is not read.</summary>
-    public void SetErrorLog(string content, string dataContent, string url)
-    {
-        var device = Runtime.Device;
-        Web.PostForm(ServerTool.UniqueDataURL + "seterrorlog.php",
-        [
-            ("uid", ServerTool.GetCUID()),
-            ("nickname", playerData.nickName ?? ""),
-            ("content", content ?? ""),
-            ("data_content", dataContent ?? ""),
-            ("urltext", url ?? ""),
-            ("device_model", device.Model),
-            ("device_os", device.OperatingSystem),
-            ("version", ServerTool.Version.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        ]);
-    }
+    /// <summary>Reports one failure to the server's error log; the answer is not read. Long texts are cut.</summary>
+    public void SetErrorLog(string content, string dataContent, string url) =>
+        new ErrorLog(playerData.nickName ?? "", content ?? "", dataContent ?? "", url ?? "").Send();
 
     private static void Show(POPUP kind, bool onlyOne, string? text = null)
     {

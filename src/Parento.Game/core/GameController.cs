@@ -24,7 +24,11 @@ public sealed class GameController : Behaviour
     public SceneLoad? loadSceneRoutine;
 
     /// <summary>Raised when the start-up screen is entered again; the catalogue loader reports again on it.</summary>
-    public static event Action? startupRestarted;
+    public static event Action? startupRestarted
+    {
+        add => GameRun.Current.StartupRestarted += value;
+        remove => GameRun.Current.StartupRestarted -= value;
+    }
 
     protected override void Awake()
     {
@@ -107,7 +111,7 @@ public sealed class GameController : Behaviour
         loadCount = 0;
         _outfit.Forget();
         DataManager.instance?.RestartLoadData();
-        startupRestarted?.Invoke();
+        GameRun.Current.StartupRestarted?.Invoke();
     }
 
     private void OnSceneLoaded(string name)

@@ -10,8 +10,7 @@ public static class GameStart
     /// <summary>Configures the run and registers the start-up screen; the app then loads <see cref="InitScreen.Name"/>.</summary>
     public static void Configure(Runtime runtime, GameSettings settings, string? soundDirectory = null)
     {
-        ServerTool.ResetForNewRun();
-        InitManager.ResetForNewRun();
+        GameRun.Reset();
         ServerTool.Configure(settings);
         ServerTool.SetDeviceIdentifierSource(() => runtime.Device.DeviceId);
         if (soundDirectory is not null)

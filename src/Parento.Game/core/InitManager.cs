@@ -1,7 +1,5 @@
 using System.Collections;
-using System.Text.Json;
 using Parento.Engine;
-using Parento.Engine.Net;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 
@@ -11,12 +9,11 @@ namespace Parento.Game.core;
 public sealed class InitManager : Behaviour
 {
     public static InitManager? ins;
-    private static int s_created;
 
     protected override void Awake()
     {
         ins ??= this;
-        if (++s_created > 1)
+        if (++GameRun.Current.InitScreensCreated > 1)
             GameController.ins?.RestartStartup();
     }
 
@@ -34,24 +31,12 @@ public sealed class InitManager : Behaviour
             ins = null;
     }
 
-    /// <summary>Back to a fresh run (tests start many runs in one process).</summary>
-    public static void ResetForNewRun() => s_created = 0;
-
     private static IEnumerator GetResAddr()
     {
-        var req = Web.Get(ServerTool.UniqueDataURL + "api_get_resaddr.php");
-        yield return req;
-        if (Web.Failed(req))
-            yield break;
-        try
-        {
-            using var doc = JsonDocument.Parse(req.Text);
-            if (doc.RootElement.TryGetProperty("url", out var url) && url.ValueKind == JsonValueKind.String)
-                ServerTool.ImageDownURL = url.GetString();
-        }
-        catch (JsonException)
-        {
-            // Without an address the image probe fails and profile pictures stay off.
-        }
+        // Without an address the image probe fails and profile pictures stay off.
+        var call = new requests.ResourceAddress().Send();
+        yield return call;
+        if (!call.Failed && call.Answer is { } url)
+            ServerTool.ImageDownURL = url;
     }
 }

@@ -7,7 +7,9 @@ public static class ServerTool
     public const string GameName = "파렌토";
     public const int Version = 132;
 
-    public static GameSettings Settings { get; private set; } = new();
+    private static GameRun Run => GameRun.Current;
+
+    public static GameSettings Settings => Run.Settings;
 
     public static string ServerHost => Settings.ServerHost;
     public static string DataURL => ServerHost + "/vantrel/game_data_common/";
@@ -17,47 +19,35 @@ public static class ServerTool
     public static string LegacyURL => ServerHost + "/vantrel/tovel2/";
 
     /// <summary>Base of user images; announced by the server at start-up.</summary>
-    public static string? ImageDownURL { get; set; }
+    public static string? ImageDownURL { get => Run.ImageDownURL; set => Run.ImageDownURL = value; }
 
-    public static string SNSType { get; set; } = "";
-    public static string SNSEmail { get; set; } = "";
+    public static string SNSType { get => Run.SNSType; set => Run.SNSType = value; }
+    public static string SNSEmail { get => Run.SNSEmail; set => Run.SNSEmail = value; }
 
     /// <summary>Handles of the account-authentication service and its signed-in user.</summary>
-    public static object? auth { get; set; }
-    public static object? user { get; set; }
+    public static object? auth { get => Run.Auth; set => Run.Auth = value; }
+    public static object? user { get => Run.User; set => Run.User = value; }
 
-    private static string DeviceId = "";
-    private static Func<string> _deviceIdentifier = () => "";
-
-    public static void Configure(GameSettings settings) => Settings = settings;
+    public static void Configure(GameSettings settings) => Run.Settings = settings;
 
     /// <summary>Where the platform's unique id of the device comes from.</summary>
-    public static void SetDeviceIdentifierSource(Func<string> source) => _deviceIdentifier = source;
+    public static void SetDeviceIdentifierSource(Func<string> source) => Run.DeviceIdentifier = source;
 
     /// <summary>The device identifier, sent as "ouid".</summary>
-    public static string GetDeviceIdentifier() => _deviceIdentifier();
+    public static string GetDeviceIdentifier() => Run.DeviceIdentifier();
 
-    public static void SetDeviceId(string id) => DeviceId = id ?? "";
+    public static void SetDeviceId(string id) => Run.DeviceId = id ?? "";
 
     /// <summary>The current user id: restore id, else account id, else device identifier.</summary>
     public static string GetCUID()
     {
-        if (DataManager.isResotre && DataManager.restore_uid is not null)
-            return DataManager.restore_uid;
-        if (!string.IsNullOrEmpty(DeviceId))
-            return DeviceId;
+        if (Run.IsRestore && Run.RestoreUid is not null)
+            return Run.RestoreUid;
+        if (!string.IsNullOrEmpty(Run.DeviceId))
+            return Run.DeviceId;
         return GetDeviceIdentifier();
     }
 
     /// <summary>Back to the state of a fresh run (tests start many runs in one process).</summary>
-    public static void ResetForNewRun()
-    {
-        ImageDownURL = null;
-        SNSType = "";
-        SNSEmail = "";
-        DeviceId = "";
-        auth = null;
-        user = null;
-        DataManager.ResetForNewRun();
-    }
+    public static void ResetForNewRun() => GameRun.Reset();
 }

@@ -8,7 +8,7 @@ namespace Parento.Game.home;
 /// </summary>
 public static class SoundFiles
 {
-    public static string Directory { get; set; } = "";
+    public static string Directory { get => core.GameRun.Current.SoundDirectory; set => core.GameRun.Current.SoundDirectory = value; }
 
     public static string[] Music() => [.. Enum.GetValues<BGM>().Select(b => Path.Combine(Root(), "bgm_" + b + ".wav"))];
 

@@ -103,3 +103,39 @@ public class ScriptedTransportTests
         return data.ToArray();
     }
 }
+
+public class TickingTransportTests
+{
+    /// <summary>A transport of its own kind that holds every answer until the loop ticks it.</summary>
+    private sealed class HeldTransport : ITickingTransport
+    {
+        private readonly List<Action> _held = [];
+        public int Ticks { get; private set; }
+
+        public Action? Send(HttpRequest request, Action<HttpResponse> complete)
+        {
+            _held.Add(() => complete(new HttpResponse(200, "ok"u8.ToArray())));
+            return null;
+        }
+
+        public void Tick()
+        {
+            Ticks++;
+            foreach (var release in _held) release();
+            _held.Clear();
+        }
+
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void The_loop_ticks_any_ticking_transport_once_per_frame()
+    {
+        var transport = new HeldTransport();
+        using var host = new HeadlessHost(transport);
+        var req = Http.Get("http://game.test/x");
+        host.Step(3);
+        Assert.Equal(3, transport.Ticks);
+        Assert.Equal("ok", req.Text);
+    }
+}

@@ -142,6 +142,20 @@ public sealed class SpriteCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_forced_download_that_brings_no_picture_is_not_asked_for_again_this_run()
+    {
+        Start(storedVersion: "4");
+        OnDisk("31/top.png", Blue);
+        _served["31/top.png"] = ScriptedResponse.Text("<html>maintenance</html>");
+        Load("31/top.png");
+        Sprites.DestroySourceSprite();
+        Load("31/top.png");
+        Assert.Equal(1, Downloads("31/top.png"));
+        Assert.Equal(1, Sprites.GetSourceTexture("31/top.png")!.Texture.Width);   // the older file serves
+        Assert.Equal(Blue, File.ReadAllBytes(Path.Combine(Res, "31/top.png")));
+    }
+
+    [Fact]
     public void A_failed_download_of_a_never_cached_file_leaves_no_sprite()
     {
         Start(storedVersion: "5");
@@ -261,6 +275,20 @@ public sealed class SpriteCacheTests : IDisposable
         Run(Sprites.LoadTargetSprite("banner/b9.png"));
         Assert.Null(Sprites.GetConservedSourceSprite("banner/b9.png"));
         Assert.Single(_game.ErrorLogs, r => r.Field("data_content") == "banner/b9.png");
+        Assert.Empty(_game.OpenPopups);
+    }
+
+    [Fact]
+    public void A_banner_picture_that_does_not_decode_is_logged_with_its_request_url()
+    {
+        Start(storedVersion: "5");
+        _served["banner/b9.png"] = ScriptedResponse.Bytes("\x89PNG\r\n\x1a\n broken"u8.ToArray());
+        Run(Sprites.LoadTargetSprite("banner/b9.png"));
+        Assert.Null(Sprites.GetConservedSourceSprite("banner/b9.png"));
+        var log = Assert.Single(_game.ErrorLogs, r => r.Field("data_content") == "banner/b9.png");
+        var url = new Uri(log.Field("urltext")!);
+        Assert.Equal(Source + "getsource.php", url.AbsolutePath);
+        Assert.Contains("res/banner/b9.png", Uri.UnescapeDataString(url.Query));
         Assert.Empty(_game.OpenPopups);
     }
 

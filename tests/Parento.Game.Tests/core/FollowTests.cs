@@ -1,6 +1,7 @@
 using System.Collections;
 using Parento.Engine;
 using Parento.Engine.Net;
+using Parento.Game.core.requests;
 using Parento.Game.Tests.support;
 using Parento.Model;
 
@@ -50,7 +51,7 @@ public class FollowTests
         Assert.Equal(300, g.Data.GetFollowingUserNum());
         Assert.Equal("42", g.Data.myFollowingUserIndexIDList[^1]);
         var sent = Assert.Single(g.To(Follow));
-        Assert.Equal(("500", "42"), (sent.Field("follower_index"), sent.Field("following_index")));
+        Assert.Equal((GameHarness.Account, "500", "42"), (sent.Field("uid"), sent.Field("follower_index"), sent.Field("following_index")));
         Assert.Empty(g.OpenPopups);             // the waiting indicator is closed again
 
         RunAsScreen(g, g.Data.ConvertFollowingUser("43"));
@@ -85,6 +86,43 @@ public class FollowTests
         Assert.Equal(3, g.ErrorLogs.Count);
         Assert.Equal(["11", "12"], g.Data.myFollowingUserIndexIDList);
         Assert.Equal([POPUP.CommonNotice], g.OpenPopups);
+    }
+
+    /// <summary>The server answers "success" when it took the change; anything else leaves the player's list as it was.</summary>
+    [Theory]
+    [InlineData("77", "fail")]      // follow refused (unknown user, limit, foreign uid)
+    [InlineData("77", "")]
+    [InlineData("11", "fail")]      // unfollow refused
+    [InlineData("11", "<html>oops</html>")]
+    public void A_follow_change_the_server_refuses_keeps_the_list_and_is_not_repeated(string user, string answer)
+    {
+        using var g = Ready();
+        g.Answer(new SetFollow("", ""), answer).Answer(new SetUnfollow("", ""), answer);
+
+        RunAsScreen(g, g.Data.ConvertFollowingUser(user));
+
+        Assert.Equal(["11", "12"], g.Data.myFollowingUserIndexIDList);
+        Assert.Equal(1, g.Count(Follow) + g.Count(Unfollow));
+        var log = Assert.Single(g.ErrorLogs);
+        Assert.Equal(answer.Trim(), log.Field("data_content"));
+        Assert.Empty(g.OpenPopups);
+    }
+
+    [Theory]
+    [InlineData("fail")]
+    [InlineData("")]
+    public void Migration_the_server_did_not_take_keeps_the_legacy_list_and_uploads_nothing(string answer)
+    {
+        using var g = new GameHarness().StartBound().WithRecord(index: "500");
+        g.Data.playerData.followingUser = ["21", "22"];
+        g.Answer(new FollowMigration("", []), answer);
+        g.RunChain();
+
+        var migration = Assert.Single(g.To(GameHarness.Unique + "updatefollowinguser.php"));
+        Assert.Equal(GameHarness.Account, migration.Field("uid"));
+        Assert.Equal(["21", "22"], g.Data.playerData.followingUser!);
+        Assert.Empty(g.To(GameHarness.Unique + "setjsondata.php"));
+        Assert.True(g.Data.isReady);
     }
 
     [Theory]

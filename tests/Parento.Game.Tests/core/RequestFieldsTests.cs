@@ -1,89 +1,101 @@
-using System.Collections;
-using Parento.Engine;
+using Parento.Game.core;
+using Parento.Game.core.requests;
 using Parento.Game.Tests.support;
 using Parento.Model;
 
 namespace Parento.Game.Tests.core;
 
-/// <summary>Every request of the client spine carries exactly its fields (form) or parameters (query), in order.</summary>
+/// <summary>Every endpoint the game calls: its path and exactly its fields (form) or parameters (query), in order.</summary>
 public class RequestFieldsTests
 {
-    private sealed class ScreenTask : Behaviour;
-
-    private static readonly Dictionary<string, Action<GameHarness>> Triggers = new()
-    {
-        ["errorlog"] = g => g.Data.SetErrorLog("c", "d", "u"),
-        ["upload"] = g => g.Data.SaveData(),
-        ["usersave"] = g => g.Data.SaveUserData(),
-        ["coinsave"] = g => g.Data.SaveUserCoinData(-10, "리본", "상점 구매"),
-        ["gacha1"] = g => g.Data.SaveUserGachaData(-300, "리본", "봄 가챠 구매", "봄", 300, 210001, CLOTHINGRATING.SuperRare),
-        ["gacha1norating"] = g => g.Data.SaveUserGachaData(0, "Bronze", "봄 가챠 구매", "봄", 1, 210001),
-        ["gacha10"] = g => g.Data.SaveUserTenGachaData(-2700, "리본", "봄10연 가챠 구매", "봄", 2700, "[210001,210002]"),
-        ["bgsave"] = g => g.Data.SaveUserBackgroundData(-500, "리본", "배경 구매", "park"),
-        ["coinlog"] = g => g.Data.GainCoin(10, "광고 아르바이트 보상", false),
-        ["sync"] = g => g.Data.SyncPlayerData(),
-        ["nickname"] = g => g.Data.CheckNickName("별빛"),
-        ["follow"] = g => Run(g, g.Data.SetFollowTargetUser("9")),
-        ["unfollow"] = g => Run(g, g.Data.SetUnfollowTargetUser("11")),
-        ["following"] = g => Run(g, g.Data.LoadTargetFollowingUser("9")),
-        ["follower"] = g => Run(g, g.Data.LoadTargetFollowerUser("9")),
-        ["blacklist"] = g => g.Data.RunTask(g.Data.CheckBlackUser()),
-        ["clock"] = g => g.Data.RunTask(g.Data.LoadCurrentDateTime()),
-        ["version"] = g => g.Data.RunTask(g.Data.SendVersion()),
-        ["board"] = g => g.Data.RunTask(g.Data.GetBoardInfo()),
-        ["probe"] = g => g.Data.RunTask(g.Data.CheckTovelAPI()),
-        ["migration"] = g =>
-        {
-            g.Data.playerData.followingUser = ["21"];
-            g.Data.RunTask(g.Data.UpdateFollowingUser());
-        },
-        ["pushtoken"] = g => g.Data.SetPushToken("tok"),
-    };
-
-    private static void Run(GameHarness g, IEnumerator task) => new Node("Screen").AddComponent<ScreenTask>().StartCoroutine(task);
+    private static readonly RecordSnapshot Rec = new("u", "{}", 5, "n", "s");
+    private static readonly RibbonMove Move = new(-10, "리본", "상점 구매");
 
     private const string RecordFields = "uid,target,freecoin,nickname,statemessage";
     private const string RibbonFields = RecordFields + ",ouid,sort,amount,description";
 
-    [Theory]
-    [InlineData("errorlog", "POST", "/vantrel/game_kelvaro/seterrorlog.php", "uid,nickname,content,data_content,urltext,device_model,device_os,version")]
-    [InlineData("upload", "POST", "/vantrel/game_kelvaro/setjsondata.php", "uid,ouid,service,target,freecoin,nickname,statemessage")]
-    [InlineData("usersave", "POST", "/vantrel/game_kelvaro/api_setuserdata.php", RecordFields)]
-    [InlineData("coinsave", "POST", "/vantrel/game_kelvaro/api_setcoindata.php", RibbonFields)]
-    [InlineData("gacha1", "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingID,rating")]
-    [InlineData("gacha1norating", "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingID")]
-    [InlineData("gacha10", "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingIDList")]
-    [InlineData("bgsave", "POST", "/vantrel/game_kelvaro/api_setbgdata.php", RibbonFields + ",item")]
-    [InlineData("coinlog", "POST", "/vantrel/game_kelvaro/set_coinlog.php", "service,uid,ouid,sort,amount,description")]
-    [InlineData("sync", "GET", "/vantrel/game_kelvaro/a_get_user.php", "uid,service")]
-    [InlineData("nickname", "GET", "/vantrel/game_data_common/nicknamecheck.php", "service,nickname")]
-    [InlineData("follow", "POST", "/vantrel/game_kelvaro/setfollow.php", "follower_index,following_index")]
-    [InlineData("unfollow", "POST", "/vantrel/game_kelvaro/setunfollow.php", "follower_index,following_index")]
-    [InlineData("following", "GET", "/vantrel/game_kelvaro/getfollowing.php", "follower_index")]
-    [InlineData("follower", "GET", "/vantrel/game_kelvaro/getfollower.php", "following_index")]
-    [InlineData("migration", "POST", "/vantrel/game_kelvaro/updatefollowinguser.php", "follower_index,following_index_list")]
-    [InlineData("blacklist", "GET", "/vantrel/admin/tovel/api/get_blacklist.php", "mode,service,uid")]
-    [InlineData("clock", "GET", "/vantrel/game_data_common/get_current_datetime.php", "")]
-    [InlineData("version", "POST", "/vantrel/game_data_common/setversion.php", "uid,service,version")]
-    [InlineData("board", "GET", "/vantrel/tovel2/board_info.php", "")]
-    [InlineData("probe", "GET", "/img/tovel/000/437/621/437621.png", "")]
-    [InlineData("pushtoken", "POST", "/vantrel/game_data_common/setpushtoken.php", "uid,service,token")]
-    public void Request_carries_its_fields_in_order(string trigger, string method, string path, string fields)
+    /// <summary>Each endpoint: its request, method, path, and its form fields (POST) or query parameters (GET) in order.</summary>
+    public static TheoryData<string, Func<ServerRequest>, string, string, string> Endpoints => new()
     {
-        using var g = new GameHarness().StartBound().WithRecord();
-        g.RunChain();
-        g.Step(3);
-        g.Net.ClearLog();
+        { "error log", () => new ErrorLog("n", "c", "d", "u"), "POST", "/vantrel/game_kelvaro/seterrorlog.php", "uid,nickname,content,data_content,urltext,device_model,device_os,version" },
+        { "record upload", () => new RecordUpload(Rec), "POST", "/vantrel/game_kelvaro/setjsondata.php", "uid,ouid,service,target,freecoin,nickname,statemessage" },
+        { "record save", () => new RecordSave(Rec), "POST", "/vantrel/game_kelvaro/api_setuserdata.php", RecordFields },
+        { "coin save", () => new CoinSave(Rec, Move), "POST", "/vantrel/game_kelvaro/api_setcoindata.php", RibbonFields },
+        { "gacha save", () => GachaSave.One(Rec, Move, "봄", 300, 210001, CLOTHINGRATING.SuperRare), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingID,rating" },
+        { "gacha save, no rating", () => GachaSave.One(Rec, Move, "봄", 1, 210001, null), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingID" },
+        { "ten gacha save", () => GachaSave.Ten(Rec, Move, "봄", 2700, "[1,2]"), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingIDList" },
+        { "background save", () => new BackgroundSave(Rec, Move, "park"), "POST", "/vantrel/game_kelvaro/api_setbgdata.php", RibbonFields + ",item" },
+        { "ribbon log", () => new CoinLog(Move), "POST", "/vantrel/game_kelvaro/set_coinlog.php", "service,uid,ouid,sort,amount,description" },
+        { "wallet sync", () => new WalletSync(), "GET", "/vantrel/game_kelvaro/a_get_user.php", "uid,service" },
+        { "nickname check", () => new NicknameCheck("별빛"), "GET", "/vantrel/game_data_common/nicknamecheck.php", "service,nickname" },
+        { "follow", () => new SetFollow("500", "9"), "POST", "/vantrel/game_kelvaro/setfollow.php", "uid,follower_index,following_index" },
+        { "unfollow", () => new SetUnfollow("500", "9"), "POST", "/vantrel/game_kelvaro/setunfollow.php", "uid,follower_index,following_index" },
+        { "follow migration", () => new FollowMigration("500", ["21"]), "POST", "/vantrel/game_kelvaro/updatefollowinguser.php", "uid,follower_index,following_index_list" },
+        { "following list", () => new FollowingList("9"), "GET", "/vantrel/game_kelvaro/getfollowing.php", "follower_index" },
+        { "follower list", () => new FollowerList("9"), "GET", "/vantrel/game_kelvaro/getfollower.php", "following_index" },
+        { "image-server address", () => new ResourceAddress(), "GET", "/vantrel/game_kelvaro/api_get_resaddr.php", "" },
+        { "black-list check", () => new BlackListCheck(), "GET", "/vantrel/admin/tovel/api/get_blacklist.php", "mode,service,uid" },
+        { "server time", () => new ServerTime(), "GET", "/vantrel/game_data_common/get_current_datetime.php", "" },
+        { "version report", () => new VersionReport(), "POST", "/vantrel/game_data_common/setversion.php", "uid,service,version" },
+        { "push token", () => new PushTokenReport("tok"), "POST", "/vantrel/game_data_common/setpushtoken.php", "uid,service,token" },
+        { "board settings", () => new BoardInfo(), "GET", "/vantrel/tovel2/board_info.php", "" },
+        { "image-server probe", () => { ServerTool.ImageDownURL = "http://game.test/img/"; return new ImageServerProbe(437621); }, "GET", "/img/tovel/000/437/621/437621.png", "" },
+        { "home background", () => new HomeBackground("park"), "GET", "/vantrel/admin/tovel/item/park.png", "" },
+        { "store page", () => new StorePage(), "GET", "/store/parento", "" },
+        { "minimum version", () => new MinimumVersion(), "GET", "/vantrel/game_kelvaro/getversion.php", "service" },
+        { "update server", () => new UpdateServerInit(), "GET", "/app/tovel/init.php", "uid" },
+        { "legacy id", () => new LegacyIdCheck(), "GET", "/vantrel/tovel2/handler.php", "mode,new_uid" },
+        { "user index", () => new UserIndex(), "GET", "/vantrel/game_kelvaro/getuserindex105.php", "uid,service" },
+        { "record download", () => new RecordDownload(), "GET", "/vantrel/game_data_common/getjsondata.php", "uid,service" },
+        { "sign-up", () => new SignUp("no@ne"), "GET", "/vantrel/game_data_common/signup.php", "uid,service,nickname,version" },
+        { "device binding", () => new DeviceIdRequest("device-1", [("Authorization", "Bearer t")]), "GET", "/vantrel/game_kelvaro/get_deviceid.php", "uid,sns,email" },
+        { "terms agreement", () => new TermsAgreement("acct-7", [("Authorization", "Bearer t")]), "GET", "/vantrel/game_kelvaro/set_auth.php", "uid,sns,email" },
+        { "duplicate login", () => new DuplicateLoginCheck(), "POST", "/vantrel/game_kelvaro/check_device_id.php", "uid,ouid" },
+        { "test users", () => new TestUserList(), "GET", "/vantrel/admin/tovel/get_admin.php", "mode" },
+        { "image version", () => new ImageVersion(), "GET", "/vantrel/admin/tovel/api/get_tovel_img_ver.php", "mode" },
+        { "clothing version", () => new ClothingVersion(), "GET", "/vantrel/game_kelvaro_source/get_iteminfo.php", "mode" },
+        { "clothing table", () => new ClothingTableRequest(false), "GET", "/vantrel/game_kelvaro_source/get_iteminfo.php", "mode" },
+        { "clothing table, test user", () => new ClothingTableRequest(true), "GET", "/vantrel/admin/tovel/json/iteminfo_test.json", "" },
+        { "gacha table", () => new GachaTableRequest(false), "GET", "/vantrel/game_kelvaro_source/sources/res/gachainfo200.json", "" },
+        { "gacha table, test user", () => new GachaTableRequest(true), "GET", "/vantrel/admin/tovel/json/gachainfo_test.json", "" },
+        { "banner table", () => new BannerTableRequest(false), "GET", "/vantrel/game_kelvaro_source/sources/res/bannerinfo200.json", "" },
+        { "banner table, test user", () => new BannerTableRequest(true), "GET", "/vantrel/admin/tovel/json/bannerinfo_test.json", "" },
+        { "speech table", () => new SpeechTableRequest(), "GET", "/vantrel/game_kelvaro_source/getsource.php", "uid,service,filename" },
+        { "part picture", () => new SpriteDownload("31/top.png"), "GET", "/vantrel/game_kelvaro_source/getsource.php", "uid,service,filename" },
+        { "banner picture", () => new BannerPicture("banner/0.png"), "GET", "/vantrel/game_kelvaro_source/getsource.php", "uid,service,filename" },
+    };
 
-        Triggers[trigger](g);
-        g.Step(2);
+    [Theory]
+    [MemberData(nameof(Endpoints))]
+    public void Request_goes_to_its_endpoint_with_its_fields_in_order(string name, Func<ServerRequest> make, string method, string path, string fields)
+    {
+        using var g = new GameHarness();
+        var request = make();
 
-        var sent = g.Net.Requests.First(r => r.Path == path);
-        Assert.Equal(method, sent.Method);
+        request.Start();
+        g.Step();
+
+        var sent = Assert.Single(g.Net.Requests);
+        Assert.Equal((name, method, path), (name, sent.Method, sent.Path));
         var names = method == "GET" ? sent.Query.Select(q => q.Key) : sent.Fields.Select(f => f.Key);
         Assert.Equal(fields, string.Join(",", names));
         if (method == "POST")
             Assert.Empty(sent.Query);
+    }
+
+    [Fact]
+    public void Query_values_are_percent_encoded_and_sprite_names_travel_under_res()
+    {
+        using var g = new GameHarness();
+        new NicknameCheck("별빛 & co=1").Send();
+        new SpriteDownload("31/top.png").Send();
+        g.Step();
+
+        var nick = Assert.Single(g.Sent(new NicknameCheck("")));
+        Assert.Equal("별빛 & co=1", nick.QueryValue("nickname"));
+        Assert.DoesNotContain(' ', nick.Url);
+        var picture = Assert.Single(g.Sent(new SpriteDownload("")));
+        Assert.Equal(("135", "kelvaro", "res/31/top.png"), (picture.QueryValue("uid"), picture.QueryValue("service"), picture.QueryValue("filename")));
     }
 
     [Fact]
@@ -98,6 +110,36 @@ public class RequestFieldsTests
         Assert.False(string.IsNullOrEmpty(log.Field("device_model")));
         Assert.False(string.IsNullOrEmpty(log.Field("device_os")));
         Assert.Equal("132", log.Field("version"));
+    }
+
+    /// <summary>Texts of up to 4 KB go out whole; longer ones are cut there (never inside a surrogate pair) and say how much was cut.</summary>
+    [Theory]
+    [InlineData(10, -1, "")]
+    [InlineData(4096, -1, "")]
+    [InlineData(4097, -1, "…[cut 1 chars]")]
+    [InlineData(5_000_000, -1, "…[cut 4995904 chars]")]
+    [InlineData(5000, 4095, "…[cut 905 chars]")]    // a pair across the cut goes whole into the cut part
+    public void Error_log_texts_are_bounded_and_marked_when_cut(int length, int pairAt, string mark)
+    {
+        var text = new char[length];
+        Array.Fill(text, 'x');
+        if (pairAt >= 0)
+            (text[pairAt], text[pairAt + 1]) = ('\uD83D', '\uDE00');
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.Net.ClearLog();
+
+        g.Data.SetErrorLog(new string(text), new string(text), "http://game.test/x.php");
+        g.Step();
+
+        var log = Assert.Single(g.ErrorLogs);
+        foreach (var field in new[] { "content", "data_content" })
+        {
+            var sent = log.Field(field)!;
+            int kept = mark.Length == 0 ? length : sent.Length - mark.Length;
+            Assert.Equal(new string(text, 0, kept) + mark, sent);
+            Assert.False(char.IsHighSurrogate(sent[kept - 1]));
+        }
+        Assert.Equal("http://game.test/x.php", log.Field("urltext"));
     }
 
     [Fact]

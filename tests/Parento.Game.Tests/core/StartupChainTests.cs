@@ -103,6 +103,24 @@ public class StartupChainTests
         Assert.True(g.Controller.GetIsPaused());
     }
 
+    /// <summary>An empty answer is a failed read (network popup); one that is no date ends its handling without a popup. Both log, and the clock stays unset.</summary>
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("not a date", false)]
+    [InlineData("2026-13-45 99:00:00", false)]
+    public void Server_time_that_does_not_arrive_or_read_leaves_the_clock_unset(string body, bool networkPopup)
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.Net.OnGet(GameHarness.Common + "get_current_datetime.php", body);
+        g.RunChain();
+        g.Engine.Advance(2);
+        Assert.Equal(default, g.Data.GetCurrentDateTime());
+        Assert.Equal(networkPopup, g.OpenPopups.Contains(POPUP.Network));
+        var log = Assert.Single(g.ErrorLogs);
+        Assert.Equal("http://game.test/vantrel/game_data_common/get_current_datetime.php", log.Field("urltext"));
+        Assert.True(g.Data.isReady);
+    }
+
     [Fact]
     public void Server_clock_keeps_pace_with_game_time_when_frames_do_not_divide_a_second()
     {

@@ -80,6 +80,23 @@ public class WalletTests
         Assert.Single(g.ErrorLogs);
     }
 
+    /// <summary>The balance shown is the server's; a sum beyond the record's 32-bit count shows the largest count, never the old value.</summary>
+    [Theory]
+    [InlineData("\"120\"", "\"30\"", 150)]
+    [InlineData("\"2147483647\"", "\"10\"", int.MaxValue)]
+    [InlineData("2147483000", "2000", int.MaxValue)]
+    [InlineData("\"3000000000\"", "0", int.MaxValue)]
+    [InlineData("\"abc\"", "1", 42)]               // an answer that does not read leaves the record
+    public void Sync_takes_the_server_balance(string freecoin, string cashcoin, int coin)
+    {
+        using var g = Ready(coin: 42);
+        g.Net.OnGet(Sync, "{\"data\":[{\"freecoin\":" + freecoin + ",\"cashcoin\":" + cashcoin + ",\"membership\":\"1\"}]}");
+        g.Data.SyncPlayerData();
+        g.Step(2);
+        Assert.Equal(coin, g.Data.GetCoin());
+        Assert.Empty(g.OpenPopups);
+    }
+
     [Fact]
     public void Record_upload_answered_1_three_times_logs_three_times_then_one_network_popup()
     {

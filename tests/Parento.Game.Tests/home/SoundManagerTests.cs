@@ -13,18 +13,15 @@ public sealed class SoundManagerTests : IDisposable
         Directory.CreateDirectory(_dir);
         foreach (var b in Enum.GetNames<BGM>()) File.WriteAllBytes(Path.Combine(_dir, "bgm_" + b + ".wav"), [0]);
         foreach (var s in Enum.GetNames<SE>()) File.WriteAllBytes(Path.Combine(_dir, "se_" + s + ".wav"), [0]);
-        SoundFiles.Directory = _dir;
     }
 
-    public void Dispose()
-    {
-        SoundFiles.Directory = "";
-        Directory.Delete(_dir, true);
-    }
+    public void Dispose() => Directory.Delete(_dir, true);
 
-    private static GameHarness Start(Action<GameHarness>? beforeInit = null)
+    // The sound folder belongs to the run the harness starts.
+    private GameHarness Start(Action<GameHarness>? beforeInit = null)
     {
         var g = new GameHarness();
+        SoundFiles.Directory = _dir;
         beforeInit?.Invoke(g);
         g.StartBound(signedIn: false);
         g.Step();

@@ -4,6 +4,7 @@ using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.Engine.UI;
 using Parento.Game.core;
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Model;
 
@@ -26,8 +27,7 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness(int width = 720, int height = 1280)
     {
-        ServerTool.ResetForNewRun();
-        InitManager.ResetForNewRun();
+        GameRun.Reset();
         ServerTool.Configure(new GameSettings().WithHost(Host));
         ServerTool.SetDeviceIdentifierSource(() => Device);
         Engine = new HeadlessHost(width: width, height: height);
@@ -54,9 +54,9 @@ public sealed class GameHarness : IDisposable
         Net.OnPost(Unique + "seterrorlog.php", "");
         Net.OnPost(Common + "setpushtoken.php", "");
         Net.OnPost(Unique + "setjsondata.php", "0");
-        Net.OnPost(Unique + "updatefollowinguser.php", "");
-        Net.OnPost(Unique + "setfollow.php", "");
-        Net.OnPost(Unique + "setunfollow.php", "");
+        Net.OnPost(Unique + "updatefollowinguser.php", "success");
+        Net.OnPost(Unique + "setfollow.php", "success");
+        Net.OnPost(Unique + "setunfollow.php", "success");
         Net.OnPost(Unique + "set_coinlog.php", """{"data":{"result":"success"}}""");
         // Versions current, no legacy id, and the record load hands back the record the test set up.
         Net.OnGet("/store/parento", "<span class=\"htlgb\">1.32</span>");
@@ -132,6 +132,20 @@ public sealed class GameHarness : IDisposable
     public IReadOnlyList<POPUP> OpenPopups => PopupManager.ins?.OpenPopupKinds ?? [];
 
     public IEnumerable<RecordedRequest> To(string path) => Net.RequestsTo(path);
+
+    /// <summary>Answers the endpoint of a typed request (its method and path; later routes win).</summary>
+    public GameHarness Answer(ServerRequest request, ScriptedResponse answer)
+    {
+        Net.On(request.Method, PathOf(request), answer);
+        return this;
+    }
+
+    public GameHarness Answer(ServerRequest request, string body) => Answer(request, ScriptedResponse.Text(body));
+
+    /// <summary>What was sent to the endpoint of a typed request.</summary>
+    public IEnumerable<RecordedRequest> Sent(ServerRequest request) => Net.RequestsTo(PathOf(request));
+
+    public static string PathOf(ServerRequest request) => new Uri(request.Url, UriKind.Absolute).AbsolutePath;
 
     public int Count(string path) => Net.RequestsTo(path).Count();
 

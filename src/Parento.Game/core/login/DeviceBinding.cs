@@ -2,7 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using Parento.Engine;
 using Parento.Engine.Services;
-using Parento.Engine.Net;
+using Parento.Game.core.requests;
 using Parento.Game.platform;
 using Parento.Game.home;
 using Parento.Model;
@@ -23,21 +23,13 @@ public static class DeviceBinding
         return token == null ? [] : [("Authorization", "Bearer " + token)];
     }
 
-    private static string Query(string endpoint, string uid) =>
-        ServerTool.UniqueDataURL + endpoint + "?uid=" + Http.Escape(uid) + "&sns=" + Http.Escape(ServerTool.SNSType) + "&email=" + Http.Escape(ServerTool.SNSEmail);
-
     /// <summary>The binding; the uid is always the device identifier.</summary>
     public static IEnumerator GetDevice(DataManager dm)
     {
-        var req = Http.Get(Query("get_deviceid.php", ServerTool.GetDeviceIdentifier()), Bearer());
+        var req = new DeviceIdRequest(ServerTool.GetDeviceIdentifier(), Bearer()).Send();
         yield return req;
-        if (req.Text.Length == 0)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.Network, true);
-            dm.SetErrorLog(req.Error ?? "", req.Text, req.Url);
-            yield break;
-        }
-        var answer = ReadState(req.Text);
+        if (req.Failed) yield break;   // the network popup and the error log
+        var answer = ReadState(req.Body);
         if (answer?.State != "SUCCESS" || string.IsNullOrWhiteSpace(answer.DeviceId))
         {
             PopupManager.ins?.ShowPopup(POPUP.Error, true, BindFailedText);
@@ -46,7 +38,7 @@ public static class DeviceBinding
         ServerTool.SetDeviceId(answer.DeviceId.Trim());
         if (answer.IsAuth == "N")
         {
-            dm.logInManager?.OnAuth();
+            dm.AskForTermsAgreement();
             yield break;
         }
         Bound(dm);
@@ -55,33 +47,21 @@ public static class DeviceBinding
     /// <summary>Records the agreement to the terms for the current user id.</summary>
     public static IEnumerator SettingAuth(DataManager dm)
     {
-        var req = Http.Get(Query("set_auth.php", ServerTool.GetCUID()), Bearer());
+        var req = new TermsAgreement(ServerTool.GetCUID(), Bearer()).Send();
         yield return req;
-        if (req.Text.Length == 0)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.Network, true);
-            dm.SetErrorLog(req.Error ?? "", req.Text, req.Url);
-            yield break;
-        }
-        if (ReadState(req.Text)?.State == "SUCCESS") Bound(dm);
+        if (req.Failed) yield break;   // the network popup and the error log
+        if (ReadState(req.Body)?.State == "SUCCESS") Bound(dm);
         else PopupManager.ins?.ShowPopup(POPUP.Error, true, AuthFailedText);
     }
 
     /// <summary>The duplicate-login check: "overlap" shows both ids and halts the data tasks.</summary>
     public static IEnumerator CheckDevice(DataManager dm)
     {
-        var url = ServerTool.UniqueDataURL + "check_device_id.php";
-        var req = Http.PostForm(url, new Form().Add("uid", ServerTool.GetCUID()).Add("ouid", ServerTool.GetDeviceIdentifier()));
+        var req = new DuplicateLoginCheck().Send();
         yield return req;
-        if (req.Error != null)
-        {
-            dm.SetErrorLog(req.Error, "중복 로그인", url);
-            PopupManager.ins?.ShowPopup(POPUP.Network, true, NetworkText);
-            yield break;
-        }
-        if (req.Text.Trim() != "overlap") yield break;
+        if (req.Failed || !req.Answer) yield break;   // a failure took the network notice and the error log
         PopupManager.ins?.ShowPopup(POPUP.Error, true, OverlapText(ServerTool.GetCUID(), ServerTool.GetDeviceIdentifier()));
-        dm.SetErrorLog("", "", url);
+        req.LogAnswer("", "");
         dm.ForcedHalt();
     }
 

@@ -21,9 +21,17 @@ public sealed class LogInManager : Behaviour
     public Node? androidvApple;
     public Node? iosApple;
 
+    private DataManager? _data;
+
     protected override void Awake()
     {
-        if (DataManager.instance != null) DataManager.instance.logInManager = this;
+        _data = DataManager.instance;
+        if (_data != null) _data.termsAgreementNeeded += OnAuth;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_data != null) _data.termsAgreementNeeded -= OnAuth;
     }
 
     protected override void Start()

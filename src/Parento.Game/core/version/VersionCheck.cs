@@ -2,8 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using Parento.Engine;
-using Parento.Engine.Net;
 using Parento.Engine.Services;
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Model;
 
@@ -19,16 +19,11 @@ public static class VersionCheck
 
     public static IEnumerator AppVersionCheck(DataManager dm)
     {
-        var url = ServerTool.Settings.StoreURL;
-        var req = Http.Get(url);
-        yield return req;
-        if (req.Error != null)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.Network, true, NetworkText);
-            dm.SetErrorLog(req.Error, "", url);
+        var call = new StorePage().Send();
+        yield return call;
+        if (call.Failed)
             yield break;
-        }
-        var store = VersionRules.FindStoreVersion(req.Text);
+        var store = VersionRules.FindStoreVersion(call.Body);
         var stored = Preferences.HasKey("StoreVersion") ? Preferences.GetString("StoreVersion") : null;
         var decision = VersionRules.DecideStore(store, stored, Preferences.HasKey("NotUpdate"), AppVersion);
         if (decision.DeleteNotUpdate) Preferences.DeleteKey("NotUpdate");
@@ -54,36 +49,23 @@ public static class VersionCheck
 
     public static IEnumerator GetForceUpdateVersion(DataManager dm)
     {
-        var url = ServerTool.UniqueDataURL + "getversion.php?service=" + ServerTool.Service;
-        var req = Http.Get(url);
-        yield return req;
-        if (req.Text.Length == 0)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.Network, true);
-            dm.SetErrorLog(req.Error ?? "", req.Text, url);
-        }
-        else if (ServerTool.Version < VersionRules.ReadMinimumVersion(req.Text))
+        var minimum = new MinimumVersion().Send();
+        yield return minimum;
+        if (!minimum.Failed && ServerTool.Version < minimum.Answer)
         {
             ForceUpdate(dm);
             yield break;
         }
 
-        var updateUrl = ServerTool.Settings.UpdateHost + "/app/tovel/init.php";
-        var init = Http.Get(updateUrl + "?uid=" + Http.Escape(ServerTool.GetCUID()));
+        var init = new UpdateServerInit().Send();
         yield return init;
-        if (init.Error != null || init.Text.Length == 0)
+        if (init.Failed || init.Answer is not { } answer || answer.IsFail) yield break;
+        if (answer.Minimum is not float least)
         {
-            dm.SetErrorLog(init.Error ?? "", "", updateUrl);
+            init.LogAnswer("A_update", init.Body);
             yield break;
         }
-        if (init.Text == "fail") yield break;
-        var minimum = ReadAUpdate(init.Text);
-        if (minimum == null)
-        {
-            dm.SetErrorLog("A_update", init.Text, updateUrl);
-            yield break;
-        }
-        if (VersionRules.TryReadVersion(AppVersion, out var app) && app < minimum) ForceUpdate(dm);
+        if (VersionRules.TryReadVersion(AppVersion, out var app) && app < least) ForceUpdate(dm);
     }
 
     private static void ForceUpdate(DataManager dm)

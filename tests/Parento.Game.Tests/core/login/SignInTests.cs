@@ -174,7 +174,7 @@ public sealed class SignInTests : IDisposable
         _game.Step();
 
         Click("Login/AuthPopup/Card/AllRow/AllToggle");
-        Assert.All(_game.Data.logInManager!.agreeToggles, t => Assert.True(t.IsOn));
+        Assert.All(_game.Engine.Runtime.FindPath("Login")!.GetComponent<LogInManager>()!.agreeToggles, t => Assert.True(t.IsOn));
         Click("Login/AuthPopup/Card/ConfirmButton");
         _game.Step(3);
 
