@@ -51,7 +51,7 @@ public sealed class InputField : Selectable
 
     private float _scroll;
     private bool _scrollReady;
-    private Vector2 _textBase;
+    private Vector2 _textBase, _textBaseSize;
 
     public string Text
     {
@@ -224,8 +224,9 @@ public sealed class InputField : Selectable
     protected override void LateUpdate() => UpdateScroll();
 
     /// <summary>
-    /// One line, scrolled so the caret is inside the text's box: the text node moves left by the scroll, and a
-    /// mask on the field clips the drawing to where the text's box was.
+    /// One line, scrolled so the caret is inside the text's box: the text's left edge moves left by the scroll
+    /// (its right edge stays, so the rect keeps covering what is shown), and a mask on the field clips the
+    /// drawing to where the text's box was.
     /// </summary>
     private void UpdateScroll()
     {
@@ -239,11 +240,12 @@ public sealed class InputField : Selectable
             _scrollReady = true;
             text.Wrap = false;
             _textBase = rt.AnchoredPosition;
+            _textBaseSize = rt.SizeDelta;
             var mask = Node.GetComponent<Mask>() ?? Node.AddComponent<Mask>();
             RectF field = RectTransform.LocalRect, box = rt.LocalRect;
             mask.ClipInset = new Vector4(box.X - field.X, 0, field.XMax - box.XMax, 0);
         }
-        float width = rt.LocalRect.Width;
+        float width = rt.LocalRect.Width - _scroll;
         float caretX = IsFocused ? text.CaretAt(_caret).Position.X : 0;
         float end = text.PreferredWidth;
         const float caretRoom = 3;
@@ -253,9 +255,12 @@ public sealed class InputField : Selectable
         // No empty room at the end while the text is longer than the box.
         scroll = Math.Clamp(scroll, 0, MathF.Max(0, end - width + caretRoom));
         if (!IsFocused) scroll = 0;
-        if (scroll == _scroll && rt.AnchoredPosition == _textBase - new Vector2(_scroll, 0)) return;
+        var size = _textBaseSize + new Vector2(scroll, 0);
+        var position = _textBase - new Vector2(scroll * (1 - rt.Pivot.X), 0);
+        if (scroll == _scroll && rt.AnchoredPosition == position && rt.SizeDelta == size) return;
         _scroll = scroll;
-        rt.AnchoredPosition = _textBase - new Vector2(scroll, 0);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
     }
 
     internal void DrawCaret(ref UiDraw ui, RectF textRect, float sx, float sy)
