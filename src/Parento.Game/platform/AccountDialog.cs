@@ -39,6 +39,7 @@ public sealed class AccountDialog : Behaviour
     private InputField _email = null!;
     private InputField _password = null!;
     private Text _message = null!;
+    private Text _question = null!;
     private Button _confirm = null!;
     private Text _confirmLabel = null!;
     private bool _busy;
@@ -96,6 +97,10 @@ public sealed class AccountDialog : Behaviour
 
         _message = Label(panel, "Message", "", 26, new Color(196, 40, 84), TextAnchor.MiddleCenter);
         _message.RectTransform.Set(new(0, 1), new(1, 1), new(0, -458), new(-60, 84));
+        // The question before a new account has its own line, shown only while it is asked.
+        _question = Label(panel, "NewAccount", NewAccountText, 26, new Color(70, 60, 96), TextAnchor.MiddleCenter);
+        _question.RectTransform.Set(new(0, 1), new(1, 1), new(0, -458), new(-60, 84));
+        _question.Node.SetActive(false);
 
         _confirm = ButtonNode(panel, "Confirm", SignInLabel, new Vector2(130, -560), brand, brandText);
         _confirmLabel = _confirm.Node.Find("Label")!.GetComponent<Text>()!;
@@ -132,6 +137,8 @@ public sealed class AccountDialog : Behaviour
     private void SetAsking(bool asking)
     {
         _askingCreate = asking;
+        _question.Node.SetActive(asking);
+        if (asking) _message.Value = "";
         _confirmLabel.Value = asking ? CreateLabel : SignInLabel;
     }
 
@@ -191,7 +198,6 @@ public sealed class AccountDialog : Behaviour
         if (req.Error == null && IdentityAnswer.StateOf(req.Text) == "NEW_ACCOUNT")
         {
             SetAsking(true);
-            _message.Value = NewAccountText;
             yield break;
         }
         var answer = req.Error == null ? IdentityAnswer.Read(req.Text) : null;

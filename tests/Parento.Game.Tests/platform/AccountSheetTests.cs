@@ -54,7 +54,7 @@ public sealed class AccountSheetTests : IDisposable
         { 429, "{\"state\":\"THROTTLED\",\"retry_after\":30}", "로그인 시도가 너무 많아요.\n1분 뒤에 다시 시도해 주세요." },
         { 429, "", "로그인 시도가 너무 많아요.\n15분 뒤에 다시 시도해 주세요." },
         { 400, "{\"state\":\"FAIL\"}", AccountDialog.CheckEmailText },
-        { 200, "{\"state\":\"NEW_ACCOUNT\"}", AccountDialog.NewAccountText },
+        { 200, "{\"state\":\"NEW_ACCOUNT\"}", "" },
     };
 
     [Theory]
@@ -69,6 +69,7 @@ public sealed class AccountSheetTests : IDisposable
         Assert.False(dialog.Result.IsDone);
         Assert.True(_host.Driver.IsActive(AccountDialog.RootName));
         Assert.Equal(shown, Read("Message"));
+        Assert.Equal(status == 200, _host.Driver.IsActive(Sheet + "NewAccount"));
         Assert.Equal(status == 200 ? AccountDialog.CreateLabel : AccountDialog.SignInLabel, Read("Confirm/Label"));
         Assert.Equal(status == 401 ? "" : "secret", Read("Password"));
     }
@@ -80,13 +81,14 @@ public sealed class AccountSheetTests : IDisposable
         var dialog = Open();
         Fill("mina@exampel.com", "secret");
         Confirm();
-        Assert.Equal(AccountDialog.NewAccountText, Read("Message"));
+        Assert.True(_host.Driver.IsActive(Sheet + "NewAccount"));
+        Assert.Equal(AccountDialog.NewAccountText, Read("NewAccount"));
 
         // Mending the typo withdraws the question: the next confirm asks again instead of creating.
         _host.Driver.Type(Sheet + "Email", "", submit: false);
         _host.Driver.PressKey(Key.Backspace);
         Assert.Equal(AccountDialog.SignInLabel, Read("Confirm/Label"));
-        Assert.Equal("", Read("Message"));
+        Assert.False(_host.Driver.IsActive(Sheet + "NewAccount"));
         Confirm();
         Assert.Null(_host.Scripted.RequestsTo(Path).Last().Field("create"));
         Assert.False(dialog.Result.IsDone);
