@@ -248,7 +248,7 @@ public sealed class InputField : Selectable
         float width = rt.LocalRect.Width - _scroll;
         float caretX = IsFocused ? text.CaretAt(_caret).Position.X : 0;
         float end = text.PreferredWidth;
-        const float caretRoom = 3;
+        const float caretRoom = 6;
         float scroll = _scroll;
         if (caretX - scroll > width - caretRoom) scroll = caretX - width + caretRoom;
         if (caretX < scroll) scroll = caretX;
