@@ -108,7 +108,8 @@ public sealed class AccountDialog : Behaviour
         var cancel = ButtonNode(panel, "Cancel", "취소", new Vector2(-130, -560), new Color(236, 232, 242), new Color(80, 76, 96));
         cancel.OnClick.AddListener(Cancel);
         _email.OnSubmit.AddListener(_ => _password.ActivateInputField());
-        _password.OnSubmit.AddListener(_ => Submit());
+        // Enter signs in; making a new account takes the button, so it never happens by a key held too long.
+        _password.OnSubmit.AddListener(_ => { if (!_askingCreate) Submit(); });
         _email.OnValueChanged.AddListener(_ => Edited());
         _password.OnValueChanged.AddListener(_ => Edited());
         _email.OnLimitReached.AddListener(() => _message.Value = EmailTooLongText);

@@ -58,7 +58,7 @@ public sealed class StandInSignIn(string provider, Func<string> serverHost) : IS
 
         var result = new SignInResult();
         var req = Http.PostForm(RefreshUrl, new Form().Add("refresh_token", refresh));
-        req.Completed += r =>
+        void Answered(HttpRequest r)
         {
             var grant = r.Error == null ? IdentityAnswer.Read(r.Text) : null;
             if (grant != null && string.Equals(grant.Email, email, StringComparison.OrdinalIgnoreCase))
@@ -76,7 +76,9 @@ public sealed class StandInSignIn(string provider, Func<string> serverHost) : IS
                 if (s is { Status: SignInStatus.Success, User: { } user, IdToken: { } id }) result.Succeed(user, id);
                 else result.Fail(s.Status, s.Error);
             };
-        };
+        }
+        if (req.IsDone) Answered(req);
+        else req.Completed += Answered;
         return new SignInOperation(result);
     }
 

@@ -83,6 +83,10 @@ public sealed class AccountSheetTests : IDisposable
         Confirm();
         Assert.True(_host.Driver.IsActive(Sheet + "NewAccount"));
         Assert.Equal(AccountDialog.NewAccountText, Read("NewAccount"));
+        // Enter in the password does not answer the question: only the button makes the account.
+        _host.Driver.Type(Sheet + "Password", "");
+        _host.Step(3);
+        Assert.Single(_host.Scripted.RequestsTo(Path));
 
         // Mending the typo withdraws the question: the next confirm asks again instead of creating.
         _host.Driver.Type(Sheet + "Email", "", submit: false);
