@@ -16,15 +16,48 @@ public sealed class ManualClock : TimeProvider
 }
 
 /// <summary>A server whose identity stand-in reads the test's clock.</summary>
-public sealed class ClockedFixture : ServerFixture
+public class ClockedFixture : ServerFixture
 {
     public ManualClock Clock { get; } = new();
     protected override Action<IServiceCollection>? ConfigureServices => services => services.AddSingleton<TimeProvider>(Clock);
 }
 
+/// <summary>The same on a throw-away PostgreSQL database, when one is available.</summary>
+public sealed class ClockedPostgresFixture : ClockedFixture
+{
+    private string? _database;
+
+    protected override async Task PrepareAsync()
+    {
+        if (Backends.Postgres is not string admin)
+        {
+            Available = false;
+            return;
+        }
+        _database = "parento_test_" + Guid.NewGuid().ToString("N")[..12];
+        await using (var c = new Npgsql.NpgsqlConnection(admin))
+        {
+            await c.OpenAsync();
+            await using var cmd = new Npgsql.NpgsqlCommand($"CREATE DATABASE {_database}", c);
+            await cmd.ExecuteNonQueryAsync();
+        }
+        Postgres = new Npgsql.NpgsqlConnectionStringBuilder(admin) { Database = _database }.ToString();
+    }
+
+    protected override async Task CleanUpAsync()
+    {
+        if (_database is null || Backends.Postgres is not string admin) return;
+        Npgsql.NpgsqlConnection.ClearAllPools();
+        await using var c = new Npgsql.NpgsqlConnection(admin);
+        await c.OpenAsync();
+        await using var cmd = new Npgsql.NpgsqlCommand($"DROP DATABASE IF EXISTS {_database} WITH (FORCE)", c);
+        await cmd.ExecuteNonQueryAsync();
+    }
+}
+
 /// <summary>The identity stand-in: sign-in states, refresh tokens (rotation, reuse, revocation, expiry) and the
 /// operator's revoke verb.</summary>
-public sealed class SignInSuite(ClockedFixture fixture) : IClassFixture<ClockedFixture>
+public abstract class SignInSuite(ClockedFixture fixture)
 {
     private sealed record Answer(HttpStatusCode Status, JsonElement Body, string? RetryAfter)
     {
@@ -52,7 +85,7 @@ public sealed class SignInSuite(ClockedFixture fixture) : IClassFixture<ClockedF
         (await new GameClient(fixture, "device-" + Guid.NewGuid().ToString("N")[..8]).BindAsync("GOOGLE", email, idToken))
             .GetProperty("state").GetString() == "SUCCESS";
 
-    [Fact]
+    [ServerFact]
     public async Task An_unknown_email_is_asked_about_and_registered_only_when_the_request_says_so()
     {
         var email = NewEmail();
@@ -81,7 +114,7 @@ public sealed class SignInSuite(ClockedFixture fixture) : IClassFixture<ClockedF
         { "not a token", "garbage", null },
     };
 
-    [Theory]
+    [ServerTheory]
     [MemberData(nameof(RefreshCases))]
     public async Task Refresh_tokens_are_spent_once_revocable_and_expire(string name, string present, string? clock)
     {
@@ -130,7 +163,7 @@ public sealed class SignInSuite(ClockedFixture fixture) : IClassFixture<ClockedF
         }
     }
 
-    [Fact]
+    [ServerFact]
     public async Task A_stored_refresh_token_outlives_its_id_token_and_only_its_hash_is_kept()
     {
         var email = NewEmail();
@@ -154,7 +187,9 @@ public sealed class SignInSuite(ClockedFixture fixture) : IClassFixture<ClockedF
         Assert.Contains(RefreshTokens.Hash(signedIn.Token("refresh_token")!), stored);
     }
 
-    [Fact]
+    private string[] Where => fixture.Postgres is null ? ["--data-dir", fixture.DataDir] : ["--postgres", fixture.Postgres];
+
+    [ServerFact]
     public async Task The_operator_verb_ends_every_session_of_an_email()
     {
         var email = NewEmail();
@@ -163,16 +198,16 @@ public sealed class SignInSuite(ClockedFixture fixture) : IClassFixture<ClockedF
         var bystander = (await SignIn(NewEmail(), "pw", create: true)).Token("refresh_token");
 
         var output = new StringWriter();
-        var code = await AdminCli.RunAsync(["--data-dir", fixture.DataDir, "revoke-sessions", email.ToUpperInvariant()], output, new StringWriter());
+        var code = await AdminCli.RunAsync([.. Where, "revoke-sessions", email.ToUpperInvariant()], output, new StringWriter());
         Assert.Equal(0, code);
         Assert.Contains("2 session(s)", output.ToString());
         Assert.Equal(HttpStatusCode.Unauthorized, (await Refresh(google)).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await Refresh(apple, "APPLE")).Status);
         Assert.Equal("SUCCESS", (await Refresh(bystander)).State);
-        Assert.Equal(1, await AdminCli.RunAsync(["--data-dir", fixture.DataDir, "revoke-sessions", "a@"], new StringWriter(), new StringWriter()));
+        Assert.Equal(1, await AdminCli.RunAsync([.. Where, "revoke-sessions", "a@"], new StringWriter(), new StringWriter()));
     }
 
-    [Fact]
+    [ServerFact]
     public async Task Too_many_wrong_passwords_pause_the_login_and_say_for_how_long()
     {
         var email = NewEmail();
@@ -204,7 +239,7 @@ public sealed class SignInSuite(ClockedFixture fixture) : IClassFixture<ClockedF
         "a\u2066@b.c", "a\u2067@b.c", "a\u2068@b.c", "a\u2069@b.c", "a\u0007@b.c",
     ];
 
-    [Theory]
+    [ServerTheory]
     [MemberData(nameof(RefusedEmails))]
     public async Task Malformed_and_look_alike_emails_are_refused(string email)
     {
@@ -212,7 +247,7 @@ public sealed class SignInSuite(ClockedFixture fixture) : IClassFixture<ClockedF
         Assert.Equal(HttpStatusCode.BadRequest, (await SignIn(email, "pw", create: true)).Status);
     }
 
-    [Fact]
+    [ServerFact]
     public async Task The_password_limit_is_the_shared_one_counted_in_characters()
     {
         var email = NewEmail();
@@ -223,3 +258,7 @@ public sealed class SignInSuite(ClockedFixture fixture) : IClassFixture<ClockedF
         Assert.Equal("SUCCESS", (await SignIn(email.ToUpperInvariant() + " ", longest)).State);
     }
 }
+
+public sealed class SignInSqlite(ClockedFixture f) : SignInSuite(f), IClassFixture<ClockedFixture>;
+
+public sealed class SignInPostgres(ClockedPostgresFixture f) : SignInSuite(f), IClassFixture<ClockedPostgresFixture>;
