@@ -152,7 +152,7 @@ public static class ServerLoad
         {
             var p = new BenchPlayer { _device = $"bench-device-{n}-{Guid.NewGuid():N}" };
             var email = $"bench{n}-{Guid.NewGuid():N}@example.com";
-            using var form = new FormUrlEncodedContent([new("email", email), new("password", "pw")]);
+            using var form = new FormUrlEncodedContent([new("email", email), new("password", "pw"), new("create", "1")]);
             using var signIn = await http.PostAsync("/auth/GOOGLE/signin", form);
             using var token = JsonDocument.Parse(await signIn.Content.ReadAsStringAsync());
             var bearer = token.RootElement.GetProperty("id_token").GetString()!;

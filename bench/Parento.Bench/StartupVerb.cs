@@ -68,6 +68,8 @@ internal static class StartupVerb
         click Login/LoginPopup/Card/GoogleButton
         type AccountDialog/Panel/Email bench@example.com
         type AccountDialog/Panel/Password bench-password
+        waitfor AccountDialog/Panel/NewAccount
+        click AccountDialog/Panel/Confirm
         waitfor Login/AuthPopup/Card/AllRow/AllToggle
         click Login/AuthPopup/Card/AllRow/AllToggle
         click Login/AuthPopup/Card/ConfirmButton

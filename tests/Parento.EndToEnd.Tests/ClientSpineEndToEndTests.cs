@@ -41,7 +41,7 @@ public sealed class ClientSpineEndToEndTests : IAsyncLifetime
     {
         string email = "e2e-" + Guid.NewGuid().ToString("N")[..8] + "@example.com";
         var signIn = await _http.PostAsync("/auth/GOOGLE/signin",
-            new FormUrlEncodedContent([new("email", email), new("password", "pw-" + email)]));
+            new FormUrlEncodedContent([new("email", email), new("password", "pw-" + email), new("create", "1")]));
         signIn.EnsureSuccessStatusCode();
         string token = JsonDocument.Parse(await signIn.Content.ReadAsStringAsync()).RootElement.GetProperty("id_token").GetString()!;
 

@@ -117,6 +117,9 @@ public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
         run.Driver.Type("AccountDialog/Panel/Email", email, submit: false);
         run.Driver.Type("AccountDialog/Panel/Password", "pw-" + email, submit: false);
         run.Click("AccountDialog/Panel/Confirm");
+        // A new e-mail: the sheet asks once before it makes the account.
+        run.Pump(() => run.Active("AccountDialog/Panel/NewAccount"));
+        run.Click("AccountDialog/Panel/Confirm");
         run.Pump(() => run.Active("Login/AuthPopup"));
         run.Click("Login/AuthPopup/Card/AllRow/AllToggle");
         run.Click("Login/AuthPopup/Card/ConfirmButton");

@@ -94,6 +94,9 @@ public sealed class Canvas : Renderer
         if (mask != null && rt != null)
         {
             var mr = ui.ToScreen(rt.WorldRect);
+            if (mask.ClipInset is { } i && i != Vector4.Zero)
+                mr = new RectF(mr.X + i.X * ui.Scale, mr.Y + i.Y * ui.Scale,
+                    MathF.Max(0, mr.Width - (i.X + i.Z) * ui.Scale), MathF.Max(0, mr.Height - (i.Y + i.W) * ui.Scale));
             childClip = clip is { } c ? c.Intersect(mr) : mr;
             ui.Ctx.Backend.SetScissor(childClip);
         }

@@ -160,6 +160,18 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>Focuses the next (or previous) active field of the same canvas in hierarchy order, wrapping round.</summary>
+    public void MoveFocus(InputField from, bool backwards = false)
+    {
+        var root = from.RectTransform.Canvas?.Node;
+        if (root == null) return;
+        var fields = root.GetComponentsInChildren<InputField>().Where(f => f.IsActiveAndEnabled && f.IsInteractable()).ToList();
+        int at = fields.IndexOf(from);
+        if (fields.Count < 2 || at < 0) return;
+        var next = fields[(at + (backwards ? fields.Count - 1 : 1)) % fields.Count];
+        next.ActivateInputField();
+    }
+
     private void BeginDrag(Vector2 pos)
     {
         _dragging = true;

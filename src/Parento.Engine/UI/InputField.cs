@@ -9,7 +9,9 @@ public enum InputLineType { SingleLine, MultiLine }
 
 /// <summary>
 /// An editable text: focus by pointer, typed characters (Hangul included, as the system's input method commits
-/// them), caret movement, backspace/delete, paste, a placeholder, value-changed and end-edit events.
+/// them), caret movement, backspace/delete, paste, a placeholder, value-changed and end-edit events. Tab and
+/// Shift+Tab move the focus to the next or previous field of the canvas. A one-line field keeps its text on
+/// one line and scrolls it sideways so the caret stays in view, clipped to the text's box.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -41,6 +43,15 @@ public sealed class InputField : Selectable
     public UIEvent<string> OnValueChanged { get; } = new();
     public UIEvent<string> OnEndEdit { get; } = new();
     public UIEvent<string> OnSubmit { get; } = new();
+    /// <summary>Raised when <see cref="CharacterLimit"/> cut what was typed, pasted or set.</summary>
+    public UIEvent OnLimitReached { get; } = new();
+
+    /// <summary>How far a one-line text is scrolled to the left, in design pixels.</summary>
+    public float ScrollOffset => _scroll;
+
+    private float _scroll;
+    private bool _scrollReady;
+    private Vector2 _textBase, _textBaseSize;
 
     public string Text
     {
@@ -52,12 +63,14 @@ public sealed class InputField : Selectable
 
     private void SetText(string value, bool notify)
     {
-        value = Limit(value);
-        if (value == _text) { Refresh(); return; }
-        _text = value;
+        var limited = Limit(value);
+        var cut = limited.Length < value.Length;
+        if (limited == _text) { Refresh(); if (cut) OnLimitReached.Invoke(); return; }
+        _text = limited;
         _caret = Math.Min(_caret, _text.Length);
         Refresh();
         if (notify) OnValueChanged.Invoke(_text);
+        if (cut) OnLimitReached.Invoke();
     }
 
     protected override void Awake()
@@ -80,6 +93,7 @@ public sealed class InputField : Selectable
     {
         if (!IsFocused) return;
         IsFocused = false;
+        UpdateScroll();
         if (Runtime.Events.Selected == this) Runtime.Events.Selected = null;
         OnEndEdit.Invoke(_text);
     }
@@ -133,9 +147,18 @@ public sealed class InputField : Selectable
             else
             {
                 OnSubmit.Invoke(_text);
-                DeactivateInputField();
+                // A submit listener may have moved the focus on; only a field still focused lets it go.
+                if (IsFocused) DeactivateInputField();
+                return;
             }
         }
+        if (input.GetKeyDown(Key.Tab))
+        {
+            var back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+            Runtime.Events.MoveFocus(this, back);
+            return;
+        }
+        UpdateScroll();
     }
 
     private bool Accepts(int cp) => ContentType switch
@@ -155,12 +178,17 @@ public sealed class InputField : Selectable
 
     private void Replace(int start, int length, string with)
     {
-        var next = Limit(_text.Remove(start, length).Insert(start, with));
-        if (next == _text) return;
-        _text = next;
-        _caret = Math.Min(_caret, _text.Length);
-        Refresh();
-        OnValueChanged.Invoke(_text);
+        var whole = _text.Remove(start, length).Insert(start, with);
+        var next = Limit(whole);
+        var cut = next.Length < whole.Length;
+        if (next != _text)
+        {
+            _text = next;
+            _caret = Math.Min(_caret, _text.Length);
+            Refresh();
+            OnValueChanged.Invoke(_text);
+        }
+        if (cut) OnLimitReached.Invoke();
     }
 
     private string Limit(string s)
@@ -190,6 +218,49 @@ public sealed class InputField : Selectable
             _textComponent.Value = _text;
         }
         if (Placeholder != null) Placeholder.Enabled = _text.Length == 0;
+        UpdateScroll();
+    }
+
+    protected override void LateUpdate() => UpdateScroll();
+
+    /// <summary>
+    /// One line, scrolled so the caret is inside the text's box: the text's left edge moves left by the scroll
+    /// (its right edge stays, so the rect keeps covering what is shown), and a mask on the field clips the
+    /// drawing to where the text's box was.
+    /// </summary>
+    private void UpdateScroll()
+    {
+        var text = _textComponent;
+        if (LineType != InputLineType.SingleLine || text == null || text.IsDestroyed || text.Node.Parent != Node
+            || (int)text.Alignment % 3 != 0 || IsDestroyed)
+            return;
+        var rt = text.RectTransform;
+        if (!_scrollReady)
+        {
+            _scrollReady = true;
+            text.Wrap = false;
+            _textBase = rt.AnchoredPosition;
+            _textBaseSize = rt.SizeDelta;
+            var mask = Node.GetComponent<Mask>() ?? Node.AddComponent<Mask>();
+            RectF field = RectTransform.LocalRect, box = rt.LocalRect;
+            mask.ClipInset = new Vector4(box.X - field.X, 0, field.XMax - box.XMax, 0);
+        }
+        float width = rt.LocalRect.Width - _scroll;
+        float caretX = IsFocused ? text.CaretAt(_caret).Position.X : 0;
+        float end = text.PreferredWidth;
+        const float caretRoom = 6;
+        float scroll = _scroll;
+        if (caretX - scroll > width - caretRoom) scroll = caretX - width + caretRoom;
+        if (caretX < scroll) scroll = caretX;
+        // No empty room at the end while the text is longer than the box.
+        scroll = Math.Clamp(scroll, 0, MathF.Max(0, end - width + caretRoom));
+        if (!IsFocused) scroll = 0;
+        var size = _textBaseSize + new Vector2(scroll, 0);
+        var position = _textBase - new Vector2(scroll * (1 - rt.Pivot.X), 0);
+        if (scroll == _scroll && rt.AnchoredPosition == position && rt.SizeDelta == size) return;
+        _scroll = scroll;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
     }
 
     internal void DrawCaret(ref UiDraw ui, RectF textRect, float sx, float sy)

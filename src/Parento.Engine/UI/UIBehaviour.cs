@@ -51,7 +51,11 @@ public sealed class CanvasGroup : UIBehaviour
 }
 
 /// <summary>Clips its subtree to its rect, for drawing and for pointer hits (a rectangular mask).</summary>
-public sealed class Mask : UIBehaviour;
+public sealed class Mask : UIBehaviour
+{
+    /// <summary>Insets of the drawing clip from the rect (left, top, right, bottom) in design pixels; hits use the whole rect.</summary>
+    public Vector4 ClipInset { get; set; }
+}
 
 /// <summary>Pointer data in screen pixels and in the handler's canvas pixels (y up).</summary>
 public sealed class PointerEventData

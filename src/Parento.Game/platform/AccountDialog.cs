@@ -4,22 +4,47 @@ using Parento.Engine;
 using Parento.Engine.Fonts;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
+using Parento.Model;
+using System.Text;
 
 namespace Parento.Game.platform;
 
 /// <summary>
 /// The provider's sign-in sheet of the stand-in: e-mail and password for one provider, checked at the
-/// server's identity endpoint. A wrong password keeps the sheet open; cancel or a failed request ends it.
+/// server's identity endpoint. A wrong password, a paused login or an e-mail the provider does not know
+/// (which it offers to register, once asked) keep the sheet open with a line saying so; cancel, Escape or an
+/// unreachable server end it.
 /// </summary>
 public sealed class AccountDialog : Behaviour
 {
     public const string RootName = "AccountDialog";
 
+    public const string SignInLabel = "로그인";
+    public const string CreateLabel = "새로 만들기";
+    public const string CheckEmailText = "이메일 주소를 확인해 주세요.";
+    public const string InvisibleCharacterText = "이메일에 보이지 않는 문자가 섞여 있어요.\n다시 입력해 주세요.";
+    public const string NoPasswordText = "비밀번호를 입력해 주세요.";
+    public const string WrongPasswordText = "비밀번호가 맞지 않아요.\n다시 입력해 주세요.";
+    public const string NewAccountText = "처음 보는 이메일이에요.\n이 이메일로 새 계정을 만들까요?";
+    public const string WorkingText = "로그인 중…";
+    public static readonly string EmailTooLongText = $"이메일은 {SignInRules.MaxEmailLength}자까지 입력할 수 있어요.";
+    public static readonly string PasswordTooLongText = $"비밀번호는 {SignInRules.MaxPasswordLength}자까지 입력할 수 있어요.";
+
+    /// <summary>"로그인 시도가 너무 많아요." with the wait in whole minutes, rounded up.</summary>
+    public static string PausedText(TimeSpan wait) =>
+        $"로그인 시도가 너무 많아요.\n{Math.Max(1, (int)Math.Ceiling(wait.TotalMinutes))}분 뒤에 다시 시도해 주세요.";
+
+    private static readonly TimeSpan DefaultPause = TimeSpan.FromMinutes(15);
+
     private InputField _email = null!;
     private InputField _password = null!;
     private Text _message = null!;
+    private Text _question = null!;
     private Button _confirm = null!;
+    private Text _confirmLabel = null!;
     private bool _busy;
+    // The provider did not know the e-mail: the next confirm registers it, unless a field changes first.
+    private bool _askingCreate;
 
     public string Provider { get; private set; } = "";
     public string IdentityUrl { get; private set; } = "";
@@ -66,36 +91,77 @@ public sealed class AccountDialog : Behaviour
         Label(panel, "Hint", "계정 정보를 입력해 주세요.", 28, new Color(90, 86, 104), TextAnchor.MiddleCenter)
             .RectTransform.Set(new(0, 1), new(1, 1), new(0, -170), new(-60, 50));
 
-        _email = Field(panel, "Email", "이메일", -260, InputContentType.Standard);
+        _email = Field(panel, "Email", "이메일", -260, InputContentType.Standard, SignInRules.MaxEmailLength);
         if (!string.IsNullOrEmpty(email)) _email.Text = email;
-        _password = Field(panel, "Password", "비밀번호", -370, InputContentType.Password);
+        _password = Field(panel, "Password", "비밀번호", -370, InputContentType.Password, SignInRules.MaxPasswordLength);
 
-        _message = Label(panel, "Message", "", 26, new Color(214, 64, 92), TextAnchor.MiddleCenter);
-        _message.RectTransform.Set(new(0, 1), new(1, 1), new(0, -450), new(-60, 50));
+        _message = Label(panel, "Message", "", 26, new Color(196, 40, 84), TextAnchor.MiddleCenter);
+        _message.RectTransform.Set(new(0, 1), new(1, 1), new(0, -458), new(-60, 84));
+        // The question before a new account has its own line, shown only while it is asked.
+        _question = Label(panel, "NewAccount", NewAccountText, 26, new Color(70, 60, 96), TextAnchor.MiddleCenter);
+        _question.RectTransform.Set(new(0, 1), new(1, 1), new(0, -458), new(-60, 84));
+        _question.Node.SetActive(false);
 
-        _confirm = ButtonNode(panel, "Confirm", "로그인", new Vector2(130, -560), brand, brandText);
+        _confirm = ButtonNode(panel, "Confirm", SignInLabel, new Vector2(130, -560), brand, brandText);
+        _confirmLabel = _confirm.Node.Find("Label")!.GetComponent<Text>()!;
         _confirm.OnClick.AddListener(Submit);
         var cancel = ButtonNode(panel, "Cancel", "취소", new Vector2(-130, -560), new Color(236, 232, 242), new Color(80, 76, 96));
         cancel.OnClick.AddListener(Cancel);
-        _password.OnSubmit.AddListener(_ => Submit());
+        _email.OnSubmit.AddListener(_ => _password.ActivateInputField());
+        // Enter signs in; making a new account takes the button, so it never happens by a key held too long.
+        _password.OnSubmit.AddListener(_ => { if (!_askingCreate) Submit(); });
+        _email.OnValueChanged.AddListener(_ => Edited());
+        _password.OnValueChanged.AddListener(_ => Edited());
+        _email.OnLimitReached.AddListener(() => _message.Value = EmailTooLongText);
+        _password.OnLimitReached.AddListener(() => _message.Value = PasswordTooLongText);
+    }
+
+    protected override void Start()
+    {
+        // A known e-mail (the stored account) needs only its password.
+        (_email.Text.Length > 0 ? _password : _email).ActivateInputField();
+    }
+
+    protected override void Update()
+    {
+        // Escape is the sheet's cancel.
+        if (Input.BackPressed && !Result.IsDone) Cancel();
+    }
+
+    private void Edited()
+    {
+        if (_busy) return;
+        if (_askingCreate) SetAsking(false);
+        _message.Value = "";
+    }
+
+    private void SetAsking(bool asking)
+    {
+        _askingCreate = asking;
+        _question.Node.SetActive(asking);
+        if (asking) _message.Value = "";
+        _confirmLabel.Value = asking ? CreateLabel : SignInLabel;
     }
 
     public void Submit()
     {
         if (_busy) return;
         var email = _email.Text.Trim();
-        if (email.Length == 0 || !email.Contains('@'))
+        if (!SignInRules.IsEmail(email))
         {
-            _message.Value = "이메일 주소를 확인해 주세요.";
+            _message.Value = HasInvisible(email) ? InvisibleCharacterText : CheckEmailText;
             return;
         }
         if (_password.Text.Length == 0)
         {
-            _message.Value = "비밀번호를 입력해 주세요.";
+            _message.Value = NoPasswordText;
             return;
         }
-        StartCoroutine(SignIn(email, _password.Text));
+        StartCoroutine(SignIn(email, _password.Text, _askingCreate));
     }
+
+    private static bool HasInvisible(string text) =>
+        text.EnumerateRunes().Any(r => Rune.GetUnicodeCategory(r) == System.Globalization.UnicodeCategory.Format);
 
     public void Cancel()
     {
@@ -104,29 +170,46 @@ public sealed class AccountDialog : Behaviour
         Node.Destroy();
     }
 
-    private IEnumerator SignIn(string email, string password)
+    private IEnumerator SignIn(string email, string password, bool create)
     {
         _busy = true;
         _confirm.Interactable = false;
-        _message.Value = "로그인 중…";
-        var req = Http.PostForm(IdentityUrl, new Form().Add("email", email).Add("password", password));
+        _message.Value = WorkingText;
+        var form = new Form().Add("email", email).Add("password", password);
+        if (create) form.Add("create", "1");
+        var req = Http.PostForm(IdentityUrl, form);
         yield return req;
         _busy = false;
         _confirm.Interactable = true;
-        if (req.StatusCode == 401)
+        SetAsking(false);
+        switch (req.StatusCode)
         {
-            _message.Value = "이메일 또는 비밀번호가 맞지 않습니다.";
-            _password.Text = "";
+            case 401:
+                _password.Text = "";
+                _password.ActivateInputField();
+                _message.Value = WrongPasswordText;
+                yield break;
+            case 429:
+                _message.Value = PausedText(IdentityAnswer.RetryAfter(req.Text) ?? DefaultPause);
+                yield break;
+            case 400:
+                _message.Value = CheckEmailText;
+                yield break;
+        }
+        if (req.Error == null && IdentityAnswer.StateOf(req.Text) == "NEW_ACCOUNT")
+        {
+            SetAsking(true);
             yield break;
         }
         var answer = req.Error == null ? IdentityAnswer.Read(req.Text) : null;
         if (answer is not { } a)
         {
+            Log.Info($"sign-in: {Provider} identity answer not usable ({req.Error ?? "unreadable"})");
             Result.Fail(SignInStatus.Faulted, req.Error ?? "unreadable identity answer");
             Node.Destroy();
             yield break;
         }
-        Sessions?.Put(Provider, a.Email, a.Token, DateTimeOffset.UtcNow + a.Lifetime);
+        Sessions?.Put(Provider, a.Session(SignInProviders.Clock.GetUtcNow()));
         Result.Succeed(IdentityAnswer.UserFor(Provider, a.Email), a.Token);
         Node.Destroy();
     }
@@ -158,7 +241,7 @@ public sealed class AccountDialog : Behaviour
         return t;
     }
 
-    private static InputField Field(Node parent, string name, string placeholder, float y, InputContentType type)
+    private static InputField Field(Node parent, string name, string placeholder, float y, InputContentType type, int limit)
     {
         var node = new Node(name, parent);
         node.AddComponent<RectTransform>().Set(new(0.5f, 1), new(0.5f, 1), new(0, y), new(500, 84));
@@ -171,7 +254,7 @@ public sealed class AccountDialog : Behaviour
         field.TextComponent = text;
         field.Placeholder = hint;
         field.ContentType = type;
-        field.CharacterLimit = 254;
+        field.CharacterLimit = limit;
         return field;
     }
 

@@ -4,28 +4,74 @@ using System.Text.Json;
 
 namespace Parento.Game.platform;
 
+/// <summary>What a successful sign-in or refresh hands out.</summary>
+public sealed record IdentityGrant(string Token, string Email, TimeSpan Lifetime, string? Refresh, TimeSpan RefreshLifetime)
+{
+    /// <summary>The session to keep on the device, as of now.</summary>
+    public ProviderSession Session(DateTimeOffset now) => new(Email, Token, now + Lifetime, Refresh, now + RefreshLifetime);
+}
+
 /// <summary>Reading the identity endpoint's answer and the claims of its ID token.</summary>
 public static class IdentityAnswer
 {
-    /// <summary>The token and e-mail of a "SUCCESS" answer, or null.</summary>
-    public static (string Token, string Email, TimeSpan Lifetime)? Read(string body)
+    /// <summary>The tokens and e-mail of a "SUCCESS" answer, or null.</summary>
+    public static IdentityGrant? Read(string body)
     {
         try
         {
             using var doc = JsonDocument.Parse(body);
             var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("state", out var state) || state.GetString() != "SUCCESS")
-                return null;
-            var token = root.GetProperty("id_token").GetString();
-            var email = root.GetProperty("email").GetString();
-            var lifetime = root.TryGetProperty("expires_in", out var e) && e.TryGetInt64(out var s) ? TimeSpan.FromSeconds(s) : TimeSpan.FromMinutes(5);
-            return string.IsNullOrEmpty(token) || string.IsNullOrEmpty(email) ? null : (token, email, lifetime);
+            if (State(root) != "SUCCESS") return null;
+            var token = Str(root, "id_token");
+            var email = Str(root, "email");
+            var lifetime = Seconds(root, "expires_in") ?? TimeSpan.FromMinutes(5);
+            var refresh = Str(root, "refresh_token");
+            var refreshLifetime = Seconds(root, "refresh_expires_in") ?? TimeSpan.Zero;
+            return string.IsNullOrEmpty(token) || string.IsNullOrEmpty(email) ? null
+                : new IdentityGrant(token, email, lifetime, string.IsNullOrEmpty(refresh) ? null : refresh, refreshLifetime);
         }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
+        catch (JsonException)
         {
             return null;
         }
     }
+
+    /// <summary>The "state" of an identity answer, or null when the body is not one.</summary>
+    public static string? StateOf(string body)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            return State(doc.RootElement);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The wait a "THROTTLED" answer asks for; null when it names none.</summary>
+    public static TimeSpan? RetryAfter(string body)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(body);
+            return doc.RootElement.ValueKind == JsonValueKind.Object ? Seconds(doc.RootElement, "retry_after") : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string? State(JsonElement root) => root.ValueKind == JsonValueKind.Object ? Str(root, "state") : null;
+
+    private static string? Str(JsonElement o, string name) =>
+        o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    private static TimeSpan? Seconds(JsonElement o, string name) =>
+        o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var s) && s is >= 0 and < 10L * 365 * 86400
+            ? TimeSpan.FromSeconds(s) : null;
 
     /// <summary>Provider and e-mail carried by an ID token (read, not verified: the server verifies it).</summary>
     public static (string Provider, string Email)? Claims(string? token)

@@ -12,7 +12,14 @@ public static class SignInProviders
 
     public static void Override(ISignInProvider provider) => Overrides[provider.Provider] = provider;
 
-    public static void ClearOverrides() => Overrides.Clear();
+    public static void ClearOverrides()
+    {
+        Overrides.Clear();
+        Clock = TimeProvider.System;
+    }
+
+    /// <summary>The clock the kept sessions are judged by; tests move it.</summary>
+    public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>The native Apple sign-in of the device; none on this desktop.</summary>
     public static INativeAppleSignIn? NativeApple { get; set; }

@@ -21,7 +21,7 @@ public static class SignInTokens
     public static string? For(string provider, string email)
     {
         if (Tokens.TryGetValue(provider, out var t) && string.Equals(t.Email, email, StringComparison.OrdinalIgnoreCase)) return t.Token;
-        return new ProviderSessions(Parento.Engine.Application.DataPath).ValidToken(provider, email, DateTimeOffset.UtcNow);
+        return new ProviderSessions(Parento.Engine.Application.DataPath).ValidToken(provider, email, SignInProviders.Clock.GetUtcNow());
     }
 
     public static void Forget(string provider) => Tokens.Remove(provider);

@@ -1,4 +1,5 @@
 using Parento.Engine;
+using Parento.Engine.Net;
 
 namespace Parento.Game.platform;
 
@@ -21,13 +22,20 @@ public interface ISignInProvider
     void SignOut();
 }
 
-/// <summary>The stand-in provider: the account sheet over the server's identity endpoint.</summary>
+/// <summary>
+/// The stand-in provider: the account sheet over the server's identity endpoint. The kept session's ID token
+/// lives an hour; its refresh token gets a new one silently, and only a refused or lapsed refresh asks for
+/// the password again.
+/// </summary>
 public sealed class StandInSignIn(string provider, Func<string> serverHost) : ISignInProvider
 {
     public string Provider { get; } = provider;
 
     private string IdentityUrl => serverHost() + "/auth/" + Provider + "/signin";
+    private string RefreshUrl => serverHost() + "/auth/" + Provider + "/refresh";
+    private string RevokeUrl => serverHost() + "/auth/" + Provider + "/revoke";
     private static ProviderSessions Sessions => new(Application.DataPath);
+    private static DateTimeOffset Now => SignInProviders.Clock.GetUtcNow();
 
     public SignInOperation SignIn(string? email = null)
     {
@@ -37,16 +45,49 @@ public sealed class StandInSignIn(string provider, Func<string> serverHost) : IS
 
     public SignInOperation SignInSilently(string email)
     {
-        var token = Sessions.ValidToken(Provider, email, DateTimeOffset.UtcNow);
-        if (token == null) return SignIn(email);
+        var sessions = Sessions;
+        var token = sessions.ValidToken(Provider, email, Now);
+        if (token != null)
+        {
+            var kept = new SignInResult();
+            kept.Succeed(IdentityAnswer.UserFor(Provider, email), token);
+            return new SignInOperation(kept);
+        }
+        var refresh = sessions.ValidRefresh(Provider, email, Now);
+        if (refresh == null) return SignIn(email);
+
         var result = new SignInResult();
-        result.Succeed(IdentityAnswer.UserFor(Provider, email), token);
+        var req = Http.PostForm(RefreshUrl, new Form().Add("refresh_token", refresh));
+        void Answered(HttpRequest r)
+        {
+            var grant = r.Error == null ? IdentityAnswer.Read(r.Text) : null;
+            if (grant != null && string.Equals(grant.Email, email, StringComparison.OrdinalIgnoreCase))
+            {
+                Sessions.Put(Provider, grant.Session(Now));
+                result.Succeed(IdentityAnswer.UserFor(Provider, grant.Email), grant.Token);
+                return;
+            }
+            Log.Info($"sign-in: {Provider} refresh not accepted ({r.Error ?? "unreadable answer"})");
+            // Refused for good (revoked, spent, expired): drop it. A network failure keeps it for the next start.
+            if (r.StatusCode is >= 400 and < 500) Sessions.Remove(Provider);
+            var sheet = SignIn(email).Result;
+            sheet.Completed += s =>
+            {
+                if (s is { Status: SignInStatus.Success, User: { } user, IdToken: { } id }) result.Succeed(user, id);
+                else result.Fail(s.Status, s.Error);
+            };
+        }
+        if (req.IsDone) Answered(req);
+        else req.Completed += Answered;
         return new SignInOperation(result);
     }
 
+    /// <summary>Signs out here and ends the kept session at the server too, so a copy of it is worthless.</summary>
     public void SignOut()
     {
         SignInTokens.Forget(Provider);
-        Sessions.Remove(Provider);
+        var sessions = Sessions;
+        if (sessions.Of(Provider)?.Refresh is { } refresh) Http.PostForm(RevokeUrl, new Form().Add("refresh_token", refresh));
+        sessions.Remove(Provider);
     }
 }

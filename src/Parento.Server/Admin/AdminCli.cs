@@ -21,6 +21,7 @@ public static class AdminCli
           set-store-version X.Y               version shown on the store page
           set-min-app-version X.Y|none        the update server's minimum app version
           errors [COUNT]                      the latest error-log entries (default 20)
+          revoke-sessions EMAIL               sign an e-mail out everywhere (its refresh tokens end)
         """ + "\n" + ContentAdmin.Usage;
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
@@ -111,6 +112,13 @@ public static class AdminCli
                     output.WriteLine($"    content: {Shown(e.Content)}");
                     output.WriteLine($"    data: {Shown(e.DataContent.Length > 300 ? e.DataContent[..300] + "…" : e.DataContent)}");
                 }
+                return 0;
+            }
+            case "revoke-sessions" when a.Length == 1:
+            {
+                if (Parento.Server.Identity.Providers.NormalizeEmail(a[0]) is not { } email) return Fail(errors, "That is not an e-mail address.");
+                var ended = await db.WriteAsync("revoke\n" + email, s => Parento.Server.Identity.RefreshTokens.RevokeEmailAsync(s, email, Clock.NowMs()));
+                output.WriteLine($"{email}: {ended} session(s) ended; the next start asks for the password.");
                 return 0;
             }
             default:

@@ -46,7 +46,7 @@ public static class ParentoServerHost
         services.AddSingleton(paths);
         services.AddSingleton(db);
         services.AddSingleton(new IdTokenSigner(secrets.TokenKey));
-        services.AddSingleton(sp => new AccountService(db, sp.GetRequiredService<IdTokenSigner>(), options.PasswordIterations));
+        services.AddSingleton(sp => new AccountService(db, sp.GetRequiredService<IdTokenSigner>(), options.PasswordIterations, sp.GetService<TimeProvider>()));
         services.AddSingleton<SignUpService>();
         services.AddSingleton<SaveService>();
         if (options.Catalogue is not null) services.AddSingleton(options.Catalogue);

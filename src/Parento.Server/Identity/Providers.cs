@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
+using Parento.Model;
 
 namespace Parento.Server.Identity;
 
@@ -10,12 +11,7 @@ public static partial class Providers
     public static bool IsKnown(string? sns) => sns is not null && Names.Contains(sns);
 
     /// <summary>E-mails compare without case and surrounding blanks.</summary>
-    public static string? NormalizeEmail(string? email)
-    {
-        if (email is null) return null;
-        var e = email.Trim().ToLowerInvariant();
-        return e.Length is > 0 and <= 254 && EmailPattern().IsMatch(e) ? e : null;
-    }
+    public static string? NormalizeEmail(string? email) => SignInRules.NormalizeEmail(email);
 
     /// <summary>A new account id: 128 random bits as 32 hex digits.</summary>
     public static string NewAccountId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
@@ -24,9 +20,6 @@ public static partial class Providers
 
     /// <summary>Device identifiers are opaque but bounded and printable.</summary>
     public static bool IsDeviceId(string? id) => id is { Length: > 0 and <= 128 } && DevicePattern().IsMatch(id);
-
-    [GeneratedRegex(@"^[^\s@]+@[^\s@]+$")]
-    private static partial Regex EmailPattern();
 
     [GeneratedRegex("^[0-9a-f]{32}$")]
     private static partial Regex AccountIdPattern();

@@ -96,6 +96,20 @@ public static class Migrations
         new(2, "profile pictures paid for and not yet uploaded", """
             ALTER TABLE members ADD COLUMN picture_credits INTEGER NOT NULL DEFAULT 0;
             """),
+        new(3, "refresh tokens of the identity stand-in, stored as hashes", """
+            CREATE TABLE refresh_tokens (
+                token_hash TEXT PRIMARY KEY,
+                family TEXT NOT NULL,
+                provider TEXT NOT NULL,
+                email TEXT NOT NULL,
+                issued_at BIGINT NOT NULL,
+                expires_at BIGINT NOT NULL,
+                used_at BIGINT,
+                revoked_at BIGINT
+            );
+            CREATE INDEX refresh_tokens_by_family ON refresh_tokens (family);
+            CREATE INDEX refresh_tokens_by_email ON refresh_tokens (email);
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

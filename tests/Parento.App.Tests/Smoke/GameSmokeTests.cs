@@ -21,6 +21,8 @@ public sealed class GameSmokeTests : IDisposable
             click Login/LoginPopup/Card/GoogleButton
             type AccountDialog/Panel/Email mina@example.com
             type AccountDialog/Panel/Password pw-mina-2026
+            waitfor AccountDialog/Panel/NewAccount
+            click AccountDialog/Panel/Confirm
             waitfor Login/AuthPopup/Card/ConfirmButton
             {ShotLine("terms")}
             click Login/AuthPopup/Card/AllRow/AllToggle

@@ -1,3 +1,5 @@
+using Parento.Engine.Rendering;
+using Parento.Engine.Fonts;
 using Parento.Engine.Hosting;
 using Parento.Engine.UI;
 
@@ -80,5 +82,140 @@ public class InputFieldTests
         Assert.Equal(expected, field.Text);
         Assert.Equal([expected], ends);
         Assert.False(field.IsFocused);
+    }
+
+    [Fact]
+    public void A_cut_by_the_limit_is_reported_whether_typed_pasted_or_set()
+    {
+        using var host = new HeadlessHost();
+        var (field, _, _, _) = Build();
+        field.CharacterLimit = 5;
+        int cuts = 0;
+        field.OnLimitReached.AddListener(() => cuts++);
+
+        host.Driver.Type("Canvas/Name", "abcd", submit: false);
+        Assert.Equal(0, cuts);
+        host.Runtime.Platform.Clipboard = "xyz";
+        host.Driver.PressKey(Key.V, Key.LeftControl);
+        Assert.Equal(("abcdx", 1), (field.Text, cuts));
+        host.Runtime.Input.Queue(new SyntheticFrame(Text: "q"));
+        host.Step(1);
+        Assert.Equal(("abcdx", 2), (field.Text, cuts));
+        field.Text = "123456";
+        Assert.Equal(("12345", 3), (field.Text, cuts));
+        field.Text = "12";
+        Assert.Equal(3, cuts);
+    }
+
+    private static InputField Field(Node canvas, string name, float y)
+    {
+        var n = Ui.Rect(canvas, name, 100, y, 500, 80);
+        n.AddComponent<Image>();
+        var t = new Node("Text", n);
+        t.AddComponent<RectTransform>().Stretch(10, 5, 10, 5);
+        var text = t.AddComponent<Text>();
+        text.Alignment = TextAnchor.MiddleLeft;
+        var field = n.AddComponent<InputField>();
+        field.TextComponent = text;
+        return field;
+    }
+
+    [Fact]
+    public void Tab_and_shift_tab_walk_the_fields_of_the_canvas_and_skip_what_cannot_take_focus()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var a = Field(canvas, "A", 900);
+        var hidden = Field(canvas, "Hidden", 800);
+        var b = Field(canvas, "B", 700);
+        var locked = Field(canvas, "Locked", 600);
+        var c = Field(canvas, "C", 500);
+        hidden.Node.SetActive(false);
+        locked.Interactable = false;
+        var ends = new List<string>();
+        a.OnEndEdit.AddListener(ends.Add);
+        host.Step(1);
+
+        host.Driver.Type("Canvas/A", "하나", submit: false);
+        InputField? Focused() => host.Runtime.Events.Selected as InputField;
+        host.Driver.PressKey(Key.Tab);
+        Assert.Same(b, Focused());
+        Assert.False(a.IsFocused);
+        Assert.Equal(["하나"], ends);
+        host.Driver.PressKey(Key.Tab);
+        Assert.Same(c, Focused());
+        host.Driver.PressKey(Key.Tab);
+        Assert.Same(a, Focused()); // round again
+        host.Driver.PressKey(Key.Tab, Key.LeftShift);
+        Assert.Same(c, Focused());
+        host.Driver.PressKey(Key.Tab, Key.RightShift);
+        Assert.Same(b, Focused());
+        Assert.Equal("하나", a.Text); // Tab types nothing
+        Assert.Equal("", b.Text);
+    }
+
+    [Fact]
+    public void A_submit_listener_can_hand_the_focus_to_the_next_field()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var email = Field(canvas, "Email", 900);
+        var password = Field(canvas, "Password", 700);
+        var submitted = new List<string>();
+        email.OnSubmit.AddListener(_ => password.ActivateInputField());
+        password.OnSubmit.AddListener(submitted.Add);
+        host.Step(1);
+
+        host.Driver.Type("Canvas/Email", "a@b.c");
+        Assert.True(password.IsFocused);
+        Assert.False(email.IsFocused);
+        host.Runtime.Input.Queue(new SyntheticFrame(Text: "pw"));
+        host.Step(1);
+        host.Driver.PressKey(Key.Enter);
+        Assert.Equal(["pw"], submitted);
+        Assert.False(password.IsFocused);
+        Assert.Null(host.Runtime.Events.Selected);
+    }
+
+    [Fact]
+    public void A_one_line_field_scrolls_to_keep_the_caret_in_its_box_and_clips_to_it()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas();
+        var field = Field(canvas, "Email", 600);
+        var text = field.TextComponent!;
+        var trace = new List<DrawTrace>();
+        host.Runtime.Renderer.Trace = trace;
+        host.Step(1);
+        var box = text.RectTransform.WorldRect;
+
+        var typed = string.Concat(Enumerable.Repeat("longname.", 12)) + "@example.com";
+        host.Driver.Type("Canvas/Email", typed, submit: false);
+        host.Step(1);
+        Assert.Equal(typed, field.Text);
+        Assert.Equal(1, text.LineCount);
+        Assert.True(text.PreferredWidth > box.Width, "the fixture must overflow its box");
+        float CaretInBox() => field.CaretLocalPosition.X - field.ScrollOffset;
+        Assert.True(field.ScrollOffset > 0);
+        Assert.InRange(CaretInBox(), 0, box.Width);
+
+        host.Driver.PressKey(Key.Home);
+        Assert.Equal(0, field.ScrollOffset);
+        host.Driver.PressKey(Key.End);
+        Assert.InRange(CaretInBox(), box.Width - 20, box.Width);
+        for (int i = 0; i < 5; i++) host.Driver.PressKey(Key.Left);
+        Assert.InRange(CaretInBox(), 0, box.Width);
+
+        // The text is drawn clipped to its own box, not spilling over the field's padding or the screen.
+        trace.Clear();
+        host.Step(1);
+        var drawn = trace.Last(t => t.Node == text.Node);
+        Assert.NotNull(drawn.Clip);
+        Assert.Equal(box.X, drawn.Clip!.Value.X, 2);
+        Assert.Equal(box.Width, drawn.Clip.Value.Width, 2);
+
+        field.DeactivateInputField(); // the edit ends: the start shows again
+        host.Step(1);
+        Assert.Equal(0, field.ScrollOffset);
     }
 }

@@ -41,7 +41,7 @@ public sealed class StandInTests : IDisposable
 
         Submit("wrong");
         Assert.False(dialog.Result.IsDone);
-        Assert.Equal("이메일 또는 비밀번호가 맞지 않습니다.", _host.Driver.ReadText("AccountDialog/Panel/Message"));
+        Assert.Equal(AccountDialog.WrongPasswordText, _host.Driver.ReadText("AccountDialog/Panel/Message"));
 
         Submit("right");
         Assert.Equal(SignInStatus.Success, dialog.Result.Status);

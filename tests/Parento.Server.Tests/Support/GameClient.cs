@@ -46,7 +46,7 @@ public sealed class GameClient(ServerFixture fixture, string device)
 
     public async Task<string> SignInAsync(string provider, string email, string password)
     {
-        var answer = await Http.PostAsync($"/auth/{provider}/signin", Form(("email", email), ("password", password)));
+        var answer = await Http.PostAsync($"/auth/{provider}/signin", Form(("email", email), ("password", password), ("create", "1")));
         answer.EnsureSuccessStatusCode();
         using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         return doc.RootElement.GetProperty("id_token").GetString()!;

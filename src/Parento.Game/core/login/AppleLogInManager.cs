@@ -55,8 +55,5 @@ public sealed class AppleLogInManager : Behaviour
     /// <summary>The nickname part of a full name: the name itself when no other part is given.</summary>
     private static string? NicknamePart(string? fullName) => fullName?.Trim();
 
-    private void Status(string value)
-    {
-        if (text != null) text.Value = value;
-    }
+    private void Status(string value) => ProviderStatus.Show(text, SnsNames.Apple, value);
 }

@@ -23,7 +23,7 @@ public sealed class AppleServiceLogIn : Behaviour
         switch (op.Result.Status)
         {
             case SignInStatus.Cancelled: Status("Task IsCanceled"); yield break;
-            case SignInStatus.Faulted: Status("Task IsFaulted"); yield break;
+            case SignInStatus.Faulted: Status("Task IsFaulted", failed: true); yield break;
         }
         var user = op.Result.User!;
         SignInTokens.Remember(SnsNames.Apple, op.Result);
@@ -35,8 +35,5 @@ public sealed class AppleServiceLogIn : Behaviour
         loginPopup?.SetActive(false);
     }
 
-    private void Status(string text)
-    {
-        if (logText != null) logText.Value = text;
-    }
+    private void Status(string text, bool failed = false) => ProviderStatus.Show(logText, SnsNames.Apple, text, failed);
 }

@@ -35,7 +35,7 @@ public sealed class FBLogin : Behaviour
         yield return op;
         if (op.Result is not { Status: SignInStatus.Success, User: { } user })
         {
-            Status("LogIn Fail");
+            Status("LogIn Fail", failed: op.Result.Status == SignInStatus.Faulted);
             yield break;
         }
         _user = user;
@@ -55,8 +55,5 @@ public sealed class FBLogin : Behaviour
         loginPopup?.SetActive(false);
     }
 
-    private void Status(string text)
-    {
-        if (logText != null) logText.Value = text;
-    }
+    private void Status(string text, bool failed = false) => ProviderStatus.Show(logText, SnsNames.Facebook, text, failed);
 }

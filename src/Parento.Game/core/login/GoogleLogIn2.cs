@@ -31,12 +31,12 @@ public sealed class GoogleLogIn2 : Behaviour
         switch (op.Result.Status)
         {
             case SignInStatus.Cancelled: Status("Task Cancel"); yield break;
-            case SignInStatus.Faulted: Status("Task Faulted"); yield break;
+            case SignInStatus.Faulted: Status("Task Faulted", failed: true); yield break;
         }
         var user = auth.SignInWithCredential(op.Result.IdToken);
         if (user == null)
         {
-            Status("AuthTask Faulted");
+            Status("AuthTask Faulted", failed: true);
             yield break;
         }
         SignInTokens.Remember(SnsNames.Google, user.Email, op.Result.IdToken);
@@ -51,8 +51,5 @@ public sealed class GoogleLogIn2 : Behaviour
         loginPopup?.SetActive(false);
     }
 
-    private void Status(string text)
-    {
-        if (logText != null) logText.Value = text;
-    }
+    private void Status(string text, bool failed = false) => ProviderStatus.Show(logText, SnsNames.Google, text, failed);
 }

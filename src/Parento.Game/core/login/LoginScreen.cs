@@ -76,19 +76,19 @@ public static class LoginScreen
 
         var google = ProviderButton(card, "GoogleButton", "G", "Google 계정으로 시작하기", new Vector2(0, 90), Palette.Card, GoogleBlue, Palette.Ink, outline: true);
         var googleLogin = google.Node.AddComponent<GoogleLogIn2>();
-        googleLogin.logText = Status(card, "GoogleStatus", new Vector2(0, 28));
+        googleLogin.logText = Status(card, "GoogleStatus", new Vector2(0, 20));
         googleLogin.loginPopup = popup;
         google.OnClick.AddListener(googleLogin.LogIn);
 
         var facebook = ProviderButton(card, "FacebookButton", "f", "Facebook 계정으로 시작하기", new Vector2(0, -50), FacebookBlue, Palette.Card, Palette.OnAccent);
         var fbLogin = facebook.Node.AddComponent<FBLogin>();
-        fbLogin.logText = Status(card, "FacebookStatus", new Vector2(0, -112));
+        fbLogin.logText = Status(card, "FacebookStatus", new Vector2(0, -120));
         fbLogin.loginPopup = popup;
         facebook.OnClick.AddListener(fbLogin.LogIn);
 
         var apple = ProviderButton(card, "AppleButton", "", "Apple 계정으로 시작하기", new Vector2(0, -190), AppleBlack, Palette.Card, Palette.OnAccent);
         var appleLogin = apple.Node.AddComponent<AppleServiceLogIn>();
-        appleLogin.logText = Status(card, "AppleStatus", new Vector2(0, -252));
+        appleLogin.logText = Status(card, "AppleStatus", new Vector2(0, -260));
         appleLogin.loginPopup = popup;
         apple.OnClick.AddListener(appleLogin.LogIn);
 
@@ -103,7 +103,7 @@ public static class LoginScreen
         manager.iosApple = native.Node;
 
         var foot = Ui.Centered(card, "Footer", new Vector2(0, -340), new Vector2(560, 60));
-        Ui.Label(foot, "처음이라면 입력한 계정으로 새로 만들어져요", Fonts.Small - 4, Palette.InkSoft);
+        Ui.Label(foot, "처음 쓰는 이메일이면 새 계정을 만들지 물어봐요", Fonts.Small - 4, Palette.InkSoft);
     }
 
     private static Toggle[] BuildTermsCard(Node popup, LogInManager manager)
@@ -196,8 +196,9 @@ public static class LoginScreen
 
     private static Text Status(Node parent, string name, Vector2 position)
     {
-        var node = Ui.Centered(parent, name, position, new Vector2(520, 26));
-        var text = Ui.Label(node, "", 18, Palette.InkSoft with { A = 170 });
+        // Shows only a failure, so it reads as one: dark enough on the white card.
+        var node = Ui.Centered(parent, name, position, new Vector2(520, 30));
+        var text = Ui.Label(node, "", 20, new Color(176, 36, 72));
         return text;
     }
 }

@@ -118,7 +118,7 @@ public sealed class SignInTests : IDisposable
         Assert.Equal("GOOGLE", Preferences.GetString("TYPE"));
         Assert.Equal("hana+1@example.com", Preferences.GetString("EMAIL"));
         Assert.Equal("hana+1@example.com", Preferences.GetString("GoogleUserEmailKey"));
-        Assert.Equal("LogIn : hana+1@example.com", _game.Engine.Driver.ReadText("Login/LoginPopup/Card/GoogleStatus"));
+        Assert.Equal("", _game.Engine.Driver.ReadText("Login/LoginPopup/Card/GoogleStatus"));
         Assert.False(_game.Engine.Driver.IsActive("Login/LoginPopup"));
         Assert.Empty(_game.OpenPopups);
     }
@@ -194,14 +194,26 @@ public sealed class SignInTests : IDisposable
     [InlineData("FacebookButton", "FacebookStatus", "FACEBOOK", SignInStatus.Faulted, "LogIn Fail")]
     [InlineData("AppleButton", "AppleStatus", "APPLE", SignInStatus.Cancelled, "Task IsCanceled")]
     [InlineData("AppleButton", "AppleStatus", "APPLE", SignInStatus.Faulted, "Task IsFaulted")]
-    public void Cancelled_or_failed_provider_only_changes_its_status_text(string button, string status, string provider, SignInStatus outcome, string text)
+    public void Cancelled_or_failed_provider_logs_its_status_word_and_shows_korean_only_for_a_failure(string button, string status, string provider, SignInStatus outcome, string word)
     {
         var fake = provider switch { "GOOGLE" => _google, "FACEBOOK" => _facebook, _ => _apple };
         fake.Answer = _ => FakeProvider.Ended(outcome);
-        Start();
-        Click("Login/LoginPopup/Card/" + button);
+        var logged = new List<string>();
+        var sink = Parento.Engine.Log.Sink;
+        Parento.Engine.Log.Sink = (_, m) => logged.Add(m);
+        try
+        {
+            Start();
+            Assert.All(new[] { "GoogleStatus", "FacebookStatus", "AppleStatus" }, s => Assert.Equal("", _game.Engine.Driver.ReadText("Login/LoginPopup/Card/" + s)));
+            Click("Login/LoginPopup/Card/" + button);
+        }
+        finally
+        {
+            Parento.Engine.Log.Sink = sink;
+        }
 
-        Assert.Equal(text, _game.Engine.Driver.ReadText("Login/LoginPopup/Card/" + status));
+        Assert.Equal(outcome == SignInStatus.Faulted ? ProviderStatus.FailedText : "", _game.Engine.Driver.ReadText("Login/LoginPopup/Card/" + status));
+        Assert.Contains(logged, m => m.EndsWith(provider + ": " + word, StringComparison.Ordinal));
         Assert.True(_game.Engine.Driver.IsActive("Login/LoginPopup"));
         Assert.Empty(_game.To(Bind));
         Assert.Empty(_game.OpenPopups);
