@@ -132,7 +132,7 @@ public sealed class ContractGame : IAsyncLifetime
     public async Task<string> ProviderTokenAsync(string email)
     {
         using var answer = await Http.PostAsync($"/auth/{Provider}/signin",
-            new FormUrlEncodedContent([new("email", email), new("password", "pw-" + email)]));
+            new FormUrlEncodedContent([new("email", email), new("password", "pw-" + email), new("create", "1")]));
         answer.EnsureSuccessStatusCode();
         using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
         return doc.RootElement.GetProperty("id_token").GetString()!;
@@ -175,6 +175,8 @@ public sealed class ContractGame : IAsyncLifetime
     /// <summary>The one exchange with <paramref name="path"/> since <paramref name="mark"/>, answered without a transport error or error status.</summary>
     public Exchange Answer(int mark, string path)
     {
+        // The server may keep the effect before its answer is back on the loop.
+        PumpUntilAnswered(mark, path);
         var found = Transport.Done.Skip(mark).Where(x => x.Path == path).ToList();
         Assert.True(found.Count == 1, $"{found.Count} exchanges with {path}: {string.Join(", ", Transport.Done.Skip(mark).Select(x => x.Path))}");
         var x = found[0];

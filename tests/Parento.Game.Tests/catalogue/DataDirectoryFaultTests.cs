@@ -116,16 +116,17 @@ public sealed class DataDirectoryFaultTests : IDisposable
     public void A_picture_that_cannot_be_kept_still_shows_and_leaves_no_partial_file()
     {
         StartToHome();
-        File.CreateSymbolicLink(Res + "/15/body.png.part", "/dev/full");
+        // A picture nobody wears: the worn ones were loaded before Home opened.
+        File.CreateSymbolicLink(Res + "/21/210001.png.part", "/dev/full");
         var sprites = SourceManager.ins!;
-        var load = sprites.StartCoroutine(sprites.LoadSourceSprite("15/body.png"));
+        var load = sprites.StartCoroutine(sprites.LoadSourceSprite("21/210001.png"));
         _game.Engine.RunUntil(() => load.IsDone, 60);
         _game.Step(3);
 
-        Assert.NotNull(sprites.GetSourceTexture("15/body.png"));
-        Assert.False(Path.Exists(Res + "/15/body.png"));
-        Assert.False(Path.Exists(Res + "/15/body.png.part"));
-        Assert.Equal(SourceManager.CannotWriteText(Res + "/15/body.png"), NoticeText());
+        Assert.NotNull(sprites.GetSourceTexture("21/210001.png"));
+        Assert.False(Path.Exists(Res + "/21/210001.png"));
+        Assert.False(Path.Exists(Res + "/21/210001.png.part"));
+        Assert.Equal(SourceManager.CannotWriteText(Res + "/21/210001.png"), NoticeText());
     }
 
     [Fact]
