@@ -30,7 +30,11 @@ public sealed class ColorItemImageMaker : Behaviour
     {
         if (SourceManager.ins?.GetClothing(IDValue) is not { } item || !ClothingId.IsColourSlot(item.sort)) return;
         int slot = (int)item.sort;
-        if (bottleImage != null) bottleImage.Sprite = bottleSprites[slot];
+        if (bottleImage != null)
+        {
+            bottleImage.Sprite = bottleSprites[slot];
+            bottleImage.Color = Color.White;
+        }
         if (liquidImage != null)
         {
             liquidImage.Sprite = BottleSprites.Liquid(slot);
@@ -45,6 +49,7 @@ public sealed class ColorItemImageMaker : Behaviour
         var image = node.AddComponent<Image>();
         image.RaycastTarget = false;
         image.PreserveAspect = true;
+        // Until a colour item is set: an image without a sprite would draw a solid block.
         image.Color = Color.Clear;
         return image;
     }

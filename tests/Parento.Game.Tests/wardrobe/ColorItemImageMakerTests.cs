@@ -25,6 +25,7 @@ public sealed class ColorItemImageMakerTests : IDisposable
         var maker = ColorItemImageMaker.Create(Ui.CanvasRoot("Tiles", 0), "Bottle", new Vector2(120, 150));
         maker.SetThisColorImage(id);
         Assert.Same(maker.bottleSprites[bottle], maker.bottleImage!.Sprite);
+        Assert.Equal(Color.White, maker.bottleImage.Color);
         Assert.Equal(liquid, maker.liquidImage!.Color);
     }
 }
