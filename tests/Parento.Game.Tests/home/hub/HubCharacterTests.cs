@@ -31,7 +31,7 @@ public sealed class HubCharacterTests : IDisposable
         _game.Step();
     }
 
-    private bool BodyDrawn => Stage.Children.Any(c => c.Name == "150000_0" && c.GetComponent<Image>()?.Sprite != null);
+    private bool BodyDrawn => Stage.FindDescendant("150000_0")?.GetComponent<Image>()?.Sprite != null;
     private bool PlaceholderShown => Stage.Children.Any(c => c.Name == "Placeholder" && c.ActiveSelf);
 
     [Fact]
@@ -73,5 +73,27 @@ public sealed class HubCharacterTests : IDisposable
         WaitForHome();
         Assert.True(BodyDrawn);
         Assert.False(PlaceholderShown);
+    }
+
+    [Fact]
+    public void A_changed_outfit_keeps_the_drawn_character_until_the_new_one_is_complete()
+    {
+        _game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : """
+            {"150000":{"clothingID":150000,"sort":5,"changePartsList":[{"targetParts":3,"targetFileName":"15/body.png"}]},
+             "310000":{"clothingID":310000,"sort":21,"changePartsList":[{"targetParts":18,"targetFileName":"31/top.png"}]}}
+            """));
+        StartToHome();
+        var character = Stage.GetComponent<HubCharacter>()!;
+
+        _game.Data.playerData.currentClothingIDList = [150000, 310000];
+        _game.Data.NotifyPlayerChanged();
+        Assert.False(character.hasLoaded);
+        Assert.True(BodyDrawn);
+        Assert.False(PlaceholderShown);
+
+        _game.Engine.RunUntil(() => character.hasLoaded, 120);
+        Assert.Single(Stage.Children, c => c.Name == "Picture");
+        Assert.NotNull(Stage.FindDescendant("310000_0")?.GetComponent<Image>()?.Sprite);
+        Assert.True(BodyDrawn);
     }
 }
