@@ -97,7 +97,8 @@ public static class BottleSprites
                 int i = (y * W + x) * 4;
                 (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = (c.R, c.G, c.B, c.A);
             }
-        var texture = new Texture(W, H, rgba, name);
-        return Sprite.Create(texture);
+#pragma warning disable CA2000 // the sprite keeps its texture for the whole run
+        return Sprite.Create(new Texture(W, H, rgba, name));
+#pragma warning restore CA2000
     }
 }
