@@ -37,6 +37,8 @@ public static class ContactSheet
         outfits.Add(("마법 소녀", [150000, 100005, 110004, 120003, 130004, 140000, 160022, 200022, 190001, 230005, 240005, 260000, 250005, 280003, 310008, 330005, 340002, 370005, 390001]));
         outfits.Add(("비 오는 날", [150000, 100006, 110002, 120006, 160006, 170006, 230006, 240002, 260003, 220003, 300001, 330002, 360001, 370000]));
         outfits.Add(("캠퍼스", [150000, 100000, 110001, 120008, 160001, 170001, 270000, 230002, 240001, 260005, 280005, 300000, 320005, 330003, 380000, 350002]));
+        outfits.Add(("별빛 한정", [150000, 100002, 110010, 120006, 130010, 140008, 160028, 200028, 180011, 230005, 240000, 260000, 280009, 300016, 330017, 340012, 350015, 390011]));
+        outfits.Add(("벚꽃 한정", [150000, 100001, 110003, 120004, 130009, 140009, 160031, 200031, 180008, 230011, 240006, 260011, 220011, 290007, 310031, 320014, 340016, 350019, 390017]));
         return outfits;
     }
 
@@ -67,7 +69,11 @@ public static class ContactSheet
                     canvas.DrawRoundRect(new SKRect(slot * i + 14, 16, slot * (i + 1) - 14, topH - 16), 30, 30, bg);
                 }
                 var items = table.GetClothingListFromID(ids).Select(Worn).ToList();
+                // Wide wings stay on their own card.
+                canvas.Save();
+                canvas.ClipRect(new SKRect(slot * i + 14, 16, slot * (i + 1) - 14, topH - 16));
                 Compositor.Draw(canvas, items, picture, cx, 540, DressScale);
+                canvas.Restore();
                 canvas.DrawText(title, cx, topH - 40, SKTextAlign.Center, big, ink);
             }
             for (int i = 0; i < drawable.Count; i++)

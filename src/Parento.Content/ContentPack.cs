@@ -73,7 +73,7 @@ public sealed record PackManifest(int GeneratorVersion, string CatalogueHash, st
 public static class ContentPack
 {
     /// <summary>Raise whenever anything drawn or written changes; the server regenerates an older pack.</summary>
-    public const int GeneratorVersion = 1;
+    public const int GeneratorVersion = 2;
 
     /// <summary>True when the folder holds a complete pack of this generator version.</summary>
     public static bool IsCurrent(string root)
@@ -276,6 +276,8 @@ public static class GameAssets
     public static string Ui(string name) => $"{PackLayout.Game}/ui/{name}.png";
     public static string Music(BGM track) => $"{PackLayout.Game}/sound/bgm_{track}.wav";
     public static string Effect(SE effect) => $"{PackLayout.Game}/sound/se_{effect}.wav";
+    /// <summary>The capsule show's own sounds, beside the effects and named the same way.</summary>
+    public static string ShowEffect(Synth.ShowSound sound) => $"{PackLayout.Game}/sound/se_{sound}.wav";
 
     public const int CapsuleVariants = 3;
     public const int GuideMoods = 4;
@@ -327,6 +329,11 @@ public static class GameAssets
         {
             var e = effect;
             jobs.Add((Effect(e), () => Synth.Wav(Synth.Effect(e))));
+        }
+        foreach (var sound in Enum.GetValues<Synth.ShowSound>())
+        {
+            var s = sound;
+            jobs.Add((ShowEffect(s), () => Synth.Wav(Synth.Show(s))));
         }
     }
 }

@@ -183,4 +183,52 @@ public static class Synth
             }
         }
     }
+    // ---------- Capsule show ----------
+
+    /// <summary>Sounds of the capsule show besides the rarity cues.</summary>
+    public enum ShowSound { CapsuleDrop, CapsuleOpen }
+
+    /// <summary>A falling pitch with a quick decay: the soft thud of a plastic capsule.</summary>
+    static void Thud(float[] buf, double start, double dur, double from, double to, float amp)
+    {
+        int s0 = (int)(start * Rate), n = (int)(dur * Rate);
+        double phase = 0;
+        for (int i = 0; i < n && s0 + i < buf.Length; i++)
+        {
+            double t = i / (double)Rate, k = i / (double)n;
+            phase += 2 * Math.PI * (from + (to - from) * k) / Rate;
+            double release = Math.Min(1, (n - i) / (0.01 * Rate));
+            buf[s0 + i] += (float)(Math.Sin(phase) * amp * Math.Exp(-t * 14) * Math.Min(1, t / 0.002) * release);
+        }
+    }
+
+    public static float[] Show(ShowSound sound)
+    {
+        switch (sound)
+        {
+            case ShowSound.CapsuleDrop:
+            {
+                // A landing and two smaller bounces, each with a plastic tick.
+                var b = new float[(int)(0.7 * Rate)];
+                (double at, float amp)[] hits = [(0, 0.9f), (0.24, 0.5f), (0.4, 0.25f)];
+                foreach (var (at, amp) in hits)
+                {
+                    Thud(b, at, 0.2, 220, 80, amp);
+                    Note(b, at, 0.06, 93, amp * 0.35f, Voice.Marimba);
+                }
+                return b;
+            }
+            default:
+            {
+                // A pop as the halves come apart, then a rising sparkle.
+                var b = new float[(int)(0.9 * Rate)];
+                var rng = new Rng(0x0CA75);
+                Noise(b, 0, 0.08, 0.7f, rng);
+                Thud(b, 0, 0.09, 260, 720, 0.6f);
+                int[] notes = [84, 88, 91, 96];
+                for (int i = 0; i < notes.Length; i++) Note(b, 0.08 + i * 0.06, 0.6, notes[i], 0.25f, Voice.Bell);
+                return b;
+            }
+        }
+    }
 }

@@ -13,36 +13,37 @@ public static class Tables
     public static string MachinePopupPicture(int index) => $"gacha/gacha_{index}_popup.png";
     public static string BannerPicture(int index) => $"banner/banner_{index}.png";
 
-    static readonly (string name, string description, int price, bool locked, Func<Clothing, bool> theme)[] MachineDefs =
+    /// <summary>
+    /// The machines: four permanent ones, each for a family of slots, then the limited ones, each for the items
+    /// whose name carries its theme word. A themed item comes only from its limited machine.
+    /// </summary>
+    static readonly (string name, string description, int price, bool locked, string? word, Func<Clothing, bool> family)[] MachineDefs =
     [
-        ("리본 캡슐", "머리 모양과 얼굴 꾸미기가 가득한 기본 캡슐이에요.", 300, false,
+        ("리본 캡슐", "머리 모양과 얼굴 꾸미기가 가득한 기본 캡슐이에요.", 300, false, null,
             c => c.sort is CLOTHING.HairFront or CLOTHING.HairSuperFront or CLOTHING.HairDeco or CLOTHING.Eye or CLOTHING.EyeDeco or CLOTHING.Mouth or CLOTHING.FaceEffect),
-        ("스위트 드레스 캡슐", "사랑스러운 옷들이 들어 있어요.", 300, false,
+        ("스위트 드레스 캡슐", "사랑스러운 옷들이 들어 있어요.", 300, false, null,
             c => c.sort is CLOTHING.TopInner or CLOTHING.Top or CLOTHING.Vest or CLOTHING.Outer or CLOTHING.Skirt or CLOTHING.PantsTight or CLOTHING.PantsWide),
-        ("판타지 캡슐", "날개와 오라, 마법 같은 모자를 만나 보세요!", 350, false,
-            c => c.sort is CLOTHING.Wing or CLOTHING.BackgroundEffect or CLOTHING.Hat or CLOTHING.HairSuperFront),
-        ("슈즈 & 소품 캡슐", "신발과 양말, 목걸이와 안경까지!", 300, false,
+        ("판타지 캡슐", "날개와 오라, 마법 같은 모자를 만나 보세요!", 350, false, null,
+            c => c.sort is CLOTHING.Wing or CLOTHING.BackgroundEffect or CLOTHING.Hat),
+        ("슈즈 & 소품 캡슐", "신발과 양말, 목걸이와 안경까지!", 300, false, null,
             c => c.sort is CLOTHING.ShoesLow or CLOTHING.ShoesHigh or CLOTHING.Socks or CLOTHING.NeckDeco or CLOTHING.Scarf or CLOTHING.FaceDeco),
-        ("별빛 한정 캡슐", "별이 쏟아지는 밤에만 열리는 한정 캡슐!", 400, false, c => c.clothingID % 2 == 0),
-        ("벚꽃 한정 캡슐", "봄에만 만날 수 있었던 한정 캡슐이에요.", 400, true, c => c.clothingID % 2 == 1),
+        ("별빛 한정 캡슐", "별이 쏟아지는 밤에만 열리는 한정 캡슐!", 400, false, "별", _ => true),
+        ("벚꽃 한정 캡슐", "봄에만 만날 수 있었던 한정 캡슐이에요.", 400, true, "꽃", _ => true),
     ];
 
-    /// <summary>Four permanent machines, then the limited ones; every pool holds every rating that has weight.</summary>
+    /// <summary>Theme words of the limited machines, in machine order.</summary>
+    public static IReadOnlyList<string> LimitedThemes => [.. MachineDefs.Select(d => d.word).OfType<string>()];
+
+    /// <summary>Four permanent machines, then the limited ones; every rated item but back hair is in exactly one pool.</summary>
     public static List<Gacha> Machines(ClothingTable table)
     {
         var rated = table.Items.Values.Where(c => c.GetIsAbleToGacha() && c.sort != CLOTHING.HairBack).ToList();
+        string? ThemeOf(Clothing c) => LimitedThemes.FirstOrDefault(w => c.clothingName?.Contains(w, StringComparison.Ordinal) == true);
         var machines = new List<Gacha>();
         for (int i = 0; i < MachineDefs.Length; i++)
         {
-            var (name, description, price, locked, theme) = MachineDefs[i];
-            var pool = rated.Where(theme).Select(c => c.clothingID).ToList();
-            for (int r = 1; r < RatingRate.Length; r++)
-            {
-                // A theme without an item of some rating borrows the first such item of the whole table.
-                if (RatingRate[r] > 0 && !pool.Any(id => table.GetClothing(id)!.rating == (CLOTHINGRATING)r)
-                    && rated.FirstOrDefault(c => c.rating == (CLOTHINGRATING)r) is { } fill)
-                    pool.Add(fill.clothingID);
-            }
+            var (name, description, price, locked, word, family) = MachineDefs[i];
+            var pool = rated.Where(c => ThemeOf(c) == word && family(c)).Select(c => c.clothingID).ToList();
             machines.Add(new Gacha
             {
                 index = i,

@@ -65,9 +65,11 @@ public static class BodyPainter
     }
 
     /// <summary>The plain underwear every body wears: drawn in colour, never tinted.</summary>
-    public static void Under(SKCanvas c)
+    public static void Under(SKCanvas c) => Under(c, Tone.Cream, Tone.White, Tone.Pink);
+
+    /// <summary>Underwear in other colours: shorts, camisole and the little bow.</summary>
+    public static void Under(SKCanvas c, SKColor fill, SKColor top, SKColor bowColour)
     {
-        var fill = Tone.Cream;
         using var shorts = Paths.Sym(
             new SKPoint(0, 66), new SKPoint(50, 68), new SKPoint(Rig.HipX + 4, Rig.HipY + 4), new SKPoint(60, 138),
             new SKPoint(14, 140), new SKPoint(0, 130));
@@ -75,10 +77,10 @@ public static class BodyPainter
         using var cami = Paths.Sym(
             new SKPoint(0, -36), new SKPoint(32, -44), new SKPoint(50, -30), new SKPoint(50, 20),
             new SKPoint(Rig.WaistX + 4, 70), new SKPoint(0, 74));
-        Ink.Shape(c, cami, Tone.White);
-        Ink.Line(c, -30, -44, -36, -64, Ink.LineFor(Tone.White), 4);
-        Ink.Line(c, 30, -44, 36, -64, Ink.LineFor(Tone.White), 4);
+        Ink.Shape(c, cami, top);
+        Ink.Line(c, -30, -44, -36, -64, Ink.LineFor(top), 4);
+        Ink.Line(c, 30, -44, 36, -64, Ink.LineFor(top), 4);
         using var bow = Paths.Heart(0, -28, 8);
-        Ink.Shape(c, bow, Tone.Pink, 3);
+        Ink.Shape(c, bow, bowColour, 3);
     }
 }

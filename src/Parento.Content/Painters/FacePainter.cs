@@ -9,7 +9,7 @@ public static class FacePainter
     static SKPoint P(float x, float y) => new(x, y);
     static readonly SKColor Lash = new(62, 44, 58);
 
-    public enum EyeKind { Round, Sparkly, Sleepy, Cat, Smile, Starry, Droopy, Wink }
+    public enum EyeKind { Round, Sparkly, Sleepy, Cat, Smile, Starry, Droopy, Wink, Heart, Doll, Sharp, Dreamy }
 
     static IEnumerable<float> Sides => [-1f, 1f];
 
@@ -18,8 +18,8 @@ public static class FacePainter
         float x = s * Rig.EyeDx, y = Rig.EyeY;
         return k switch
         {
-            EyeKind.Cat => Paths.Smooth([P(x - s * 26, y + 4), P(x - s * 18, y - 22), P(x + s * 8, y - 32), P(x + s * 28, y - 30), P(x + s * 26, y + 8), P(x + s * 4, y + 30), P(x - s * 16, y + 24)]),
-            EyeKind.Droopy => Paths.Smooth([P(x - s * 26, y - 14), P(x - s * 4, y - 30), P(x + s * 20, y - 22), P(x + s * 28, y + 8), P(x + s * 12, y + 30), P(x - s * 14, y + 26), P(x - s * 26, y + 6)]),
+            EyeKind.Cat or EyeKind.Sharp => Paths.Smooth([P(x - s * 26, y + 4), P(x - s * 18, y - 22), P(x + s * 8, y - 32), P(x + s * 28, y - 30), P(x + s * 26, y + 8), P(x + s * 4, y + 30), P(x - s * 16, y + 24)]),
+            EyeKind.Droopy or EyeKind.Dreamy => Paths.Smooth([P(x - s * 26, y - 14), P(x - s * 4, y - 30), P(x + s * 20, y - 22), P(x + s * 28, y + 8), P(x + s * 12, y + 30), P(x - s * 14, y + 26), P(x - s * 26, y + 6)]),
             EyeKind.Sleepy => Paths.Smooth([P(x - s * 26, y + 2), P(x, y - 10), P(x + s * 26, y + 2), P(x + s * 24, y + 18), P(x, y + 30), P(x - s * 24, y + 18)]),
             _ => Paths.Oval(x, y, 26, 31),
         };
@@ -37,7 +37,7 @@ public static class FacePainter
             using var white = White(s, k);
             Ink.Inside(c, white, () =>
             {
-                float rx = k == EyeKind.Cat ? 19 : 22, ry = 27;
+                float rx = k is EyeKind.Cat or EyeKind.Sharp ? 19 : 22, ry = 27;
                 using var iris = Paths.Oval(x, y, rx, ry);
                 using (var p = new SKPaint { IsAntialias = true })
                 {
@@ -46,7 +46,7 @@ public static class FacePainter
                     c.DrawPath(iris, p);
                 }
                 Ink.Stroke(c, iris, new SKColor(70, 70, 70), 3);
-                using var pupil = k == EyeKind.Cat ? Paths.Oval(x, y, 5, 16) : Paths.Oval(x, y - 1, 10, 13);
+                using var pupil = k is EyeKind.Cat or EyeKind.Sharp ? Paths.Oval(x, y, 5, 16) : Paths.Oval(x, y - 1, 10, 13);
                 Ink.Flat(c, pupil, new SKColor(40, 40, 40));
                 using var glow = new SKPath();
                 glow.AddArc(new SKRect(x - 14, y - 6, x + 14, y + 20), 20, 140);
@@ -93,9 +93,11 @@ public static class FacePainter
                     lid.MoveTo(x - s * 29, y + 2); lid.QuadTo(x, y - 24, x + s * 30, y + 2);
                     break;
                 case EyeKind.Cat:
+                case EyeKind.Sharp:
                     lid.MoveTo(x - s * 28, y + 2); lid.QuadTo(x - s * 10, y - 30, x + s * 34, y - 38);
                     break;
                 case EyeKind.Droopy:
+                case EyeKind.Dreamy:
                     lid.MoveTo(x - s * 28, y - 18); lid.QuadTo(x, y - 38, x + s * 32, y + 4);
                     break;
                 default:
@@ -113,6 +115,11 @@ public static class FacePainter
             using var low = new SKPath();
             low.MoveTo(x - s * 10, y + 31); low.QuadTo(x + s * 6, y + 33, x + s * 16, y + 28);
             Ink.Stroke(c, low, Lash.WithAlpha(150), 3);
+            if (k == EyeKind.Doll)
+                for (int i = 0; i < 3; i++)
+                    Ink.Line(c, x - s * (4 - i * 9), y + 32, x - s * (6 - i * 9) - s * 3, y + 42, Lash.WithAlpha(200), 3);
+            if (k == EyeKind.Sharp)
+                Ink.Line(c, x + s * 30, y - 30, x + s * 42, y - 40, Lash, 4);
             if (k == EyeKind.Sleepy)
             {
                 // Heavy lid over the top of the eye
@@ -120,7 +127,19 @@ public static class FacePainter
             }
             // Highlights
             float hx = x - 8, hy = y - 10;
-            if (k == EyeKind.Starry)
+            if (k == EyeKind.Heart)
+            {
+                using var heart = Paths.Heart(hx + 2, hy + 2, 10);
+                Ink.Flat(c, heart, Tone.White);
+                Ink.Dot(c, x + 10, y + 14, 4, Tone.White.WithAlpha(230));
+            }
+            else if (k == EyeKind.Dreamy)
+            {
+                Ink.Dot(c, hx, hy, 10, Tone.White);
+                Ink.Dot(c, x + 8, y + 6, 6, Tone.White.WithAlpha(220));
+                Ink.Dot(c, x - 10, y + 16, 3, Tone.White);
+            }
+            else if (k == EyeKind.Starry)
             {
                 using var star = Paths.Star(hx + 2, hy + 2, 11);
                 Ink.Flat(c, star, Tone.White);
@@ -143,7 +162,7 @@ public static class FacePainter
 
     // ---------- Eyebrows (hair colour) ----------
 
-    public enum BrowKind { Soft, Thick, Worried, Angry, Round, Thin }
+    public enum BrowKind { Soft, Thick, Worried, Angry, Round, Thin, Straight, Arched, Short, Bold, Lifted, Dash }
 
     public static void Brows(SKCanvas c, BrowKind k)
     {
@@ -162,10 +181,16 @@ public static class FacePainter
                 }
                 case BrowKind.Worried: path.MoveTo(x - s * 20, y - 8); path.QuadTo(x, y - 4, x + s * 22, y + 6); break;
                 case BrowKind.Angry: path.MoveTo(x - s * 20, y + 8); path.QuadTo(x, y - 2, x + s * 22, y - 8); break;
+                case BrowKind.Straight: path.MoveTo(x - s * 22, y - 2); path.LineTo(x + s * 22, y - 4); break;
+                case BrowKind.Arched: path.MoveTo(x - s * 24, y + 6); path.QuadTo(x - s * 4, y - 20, x + s * 24, y - 2); break;
+                case BrowKind.Short: path.MoveTo(x - s * 12, y + 1); path.QuadTo(x, y - 6, x + s * 12, y - 1); break;
+                case BrowKind.Bold: path.MoveTo(x - s * 20, y + 2); path.QuadTo(x, y - 8, x + s * 20, y - 2); break;
+                case BrowKind.Lifted: path.MoveTo(x - s * 22, y + 6); path.QuadTo(x + s * 4, y - 4, x + s * 24, y - 14); break;
+                case BrowKind.Dash: path.MoveTo(x - s * 8, y - 2); path.LineTo(x + s * 8, y - 2); break;
                 case BrowKind.Thin: path.MoveTo(x - s * 22, y + 2); path.QuadTo(x, y - 10, x + s * 24, y - 2); break;
                 default: path.MoveTo(x - s * 22, y + 4); path.QuadTo(x, y - 12, x + s * 24, y); break;
             }
-            float w = k switch { BrowKind.Thick => 11, BrowKind.Thin => 4.5f, _ => 7 };
+            float w = k switch { BrowKind.Thick => 11, BrowKind.Bold => 13, BrowKind.Dash => 9, BrowKind.Thin or BrowKind.Arched => 4.5f, _ => 7 };
             Ink.Stroke(c, path, new SKColor(80, 80, 80), w + 3);
             Ink.Stroke(c, path, col, w);
         }
@@ -175,10 +200,11 @@ public static class FacePainter
 
     public enum MouthKind { Smile, Open, Cat, Oh, Tongue, Grin }
 
-    public static void Mouth(SKCanvas c, MouthKind k)
+    public static void Mouth(SKCanvas c, MouthKind k, SKColor? lip = null)
     {
         float y = Rig.MouthY;
-        var line = new SKColor(150, 70, 80);
+        var line = lip is { } l ? Ink.Darken(l, 0.25f) : new SKColor(150, 70, 80);
+        var inside = lip ?? new SKColor(196, 82, 100);
         switch (k)
         {
             case MouthKind.Smile:
@@ -192,7 +218,7 @@ public static class FacePainter
             case MouthKind.Grin:
             {
                 using var m = Paths.Smooth([P(-20, y - 6), P(0, y - 4), P(20, y - 6), P(12, y + 14), P(0, y + 18), P(-12, y + 14)]);
-                Ink.Shape(c, m, new SKColor(196, 82, 100), 4, line);
+                Ink.Shape(c, m, inside, 4, line);
                 if (k == MouthKind.Open)
                     Ink.Inside(c, m, () => { using var t = Paths.Oval(0, y + 16, 12, 8); Ink.Flat(c, t, new SKColor(255, 140, 150)); });
                 else
@@ -210,7 +236,7 @@ public static class FacePainter
             case MouthKind.Oh:
             {
                 using var o = Paths.Oval(0, y + 2, 8, 10);
-                Ink.Shape(c, o, new SKColor(196, 82, 100), 4, line);
+                Ink.Shape(c, o, inside, 4, line);
                 break;
             }
             case MouthKind.Tongue:
@@ -229,21 +255,22 @@ public static class FacePainter
 
     public enum EffectKind { Blush, Hearts, Tears, Freckles, Sparkles, Shy }
 
-    public static void Effect(SKCanvas c, EffectKind k)
+    public static void Effect(SKCanvas c, EffectKind k, SKColor? tone = null)
     {
+        var cheek = tone ?? new SKColor(255, 120, 150);
         foreach (var s in Sides)
         {
             float x = s * Rig.CheekDx, y = Rig.CheekY;
             switch (k)
             {
                 case EffectKind.Blush:
-                    Ink.Blush(c, new SKRect(x - 26, y - 12, x + 26, y + 12), new SKColor(255, 120, 150, 150), 5);
+                    Ink.Blush(c, new SKRect(x - 26, y - 12, x + 26, y + 12), cheek.WithAlpha(150), 5);
                     break;
                 case EffectKind.Hearts:
                 {
-                    Ink.Blush(c, new SKRect(x - 24, y - 10, x + 24, y + 10), new SKColor(255, 140, 160, 110), 5);
+                    Ink.Blush(c, new SKRect(x - 24, y - 10, x + 24, y + 10), cheek.WithAlpha(110), 5);
                     using var h = Paths.Heart(x, y, 11);
-                    Ink.Shape(c, h, Tone.Rose, 2.5f);
+                    Ink.Shape(c, h, tone ?? Tone.Rose, 2.5f);
                     break;
                 }
                 case EffectKind.Tears:
@@ -261,13 +288,13 @@ public static class FacePainter
                 case EffectKind.Sparkles:
                 {
                     using var a = Paths.Sparkle(x + s * 8, y - 4, 12);
-                    Ink.Shape(c, a, Tone.Lemon, 2.5f);
+                    Ink.Shape(c, a, tone ?? Tone.Lemon, 2.5f);
                     using var b = Paths.Sparkle(x - s * 14, y + 10, 6);
                     Ink.Shape(c, b, Tone.White, 2);
                     break;
                 }
                 case EffectKind.Shy:
-                    Ink.Blush(c, new SKRect(x - 24, y - 10, x + 24, y + 10), new SKColor(255, 120, 150, 120), 5);
+                    Ink.Blush(c, new SKRect(x - 24, y - 10, x + 24, y + 10), cheek.WithAlpha(120), 5);
                     for (int i = 0; i < 3; i++)
                         Ink.Line(c, x - 14 + i * 10, y + 6, x - 6 + i * 10, y - 6, new SKColor(230, 90, 120), 3);
                     break;
@@ -279,20 +306,20 @@ public static class FacePainter
 
     public enum EyeDecoKind { StarMark, HeartMark, Mole, Glitter, Liner, Butterfly }
 
-    public static void EyeDeco(SKCanvas c, EyeDecoKind k)
+    public static void EyeDeco(SKCanvas c, EyeDecoKind k, SKColor? tone = null)
     {
         switch (k)
         {
             case EyeDecoKind.StarMark:
             {
                 using var st = Paths.Star(Rig.EyeDx + 30, Rig.EyeY + 34, 11);
-                Ink.Shape(c, st, Tone.Gold, 2.5f);
+                Ink.Shape(c, st, tone ?? Tone.Gold, 2.5f);
                 break;
             }
             case EyeDecoKind.HeartMark:
             {
                 using var h = Paths.Heart(-(Rig.EyeDx + 28), Rig.EyeY + 36, 10);
-                Ink.Shape(c, h, Tone.Rose, 2.5f);
+                Ink.Shape(c, h, tone ?? Tone.Rose, 2.5f);
                 break;
             }
             case EyeDecoKind.Mole:
@@ -303,14 +330,14 @@ public static class FacePainter
                     for (int i = 0; i < 3; i++)
                     {
                         using var sp = Paths.Sparkle(s * (Rig.EyeDx + 4 + i * 12), Rig.EyeY + 38 + (i % 2) * 6, 5 + (i % 2) * 2);
-                        Ink.Flat(c, sp, new SKColor(200, 180, 255));
+                        Ink.Flat(c, sp, tone ?? new SKColor(200, 180, 255));
                     }
                 break;
             case EyeDecoKind.Liner:
                 foreach (var s in Sides)
                 {
                     using var w = Paths.Poly(2, P(s * (Rig.EyeDx + 26), Rig.EyeY - 22), P(s * (Rig.EyeDx + 44), Rig.EyeY - 34), P(s * (Rig.EyeDx + 30), Rig.EyeY - 14));
-                    Ink.Shape(c, w, Lash, 2);
+                    Ink.Shape(c, w, tone ?? Lash, 2);
                 }
                 break;
             case EyeDecoKind.Butterfly:
@@ -319,7 +346,7 @@ public static class FacePainter
                 foreach (var s in Sides)
                 {
                     using var wing = Paths.Oval(x + s * 8, y - 4, 8, 10);
-                    Ink.Shape(c, wing, Tone.Sky, 2.5f);
+                    Ink.Shape(c, wing, tone ?? Tone.Sky, 2.5f);
                     using var wing2 = Paths.Oval(x + s * 7, y + 8, 6, 6);
                     Ink.Shape(c, wing2, Tone.Lavender, 2.5f);
                 }
@@ -333,7 +360,7 @@ public static class FacePainter
 
     public enum FaceDecoKind { RoundGlasses, HeartShades, Bandage, Whiskers, StarGlasses, Mask }
 
-    public static void FaceDeco(SKCanvas c, FaceDecoKind k)
+    public static void FaceDeco(SKCanvas c, FaceDecoKind k, SKColor? tone = null)
     {
         switch (k)
         {
@@ -341,7 +368,7 @@ public static class FacePainter
             case FaceDecoKind.StarGlasses:
             case FaceDecoKind.HeartShades:
             {
-                var frame = k switch { FaceDecoKind.RoundGlasses => new SKColor(150, 110, 90), FaceDecoKind.StarGlasses => Tone.Gold, _ => Tone.Rose };
+                var frame = tone ?? k switch { FaceDecoKind.RoundGlasses => new SKColor(150, 110, 90), FaceDecoKind.StarGlasses => Tone.Gold, _ => Tone.Rose };
                 foreach (var s in Sides)
                 {
                     float x = s * Rig.EyeDx, y = Rig.EyeY + 2;
@@ -370,7 +397,7 @@ public static class FacePainter
                 c.Save();
                 c.RotateDegrees(-18, Rig.CheekDx, Rig.CheekY);
                 using var b = Paths.RoundRect(Rig.CheekDx - 24, Rig.CheekY - 9, Rig.CheekDx + 24, Rig.CheekY + 9, 8);
-                Ink.Shape(c, b, new SKColor(255, 226, 196), 3);
+                Ink.Shape(c, b, tone ?? new SKColor(255, 226, 196), 3);
                 using var pad = Paths.RoundRect(Rig.CheekDx - 8, Rig.CheekY - 8, Rig.CheekDx + 8, Rig.CheekY + 8, 3);
                 Ink.Flat(c, pad, new SKColor(255, 206, 180));
                 c.Restore();
@@ -380,15 +407,16 @@ public static class FacePainter
                 foreach (var s in Sides)
                     for (int i = -1; i <= 1; i++)
                         Ink.Line(c, s * 84, Rig.CheekY + i * 10, s * 124, Rig.CheekY + i * 14, new SKColor(110, 80, 90), 3.5f);
-                Ink.Dot(c, 0, -140, 5, Tone.Rose);
+                Ink.Dot(c, 0, -140, 5, tone ?? Tone.Rose);
                 break;
             case FaceDecoKind.Mask:
             {
+                var cloth = tone ?? Tone.Pink;
                 using var m = Paths.Smooth([P(-70, -138), P(0, -146), P(70, -138), P(64, -94), P(0, -80), P(-64, -94)]);
-                Ink.Shape(c, m, Tone.Pink, 4);
+                Ink.Shape(c, m, cloth, 4);
                 Ink.Inside(c, m, () =>
                 {
-                    for (int i = 0; i < 3; i++) Ink.Line(c, -60, -126 + i * 14, 60, -126 + i * 14, Ink.Darken(Tone.Pink, 0.1f), 2);
+                    for (int i = 0; i < 3; i++) Ink.Line(c, -60, -126 + i * 14, 60, -126 + i * 14, Ink.Darken(cloth, 0.1f), 2);
                 });
                 foreach (var s in Sides) Ink.Line(c, s * 70, -132, s * 130, -170, Tone.White, 3);
                 break;

@@ -14,7 +14,71 @@ public static class ShopArt
         (Tone.Navy, Tone.Gold), (new SKColor(255, 200, 214), new SKColor(255, 150, 180)),
     ];
 
-    static readonly SKColor[] CapsuleTops = [Tone.Pink, Tone.Sky, Tone.Lemon, Tone.Mint, Tone.Lavender, Tone.Peach];
+    /// <summary>Capsules in the dome take the machine's theme colours.</summary>
+    static readonly SKColor[][] DomeCapsules =
+    [
+        [Tone.Pink, Tone.Rose, Tone.Lavender, Tone.Peach], [Tone.Sky, Tone.Pink, Tone.Lemon, Tone.Mint],
+        [Tone.Lavender, Tone.Lilac, Tone.Sky, Tone.Lemon], [Tone.Mint, Tone.Peach, Tone.Sky, Tone.Butter],
+        [Tone.Navy, Tone.Gold, Tone.Lemon, Tone.Lilac], [Tone.Pink, Tone.White, new SKColor(255, 200, 214), Tone.Mint],
+    ];
+
+    /// <summary>The theme mark on the machine's name plate: ribbon, dress, wings, shoe, star and moon, blossom.</summary>
+    public static void Emblem(SKCanvas c, int index, float x, float y, SKColor accent)
+    {
+        switch (index % 6)
+        {
+            case 0:
+                HairPainter.Ribbon(c, x, y, accent, 0.42f);
+                break;
+            case 1:
+            {
+                c.Save();
+                c.Translate(x, y);
+                using var dress = Paths.Sym(P(0, -16), P(7, -16), P(9, -6), P(6, 0), P(20, 16), P(0, 19));
+                Ink.Shape(c, dress, accent, 3);
+                c.Restore();
+                break;
+            }
+            case 2:
+                foreach (var s in new[] { -1f, 1f })
+                {
+                    c.Save();
+                    c.RotateDegrees(s * -25, x + s * 12, y - 2);
+                    using var wing = Paths.Oval(x + s * 14, y - 4, 13, 9);
+                    Ink.Shape(c, wing, Tone.White, 3, Ink.LineFor(accent));
+                    c.Restore();
+                }
+                using (var h = Paths.Heart(x, y + 2, 9)) Ink.Shape(c, h, accent, 3);
+                break;
+            case 3:
+            {
+                using var sole = Paths.RoundRect(x - 20, y + 4, x + 20, y + 14, 5);
+                using var upper = Paths.Smooth([P(x - 18, y + 6), P(x - 16, y - 12), P(x - 4, y - 12), P(x + 4, y - 2), P(x + 18, y + 2), P(x + 18, y + 8)]);
+                Ink.Shape(c, upper, accent, 3);
+                Ink.Shape(c, sole, Tone.White, 3, Ink.LineFor(accent));
+                break;
+            }
+            case 4:
+            {
+                using var disc = Paths.Circle(x - 16, y, 14);
+                using var bite = Paths.Circle(x - 9, y - 5, 12);
+                using var moon = Paths.Minus(disc, bite);
+                Ink.Shape(c, moon, Tone.Lemon, 3);
+                using var star = Paths.Star(x + 12, y, 15);
+                Ink.Shape(c, star, Tone.Gold, 3);
+                break;
+            }
+            default:
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = -MathF.PI / 2 + i * MathF.PI * 2 / 5;
+                    using var petal = Paths.Circle(x + MathF.Cos(a) * 10, y + MathF.Sin(a) * 10, 9);
+                    Ink.Shape(c, petal, new SKColor(255, 206, 222), 3, Ink.LineFor(Tone.Rose));
+                }
+                Ink.Dot(c, x, y, 5, Tone.Butter);
+                break;
+        }
+    }
 
     /// <summary>A capsule machine, 360 × 480.</summary>
     public static void Machine(SKCanvas c, int index, ulong seed)
@@ -29,7 +93,8 @@ public static class ShopArt
             for (int i = 0; i < 16; i++)
             {
                 float x = 70 + rng.Next01() * 220, y = 120 + rng.Next01() * 150;
-                Capsule(c, x, y, 30, CapsuleTops[(int)(rng.Next01() * CapsuleTops.Length) % CapsuleTops.Length], rng.Next01() * 360);
+                var tops = DomeCapsules[index % DomeCapsules.Length];
+                Capsule(c, x, y, 30, tops[(int)(rng.Next01() * tops.Length) % tops.Length], rng.Next01() * 360);
             }
         });
         Ink.Stroke(c, dome, Ink.LineFor(Tone.Sky), 6);
@@ -39,17 +104,7 @@ public static class ShopArt
         Ink.Shape(c, box, body, 6);
         using var plate = Paths.RoundRect(80, 270, 280, 310, 14);
         Ink.Shape(c, plate, Tone.White, 4);
-        if (index >= 4)
-        {
-            using var star = Paths.Star(180, 290, 16);
-            Ink.Shape(c, star, Tone.Gold, 3);
-        }
-        else
-            for (int i = 0; i <= index; i++)
-            {
-                using var h = Paths.Heart(180 - index * 14 + i * 28, 291, 10);
-                Ink.Shape(c, h, accent, 3);
-            }
+        Emblem(c, index, 180, 290, accent);
         // Handle and outlet
         using var knob = Paths.Circle(130, 365, 34);
         Ink.Shape(c, knob, Tone.White, 5);
