@@ -4,6 +4,7 @@ using Parento.Engine;
 using Parento.Engine.Fonts;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
+using Parento.Game.core.requests;
 using Parento.Model;
 using System.Text;
 
@@ -47,12 +48,11 @@ public sealed class AccountDialog : Behaviour
     private bool _askingCreate;
 
     public string Provider { get; private set; } = "";
-    public string IdentityUrl { get; private set; } = "";
     public SignInResult Result { get; } = new();
     public ProviderSessions? Sessions { get; private set; }
 
     /// <summary>Opens the sheet above everything on screen.</summary>
-    public static AccountDialog Open(string provider, string identityUrl, ProviderSessions sessions, string? email = null)
+    public static AccountDialog Open(string provider, ProviderSessions sessions, string? email = null)
     {
         Node.FindPath(RootName)?.Destroy();
         var root = new Node(RootName);
@@ -61,7 +61,6 @@ public sealed class AccountDialog : Behaviour
         root.AddComponent<RectTransform>();
         var dialog = root.AddComponent<AccountDialog>();
         dialog.Provider = provider;
-        dialog.IdentityUrl = identityUrl;
         dialog.Sessions = sessions;
         dialog.Build(root, email);
         return dialog;
@@ -175,10 +174,9 @@ public sealed class AccountDialog : Behaviour
         _busy = true;
         _confirm.Interactable = false;
         _message.Value = WorkingText;
-        var form = new Form().Add("email", email).Add("password", password);
-        if (create) form.Add("create", "1");
-        var req = Http.PostForm(IdentityUrl, form);
-        yield return req;
+        var call = new IdentitySignIn(Provider, email, password, create).Send();
+        yield return call;
+        var req = call.Http;
         _busy = false;
         _confirm.Interactable = true;
         SetAsking(false);
@@ -196,13 +194,12 @@ public sealed class AccountDialog : Behaviour
                 _message.Value = CheckEmailText;
                 yield break;
         }
-        if (req.Error == null && IdentityAnswer.StateOf(req.Text) == "NEW_ACCOUNT")
+        if (!call.Failed && IdentityAnswer.StateOf(call.Body) == "NEW_ACCOUNT")
         {
             SetAsking(true);
             yield break;
         }
-        var answer = req.Error == null ? IdentityAnswer.Read(req.Text) : null;
-        if (answer is not { } a)
+        if (call.Answer is not { } a)
         {
             Log.Info($"sign-in: {Provider} identity answer not usable ({req.Error ?? "unreadable"})");
             Result.Fail(SignInStatus.Faulted, req.Error ?? "unreadable identity answer");

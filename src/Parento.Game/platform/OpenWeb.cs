@@ -4,8 +4,8 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Parento.Engine;
 using Parento.Engine.Fonts;
-using Parento.Engine.Net;
 using Parento.Engine.UI;
+using Parento.Game.core.requests;
 
 namespace Parento.Game.platform;
 
@@ -70,9 +70,9 @@ public sealed partial class OpenWeb : Behaviour
 
     private IEnumerator Load(string url, Text body, RectTransform content)
     {
-        var req = Http.Get(url);
-        yield return req;
-        body.Value = req.Error == null ? PageText(req.Text) : "페이지를 불러오지 못했습니다.\n잠시 후 다시 시도해 주세요.";
+        var call = new WebPage(url).Send();
+        yield return call;
+        body.Value = call.Answer is { } page ? PageText(page) : "페이지를 불러오지 못했습니다.\n잠시 후 다시 시도해 주세요.";
         yield return null;
         content.SizeDelta = new System.Numerics.Vector2(0, body.PreferredHeight + 64);
     }

@@ -8,7 +8,7 @@ public static class SignInProviders
     private static readonly Dictionary<string, ISignInProvider> Overrides = new(StringComparer.Ordinal);
 
     public static ISignInProvider Get(string provider) =>
-        Overrides.TryGetValue(provider, out var p) ? p : new StandInSignIn(provider, () => ServerTool.ServerHost);
+        Overrides.TryGetValue(provider, out var p) ? p : new StandInSignIn(provider);
 
     public static void Override(ISignInProvider provider) => Overrides[provider.Provider] = provider;
 

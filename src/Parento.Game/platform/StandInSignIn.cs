@@ -1,5 +1,6 @@
 using Parento.Engine;
 using Parento.Engine.Net;
+using Parento.Game.core.requests;
 
 namespace Parento.Game.platform;
 
@@ -27,19 +28,16 @@ public interface ISignInProvider
 /// lives an hour; its refresh token gets a new one silently, and only a refused or lapsed refresh asks for
 /// the password again.
 /// </summary>
-public sealed class StandInSignIn(string provider, Func<string> serverHost) : ISignInProvider
+public sealed class StandInSignIn(string provider) : ISignInProvider
 {
     public string Provider { get; } = provider;
 
-    private string IdentityUrl => serverHost() + "/auth/" + Provider + "/signin";
-    private string RefreshUrl => serverHost() + "/auth/" + Provider + "/refresh";
-    private string RevokeUrl => serverHost() + "/auth/" + Provider + "/revoke";
     private static ProviderSessions Sessions => new(Application.DataPath);
     private static DateTimeOffset Now => SignInProviders.Clock.GetUtcNow();
 
     public SignInOperation SignIn(string? email = null)
     {
-        var dialog = AccountDialog.Open(Provider, IdentityUrl, Sessions, email);
+        var dialog = AccountDialog.Open(Provider, Sessions, email);
         return new SignInOperation(dialog.Result);
     }
 
@@ -57,10 +55,10 @@ public sealed class StandInSignIn(string provider, Func<string> serverHost) : IS
         if (refresh == null) return SignIn(email);
 
         var result = new SignInResult();
-        var req = Http.PostForm(RefreshUrl, new Form().Add("refresh_token", refresh));
+        var call = new IdentityRefresh(Provider, refresh).Send();
         void Answered(HttpRequest r)
         {
-            var grant = r.Error == null ? IdentityAnswer.Read(r.Text) : null;
+            var grant = call.Answer;
             if (grant != null && string.Equals(grant.Email, email, StringComparison.OrdinalIgnoreCase))
             {
                 Sessions.Put(Provider, grant.Session(Now));
@@ -77,8 +75,8 @@ public sealed class StandInSignIn(string provider, Func<string> serverHost) : IS
                 else result.Fail(s.Status, s.Error);
             };
         }
-        if (req.IsDone) Answered(req);
-        else req.Completed += Answered;
+        if (call.IsDone) Answered(call.Http);
+        else call.Http.Completed += Answered;
         return new SignInOperation(result);
     }
 
@@ -87,7 +85,7 @@ public sealed class StandInSignIn(string provider, Func<string> serverHost) : IS
     {
         SignInTokens.Forget(Provider);
         var sessions = Sessions;
-        if (sessions.Of(Provider)?.Refresh is { } refresh) Http.PostForm(RevokeUrl, new Form().Add("refresh_token", refresh));
+        if (sessions.Of(Provider)?.Refresh is { } refresh) new IdentityRevoke(Provider, refresh).Send();
         sessions.Remove(Provider);
     }
 }

@@ -1,4 +1,5 @@
 using Parento.Game.core;
+using Parento.Game.core.login;
 using Parento.Game.core.requests;
 using Parento.Game.Tests.support;
 using Parento.Model;
@@ -51,6 +52,12 @@ public class RequestFieldsTests
         { "device binding", () => new DeviceIdRequest("device-1", [("Authorization", "Bearer t")]), "GET", "/vantrel/game_kelvaro/get_deviceid.php", "uid,sns,email" },
         { "terms agreement", () => new TermsAgreement("acct-7", [("Authorization", "Bearer t")]), "GET", "/vantrel/game_kelvaro/set_auth.php", "uid,sns,email" },
         { "duplicate login", () => new DuplicateLoginCheck(), "POST", "/vantrel/game_kelvaro/check_device_id.php", "uid,ouid" },
+        { "identity sign-in", () => new IdentitySignIn("GOOGLE", "hana@example.com", "pw"), "POST", "/auth/GOOGLE/signin", "email,password" },
+        { "identity sign-in, new account", () => new IdentitySignIn("APPLE", "hana@example.com", "pw", create: true), "POST", "/auth/APPLE/signin", "email,password,create" },
+        { "identity refresh", () => new IdentityRefresh("GOOGLE", "r-1"), "POST", "/auth/GOOGLE/refresh", "refresh_token" },
+        { "identity revoke", () => new IdentityRevoke("FACEBOOK", "r-1"), "POST", "/auth/FACEBOOK/revoke", "refresh_token" },
+        { "service terms", () => new WebPage(LoginScreen.ServiceTermsUrl), "GET", "/vantrel/terms/service.html", "" },
+        { "privacy terms", () => new WebPage(LoginScreen.PrivacyTermsUrl), "GET", "/vantrel/terms/privacy.html", "" },
         { "test users", () => new TestUserList(), "GET", "/vantrel/admin/tovel/get_admin.php", "mode" },
         { "image version", () => new ImageVersion(), "GET", "/vantrel/admin/tovel/api/get_tovel_img_ver.php", "mode" },
         { "clothing version", () => new ClothingVersion(), "GET", "/vantrel/game_kelvaro_source/get_iteminfo.php", "mode" },

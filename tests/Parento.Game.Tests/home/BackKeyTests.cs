@@ -53,7 +53,7 @@ public sealed class BackKeyTests : IDisposable
                 popups.ShowPopup(POPUP.CommonNotice, false, "알림");
                 break;
             case "error (no close control)": popups.ShowPopup(POPUP.Error, true); break;
-            case "account sheet": AccountDialog.Open("GOOGLE", GameHarness.Host + "/identity", new ProviderSessions(Path.GetTempPath())); break;
+            case "account sheet": AccountDialog.Open("GOOGLE", new ProviderSessions(Path.GetTempPath())); break;
         }
         _game.Step();
 

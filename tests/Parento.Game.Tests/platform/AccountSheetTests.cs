@@ -26,12 +26,10 @@ public sealed class AccountSheetTests : IDisposable
 
     private AccountDialog Open(string? email = null)
     {
-        var dialog = AccountDialog.Open("GOOGLE", GameHarnessHost + Path, new ProviderSessions(Application.DataPath), email);
+        var dialog = AccountDialog.Open("GOOGLE", new ProviderSessions(Application.DataPath), email);
         _host.Step();
         return dialog;
     }
-
-    private const string GameHarnessHost = "http://game.test";
 
     private string Read(string name) => _host.Driver.ReadText(Sheet + name);
 

@@ -7,7 +7,6 @@ namespace Parento.Game.Tests.platform;
 
 public sealed class StandInTests : IDisposable
 {
-    private const string Url = "http://game.test/auth/GOOGLE/signin";
     private readonly HeadlessHost _host = new();
 
     public StandInTests() => _host.Runtime.MakeCurrent();
@@ -18,7 +17,7 @@ public sealed class StandInTests : IDisposable
 
     private AccountDialog Open()
     {
-        var dialog = AccountDialog.Open("GOOGLE", Url, Sessions, "hana@example.com");
+        var dialog = AccountDialog.Open("GOOGLE", Sessions, "hana@example.com");
         _host.Step();
         return dialog;
     }

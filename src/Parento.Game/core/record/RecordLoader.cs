@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Text.Json;
 using Parento.Engine;
-using Parento.Engine.Net;
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Model;
 
@@ -10,20 +10,11 @@ namespace Parento.Game.core.record;
 /// <summary>The legacy-id check, the record load and, for a new account, the starting record and sign-up.</summary>
 public static class RecordLoader
 {
-    private static string Uid => Http.Escape(ServerTool.GetCUID());
-
     public static IEnumerator CheckOldUid(DataManager dm)
     {
-        var url = ServerTool.ServerHost + "/vantrel/tovel2/handler.php?mode=checkid&new_uid=" + Uid;
-        var req = Http.Get(url);
-        yield return req;
-        var body = req.Text.Trim();
-        if (req.Error != null || body.Length == 0)
-        {
-            dm.SetErrorLog(req.Error ?? "", "", url);
-            yield break;
-        }
-        if (body == "fail") yield break;
+        var call = new LegacyIdCheck().Send();
+        yield return call;
+        if (call.Failed || call.Answer is not { } body || body == "fail") yield break;
         var old = ReadOldUid(body);
         if (string.IsNullOrEmpty(old)) yield break;
         DataManager.restore_uid = old;
@@ -32,37 +23,19 @@ public static class RecordLoader
 
     public static IEnumerator LoadingJsonData(DataManager dm)
     {
-        var indexUrl = IndexUrl();
-        var index = Http.Get(indexUrl);
+        var index = new UserIndex().Send();
         yield return index;
-        if (index.Error != null)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.Network, true);
-            dm.SetErrorLog(index.Error, index.Text.Trim(), indexUrl);
-            yield break;
-        }
-        if (index.Text.Trim() == "new")
+        if (index.Failed) yield break;
+        if (index.Answer == "new")
         {
             yield return InitializingUser(dm);
             yield break;
         }
 
-        var url = ServerTool.DataURL + "getjsondata.php?uid=" + Uid + "&service=" + ServerTool.Service;
-        var req = Http.Get(url);
-        yield return req;
-        var body = req.Text.Trim();
-        if (req.Error != null)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.Network, true);
-            dm.SetErrorLog(req.Error, body, url);
-            yield break;
-        }
-        if (body.Length == 0)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.Network, true);
-            dm.SetErrorLog("", "빈 데이터", url);
-            yield break;
-        }
+        var call = new RecordDownload().Send();
+        yield return call;
+        if (call.Failed) yield break;
+        var body = call.Answer ?? "";
         bool read = Player.TryParse(body, out var player, out var error);
         if (read) dm.UseRecord(player!);
         else
@@ -84,42 +57,26 @@ public static class RecordLoader
 
     public static IEnumerator SignUp(DataManager dm)
     {
-        var url = ServerTool.DataURL + "signup.php?uid=" + Uid + "&service=" + ServerTool.Service
-            + "&nickname=" + Http.Escape(dm.playerData.nickName ?? "") + "&version=" + ServerTool.Version;
-        var req = Http.Get(url);
-        yield return req;
-        if (req.Error == null && req.Text == "success")
-        {
-            yield return LoadingUserIndexName(dm);
-            // The account exists now and this is its starting record.
-            dm.UseRecord(dm.playerData);
-            dm.SaveData();
-            yield break;
-        }
-        PopupManager.ins?.ShowPopup(POPUP.Network, true);
-        dm.SetErrorLog(req.Error ?? "", dm.playerData.nickName ?? "", url);
+        var call = new SignUp(dm.playerData.nickName ?? "").Send();
+        yield return call;
+        if (call.Failed) yield break;
+        yield return LoadingUserIndexName(dm);
+        // The account exists now and this is its starting record.
+        dm.UseRecord(dm.playerData);
+        dm.SaveData();
     }
 
     public static IEnumerator LoadingUserIndexName(DataManager dm)
     {
-        var url = IndexUrl();
-        var req = Http.Get(url);
-        yield return req;
-        var body = req.Text.Trim();
-        if (req.Error == null && body.Length > 0)
+        var call = new UserIndex().Send();
+        yield return call;
+        if (call.Answer is { Length: > 0 } index)
         {
-            dm.playerData.userIndexID = body;
-            dm.playerData.nickName = ServerTool.GameName + "_" + body;
+            dm.playerData.userIndexID = index;
+            dm.playerData.nickName = ServerTool.GameName + "_" + index;
             dm.NotifyPlayerChanged();
         }
-        if (req.Error != null)
-        {
-            dm.SetErrorLog(req.Error, body, url);
-            PopupManager.ins?.ShowPopup(POPUP.Network, true);
-        }
     }
-
-    private static string IndexUrl() => ServerTool.UniqueDataURL + "getuserindex105.php?uid=" + Uid + "&service=" + ServerTool.Service;
 
     /// <summary>"old_uid" of the first element of "data", or null.</summary>
     public static string? ReadOldUid(string body)

@@ -21,13 +21,14 @@ public sealed class UserIndex : ServerRequest<string>
     public override string Read(HttpRequest answer) => answer.Text.Trim();
 }
 
-/// <summary>"getjsondata.php": the stored player record as JSON text (trimmed).</summary>
+/// <summary>"getjsondata.php": the stored player record as JSON text (trimmed). A blank body is a failure ("빈 데이터" in the log).</summary>
 public sealed class RecordDownload : ServerRequest<string>
 {
     public override string Address => ServerTool.DataURL + "getjsondata.php";
     public override IReadOnlyList<(string Name, string Value)> Query => [("uid", ServerTool.GetCUID()), ("service", ServerTool.Service)];
+    protected override bool BodyFails(string body) => Empty(body.Trim());
     protected override FailurePath DefaultFailure => FailurePath.Network();
-    public override string FailureData(HttpRequest answer) => answer.Text.Trim();
+    public override string FailureData(HttpRequest answer) => answer.Error is null ? "빈 데이터" : answer.Text.Trim();
     public override string Read(HttpRequest answer) => answer.Text.Trim();
 }
 

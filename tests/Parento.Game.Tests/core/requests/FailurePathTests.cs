@@ -23,6 +23,13 @@ public class FailurePathTests
         { "board, blank body", () => new BoardInfo(), ScriptedResponse.Text(" \n"), null, null, "" },
         { "upload answered 1", () => new RecordUpload(Rec), ScriptedResponse.Text(" 1\n"), null, null, "{\"coin\":5}" },
         { "sign-up, not exactly success", () => new SignUp("no@ne"), ScriptedResponse.Text("success\n"), POPUP.Network, null, "no@ne" },
+        { "record download, blank body", () => new RecordDownload(), ScriptedResponse.Text(" \n"), POPUP.Network, null, "빈 데이터" },
+        { "record download, error status", () => new RecordDownload(), ScriptedResponse.Status(503, " 점검 중\n"), POPUP.Network, null, "점검 중" },
+        { "legacy id, blank body", () => new LegacyIdCheck(), ScriptedResponse.Text(" "), null, null, "" },
+        // The sheet and the kept session say what went wrong; a password or refresh token never reaches the log.
+        { "identity sign-in, no connection", () => new IdentitySignIn("GOOGLE", "hana@example.com", "secret"), ScriptedResponse.Failure(), null, null, null },
+        { "identity refresh, refused", () => new IdentityRefresh("GOOGLE", "r-1"), ScriptedResponse.Status(401, "{\"state\":\"FAIL\"}"), null, null, null },
+        { "terms page, error status", () => new WebPage(ServerTool.ServerHost + "/vantrel/terms/service.html"), ScriptedResponse.Status(404), null, null, null },
         { "banner picture, none", () => new BannerPicture("b/1.png"), ScriptedResponse.Text("none"), null, null, "b/1.png" },
         { "test users, no connection", () => new TestUserList(), ScriptedResponse.Failure(), null, null, null },
         { "version report, error status", () => new VersionReport(), ScriptedResponse.Status(500), null, null, "132" },
