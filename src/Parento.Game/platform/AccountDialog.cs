@@ -5,6 +5,8 @@ using Parento.Engine.Fonts;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
 using Parento.Game.core.requests;
+using Parento.Game.home;
+using Parento.Game.ui;
 using Parento.Model;
 using System.Text;
 
@@ -70,41 +72,36 @@ public sealed class AccountDialog : Behaviour
     {
         var (brand, brandText, title) = Brand(Provider);
 
-        var dim = new Node("Dim", root);
-        dim.AddComponent<RectTransform>().Stretch();
-        dim.AddComponent<Image>().Color = new Color(20, 16, 30, 170);
+        Ui.Fill(Ui.Stretch(root, "Dim"), new Color(20, 16, 30, 170), raycast: true);
+        var panel = Ui.Rect(root, "Panel", pos: new(0, 40), size: new(600, 640));
+        Ui.Rounded(panel, Palette.Card);
 
-        var panel = new Node("Panel", root);
-        panel.AddComponent<RectTransform>().Set(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 40), new(600, 640));
-        ui.Ui.Rounded(panel, new Color(255, 255, 255), radius: 28);
-
-        var header = new Node("Header", panel);
-        header.AddComponent<RectTransform>().Set(new(0, 1), new(1, 1), new(0, -60), new(0, 120));
-        ui.Ui.Rounded(header, brand, radius: 28, raycast: false);
+        var header = Ui.Rect(panel, "Header", Anchor.StretchTop, pos: new(0, -60), size: new(0, 120));
+        Ui.Rounded(header, brand, raycast: false);
         // Square lower corners where the header meets the sheet.
-        var seam = new Node("Seam", header);
-        seam.AddComponent<RectTransform>().Set(new(0, 0), new(1, 0), new(0, 15), new(0, 30));
-        ui.Ui.Fill(seam, brand);
-        Label(header, "Provider", title, 40, brandText, TextAnchor.MiddleCenter).RectTransform.Stretch();
+        Ui.Fill(Ui.Rect(header, "Seam", Anchor.StretchBottom, pos: new(0, 15), size: new(0, 30)), brand);
+        Ui.Label(Ui.Stretch(header, "Provider"), title, Fonts.Title, brandText);
 
-        Label(panel, "Hint", "계정 정보를 입력해 주세요.", 28, new Color(90, 86, 104), TextAnchor.MiddleCenter)
-            .RectTransform.Set(new(0, 1), new(1, 1), new(0, -170), new(-60, 50));
+        Ui.Label(Ui.Rect(panel, "Hint", Anchor.StretchTop, pos: new(0, -170), size: new(-60, 50)),
+            "계정 정보를 입력해 주세요.", Fonts.Small, Palette.InkSoft);
 
         _email = Field(panel, "Email", "이메일", -260, InputContentType.Standard, SignInRules.MaxEmailLength);
         if (!string.IsNullOrEmpty(email)) _email.Text = email;
         _password = Field(panel, "Password", "비밀번호", -370, InputContentType.Password, SignInRules.MaxPasswordLength);
 
-        _message = Label(panel, "Message", "", 26, new Color(196, 40, 84), TextAnchor.MiddleCenter);
-        _message.RectTransform.Set(new(0, 1), new(1, 1), new(0, -458), new(-60, 84));
+        _message = Ui.Label(Ui.Rect(panel, "Message", Anchor.StretchTop, pos: new(0, -458), size: new(-60, 84)),
+            "", Fonts.Small, MessageColor);
         // The question before a new account has its own line, shown only while it is asked.
-        _question = Label(panel, "NewAccount", NewAccountText, 26, new Color(70, 60, 96), TextAnchor.MiddleCenter);
-        _question.RectTransform.Set(new(0, 1), new(1, 1), new(0, -458), new(-60, 84));
+        _question = Ui.Label(Ui.Rect(panel, "NewAccount", Anchor.StretchTop, pos: new(0, -458), size: new(-60, 84)),
+            NewAccountText, Fonts.Small, Palette.Ink);
         _question.Node.SetActive(false);
 
-        _confirm = ButtonNode(panel, "Confirm", SignInLabel, new Vector2(130, -560), brand, brandText);
+        _confirm = Ui.PillButton(panel, "Confirm", SignInLabel, new Vector2(130, -560), new Vector2(230, 88), brand,
+            labelColor: brandText, anchor: Anchor.Top);
         _confirmLabel = _confirm.Node.Find("Label")!.GetComponent<Text>()!;
         _confirm.OnClick.AddListener(Submit);
-        var cancel = ButtonNode(panel, "Cancel", "취소", new Vector2(-130, -560), new Color(236, 232, 242), new Color(80, 76, 96));
+        var cancel = Ui.PillButton(panel, "Cancel", "취소", new Vector2(-130, -560), new Vector2(230, 88), Palette.Line,
+            anchor: Anchor.Top, sound: SE.Exit);
         cancel.OnClick.AddListener(Cancel);
         _email.OnSubmit.AddListener(_ => _password.ActivateInputField());
         // Enter signs in; making a new account takes the button, so it never happens by a key held too long.
@@ -114,6 +111,9 @@ public sealed class AccountDialog : Behaviour
         _email.OnLimitReached.AddListener(() => _message.Value = EmailTooLongText);
         _password.OnLimitReached.AddListener(() => _message.Value = PasswordTooLongText);
     }
+
+    /// <summary>The sheet's lines about what went wrong: a deep rose that reads on the white card.</summary>
+    public static readonly Color MessageColor = new(196, 40, 84);
 
     protected override void Start()
     {
@@ -173,6 +173,7 @@ public sealed class AccountDialog : Behaviour
     {
         _busy = true;
         _confirm.Interactable = false;
+        _question.Node.SetActive(false);
         _message.Value = WorkingText;
         var call = new IdentitySignIn(Provider, email, password, create).Send();
         yield return call;
@@ -225,43 +226,11 @@ public sealed class AccountDialog : Behaviour
         _ => (new Color(120, 120, 140), Color.White, provider + " 로그인"),
     };
 
-    private static Text Label(Node parent, string name, string value, float size, Color color, TextAnchor align)
-    {
-        var node = new Node(name, parent);
-        node.AddComponent<RectTransform>();
-        var t = node.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = align;
-        t.RaycastTarget = false;
-        return t;
-    }
-
     private static InputField Field(Node parent, string name, string placeholder, float y, InputContentType type, int limit)
     {
-        var node = new Node(name, parent);
-        node.AddComponent<RectTransform>().Set(new(0.5f, 1), new(0.5f, 1), new(0, y), new(500, 84));
-        ui.Ui.Rounded(node, new Color(244, 241, 248), radius: 18);
-        var text = Label(node, "Text", "", 30, new Color(40, 36, 52), TextAnchor.MiddleLeft);
-        text.RectTransform.Stretch(24, 0, 24, 0);
-        var hint = Label(node, "Placeholder", placeholder, 30, new Color(160, 156, 172), TextAnchor.MiddleLeft);
-        hint.RectTransform.Stretch(24, 0, 24, 0);
-        var field = node.AddComponent<InputField>();
-        field.TextComponent = text;
-        field.Placeholder = hint;
+        var field = Ui.TextField(parent, name, placeholder, new Vector2(0, y), new Vector2(500, 84), Anchor.Top);
         field.ContentType = type;
         field.CharacterLimit = limit;
         return field;
-    }
-
-    private static Button ButtonNode(Node parent, string name, string label, Vector2 position, Color fill, Color textColor)
-    {
-        var node = new Node(name, parent);
-        node.AddComponent<RectTransform>().Set(new(0.5f, 1), new(0.5f, 1), position, new(230, 88));
-        ui.Ui.Rounded(node, fill, radius: 44);
-        var b = node.AddComponent<Button>();
-        Label(node, "Label", label, 32, textColor, TextAnchor.MiddleCenter).RectTransform.Stretch();
-        return b;
     }
 }

@@ -172,12 +172,14 @@ public static class Ui
     /// <summary>A one-line text field in a lavender frame, its typed text in ink and its hint softer.</summary>
     public static InputField TextField(Node parent, string name, string placeholder, Vector2 position, Vector2 size, Anchor? anchor = null, Vector2? pivot = null)
     {
-        var node = Rect(parent, name, anchor, position, size, pivot);
-        var frame = Rounded(node, Palette.Lavender, radius: 20);
-        var inner = Stretch(node, "Inner", 3, 3, 3, 3);
-        Rounded(inner, FieldFill, radius: 18, raycast: false);
+        // The frame is a sibling behind the field: the field clips its children to the text's box while it
+        // scrolls, and its own fill must stay whole.
+        var frame = Rect(parent, name + "Frame", anchor, position, size, pivot);
+        Rounded(frame, Palette.Lavender, radius: 20, raycast: false);
+        var node = Rect(parent, name, anchor, position, size - new Vector2(6, 6), pivot);
+        var fill = Rounded(node, FieldFill, radius: 18);
         var field = node.AddComponent<InputField>();
-        field.TargetGraphic = frame;
+        field.TargetGraphic = fill;
         field.CaretColor = Palette.DeepPink;
         var hint = Label(Stretch(node, "Placeholder", 20, 0, 20, 0), placeholder, Fonts.Small, FieldHint, TextAnchor.MiddleLeft);
         var text = Label(Stretch(node, "Text", 20, 0, 20, 0), "", Fonts.Small, FieldText, TextAnchor.MiddleLeft);

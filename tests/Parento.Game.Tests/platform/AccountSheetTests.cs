@@ -102,6 +102,22 @@ public sealed class AccountSheetTests : IDisposable
         Assert.Equal(SignInStatus.Success, dialog.Result.Status);
     }
 
+    [Fact]
+    public void While_the_new_account_is_made_only_the_working_line_shows()
+    {
+        _host.Scripted!.On("POST", Path, r => r.Field("create") == "1" ? Success("mina@example.com") : ScriptedResponse.Text("{\"state\":\"NEW_ACCOUNT\"}"));
+        Open();
+        Fill("mina@example.com", "secret");
+        Confirm();
+        Assert.True(_host.Driver.IsActive(Sheet + "NewAccount"));
+
+        _host.Driver.Click(Sheet + "Confirm");
+
+        // The question and the working line share one place on the sheet.
+        Assert.False(_host.Driver.IsActive(Sheet + "NewAccount"));
+        Assert.Equal(AccountDialog.WorkingText, Read("Message"));
+    }
+
     public static TheoryData<string, string> RefusedEmails => new()
     {
         { "a@", AccountDialog.CheckEmailText },
