@@ -15,7 +15,8 @@ public static class SignInAttempts
 
     /// <summary>Counts an attempt under a growing delay: the first <paramref name="free"/> go through at
     /// once, then each one must wait 1, 2, 4 … seconds (at most <paramref name="cap"/>) after the one
-    /// before. A subject left alone for <paramref name="quiet"/> after its wait starts over. Returns the
+    /// before. The free ones are not held to the clock, which two server processes read a little apart.
+    /// A subject left alone for <paramref name="quiet"/> after its wait starts over. Returns the
     /// attempt's number, or null when it came too early (nothing counted).</summary>
     public static Task<int?> TakeDelayedAsync(DbSession s, string subject, long now, int free, TimeSpan cap, TimeSpan quiet) =>
         s.Connection.QuerySingleOrDefaultAsync<int?>(
@@ -29,7 +30,7 @@ public static class SignInAttempts
                     WHEN sign_in_attempts.next_at + @quiet <= @now OR sign_in_attempts.attempts + 1 < @free THEN @now
                     WHEN sign_in_attempts.attempts + 1 - @free >= @maxShift THEN @now + @cap
                     ELSE @now + (@step << (sign_in_attempts.attempts + 1 - @free)) END
-            WHERE sign_in_attempts.next_at <= @now
+            WHERE sign_in_attempts.next_at <= @now OR sign_in_attempts.attempts < @free
             RETURNING attempts
             """,
             new

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
 using Parento.Server.Hosting;
 using Parento.Server.Identity;
 using Parento.Server.Storage;
@@ -79,6 +80,20 @@ public abstract class SignInLimitSuite(ClockedFixture fixture)
         {
             foreach (var client in http) client.Dispose();
         }
+    }
+
+    [ServerFact]
+    public async Task A_process_whose_clock_is_a_little_behind_still_checks_the_free_attempts()
+    {
+        var email = NewEmail();
+        Assert.Equal("SUCCESS", (await SignIn(fixture.Http, email, "right", create: true)).State);
+        var behind = new ManualClock { Now = fixture.Clock.Now - TimeSpan.FromSeconds(2) };
+        await using var second = await fixture.StartSecondAsync(services => services.AddSingleton<TimeProvider>(behind));
+        using var secondHttp = new HttpClient { BaseAddress = new Uri(second.BaseUrl) };
+        for (int i = 1; i < AccountService.FreeAttempts; i++) Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(fixture.Http, email, "wrong" + i)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(secondHttp, email, "last free")).Status);
+        // The waits after them are kept to its own clock.
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await SignIn(secondHttp, email, "right")).Status);
     }
 
     [ServerFact]

@@ -56,8 +56,13 @@ public abstract class ServerFixture : IAsyncLifetime
 
     public const string UnlimitedRegistrations = "1000000";
 
-    /// <summary>A second server process on the same data and database, with the same services.</summary>
-    public Task<RunningServer> StartSecondAsync() => ParentoServerHost.StartAsync(Options());
+    /// <summary>A second server process on the same data and database, with the same services unless
+    /// <paramref name="services"/> says otherwise.</summary>
+    public Task<RunningServer> StartSecondAsync(Action<IServiceCollection>? services = null) =>
+        ParentoServerHost.StartAsync(services is null ? Options() : new ServerOptions
+        {
+            DataDir = DataDir, Postgres = Postgres, Catalogue = Catalogue, PasswordIterations = 1000, Quiet = Quiet, ConfigureServices = services,
+        });
 
     private async Task StartAsync()
     {
