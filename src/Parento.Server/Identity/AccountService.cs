@@ -46,13 +46,13 @@ public sealed class AccountService(Database db, IdTokenSigner signer, int passwo
         // cannot all slip in under the count.
         var wait = await db.WriteAsync(null, async s =>
         {
-            if (Random.Shared.Next(256) == 0) await SignInAttempts.ForgetOldAsync(s, now - (long)TimeSpan.FromDays(1).TotalMilliseconds);
             if (await SignInAttempts.TakeDelayedAsync(s, pair, now, FreeAttempts, LongestWait, QuietReset) is null)
                 return await SignInAttempts.WaitAsync(s, SignInAttempts.Pair, pair, now);
             if (await SignInAttempts.TakeBudgetedAsync(s, SignInAttempts.Email, login, now, LoginBudget, LoginWindow) is null)
                 return await SignInAttempts.WaitAsync(s, SignInAttempts.Email, login, now);
             return (TimeSpan?)null;
         });
+        if (Random.Shared.Next(256) == 0) await ForgetOldAttemptsAsync(now);
         if (wait is { } w) return Throttled(w);
 
         var stored = await db.ReadAsync(s => Accounts.PasswordHashAsync(s, provider, normalized));
@@ -79,6 +79,19 @@ public sealed class AccountService(Database db, IdTokenSigner signer, int passwo
             await SignInAttempts.RefundAsync(s, SignInAttempts.Email, login);
         });
         return await IssueAsync(provider, normalized, Guid.NewGuid().ToString("N"));
+    }
+
+    // Housekeeping in a transaction of its own, so that it never holds a sign-in's rows; a failed
+    // round is left to the next one.
+    private async Task ForgetOldAttemptsAsync(long now)
+    {
+        try
+        {
+            await db.WriteAsync(null, s => SignInAttempts.ForgetOldAsync(s, now - (long)TimeSpan.FromDays(1).TotalMilliseconds));
+        }
+        catch (System.Data.Common.DbException)
+        {
+        }
     }
 
     // Never less than a second, so that the answer always asks the client to wait.
