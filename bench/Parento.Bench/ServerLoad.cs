@@ -68,6 +68,8 @@ public static class ServerLoad
             });
             var db = (Database)server.Services.GetService(typeof(Database))!;
             await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.StartRibbons, "1000000000"));
+            // Every bench player registers from loopback.
+            await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.RegistrationsPerClientHour, "1000000"));
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = new Uri(server.BaseUrl) };
 
             var players = new List<BenchPlayer>();

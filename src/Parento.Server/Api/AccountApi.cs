@@ -63,8 +63,19 @@ public static class AccountApi
         return Http.Word(index is null ? "new" : index.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    private static async Task<IResult> SignUp(HttpRequest request, SignUpService signUps) =>
-        Http.Word(await signUps.SignUpAsync(request.Query("uid")));
+    private static async Task<IResult> SignUp(HttpRequest request, SignUpService signUps)
+    {
+        var uid = request.Query("uid");
+        try
+        {
+            return Http.Word(await signUps.SignUpAsync(uid));
+        }
+        catch (Exception e) when (Database.IsUniqueViolation(e))
+        {
+            // Another server process signed the same account up a moment earlier; answer what it answered.
+            return Http.Word(await signUps.SignUpAsync(uid));
+        }
+    }
 
     private static async Task<IResult> NicknameCheck(HttpRequest request, Database db)
     {

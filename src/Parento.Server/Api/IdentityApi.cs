@@ -21,7 +21,8 @@ public static class IdentityApi
     {
         var form = await Http.ReadFormAsync(request);
         if (!Providers.IsKnown(provider) || form is null) return State("FAIL", 400);
-        var outcome = await accounts.SignInAsync(provider, form.Field("email"), form.Field("password"), form.Field("create") == "1");
+        var outcome = await accounts.SignInAsync(provider, form.Field("email"), form.Field("password"),
+            ClientAddress.Of(request.HttpContext), form.Field("create") == "1");
         return outcome.State switch
         {
             SignInState.Success => Issued(provider, outcome),

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Parento.Model;
 using Parento.Server.Storage;
 
@@ -17,56 +16,87 @@ public sealed class AccountService(Database db, IdTokenSigner signer, int passwo
 {
     public static readonly TimeSpan TokenLifetime = TimeSpan.FromHours(1);
     public const int MaxPasswordLength = SignInRules.MaxPasswordLength;
-    public const int MaxFailures = 10;
-    public static readonly TimeSpan FailureWindow = TimeSpan.FromMinutes(15);
+    /// <summary>Attempts one client may make at one login before it waits 1, 2, 4 … seconds between them.</summary>
+    public const int FreeAttempts = 5;
+    public static readonly TimeSpan LongestWait = TimeSpan.FromMinutes(15);
+    /// <summary>A client that has not tried this long after its wait ended starts over.</summary>
+    public static readonly TimeSpan QuietReset = TimeSpan.FromMinutes(15);
+    /// <summary>Attempts at one login from all clients together in one window; larger than one client's,
+    /// so that one stranger's wrong passwords do not keep the owner out.</summary>
+    public const int LoginBudget = 40;
+    public static readonly TimeSpan LoginWindow = TimeSpan.FromMinutes(15);
+    public static readonly TimeSpan RegistrationWindow = TimeSpan.FromHours(1);
 
     private readonly TimeProvider _clock = clock ?? TimeProvider.System;
 
-    // Wrong passwords per login in the current window, so that a password cannot be guessed at speed.
-    private readonly ConcurrentDictionary<string, (int Count, DateTimeOffset Since)> _failures = new(StringComparer.Ordinal);
-
     private DateTimeOffset Now => _clock.GetUtcNow();
 
-    /// <summary>How long this login stays paused after too many wrong passwords; null when it is not.</summary>
-    public TimeSpan? ThrottledFor(string provider, string? email)
-    {
-        if (Providers.NormalizeEmail(email) is not string e || !_failures.TryGetValue(provider + "\n" + e, out var f) || f.Count < MaxFailures)
-            return null;
-        var left = FailureWindow - (Now - f.Since);
-        return left > TimeSpan.Zero ? left : null;
-    }
-
-    /// <summary>Whether this login has had too many wrong passwords lately.</summary>
-    public bool IsThrottled(string provider, string? email) => ThrottledFor(provider, email) is not null;
-
-    /// <summary>Signs in with e-mail and password. An e-mail this provider has never seen is registered only
-    /// when <paramref name="create"/> is set; otherwise the answer says it is unknown, so that a mistyped
-    /// address does not become a new account.</summary>
-    public async Task<SignInOutcome> SignInAsync(string provider, string? email, string? password, bool create = false)
+    /// <summary>Signs in with e-mail and password from <paramref name="client"/> (its network address). An
+    /// e-mail this provider has never seen is registered only when <paramref name="create"/> is set; otherwise
+    /// the answer says it is unknown, so that a mistyped address does not become a new account.</summary>
+    public async Task<SignInOutcome> SignInAsync(string provider, string? email, string? password, string client, bool create = false)
     {
         var normalized = Providers.NormalizeEmail(email);
         if (!Providers.IsKnown(provider) || normalized is null || string.IsNullOrEmpty(password) || SignInRules.Length(password) > MaxPasswordLength)
             return SignInOutcome.Refused;
-        if (ThrottledFor(provider, normalized) is { } wait) return new SignInOutcome(SignInState.Throttled, RetryAfter: wait);
+        var login = provider + "\n" + normalized;
+        var pair = login + "\n" + client;
+        var now = Now.ToUnixTimeMilliseconds();
+        // Counted before the password is checked, each in one statement, so that requests sent at once
+        // cannot all slip in under the count.
+        var wait = await db.WriteAsync(null, async s =>
+        {
+            if (await SignInAttempts.TakeDelayedAsync(s, pair, now, FreeAttempts, LongestWait, QuietReset) is null)
+                return await SignInAttempts.WaitAsync(s, SignInAttempts.Pair, pair, now);
+            if (await SignInAttempts.TakeBudgetedAsync(s, SignInAttempts.Email, login, now, LoginBudget, LoginWindow) is null)
+                return await SignInAttempts.WaitAsync(s, SignInAttempts.Email, login, now);
+            return (TimeSpan?)null;
+        });
+        if (Random.Shared.Next(256) == 0) await ForgetOldAttemptsAsync(now);
+        if (wait is { } w) return Throttled(w);
+
         var stored = await db.ReadAsync(s => Accounts.PasswordHashAsync(s, provider, normalized));
         if (stored is null)
         {
             if (!create) return new SignInOutcome(SignInState.UnknownEmail, Email: normalized);
+            var registrationWait = await db.WriteAsync(null, async s =>
+            {
+                var budget = (int)Math.Clamp(await Settings.GetNumberAsync(s, Settings.RegistrationsPerClientHour), 0, int.MaxValue);
+                return await SignInAttempts.TakeBudgetedAsync(s, SignInAttempts.Registration, client, now, budget, RegistrationWindow) is null
+                    ? await SignInAttempts.WaitAsync(s, SignInAttempts.Registration, client, now)
+                    : (TimeSpan?)null;
+            });
+            if (registrationWait is { } rw) return Throttled(rw);
             var hash = PasswordHasher.Hash(password, passwordIterations);
-            await db.WriteAsync(provider + "\n" + normalized, s => Accounts.AddIdentityAsync(s, provider, normalized, hash));
+            await db.WriteAsync(login, s => Accounts.AddIdentityAsync(s, provider, normalized, hash));
+            // Another process may have registered it a moment earlier: its password is the one that counts.
             stored = await db.ReadAsync(s => Accounts.PasswordHashAsync(s, provider, normalized));
         }
-        if (stored is not null && PasswordHasher.Verify(password, stored))
+        if (stored is null || !PasswordHasher.Verify(password, stored)) return new SignInOutcome(SignInState.WrongPassword);
+        await db.WriteAsync(null, async s =>
         {
-            _failures.TryRemove(provider + "\n" + normalized, out _);
-            return await IssueAsync(provider, normalized, Guid.NewGuid().ToString("N"));
-        }
-        var now = Now;
-        if (_failures.Count > 100_000) _failures.Clear();
-        _failures.AddOrUpdate(provider + "\n" + normalized, (1, now),
-            (_, f) => now - f.Since < FailureWindow ? (f.Count + 1, f.Since) : (1, now));
-        return new SignInOutcome(SignInState.WrongPassword);
+            await SignInAttempts.ClearAsync(s, SignInAttempts.Pair, pair);
+            await SignInAttempts.RefundAsync(s, SignInAttempts.Email, login);
+        });
+        return await IssueAsync(provider, normalized, Guid.NewGuid().ToString("N"));
     }
+
+    // Housekeeping in a transaction of its own, so that it never holds a sign-in's rows; a failed
+    // round is left to the next one.
+    private async Task ForgetOldAttemptsAsync(long now)
+    {
+        try
+        {
+            await db.WriteAsync(null, s => SignInAttempts.ForgetOldAsync(s, now - (long)TimeSpan.FromDays(1).TotalMilliseconds));
+        }
+        catch (System.Data.Common.DbException)
+        {
+        }
+    }
+
+    // Never less than a second, so that the answer always asks the client to wait.
+    private static SignInOutcome Throttled(TimeSpan wait) =>
+        new(SignInState.Throttled, RetryAfter: wait > TimeSpan.FromSeconds(1) ? wait : TimeSpan.FromSeconds(1));
 
     /// <summary>Exchanges a refresh token for a new ID token and a new refresh token of the same family.
     /// A token presented twice revokes its family: one of the two holders is not the player.</summary>

@@ -46,6 +46,15 @@ public abstract class Database : IAsyncDisposable
 
     public abstract ValueTask DisposeAsync();
 
+    /// <summary>Whether the write failed on a unique key: another process wrote the same row first.</summary>
+    public static bool IsUniqueViolation(Exception e) => e switch
+    {
+        Npgsql.PostgresException pg => pg.SqlState == Npgsql.PostgresErrorCodes.UniqueViolation,
+        // SQLITE_CONSTRAINT_UNIQUE and SQLITE_CONSTRAINT_PRIMARYKEY
+        Microsoft.Data.Sqlite.SqliteException lite => lite.SqliteExtendedErrorCode is 2067 or 1555,
+        _ => false,
+    };
+
     public static Database Create(string dataDir, string? postgres) =>
         string.IsNullOrWhiteSpace(postgres)
             ? new SqliteDatabase(Path.Combine(dataDir, "server", "parento.db"))

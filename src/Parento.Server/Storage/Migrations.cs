@@ -110,6 +110,17 @@ public static class Migrations
             CREATE INDEX refresh_tokens_by_family ON refresh_tokens (family);
             CREATE INDEX refresh_tokens_by_email ON refresh_tokens (email);
             """),
+        new(4, "sign-in and registration attempts per e-mail and client, counted before a password is checked", """
+            CREATE TABLE sign_in_attempts (
+                kind TEXT NOT NULL,
+                subject TEXT NOT NULL,
+                window_start BIGINT NOT NULL,
+                attempts INTEGER NOT NULL,
+                next_at BIGINT NOT NULL,
+                PRIMARY KEY (kind, subject)
+            );
+            CREATE INDEX sign_in_attempts_by_next_at ON sign_in_attempts (next_at);
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;

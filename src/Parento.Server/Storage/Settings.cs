@@ -12,6 +12,8 @@ public static class Settings
     public const string BoardWriteAdsCount = "board_write_ads_count";
     public const string StartRibbons = "start_ribbons";
     public const string HeartPrice = "heart_price";
+    /// <summary>New identities one client address may register in an hour.</summary>
+    public const string RegistrationsPerClientHour = "registrations_per_client_hour";
 
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
     {
@@ -22,6 +24,7 @@ public static class Settings
         [BoardWriteAdsCount] = "5",
         [StartRibbons] = "1000",
         [HeartPrice] = "150",
+        [RegistrationsPerClientHour] = "20",
     };
 
     public static async Task<string> GetAsync(DbSession s, string key) =>

@@ -75,12 +75,12 @@ public abstract class AccountFlowSuite(ServerFixture fixture)
 
         // A wrong password gets no token; after too many, not even the right one gets in for a while.
         var codes = new List<System.Net.HttpStatusCode>();
-        for (int i = 0; i <= Parento.Server.Identity.AccountService.MaxFailures; i++)
+        for (int i = 0; i <= Parento.Server.Identity.AccountService.FreeAttempts; i++)
         {
             using var wrong = await fixture.Http.PostAsync("/auth/GOOGLE/signin", GameClient.Form(("email", "mine@example.com"), ("password", "nope" + i)));
             codes.Add(wrong.StatusCode);
         }
-        Assert.All(codes.Take(Parento.Server.Identity.AccountService.MaxFailures), c => Assert.Equal(System.Net.HttpStatusCode.Unauthorized, c));
+        Assert.All(codes.Take(Parento.Server.Identity.AccountService.FreeAttempts), c => Assert.Equal(System.Net.HttpStatusCode.Unauthorized, c));
         Assert.Equal(System.Net.HttpStatusCode.TooManyRequests, codes[^1]);
         using var right = await fixture.Http.PostAsync("/auth/GOOGLE/signin", GameClient.Form(("email", "mine@example.com"), ("password", "pw1")));
         Assert.Equal(System.Net.HttpStatusCode.TooManyRequests, right.StatusCode);
@@ -140,6 +140,40 @@ public abstract class AccountFlowSuite(ServerFixture fixture)
         Assert.Equal("same", await game.GetTextAsync(C + "nicknamecheck.php?service=kelvaro&nickname=" + Uri.EscapeDataString("파렌토_1")));
         Assert.Equal("success", await game.PostAsync(U + "seterrorlog.php", ("uid", "device-start"), ("nickname", "no@ne"),
             ("content", "x"), ("data_content", "y"), ("urltext", "z"), ("device_model", "m"), ("device_os", "o"), ("version", "132")));
+    }
+
+    [ServerFact]
+    public async Task One_account_registered_and_signed_up_through_two_server_processes_at_once_gets_one_answer_from_both()
+    {
+        await using var second = await fixture.StartSecondAsync();
+        using var secondHttp = new HttpClient { BaseAddress = new Uri(second.BaseUrl) };
+        HttpClient[] both = [fixture.Http, secondHttp];
+
+        async Task<(System.Net.HttpStatusCode, string)> Send(HttpClient http, HttpMethod method, string path, FormUrlEncodedContent? form = null)
+        {
+            using var request = new HttpRequestMessage(method, path) { Content = form };
+            using var answer = await http.SendAsync(request);
+            return (answer.StatusCode, await answer.Content.ReadAsStringAsync());
+        }
+
+        for (int round = 0; round < 20; round++)
+        {
+            var email = $"race{round}-{Guid.NewGuid():N}@example.com";
+            // The first sign-in of an e-mail registers it, through both processes at once.
+            var registered = await Task.WhenAll(both.Select(http => Send(http, HttpMethod.Post, "/auth/GOOGLE/signin",
+                GameClient.Form(("email", email), ("password", "pw"), ("create", "1")))));
+            Assert.All(registered, r => Assert.Equal(System.Net.HttpStatusCode.OK, r.Item1));
+            var token = System.Text.Json.JsonDocument.Parse(registered[0].Item2).RootElement.GetProperty("id_token").GetString();
+
+            var game = new GameClient(fixture, "device-race-" + round);
+            var uid = (await game.BindAsync("GOOGLE", email, token)).GetProperty("device_id").GetString()!;
+            Assert.Equal("SUCCESS", (await game.GetJsonAsync($"{U}set_auth.php?uid={uid}&sns=GOOGLE&email={email}", token)).GetProperty("state").GetString());
+
+            var signedUp = await Task.WhenAll(both.Select(http => Send(http, HttpMethod.Get, $"{C}signup.php?uid={uid}&service=kelvaro&nickname=no@ne&version=132")));
+            Assert.All(signedUp, r => Assert.Equal((System.Net.HttpStatusCode.OK, "success"), r));
+            Assert.NotNull(await fixture.Db.ReadAsync(s => Parento.Server.Storage.Members.IndexOfAsync(s, uid)));
+            Assert.Equal(1, await fixture.Db.ReadAsync(s => Parento.Server.Storage.Members.LedgerCountAsync(s, uid)));
+        }
     }
 }
 

@@ -208,22 +208,33 @@ public abstract class SignInSuite(ClockedFixture fixture)
     }
 
     [ServerFact]
-    public async Task Too_many_wrong_passwords_pause_the_login_and_say_for_how_long()
+    public async Task Wrong_passwords_make_the_client_wait_longer_each_time_across_a_restart_until_a_right_one()
     {
         var email = NewEmail();
         await SignIn(email, "pw", create: true);
-        for (int i = 0; i < AccountService.MaxFailures; i++) Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(email, "wrong" + i)).Status);
+        for (int i = 0; i < AccountService.FreeAttempts; i++) Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(email, "wrong" + i)).Status);
         var start = fixture.Clock.Now;
         try
         {
-            fixture.Clock.Now = start.AddMinutes(5);
-            var paused = await SignIn(email, "pw");
-            Assert.Equal((HttpStatusCode.TooManyRequests, "THROTTLED"), (paused.Status, paused.State));
-            var seconds = paused.Body.GetProperty("retry_after").GetInt64();
-            Assert.InRange(seconds, 9 * 60, 10 * 60 + 1);
-            Assert.Equal(seconds.ToString(), paused.RetryAfter);
-            fixture.Clock.Now = start.AddMinutes(16);
+            // The count is in the database: a restarted server goes on from it.
+            await fixture.RestartAsync();
+            var waits = new List<long>();
+            for (int i = 0; i < 12; i++)
+            {
+                var paused = await SignIn(email, "pw");
+                Assert.Equal((HttpStatusCode.TooManyRequests, "THROTTLED"), (paused.Status, paused.State));
+                var seconds = paused.Body.GetProperty("retry_after").GetInt64();
+                Assert.Equal(seconds.ToString(), paused.RetryAfter);
+                waits.Add(seconds);
+                fixture.Clock.Now += TimeSpan.FromSeconds(seconds);
+                Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(email, "again" + i)).Status);
+            }
+            Assert.Equal([1, 2, 4, 8, 16, 32, 64, 128, 256, 512, 900, 900], waits);
+
+            fixture.Clock.Now += AccountService.LongestWait;
             Assert.Equal("SUCCESS", (await SignIn(email, "pw")).State);
+            // The right password ended the run: the next wrong one is checked again.
+            Assert.Equal(HttpStatusCode.Unauthorized, (await SignIn(email, "wrong")).Status);
         }
         finally
         {

@@ -40,6 +40,27 @@ public abstract class DatabaseSuite(ServerFixture fixture)
         var versions = await fixture.Db.ReadAsync(s => Dapper.SqlMapper.QueryAsync<int>(s.Connection, "SELECT version FROM schema_migrations"));
         Assert.Equal(Enumerable.Range(1, Migrations.Latest), versions.Order());
     }
+
+    [ServerFact]
+    public async Task Housekeeping_drops_attempts_long_over_and_keeps_a_long_wait_that_began_long_ago()
+    {
+        const long day = 24 * 3600 * 1000L;
+        var now = 100 * day;
+        string waiting = "w" + Guid.NewGuid().ToString("N"), over = "o" + Guid.NewGuid().ToString("N");
+        await fixture.Db.WriteAsync(null, async s =>
+        {
+            // A client that began guessing two days ago and is still held to the longest wait.
+            await Dapper.SqlMapper.ExecuteAsync(s.Connection,
+                "INSERT INTO sign_in_attempts (kind, subject, window_start, attempts, next_at) VALUES (@kind, @waiting, @began, 200, @soon)",
+                new { kind = SignInAttempts.Pair, waiting, began = now - 2 * day, soon = now + 60_000 }, s.Transaction);
+            // A login budget whose window ended two days ago.
+            await SignInAttempts.TakeBudgetedAsync(s, SignInAttempts.Email, over, now - 2 * day - 900_000, 40, TimeSpan.FromMinutes(15));
+            await SignInAttempts.ForgetOldAsync(s, now - day);
+        });
+        var left = await fixture.Db.ReadAsync(s => Dapper.SqlMapper.QueryAsync<string>(s.Connection,
+            "SELECT subject FROM sign_in_attempts WHERE subject IN (@waiting, @over)", new { waiting, over }));
+        Assert.Equal([waiting], left);
+    }
 }
 
 public sealed class DatabaseSqlite(SqliteFixture f) : DatabaseSuite(f), IClassFixture<SqliteFixture>;

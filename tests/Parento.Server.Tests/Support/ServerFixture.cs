@@ -50,21 +50,35 @@ public abstract class ServerFixture : IAsyncLifetime
         if (!Available) return;
         await StartAsync();
         await Db.WriteAsync(null, s => Settings.SetAsync(s, Settings.StartRibbons, StartRibbons.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        // Every test registers its accounts from 127.0.0.1; the per-client limit has its own test.
+        await Db.WriteAsync(null, s => Settings.SetAsync(s, Settings.RegistrationsPerClientHour, UnlimitedRegistrations));
     }
+
+    public const string UnlimitedRegistrations = "1000000";
+
+    /// <summary>A second server process on the same data and database, with the same services unless
+    /// <paramref name="services"/> says otherwise.</summary>
+    public Task<RunningServer> StartSecondAsync(Action<IServiceCollection>? services = null) =>
+        ParentoServerHost.StartAsync(services is null ? Options() : new ServerOptions
+        {
+            DataDir = DataDir, Postgres = Postgres, Catalogue = Catalogue, PasswordIterations = 1000, Quiet = Quiet, ConfigureServices = services,
+        });
 
     private async Task StartAsync()
     {
-        Server = await ParentoServerHost.StartAsync(new ServerOptions
-        {
-            DataDir = DataDir,
-            Postgres = Postgres,
-            Catalogue = Catalogue,
-            PasswordIterations = 1000,
-            Quiet = Quiet,
-            ConfigureServices = ConfigureServices,
-        });
+        Server = await ParentoServerHost.StartAsync(Options());
         Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
     }
+
+    private ServerOptions Options() => new()
+    {
+        DataDir = DataDir,
+        Postgres = Postgres,
+        Catalogue = Catalogue,
+        PasswordIterations = 1000,
+        Quiet = Quiet,
+        ConfigureServices = ConfigureServices,
+    };
 
     /// <summary>Stops the server and starts a new one on the same data.</summary>
     public async Task RestartAsync()
