@@ -33,9 +33,10 @@ public sealed class AccountDialog : Behaviour
     public static readonly string EmailTooLongText = $"이메일은 {SignInRules.MaxEmailLength}자까지 입력할 수 있어요.";
     public static readonly string PasswordTooLongText = $"비밀번호는 {SignInRules.MaxPasswordLength}자까지 입력할 수 있어요.";
 
-    /// <summary>"로그인 시도가 너무 많아요." with the wait in whole minutes, rounded up.</summary>
-    public static string PausedText(TimeSpan wait) =>
-        $"로그인 시도가 너무 많아요.\n{Math.Max(1, (int)Math.Ceiling(wait.TotalMinutes))}분 뒤에 다시 시도해 주세요.";
+    /// <summary>"로그인 시도가 너무 많아요." with the wait in seconds under a minute, else in whole minutes, rounded up.</summary>
+    public static string PausedText(TimeSpan wait) => wait < TimeSpan.FromMinutes(1)
+        ? $"로그인 시도가 너무 많아요.\n{Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds))}초 뒤에 다시 시도해 주세요."
+        : $"로그인 시도가 너무 많아요.\n{(int)Math.Ceiling(wait.TotalMinutes)}분 뒤에 다시 시도해 주세요.";
 
     private static readonly TimeSpan DefaultPause = TimeSpan.FromMinutes(15);
 

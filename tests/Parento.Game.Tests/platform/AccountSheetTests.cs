@@ -49,7 +49,8 @@ public sealed class AccountSheetTests : IDisposable
     {
         { 401, "{\"state\":\"FAIL\"}", AccountDialog.WrongPasswordText },
         { 429, "{\"state\":\"THROTTLED\",\"retry_after\":840}", "로그인 시도가 너무 많아요.\n14분 뒤에 다시 시도해 주세요." },
-        { 429, "{\"state\":\"THROTTLED\",\"retry_after\":30}", "로그인 시도가 너무 많아요.\n1분 뒤에 다시 시도해 주세요." },
+        { 429, "{\"state\":\"THROTTLED\",\"retry_after\":30}", "로그인 시도가 너무 많아요.\n30초 뒤에 다시 시도해 주세요." },
+        { 429, "{\"state\":\"THROTTLED\",\"retry_after\":61}", "로그인 시도가 너무 많아요.\n2분 뒤에 다시 시도해 주세요." },
         { 429, "", "로그인 시도가 너무 많아요.\n15분 뒤에 다시 시도해 주세요." },
         { 400, "{\"state\":\"FAIL\"}", AccountDialog.CheckEmailText },
         { 200, "{\"state\":\"NEW_ACCOUNT\"}", "" },
