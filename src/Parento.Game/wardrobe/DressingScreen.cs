@@ -23,15 +23,19 @@ public static class DressingScreen
     public const float HeaderHeight = 112;
 
     /// <summary>The stage's size against the art's own: the character fills the space between header and wardrobe.</summary>
-    public const float StageScale = 0.9f;
+    public const float StageScale = 0.76f;
 
     // The stage's sprites sort from about -40 to 300: the background goes below them, the canvas above them.
     public const int BackgroundOrder = -1000;
     public const int CanvasOrder = 1000;
     public const int PopupOrder = 2000;
 
+    /// <summary>Top of the item-name pill over the wardrobe, in design px from the bottom.</summary>
+    private const float NameTop = WardrobeHeight + 60 + 8;
+
     public const string ItemNameHint = "옷을 눌러 입어 보세요";
     public const string WardrobeWaiting = "옷장을 정리하고 있어요…";
+    public const string ShopWaiting = "새 옷을 진열하고 있어요…";
 
     // Colour pairs of the texts (the contrast test reads them).
     public static readonly Color BarFill = Palette.Card with { A = 240 };
@@ -55,7 +59,7 @@ public static class DressingScreen
         manager.backgroundImage = background;
 
         BuildHeader(canvas, title, manager);
-        var wardrobe = BuildWardrobe(canvas);
+        var wardrobe = BuildWardrobe(canvas, isShop ? ShopWaiting : WardrobeWaiting);
         BuildItemName(canvas, manager);
 
         var presetPanel = isShop ? null : Panel(canvas, "PresetPanel");
@@ -79,15 +83,17 @@ public static class DressingScreen
         if (texture is { IsDisposed: false }) image.Sprite = Sprite.Create(texture);
         else image.Color = Palette.Blush;
         // A soft shadow for the character to stand on.
-        var floor = Ui.Rect(layer, "CharacterShadow", Anchor.Bottom, pos: new(0, WardrobeHeight + 44), size: new(300, 44));
+        var floor = Ui.Rect(layer, "CharacterShadow", Anchor.Bottom, pos: new(0, NameTop - 6), size: new(240, 34));
         Ui.Rounded(floor, new Color(150, 100, 110, 60), radius: 22, raycast: false);
         return image;
     }
 
     private static CharacterRoomManager BuildStage(Node root, bool isShop)
     {
-        // Midway between the header and the wardrobe, in world units (100 design px each) from the centre.
-        float centre = (WardrobeHeight + (1280 - HeaderHeight)) / 2f - 640f + 24f;
+        // The art's middle sits about 42 px above its origin; put it midway between the header and the item name,
+        // in world units (100 design px each) from the centre.
+        float middle = (NameTop + (1280 - HeaderHeight - 8)) / 2f - 640f;
+        float centre = middle - 42 * StageScale;
         var stage = new Node("Stage", root) { LocalPosition = new Vector2(0, centre / 100f), LocalScale = new Vector2(StageScale, StageScale) };
         var manager = stage.AddComponent<CharacterRoomManager>();
         manager.isShop = isShop;
@@ -127,18 +133,18 @@ public static class DressingScreen
         }
     }
 
-    private static Node BuildWardrobe(Node canvas)
+    private static Node BuildWardrobe(Node canvas, string waiting)
     {
         var card = Ui.Rect(canvas, "WardrobeCard", Anchor.StretchBottom, pos: new(0, WardrobeHeight / 2), size: new(-16, WardrobeHeight));
         Ui.Rounded(card, BarFill, radius: 36, raycast: false);
-        Ui.Label(Ui.Stretch(card, "Waiting"), WardrobeWaiting, Fonts.Body, Palette.InkSoft);
+        Ui.Label(Ui.Stretch(card, "Waiting"), waiting, Fonts.Body, Palette.InkSoft);
         // Left empty: the wardrobe browser builds itself in here.
         return Ui.Rect(canvas, "Wardrobe", Anchor.StretchBottom, pos: new(0, WardrobeHeight / 2), size: new(0, WardrobeHeight));
     }
 
     private static void BuildItemName(Node canvas, CharacterRoomManager manager)
     {
-        var pill = Ui.Rect(canvas, "ItemName", Anchor.Bottom, pos: new(0, WardrobeHeight + 40), size: new(380, 56));
+        var pill = Ui.Rect(canvas, "ItemName", Anchor.Bottom, pos: new(0, WardrobeHeight + 34), size: new(380, 52));
         Ui.Rounded(pill, NameFill, radius: 28, raycast: false);
         manager.clothingNameText = Ui.PlayerLabel(Ui.Stretch(pill, "Text", left: 20, right: 20), ItemNameHint, Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
     }
@@ -154,29 +160,31 @@ public static class DressingScreen
 
     private static void BuildSides(Node canvas, CharacterRoomManager manager, Node? presetPanel, Node backgroundPanel)
     {
-        var size = new Vector2(132, 88);
+        var size = new Vector2(148, 88);
         float top = -HeaderHeight - 8 - 24 - size.Y / 2, step = size.Y + 16;
         Button Side(string name, string label, Anchor anchor, float x, int row, Color color, SE sound = SE.Click) =>
             Ui.PillButton(canvas, name, label, new Vector2(x, top - row * step), size, color, anchor: anchor, sound: sound);
 
         int left = 0;
         if (presetPanel != null)
-            Side("PresetButton", "프리셋", Anchor.TopLeft, 82, left++, SideFill).OnClick.AddListener(() => presetPanel.SetActive(true));
-        Side("BackgroundButton", "배경", Anchor.TopLeft, 82, left++, SideFill).OnClick.AddListener(() => backgroundPanel.SetActive(true));
-        Side("ResetButton", "초기화", Anchor.TopLeft, 82, left++, Palette.Butter).OnClick.AddListener(manager.ResetAllClothing);
-        Side("RemoveAllButton", "모두 벗기", Anchor.TopLeft, 82, left, Palette.Peach).OnClick.AddListener(manager.RemoveAllClothingSort);
+            Side("PresetButton", "프리셋", Anchor.TopLeft, 90, left++, SideFill).OnClick.AddListener(() => presetPanel.SetActive(true));
+        Side("BackgroundButton", "배경", Anchor.TopLeft, 90, left++, SideFill).OnClick.AddListener(() => backgroundPanel.SetActive(true));
+        Side("ResetButton", "초기화", Anchor.TopLeft, 90, left++, Palette.Butter).OnClick.AddListener(manager.ResetAllClothing);
+        // In the shop resetting already leaves the bare body.
+        if (!manager.isShop)
+            Side("RemoveAllButton", "모두 벗기", Anchor.TopLeft, 90, left, Palette.Peach).OnClick.AddListener(manager.RemoveAllClothingSort);
 
         // The shop has the same controls for the history, hidden for good: nothing there is recorded.
-        var undo = Side("UndoButton", "되돌리기", Anchor.TopRight, -82, 0, Palette.Sky);
+        var undo = Side("UndoButton", "되돌리기", Anchor.TopRight, -90, 1, Palette.Sky);
         undo.OnClick.AddListener(manager.DoBackTask);
-        var redo = Side("RedoButton", "다시하기", Anchor.TopRight, -82, 1, Palette.Sky);
+        var redo = Side("RedoButton", "다시하기", Anchor.TopRight, -90, 2, Palette.Sky);
         redo.OnClick.AddListener(manager.DoForwardTask);
         undo.Node.SetActive(false);
         redo.Node.SetActive(false);
         manager.backTaskButtonObj = undo.Node;
         manager.forwardTaskButtonObj = redo.Node;
         if (!manager.isShop)
-            Side("SaveButton", "저장", Anchor.TopRight, -82, 2, Palette.DeepPink).OnClick.AddListener(manager.SaveCurrentClothingList);
+            Side("SaveButton", "저장", Anchor.TopRight, -90, 0, Palette.DeepPink).OnClick.AddListener(manager.SaveCurrentClothingList);
     }
 }
 
