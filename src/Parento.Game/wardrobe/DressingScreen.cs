@@ -65,6 +65,9 @@ public static class DressingScreen
         var presetPanel = isShop ? null : Panel(canvas, "PresetPanel");
         var backgroundPanel = Panel(canvas, "BackgroundPanel");
         BuildSides(canvas, manager, presetPanel, backgroundPanel);
+        // Panels open over everything on the canvas.
+        presetPanel?.SetAsLastSibling();
+        backgroundPanel.SetAsLastSibling();
         canvas.AddComponent<HistoryKeys>().manager = manager;
 
         // Escape leaves for Home; an open panel keeps it until the panel's own close control handles it.
