@@ -67,6 +67,7 @@ public sealed class CharacterRoomScreenTests : IDisposable
     public void Undo_and_redo_show_as_the_history_allows_and_bring_the_outfits_back(string controls, Action<CharacterRoomScreenTests> undo, Action<CharacterRoomScreenTests> redo)
     {
         Open(CharacterRoomScreen.Name);
+        Assert.Single(Game.To(GameHarness.Unique + "check_device_id.php"));
         Assert.True(Buttons == Neither, controls + ": after opening");
         var opened = Room.GetCurrentClothingIDList();
         Assert.Equal(Saved, opened);
@@ -88,6 +89,32 @@ public sealed class CharacterRoomScreenTests : IDisposable
         Assert.True(Buttons == UndoOnly, controls + ": a new change after undo clears redo");
         Assert.Equal([.. opened, Skirt], Room.clothingIDList);
         undo(this);
+        Assert.Equal(opened, Room.clothingIDList);
+    }
+
+    public static TheoryData<string, int[], int[]> WholeOutfits => new()
+    {
+        { "empty", [], [Body] },
+        { "seven accessories", [Body, .. SixAccessories, BackgroundEffect], [Body, .. SixAccessories] },
+        { "two front hairs", [Body, FrontHair, FrontHair2], [Body, FrontHair2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeOutfits))]
+    public void A_whole_outfit_goes_on_under_the_rules_silently_as_one_step(string outfit, int[] ids, int[] drawn)
+    {
+        Open(CharacterRoomScreen.Name);
+        var opened = Room.GetCurrentClothingIDList();
+        int changes = 0;
+        Room.OutfitChanged += () => changes++;
+
+        Room.SetClothingIDList([.. ids]);
+
+        Assert.True(drawn.SequenceEqual(Room.clothingIDList.Where(id => id >= 130000)), outfit);
+        Assert.Empty(Game.OpenPopups);
+        Assert.True(Buttons == UndoOnly);
+        Assert.Equal(1, changes);
+        Driver.Click("Canvas/UndoButton");
         Assert.Equal(opened, Room.clothingIDList);
     }
 
