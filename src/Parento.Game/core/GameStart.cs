@@ -17,6 +17,8 @@ public static class GameStart
             SoundFiles.Directory = soundDirectory;
         InitScreen.Register(runtime.Scenes);
         home.hub.HomeHubScreen.Register(runtime.Scenes);
+        wardrobe.CharacterRoomScreen.Register(runtime.Scenes);
+        wardrobe.ShopScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 

@@ -1,4 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
+using Parento.Game.core;
+using Parento.Game.home;
+using Parento.Game.wardrobe;
 using Parento.Model;
 using Parento.Model.Catalogue;
 using Parento.Server.Content;
@@ -68,6 +71,31 @@ public sealed class RecordContractTests(ContractGame game)
             Assert.NotSame(before, g.Data.playerData);
             Assert.Equal(text, (await g.StoredRecordAsync()).stateMessage);
             Assert.Equal((await g.StoredRecordAsync()).ToJson(), g.Data.playerData.ToJson());
+        },
+        ["api_setuserdata.php, the character room's outfit save"] = async (g, mark) =>
+        {
+            g.Host.Runtime.MakeCurrent();
+            GameController.ins!.LoadScene(CharacterRoomScreen.Name);
+            g.PumpUntil(() => g.Host.Runtime.Scenes.Current == CharacterRoomScreen.Name && CharacterRoomManager.ins is { isInitialized: true });
+            var room = CharacterRoomManager.ins!;
+            var table = new ClothingTable(g.Source.clothingInfoDic);
+            // An owned item that goes on without a limit; when everything owned is worn, a worn one comes off.
+            var unworn = g.Data.GetPossessionClothingIDList().FirstOrDefault(id => !room.GetIsClothingOnList(id)
+                && table.GetClothing(id) is { } c && SlotRules.For(c.sort) is { Container: not null, Limit: SlotRules.Limit.None });
+            room.SetClothingItem(unworn != 0 ? unworn
+                : room.clothingIDList.First(id => id != ClothingId.DefaultBody && !ClothingId.IsColourSlot(ClothingId.SlotOf(id))));
+            var worn = room.GetCurrentClothingIDList();
+            Assert.NotEqual(worn, (await g.StoredRecordAsync()).currentClothingIDList);
+
+            room.SaveCurrentClothingList();
+            g.PumpUntil(() => g.OpenPopups.Count > 0);
+            Assert.Equal([nameof(POPUP.SaveCharacter)], g.OpenPopups);
+            Assert.Contains("\"success\"", g.Answer(mark, Unique + "api_setuserdata.php").Text);
+            Assert.Equal(worn, (await g.StoredRecordAsync()).currentClothingIDList);
+
+            PopupManager.ins!.DestroyLastTargetPopup(POPUP.SaveCharacter);
+            GameController.ins!.LoadScene(GameController.HomeScene);
+            g.PumpUntil(() => g.Host.Runtime.Scenes.Current == GameController.HomeScene && !g.Host.Runtime.Scenes.IsLoading);
         },
         ["api_setcoindata.php, a shop purchase"] = async (g, mark) =>
         {

@@ -3,6 +3,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.home.hub;
 using Parento.Game.ui;
+using Parento.Game.wardrobe;
 
 namespace Parento.Game.Tests.ui;
 
@@ -28,6 +29,10 @@ public class ContrastTests
             { "home ribbon count", HomeHubScreen.RibbonText, HomeHubScreen.RibbonFill, Shrinks },
             { "home avatar letter", Palette.TextOn(HomeHubScreen.AvatarFill), HomeHubScreen.AvatarFill, Fonts.Title },
             { "settings account", Palette.Ink, HomeHubScreen.AccountFill, Shrinks },
+            { "dressing title", Palette.Ink, Palette.Over(DressingScreen.BarFill, Color.Black), Fonts.Title },
+            { "dressing wallet", DressingScreen.WalletText, DressingScreen.WalletFill, Shrinks },
+            { "dressing item name", Palette.Ink, Palette.Over(DressingScreen.NameFill, Color.Black), Shrinks },
+            { "dressing wardrobe waiting", Palette.InkSoft, Palette.Over(DressingScreen.BarFill, Color.Black), Fonts.Body },
             { "text field", Ui.FieldText, Ui.FieldFill, Fonts.Small },
             { "text field hint", Ui.FieldHint, Ui.FieldFill, Fonts.Small },
         };
@@ -40,7 +45,7 @@ public class ContrastTests
             data.Add("home menu button", Palette.TextOn(fill), fill, Shrinks);
         foreach (var fill in Palette.Pastels)
             data.Add("toggle", Ui.ToggleText, Ui.ToggleFill(fill), Fonts.Small);
-        foreach (var fill in new[] { Palette.DeepPink, Palette.Plum, Palette.Lavender, Palette.Sky, Palette.Mint, Palette.Butter, Palette.Blush })
+        foreach (var fill in new[] { Palette.DeepPink, Palette.Plum, Palette.Lavender, Palette.Sky, Palette.Mint, Palette.Butter, Palette.Blush, Palette.Peach })
             data.Add("pill button", Palette.TextOn(fill), fill, Shrinks);
         return data;
     }

@@ -54,9 +54,11 @@ public sealed class Wardrobe : IDisposable
 
     public GameHarness Game { get; } = new();
 
-    public Wardrobe()
+    /// <param name="more">Further catalogue entries ("id": {...}, comma-separated) beside the small wardrobe.</param>
+    public Wardrobe(string? more = null)
     {
-        Game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : Table));
+        var table = more is null ? Table : Table.TrimEnd()[..^1] + ",\n" + more + "}";
+        Game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : table));
         Game.Net.On("GET", GameHarness.Source + "getsource.php", r =>
         {
             var name = r.QueryValue("filename")!["res/".Length..];

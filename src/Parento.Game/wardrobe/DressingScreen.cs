@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Numerics;
+using Parento.Engine;
+using Parento.Engine.Fonts;
+using Parento.Engine.Rendering;
+using Parento.Engine.UI;
+using Parento.Game.core;
+using Parento.Game.home;
+using Parento.Game.ui;
+using Parento.Model;
+
+namespace Parento.Game.wardrobe;
+
+/// <summary>
+/// The layout the character room and the shop share: the header (back, title, wallet), the stage large and
+/// centred over the player's background, the stage's controls down both sides, the item name, and below them
+/// the empty "Wardrobe" container that the wardrobe browser fills. Panels open full screen over it.
+/// </summary>
+public static class DressingScreen
+{
+    /// <summary>Design height of the wardrobe at the bottom of the canvas.</summary>
+    public const float WardrobeHeight = 560;
+    public const float HeaderHeight = 112;
+
+    /// <summary>The stage's size against the art's own: the character fills the space between header and wardrobe.</summary>
+    public const float StageScale = 0.76f;
+
+    // The stage's sprites sort from about -40 to 300: the background goes below them, the canvas above them.
+    public const int BackgroundOrder = -1000;
+    public const int CanvasOrder = 1000;
+    public const int PopupOrder = 2000;
+
+    /// <summary>Top of the item-name pill over the wardrobe, in design px from the bottom.</summary>
+    private const float NameTop = WardrobeHeight + 60 + 8;
+
+    public const string ItemNameHint = "옷을 눌러 입어 보세요";
+    public const string WardrobeWaiting = "옷장을 정리하고 있어요…";
+    public const string ShopWaiting = "새 옷을 진열하고 있어요…";
+
+    // Colour pairs of the texts (the contrast test reads them).
+    public static readonly Color BarFill = Palette.Card with { A = 240 };
+    public static readonly Color WalletFill = Palette.Blush;
+    public static readonly Color WalletText = Palette.Berry;
+    public static readonly Color NameFill = Palette.Card with { A = 230 };
+    public static readonly Color SideFill = Palette.Lavender;
+
+    /// <summary>What one dressing screen has; tests and the merge reach its parts through it.</summary>
+    public sealed record DressingParts(CharacterRoomManager Manager, Node Canvas, Node Wardrobe, Node? PresetPanel, Node BackgroundPanel);
+
+    public static DressingParts Build(string title, bool isShop)
+    {
+        var screen = ScreenTemplate.Build(Palette.Cream, canvasOrder: CanvasOrder);
+        screen.Popups.GetComponent<Canvas>()!.SortingOrder = PopupOrder;
+        screen.Messages.GetComponent<Canvas>()!.SortingOrder = PopupOrder + 10;
+        var canvas = screen.Canvas;
+
+        var background = BuildBackground();
+        var manager = BuildStage(screen.Root, isShop);
+        manager.backgroundImage = background;
+
+        BuildHeader(canvas, title, manager);
+        var wardrobe = BuildWardrobe(canvas, isShop ? ShopWaiting : WardrobeWaiting);
+        BuildItemName(canvas, manager);
+
+        var presetPanel = isShop ? null : Panel(canvas, "PresetPanel");
+        var backgroundPanel = Panel(canvas, "BackgroundPanel");
+        BuildSides(canvas, manager, presetPanel, backgroundPanel);
+        // Panels open over everything on the canvas.
+        presetPanel?.SetAsLastSibling();
+        backgroundPanel.SetAsLastSibling();
+        canvas.AddComponent<HistoryKeys>().manager = manager;
+
+        // Escape leaves for Home; an open panel keeps it until the panel's own close control handles it.
+        screen.Back.OnBack = manager.LoadHomeScene;
+        if (presetPanel != null) screen.Back.backLimits.Add(presetPanel);
+        screen.Back.backLimits.Add(backgroundPanel);
+        return new DressingParts(manager, canvas, wardrobe, presetPanel, backgroundPanel);
+    }
+
+    private static Image BuildBackground()
+    {
+        var layer = Ui.CanvasRoot("StageBackground", BackgroundOrder);
+        var bg = Ui.Stretch(layer, "Background");
+        var image = Ui.Fill(bg, Color.White);
+        var texture = DataManager.instance?.homeBackground ?? DataManager.instance?.DefaultMainImg;
+        if (texture is { IsDisposed: false }) image.Sprite = Sprite.Create(texture);
+        else image.Color = Palette.Blush;
+        // A soft shadow for the character to stand on.
+        var floor = Ui.Rect(layer, "CharacterShadow", Anchor.Bottom, pos: new(0, NameTop - 6), size: new(240, 34));
+        Ui.Rounded(floor, new Color(150, 100, 110, 60), radius: 22, raycast: false);
+        return image;
+    }
+
+    private static CharacterRoomManager BuildStage(Node root, bool isShop)
+    {
+        // The art's middle sits about 42 px above its origin; put it midway between the header and the item name,
+        // in world units (100 design px each) from the centre.
+        float middle = (NameTop + (1280 - HeaderHeight - 8)) / 2f - 640f;
+        float centre = middle - 42 * StageScale;
+        var stage = new Node("Stage", root) { LocalPosition = new Vector2(0, centre / 100f), LocalScale = new Vector2(StageScale, StageScale) };
+        var manager = stage.AddComponent<CharacterRoomManager>();
+        manager.isShop = isShop;
+        manager.openOnStart = true;
+        manager.BuildPartsGroups(stage);
+        return manager;
+    }
+
+    private static void BuildHeader(Node canvas, string title, CharacterRoomManager manager)
+    {
+        var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -HeaderHeight / 2 - 8), size: new(-24, HeaderHeight));
+        Ui.Rounded(header, BarFill, radius: 36, raycast: false);
+
+        var back = Ui.PillButton(header, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
+        back.OnClick.AddListener(manager.LoadHomeScene);
+
+        Ui.Label(Ui.Rect(header, "Title", size: new(220, 88)), title, Fonts.Title, Palette.Ink);
+
+        var wallet = Ui.Rect(header, "Wallet", Anchor.Right, pos: new(-122, 0), size: new(212, 76));
+        Ui.Rounded(wallet, WalletFill, radius: 38, raycast: false);
+        var icon = Ui.Rect(wallet, "Icon", Anchor.Left, pos: new(40, 0), size: new(52, 52));
+        var bow = icon.AddComponent<Image>();
+        bow.Sprite = RibbonIcon.Get();
+        bow.RaycastTarget = false;
+        var value = Ui.PlayerLabel(Ui.Rect(wallet, "Value", Anchor.Fill, pos: new(30, 0), size: new(-84, 0)), "0", Fonts.Body, WalletText, TextAnchor.MiddleCenter);
+        var bump = wallet.AddComponent<Bump>();
+        if (DataManager.instance is { } data)
+        {
+            data.NotifyPlayerChanged();
+            bool first = true;
+            data.State.Ribbons.BindTo(value, v =>
+            {
+                value.Value = v.ToString("N0", CultureInfo.InvariantCulture);
+                if (!first) bump.Play();
+                first = false;
+            });
+        }
+    }
+
+    private static Node BuildWardrobe(Node canvas, string waiting)
+    {
+        var card = Ui.Rect(canvas, "WardrobeCard", Anchor.StretchBottom, pos: new(0, WardrobeHeight / 2), size: new(-16, WardrobeHeight));
+        Ui.Rounded(card, BarFill, radius: 36, raycast: false);
+        Ui.Label(Ui.Stretch(card, "Waiting"), waiting, Fonts.Body, Palette.InkSoft);
+        // Left empty: the wardrobe browser builds itself in here.
+        return Ui.Rect(canvas, "Wardrobe", Anchor.StretchBottom, pos: new(0, WardrobeHeight / 2), size: new(0, WardrobeHeight));
+    }
+
+    private static void BuildItemName(Node canvas, CharacterRoomManager manager)
+    {
+        var pill = Ui.Rect(canvas, "ItemName", Anchor.Bottom, pos: new(0, WardrobeHeight + 34), size: new(380, 52));
+        Ui.Rounded(pill, NameFill, radius: 28, raycast: false);
+        manager.clothingNameText = Ui.PlayerLabel(Ui.Stretch(pill, "Text", left: 20, right: 20), ItemNameHint, Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
+    }
+
+    private static Node Panel(Node canvas, string name)
+    {
+        // Filled by its panel builder; it fades in whenever it is shown.
+        var panel = Ui.Stretch(canvas, name);
+        panel.AddComponent<FadeIn>();
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void BuildSides(Node canvas, CharacterRoomManager manager, Node? presetPanel, Node backgroundPanel)
+    {
+        var size = new Vector2(148, 88);
+        float top = -HeaderHeight - 8 - 24 - size.Y / 2, step = size.Y + 16;
+        Button Side(string name, string label, Anchor anchor, float x, int row, Color color, SE sound = SE.Click) =>
+            Ui.PillButton(canvas, name, label, new Vector2(x, top - row * step), size, color, anchor: anchor, sound: sound);
+
+        int left = 0;
+        if (presetPanel != null)
+            Side("PresetButton", "프리셋", Anchor.TopLeft, 90, left++, SideFill).OnClick.AddListener(() => presetPanel.SetActive(true));
+        Side("BackgroundButton", "배경", Anchor.TopLeft, 90, left++, SideFill).OnClick.AddListener(() => backgroundPanel.SetActive(true));
+        Side("ResetButton", "초기화", Anchor.TopLeft, 90, left++, Palette.Butter).OnClick.AddListener(manager.ResetAllClothing);
+        // In the shop resetting already leaves the bare body.
+        if (!manager.isShop)
+            Side("RemoveAllButton", "모두 벗기", Anchor.TopLeft, 90, left, Palette.Peach).OnClick.AddListener(manager.RemoveAllClothingSort);
+
+        // The shop has the same controls for the history, hidden for good: nothing there is recorded.
+        var undo = Side("UndoButton", "되돌리기", Anchor.TopRight, -90, 1, Palette.Sky);
+        undo.OnClick.AddListener(manager.DoBackTask);
+        var redo = Side("RedoButton", "다시하기", Anchor.TopRight, -90, 2, Palette.Sky);
+        redo.OnClick.AddListener(manager.DoForwardTask);
+        undo.Node.SetActive(false);
+        redo.Node.SetActive(false);
+        manager.backTaskButtonObj = undo.Node;
+        manager.forwardTaskButtonObj = redo.Node;
+        if (!manager.isShop)
+            Side("SaveButton", "저장", Anchor.TopRight, -90, 0, Palette.DeepPink).OnClick.AddListener(manager.SaveCurrentClothingList);
+    }
+}
+
+/// <summary>Ctrl+Z undoes, Ctrl+Y and Ctrl+Shift+Z redo, as the buttons do; not while a popup or a text field has the keys.</summary>
+public sealed class HistoryKeys : Behaviour
+{
+    private const Key Y = (Key)89;
+
+    public CharacterRoomManager? manager;
+
+    protected override void Update()
+    {
+        if (manager is null || !Input.GetKey(Key.LeftControl) && !Input.GetKey(Key.RightControl)) return;
+        if (PopupManager.ins is { currentPopups.Count: > 0 } || Runtime.Events.Selected is InputField) return;
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (Input.GetKeyDown(Key.Z) && !shift) manager.DoBackTask();
+        else if (Input.GetKeyDown(Y) || Input.GetKeyDown(Key.Z) && shift) manager.DoForwardTask();
+    }
+}
+
+/// <summary>A short swell and settle of its node, for a value that just changed.</summary>
+public sealed class Bump : Behaviour
+{
+    public const float Seconds = 0.2f;
+    private double _startedAt = double.NegativeInfinity;
+
+    public void Play() => _startedAt = Time.UnscaledTime;
+
+    protected override void Update()
+    {
+        float t = (float)((Time.UnscaledTime - _startedAt) / Seconds);
+        float s = t is >= 0 and < 1 ? 1f + 0.12f * MathF.Sin(MathF.PI * t) : 1f;
+        Node.LocalScale = new Vector2(s, s);
+    }
+}

@@ -1,0 +1,14 @@
+using Parento.Engine;
+
+namespace Parento.Game.wardrobe;
+
+/// <summary>"Shop": the same stage from the bare default character, for trying on what is for sale.</summary>
+public static class ShopScreen
+{
+    public const string Name = "Shop";
+    public const string Title = "상점";
+
+    public static void Register(SceneRegistry scenes) => scenes.Register(Name, () => Build());
+
+    public static DressingScreen.DressingParts Build() => DressingScreen.Build(Title, isShop: true);
+}
