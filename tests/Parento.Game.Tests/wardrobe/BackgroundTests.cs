@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Parento.Engine;
 using Parento.Engine.Net;
+using Parento.Engine.Rendering;
 using Parento.Engine.Services;
 using Parento.Engine.UI;
 using Parento.Game.Tests.support;
@@ -126,19 +127,20 @@ public sealed class BackgroundTests : IDisposable
         Assert.Empty(Game.To(Item + "thumbs/b_0.png"));
     }
 
-    /// <summary>The saved choice, the background in use, and the width of the stage's picture (0: the built-in one).</summary>
+    /// <summary>The saved choice, the background in use, and the width of the stage's picture (0: the built-in one, 5: home's).</summary>
     public static TheoryData<string, string, int> Starts => new()
     {
         { "", "", 0 },
         { "b_2", "b_2", 4 },
         // A saved background that does not download leaves the home picture on the stage.
-        { "b_9", "b_9", 0 },
+        { "b_9", "b_9", 5 },
     };
 
     [Theory]
     [MemberData(nameof(Starts))]
     public void The_stage_starts_on_the_saved_background(string preference, string curBg, int width)
     {
+        Game.Data.homeBackground = new Texture(5, 1, new byte[5 * 4], "home");
         Build(isShop: false, preference);
         Assert.Equal(curBg, _backgrounds.curBg);
         var shown = _screen.StageBackground.Sprite!.Texture;
