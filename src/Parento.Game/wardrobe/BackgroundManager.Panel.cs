@@ -13,8 +13,9 @@ namespace Parento.Game.wardrobe;
 public sealed partial class BackgroundManager
 {
     public const string Title = "배경";
-    public static readonly Vector2 TileSize = new(184, 392);
-    public static readonly Color TileFill = Palette.Card;
+    public static readonly Vector2 TileSize = new(192, 392);
+    public static readonly Color TileFill = Palette.Mix(Palette.Blush, Palette.Card, 0.35f);
+    public const string InUseLabel = "사용 중";
     public static readonly Color ThumbFill = Palette.Blush;
 
     /// <summary>
@@ -35,19 +36,20 @@ public sealed partial class BackgroundManager
 
         var card = Ui.Card(container, "Card", new Vector2(0, 10), new Vector2(660, 1060), Palette.Card);
         PresetManager.Header(card, Title, 530);
-        Ui.Label(Ui.Centered(card, "Hint", new Vector2(0, 455), new Vector2(420, 40)),
-            isShop ? "새 배경을 구경하고 구매해요" : "가진 배경을 골라 적용해요", Fonts.Small, Palette.InkSoft);
+        Ui.Label(Ui.Centered(card, "Hint", new Vector2(0, 425), new Vector2(560, 70)),
+            isShop ? "새 배경을 구경하고 구매해요" : "가진 배경을 골라 적용해요\n새 배경은 상점에서 만나요", Fonts.Small, Palette.InkSoft);
         Wallet(card);
 
-        var frame = Ui.Stretch(card, "Box", 24, 130, 24, 140);
+        var frame = Ui.Stretch(card, "Box", 24, 150, 24, 130);
         var viewport = Ui.Stretch(frame, "Viewport");
         Ui.Fill(viewport, Color.Clear, raycast: true);
         viewport.AddComponent<Mask>();
         var content = Ui.Rect(viewport, "Content", Anchor.StretchTop, pivot: new Vector2(0.5f, 1));
         var grid = content.AddComponent<GridLayout>();
         grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(16, 16);
-        grid.Padding = new Vector4(8, 8, 8, 8);
+        grid.Spacing = new Vector2(12, 16);
+        // Three tiles centred in the box.
+        grid.Padding = new Vector4(6, 8, 6, 8);
         grid.Columns = 3;
         grid.FitHeight = true;
         var scroll = frame.AddComponent<ScrollRect>();
@@ -69,13 +71,13 @@ public sealed partial class BackgroundManager
 
     private static void Wallet(Node card)
     {
-        var wallet = Ui.Rect(card, "Wallet", Anchor.TopRight, pos: new Vector2(-100, -75), size: new Vector2(170, 56));
+        var wallet = Ui.Rect(card, "Wallet", Anchor.TopRight, pos: new Vector2(-92, -44), size: new Vector2(150, 56));
         Ui.Rounded(wallet, Palette.Blush, radius: 28, raycast: false);
         var icon = Ui.Rect(wallet, "Icon", Anchor.Left, pos: new Vector2(32, 0), size: new Vector2(40, 40));
         var bow = icon.AddComponent<Image>();
         bow.Sprite = RibbonIcon.Get();
         bow.RaycastTarget = false;
-        var value = Ui.PlayerLabel(Ui.Stretch(wallet, "Value", 56, 0, 12, 0), "0", Fonts.Small, Palette.Berry, TextAnchor.MiddleCenter);
+        var value = Ui.PlayerLabel(Ui.Stretch(wallet, "Value", 52, 0, 10, 0), "0", Fonts.Small, Palette.Berry, TextAnchor.MiddleCenter);
         DataManager.instance?.State.Ribbons.BindTo(value, n => value.Value = n.ToString("N0", CultureInfo.InvariantCulture));
     }
 
@@ -89,8 +91,14 @@ public sealed partial class BackgroundManager
         image.Color = ThumbFill;
         image.PreserveAspect = true;
         image.RaycastTarget = false;
-        Ui.PillButton(tile, PriceButtonName, ApplyLabel, new Vector2(0, 56), new Vector2(164, 88), Palette.Pink, anchor: Anchor.Bottom)
-            .Node.Find("Label")!.Name = "Text";
+        // Behind the button: seen when the button is hidden because the background is in use.
+        var inUse = Ui.Rect(tile, "InUse", Anchor.Bottom, pos: new Vector2(0, 56), size: new Vector2(176, 88));
+        Ui.Label(inUse, InUseLabel, Fonts.Small, Palette.Berry);
+        var label = Ui.PillButton(tile, PriceButtonName, ApplyLabel, new Vector2(0, 56), new Vector2(176, 88), Palette.Pink, anchor: Anchor.Bottom)
+            .Node.Find("Label")!;
+        label.Name = "Text";
+        // Prices stay on one line: the label shrinks to the small size instead of wrapping.
+        label.GetComponent<Text>()!.Wrap = false;
         return tile;
     }
 
@@ -116,8 +124,19 @@ public sealed class BackgroundPanel : Behaviour
 {
     public BackgroundManager? manager;
 
+    private bool _raise;
+
     protected override void OnEnable()
     {
+        _raise = true;
         if (manager is { IsActiveAndEnabled: true }) manager.ClickBg();
+    }
+
+    // An opened panel covers everything else on its canvas; moved after the enabling pass, which walks the siblings.
+    protected override void Update()
+    {
+        if (!_raise) return;
+        _raise = false;
+        Node.SetAsLastSibling();
     }
 }

@@ -12,8 +12,8 @@ public sealed class PresetItem : Behaviour
 {
     public const string SaveFailText = "프리셋 저장에 실패했습니다!";
     /// <summary>The character picture fits the tile at this scale; raised so the face is in view.</summary>
-    public const float PictureScale = 0.34f;
-    public static readonly Vector2 PictureOffset = new(0, -6);
+    public const float PictureScale = 0.32f;
+    public static readonly Vector2 PictureOffset = new(0, -16);
 
     public PresetManager? PM;
     public Image? thisImg;

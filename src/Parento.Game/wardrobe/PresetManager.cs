@@ -27,7 +27,21 @@ public sealed class PresetManager : Behaviour
     // Laid out for every tile the record may hold; tiles past the record's presets stay hidden.
     private Node? _grid;
 
-    protected override void OnEnable() => SetPresetItems();
+    private bool _raise;
+
+    protected override void OnEnable()
+    {
+        _raise = true;
+        SetPresetItems();
+    }
+
+    // An opened panel covers everything else on its canvas; moved after the enabling pass, which walks the siblings.
+    protected override void Update()
+    {
+        if (!_raise) return;
+        _raise = false;
+        Node.SetAsLastSibling();
+    }
 
     /// <summary>Tile i shows preset i of the record; one tile per preset, in order.</summary>
     public void SetPresetItems()
