@@ -16,6 +16,9 @@ public sealed partial class BackgroundManager
     public static readonly Vector2 TileSize = new(192, 392);
     public static readonly Color TileFill = Palette.Mix(Palette.Blush, Palette.Card, 0.35f);
     public const string InUseLabel = "사용 중";
+    /// <summary>The tile button of an owned background, and of one for sale.</summary>
+    public static readonly Color ApplyFill = Palette.Mint;
+    public static readonly Color PriceFill = Palette.Butter;
     public static readonly Color ThumbFill = Palette.Blush;
 
     /// <summary>
@@ -94,7 +97,7 @@ public sealed partial class BackgroundManager
         // Behind the button: seen when the button is hidden because the background is in use.
         var inUse = Ui.Rect(tile, "InUse", Anchor.Bottom, pos: new Vector2(0, 56), size: new Vector2(176, 88));
         Ui.Label(inUse, InUseLabel, Fonts.Small, Palette.Berry);
-        var label = Ui.PillButton(tile, PriceButtonName, ApplyLabel, new Vector2(0, 56), new Vector2(176, 88), Palette.Pink, anchor: Anchor.Bottom)
+        var label = Ui.PillButton(tile, PriceButtonName, ApplyLabel, new Vector2(0, 56), new Vector2(176, 88), ApplyFill, anchor: Anchor.Bottom)
             .Node.Find("Label")!;
         label.Name = "Text";
         // Prices stay on one line: the label shrinks to the small size instead of wrapping.

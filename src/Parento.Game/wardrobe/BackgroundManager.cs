@@ -7,6 +7,7 @@ using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.core.requests;
 using Parento.Game.home;
+using Parento.Game.ui;
 using Parento.Model;
 
 namespace Parento.Game.wardrobe;
@@ -150,7 +151,15 @@ public sealed partial class BackgroundManager : Behaviour
     {
         var tile = backgroundTemplate(BackgroundBoxPos!, name);
         if (tile.GetComponent<Image>() is { } image) image.Color = image.Color with { A = opaque ? (byte)255 : (byte)170 };
-        if (tile.Find(PriceButtonName)?.Find("Text")?.GetComponent<Text>() is { } text) text.Value = label;
+        if (tile.Find(PriceButtonName) is { } button)
+        {
+            if (button.GetComponent<Image>() is { } fill) fill.Color = opaque ? ApplyFill : PriceFill;
+            if (button.Find("Text")?.GetComponent<Text>() is { } text)
+            {
+                text.Value = label;
+                text.Color = Palette.TextOn(opaque ? ApplyFill : PriceFill);
+            }
+        }
         SetItemThumb(name, tile);
         return tile;
     }

@@ -91,7 +91,8 @@ public sealed class PresetManager : Behaviour
         currentPresetIndex >= 0 && currentPresetIndex < presetItems.Count ? presetItems[currentPresetIndex] : null;
 
     // Look of the panel (the contrast test may read them).
-    public static readonly Color TileFill = Palette.Blush;
+    /// <summary>Each tile its own washed pastel.</summary>
+    public static Color TileFillOf(int index) => Palette.Mix(Palette.Pastels[index % Palette.Pastels.Length], Color.White, 0.55f);
     public static readonly Color NameFill = Palette.Card with { A = 230 };
     private static readonly Vector2 TileSize = new(272, 300);
 
@@ -137,7 +138,7 @@ public sealed class PresetManager : Behaviour
         var item = tile.AddComponent<PresetItem>();
         item.PM = manager;
         item.index = index;
-        item.thisImg = Ui.Rounded(tile, Palette.Pastels[index % Palette.Pastels.Length] is var c ? Palette.Mix(c, Color.White, 0.55f) : TileFill, radius: 32);
+        item.thisImg = Ui.Rounded(tile, TileFillOf(index), radius: 32);
         var button = tile.AddComponent<Button>();
         button.TargetGraphic = item.thisImg;
         button.PressedColor = Palette.Mix(Color.White, Palette.Ink, Ui.PressedShade);
