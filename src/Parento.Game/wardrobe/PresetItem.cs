@@ -27,8 +27,11 @@ public sealed class PresetItem : Behaviour
 
     public void SetThisPreset(Preset? value)
     {
+        // The same outfit keeps its picture, so reopening the panel does not rebuild every tile.
+        bool same = hasLoaded && (thisPreset?.clothingIDList ?? []).SequenceEqual(value?.clothingIDList ?? []);
         thisPreset = value;
         if (nameText != null) nameText.Value = value?.presetName ?? "";
+        if (same) return;
         hasLoaded = false;
         LoadItem();
     }

@@ -116,6 +116,12 @@ public sealed class PresetTests : IDisposable
 
         Assert.False(tile.maneImgObj.ActiveSelf);
         Assert.Equal([150000, 310000], tile.CIMIns!.clothingIDList);
+
+        // Reopening the panel keeps the picture it has.
+        var picture = tile.CIMIns;
+        _container.SetActive(false);
+        _screen.Open(_container);
+        Assert.Same(picture, tile.CIMIns);
     }
 
     [Fact]
