@@ -8,8 +8,6 @@ public sealed partial class CharacterRoomManager
 {
     public static CharacterRoomManager? ins; // wired at merge
 
-    public bool isShop; // wired at merge
-
     /// <summary>The room's name label. // wired at merge</summary>
     public Text? clothingNameText;
 
