@@ -35,6 +35,11 @@ public class ContrastTests
             { "dressing wardrobe waiting", Palette.InkSoft, Palette.Over(DressingScreen.BarFill, Color.Black), Fonts.Body },
             { "text field", Ui.FieldText, Ui.FieldFill, Fonts.Small },
             { "text field hint", Ui.FieldHint, Ui.FieldFill, Fonts.Small },
+            { "panel hint", Palette.InkSoft, Palette.Card, Fonts.Small },
+            { "panel wallet", Palette.Berry, Palette.Blush, Shrinks },
+            { "background apply button", Palette.TextOn(BackgroundManager.ApplyFill), BackgroundManager.ApplyFill, Shrinks },
+            { "background price button", Palette.TextOn(BackgroundManager.PriceFill), BackgroundManager.PriceFill, Shrinks },
+            { "background in use", Palette.Berry, BackgroundManager.TileFill, Fonts.Small },
         };
         foreach (PopupControl control in Enum.GetValues<PopupControl>())
         {
@@ -43,6 +48,8 @@ public class ContrastTests
         }
         foreach (var fill in HomeHubScreen.MenuFills)
             data.Add("home menu button", Palette.TextOn(fill), fill, Shrinks);
+        for (int i = 0; i < Palette.Pastels.Length; i++)
+            data.Add("preset name", Palette.Ink, Palette.Over(PresetManager.NameFill, PresetManager.TileFillOf(i)), Shrinks);
         foreach (var fill in Palette.Pastels)
             data.Add("toggle", Ui.ToggleText, Ui.ToggleFill(fill), Fonts.Small);
         foreach (var fill in new[] { Palette.DeepPink, Palette.Plum, Palette.Lavender, Palette.Sky, Palette.Mint, Palette.Butter, Palette.Blush, Palette.Peach })

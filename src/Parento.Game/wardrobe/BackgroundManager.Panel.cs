@@ -1,0 +1,145 @@
+using System.Globalization;
+using System.Numerics;
+using Parento.Engine;
+using Parento.Engine.Fonts;
+using Parento.Engine.UI;
+using Parento.Game.core;
+using Parento.Game.ui;
+using Parento.Model;
+
+namespace Parento.Game.wardrobe;
+
+// The layout of the background panel and of its purchase dialog.
+public sealed partial class BackgroundManager
+{
+    public const string Title = "배경";
+    public static readonly Vector2 TileSize = new(192, 392);
+    public static readonly Color TileFill = Palette.Mix(Palette.Blush, Palette.Card, 0.35f);
+    public const string InUseLabel = "사용 중";
+    /// <summary>The tile button of an owned background, and of one for sale.</summary>
+    public static readonly Color ApplyFill = Palette.Mint;
+    public static readonly Color PriceFill = Palette.Butter;
+    public static readonly Color ThumbFill = Palette.Blush;
+
+    /// <summary>
+    /// Fills <paramref name="container"/> (full screen, shown by the room's button) with the panel and the purchase
+    /// dialog. The manager lives beside the container, so that the stage's background loads while the panel is shut.
+    /// </summary>
+    public static BackgroundManager Build(Node container, bool isShop)
+    {
+        var host = new Node("BackgroundManager", container.Parent);
+        var manager = host.AddComponent<BackgroundManager>();
+        manager.isShop = isShop;
+        manager.b_0 = DataManager.instance?.DefaultMainImg;
+        manager.BackgroundObj = CharacterRoomManager.ins?.backgroundImage;
+
+        Ui.Fill(container, Palette.Dim, raycast: true);
+        container.AddComponent<FadeIn>();
+        container.AddComponent<BackgroundPanel>().manager = manager;
+
+        var card = Ui.Card(container, "Card", new Vector2(0, 10), new Vector2(660, 1060), Palette.Card);
+        PresetManager.Header(card, Title, 530);
+        Ui.Label(Ui.Centered(card, "Hint", new Vector2(0, 425), new Vector2(560, 70)),
+            isShop ? "새 배경을 구경하고 구매해요" : "가진 배경을 골라 적용해요\n새 배경은 상점에서 만나요", Fonts.Small, Palette.InkSoft);
+        Wallet(card);
+
+        var frame = Ui.Stretch(card, "Box", 24, 150, 24, 130);
+        var viewport = Ui.Stretch(frame, "Viewport");
+        Ui.Fill(viewport, Color.Clear, raycast: true);
+        viewport.AddComponent<Mask>();
+        var content = Ui.Rect(viewport, "Content", Anchor.StretchTop, pivot: new Vector2(0.5f, 1));
+        var grid = content.AddComponent<GridLayout>();
+        grid.CellSize = TileSize;
+        grid.Spacing = new Vector2(12, 16);
+        // Three tiles centred in the box.
+        grid.Padding = new Vector4(6, 8, 6, 8);
+        grid.Columns = 3;
+        grid.FitHeight = true;
+        var scroll = frame.AddComponent<ScrollRect>();
+        scroll.Content = content.RectTransform;
+        scroll.Viewport = viewport.RectTransform;
+        manager.BackgroundBoxPos = content;
+
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(0, -460), new Vector2(260, 88), Palette.DeepPink, sound: SE.Exit);
+        close.OnClick.AddListener(() => container.SetActive(false));
+
+        var (popup, popupClose) = BuildBuyPopup(container, manager);
+        manager.BuyBgPopup = popup;
+        if (PresetManager.BackKeyOf(container) is { } back)
+            back.ClosesWith(container, close).ClosesWith(popup, popupClose);
+
+        manager.StartPanel();
+        return manager;
+    }
+
+    private static void Wallet(Node card)
+    {
+        var wallet = Ui.Rect(card, "Wallet", Anchor.TopRight, pos: new Vector2(-92, -44), size: new Vector2(150, 56));
+        Ui.Rounded(wallet, Palette.Blush, radius: 28, raycast: false);
+        var icon = Ui.Rect(wallet, "Icon", Anchor.Left, pos: new Vector2(32, 0), size: new Vector2(40, 40));
+        var bow = icon.AddComponent<Image>();
+        bow.Sprite = RibbonIcon.Get();
+        bow.RaycastTarget = false;
+        var value = Ui.PlayerLabel(Ui.Stretch(wallet, "Value", 52, 0, 10, 0), "0", Fonts.Small, Palette.Berry, TextAnchor.MiddleCenter);
+        DataManager.instance?.State.Ribbons.BindTo(value, n => value.Value = n.ToString("N0", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>One tile: a white card whose first child is the thumbnail, and the button with its label below.</summary>
+    public static Node BuildTile(Node box, string name)
+    {
+        var tile = Ui.Rect(box, name, size: TileSize);
+        Ui.Rounded(tile, TileFill, radius: 24, raycast: false);
+        var thumb = Ui.Stretch(tile, "Thumb", 10, 10, 10, 112);
+        var image = thumb.AddComponent<Image>();
+        image.Color = ThumbFill;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        // Behind the button: seen when the button is hidden because the background is in use.
+        var inUse = Ui.Rect(tile, "InUse", Anchor.Bottom, pos: new Vector2(0, 56), size: new Vector2(176, 88));
+        Ui.Label(inUse, InUseLabel, Fonts.Small, Palette.Berry);
+        var label = Ui.PillButton(tile, PriceButtonName, ApplyLabel, new Vector2(0, 56), new Vector2(176, 88), ApplyFill, anchor: Anchor.Bottom)
+            .Node.Find("Label")!;
+        label.Name = "Text";
+        // Prices stay on one line: the label shrinks to the small size instead of wrapping.
+        label.GetComponent<Text>()!.Wrap = false;
+        return tile;
+    }
+
+    private static (Node, Button) BuildBuyPopup(Node container, BackgroundManager manager)
+    {
+        var dialog = Ui.Stretch(container, "BuyBgPopup");
+        Ui.Fill(dialog, Palette.Dim, raycast: true);
+        dialog.AddComponent<FadeIn>();
+        var card = Ui.Card(dialog, "Card", Vector2.Zero, new Vector2(560, 420), Palette.Card);
+        PresetManager.Header(card, "배경 구매", 210);
+        Ui.Label(Ui.Centered(card, "Text", new Vector2(0, 70), new Vector2(480, 120)), "", Fonts.Body, Palette.Ink);
+        var buy = Ui.PillButton(card, "BuyButton", "구매", new Vector2(-125, -110), new Vector2(220, 88), Palette.DeepPink);
+        buy.OnClick.AddListener(manager.BuyBg);
+        var close = Ui.PillButton(card, "CloseButton", "취소", new Vector2(125, -110), new Vector2(220, 88), Palette.Lavender, sound: SE.Exit);
+        close.OnClick.AddListener(() => dialog.SetActive(false));
+        dialog.SetActive(false);
+        return (dialog, close);
+    }
+}
+
+/// <summary>Rebuilds the background tiles each time the panel is shown.</summary>
+public sealed class BackgroundPanel : Behaviour
+{
+    public BackgroundManager? manager;
+
+    private bool _raise;
+
+    protected override void OnEnable()
+    {
+        _raise = true;
+        if (manager is { IsActiveAndEnabled: true }) manager.ClickBg();
+    }
+
+    // An opened panel covers everything else on its canvas; moved after the enabling pass, which walks the siblings.
+    protected override void Update()
+    {
+        if (!_raise) return;
+        _raise = false;
+        Node.SetAsLastSibling();
+    }
+}
