@@ -70,6 +70,11 @@ public static class DressingScreen
         backgroundPanel.SetAsLastSibling();
         canvas.AddComponent<HistoryKeys>().manager = manager;
 
+        if (presetPanel != null) PresetManager.Build(presetPanel);
+        BackgroundManager.Build(backgroundPanel, isShop);
+        // The outfit save keeps the background the panel applied.
+        manager.currentBackground = () => BackgroundManager.ins?.curBg ?? DataManager.instance?.playerData.bgName;
+
         // Escape leaves for Home; an open panel keeps it until the panel's own close control handles it.
         screen.Back.OnBack = manager.LoadHomeScene;
         if (presetPanel != null) screen.Back.backLimits.Add(presetPanel);

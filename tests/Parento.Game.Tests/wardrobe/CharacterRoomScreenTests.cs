@@ -199,6 +199,8 @@ public sealed class CharacterRoomScreenTests : IDisposable
     {
         Open(CharacterRoomScreen.Name);
         Room.SetClothingItem(Skirt);
+        // The background panel's choice goes with the outfit.
+        BackgroundManager.ins!.SetBg("b_3");
         var worn = Room.GetCurrentClothingIDList();
         var save = new RecordSave(RecordSnapshot.Of(Game.Data.playerData));
         Game.Answer(save, SaveAnswer(state, Game.Data.playerData.Clone()));

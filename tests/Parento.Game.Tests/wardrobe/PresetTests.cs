@@ -43,7 +43,8 @@ public sealed class PresetTests : IDisposable
         // An empty preset only names the outfit.
         { "empty", [], [150000, 310000, 100003] },
         // Seven accessories: the first six go on, silently.
-        { "seven accessories", [150000, 130000, 130001, 140000, 140001, 180000, 180001, 270000], [150000, 130000, 130001, 140000, 140001, 180000, 180001] },
+        // The body colour the preset lacks is put on with its default.
+        { "seven accessories", [150000, 130000, 130001, 140000, 140001, 180000, 180001, 270000], [100003, 150000, 130000, 130001, 140000, 140001, 180000, 180001] },
         { "a full outfit", [100003, 150000, 310001, 280000], [100003, 150000, 310001, 280000] },
     };
 
