@@ -63,7 +63,7 @@ public static class RecordLoader
             dm.SetErrorLog("", "빈 데이터", url);
             yield break;
         }
-        bool read = Player.TryParse(body, out var player, out var error);
+        bool read = RecordAnswer.TryRead(body, out var player, out var error);
         if (read) dm.UseRecord(player!);
         else
         {
