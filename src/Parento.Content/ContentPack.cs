@@ -94,6 +94,12 @@ public static class ContentPack
     {
         RemoveAbandoned(root);
         if (IsCurrent(root)) return false;
+        // A file where the pack's folder belongs would stop the swap below on every start.
+        if (File.Exists(root))
+        {
+            if (Directory.Exists(root + ".broken")) Directory.Delete(root + ".broken", recursive: true);
+            File.Move(root, root + ".broken", overwrite: true);
+        }
         var tag = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
         var fresh = root + ".new-" + tag;
         Generate(fresh);

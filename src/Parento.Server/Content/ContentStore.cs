@@ -76,6 +76,7 @@ public sealed class ContentStore(string dataDir, Database db) : IDisposable
             // A pack file changed or damaged since the pack was made: the pack is generated, so make it again.
             var aside = _root + ".broken";
             if (Directory.Exists(aside)) Directory.Delete(aside, recursive: true);
+            else File.Delete(aside);
             Directory.Move(_root, aside);
             Console.Error.WriteLine($"The content pack {_root} could not be read ({e.Message.TrimEnd('.')}); kept as {aside}, made a new one.");
             ContentPack.Ensure(_root);
@@ -95,6 +96,8 @@ public sealed class ContentStore(string dataDir, Database db) : IDisposable
         var manifest = PackManifest.Read(root) ?? throw new InvalidDataException("The content pack has no manifest.");
         var clothing = ClothingTable.Parse(BoundedFile.ReadAllText(System.IO.Path.Combine(root, PackLayout.ItemInfo), MaxTableBytes));
         var machines = CatalogueJson.ParseGachaTable(BoundedFile.ReadAllText(System.IO.Path.Combine(root, PackLayout.GachaInfo), MaxTableBytes)).Values.ToList();
+        // The banner table is only served, never used here; read it all the same, so that a damaged one is made again.
+        _ = CatalogueJson.ParseBannerTable(BoundedFile.ReadAllText(System.IO.Path.Combine(root, PackLayout.BannerInfo), MaxTableBytes));
         var backgrounds = new List<(string, int)>();
         using (var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(System.IO.Path.Combine(root, PackLayout.BackgroundList), MaxTableBytes)))
             foreach (var e in doc.RootElement.GetProperty("data").EnumerateArray())

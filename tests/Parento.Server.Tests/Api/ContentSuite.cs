@@ -204,7 +204,7 @@ public sealed class DamagedPackSuite(SqliteFixture fx) : IClassFixture<SqliteFix
     public static TheoryData<string, string> Damage()
     {
         var data = new TheoryData<string, string>();
-        foreach (var file in new[] { PackLayout.ItemInfo, PackLayout.GachaInfo, PackLayout.BackgroundList, PackLayout.BanWords, PackLayout.Manifest })
+        foreach (var file in new[] { PackLayout.ItemInfo, PackLayout.GachaInfo, PackLayout.BannerInfo, PackLayout.BackgroundList, PackLayout.BanWords, PackLayout.Manifest })
             foreach (var kind in new[] { "wrong shape", "endless" })
                 // Any text is a word list: only the endless kind damages it.
                 if (file != PackLayout.BanWords || kind == "endless") data.Add(file, kind);
@@ -230,5 +230,20 @@ public sealed class DamagedPackSuite(SqliteFixture fx) : IClassFixture<SqliteFix
         Assert.NotEmpty(ClothingTable.Parse(await answer.Content.ReadAsStringAsync()).Items);
         Assert.Equal(good, await File.ReadAllBytesAsync(path));
         Assert.True(ContentPack.IsCurrent(root));
+    }
+
+    [Fact]
+    public async Task A_file_where_the_pack_folder_belongs_is_set_aside_and_the_pack_made()
+    {
+        var root = Path.Combine(fx.DataDir, "content");
+        Assert.Equal(HttpStatusCode.OK, (await fx.Http.GetAsync(Data)).StatusCode);
+        Directory.Delete(root, recursive: true);
+        await File.WriteAllTextAsync(root, "x");
+
+        await fx.RestartAsync();
+
+        Assert.Equal(HttpStatusCode.OK, (await fx.Http.GetAsync(Data)).StatusCode);
+        Assert.True(ContentPack.IsCurrent(root));
+        Assert.Equal("x", await File.ReadAllTextAsync(root + ".broken"));
     }
 }
