@@ -34,18 +34,21 @@ public sealed class GeneratedPack(string root, ClothingTable clothing, IReadOnly
 /// <summary>What a pack holds, written last: a pack without it (or of another version) is regenerated.</summary>
 public sealed record PackManifest(int GeneratorVersion, string CatalogueHash, string ImageHash, IReadOnlyList<string> Files)
 {
+    /// <summary>Longest manifest read: a list of file names, not whatever the path points at.</summary>
+    public const int MaxBytes = 16 << 20;
+
     public static PackManifest? Read(string root)
     {
         var path = Path.Combine(root, PackLayout.Manifest);
         if (!File.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(Parento.Model.IO.BoundedFile.ReadAllBytes(path, MaxBytes));
             var r = doc.RootElement;
             return new PackManifest(r.GetProperty("generatorVersion").GetInt32(), r.GetProperty("catalogueHash").GetString() ?? "",
                 r.GetProperty("imageHash").GetString() ?? "", r.GetProperty("files").EnumerateArray().Select(e => e.GetString() ?? "").ToList());
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
             return null;
         }
@@ -91,6 +94,12 @@ public static class ContentPack
     {
         RemoveAbandoned(root);
         if (IsCurrent(root)) return false;
+        // A file where the pack's folder belongs would stop the swap below on every start.
+        if (File.Exists(root))
+        {
+            if (Directory.Exists(root + ".broken")) Directory.Delete(root + ".broken", recursive: true);
+            File.Move(root, root + ".broken", overwrite: true);
+        }
         var tag = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
         var fresh = root + ".new-" + tag;
         Generate(fresh);

@@ -61,4 +61,23 @@ public sealed class BrokenDataDirectoryTests : IDisposable
         Assert.StartsWith($"The game database '{Path.Combine(Data, "server", "parento.db")}' cannot be written (", line);
         Assert.EndsWith("or choose another --data-dir.", line);
     }
+
+    [Theory]
+    [InlineData("[1]\n")]
+    // The first page of a database, cut off after its header.
+    [InlineData("SQLite format 3\0\u0010\0\u0002\u0002\0@  \0\0\0\u0005")]
+    public void A_damaged_database_ends_the_start_with_one_sentence_and_is_left_as_it_is(string content)
+    {
+        var db = Path.Combine(Data, "server", "parento.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(db)!);
+        File.WriteAllText(db, content);
+
+        var (exit, err) = Start();
+
+        Assert.Equal(AppExit.Failed, exit);
+        var line = Assert.Single(err.TrimEnd().Split('\n'));
+        Assert.StartsWith($"The game database '{db}' is damaged (SQLite error ", line);
+        Assert.EndsWith("or choose another --data-dir.", line);
+        Assert.Equal(content, File.ReadAllText(db));
+    }
 }

@@ -10,6 +10,9 @@ public static class StoredFile
 {
     public const string BrokenSuffix = ".broken";
 
+    /// <summary>Longest file read back, in bytes: a device or a runaway file in a stored file's place must not fill the memory.</summary>
+    public const int MaxReadBytes = 32 << 20;
+
     /// <summary>
     /// Reads and parses <paramref name="path"/>. <paramref name="parse"/> returns null (or throws) for content of
     /// the wrong shape. False with a null <paramref name="problem"/>: no file; false with a problem: set aside.
@@ -31,7 +34,7 @@ public static class StoredFile
         {
             try
             {
-                value = parse((read ?? File.ReadAllBytes)(path));
+                value = parse((read ?? (p => ReadAllBytes(p)))(path));
                 if (value != null) return true;
                 problem = "its content is not what the game stores there";
             }
@@ -43,6 +46,31 @@ public static class StoredFile
         }
         SetAside(path, problem);
         return false;
+    }
+
+    /// <summary>
+    /// The file's bytes, at most <paramref name="maxBytes"/> of them; a longer one (or one that never ends, such as a
+    /// link to /dev/zero) is an <see cref="IOException"/> saying so.
+    /// </summary>
+    public static byte[] ReadAllBytes(string path, int maxBytes = MaxReadBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, (long)maxBytes + 1 - buffer.Length))) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > maxBytes) throw new IOException($"{path} is longer than {maxBytes} bytes");
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>The file's text (UTF-8 unless a byte-order mark says otherwise), read with the bound of <see cref="ReadAllBytes"/>.</summary>
+    public static string ReadAllText(string path, int maxBytes = MaxReadBytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(ReadAllBytes(path, maxBytes)), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>Moves the file (or folder) at <paramref name="path"/> to "path.broken", replacing an older one.</summary>

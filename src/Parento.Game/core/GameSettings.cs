@@ -41,6 +41,9 @@ public sealed record GameSettings
         return new GameSettings();
     }
 
+    /// <summary>Longest settings file read: a few hundred bytes of JSON, not whatever the path points at.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private static readonly string[] TextSettings =
         [nameof(ServerHost), nameof(UpdateHost), nameof(StoreURL), nameof(SupportMail), nameof(GoogleWebClientId),
          nameof(FacebookAppId), nameof(AppleServiceId), nameof(AdGameId), nameof(encryptionKey), nameof(AppVersion)];
@@ -52,7 +55,7 @@ public sealed record GameSettings
         try
         {
             if (Directory.Exists(path)) return "it is a folder";
-            var text = File.ReadAllText(path);
+            var text = Parento.Engine.Services.StoredFile.ReadAllText(path, MaxFileBytes);
             using (var doc = JsonDocument.Parse(text))
             {
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) return "it does not hold a JSON object";

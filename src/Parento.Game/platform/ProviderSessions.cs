@@ -55,11 +55,12 @@ public sealed class ProviderSessions(string dataPath)
         try
         {
             if (!File.Exists(FilePath)) return [];
-            text = File.ReadAllText(FilePath);
+            text = Parento.Engine.Services.StoredFile.ReadAllText(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Parento.Engine.Log.Warn("sign-in sessions not readable: " + e.Message);
+            SetAside();
             return [];
         }
         if (Parse(text) is { } sessions) return sessions;

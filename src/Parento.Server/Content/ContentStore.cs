@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Parento.Content;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Model.IO;
 using Parento.Server.Storage;
 
 namespace Parento.Server.Content;
@@ -66,20 +67,43 @@ public sealed class ContentStore(string dataDir, Database db) : IDisposable
     LoadedPack EnsurePack()
     {
         ContentPack.Ensure(_root);
-        return Load(_root);
+        try
+        {
+            return Load(_root);
+        }
+        catch (Exception e) when (IsDamage(e))
+        {
+            // A pack file changed or damaged since the pack was made: the pack is generated, so make it again.
+            var aside = _root + ".broken";
+            if (Directory.Exists(aside)) Directory.Delete(aside, recursive: true);
+            else File.Delete(aside);
+            Directory.Move(_root, aside);
+            Console.Error.WriteLine($"The content pack {_root} could not be read ({e.Message.TrimEnd('.')}); kept as {aside}, made a new one.");
+            ContentPack.Ensure(_root);
+            return Load(_root);
+        }
     }
+
+    static bool IsDamage(Exception e) =>
+        e is IOException or UnauthorizedAccessException or JsonException or RecordFormatException or InvalidDataException
+            or FormatException or KeyNotFoundException or InvalidOperationException or ArgumentException or OverflowException;
+
+    /// <summary>Longest pack table read: the generated tables are far smaller.</summary>
+    public const int MaxTableBytes = 64 << 20;
 
     public static LoadedPack Load(string root)
     {
         var manifest = PackManifest.Read(root) ?? throw new InvalidDataException("The content pack has no manifest.");
-        var clothing = ClothingTable.Parse(File.ReadAllText(System.IO.Path.Combine(root, PackLayout.ItemInfo), Encoding.UTF8));
-        var machines = CatalogueJson.ParseGachaTable(File.ReadAllText(System.IO.Path.Combine(root, PackLayout.GachaInfo), Encoding.UTF8)).Values.ToList();
+        var clothing = ClothingTable.Parse(BoundedFile.ReadAllText(System.IO.Path.Combine(root, PackLayout.ItemInfo), MaxTableBytes));
+        var machines = CatalogueJson.ParseGachaTable(BoundedFile.ReadAllText(System.IO.Path.Combine(root, PackLayout.GachaInfo), MaxTableBytes)).Values.ToList();
+        // The banner table is only served, never used here; read it all the same, so that a damaged one is made again.
+        _ = CatalogueJson.ParseBannerTable(BoundedFile.ReadAllText(System.IO.Path.Combine(root, PackLayout.BannerInfo), MaxTableBytes));
         var backgrounds = new List<(string, int)>();
-        using (var doc = JsonDocument.Parse(File.ReadAllBytes(System.IO.Path.Combine(root, PackLayout.BackgroundList))))
+        using (var doc = JsonDocument.Parse(BoundedFile.ReadAllBytes(System.IO.Path.Combine(root, PackLayout.BackgroundList), MaxTableBytes)))
             foreach (var e in doc.RootElement.GetProperty("data").EnumerateArray())
                 backgrounds.Add((e.GetProperty("item").GetString() ?? "",
                     int.Parse(e.GetProperty("price").GetString() ?? "0", NumberStyles.None, CultureInfo.InvariantCulture)));
-        var words = File.ReadAllText(System.IO.Path.Combine(root, PackLayout.BanWords), Encoding.UTF8)
+        var words = BoundedFile.ReadAllText(System.IO.Path.Combine(root, PackLayout.BanWords), MaxTableBytes)
             .Split('\n').Select(w => w.Trim()).Where(w => w.Length > 0).ToList();
         return new LoadedPack
         {

@@ -30,7 +30,8 @@ public sealed class ServerSecrets
         if (!File.Exists(path) && !Directory.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            // Bounded: a link to a device in its place must not be read until the memory runs out.
+            using var doc = JsonDocument.Parse(Parento.Model.IO.BoundedFile.ReadAllBytes(path, 1 << 16));
             var key = Convert.FromBase64String(doc.RootElement.GetProperty("tokenKey").GetString() ?? "");
             if (key.Length >= 32) return new ServerSecrets(key);
         }

@@ -61,6 +61,9 @@ public sealed class SqliteDatabase : Database
         {
             // No pooled connection to a database this process cannot use is kept.
             SqliteConnection.ClearAllPools();
+            // SQLITE_CORRUPT and SQLITE_NOTADB: the players' records may still be in it, so it is never set aside here.
+            if (e is SqliteException { SqliteErrorCode: 11 or 26 })
+                throw StorageUnavailableException.Damaged(_path, e.Message.Replace("SQLite Error ", "SQLite error "), e);
             if (e is SqliteException) throw StorageUnavailableException.ReadOnly(_path, e.Message.Replace("SQLite Error ", "SQLite error "), e);
             throw;
         }

@@ -11,7 +11,7 @@ public sealed class StoredFileTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>Ways a stored file turns up unreadable.</summary>
-    public static readonly TheoryData<string> Garbage = ["not json", "array", "number", "null", "wrong value type", "truncated", "binary", "empty", "folder"];
+    public static readonly TheoryData<string> Garbage = ["not json", "array", "number", "null", "wrong value type", "truncated", "binary", "empty", "folder", "endless"];
 
     public static TheoryData<string, string> EngineFiles()
     {
@@ -27,6 +27,12 @@ public sealed class StoredFileTests : IDisposable
         if (kind == "folder")
         {
             Directory.CreateDirectory(Path.Combine(path, "inside"));
+            return;
+        }
+        if (kind == "endless")
+        {
+            // Reads as zeros for ever: a whole-file read would take all the memory.
+            File.CreateSymbolicLink(path, "/dev/zero");
             return;
         }
         byte[] bytes = kind switch

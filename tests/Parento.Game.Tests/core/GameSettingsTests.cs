@@ -57,6 +57,18 @@ public sealed class BrokenSettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_file_that_never_ends_gives_the_defaults_and_one_sentence()
+    {
+        var path = Path.Combine(_dir, "settings.json");
+        File.CreateSymbolicLink(path, "/dev/zero");
+        var warnings = new StringWriter();
+
+        Assert.Equal(new GameSettings(), GameSettings.Load(path, warnings));
+        Assert.StartsWith($"The settings file '{path}' cannot be used (", warnings.ToString(), StringComparison.Ordinal);
+        Assert.Contains("longer than", warnings.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_good_settings_file_is_read_without_a_word()
     {
         var path = Path.Combine(_dir, "settings.json");

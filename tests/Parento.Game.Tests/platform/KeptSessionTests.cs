@@ -142,6 +142,20 @@ public sealed class KeptSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_session_file_that_never_ends_is_set_aside_and_the_sheet_asks_prefilled()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Sessions.FilePath)!);
+        // A link to /dev/zero reads as zeros for ever: a whole-file read would take all the memory.
+        File.CreateSymbolicLink(Sessions.FilePath, "/dev/zero");
+        Start();
+
+        Assert.True(SheetOpen);
+        Assert.Equal(Email, _game.Engine.Driver.ReadText("AccountDialog/Panel/Email"));
+        Assert.Equal("/dev/zero", new FileInfo(Sessions.FilePath + ".broken").LinkTarget);
+        Assert.False(Path.Exists(Sessions.FilePath));
+    }
+
+    [Fact]
     public void Sign_out_revokes_the_kept_session_at_the_server_and_forgets_it()
     {
         _game.Net.On("POST", "/auth/GOOGLE/revoke", ScriptedResponse.Text("{\"state\":\"SUCCESS\"}"));

@@ -195,3 +195,55 @@ public sealed class ContentVersionSuite(SqliteFixture fx) : IClassFixture<Sqlite
         Assert.Equal(ContentPack.GeneratorVersion, PackManifest.Read(root)!.GeneratorVersion);
     }
 }
+
+/// <summary>A pack file damaged after the pack was made (by hand, a bad disk, a link to a device): the pack is made again.</summary>
+public sealed class DamagedPackSuite(SqliteFixture fx) : IClassFixture<SqliteFixture>
+{
+    const string Data = "/vantrel/game_kelvaro_source/get_iteminfo.php?mode=data";
+
+    public static TheoryData<string, string> Damage()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var file in new[] { PackLayout.ItemInfo, PackLayout.GachaInfo, PackLayout.BannerInfo, PackLayout.BackgroundList, PackLayout.BanWords, PackLayout.Manifest })
+            foreach (var kind in new[] { "wrong shape", "endless" })
+                // Any text is a word list: only the endless kind damages it.
+                if (file != PackLayout.BanWords || kind == "endless") data.Add(file, kind);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public async Task A_damaged_pack_file_is_set_aside_with_its_pack_and_the_content_is_served_again(string file, string kind)
+    {
+        Assert.Equal(HttpStatusCode.OK, (await fx.Http.GetAsync(Data)).StatusCode);
+        var root = Path.Combine(fx.DataDir, "content");
+        var path = Path.Combine(root, file);
+        var good = await File.ReadAllBytesAsync(path);
+        File.Delete(path);
+        if (kind == "endless") File.CreateSymbolicLink(path, "/dev/zero");
+        else await File.WriteAllTextAsync(path, "[1]");
+
+        await fx.RestartAsync();
+
+        var answer = await fx.Http.GetAsync(Data);
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        Assert.NotEmpty(ClothingTable.Parse(await answer.Content.ReadAsStringAsync()).Items);
+        Assert.Equal(good, await File.ReadAllBytesAsync(path));
+        Assert.True(ContentPack.IsCurrent(root));
+    }
+
+    [Fact]
+    public async Task A_file_where_the_pack_folder_belongs_is_set_aside_and_the_pack_made()
+    {
+        var root = Path.Combine(fx.DataDir, "content");
+        Assert.Equal(HttpStatusCode.OK, (await fx.Http.GetAsync(Data)).StatusCode);
+        Directory.Delete(root, recursive: true);
+        await File.WriteAllTextAsync(root, "x");
+
+        await fx.RestartAsync();
+
+        Assert.Equal(HttpStatusCode.OK, (await fx.Http.GetAsync(Data)).StatusCode);
+        Assert.True(ContentPack.IsCurrent(root));
+        Assert.Equal("x", await File.ReadAllTextAsync(root + ".broken"));
+    }
+}

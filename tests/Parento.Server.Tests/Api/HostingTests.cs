@@ -7,6 +7,22 @@ namespace Parento.Server.Tests.Api;
 public sealed class HostingTests(SqliteFixture fixture) : IClassFixture<SqliteFixture>
 {
     [Fact]
+    public async Task A_secrets_file_that_never_ends_is_set_aside_and_a_new_key_signs()
+    {
+        var secrets = Path.Combine(fixture.DataDir, "server", ServerSecrets.FileName);
+        File.Delete(secrets);
+        // A link to /dev/zero reads as zeros for ever: a whole-file read would take all the memory.
+        File.CreateSymbolicLink(secrets, "/dev/zero");
+
+        await fixture.RestartAsync();
+
+        Assert.Equal("/dev/zero", new FileInfo(secrets + ".broken").LinkTarget);
+        var game = new GameClient(fixture, "device-endless-secrets");
+        var token = await game.SignInAsync("APPLE", "again@example.com", "pw");
+        Assert.Equal("SUCCESS", (await game.BindAsync("APPLE", "again@example.com", token)).GetProperty("state").GetString());
+    }
+
+    [Fact]
     public async Task The_signing_key_is_private_to_the_owner_and_outlives_a_restart()
     {
         var secrets = Path.Combine(fixture.DataDir, "server", ServerSecrets.FileName);

@@ -36,7 +36,7 @@ public static class RecordLoader
         yield return call;
         if (call.Failed) yield break;
         var body = call.Answer ?? "";
-        bool read = Player.TryParse(body, out var player, out var error);
+        bool read = RecordAnswer.TryRead(body, out var player, out var error);
         if (read) dm.UseRecord(player!);
         else
         {

@@ -117,6 +117,9 @@ public sealed class RecordLoadTests : IDisposable
         { "cut off", ScriptedResponse.Text(StoredWith("coin", "12")[..40]), POPUP.Error },
         { "coin as a word", ScriptedResponse.Text(StoredWith("coin", "\"lots\"")), POPUP.Error },
         { "inventory as a list", ScriptedResponse.Text(StoredWith("clothingInventory", "[1,2]")), POPUP.Error },
+        // Objects with none of the record's members are some other answer, not a record of defaults.
+        { "an empty object", ScriptedResponse.Text("{}"), POPUP.Error },
+        { "another endpoint's answer", ScriptedResponse.Text("{\"result\":\"success\",\"data\":[null,42,\"x\"],\"uid\":{}}"), POPUP.Error },
         // A server error is a failed request: the network popup, whose retry runs the load again.
         { "HTTP 500 with garbage", ScriptedResponse.Status(500, "\u0001\u0002 Fatal error"), POPUP.Network },
     };
