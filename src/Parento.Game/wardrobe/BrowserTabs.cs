@@ -29,7 +29,7 @@ public static class BrowserTabs
         new("상의", Palette.Pink, [S(CLOTHING.Top), S(CLOTHING.TopInner), S(CLOTHING.Vest), S(CLOTHING.Outer)]),
         new("하의", Palette.Sky, [S(CLOTHING.Skirt), S(CLOTHING.PantsTight), S(CLOTHING.PantsWide)]),
         new("신발", Palette.Peach, [S(CLOTHING.ShoesLow), S(CLOTHING.ShoesHigh), S(CLOTHING.Socks)]),
-        new("착용", Palette.Berry, [WornBox, SearchBox]),
+        new("착용", Color.FromHex("#FF9A76"), [WornBox, SearchBox]),
         new("헤어", Palette.Lavender, [S(CLOTHING.HairFront), S(CLOTHING.HairSuperFront), S(CLOTHING.HairBack), S(CLOTHING.Hat), S(CLOTHING.HairDeco)]),
         new("얼굴", Palette.Butter, [S(CLOTHING.Eye), S(CLOTHING.EyeBrow), S(CLOTHING.Mouth), S(CLOTHING.EyeDeco), S(CLOTHING.FaceDeco), S(CLOTHING.FaceEffect)]),
         new("소품", Palette.Mint, [S(CLOTHING.NeckDeco), S(CLOTHING.Scarf), S(CLOTHING.Wing), S(CLOTHING.BackgroundEffect)]),

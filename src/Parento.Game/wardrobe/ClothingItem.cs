@@ -19,6 +19,8 @@ public sealed class ClothingItem : Behaviour
 {
     /// <summary>The tile size the slot placements were tuned for; pictures scale with the real size.</summary>
     public const float ReferenceSize = 224;
+    /// <summary>Moves every picture down in the card, where the placements were tuned against a lower badge.</summary>
+    public const float PictureBaseline = -30;
 
     public static readonly Color activeColor = new(255, 116, 138, 255);
     /// <summary>A worn tile's card: the selection pink washed towards white so the item stays readable.</summary>
@@ -75,7 +77,7 @@ public sealed class ClothingItem : Behaviour
         var band = Ui.Rect(card, "Rarity", Anchor.StretchTop, new Vector2(0, -9), new Vector2(-44, 10));
         item.rarityImg = Ui.Rounded(band, Palette.Rarity[0], radius: 5, raycast: false);
 
-        item.imageMaskTrans = Ui.Stretch(card, "ImageMask", 8, 20, 8, 44);
+        item.imageMaskTrans = Ui.Stretch(card, "ImageMask", 8, 18, 8, 40);
         item.imageMaskTrans.AddComponent<Mask>();
 
         var number = Ui.Rect(card, "Number", Anchor.Bottom, new Vector2(0, 24), new Vector2(size - 40, 36));
@@ -104,7 +106,8 @@ public sealed class ClothingItem : Behaviour
         item.hidePanel = Ui.Stretch(card, "Hide");
         Ui.Rounded(item.hidePanel, new Color(120, 110, 120, 140), radius: 24, raycast: false);
 
-        var buy = Ui.PillButton(card, "BuyButton", "구매", new Vector2(0, 68), new Vector2(112, 52), Palette.DeepPink, anchor: Anchor.Bottom);
+        var buy = Ui.PillButton(card, "BuyButton", "구매", new Vector2(0, 66), new Vector2(96, 44), Palette.DeepPink, anchor: Anchor.Bottom);
+        if (buy.Node.GetComponentInChildren<Text>() is { } caption) { caption.BestFit = false; caption.FontSize = Fonts.Small; }
         buy.OnClick.AddListener(item.PurchaseThisClothing);
         item.buyButtonObj = buy.Node;
         foreach (var n in new[] { item.checkObj, item.ownedTag, item.hidePanel, item.buyButtonObj, number, price })
@@ -195,13 +198,15 @@ public sealed class ClothingItem : Behaviour
             while (IM != null && !IM.IsReached(this)) yield return Wait.FixedStep;
         if (!hasLoaded && thisClothing != null && imageMaskTrans != null)
         {
-            var ids = new List<int> { GetBackBody(thisClothing.sort), thisClothing.clothingID };
+            // The default colours tint the thumbnail like a fresh character (they draw nothing themselves).
+            var ids = new List<int> { ClothingId.DefaultBodyColor, ClothingId.DefaultHairColor, ClothingId.DefaultEyeColor,
+                GetBackBody(thisClothing.sort), thisClothing.clothingID };
             if (Mode == BrowserMode.Shop && Partner is { } partner) ids.Add(partner.clothingID);
             var picture = CharacterImageMaker.Create(imageMaskTrans, "Item", ids, isItemObj: true);
             float k = size / ReferenceSize;
             float factor = GetScaleVector(thisClothing.sort);
             picture.Node.LocalScale = new Vector2(scaleVector.X, scaleVector.Y) * factor * k;
-            picture.Node.RectTransform!.AnchoredPosition = new Vector2(0, GetAnchoredPosition(thisClothing.sort) * k);
+            picture.Node.RectTransform!.AnchoredPosition = new Vector2(0, (GetAnchoredPosition(thisClothing.sort) + PictureBaseline + TopsCorrection(thisClothing.sort)) * k);
             picture.ForceLoadingAllSprites();
             hasLoaded = true;
             if (Mode == BrowserMode.Museum) hidePanel?.SetActive(Owned <= 0);
@@ -300,6 +305,9 @@ public sealed class ClothingItem : Behaviour
         CLOTHING.Socks or CLOTHING.ShoesLow or CLOTHING.ShoesHigh => 320,
         _ => 0,
     };
+
+    // Tops sit lower on the figure than the placement expects; without this their necklines leave the card.
+    private static float TopsCorrection(CLOTHING sort) => sort is >= CLOTHING.TopInner and <= CLOTHING.Outer ? -45 : 0;
 
     public static int GetBackBody(CLOTHING sort) => ClothingId.BackingBodyFor(sort);
 }

@@ -8,7 +8,7 @@ namespace Parento.Game.wardrobe;
 public sealed class DetailCateTab : Behaviour
 {
     public static readonly Color ActiveFill = Palette.Plum;
-    public static readonly Color InactiveFill = Palette.Card;
+    public static readonly Color InactiveFill = Palette.Cream;
 
     public InventoryManager? IM;
     public int targetBoxIndex;

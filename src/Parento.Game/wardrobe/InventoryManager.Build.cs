@@ -164,15 +164,21 @@ public sealed partial class InventoryManager
             foreach (int box in family.Boxes)
             {
                 int subIndex = subBoxes.IndexOf(box);
+                float at = x;
                 var sub = BuildSubTab(group, box, subIndex, ref x);
                 subTabs[subIndex] = sub;
-                if (!ShowsBox(box)) sub.Node.SetActive(false);
+                if (!ShowsBox(box))
+                {
+                    sub.Node.SetActive(false);
+                    x = at;
+                }
                 if (tab.firstDetailCateTab == null && ShowsBox(box)) tab.firstDetailCateTab = sub;
             }
             if (t == BrowserTabs.CollectionTab && mode == BrowserMode.CharacterRoom)
             {
                 var find = Ui.PillButton(group, "SearchButton", "검색", new Vector2(x + 48, 0), new Vector2(96, 56), Palette.Pink, anchor: Anchor.Left);
                 find.OnClick.AddListener(() => searchBox?.DoSearchBox());
+                SmallCaption(find);
             }
         }
         detailCateTabList.AddRange(subTabs.OfType<DetailCateTab>());
@@ -180,6 +186,13 @@ public sealed partial class InventoryManager
         var sortLabel = Ui.PillButton(subRow, "FilterButton", "정렬", new Vector2(-Padding - 48, 0), new Vector2(96, 56), Palette.Lavender, anchor: Anchor.Right);
         sortLabel.OnClick.AddListener(() => menuBox?.ShowMenuBox());
         filterButton = sortLabel;
+        SmallCaption(sortLabel);
+    }
+
+    // Buttons in the tab rows read at the tabs' size.
+    private static void SmallCaption(Button button)
+    {
+        if (button.Node.GetComponentInChildren<Text>() is { } text) { text.BestFit = false; text.FontSize = Fonts.Small; }
     }
 
     private DetailCateTab BuildSubTab(Node group, int box, int subIndex, ref float x)
