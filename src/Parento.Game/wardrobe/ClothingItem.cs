@@ -106,7 +106,8 @@ public sealed class ClothingItem : Behaviour
         item.hidePanel = Ui.Stretch(card, "Hide");
         Ui.Rounded(item.hidePanel, new Color(120, 110, 120, 140), radius: 24, raycast: false);
 
-        var buy = Ui.PillButton(card, "BuyButton", "구매", new Vector2(0, 66), new Vector2(96, 44), Palette.DeepPink, anchor: Anchor.Bottom);
+        // The buy button takes the price badge's place, so the middle of a tried-on card still takes it off.
+        var buy = Ui.PillButton(card, "BuyButton", "구매", new Vector2(0, 24), new Vector2(size - 28, 40), Palette.DeepPink, anchor: Anchor.Bottom);
         if (buy.Node.GetComponentInChildren<Text>() is { } caption) { caption.BestFit = false; caption.FontSize = Fonts.Small; }
         buy.OnClick.AddListener(item.PurchaseThisClothing);
         item.buyButtonObj = buy.Node;
@@ -166,7 +167,7 @@ public sealed class ClothingItem : Behaviour
     {
         if (Mode != BrowserMode.Shop || thisClothing == null) return;
         if (priceText != null) priceText.Value = BrowserRules.Price(thisClothing, Partner).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        priceImg?.Node.SetActive(true);
+        priceImg?.Node.SetActive(buyButtonObj is not { ActiveSelf: true });
     }
 
     public void ShowNumber()
