@@ -99,7 +99,7 @@ public sealed class ClothingItem : Behaviour
         mark.Sprite = BrowserIcons.Check();
         mark.RaycastTarget = false;
 
-        item.ownedTag = Ui.Rect(card, "Owned", Anchor.TopLeft, new Vector2(44, -28), new Vector2(68, 32));
+        item.ownedTag = Ui.Rect(card, "Owned", Anchor.TopLeft, new Vector2(42, -34), new Vector2(68, 32));
         Ui.Rounded(item.ownedTag, Palette.Mint, radius: 16, raycast: false);
         Ui.Label(Ui.Stretch(item.ownedTag, "Text"), "보유", Fonts.Small, Palette.Ink);
 
@@ -108,7 +108,7 @@ public sealed class ClothingItem : Behaviour
 
         // The buy button takes the price badge's place, so the middle of a tried-on card still takes it off.
         var buy = Ui.PillButton(card, "BuyButton", "구매", new Vector2(0, 24), new Vector2(size - 28, 40), Palette.DeepPink, anchor: Anchor.Bottom);
-        if (buy.Node.GetComponentInChildren<Text>() is { } caption) { caption.BestFit = false; caption.FontSize = Fonts.Small; }
+        if (buy.Node.GetComponentInChildren<Text>(includeInactive: true) is { } caption) { caption.BestFit = false; caption.FontSize = Fonts.Small; }
         buy.OnClick.AddListener(item.PurchaseThisClothing);
         item.buyButtonObj = buy.Node;
         foreach (var n in new[] { item.checkObj, item.ownedTag, item.hidePanel, item.buyButtonObj, number, price })
@@ -308,7 +308,13 @@ public sealed class ClothingItem : Behaviour
     };
 
     // Tops sit lower on the figure than the placement expects; without this their necklines leave the card.
-    private static float TopsCorrection(CLOTHING sort) => sort is >= CLOTHING.TopInner and <= CLOTHING.Outer ? -45 : 0;
+    private static float TopsCorrection(CLOTHING sort) => sort switch
+    {
+        >= CLOTHING.TopInner and <= CLOTHING.Outer => -45,
+        // The mouth sits low on the face; lift it to the card's middle.
+        CLOTHING.Mouth => 45,
+        _ => 0,
+    };
 
     public static int GetBackBody(CLOTHING sort) => ClothingId.BackingBodyFor(sort);
 }

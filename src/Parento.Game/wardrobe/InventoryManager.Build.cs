@@ -30,6 +30,7 @@ public sealed partial class InventoryManager
     private readonly List<(Toggle Toggle, BrowserFilter Filter)> _rarityToggles = [];
     private readonly List<(Toggle Toggle, BrowserSort Sort)> _sortToggles = [];
     private Toggle? _notOwnedToggle;
+    private (Vector2, float, int, bool) _lastHover;
 
     /// <summary>
     /// Fills <paramref name="container"/> (about 720 × 560 design pixels) with the browser of the character room
@@ -58,7 +59,16 @@ public sealed partial class InventoryManager
         return im;
     }
 
+    private bool _loading;
+
     private void LoadBoxes()
+    {
+        _loading = true;
+        try { LoadBoxesOnce(); }
+        finally { _loading = false; }
+    }
+
+    private void LoadBoxesOnce()
     {
         switch (mode)
         {
@@ -72,6 +82,8 @@ public sealed partial class InventoryManager
     /// <summary>New or lost copies: the room lists its boxes again on the same tab; the shop only retags its tiles.</summary>
     private void OnInventoryChanged()
     {
+        // Listing repairs negative counts, which changes the inventory again.
+        if (_loading) return;
         if (mode is BrowserMode.CharacterRoom or BrowserMode.Recycle)
         {
             int tab = currentTabIndex, box = currentBoxIndex;
@@ -192,7 +204,7 @@ public sealed partial class InventoryManager
     // Buttons in the tab rows read at the tabs' size.
     private static void SmallCaption(Button button)
     {
-        if (button.Node.GetComponentInChildren<Text>() is { } text) { text.BestFit = false; text.FontSize = Fonts.Small; }
+        if (button.Node.GetComponentInChildren<Text>(includeInactive: true) is { } text) { text.BestFit = false; text.FontSize = Fonts.Small; }
     }
 
     private DetailCateTab BuildSubTab(Node group, int box, int subIndex, ref float x)
@@ -248,7 +260,7 @@ public sealed partial class InventoryManager
         var choices = new List<(string, BrowserFilter)> { ("전체", default) };
         foreach (var r in Enum.GetValues<CLOTHINGRATING>())
             choices.Add((Clothing.GetClothingRatingName((int)r), new BrowserFilter(r)));
-        float x = 24, y = -56;
+        float x = 24, y = -60;
         for (int i = 0; i < choices.Count; i++)
         {
             var (label, f) = choices[i];
@@ -260,12 +272,12 @@ public sealed partial class InventoryManager
         }
         if (mode == BrowserMode.Shop)
         {
-            x = 24; y -= 64;
+            x = 24; y -= 60;
             _notOwnedToggle = Chip(node, "NotOwned", "미보유만", Palette.Mint, null, ref x, ref y, width);
             _notOwnedToggle.OnValueChanged.AddListener(on => SetFilter(filter with { NotOwnedOnly = on }));
         }
-        y -= 72;
-        Ui.Label(Ui.Rect(node, "SortTitle", Anchor.TopLeft, new Vector2(24, y + 8), new Vector2(300, 36), pivot: new Vector2(0, 1)), "정렬", Fonts.Small, Palette.InkSoft, TextAnchor.MiddleLeft);
+        y -= 64;
+        Ui.Label(Ui.Rect(node, "SortTitle", Anchor.TopLeft, new Vector2(24, y), new Vector2(300, 36), pivot: new Vector2(0, 1)), "정렬", Fonts.Small, Palette.InkSoft, TextAnchor.MiddleLeft);
         y -= 40; x = 24;
         var sortGroup = node.AddComponent<ToggleGroup>();
         foreach (var (label, s) in new[] { ("기본순", BrowserSort.Catalogue), ("최신순", BrowserSort.Newest), ("가격순", BrowserSort.Price) })
@@ -276,7 +288,8 @@ public sealed partial class InventoryManager
             toggle.OnValueChanged.AddListener(on => { if (on) SetSort(chosen); });
             _sortToggles.Add((toggle, s));
         }
-        var close = Ui.PillButton(node, "Close", "닫기", new Vector2(-24 - 60, 24 + 28), new Vector2(120, 56), Palette.DeepPink, anchor: Anchor.BottomRight, sound: SE.Exit);
+        var close = Ui.PillButton(node, "Close", "닫기", new Vector2(-24 - 50, -12 - 26), new Vector2(100, 52), Palette.DeepPink, anchor: Anchor.TopRight, sound: SE.Exit);
+        SmallCaption(close);
         close.OnClick.AddListener(() => menuBox?.ShowMenuBox());
         RefreshFilterRow();
     }
@@ -284,8 +297,8 @@ public sealed partial class InventoryManager
     // A pill toggle placed left to right, wrapping to a new row at the panel's width.
     private static Toggle Chip(Node parent, string name, string label, Color color, ToggleGroup? group, ref float x, ref float y, float width)
     {
-        float w = MathF.Max(110, label.Length * Fonts.Small + 70);
-        if (x + w > width - 16) { x = 24; y -= 64; }
+        float w = MathF.Max(112, label.Length * Fonts.Small + 60);
+        if (x + w > width - 16) { x = 24; y -= 60; }
         var toggle = Ui.PillToggle(parent, name, label, new Vector2(x, y), color, group);
         toggle.Node.RectTransform!.SizeDelta = new Vector2(w, 52);
         x += w + 10;
@@ -310,9 +323,11 @@ public sealed partial class InventoryManager
         searchInput = Ui.TextField(node, "Input", "옷 이름을 입력해 주세요", new Vector2(20, 0), new Vector2(290, 64), Anchor.Left, new Vector2(0, 0.5f));
         searchInput.OnSubmit.AddListener(_ => searchBox.DoSearchBox());
         searchBox.inputField = searchInput;
-        var go = Ui.PillButton(node, "Find", "찾기", new Vector2(370, 0), new Vector2(100, 64), Palette.DeepPink, anchor: Anchor.Left);
+        var go = Ui.PillButton(node, "Find", "찾기", new Vector2(322 + 44, 0), new Vector2(88, 64), Palette.DeepPink, anchor: Anchor.Left);
+        SmallCaption(go);
         go.OnClick.AddListener(searchBox.DoSearchBox);
-        var close = Ui.PillButton(node, "Close", "✕", new Vector2(-42, 0), new Vector2(64, 64), Palette.Lavender, anchor: Anchor.Right, sound: SE.Exit);
+        var close = Ui.PillButton(node, "Close", "닫기", new Vector2(-16 - 44, 0), new Vector2(88, 64), Palette.Lavender, anchor: Anchor.Right, sound: SE.Exit);
+        SmallCaption(close);
         close.OnClick.AddListener(searchBox.HideSearchBox);
     }
 
@@ -346,6 +361,10 @@ public sealed partial class InventoryManager
     private void UpdateTooltip()
     {
         if (tooltip == null) return;
+        // A hit test lays out every grid first; only a moved pointer or box needs one.
+        var at = (Runtime.Input.PointerPosition, CurrentBox is { } b ? Scrolled(b) : 0f, currentBoxIndex, Runtime.Input.PointerHeld);
+        if (at == _lastHover) return;
+        _lastHover = at;
         var tile = HoveredTile();
         if (tile?.thisClothing is not { } item)
         {

@@ -220,6 +220,23 @@ public sealed class InventoryManagerTests
     }
 
     [Fact]
+    public void A_new_copy_while_the_wardrobe_is_open_gets_its_tile_once_and_the_tab_stays()
+    {
+        using var screen = new BrowserScreen(Shop).Open(false, [(310001, 1)]);
+        screen.Browser.ChooseCateTab(1);
+
+        // A broken count arrives with the new copy: listing repairs it, which changes the inventory again.
+        screen.Game.Data.playerData.clothingInventory![310002] = -1;
+        screen.Game.Data.NotifyPlayerChanged();
+        screen.Step(2);
+
+        Assert.Equal([310002, 310001], screen.Browser.BuiltTiles(Top).Select(t => t.thisClothing!.clothingID));
+        Assert.Equal(2, screen.Browser.CIInsList.Count);
+        Assert.Equal(1, screen.Game.Data.GetClothingItemNumber(310002));
+        Assert.Equal(1, screen.Browser.currentTabIndex);
+    }
+
+    [Fact]
     public void An_empty_box_says_so_in_a_friendly_line()
     {
         using var screen = new BrowserScreen(Shop).Open(false, [(310001, 1)]);
