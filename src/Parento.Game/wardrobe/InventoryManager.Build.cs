@@ -338,7 +338,7 @@ public sealed partial class InventoryManager
         Ui.Rounded(tooltip, Palette.Card, radius: 22, raycast: false);
         tooltipName = Ui.PlayerLabel(Ui.Rect(tooltip, "Name", Anchor.StretchTop, new Vector2(0, -30), new Vector2(-32, 40)), "", Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
         var rarity = Ui.Rect(tooltip, "Rarity", Anchor.Left, new Vector2(16, -20), new Vector2(130, 40), pivot: new Vector2(0, 0.5f));
-        tooltipRarityImg = Ui.Rounded(rarity, Palette.Rarity[0], radius: 20, raycast: false);
+        tooltipRarityImg = Ui.Rounded(rarity, RarityChipFill(CLOTHINGRATING.Normal), radius: 20, raycast: false);
         tooltipRarity = Ui.Label(Ui.Stretch(rarity, "Text"), "", Fonts.Small, Palette.Ink);
         tooltipRibbon = Ui.Rect(tooltip, "Ribbon", Anchor.Left, new Vector2(172, -20), new Vector2(32, 32));
         var bow = tooltipRibbon.AddComponent<Image>();
@@ -347,6 +347,9 @@ public sealed partial class InventoryManager
         tooltipPrice = Ui.Label(Ui.Rect(tooltip, "Price", Anchor.Left, new Vector2(194, -20), new Vector2(100, 40), pivot: new Vector2(0, 0.5f)), "", Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
         tooltip.SetActive(false);
     }
+
+    /// <summary>The rarity chip's fill: the rarity colour washed so the ink reads on it.</summary>
+    public static Color RarityChipFill(CLOTHINGRATING rating) => Ui.ToggleFill(Palette.RarityColor(rating));
 
     /// <summary>The tile under the pointer (none while a button is held or a panel covers it).</summary>
     private ClothingItem? HoveredTile()
@@ -376,7 +379,7 @@ public sealed partial class InventoryManager
         hovered = tile;
         tooltipName!.Value = item.clothingName ?? "";
         tooltipRarity!.Value = Clothing.GetClothingRatingName((int)item.rating);
-        tooltipRarityImg!.Color = Palette.RarityColor(item.rating);
+        tooltipRarityImg!.Color = RarityChipFill(item.rating);
         bool priced = item.price > 0 || tile.Partner is { price: > 0 };
         int price = mode == BrowserMode.Shop ? BrowserRules.Price(item, tile.Partner) : item.price;
         tooltipRibbon!.SetActive(priced);
