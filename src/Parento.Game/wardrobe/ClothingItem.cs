@@ -55,15 +55,15 @@ public sealed class ClothingItem : Behaviour
     public bool IsWorn => thisClothing != null && CharacterRoomManager.ins?.clothingIDList.Contains(thisClothing.clothingID) == true;
     public int Owned => thisClothing == null ? 0 : DataManager.instance?.GetClothingItemNumber(thisClothing.clothingID) ?? 0;
 
-    /// <summary>A tile in <paramref name="box"/>, hidden until the browser shows it.</summary>
+    /// <summary>A tile in <paramref name="box"/>, hidden until the browser places and shows it.</summary>
     public static ClothingItem Create(Node box, InventoryManager im, float size)
     {
         var tile = Ui.Rect(box, "Tile", Anchor.TopLeft, size: new Vector2(size, size));
         var item = tile.AddComponent<ClothingItem>();
         item.IM = im;
         item.size = size;
+        tile.SetActive(false);
         var face = item.face = Ui.Stretch(tile, "Face");
-        face.SetActive(false);
         var shadow = Ui.Stretch(face, "Shadow", 2, 8, 2, -4);
         Ui.Rounded(shadow, new Color(150, 100, 110, 45), radius: 24, raycast: false);
         var card = Ui.Stretch(face, "Card");
@@ -207,7 +207,7 @@ public sealed class ClothingItem : Behaviour
             float k = size / ReferenceSize;
             float factor = GetScaleVector(thisClothing.sort);
             picture.Node.LocalScale = new Vector2(scaleVector.X, scaleVector.Y) * factor * k;
-            picture.Node.RectTransform!.AnchoredPosition = new Vector2(0, (GetAnchoredPosition(thisClothing.sort) + PictureBaseline + TopsCorrection(thisClothing.sort)) * k);
+            picture.Node.RectTransform!.AnchoredPosition = new Vector2(0, (GetAnchoredPosition(thisClothing.sort) + PictureBaseline + CardCorrection(thisClothing.sort)) * k);
             picture.ForceLoadingAllSprites();
             hasLoaded = true;
             if (Mode == BrowserMode.Museum) hidePanel?.SetActive(Owned <= 0);
@@ -307,12 +307,12 @@ public sealed class ClothingItem : Behaviour
         _ => 0,
     };
 
-    // Tops sit lower on the figure than the placement expects; without this their necklines leave the card.
-    private static float TopsCorrection(CLOTHING sort) => sort switch
+    // Nudges to the placement table for this card's shape: tops would lose their necklines, mouths and shoes sit off centre.
+    private static float CardCorrection(CLOTHING sort) => sort switch
     {
         >= CLOTHING.TopInner and <= CLOTHING.Outer => -45,
-        // The mouth sits low on the face; lift it to the card's middle.
         CLOTHING.Mouth => 45,
+        CLOTHING.Socks or CLOTHING.ShoesLow or CLOTHING.ShoesHigh => -20,
         _ => 0,
     };
 

@@ -119,12 +119,6 @@ public sealed partial class InventoryManager
         for (int i = 0; i < BrowserTabs.BoxCount; i++)
         {
             var box = Ui.Rect(viewport, "Box_" + i, Anchor.StretchTop, Vector2.Zero, new Vector2(0, 0), pivot: new Vector2(0.5f, 1));
-            var grid = box.AddComponent<GridLayout>();
-            grid.CellSize = new Vector2(tileSize, tileSize);
-            grid.Spacing = new Vector2(spacing, spacing);
-            grid.Padding = new Vector4(Padding - 8, 12, Padding - 8, 16);
-            grid.Columns = columns;
-            grid.FitHeight = true;
             box.SetActive(false);
             cateTransList.Add(box);
         }

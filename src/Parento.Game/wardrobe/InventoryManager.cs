@@ -259,7 +259,13 @@ public sealed partial class InventoryManager : Behaviour
         RefreshFilterRow();
     }
 
-    /// <summary>Lays the box's tiles out in the shown order: the filter hides, the sort reorders.</summary>
+    public const float BoxTop = 12;
+    public const float BoxBottom = 16;
+
+    /// <summary>
+    /// Places the box's tiles in the shown order, row by row, and sizes the box to hold them. Every tile starts
+    /// hidden: the view shows the ones near it, so nothing else is drawn or hit-tested.
+    /// </summary>
     private void Arrange(int box)
     {
         var built = BuiltTiles(box);
@@ -268,21 +274,26 @@ public sealed partial class InventoryManager : Behaviour
         var byId = built.Where(t => t.thisClothing != null).ToDictionary(t => t.thisClothing!);
         var order = BrowserRules.Arrange([.. byId.Keys], filter, sort, Owned, PriceOf);
         var shown = order.Select(c => byId[c]).ToList();
-        var keep = shown.ToHashSet();
         foreach (var tile in built)
-        {
-            bool on = keep.Contains(tile);
-            if (tile.Node.ActiveSelf != on) tile.Node.SetActive(on);
-            if (!on) tile.face?.SetActive(false);
-        }
+            if (tile.Node.ActiveSelf) tile.Node.SetActive(false);
         for (int i = 0; i < shown.Count; i++)
         {
             shown[i].shownIndex = i;
-            if (shown[i].Node.SiblingIndex != i) shown[i].Node.SiblingIndex = i;
+            shown[i].Node.RectTransform!.AnchoredPosition = TilePosition(i);
         }
+        int rows = (shown.Count + columns - 1) / columns;
+        var rt = cateTransList[box].RectTransform!;
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, BoxTop + BoxBottom + rows * RowPitch - (rows > 0 ? spacing : 0));
         _shown[box] = shown;
         _drawn = (0, -1);
-        foreach (var tile in shown) tile.face?.SetActive(false);
+    }
+
+    /// <summary>The centre of the tile at a shown position, from the box's top-left corner.</summary>
+    public Vector2 TilePosition(int index)
+    {
+        float side = (Viewport?.Size.X ?? columns * (tileSize + spacing)) - columns * tileSize - (columns - 1) * spacing;
+        int row = index / columns, col = index % columns;
+        return new Vector2(side / 2 + col * (tileSize + spacing) + tileSize / 2, -(BoxTop + row * RowPitch + tileSize / 2));
     }
 
     private int PriceOf(Clothing item) =>
@@ -310,13 +321,13 @@ public sealed partial class InventoryManager : Behaviour
         if (range != _drawn)
         {
             for (int i = _drawn.First; i <= _drawn.Last && i < shown.Count; i++)
-                if (i < range.First || i > range.Last) shown[i].face?.SetActive(false);
+                if (i < range.First || i > range.Last) shown[i].Node.SetActive(false);
             for (int i = range.First; i <= range.Last; i++)
             {
                 var tile = shown[i];
-                if (tile.face is { ActiveSelf: false } f)
+                if (!tile.Node.ActiveSelf)
                 {
-                    f.SetActive(true);
+                    tile.Node.SetActive(true);
                     tile.SetState();
                 }
                 tile.SetClothingItem();

@@ -79,9 +79,10 @@ public sealed class BrowserScreen : IDisposable
 
     public List<int> ShownIds(int box) => [.. Browser.ShownTiles(box).Select(t => t.thisClothing!.clothingID)];
 
-    /// <summary>The ids of the box's active tiles in the order the grid lays them out.</summary>
+    /// <summary>The ids of the box's placed tiles in reading order of where they stand (rows top down, left to right).</summary>
     public List<int> LaidOutIds(int box) =>
-        [.. Browser.cateTransList[box].Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<ClothingItem>()!.thisClothing!.clothingID)];
+        [.. Browser.ShownTiles(box).Select(t => (t, p: t.Node.RectTransform!.AnchoredPosition)).OrderByDescending(x => x.p.Y).ThenBy(x => x.p.X)
+            .Select(x => x.t.thisClothing!.clothingID)];
 
     /// <summary>Taps a tile through the pointer, as a player would.</summary>
     public void Tap(ClothingItem tile) => Driver.Click(tile.Node.Path + "/Face/Card");

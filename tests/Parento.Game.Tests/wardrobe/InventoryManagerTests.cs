@@ -132,7 +132,7 @@ public sealed class InventoryManagerTests
         var browser = screen.Browser;
         var box = browser.cateTransList[Top];
         int Built() => browser.BuiltTiles(Top).Count(t => t.hasLoaded);
-        int Drawn() => browser.BuiltTiles(Top).Count(t => t.face!.ActiveSelf);
+        int Drawn() => browser.BuiltTiles(Top).Count(t => t.Node.ActiveSelf);
 
         Assert.Equal(3000, browser.BuiltTiles(Top).Count);
         float view = browser.Viewport!.Size.Y;
