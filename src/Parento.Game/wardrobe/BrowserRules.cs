@@ -121,15 +121,15 @@ public static partial class BrowserRules
     /// The tiles to show, in order: the filter keeps the build order's relative order, a sort is stable on it,
     /// so with the filter off and <see cref="BrowserSort.Catalogue"/> the build order comes back unchanged.
     /// </summary>
-    public static List<Clothing> Arrange(IReadOnlyList<Clothing> built, BrowserFilter filter, BrowserSort sort, Func<int, int> owned,
-        Func<Clothing, int>? price = null)
+    public static List<T> Arrange<T>(IReadOnlyList<T> built, Func<T, Clothing> itemOf, BrowserFilter filter, BrowserSort sort,
+        Func<int, int> owned, Func<Clothing, int>? price = null)
     {
         price ??= c => c.price;
-        var kept = built.Where(c => filter.Passes(c, owned(c.clothingID)));
+        var kept = built.Where(t => filter.Passes(itemOf(t), owned(itemOf(t).clothingID)));
         return sort switch
         {
-            BrowserSort.Newest => [.. kept.OrderByDescending(c => ClothingId.SerialOf(c.clothingID))],
-            BrowserSort.Price => [.. kept.OrderBy(price)],
+            BrowserSort.Newest => [.. kept.OrderByDescending(t => ClothingId.SerialOf(itemOf(t).clothingID))],
+            BrowserSort.Price => [.. kept.OrderBy(t => price(itemOf(t)))],
             _ => [.. kept],
         };
     }

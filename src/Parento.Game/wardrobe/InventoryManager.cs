@@ -271,9 +271,7 @@ public sealed partial class InventoryManager : Behaviour
         var built = BuiltTiles(box);
         var data = DataManager.instance;
         int Owned(int id) => data?.GetClothingItemNumber(id) ?? 0;
-        var byId = built.Where(t => t.thisClothing != null).ToDictionary(t => t.thisClothing!);
-        var order = BrowserRules.Arrange([.. byId.Keys], filter, sort, Owned, PriceOf);
-        var shown = order.Select(c => byId[c]).ToList();
+        var shown = BrowserRules.Arrange([.. built.Where(t => t.thisClothing != null)], t => t.thisClothing!, filter, sort, Owned, PriceOf);
         foreach (var tile in built)
             if (tile.Node.ActiveSelf) tile.Node.SetActive(false);
         for (int i = 0; i < shown.Count; i++)

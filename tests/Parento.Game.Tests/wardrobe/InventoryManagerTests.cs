@@ -219,6 +219,28 @@ public sealed class InventoryManagerTests
         Assert.True(box.AnchoredPosition.Y > 0, "the box moved up to show later rows");
     }
 
+    public static TheoryData<int[], int[]> Worn => new()
+    {
+        // worn list, the worn box (last put on first): no bodies, colours or unknown ids
+        { [150000, 110000, 999999, 310001, 170002], [170002, 310001] },
+        // A record with an item twice still opens its box.
+        { [310001, 170002, 310001], [310001, 170002, 310001] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Worn))]
+    public void The_worn_box_lists_the_drawn_items_last_put_on_first(int[] worn, int[] tiles)
+    {
+        using var screen = new BrowserScreen(Shop).Open(false, [(310001, 1), (170002, 1)], worn);
+
+        screen.Browser.ChooseCateTab(BrowserTabs.CollectionTab);
+        screen.Step(2);
+
+        Assert.Equal(BrowserTabs.WornBox, screen.Browser.currentBoxIndex);
+        Assert.Equal(tiles, screen.LaidOutIds(BrowserTabs.WornBox));
+        Assert.All(screen.Browser.ShownTiles(BrowserTabs.WornBox), t => Assert.Equal("0/1", t.numberText!.Value));
+    }
+
     [Fact]
     public void A_new_copy_while_the_wardrobe_is_open_gets_its_tile_once_and_the_tab_stays()
     {
