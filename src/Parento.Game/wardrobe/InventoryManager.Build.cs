@@ -304,7 +304,16 @@ public sealed partial class InventoryManager
         foreach (var (toggle, f) in _rarityToggles) toggle.SetIsOnWithoutNotify(f.Rating == filter.Rating);
         foreach (var (toggle, s) in _sortToggles) toggle.SetIsOnWithoutNotify(s == sort);
         _notOwnedToggle?.SetIsOnWithoutNotify(filter.NotOwnedOnly);
+        // The button says when the box is not in its usual order or not complete.
+        if (filterButton?.TargetGraphic is { } fill)
+        {
+            fill.Color = filter.IsOff && sort == BrowserSort.Catalogue ? FilterOffFill : FilterOnFill;
+            if (filterButton.Node.GetComponentInChildren<Text>(includeInactive: true) is { } caption) caption.Color = Palette.TextOn(fill.Color);
+        }
     }
+
+    public static readonly Color FilterOffFill = Palette.Lavender;
+    public static readonly Color FilterOnFill = Palette.Plum;
 
     private void BuildSearchBox(Node root)
     {

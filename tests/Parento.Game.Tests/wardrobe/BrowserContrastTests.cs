@@ -21,6 +21,8 @@ public sealed class BrowserContrastTests
             { "buy button", Palette.TextOn(Palette.DeepPink), Palette.DeepPink },
             { "empty box", Palette.InkSoft, Palette.Blush },
             { "tooltip name", Palette.Ink, Palette.Card },
+            { "sort button", Palette.TextOn(InventoryManager.FilterOffFill), InventoryManager.FilterOffFill },
+            { "sort button with a filter on", Palette.TextOn(InventoryManager.FilterOnFill), InventoryManager.FilterOnFill },
         };
         foreach (var rating in Enum.GetValues<CLOTHINGRATING>())
             data.Add("rarity chip " + rating, Palette.Ink, InventoryManager.RarityChipFill(rating));

@@ -177,6 +177,8 @@ public sealed class InventoryManagerTests
 
         Assert.Equal(expected, screen.ShownIds(Top));
         Assert.Equal(expected, screen.LaidOutIds(Top));
+        bool changed = sort != BrowserSort.Catalogue || !filter.IsOff;
+        Assert.Equal(changed ? InventoryManager.FilterOnFill : InventoryManager.FilterOffFill, screen.Browser.filterButton!.TargetGraphic!.Color);
 
         screen.Browser.SetFilter(default);
         screen.Browser.SetSort(BrowserSort.Catalogue);
