@@ -33,6 +33,22 @@ public static class Palette
     /// <summary>Pastel fills for tiles and light buttons (ink text on each).</summary>
     public static readonly Color[] Pastels = [Pink, Mint, Lavender, Sky, Butter, Peach];
 
+    /// <summary>
+    /// Rarity colours by <see cref="Parento.Model.CLOTHINGRATING"/> (normal, rare, super rare, unique rare): the
+    /// band or badge of an item wherever it is shown, so one rarity always reads as one colour.
+    /// </summary>
+    public static readonly Color[] Rarity =
+    [
+        Color.FromHex("#8FD6BA"),
+        Color.FromHex("#7DB7F0"),
+        Color.FromHex("#B184E6"),
+        Color.FromHex("#FFB23E"),
+    ];
+
+    /// <summary>The rarity colour of a rating; an unknown rating reads as normal.</summary>
+    public static Color RarityColor(Parento.Model.CLOTHINGRATING rating) =>
+        (int)rating is var i && i >= 0 && i < Rarity.Length ? Rarity[i] : Rarity[0];
+
     /// <summary>The text colour for a fill: white on the deep accents, ink on everything lighter.</summary>
     public static Color TextOn(Color fill) => Contrast.Ratio(OnAccent, fill) >= Contrast.Normal ? OnAccent : Ink;
 

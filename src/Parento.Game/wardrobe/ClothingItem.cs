@@ -1,0 +1,320 @@
+using System.Collections;
+using System.Numerics;
+using Parento.Engine;
+using Parento.Engine.UI;
+using Parento.Game.catalogue;
+using Parento.Game.core;
+using Parento.Game.home;
+using Parento.Game.ui;
+using Parento.Model;
+using Parento.Model.Catalogue;
+
+namespace Parento.Game.wardrobe;
+
+/// <summary>
+/// One wardrobe tile: the item on a soft card with its rarity band, the count or the price, a check when worn.
+/// Its picture is made only when the browser finds it near the view, and made once.
+/// </summary>
+public sealed class ClothingItem : Behaviour
+{
+    /// <summary>The tile size the slot placements were tuned for; pictures scale with the real size.</summary>
+    public const float ReferenceSize = 224;
+    /// <summary>Moves every picture down in the card, where the placements were tuned against a lower badge.</summary>
+    public const float PictureBaseline = -30;
+
+    public static readonly Color activeColor = new(255, 116, 138, 255);
+    /// <summary>A worn tile's card: the selection pink washed towards white so the item stays readable.</summary>
+    public static readonly Color WornCard = Palette.Mix(activeColor, Color.White, 0.72f);
+    public static readonly Color BadgeFill = Palette.Cream;
+    public static readonly Color BadgeText = Palette.Ink;
+
+    public InventoryManager? IM;
+    public Clothing? thisClothing;
+    public Image? thisImage;
+    public Node? face;
+    public Image? numberImg;
+    public Text? numberText;
+    public Image? priceImg;
+    public Text? priceText;
+    public Image? rarityImg;
+    public Color[] raritySprs = Palette.Rarity;
+    public Node? imageMaskTrans;
+    public Node? buyButtonObj;
+    public Node? hidePanel;
+    public Node? checkObj;
+    public Node? ownedTag;
+    public Color colorItemSpr = Palette.Cream;
+    public bool hasLoaded;
+    public Vector3 scaleVector = Vector3.One;
+    public Coroutine? cr;
+    /// <summary>Position in the box's shown order (after filter and sort); the lazy load reads it.</summary>
+    public int shownIndex;
+    public float size = ReferenceSize;
+
+    public BrowserMode Mode => IM?.mode ?? BrowserMode.CharacterRoom;
+    public bool IsWorn => thisClothing != null && CharacterRoomManager.ins?.clothingIDList.Contains(thisClothing.clothingID) == true;
+    public int Owned => thisClothing == null ? 0 : DataManager.instance?.GetClothingItemNumber(thisClothing.clothingID) ?? 0;
+
+    /// <summary>A tile in <paramref name="box"/>, hidden until the browser places and shows it.</summary>
+    public static ClothingItem Create(Node box, InventoryManager im, float size)
+    {
+        var tile = Ui.Rect(box, "Tile", Anchor.TopLeft, size: new Vector2(size, size));
+        var item = tile.AddComponent<ClothingItem>();
+        item.IM = im;
+        item.size = size;
+        tile.SetActive(false);
+        var face = item.face = Ui.Stretch(tile, "Face");
+        var shadow = Ui.Stretch(face, "Shadow", 2, 8, 2, -4);
+        Ui.Rounded(shadow, new Color(150, 100, 110, 45), radius: 24, raycast: false);
+        var card = Ui.Stretch(face, "Card");
+        item.thisImage = Ui.Rounded(card, Palette.Card, radius: 24);
+        var button = card.AddComponent<Button>();
+        button.TargetGraphic = item.thisImage;
+        button.PressedColor = Palette.Mix(Color.White, Palette.Ink, Ui.PressedShade);
+        button.OnClick.AddListener(item.OnTap);
+        Ui.Sound(card);
+
+        var band = Ui.Rect(card, "Rarity", Anchor.StretchTop, new Vector2(0, -9), new Vector2(-44, 10));
+        item.rarityImg = Ui.Rounded(band, Palette.Rarity[0], radius: 5, raycast: false);
+
+        item.imageMaskTrans = Ui.Stretch(card, "ImageMask", 8, 18, 8, 40);
+        item.imageMaskTrans.AddComponent<Mask>();
+
+        var number = Ui.Rect(card, "Number", Anchor.Bottom, new Vector2(0, 24), new Vector2(size - 40, 36));
+        item.numberImg = Ui.Rounded(number, BadgeFill, radius: 18, raycast: false);
+        item.numberText = Ui.Label(Ui.Stretch(number, "Text"), "", Fonts.Small, BadgeText);
+
+        var price = Ui.Rect(card, "Price", Anchor.Bottom, new Vector2(0, 24), new Vector2(size - 28, 36));
+        item.priceImg = Ui.Rounded(price, BadgeFill, radius: 18, raycast: false);
+        var icon = Ui.Rect(price, "Ribbon", Anchor.Left, new Vector2(22, 0), new Vector2(32, 32));
+        icon.AddComponent<Image>().Sprite = RibbonIcon.Get();
+        icon.GetComponent<Image>()!.RaycastTarget = false;
+        item.priceText = Ui.Label(Ui.Stretch(price, "Text", 38, 0, 8, 0), "", Fonts.Small, BadgeText);
+        item.priceText.BestFit = true;
+        item.priceText.MinFontSize = Fonts.Small;
+
+        item.checkObj = Ui.Rect(card, "Check", Anchor.TopRight, new Vector2(-24, -26), new Vector2(36, 36));
+        Ui.Circle(item.checkObj, Palette.DeepPink);
+        var mark = Ui.Stretch(item.checkObj, "Mark", 7, 7, 7, 7).AddComponent<Image>();
+        mark.Sprite = BrowserIcons.Check();
+        mark.RaycastTarget = false;
+
+        item.ownedTag = Ui.Rect(card, "Owned", Anchor.TopLeft, new Vector2(42, -34), new Vector2(68, 32));
+        Ui.Rounded(item.ownedTag, Palette.Mint, radius: 16, raycast: false);
+        Ui.Label(Ui.Stretch(item.ownedTag, "Text"), "보유", Fonts.Small, Palette.Ink);
+
+        item.hidePanel = Ui.Stretch(card, "Hide");
+        Ui.Rounded(item.hidePanel, new Color(120, 110, 120, 140), radius: 24, raycast: false);
+
+        // The buy button takes the price badge's place, so the middle of a tried-on card still takes it off.
+        var buy = Ui.PillButton(card, "BuyButton", "구매", new Vector2(0, 24), new Vector2(size - 28, 40), Palette.DeepPink, anchor: Anchor.Bottom);
+        if (buy.Node.GetComponentInChildren<Text>(includeInactive: true) is { } caption) { caption.BestFit = false; caption.FontSize = Fonts.Small; }
+        buy.OnClick.AddListener(item.PurchaseThisClothing);
+        item.buyButtonObj = buy.Node;
+        foreach (var n in new[] { item.checkObj, item.ownedTag, item.hidePanel, item.buyButtonObj, number, price })
+            n.SetActive(false);
+        return item;
+    }
+
+    /// <summary>Points the tile at another item; its picture is made again when it is next reached.</summary>
+    public void SetThisClothing(int idValue)
+    {
+        if (cr != null) IM?.StopCoroutine(cr);
+        cr = null;
+        hasLoaded = false;
+        thisClothing = SourceManager.ins?.GetClothing(idValue);
+        Node.Name = "Tile_" + idValue;
+    }
+
+    /// <summary>The tile has come into reach: show its state and start its picture (once).</summary>
+    public void SetClothingItem()
+    {
+        if (thisClothing == null || cr != null || hasLoaded) return;
+        SetState();
+        if (thisClothing.IsColourItem) LoadColorItem();
+        else if (IM != null) cr = IM.StartCoroutine(LoadItem());
+    }
+
+    public void SetState()
+    {
+        if (thisClothing == null || thisImage == null) return;
+        bool worn = IsWorn;
+        switch (Mode)
+        {
+            case BrowserMode.Museum:
+                thisImage.Color = Palette.Card;
+                break;
+            case BrowserMode.Recycle:
+                worn = (IM?.recycleSelection?.GetTargetRecyclingClothingNumber(thisClothing.clothingID) ?? 0) > 0;
+                thisImage.Color = worn ? WornCard : CardFill;
+                break;
+            default:
+                thisImage.Color = worn ? WornCard : CardFill;
+                buyButtonObj?.SetActive(Mode == BrowserMode.Shop && worn && CanBuy(thisClothing));
+                break;
+        }
+        checkObj?.SetActive(worn && Mode != BrowserMode.Museum);
+        ownedTag?.SetActive(Mode == BrowserMode.Shop && Owned > 0);
+        if (rarityImg != null) rarityImg.Color = Palette.RarityColor(thisClothing.rating);
+        ShowPrice();
+        ShowNumber();
+    }
+
+    private Color CardFill => thisClothing?.IsColourItem == true ? colorItemSpr : Palette.Card;
+
+    /// <summary>The shop's price: the item's own, with its back-hair partner's added.</summary>
+    public void ShowPrice()
+    {
+        if (Mode != BrowserMode.Shop || thisClothing == null) return;
+        if (priceText != null) priceText.Value = BrowserRules.Price(thisClothing, Partner).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        priceImg?.Node.SetActive(buyButtonObj is not { ActiveSelf: true });
+    }
+
+    public void ShowNumber()
+    {
+        if (thisClothing == null) return;
+        switch (Mode)
+        {
+            case BrowserMode.CharacterRoom:
+                if (numberText != null) numberText.Value = BrowserRules.NumberText(Owned, IsWorn);
+                numberImg?.Node.SetActive(true);
+                break;
+            case BrowserMode.Recycle:
+                int selected = IM?.recycleSelection?.GetTargetRecyclingClothingNumber(thisClothing.clothingID) ?? 0;
+                if (numberText != null) numberText.Value = BrowserRules.RecycleNumberText(selected, Owned);
+                numberImg?.Node.SetActive(true);
+                break;
+        }
+    }
+
+    /// <summary>The back-hair partner the shop sells with a front hair, or null.</summary>
+    public Clothing? Partner => thisClothing is { } c && ClothingId.HasHairBackPartnerSlot(c.sort) ? SourceManager.ins?.GetHairBack(c.clothingID) : null;
+
+    public static bool CanBuy(Clothing item) => item.price > 0 && item.rating == CLOTHINGRATING.Normal;
+
+    /// <summary>Waits until the tile is within reach of the view, then builds its picture on a backing body.</summary>
+    public IEnumerator LoadItem()
+    {
+        if (Mode != BrowserMode.Museum)
+            while (IM != null && !IM.IsReached(this)) yield return Wait.FixedStep;
+        if (!hasLoaded && thisClothing != null && imageMaskTrans != null)
+        {
+            // The default colours tint the thumbnail like a fresh character (they draw nothing themselves).
+            var ids = new List<int> { ClothingId.DefaultBodyColor, ClothingId.DefaultHairColor, ClothingId.DefaultEyeColor,
+                GetBackBody(thisClothing.sort), thisClothing.clothingID };
+            if (Mode == BrowserMode.Shop && Partner is { } partner) ids.Add(partner.clothingID);
+            var picture = CharacterImageMaker.Create(imageMaskTrans, "Item", ids, isItemObj: true);
+            float k = size / ReferenceSize;
+            float factor = GetScaleVector(thisClothing.sort);
+            picture.Node.LocalScale = new Vector2(scaleVector.X, scaleVector.Y) * factor * k;
+            picture.Node.RectTransform!.AnchoredPosition = new Vector2(0, (GetAnchoredPosition(thisClothing.sort) + PictureBaseline + CardCorrection(thisClothing.sort)) * k);
+            picture.ForceLoadingAllSprites();
+            hasLoaded = true;
+            if (Mode == BrowserMode.Museum) hidePanel?.SetActive(Owned <= 0);
+        }
+        cr = null;
+    }
+
+    public void LoadColorItem()
+    {
+        if (thisClothing == null || imageMaskTrans == null) return;
+        if (thisImage != null) thisImage.Color = IsWorn && Mode != BrowserMode.Museum ? WornCard : colorItemSpr;
+        var bottle = ColorItemImageMaker.Create(imageMaskTrans, "Bottle", new Vector2(size * 0.5f, size * 0.5f));
+        bottle.SetThisColorImage(thisClothing.clothingID);
+        if (buyButtonObj != null) buyButtonObj.LocalScale = new Vector2(0.75f, 0.75f);
+        hasLoaded = true;
+        if (Mode == BrowserMode.Museum) hidePanel?.SetActive(Owned <= 0);
+    }
+
+    /// <summary>Whether the tile owns what it shows; the recycle screen and filters ask it.</summary>
+    public bool CheckHas() => Owned > 0;
+
+    /// <summary>A tap before the picture was started is ignored.</summary>
+    public void OnTap()
+    {
+        if (thisClothing == null || (!hasLoaded && cr == null)) return;
+        var item = thisClothing;
+        switch (Mode)
+        {
+            case BrowserMode.Museum:
+                IM?.museumItemName?.Invoke(item.clothingName ?? "", item.rating);
+                return;
+            case BrowserMode.Recycle:
+                if (IM?.recycleSelection is { } rs)
+                {
+                    if (rs.GetTargetRecyclingClothingNumber(item.clothingID) < Owned - 1) SubmitThisClothingToRecycle();
+                    else SubtractThisClothingToRecycle();
+                }
+                IM?.ChoosePossesionClothing();
+                return;
+        }
+        var room = CharacterRoomManager.ins;
+        if (room != null)
+        {
+            bool putOn = !IsWorn;
+            room.SetClothingItem(item.clothingID);
+            // The shop sells a front hair with its back hair, so it tries them on together.
+            if (Mode == BrowserMode.Shop && Partner is { } partner && room.clothingIDList.Contains(partner.clothingID) != putOn)
+                room.SetClothingItem(partner.clothingID);
+            room.SetNameText(item.clothingName ?? "");
+        }
+        IM?.ChoosePossesionClothing();
+    }
+
+    public void SubmitThisClothingToRecycle() { if (thisClothing != null) IM?.recycleSelection?.AddRecyclingClothingID(thisClothing.clothingID, 1); }
+
+    public void SubtractThisClothingToRecycle() { if (thisClothing != null) IM?.recycleSelection?.RemoveAllTargetRecyclingClothingID(thisClothing.clothingID); }
+
+    /// <summary>The buy button: asks about the item and its back-hair partner, one of each.</summary>
+    public void PurchaseThisClothing()
+    {
+        if (Mode != BrowserMode.Shop || thisClothing is not { } item || !CanBuy(item)) return;
+        var ids = new List<int> { item.clothingID };
+        var numbers = new List<int> { 1 };
+        if (Partner is { } partner)
+        {
+            ids.Add(partner.clothingID);
+            numbers.Add(1);
+        }
+        PopupManager.ins?.ShowPopup(POPUP.PurchaseQuestion, true, ids, numbers, this);
+    }
+
+    /// <summary>Clears the picture area so the tile can show another item.</summary>
+    public void DestoryPart()
+    {
+        if (imageMaskTrans == null) return;
+        foreach (var child in imageMaskTrans.Children.ToList()) child.Destroy();
+        hasLoaded = false;
+    }
+
+    public static float GetScaleVector(CLOTHING sort) => sort switch
+    {
+        CLOTHING.BackgroundEffect => 0.3f,
+        <= CLOTHING.Body or CLOTHING.NeckDeco or CLOTHING.Scarf => 0.6f,
+        >= CLOTHING.HairBack and <= CLOTHING.HairSuperFront => 0.4f,
+        >= CLOTHING.FaceLook and <= CLOTHING.EyeDeco or CLOTHING.FaceDeco or CLOTHING.Mouth => 0.7f,
+        CLOTHING.Socks or CLOTHING.ShoesLow or CLOTHING.ShoesHigh => 1.0f,
+        _ => 0.6f,
+    };
+
+    public static float GetAnchoredPosition(CLOTHING sort) => sort switch
+    {
+        >= CLOTHING.HairBack and <= CLOTHING.HairSuperFront => -70,
+        CLOTHING.Mouth => -100,
+        >= CLOTHING.FaceLook and <= CLOTHING.EyeDeco or CLOTHING.FaceDeco => -125,
+        >= CLOTHING.TopInner and <= CLOTHING.Outer or CLOTHING.PantsTight or CLOTHING.PantsWide or CLOTHING.Skirt => 90,
+        CLOTHING.Socks or CLOTHING.ShoesLow or CLOTHING.ShoesHigh => 320,
+        _ => 0,
+    };
+
+    // Nudges to the placement table for this card's shape: tops would lose their necklines, mouths and shoes sit off centre.
+    private static float CardCorrection(CLOTHING sort) => sort switch
+    {
+        >= CLOTHING.TopInner and <= CLOTHING.Outer => -45,
+        CLOTHING.Mouth => 45,
+        CLOTHING.Socks or CLOTHING.ShoesLow or CLOTHING.ShoesHigh => -20,
+        _ => 0,
+    };
+
+    public static int GetBackBody(CLOTHING sort) => ClothingId.BackingBodyFor(sort);
+}
