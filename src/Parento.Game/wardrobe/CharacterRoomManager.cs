@@ -42,6 +42,9 @@ public sealed partial class CharacterRoomManager
     public Image? backgroundImage;
 
     /// <summary>The background chosen in the room, saved with the outfit; the background panel supplies it.</summary>
+    /// <summary>The screen's wardrobe browser.</summary>
+    public InventoryManager? IM;
+
     public Func<string?> currentBackground = () => DataManager.instance?.playerData.bgName;
 
     /// <summary>Raised after every change of <see cref="clothingIDList"/> (the wardrobe refreshes its tiles).</summary>

@@ -70,6 +70,8 @@ public static class DressingScreen
         backgroundPanel.SetAsLastSibling();
         canvas.AddComponent<HistoryKeys>().manager = manager;
 
+        manager.IM = InventoryManager.Build(wardrobe, isShop);
+        canvas.Find("WardrobeCard/Waiting")?.SetActive(false);
         if (presetPanel != null) PresetManager.Build(presetPanel);
         BackgroundManager.Build(backgroundPanel, isShop);
         // The outfit save keeps the background the panel applied.

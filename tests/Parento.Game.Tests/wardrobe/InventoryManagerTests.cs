@@ -58,7 +58,7 @@ public sealed class InventoryManagerTests
         Assert.Equal(price, tile.priceText!.Value);
 
         screen.Tap(tile);
-        Assert.Equal(together.Order(), screen.Room.clothingIDList.Order());
+        Assert.Equal(together.Order(), Garments(screen).Order());
         Assert.True(tile.buyButtonObj!.ActiveSelf);
 
         screen.Driver.Click(tile.buyButtonObj.Path);
@@ -69,9 +69,13 @@ public sealed class InventoryManagerTests
         screen.Step();
 
         screen.Tap(tile);
-        Assert.Empty(screen.Room.clothingIDList);
+        Assert.Empty(Garments(screen));
         Assert.False(tile.buyButtonObj.ActiveSelf);
     }
+
+    // What is worn, less the colour items the room puts back with their defaults.
+    private static IEnumerable<int> Garments(BrowserScreen screen) => screen.Room.clothingIDList
+        .Where(id => ClothingId.SlotOf(id) is not (CLOTHING.BodyColor or CLOTHING.HairColor or CLOTHING.EyeColor));
 
     [Fact]
     public void The_shop_lists_no_back_hair_and_hides_its_sub_tab()
