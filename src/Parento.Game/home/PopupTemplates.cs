@@ -3,6 +3,7 @@ using Parento.Engine;
 using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.core.version;
+using Parento.Game.gacha;
 using Parento.Game.ui;
 using Parento.Model;
 
@@ -52,7 +53,9 @@ public static class PopupTemplates
         // The message comes first so that callers' wording replaces it, not the title.
         float messageY = content.IsWaiting ? 0 : 20;
         var message = Ui.Centered(card, "Message", new Vector2(0, messageY), new Vector2(520, content.IsWaiting ? 180 : 220));
-        Ui.Label(message, content.Message, Fonts.Body, MessageText);
+        var messageText = Ui.Label(message, content.Message, Fonts.Body, MessageText);
+        if (kind == POPUP.PurchaseQuestion)
+            root.AddComponent<PurchaseClothingPopup>().messageText = messageText;
         if (content.IsWaiting)
         {
             message.RectTransform!.AnchoredPosition = new Vector2(0, 20);
@@ -115,7 +118,8 @@ public static class PopupTemplates
                 button.AddComponent<PassUpdateButton>();
                 break;
             case PopupControl.Confirm:
-                // The purchase popup on the root wires its own confirm control.
+                if (popup.Node.GetComponent<PurchaseClothingPopup>() is { } purchase)
+                    button.GetComponent<Button>()!.OnClick.AddListener(purchase.PurchaseClothing);
                 break;
         }
     }

@@ -1,10 +1,10 @@
-using System.Globalization;
 using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Fonts;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core;
+using Parento.Game.gacha;
 using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
@@ -130,17 +130,7 @@ public static class DressingScreen
         bow.RaycastTarget = false;
         var value = Ui.PlayerLabel(Ui.Rect(wallet, "Value", Anchor.Fill, pos: new(30, 0), size: new(-84, 0)), "0", Fonts.Body, WalletText, TextAnchor.MiddleCenter);
         var bump = wallet.AddComponent<Bump>();
-        if (DataManager.instance is { } data)
-        {
-            data.NotifyPlayerChanged();
-            bool first = true;
-            data.State.Ribbons.BindTo(value, v =>
-            {
-                value.Value = v.ToString("N0", CultureInfo.InvariantCulture);
-                if (!first) bump.Play();
-                first = false;
-            });
-        }
+        value.Node.AddComponent<CoinText>().changed = bump.Play;
     }
 
     private static Node BuildWardrobe(Node canvas, string waiting)

@@ -1,4 +1,5 @@
 using Parento.Engine;
+using Parento.Game.gacha;
 
 namespace Parento.Game.wardrobe;
 
@@ -10,5 +11,10 @@ public static class ShopScreen
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, () => Build());
 
-    public static DressingScreen.DressingParts Build() => DressingScreen.Build(Title, isShop: true);
+    public static DressingScreen.DressingParts Build()
+    {
+        var parts = DressingScreen.Build(Title, isShop: true);
+        new Node(PurchaseManager.NodeName).AddComponent<PurchaseManager>();
+        return parts;
+    }
 }
