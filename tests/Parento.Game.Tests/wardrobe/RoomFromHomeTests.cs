@@ -10,7 +10,8 @@ public sealed class RoomFromHomeTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private string Ribbons() => _game.Data.GetCoin().ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+    // The wallet counter writes plain digits.
+    private string Ribbons() => _game.Data.GetCoin().ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static TheoryData<string, string> Screens => new()
     {
