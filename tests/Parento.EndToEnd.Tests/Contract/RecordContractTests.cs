@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Parento.Game.core;
+using Parento.Game.gacha;
 using Parento.Game.home;
 using Parento.Game.wardrobe;
 using Parento.Model;
@@ -112,6 +113,38 @@ public sealed class RecordContractTests(ContractGame game)
             Assert.Equal((await g.StoredRecordAsync()).ToJson(), g.Data.playerData.ToJson());
             var row = await LastLedgerRowAsync(g);
             Assert.Equal(("상점 구매", (long)-item.price), (row.Description, row.Amount));
+        },
+        ["api_setcoindata.php, PurchaseManager.BuyClothingItem in the shop"] = async (g, mark) =>
+        {
+            g.Host.Runtime.MakeCurrent();
+            GameController.ins!.LoadScene(ShopScreen.Name);
+            g.PumpUntil(() => g.Host.Runtime.Scenes.Current == ShopScreen.Name && !g.Host.Runtime.Scenes.IsLoading
+                              && CharacterRoomManager.ins is { isInitialized: true } && PurchaseManager.ins != null);
+            // A front hair for sale, so that the server's partner rule is part of it.
+            var table = new ClothingTable(g.Source.clothingInfoDic);
+            var item = table.GetTotalClothingList().First(c => ShopRules.IsListedInShop(c) && table.GetHairBack(c.clothingID) is not null
+                && ShopRules.PurchaseGroup(c, table).All(x => g.Data.GetClothingItemNumber(x.clothingID) == 0));
+            var group = ShopRules.PurchaseGroup(item, table);
+            var price = ShopRules.TotalPrice(group);
+            await g.TopUpAsync(price);
+            g.Run(() => g.Data.SyncPlayerData());
+            var wallet = (await g.MemberAsync()).Balance;
+            Assert.Equal(wallet, g.Data.GetCoin());
+
+            PurchaseManager.ins!.BuyClothingItem([.. group.Select(c => c.clothingID)], [.. group.Select(_ => 1)]);
+            g.PumpUntil(() => g.OpenPopups.Count == group.Count);
+            Assert.Contains("\"success\"", g.Answer(mark, Unique + "api_setcoindata.php").Text);
+            Assert.All(g.OpenPopups, p => Assert.Equal(nameof(POPUP.PurchaseComplete), p));
+            Assert.Equal(wallet - price, (await g.MemberAsync()).Balance);
+            var stored = await g.StoredRecordAsync();
+            Assert.All(group, c => Assert.Equal(1, stored.clothingInventory![c.clothingID]));
+            Assert.Equal(stored.ToJson(), g.Data.playerData.ToJson());
+            var row = await LastLedgerRowAsync(g);
+            Assert.Equal(("상점 구매", (long)-price), (row.Description, row.Amount));
+
+            foreach (var _ in group) PopupManager.ins!.DestroyLastTargetPopup(POPUP.PurchaseComplete);
+            GameController.ins!.LoadScene(GameController.HomeScene);
+            g.PumpUntil(() => g.Host.Runtime.Scenes.Current == GameController.HomeScene && !g.Host.Runtime.Scenes.IsLoading);
         },
         ["api_setbgdata.php, a background purchase"] = async (g, mark) =>
         {

@@ -1,0 +1,145 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Headers;
+using System.Text.Json;
+using Parento.Engine.Hosting;
+using Parento.Engine.Net;
+using Parento.Game.core;
+using Parento.Game.gacha;
+using Parento.Game.home;
+using Parento.Game.wardrobe;
+using Parento.Model;
+using Parento.Server.Hosting;
+
+namespace Parento.EndToEnd.Tests;
+
+/// <summary>
+/// The headless game against the real server: from "Home" into the shop, a tile bought through its buy button
+/// and the question's 구매 as a player would, and afterwards the live record is the one the server keeps.
+/// </summary>
+public sealed class ShopPurchaseEndToEndTests : IAsyncLifetime
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "parento-shop-" + Guid.NewGuid().ToString("N"));
+    private RunningServer _server = null!;
+    private HttpClient _http = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_dataDir, "server-data"), PasswordIterations = 1000 });
+        _http = new HttpClient { BaseAddress = new Uri(_server.BaseUrl) };
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+    }
+
+    /// <summary>Binds an account to the device and signs it up, as an earlier start did; the account id.</summary>
+    private async Task<string> PreBindAsync(string device)
+    {
+        string email = "shop-" + Guid.NewGuid().ToString("N")[..8] + "@example.com";
+        using var signIn = await _http.PostAsync("/auth/GOOGLE/signin",
+            new FormUrlEncodedContent([new("email", email), new("password", "pw-" + email), new("create", "1")]));
+        signIn.EnsureSuccessStatusCode();
+        string token = JsonDocument.Parse(await signIn.Content.ReadAsStringAsync()).RootElement.GetProperty("id_token").GetString()!;
+
+        async Task<string> Get(string path)
+        {
+            using var req = new HttpRequestMessage(HttpMethod.Get, path);
+            req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var res = await _http.SendAsync(req);
+            res.EnsureSuccessStatusCode();
+            return await res.Content.ReadAsStringAsync();
+        }
+
+        string e = Uri.EscapeDataString(email);
+        var bind = JsonDocument.Parse(await Get($"/vantrel/game_kelvaro/get_deviceid.php?uid={device}&sns=GOOGLE&email={e}")).RootElement;
+        string uid = bind.GetProperty("device_id").GetString()!.Trim();
+        await Get($"/vantrel/game_kelvaro/set_auth.php?uid={uid}&sns=GOOGLE&email={e}");
+        Assert.Equal("success", await Get($"/vantrel/game_data_common/signup.php?uid={uid}&service=kelvaro&nickname=no@ne&version=132"));
+        string index = (await Get($"/vantrel/game_kelvaro/getuserindex105.php?uid={uid}&service=kelvaro")).Trim();
+        var record = NewPlayer.Create();
+        record.userIndexID = index;
+        record.nickName = "파렌토_" + index;
+        using var upload = await _http.PostAsync("/vantrel/game_kelvaro/setjsondata.php", new FormUrlEncodedContent(
+        [
+            new("uid", uid), new("ouid", device), new("service", "kelvaro"), new("target", record.ToJson()),
+            new("freecoin", "0"), new("nickname", record.nickName), new("statemessage", ""),
+        ]));
+        upload.EnsureSuccessStatusCode();
+        return uid;
+    }
+
+    private static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 60)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException($"Waited on {host.Runtime.Scenes.Current} with popups [{string.Join(", ", host.Driver.OpenPopups())}].");
+            host.StepFrame();
+            Thread.Sleep(1);
+        }
+    }
+
+    [Fact]
+    public async Task A_tile_bought_in_the_shop_leaves_the_live_record_equal_to_the_servers()
+    {
+        using var host = new HeadlessHost(new HttpClientTransport(), Directory.CreateDirectory(Path.Combine(_dataDir, "client")).FullName);
+        var runtime = host.Runtime;
+        runtime.MakeCurrent();
+        GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl });
+        GameStart.AttachDriver(host.Driver);
+        var driver = host.Driver;
+        string uid = await PreBindAsync(runtime.Device.DeviceId);
+
+        runtime.Scenes.LoadImmediate("Init");
+        ServerTool.SNSType = "GOOGLE";
+        ServerTool.SetDeviceId(uid);
+        var data = DataManager.instance!;
+        data.isGetDevice = true;
+        Pump(host, () => runtime.Scenes.Current == "Home" && !runtime.Scenes.IsLoading && driver.IsActive("Canvas/Menu/ShopButton"));
+        Pump(host, () => data.GetCoin() == 1000);
+
+        driver.Click("Canvas/Menu/ShopButton");
+        Pump(host, () => runtime.Scenes.Current == ShopScreen.Name && !runtime.Scenes.IsLoading
+                         && CharacterRoomManager.ins is { isInitialized: true } && InventoryManager.ins != null);
+        var browser = InventoryManager.ins!;
+        // The first tile in view that is not owned yet and that the balance pays for, partner included.
+        ClothingItem? tile = null;
+        Pump(host, () => (tile = browser.ShownTiles(browser.currentBoxIndex).FirstOrDefault(t => t.Node.ActiveInHierarchy && t.hasLoaded
+            && t.Owned == 0 && BrowserRules.Price(t.thisClothing!, t.Partner) <= data.GetCoin())) != null);
+        var item = tile!.thisClothing!;
+        int price = BrowserRules.Price(item, tile.Partner);
+        int[] bought = tile.Partner is { } partner ? [item.clothingID, partner.clothingID] : [item.clothingID];
+        Assert.Equal(price.ToString(CultureInfo.InvariantCulture), tile.priceText!.Value);
+
+        driver.Click(tile.Node.Path + "/Face/Card");
+        host.StepFrame();
+        driver.Click(tile.buyButtonObj!.Path);
+        host.StepFrame();
+        Assert.Equal([nameof(POPUP.PurchaseQuestion)], driver.OpenPopups());
+        driver.Click("UI_Popup/Popup_PurchaseQuestion/Card/ConfirmButton");
+        Pump(host, () => driver.OpenPopups().Count == bought.Length);
+
+        Assert.All(driver.OpenPopups(), p => Assert.Equal(nameof(POPUP.PurchaseComplete), p));
+        Assert.Equal(PurchaseManager.CompleteText(item), PopupManager.FirstActiveText(PopupManager.ins!.currentPopups[0].Node)!.Value);
+        Assert.Equal((1000 - price).ToString(CultureInfo.InvariantCulture), driver.ReadText("Canvas/Header/Wallet/Value"));
+        Assert.True(tile.ownedTag!.ActiveSelf);
+        foreach (var _ in bought)
+        {
+            driver.ClickAt(driver.ScreenCenterOf("UI_Popup/Popup_PurchaseComplete/Card/CloseButton"));
+            host.StepFrame();
+        }
+        Assert.Empty(driver.OpenPopups());
+
+        using var stored = await _http.GetAsync($"/vantrel/game_data_common/getjsondata.php?uid={uid}&service=kelvaro");
+        var record = Player.FromJson(await stored.Content.ReadAsStringAsync());
+        Assert.Equal(record.ToJson(), data.playerData.ToJson());
+        Assert.Equal(1000 - price, record.coin);
+        Assert.All(bought, id => Assert.Equal(1, record.clothingInventory![id]));
+        Assert.False(data.isHalted);
+    }
+}
