@@ -47,7 +47,7 @@ public sealed class PurchaseClothingPopup : Behaviour, IPurchaseClothingPopup
         PopupManager.ins?.DestroyLastTargetPopup(POPUP.PurchaseQuestion);
     }
 
-    /// <summary>"'name'" (and how many come with it), then the price the purchase will charge; null without records.</summary>
+    /// <summary>"'name'" (with what comes with it), then the price the purchase will charge; null without records.</summary>
     public static string? Question(IEnumerable<int> ids)
     {
         if (SourceManager.ins is not { } catalogue)
@@ -58,7 +58,10 @@ public sealed class PurchaseClothingPopup : Behaviour, IPurchaseClothingPopup
         int total;
         try { total = ShopRules.TotalPrice(items); }
         catch (OverflowException) { return null; }
-        var name = "'" + items[0].clothingName + "'" + (items.Count > 1 ? " 외 " + (items.Count - 1).ToString(CultureInfo.InvariantCulture) + "개" : "");
+        // A front hair comes with its back half; say so rather than count it as another item.
+        bool withBack = items.Count == 2 && catalogue.GetHairBack(items[0].clothingID)?.clothingID == items[1].clothingID;
+        var name = "'" + items[0].clothingName + "'" + (withBack ? " (뒷머리 포함)"
+            : items.Count > 1 ? " 외 " + (items.Count - 1).ToString(CultureInfo.InvariantCulture) + "개" : "");
         return name + "\n리본 " + total.ToString("N0", CultureInfo.InvariantCulture) + "개로 구매하시겠습니까?";
     }
 }

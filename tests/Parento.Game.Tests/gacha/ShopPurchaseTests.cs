@@ -110,18 +110,20 @@ public sealed class ShopPurchaseTests : IDisposable
         Assert.Equal(c.Owned.Contains(c.Item), tile.ownedTag!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_question_names_the_item_and_the_price_the_tile_showed()
+    [Theory]
+    [InlineData(Blouse, "300", "'리본 블라우스'\n리본 300개로 구매하시겠습니까?")]
+    [InlineData(Bangs, "500", "'웨이브 단발' (뒷머리 포함)\n리본 500개로 구매하시겠습니까?")]
+    public void The_question_names_the_item_and_the_price_the_tile_showed(int id, string price, string question)
     {
         OpenShop(1000);
-        var tile = ShowTile(Bangs);
-        Assert.Equal("500", tile.priceText!.Value);
+        var tile = ShowTile(id);
+        Assert.Equal(price, tile.priceText!.Value);
         Driver.Click(tile.Node.Path + "/Face/Card");
         Game.Step();
         Driver.Click(tile.buyButtonObj!.Path);
         Game.Step();
 
-        Assert.Equal("'웨이브 단발' 외 1개\n리본 500개로 구매하시겠습니까?", Driver.ReadText(Question + "Message"));
+        Assert.Equal(question, Driver.ReadText(Question + "Message"));
         Assert.Equal("구매", Driver.ReadText(Question + "ConfirmButton/Label"));
     }
 
