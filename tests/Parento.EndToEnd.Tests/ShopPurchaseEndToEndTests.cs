@@ -84,15 +84,14 @@ public sealed class ShopPurchaseEndToEndTests : IAsyncLifetime
         }
     }
 
-    [Fact]
-    public async Task A_tile_bought_in_the_shop_leaves_the_live_record_equal_to_the_servers()
+    /// <summary>A pre-bound start that reaches "Home" and opens the shop from its menu button.</summary>
+    private async Task<(HeadlessHost Host, DataManager Data, string Uid)> OpenShopAsync()
     {
-        using var host = new HeadlessHost(new HttpClientTransport(), Directory.CreateDirectory(Path.Combine(_dataDir, "client")).FullName);
+        var host = new HeadlessHost(new HttpClientTransport(), Directory.CreateDirectory(Path.Combine(_dataDir, "client")).FullName);
         var runtime = host.Runtime;
         runtime.MakeCurrent();
         GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl });
         GameStart.AttachDriver(host.Driver);
-        var driver = host.Driver;
         string uid = await PreBindAsync(runtime.Device.DeviceId);
 
         runtime.Scenes.LoadImmediate("Init");
@@ -100,46 +99,93 @@ public sealed class ShopPurchaseEndToEndTests : IAsyncLifetime
         ServerTool.SetDeviceId(uid);
         var data = DataManager.instance!;
         data.isGetDevice = true;
-        Pump(host, () => runtime.Scenes.Current == "Home" && !runtime.Scenes.IsLoading && driver.IsActive("Canvas/Menu/ShopButton"));
+        Pump(host, () => runtime.Scenes.Current == "Home" && !runtime.Scenes.IsLoading && host.Driver.IsActive("Canvas/Menu/ShopButton"));
         Pump(host, () => data.GetCoin() == 1000);
 
-        driver.Click("Canvas/Menu/ShopButton");
+        host.Driver.Click("Canvas/Menu/ShopButton");
         Pump(host, () => runtime.Scenes.Current == ShopScreen.Name && !runtime.Scenes.IsLoading
                          && CharacterRoomManager.ins is { isInitialized: true } && InventoryManager.ins != null);
+        return (host, data, uid);
+    }
+
+    /// <summary>The first tile in view that is not owned yet and that the balance pays for, partner included.</summary>
+    private static ClothingItem AffordableTile(HeadlessHost host, DataManager data)
+    {
         var browser = InventoryManager.ins!;
-        // The first tile in view that is not owned yet and that the balance pays for, partner included.
         ClothingItem? tile = null;
         Pump(host, () => (tile = browser.ShownTiles(browser.currentBoxIndex).FirstOrDefault(t => t.Node.ActiveInHierarchy && t.hasLoaded
             && t.Owned == 0 && BrowserRules.Price(t.thisClothing!, t.Partner) <= data.GetCoin())) != null);
-        var item = tile!.thisClothing!;
+        return tile!;
+    }
+
+    /// <summary>The tile's buy button and the question's 구매, as a player presses them.</summary>
+    private static void Buy(HeadlessHost host, ClothingItem tile)
+    {
+        host.Driver.Click(tile.Node.Path + "/Face/Card");
+        host.StepFrame();
+        host.Driver.Click(tile.buyButtonObj!.Path);
+        host.StepFrame();
+        Assert.Equal([nameof(POPUP.PurchaseQuestion)], host.Driver.OpenPopups());
+        host.Driver.Click("UI_Popup/Popup_PurchaseQuestion/Card/ConfirmButton");
+    }
+
+    private async Task<Player> StoredAsync(string uid)
+    {
+        using var stored = await _http.GetAsync($"/vantrel/game_data_common/getjsondata.php?uid={uid}&service=kelvaro");
+        return Player.FromJson(await stored.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task A_tile_bought_in_the_shop_leaves_the_live_record_equal_to_the_servers()
+    {
+        var (host, data, uid) = await OpenShopAsync();
+        using var _ = host;
+        var driver = host.Driver;
+        var tile = AffordableTile(host, data);
+        var item = tile.thisClothing!;
         int price = BrowserRules.Price(item, tile.Partner);
         int[] bought = tile.Partner is { } partner ? [item.clothingID, partner.clothingID] : [item.clothingID];
         Assert.Equal(price.ToString(CultureInfo.InvariantCulture), tile.priceText!.Value);
 
-        driver.Click(tile.Node.Path + "/Face/Card");
-        host.StepFrame();
-        driver.Click(tile.buyButtonObj!.Path);
-        host.StepFrame();
-        Assert.Equal([nameof(POPUP.PurchaseQuestion)], driver.OpenPopups());
-        driver.Click("UI_Popup/Popup_PurchaseQuestion/Card/ConfirmButton");
+        Buy(host, tile);
         Pump(host, () => driver.OpenPopups().Count == bought.Length);
 
         Assert.All(driver.OpenPopups(), p => Assert.Equal(nameof(POPUP.PurchaseComplete), p));
         Assert.Equal(PurchaseManager.CompleteText(item), PopupManager.FirstActiveText(PopupManager.ins!.currentPopups[0].Node)!.Value);
         Assert.Equal((1000 - price).ToString(CultureInfo.InvariantCulture), driver.ReadText("Canvas/Header/Wallet/Value"));
         Assert.True(tile.ownedTag!.ActiveSelf);
-        foreach (var _ in bought)
+        foreach (var id in bought)
         {
             driver.ClickAt(driver.ScreenCenterOf("UI_Popup/Popup_PurchaseComplete/Card/CloseButton"));
             host.StepFrame();
         }
         Assert.Empty(driver.OpenPopups());
 
-        using var stored = await _http.GetAsync($"/vantrel/game_data_common/getjsondata.php?uid={uid}&service=kelvaro");
-        var record = Player.FromJson(await stored.Content.ReadAsStringAsync());
+        var record = await StoredAsync(uid);
         Assert.Equal(record.ToJson(), data.playerData.ToJson());
         Assert.Equal(1000 - price, record.coin);
         Assert.All(bought, id => Assert.Equal(1, record.clothingInventory![id]));
         Assert.False(data.isHalted);
+    }
+
+    [Fact]
+    public async Task A_price_lowered_in_the_client_is_refused_and_the_server_keeps_its_record()
+    {
+        var (host, data, uid) = await OpenShopAsync();
+        using var _ = host;
+        var tile = AffordableTile(host, data);
+        var before = await StoredAsync(uid);
+        // A tampered client: its catalogue says the item costs one ribbon.
+        tile.thisClothing!.price = 1;
+        if (tile.Partner is { } partner) partner.price = 0;
+
+        Buy(host, tile);
+        Pump(host, () => data.isHalted);
+
+        Assert.Equal([nameof(POPUP.Error)], host.Driver.OpenPopups());
+        Assert.Equal("비정상 작동이 감지되었습니다.", PopupManager.FirstActiveText(PopupManager.ins!.currentPopups[0].Node)!.Value);
+        var after = await StoredAsync(uid);
+        Assert.Equal(before.ToJson(), after.ToJson());
+        Assert.Equal(0, after.clothingInventory!.GetValueOrDefault(tile.thisClothing.clothingID));
     }
 }
