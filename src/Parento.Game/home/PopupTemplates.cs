@@ -77,7 +77,9 @@ public static class PopupTemplates
         {
             var b = content.Buttons[i];
             float x = count > 1 ? (i - (count - 1) / 2f) * 270f : 0f;
-            var button = Ui.PillButton(card, ButtonName(b.Control), b.Label, new Vector2(x, -CardSize.Y / 2f + 80), new Vector2(width, 88), ColourOf(b.Control),
+            // Beside 구매, cancelling must not look like a second way to buy.
+            var fill = kind == POPUP.PurchaseQuestion && b.Control == PopupControl.Close ? Palette.Lavender : ColourOf(b.Control);
+            var button = Ui.PillButton(card, ButtonName(b.Control), b.Label, new Vector2(x, -CardSize.Y / 2f + 80), new Vector2(width, 88), fill,
                 sound: SoundOf(b.Control));
             Attach(button.Node, b.Control, popup);
         }
