@@ -32,7 +32,7 @@ public sealed class PurchaseClothingPopup : Behaviour, IPurchaseClothingPopup
             messageText.Value = question;
     }
 
-    /// <summary>The confirm control. Steps two and three run whatever the purchase decided.</summary>
+    /// <summary>The confirm control: buys, then refreshes the tile and closes the question whatever the purchase decided.</summary>
     public void PurchaseClothing()
     {
         // The popup goes at the end of this call; a second press before then buys nothing more.
