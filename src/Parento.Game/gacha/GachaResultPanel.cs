@@ -85,7 +85,7 @@ public sealed class GachaItemBox : Behaviour
             ids.AddRange(group.Select(c => c.clothingID));
             var picture = CharacterImageMaker.Create(mask, "Item", ids, isItemObj: true);
             float k = size / ClothingItem.ReferenceSize;
-            picture.Node.LocalScale = new Vector2(0.7f, 0.7f) * ClothingItem.GetScaleVector(first.sort) * k;
+            picture.Node.LocalScale = Vector2.One * ClothingItem.GetScaleVector(first.sort) * k;
             picture.Node.RectTransform!.AnchoredPosition = new Vector2(0, (ClothingItem.GetAnchoredPosition(first.sort) + ClothingItem.PictureBaseline) * k);
             picture.ForceLoadingAllSprites();
         }

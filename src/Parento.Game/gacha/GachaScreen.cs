@@ -191,11 +191,7 @@ public static class GachaScreen
             b.Node.Find("Label")?.Destroy();
             var colour = Palette.TextOn(ten ? Palette.DeepPink : Palette.Pink);
             Ui.Label(Ui.Rect(b.Node, "Caption", Anchor.Top, new(0, -34), new(260, 44)), caption, Fonts.Button, colour);
-            var iconNode = Ui.Rect(b.Node, "Icon", Anchor.Bottom, new(-56, 34), new(36, 36));
-            var icon = iconNode.AddComponent<Image>();
-            icon.Sprite = coin ? CoinIcon.Get() : RibbonIcon.Get();
-            icon.RaycastTarget = false;
-            var price = Ui.Label(Ui.Rect(b.Node, "Price", Anchor.Bottom, new(20, 34), new(140, 44)), "", Fonts.Small, colour, TextAnchor.MiddleLeft);
+            var price = PriceRow(b.Node, coin ? CoinIcon.Get() : RibbonIcon.Get(), colour, 34);
             b.OnClick.AddListener(() => manager.ReBuyGacha(coin, ten));
             buttons.Add(b);
             return price;
@@ -204,7 +200,7 @@ public static class GachaScreen
         manager.buyGachaWithGachaCoinText = Buy("BuyCoin1", "1회 뽑기", new(150, -70), coin: true, ten: false);
         manager.buyTenGachaWithRibbonText = Buy("BuyRibbon10", "10회 뽑기", new(-150, -206), coin: false, ten: true);
         manager.buyTenGachaWithGachaCoinText = Buy("BuyCoin10", "10회 뽑기", new(150, -206), coin: true, ten: true);
-        Ui.Label(Ui.Rect(card, "Guarantee", new Anchor(), new(-150, -290), new(280, 40)), "슈퍼 레어 이상 1개 확정", Fonts.Small, Palette.Berry);
+        Ui.Label(Ui.Rect(card, "Guarantee", pos: new(-150, -294), size: new(280, 40)), "슈퍼 레어 이상 1개 확정", Fonts.Small, Palette.Berry);
 
         var odds = Ui.PillButton(card, "OddsButton", "확률 보기", new(-150, -400), new(280, 88), Palette.Lavender);
         odds.OnClick.AddListener(manager.ShowOdds);
@@ -214,6 +210,17 @@ public static class GachaScreen
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.purchaseGachaPanelObj = panel;
+    }
+
+    /// <summary>A price under a button's caption: the currency on a white disc (it reads on every fill), then the number.</summary>
+    private static Text PriceRow(Node button, Sprite currency, Color colour, float y)
+    {
+        var disc = Ui.Rect(button, "Icon", Anchor.Bottom, new(-50, y), new(40, 40));
+        Ui.Circle(disc, Palette.Card);
+        var face = Ui.Rect(disc, "Face", size: new(32, 32)).AddComponent<Image>();
+        face.Sprite = currency;
+        face.RaycastTarget = false;
+        return Ui.Label(Ui.Rect(button, "Price", Anchor.Bottom, new(44, y), new(130, 44)), "", Fonts.Small, colour, TextAnchor.MiddleLeft);
     }
 
     private static void BuildResultPanel(Node canvas, GachaManager manager, List<Button> buttons, BackKey back)
@@ -239,10 +246,8 @@ public static class GachaScreen
             b.Node.Find("Label")?.Destroy();
             var colour = Palette.TextOn(ten ? Palette.DeepPink : Palette.Pink);
             Ui.Label(Ui.Rect(b.Node, "Caption", Anchor.Top, new(0, -30), new(190, 40)), caption, Fonts.Small, colour);
-            var iconNode = Ui.Rect(b.Node, "Icon", Anchor.Bottom, new(-44, 30), new(32, 32));
-            var icon = iconNode.AddComponent<Image>();
-            icon.RaycastTarget = false;
-            var price = Ui.Label(Ui.Rect(b.Node, "Price", Anchor.Bottom, new(16, 30), new(110, 40)), "", Fonts.Small, colour, TextAnchor.MiddleLeft);
+            var price = PriceRow(b.Node, RibbonIcon.Get(), colour, 30);
+            var icon = b.Node.Find("Icon/Face")!.GetComponent<Image>()!;
             var again = b.Node.AddComponent<RebuyGachaButton>();
             again.isTenGacha = ten;
             again.priceText = price;
