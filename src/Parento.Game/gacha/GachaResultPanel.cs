@@ -14,7 +14,7 @@ namespace Parento.Game.gacha;
 public sealed class GachaResultPanel : Behaviour
 {
     public const float BoxSize = 224;
-    public const float Gap = 16;
+    public const float Gap = 20;
     public Node? gachaItemGroupTrans;
     public readonly List<GachaItemBox> gachaItemBoxList = [];
 
@@ -94,7 +94,7 @@ public sealed class GachaItemBox : Behaviour
         box.rarityText = Ui.Label(band, ShortRating(first.rating, size > 200), Fonts.Small, Palette.Ink);
         box.rarityText.BestFit = true;
         box.rarityText.MinFontSize = Fonts.Small;
-        var label = Ui.Rect(node, "Name", Anchor.Bottom, new Vector2(0, size > 200 ? 40 : 28), new Vector2(size + 24, size > 200 ? 72 : 52));
+        var label = Ui.Rect(node, "Name", Anchor.Bottom, new Vector2(0, size > 200 ? 40 : 28), new Vector2(size > 200 ? size + 120 : size + Gap - 4, size > 200 ? 72 : 52));
         box.nameText = Ui.PlayerLabel(label, BoxName(first), Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
         return box;
     }
