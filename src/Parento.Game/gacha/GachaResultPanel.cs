@@ -67,7 +67,7 @@ public sealed class GachaItemBox : Behaviour
         box.item = first;
         var rarity = Palette.RarityColor(first.rating);
         var card = Ui.Rect(node, "Card", Anchor.Top, new Vector2(0, -size / 2), new Vector2(size, size));
-        Ui.Rounded(card, Palette.Mix(rarity, Color.White, 0.55f), radius: 24, raycast: false);
+        Ui.Rounded(card, rarity, radius: 24, raycast: false);
         var inner = Ui.Stretch(card, "Inner", 6, 6, 6, 6);
         Ui.Rounded(inner, Palette.Card, radius: 20, raycast: false);
         var mask = Ui.Stretch(inner, "ImageMask", 4, 4, 4, 4);
@@ -90,14 +90,17 @@ public sealed class GachaItemBox : Behaviour
             picture.ForceLoadingAllSprites();
         }
         var band = Ui.Rect(card, "Rarity", Anchor.TopLeft, new Vector2(size > 200 ? 76 : 40, -18), new Vector2(size > 200 ? 132 : 64, 40));
-        Ui.Rounded(band, rarity, radius: 14, raycast: false);
+        Ui.Rounded(band, BadgeFill(first.rating), radius: 14, raycast: false);
         box.rarityText = Ui.Label(band, ShortRating(first.rating, size > 200), Fonts.Small, Palette.Ink);
         box.rarityText.BestFit = true;
         box.rarityText.MinFontSize = Fonts.Small;
-        var label = Ui.Rect(node, "Name", Anchor.Bottom, new Vector2(0, size > 200 ? 40 : 28), new Vector2(size > 200 ? size + 120 : size + Gap - 4, size > 200 ? 72 : 52));
+        var label = Ui.Rect(node, "Name", Anchor.Bottom, new Vector2(0, size > 200 ? 40 : 28), new Vector2(size > 200 ? size + 120 : size + GachaResultPanel.Gap - 4, size > 200 ? 72 : 52));
         box.nameText = Ui.PlayerLabel(label, BoxName(first), Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
         return box;
     }
+
+    /// <summary>The rarity badge: its colour washed halfway to white, so the ink on it stays readable for every rarity.</summary>
+    public static Color BadgeFill(CLOTHINGRATING rating) => Palette.Mix(Palette.RarityColor(rating), Color.White, 0.5f);
 
     /// <summary>The name as the box shows it: front hair without its last letter, colours with their kind.</summary>
     public static string BoxName(Clothing c)

@@ -124,6 +124,14 @@ public sealed class GachaDrawTests
     }
 
     [Theory]
+    [InlineData(CLOTHINGRATING.Normal)]
+    [InlineData(CLOTHINGRATING.Rare)]
+    [InlineData(CLOTHINGRATING.SuperRare)]
+    [InlineData(CLOTHINGRATING.SuperSuperRare)]
+    public void Rarity_badges_keep_their_ink_readable(CLOTHINGRATING rating) =>
+        Assert.True(Parento.Game.ui.Contrast.Ratio(Parento.Game.ui.Palette.Ink, GachaItemBox.BadgeFill(rating)) >= Parento.Game.ui.Contrast.Normal);
+
+    [Theory]
     [InlineData(CLOTHING.HairFront, "앞머리A", "앞머리")]
     [InlineData(CLOTHING.HairColor, "핑크", "[헤어컬러] 핑크")]
     [InlineData(CLOTHING.EyeColor, "하늘", "[아이컬러] 하늘")]

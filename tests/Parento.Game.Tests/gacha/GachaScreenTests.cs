@@ -164,6 +164,26 @@ public sealed class GachaScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_odds_panel_shows_the_draws_own_numbers()
+    {
+        Open(0, 0);
+        _game.Engine.Driver.Click(Machine0);
+        _game.Step(3);
+        _game.Engine.Driver.Click("Canvas/PurchasePanel/Card/OddsButton");
+        _game.Step(3);
+        var rows = _game.Engine.Runtime.FindPath("Canvas/OddsPanel/Card/Viewport/Content")!.Children
+            .Where(r => r.Find("Chance") is not null)
+            .ToDictionary(r => r.Find("Name")!.GetComponent<Text>()!.Value + "#" + r.Name, r => r.Find("Chance")!.GetComponent<Text>()!.Value);
+        var odds = GachaOdds.Of(GachaDrawTests.Machine(), GachaDrawTests.Table());
+        string Shown(string name) => rows.First(kv => kv.Key.StartsWith(name + "#", StringComparison.Ordinal)).Value;
+        Assert.Equal(GachaOdds.Percent(odds.ItemChance(200001)), Shown("앞머리"));
+        Assert.Equal("52.500%", Shown("앞머리"));
+        Assert.Equal("20.000%", Shown("드레스"));
+        Assert.Equal("70.000%", Shown("레어"));
+        Assert.DoesNotContain(rows.Keys, k => k.StartsWith("평범한 옷", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_coin_counter_follows_the_record()
     {
         Open(0, 3);
