@@ -183,6 +183,30 @@ public sealed class GachaScreenTests : IDisposable
         Assert.DoesNotContain(rows.Keys, k => k.StartsWith("평범한 옷", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void Limited_machines_stack_on_top_and_push_the_permanent_ones_down(int count)
+    {
+        var machines = new OrderedDictionary<int, Gacha>();
+        for (int i = 0; i < count; i++)
+        {
+            var m = GachaDrawTests.Machine();
+            m.index = i;
+            machines[i] = m;
+        }
+        SourceManager.ins!.gachaInfoDic = machines;
+        Open(0, 0);
+        var find = _game.Engine.Runtime.FindPath;
+        var limited = find("Canvas/Viewport/GachaMenu/Limited")!;
+        float Y(string path) => find(path)!.RectTransform!.AnchoredPosition.Y;
+        Assert.Equal(count > 4, limited.ActiveSelf);
+        Assert.Equal(-(count - 4) * GachaScreen.LimitedRow, Y("Canvas/Viewport/GachaMenu/Basic"));
+        Assert.Equal(GachaScreen.BasicGroupHeight + (count - 4) * GachaScreen.LimitedRow, find("Canvas/Viewport/GachaMenu")!.RectTransform!.SizeDelta.Y);
+        if (count == 6)
+            Assert.Equal(GachaScreen.LimitedRow, Y("Canvas/Viewport/GachaMenu/Limited/Machine_4") - Y("Canvas/Viewport/GachaMenu/Limited/Machine_5"));
+    }
+
     [Fact]
     public void The_coin_counter_follows_the_record()
     {
