@@ -184,6 +184,24 @@ public sealed class GachaScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData("BuyRibbon1", 0)]
+    [InlineData("BuyCoin10", 3)]
+    public void A_rating_the_machine_lacks_abandons_the_whole_purchase(string button, int goodCapsules)
+    {
+        SourceManager.ins!.gachaInfoDic[0].gachaClothingList = [250001];
+        Open(3000, 10);
+        // Some capsules of the one Rare item (two picks each), then u = 1 draws UniqueRare, which this machine lacks.
+        int calls = 0;
+        PurchaseManager.ins!.unit = () => calls++ < 2 * goodCapsules ? 0f : 1f;
+        Buy(Machine0, button);
+        Assert.Equal(0, _game.Count(SavePath));
+        Assert.Equal(PurchaseManager.NoCandidateText, LastPopupText());
+        Assert.Equal((3000, 10), (_game.Data.GetCoin(), _game.Data.GetGahcaCoinNumber(GACHACOINRATING.Bronze)));
+        Assert.Empty(_game.Data.playerData.clothingInventory!);
+        Assert.True(ButtonsOn);
+    }
+
+    [Theory]
     [InlineData(4)]
     [InlineData(6)]
     public void Limited_machines_stack_on_top_and_push_the_permanent_ones_down(int count)
