@@ -226,6 +226,20 @@ public sealed class GachaScreenTests : IDisposable
     }
 
     [Fact]
+    public void Escape_closes_the_open_machine_then_goes_home()
+    {
+        Open(0, 0);
+        _game.Engine.Driver.Click(Machine0);
+        _game.Step(3);
+        _game.Engine.Driver.Back();
+        _game.Step(3);
+        Assert.False(GachaManager.ins!.purchaseGachaPanelObj!.ActiveSelf);
+        Assert.Equal(GachaScreen.Name, _game.Scene);
+        _game.Engine.Driver.Back();
+        _game.Engine.RunUntil(() => _game.Scene == "Home", 120);
+    }
+
+    [Fact]
     public void The_coin_counter_follows_the_record()
     {
         Open(0, 3);
