@@ -29,11 +29,47 @@ public static class WeightedPick
 
     public static int Choose(IReadOnlyList<float> weights) => Choose(weights, Enums.rng);
 
+    /// <summary>The draws' u takes the values k / UnitSteps, k = 0 … UnitSteps, each exact as a float.</summary>
+    public const int UnitSteps = 1 << 24;
+
     /// <summary>A uniform float in [0, 1], both ends included.</summary>
     public static float UnitInclusive(Random random)
     {
         ArgumentNullException.ThrowIfNull(random);
-        const int Steps = 1 << 24; // every value k / 2^24 is an exact float
-        return random.Next(Steps + 1) / (float)Steps;
+        return UnitAt(random.Next(UnitSteps + 1));
+    }
+
+    private static float UnitAt(int k) => k / (float)UnitSteps;
+
+    /// <summary>
+    /// The chance of each index under <see cref="Choose(IReadOnlyList{float}, Random)"/>: the share of the
+    /// UnitSteps + 1 values of u that <see cref="Choose(IReadOnlyList{float}, float)"/> maps to it. The pick
+    /// never goes down as u grows, so each index owns one run of u, found by bisection over the pick itself.
+    /// </summary>
+    public static double[] Odds(IReadOnlyList<float> weights)
+    {
+        ArgumentNullException.ThrowIfNull(weights);
+        var odds = new double[weights.Count];
+        if (weights.Count == 0) return odds;
+        // first[i] = the smallest k whose pick is at least i.
+        int FirstAtLeast(int index)
+        {
+            int lo = 0, hi = UnitSteps + 1;
+            while (lo < hi)
+            {
+                int mid = lo + (hi - lo) / 2;
+                if (Choose(weights, UnitAt(mid)) >= index) hi = mid;
+                else lo = mid + 1;
+            }
+            return lo;
+        }
+        int start = 0;
+        for (int i = 0; i < weights.Count; i++)
+        {
+            int end = i + 1 < weights.Count ? FirstAtLeast(i + 1) : UnitSteps + 1;
+            odds[i] = Math.Max(0, end - start) / (double)(UnitSteps + 1);
+            start = Math.Max(start, end);
+        }
+        return odds;
     }
 }

@@ -19,6 +19,7 @@ public static class GameStart
         home.hub.HomeHubScreen.Register(runtime.Scenes);
         wardrobe.CharacterRoomScreen.Register(runtime.Scenes);
         wardrobe.ShopScreen.Register(runtime.Scenes);
+        gacha.GachaScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 

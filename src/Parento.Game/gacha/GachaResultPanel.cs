@@ -1,0 +1,125 @@
+using System.Numerics;
+using Parento.Engine;
+using Parento.Engine.Fonts;
+using Parento.Engine.UI;
+using Parento.Game.core;
+using Parento.Game.ui;
+using Parento.Game.wardrobe;
+using Parento.Model;
+using Parento.Model.Catalogue;
+
+namespace Parento.Game.gacha;
+
+/// <summary>The result of a draw: one box per capsule in draw order, each with its picture, name and rarity.</summary>
+public sealed class GachaResultPanel : Behaviour
+{
+    public const float BoxSize = 224;
+    public const float Gap = 20;
+    public Node? gachaItemGroupTrans;
+    public readonly List<GachaItemBox> gachaItemBoxList = [];
+
+    public void SetGachaResultPanel(List<List<Clothing>> groups)
+    {
+        DestroyItemBoxList();
+        if (gachaItemGroupTrans is null) return;
+        // One capsule gets one large box; ten fill two rows of five.
+        bool single = groups.Count < 2;
+        float size = single ? 300 : 108;
+        int columns = single ? 1 : 5;
+        int rows = (groups.Count + columns - 1) / columns;
+        float cell = size + (single ? 0 : 64);
+        for (int i = 0; i < groups.Count; i++)
+        {
+            int col = i % columns, row = i / columns;
+            float x = (col - (Math.Min(columns, groups.Count) - 1) / 2f) * (size + Gap);
+            float y = ((rows - 1) / 2f - row) * (cell + Gap);
+            gachaItemBoxList.Add(GachaItemBox.Create(gachaItemGroupTrans, "Box_" + i, new Vector2(x, y), size, groups[i]));
+        }
+    }
+
+    public void ShowGachaPanel() => Node.SetActive(true);
+
+    public void HideGachaPanel()
+    {
+        Node.SetActive(false);
+        DestroyItemBoxList();
+    }
+
+    public void DestroyItemBoxList()
+    {
+        foreach (var box in gachaItemBoxList) box.Node.Destroy();
+        gachaItemBoxList.Clear();
+    }
+}
+
+/// <summary>One drawn item: its picture on a card with its rarity's band, its name and its rarity's name.</summary>
+public sealed class GachaItemBox : Behaviour
+{
+    public Clothing? item;
+    public Text? nameText;
+    public Text? rarityText;
+
+    public static GachaItemBox Create(Node parent, string name, Vector2 position, float size, List<Clothing> group)
+    {
+        var first = group[0];
+        var node = Ui.Rect(parent, name, pos: position, size: new Vector2(size, size + (size > 200 ? 96 : 64)));
+        var box = node.AddComponent<GachaItemBox>();
+        box.item = first;
+        var rarity = Palette.RarityColor(first.rating);
+        var card = Ui.Rect(node, "Card", Anchor.Top, new Vector2(0, -size / 2), new Vector2(size, size));
+        Ui.Rounded(card, rarity, radius: 24, raycast: false);
+        var inner = Ui.Stretch(card, "Inner", 6, 6, 6, 6);
+        Ui.Rounded(inner, Palette.Card, radius: 20, raycast: false);
+        var mask = Ui.Stretch(inner, "ImageMask", 4, 4, 4, 4);
+        mask.AddComponent<Mask>();
+        Ui.Fill(mask, Color.Clear);
+        if (ClothingId.IsColourSlot(first.sort))
+        {
+            var bottle = ColorItemImageMaker.Create(mask, "Bottle", new Vector2(size * 0.5f, size * 0.5f));
+            bottle.SetThisColorImage(first.clothingID);
+        }
+        else
+        {
+            var ids = new List<int> { ClothingId.DefaultBodyColor, ClothingId.DefaultHairColor, ClothingId.DefaultEyeColor,
+                ClothingItem.GetBackBody(first.sort) };
+            ids.AddRange(group.Select(c => c.clothingID));
+            var picture = CharacterImageMaker.Create(mask, "Item", ids, isItemObj: true);
+            float k = size / ClothingItem.ReferenceSize;
+            picture.Node.LocalScale = Vector2.One * ClothingItem.GetScaleVector(first.sort) * k;
+            picture.Node.RectTransform!.AnchoredPosition = new Vector2(0, (ClothingItem.GetAnchoredPosition(first.sort) + ClothingItem.PictureBaseline) * k);
+            picture.ForceLoadingAllSprites();
+        }
+        var band = Ui.Rect(card, "Rarity", Anchor.TopLeft, new Vector2(size > 200 ? 76 : 40, -18), new Vector2(size > 200 ? 132 : 64, 40));
+        Ui.Rounded(band, BadgeFill(first.rating), radius: 14, raycast: false);
+        box.rarityText = Ui.Label(band, ShortRating(first.rating, size > 200), Fonts.Small, Palette.Ink);
+        box.rarityText.BestFit = true;
+        box.rarityText.MinFontSize = Fonts.Small;
+        var label = Ui.Rect(node, "Name", Anchor.Bottom, new Vector2(0, size > 200 ? 40 : 28), new Vector2(size > 200 ? size + 120 : size + GachaResultPanel.Gap - 4, size > 200 ? 72 : 52));
+        box.nameText = Ui.PlayerLabel(label, BoxName(first), Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
+        return box;
+    }
+
+    /// <summary>The rarity badge: its colour washed halfway to white, so the ink on it stays readable for every rarity.</summary>
+    public static Color BadgeFill(CLOTHINGRATING rating) => Palette.Mix(Palette.RarityColor(rating), Color.White, 0.5f);
+
+    /// <summary>The name as the box shows it: front hair without its last letter, colours with their kind.</summary>
+    public static string BoxName(Clothing c)
+    {
+        string name = c.clothingName ?? "";
+        return c.sort switch
+        {
+            CLOTHING.HairFront or CLOTHING.HairSuperFront when name.Length > 0 => name[..^1],
+            CLOTHING.HairColor => "[헤어컬러] " + name,
+            CLOTHING.EyeColor => "[아이컬러] " + name,
+            _ => name,
+        };
+    }
+
+    private static string ShortRating(CLOTHINGRATING r, bool large) => large ? GachaOdds.RatingName(r) : r switch
+    {
+        CLOTHINGRATING.Rare => "R",
+        CLOTHINGRATING.SuperRare => "SR",
+        CLOTHINGRATING.SuperSuperRare => "UR",
+        _ => "N",
+    };
+}

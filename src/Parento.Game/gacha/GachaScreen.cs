@@ -1,0 +1,302 @@
+using System.Globalization;
+using System.Numerics;
+using Parento.Engine;
+using Parento.Engine.Fonts;
+using Parento.Engine.Rendering;
+using Parento.Engine.UI;
+using Parento.Game.core;
+using Parento.Game.home;
+using Parento.Game.ui;
+using Parento.Model;
+using Parento.Model.Catalogue;
+
+namespace Parento.Game.gacha;
+
+/// <summary>
+/// "Gacha": the header with the wallet, the scrolling machine menu (limited machines on top, the four permanent ones
+/// in a grid below), the purchase panel, the result panel and the odds panel.
+/// </summary>
+public static class GachaScreen
+{
+    public const string Name = "Gacha";
+    public const string Title = "가챠";
+    public const float HeaderHeight = 112;
+    /// <summary>Height of one limited machine's row; the permanent group moves down by it per limited machine.</summary>
+    public const float LimitedRow = 400;
+    public const float BasicGroupHeight = 1000;
+    public const string LoadingText = "캡슐 머신을 준비하고 있어요…";
+    public const string LockedBadge = "판매 종료";
+
+    public static readonly Color BarFill = Palette.Card with { A = 240 };
+
+    public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
+
+    public static void Build()
+    {
+        var screen = ScreenTemplate.Build(Palette.Blush);
+        var canvas = screen.Canvas;
+        canvas.AddComponent<PurchaseManager>();
+        var manager = canvas.AddComponent<GachaManager>();
+
+        BuildHeader(canvas, manager);
+        var (limited, basic, menu) = BuildMenu(canvas);
+        manager.makeMachineButton = machine => MachineButton(manager, machine, machine.index < 4 ? basic : limited, basic, menu);
+
+        var loading = Ui.Stretch(canvas, "LoadingPanel", 0, HeaderHeight + 16, 0, 0);
+        Ui.Fill(loading, Palette.Blush, raycast: true);
+        Ui.Label(Ui.Rect(loading, "Text", pos: new(0, 40), size: new(600, 60)), LoadingText, Fonts.Body, Palette.Ink);
+        Ui.Rect(loading, "Dots", pos: new(0, -30), size: new(120, 24)).AddComponent<BouncingDots>();
+        manager.loadingPanelObj = loading;
+
+        var buttons = new List<Button>();
+        BuildPurchasePanel(canvas, manager, buttons, screen.Back);
+        BuildResultPanel(canvas, manager, buttons, screen.Back);
+        BuildOddsPanel(canvas, manager, screen.Back);
+        manager.buyGachaBtns = [.. buttons];
+        screen.Back.OnBack = manager.LoadHomeScene;
+    }
+
+    private static void BuildHeader(Node canvas, GachaManager manager)
+    {
+        var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -HeaderHeight / 2 - 8), size: new(-24, HeaderHeight));
+        Ui.Rounded(header, BarFill, radius: 36, raycast: false);
+        var back = Ui.PillButton(header, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
+        back.OnClick.AddListener(manager.LoadHomeScene);
+        Ui.Label(Ui.Rect(header, "Title", pos: new(-60, 0), size: new(200, 88)), Title, Fonts.Title, Palette.Ink);
+
+        var ribbons = Ui.Rect(header, "Ribbons", Anchor.Right, pos: new(-96, 22), size: new(176, 44));
+        Ui.Rounded(ribbons, Palette.Blush, radius: 22, raycast: false);
+        Icon(ribbons, RibbonIcon.Get());
+        var ribbonValue = Ui.PlayerLabel(Ui.Rect(ribbons, "Value", Anchor.Fill, pos: new(22, 0), size: new(-60, 0)), "0", Fonts.Small, Palette.Berry, TextAnchor.MiddleCenter);
+        if (DataManager.instance is { } data)
+            data.State.Ribbons.BindTo(ribbonValue, v => ribbonValue.Value = v.ToString("N0", CultureInfo.InvariantCulture));
+
+        var coins = Ui.Rect(header, "Coins", Anchor.Right, pos: new(-96, -24), size: new(176, 44));
+        Ui.Rounded(coins, Palette.Butter, radius: 22, raycast: false);
+        Icon(coins, CoinIcon.Get());
+        var coinValue = Ui.PlayerLabel(Ui.Rect(coins, "Value", Anchor.Fill, pos: new(22, 0), size: new(-60, 0)), "0", Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
+        coinValue.Node.AddComponent<GachaCoinText>().thisText = coinValue;
+    }
+
+    private static void Icon(Node pill, Sprite sprite)
+    {
+        var icon = Ui.Rect(pill, "Icon", Anchor.Left, pos: new(24, 0), size: new(36, 36));
+        var image = icon.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.RaycastTarget = false;
+    }
+
+    private static (Node Limited, Node Basic, RectTransform Menu) BuildMenu(Node canvas)
+    {
+        var viewport = Ui.Stretch(canvas, "Viewport", 0, HeaderHeight + 16, 0, 0);
+        viewport.AddComponent<Mask>();
+        Ui.Fill(viewport, Color.Clear, raycast: true);
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Vertical = true;
+        scroll.Horizontal = false;
+        var menu = Ui.Rect(viewport, "GachaMenu", Anchor.StretchTop, Vector2.Zero, new Vector2(0, BasicGroupHeight), pivot: new Vector2(0.5f, 1));
+        scroll.Content = menu.RectTransform;
+        var limited = Ui.Rect(menu, "Limited", Anchor.StretchTop, Vector2.Zero, new Vector2(0, 0), pivot: new Vector2(0.5f, 1));
+        var basic = Ui.Rect(menu, "Basic", Anchor.StretchTop, Vector2.Zero, new Vector2(0, BasicGroupHeight), pivot: new Vector2(0.5f, 1));
+        limited.SetActive(false);
+        return (limited, basic, menu.RectTransform!);
+    }
+
+    /// <summary>A permanent machine takes its grid cell; a limited one adds a row on top and pushes the grid down.</summary>
+    private static BuyGachaButton MachineButton(GachaManager manager, Gacha machine, Node group, Node basic, RectTransform menu)
+    {
+        bool isLimited = machine.index >= 4;
+        Vector2 pos, size;
+        if (isLimited)
+        {
+            int row = machine.index - 4;
+            pos = new Vector2(0, -row * LimitedRow - LimitedRow / 2);
+            size = new Vector2(680, LimitedRow - 24);
+            group.SetActive(true);
+            group.RectTransform!.SizeDelta = group.RectTransform.SizeDelta with { Y = (row + 1) * LimitedRow };
+            basic.RectTransform!.AnchoredPosition = new Vector2(0, -(row + 1) * LimitedRow);
+            menu.SizeDelta = menu.SizeDelta with { Y = BasicGroupHeight + (row + 1) * LimitedRow };
+        }
+        else
+        {
+            int col = machine.index % 2, row = machine.index / 2;
+            pos = new Vector2((col - 0.5f) * 344, -row * 490 - 250);
+            size = new Vector2(328, 470);
+        }
+        var card = Ui.Card(group, "Machine_" + machine.index, pos, size, Palette.Card, Anchor.Top);
+        var button = card.AddComponent<Button>();
+        button.TargetGraphic = card.GetComponent<Image>();
+        button.PressedColor = Palette.Mix(Color.White, Palette.Ink, Ui.PressedShade);
+        Ui.Sound(card);
+        var mb = card.AddComponent<BuyGachaButton>();
+        mb.GM = manager;
+        mb.gachaIndex = machine.index;
+        button.OnClick.AddListener(mb.Click);
+
+        var pictureSize = isLimited ? new Vector2(270, 360) : new Vector2(240, 320);
+        var picture = Ui.Rect(card, "Picture", isLimited ? Anchor.Left : Anchor.Top, isLimited ? new Vector2(160, 0) : new Vector2(0, -176), pictureSize);
+        mb.thisImage = picture.AddComponent<Image>();
+        mb.thisImage.Color = Color.Clear;
+        mb.thisImage.RaycastTarget = false;
+
+        var textArea = isLimited
+            ? Ui.Rect(card, "Text", Anchor.Fill, new Vector2(150, 0), new Vector2(-340, -40))
+            : Ui.Rect(card, "Text", Anchor.Bottom, new Vector2(0, 70), new Vector2(300, 120));
+        var name = Ui.Rect(textArea, "Name", Anchor.StretchTop, new Vector2(0, -28), new Vector2(0, 56));
+        Ui.PlayerLabel(name, machine.gachaName ?? "", Fonts.Body, Palette.Ink, isLimited ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
+        if (isLimited)
+        {
+            var tag = Ui.Rect(textArea, "Tag", Anchor.TopLeft, new Vector2(60, -90), new Vector2(120, 44));
+            Ui.Rounded(tag, Palette.DeepPink, radius: 22, raycast: false);
+            Ui.Label(tag, "한정", Fonts.Small, Palette.OnAccent);
+            Ui.Label(Ui.Rect(textArea, "Description", Anchor.Fill, new Vector2(0, -50), new Vector2(0, -160)), machine.description ?? "", Fonts.Small, Palette.InkSoft, TextAnchor.UpperLeft);
+        }
+        var price = Ui.Rect(textArea, "Price", Anchor.StretchBottom, new Vector2(0, 28), new Vector2(0, 48));
+        var ribbon = Ui.Rect(price, "Icon", Anchor.Left, new Vector2(isLimited ? 20 : 70, 0), new Vector2(36, 36)).AddComponent<Image>();
+        ribbon.Sprite = RibbonIcon.Get();
+        ribbon.RaycastTarget = false;
+        Ui.Label(Ui.Rect(price, "Value", Anchor.Fill, new Vector2(isLimited ? 20 : 30, 0), new Vector2(-60, 0)),
+            machine.price.ToString("N0", CultureInfo.InvariantCulture) + " / 1회", Fonts.Small, Palette.Berry, isLimited ? TextAnchor.MiddleLeft : TextAnchor.MiddleCenter);
+
+        if (machine.isLocked)
+        {
+            var shade = Ui.Stretch(card, "Locked");
+            Ui.Rounded(shade, new Color(90, 70, 80, 120), raycast: false);
+            var badge = Ui.Rect(shade, "Badge", pos: new(0, isLimited ? 0 : 40), size: new(220, 64));
+            Ui.Rounded(badge, Palette.Plum, radius: 32, raycast: false);
+            Ui.Label(badge, "🔒 " + LockedBadge, Fonts.Body, Palette.OnAccent);
+        }
+        return mb;
+    }
+
+    private static void BuildPurchasePanel(Node canvas, GachaManager manager, List<Button> buttons, BackKey back)
+    {
+        var panel = Ui.Stretch(canvas, "PurchasePanel");
+        Ui.Fill(panel, Palette.Dim, raycast: true);
+        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1000), Palette.Card);
+        var picture = Ui.Rect(card, "Picture", Anchor.Top, new(0, -210), new(520, 360));
+        manager.purchaseGachaImg = picture.AddComponent<Image>();
+        manager.purchaseGachaImg.RaycastTarget = false;
+        manager.purchaseGachaName = Ui.PlayerLabel(Ui.Rect(card, "Name", Anchor.Top, new(0, -428), new(560, 56)), "", Fonts.Title, Palette.Ink, TextAnchor.MiddleCenter);
+        manager.purchaseGachaDescription = Ui.Label(Ui.Rect(card, "Description", Anchor.Top, new(0, -492), new(560, 64)), "", Fonts.Small, Palette.InkSoft);
+        var locked = Ui.Rect(card, "LockedNotice", Anchor.Top, new(0, -548), new(480, 44));
+        Ui.Rounded(locked, Palette.Lavender, radius: 22, raycast: false);
+        Ui.Label(locked, "판매 기간이 끝난 캡슐이에요", Fonts.Small, Palette.Ink);
+        manager.purchaseLockedNotice = locked;
+
+        Text Buy(string name, string caption, Vector2 pos, bool coin, bool ten)
+        {
+            var b = Ui.PillButton(card, name, "", pos, new Vector2(280, 120), ten ? Palette.DeepPink : Palette.Pink);
+            b.Node.Find("Label")?.Destroy();
+            var colour = Palette.TextOn(ten ? Palette.DeepPink : Palette.Pink);
+            Ui.Label(Ui.Rect(b.Node, "Caption", Anchor.Top, new(0, -34), new(260, 44)), caption, Fonts.Button, colour);
+            var price = PriceRow(b.Node, coin ? CoinIcon.Get() : RibbonIcon.Get(), colour, 34);
+            b.OnClick.AddListener(() => manager.ReBuyGacha(coin, ten));
+            buttons.Add(b);
+            return price;
+        }
+        manager.buyGachaWithRibbonText = Buy("BuyRibbon1", "1회 뽑기", new(-150, -70), coin: false, ten: false);
+        manager.buyGachaWithGachaCoinText = Buy("BuyCoin1", "1회 뽑기", new(150, -70), coin: true, ten: false);
+        manager.buyTenGachaWithRibbonText = Buy("BuyRibbon10", "10회 뽑기", new(-150, -206), coin: false, ten: true);
+        manager.buyTenGachaWithGachaCoinText = Buy("BuyCoin10", "10회 뽑기", new(150, -206), coin: true, ten: true);
+        Ui.Label(Ui.Rect(card, "Guarantee", pos: new(-150, -294), size: new(280, 40)), "슈퍼 레어 이상 1개 확정", Fonts.Small, Palette.Berry);
+
+        var odds = Ui.PillButton(card, "OddsButton", "확률 보기", new(-150, -400), new(280, 88), Palette.Lavender);
+        odds.OnClick.AddListener(manager.ShowOdds);
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new(150, -400), new(280, 88), Palette.Plum, sound: SE.Exit);
+        close.OnClick.AddListener(manager.ClosePurchaseGachaPanel);
+        panel.AddComponent<FadeIn>();
+        panel.SetActive(false);
+        back.ClosesWith(panel, close);
+        manager.purchaseGachaPanelObj = panel;
+    }
+
+    /// <summary>A price under a button's caption: the currency on a white disc (it reads on every fill), then the number.</summary>
+    private static Text PriceRow(Node button, Sprite currency, Color colour, float y)
+    {
+        var disc = Ui.Rect(button, "Icon", Anchor.Bottom, new(-50, y), new(40, 40));
+        Ui.Circle(disc, Palette.Card);
+        var face = Ui.Rect(disc, "Face", size: new(32, 32)).AddComponent<Image>();
+        face.Sprite = currency;
+        face.RaycastTarget = false;
+        return Ui.Label(Ui.Rect(button, "Price", Anchor.Bottom, new(44, y), new(130, 44)), "", Fonts.Small, colour, TextAnchor.MiddleLeft);
+    }
+
+    private static void BuildResultPanel(Node canvas, GachaManager manager, List<Button> buttons, BackKey back)
+    {
+        var shadow = Ui.Stretch(canvas, "ShadowPanel");
+        Ui.Fill(shadow, Palette.Dim, raycast: true);
+        shadow.SetActive(false);
+        manager.shadowPanel = shadow;
+
+        var panel = Ui.Stretch(canvas, "ResultPanel");
+        var card = Ui.Card(panel, "Card", new(0, 0), new(660, 860), Palette.Cream);
+        var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(360, 72));
+        Ui.Rounded(title, Palette.DeepPink, radius: 36, raycast: false);
+        Ui.Label(title, "뽑기 결과", Fonts.Title, Palette.OnAccent);
+        var group = Ui.Rect(card, "Items", pos: new(0, 60), size: new(640, 560));
+        var grp = panel.AddComponent<GachaResultPanel>();
+        grp.gachaItemGroupTrans = group;
+        manager.GRP = grp;
+
+        RebuyGachaButton Again(string name, string caption, Vector2 pos, bool ten)
+        {
+            var b = Ui.PillButton(card, name, "", pos, new Vector2(200, 104), ten ? Palette.DeepPink : Palette.Pink);
+            b.Node.Find("Label")?.Destroy();
+            var colour = Palette.TextOn(ten ? Palette.DeepPink : Palette.Pink);
+            Ui.Label(Ui.Rect(b.Node, "Caption", Anchor.Top, new(0, -30), new(190, 40)), caption, Fonts.Small, colour);
+            var price = PriceRow(b.Node, RibbonIcon.Get(), colour, 30);
+            var icon = b.Node.Find("Icon/Face")!.GetComponent<Image>()!;
+            var again = b.Node.AddComponent<RebuyGachaButton>();
+            again.isTenGacha = ten;
+            again.priceText = price;
+            again.icon = icon;
+            again.ribbonFace = RibbonIcon.Get();
+            again.coinFace = CoinIcon.Get();
+            if (ten)
+            {
+                var marker = Ui.Rect(b.Node, "Guarantee", Anchor.Top, new(0, 14), new(150, 36));
+                Ui.Rounded(marker, Palette.Butter, radius: 18, raycast: false);
+                Ui.Label(marker, "SR 확정", Fonts.Small, Palette.Ink);
+                again.marker = marker;
+            }
+            b.OnClick.AddListener(again.Click);
+            buttons.Add(b);
+            return again;
+        }
+        manager.rebuyGachaButton1 = Again("Again1", "한 번 더", new(-216, -354), ten: false);
+        manager.rebuyGachaButton10 = Again("Again10", "10회 더", new(0, -354), ten: true);
+        var ok = Ui.PillButton(card, "ConfirmButton", "확인", new(216, -354), new(200, 104), Palette.Plum, sound: SE.Exit);
+        ok.OnClick.AddListener(manager.CloseGachaResultPanel);
+        panel.AddComponent<FadeIn>();
+        panel.SetActive(false);
+        back.ClosesWith(panel, ok);
+    }
+
+    private static void BuildOddsPanel(Node canvas, GachaManager manager, BackKey back)
+    {
+        var panel = Ui.Stretch(canvas, "OddsPanel");
+        Ui.Fill(panel, Palette.Dim, raycast: true);
+        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1080), Palette.Card);
+        var odds = panel.AddComponent<GachaOddsPanel>();
+        odds.titleText = Ui.PlayerLabel(Ui.Rect(card, "Title", Anchor.Top, new(0, -50), new(560, 64)), "", Fonts.Title, Palette.Ink, TextAnchor.MiddleCenter);
+        var viewport = Ui.Stretch(card, "Viewport", 16, 100, 16, 130);
+        viewport.AddComponent<Mask>();
+        Ui.Fill(viewport, Color.Clear, raycast: true);
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Vertical = true;
+        scroll.Horizontal = false;
+        var content = Ui.Rect(viewport, "Content", Anchor.StretchTop, Vector2.Zero, new Vector2(0, 100), pivot: new Vector2(0.5f, 1));
+        scroll.Content = content.RectTransform;
+        odds.content = content;
+        odds.scroll = scroll;
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new(0, -470), new(280, 88), Palette.Plum, sound: SE.Exit);
+        close.OnClick.AddListener(() => panel.SetActive(false));
+        panel.AddComponent<FadeIn>();
+        panel.SetActive(false);
+        back.ClosesWith(panel, close);
+        manager.oddsPanel = odds;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Text.Json;
+using Parento.Engine.Net;
+using Parento.Engine.UI;
+using Parento.Game.catalogue;
+using Parento.Game.gacha;
+using Parento.Game.home;
+using Parento.Game.Tests.support;
+using Parento.Model;
+using Parento.Model.Catalogue;
+
+namespace Parento.Game.Tests.gacha;
+
+/// <summary>The "Gacha" screen headless: a two-machine catalogue (the second locked), the save answered by script.</summary>
+public sealed class GachaScreenTests : IDisposable
+{
+    private const string SavePath = GameHarness.Unique + "api_setgachadata.php";
+    private const string Machine0 = "Canvas/Viewport/GachaMenu/Basic/Machine_0";
+    private const string Machine1 = "Canvas/Viewport/GachaMenu/Basic/Machine_1";
+    private readonly GameHarness _game = new();
+    private string? _serverRecord;
+
+    public GachaScreenTests()
+    {
+        var table = GachaDrawTests.Table();
+        var locked = GachaDrawTests.Machine();
+        locked.index = 1;
+        locked.isLocked = true;
+        locked.gachaName = "지난 캡슐";
+        var machines = CatalogueJson.WriteGachaTable([GachaDrawTests.Machine(), locked]);
+        _game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : table.ToJson()));
+        _game.Net.OnGet(GameHarness.Source + "sources/res/gachainfo200.json", machines);
+        // The server takes the record as sent, unless a test hands back its own copy.
+        _game.Net.On("POST", SavePath, r => ScriptedResponse.Text(JsonSerializer.Serialize(new
+        {
+            state = _serverRecord is null ? "success" : "fail",
+            msg = "",
+            userdata = _serverRecord ?? r.Field("target"),
+        })));
+        GachaScreen.Register(_game.Engine.Runtime.Scenes);
+        _game.StartBound(signedIn: false);
+        _game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true }, 300);
+        _game.Engine.Runtime.FindPath("Login")?.Destroy();
+        _game.WithRecord(coin: 0);
+        _game.Data.playerData.clothingInventory = new();
+        _game.Data.UseRecord(_game.Data.playerData);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private void Open(int ribbons, int coins)
+    {
+        _game.Data.playerData.coin = ribbons;
+        _game.Data.playerData.gachaCoinDic = new() { [GACHACOINRATING.Bronze] = coins };
+        _game.Data.NotifyPlayerChanged();
+        _game.Controller.LoadScene(GachaScreen.Name);
+        _game.Engine.RunUntil(() => _game.Scene == GachaScreen.Name && GachaManager.ins is { loadingPanelObj.ActiveSelf: false }, 300);
+        // Every pick at u = 0: Rare, then the first Rare candidate (the front hair); the guarantee gives the dress.
+        PurchaseManager.ins!.unit = () => 0f;
+    }
+
+    private void Buy(string machine, string button)
+    {
+        _game.Engine.Driver.Click(machine);
+        _game.Step(3);
+        _game.Engine.Driver.Click("Canvas/PurchasePanel/Card/" + button);
+        _game.Step(30);
+    }
+
+    private string? LastPopupText() => _game.Popups.currentPopups.LastOrDefault() is { } p ? PopupManager.FirstActiveText(p.Node)?.Value : null;
+
+    private bool ButtonsOn => GachaManager.ins!.buyGachaBtns.All(b => b.Interactable);
+
+    public static TheoryData<string, int, int, bool, string?> PaymentCases => new()
+    {
+        { "BuyRibbon1", 300, 0, true, null },
+        { "BuyRibbon1", 299, 0, false, nameof(POPUP.BuyNotice) },
+        { "BuyCoin1", 0, 1, true, null },
+        { "BuyCoin1", 5000, 0, false, PurchaseManager.NoCoinsText },
+        { "BuyCoin10", 0, 10, true, null },
+        { "BuyCoin10", 5000, 9, false, PurchaseManager.NoCoinsText },
+        { "BuyRibbon10", 3000, 0, true, null },
+        { "BuyRibbon10", 2999, 50, false, nameof(POPUP.BuyNotice) },
+    };
+
+    [Theory, MemberData(nameof(PaymentCases))]
+    public void Payment_equal_to_the_price_buys_and_one_less_refuses(string button, int ribbons, int coins, bool buys, string? refusal)
+    {
+        Open(ribbons, coins);
+        Buy(Machine0, button);
+        Assert.Equal(buys ? 1 : 0, _game.Count(SavePath));
+        if (buys)
+        {
+            Assert.Equal((0, 0), (_game.Data.GetCoin(), _game.Data.GetGahcaCoinNumber(GACHACOINRATING.Bronze)));
+            Assert.True(GachaManager.ins!.GRP!.Node.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal((ribbons, coins), (_game.Data.GetCoin(), _game.Data.GetGahcaCoinNumber(GACHACOINRATING.Bronze)));
+            Assert.True(refusal == nameof(POPUP.BuyNotice) ? _game.OpenPopups.Contains(POPUP.BuyNotice) : LastPopupText() == refusal);
+            Assert.Empty(_game.Data.playerData.clothingInventory!);
+        }
+        Assert.True(ButtonsOn);
+    }
+
+    [Fact]
+    public void A_locked_machine_opens_with_its_prices_but_refuses()
+    {
+        Open(5000, 50);
+        _game.Engine.Driver.Click(Machine1);
+        _game.Step(3);
+        Assert.Equal("3,000", GachaManager.ins!.buyTenGachaWithRibbonText!.Value);
+        _game.Engine.Driver.Click("Canvas/PurchasePanel/Card/BuyRibbon1");
+        _game.Step(10);
+        Assert.Equal(PurchaseManager.LockedText, LastPopupText());
+        Assert.Equal(0, _game.Count(SavePath));
+        Assert.True(ButtonsOn);
+    }
+
+    public static TheoryData<string, string[]> SaveCases => new()
+    {
+        { "BuyRibbon1", ["리본", "-300", "테스트 캡슐 가챠 구매", "테스트 캡슐", "300", "200001", "Rare"] },
+        { "BuyCoin1", ["Bronze", "0", "테스트 캡슐 가챠 구매", "테스트 캡슐", "300", "200001", "Rare"] },
+        { "BuyRibbon10", ["리본", "-3000", "테스트 캡슐10연 가챠 구매", "테스트 캡슐", "3000", "[200001,200001,200001,200001,200001,200001,200001,200001,200001,250002]"] },
+        { "BuyCoin10", ["Bronze", "0", "테스트 캡슐10연 가챠 구매", "테스트 캡슐", "3000", "[200001,200001,200001,200001,200001,200001,200001,200001,200001,200001]"] },
+    };
+
+    [Theory, MemberData(nameof(SaveCases))]
+    public void The_save_names_the_draw(string button, string[] expected)
+    {
+        Open(3000, 10);
+        Buy(Machine0, button);
+        var sent = Assert.Single(_game.To(SavePath));
+        string[] names = expected.Length == 7
+            ? ["sort", "amount", "description", "gachaName", "price", "clothingID", "rating"]
+            : ["sort", "amount", "description", "gachaName", "price", "clothingIDList"];
+        Assert.Equal(expected, names.Select(n => sent.Field(n)));
+        // The record sent holds the front hair with its back hair, one pair per capsule.
+        var record = Player.FromJson(sent.Field("target")!);
+        int pairs = expected.Length == 7 ? 1 : button == "BuyRibbon10" ? 9 : 10;
+        Assert.Equal((pairs, pairs), (record.clothingInventory![200001], record.clothingInventory[160001]));
+    }
+
+    [Fact]
+    public void The_ten_capsule_result_lists_the_draws_in_order_with_the_guarantee_last()
+    {
+        Open(3000, 0);
+        Buy(Machine0, "BuyRibbon10");
+        var boxes = GachaManager.ins!.GRP!.gachaItemBoxList.Select(b => b.item!.clothingID).ToList();
+        Assert.Equal([.. Enumerable.Repeat(200001, 9), 250002], boxes);
+    }
+
+    [Fact]
+    public void A_refused_draw_takes_the_servers_record_and_says_so_once()
+    {
+        Open(300, 0);
+        _serverRecord = _game.Data.playerData.ToJson();
+        Buy(Machine0, "BuyRibbon1");
+        Assert.Equal(PurchaseManager.DrawFailedText, LastPopupText());
+        Assert.Single(_game.OpenPopups);
+        Assert.Equal(300, _game.Data.GetCoin());
+        Assert.Equal(0, _game.Data.GetClothingItemNumber(200001));
+        Assert.False(GachaManager.ins!.GRP!.Node.ActiveSelf);
+        Assert.True(ButtonsOn);
+    }
+
+    [Fact]
+    public void The_odds_panel_shows_the_draws_own_numbers()
+    {
+        Open(0, 0);
+        _game.Engine.Driver.Click(Machine0);
+        _game.Step(3);
+        _game.Engine.Driver.Click("Canvas/PurchasePanel/Card/OddsButton");
+        _game.Step(3);
+        var rows = _game.Engine.Runtime.FindPath("Canvas/OddsPanel/Card/Viewport/Content")!.Children
+            .Where(r => r.Find("Chance") is not null)
+            .ToDictionary(r => r.Find("Name")!.GetComponent<Text>()!.Value + "#" + r.Name, r => r.Find("Chance")!.GetComponent<Text>()!.Value);
+        var odds = GachaOdds.Of(GachaDrawTests.Machine(), GachaDrawTests.Table());
+        string Shown(string name) => rows.First(kv => kv.Key.StartsWith(name + "#", StringComparison.Ordinal)).Value;
+        Assert.Equal(GachaOdds.Percent(odds.ItemChance(200001)), Shown("앞머리"));
+        Assert.Equal("52.500%", Shown("앞머리"));
+        Assert.Equal("20.000%", Shown("드레스"));
+        Assert.Equal("70.000%", Shown("레어"));
+        Assert.DoesNotContain(rows.Keys, k => k.StartsWith("평범한 옷", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("BuyRibbon1", 0)]
+    [InlineData("BuyCoin10", 3)]
+    public void A_rating_the_machine_lacks_abandons_the_whole_purchase(string button, int goodCapsules)
+    {
+        SourceManager.ins!.gachaInfoDic[0].gachaClothingList = [250001];
+        Open(3000, 10);
+        // Some capsules of the one Rare item (two picks each), then u = 1 draws UniqueRare, which this machine lacks.
+        int calls = 0;
+        PurchaseManager.ins!.unit = () => calls++ < 2 * goodCapsules ? 0f : 1f;
+        Buy(Machine0, button);
+        Assert.Equal(0, _game.Count(SavePath));
+        Assert.Equal(PurchaseManager.NoCandidateText, LastPopupText());
+        Assert.Equal((3000, 10), (_game.Data.GetCoin(), _game.Data.GetGahcaCoinNumber(GACHACOINRATING.Bronze)));
+        Assert.Empty(_game.Data.playerData.clothingInventory!);
+        Assert.True(ButtonsOn);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(6)]
+    public void Limited_machines_stack_on_top_and_push_the_permanent_ones_down(int count)
+    {
+        var machines = new OrderedDictionary<int, Gacha>();
+        for (int i = 0; i < count; i++)
+        {
+            var m = GachaDrawTests.Machine();
+            m.index = i;
+            machines[i] = m;
+        }
+        SourceManager.ins!.gachaInfoDic = machines;
+        Open(0, 0);
+        var find = _game.Engine.Runtime.FindPath;
+        var limited = find("Canvas/Viewport/GachaMenu/Limited")!;
+        float Y(string path) => find(path)!.RectTransform!.AnchoredPosition.Y;
+        Assert.Equal(count > 4, limited.ActiveSelf);
+        Assert.Equal(-(count - 4) * GachaScreen.LimitedRow, Y("Canvas/Viewport/GachaMenu/Basic"));
+        Assert.Equal(GachaScreen.BasicGroupHeight + (count - 4) * GachaScreen.LimitedRow, find("Canvas/Viewport/GachaMenu")!.RectTransform!.SizeDelta.Y);
+        if (count == 6)
+            Assert.Equal(GachaScreen.LimitedRow, Y("Canvas/Viewport/GachaMenu/Limited/Machine_4") - Y("Canvas/Viewport/GachaMenu/Limited/Machine_5"));
+    }
+
+    [Fact]
+    public void Escape_closes_the_open_machine_then_goes_home()
+    {
+        Open(0, 0);
+        _game.Engine.Driver.Click(Machine0);
+        _game.Step(3);
+        _game.Engine.Driver.Back();
+        _game.Step(3);
+        Assert.False(GachaManager.ins!.purchaseGachaPanelObj!.ActiveSelf);
+        Assert.Equal(GachaScreen.Name, _game.Scene);
+        _game.Engine.Driver.Back();
+        _game.Engine.RunUntil(() => _game.Scene == "Home", 120);
+    }
+
+    [Fact]
+    public void The_coin_counter_follows_the_record()
+    {
+        Open(0, 3);
+        var text = _game.Engine.Runtime.FindPath("Canvas/Header/Coins/Value")!.GetComponent<Text>()!;
+        Assert.Equal("3", text.Value);
+        _game.Data.GainGachaCoin(GACHACOINRATING.Bronze, 4);
+        Assert.Equal("7", text.Value);
+    }
+}
