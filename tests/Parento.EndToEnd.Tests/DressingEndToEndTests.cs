@@ -1,8 +1,10 @@
 using Microsoft.Extensions.DependencyInjection;
 using Parento.Engine;
+using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.catalogue;
 using Parento.Game.core;
+using Parento.Game.home;
 using Parento.Game.home.hub;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
@@ -96,7 +98,9 @@ public sealed class DressingEndToEndTests : IAsyncLifetime
                 first.Driver.ReadText(Background + name + "/" + BackgroundManager.PriceButtonName + "/Text"));
             first.Click(Background + name + "/" + BackgroundManager.PriceButtonName);
             first.Click("Canvas/BackgroundPanel/BuyBgPopup/Card/BuyButton");
-            first.Pump(() => first.Driver.ReadText(Background + name + "/" + BackgroundManager.PriceButtonName + "/Text") == BackgroundManager.ApplyLabel);
+            // The panel lists its tiles again after the answer; until then the tile may be gone.
+            first.Pump(() => first.Host.Runtime.FindPath(Background + name + "/" + BackgroundManager.PriceButtonName + "/Text")?.GetComponent<Text>()?.Value
+                == BackgroundManager.ApplyLabel);
             Assert.True(await Db.ReadAsync(s => Members.OwnsBackgroundAsync(s, uid, name)));
             Assert.Equal(wallet - price, (await MemberAsync(uid)).Balance);
             Assert.Equal(wallet - price, DataManager.instance!.GetCoin());
@@ -139,7 +143,8 @@ public sealed class DressingEndToEndTests : IAsyncLifetime
         second.Host.StepFrame();
         Assert.Equal(saved, room.myRoom!.clothingIDList);
         Assert.Same(data.homeBackground, room.roomBG!.Sprite?.Texture);
-        room.CloseRoom();
+        room.Node.Destroy();
+        second.Host.StepFrame();
 
         Open(second, CharacterRoomScreen.Name);
         Assert.Equal(saved.Order(), CharacterRoomManager.ins!.clothingIDList.Order());
