@@ -154,6 +154,37 @@ public sealed class InventoryManagerTests
         Assert.InRange(Drawn(), 1, (reachedRows + 2) * browser.columns);
     }
 
+    [Fact]
+    public void A_tile_scrolled_far_away_gives_its_picture_and_sprite_back_and_gets_them_again_when_scrolled_near()
+    {
+        var tops = Enumerable.Range(0, 400).Select(i => new Item(310000 + i, "상의 " + i, 100)).ToArray();
+        using var screen = new BrowserScreen(tops).Open(false, tops.Select(t => (t.Id, 1)));
+        var browser = screen.Browser;
+        var box = browser.cateTransList[Top];
+        var cache = Parento.Game.catalogue.SourceManager.ins!;
+        var first = browser.ShownTiles(Top)[0];
+        string file = first.PictureFiles().Single();
+        screen.Game.Engine.RunUntil(() => cache.GetSourceTexture(file) != null && first.imageMaskTrans!.ChildCount > 0, 300);
+        var texture = cache.GetSourceTexture(file)!.Texture;
+
+        // Far down, and resting there long enough for the last batch to go.
+        box.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, 40 * browser.RowPitch);
+        screen.Step(60);
+        Assert.False(first.hasLoaded);
+        Assert.Equal(0, first.imageMaskTrans!.ChildCount);
+        Assert.Null(cache.GetSourceTexture(file));
+        Assert.True(texture.IsDisposed);
+        // The tiles in view keep theirs.
+        var inView = browser.ShownTiles(Top).Where(t => t.Node.ActiveSelf).ToList();
+        Assert.NotEmpty(inView);
+        Assert.All(inView, t => Assert.True(t.hasLoaded || t.cr != null));
+
+        box.RectTransform.AnchoredPosition = System.Numerics.Vector2.Zero;
+        screen.Game.Engine.RunUntil(() => first.hasLoaded && cache.GetSourceTexture(file) != null && first.imageMaskTrans.ChildCount > 0, 300);
+        Assert.True(first.hasLoaded);
+        Assert.NotNull(cache.GetSourceTexture(file));
+    }
+
     public static TheoryData<bool, BrowserSort, BrowserFilter, int[]> Orders => new()
     {
         // Owned in the order 1, 3, 2, 4: the wardrobe lists the newest first.
