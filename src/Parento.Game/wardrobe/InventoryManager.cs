@@ -60,8 +60,11 @@ public sealed partial class InventoryManager : Behaviour
 
     /// <summary>Rows beyond the drawn ones, each way, whose tiles keep their pictures; tiles farther away give theirs back.</summary>
     public int keptRows = 1;
-    /// <summary>How many released part pictures wait before the cache lets them go (each release walks the screen).</summary>
-    public int releaseBatch = 16;
+    /// <summary>
+    /// How many released part pictures may wait while the view moves before the cache lets them go: each release
+    /// walks the whole screen, so a scroll gives them back in large batches and the rest goes when the view rests.
+    /// </summary>
+    public int releaseBatch = 256;
     private IDisposable? _inventoryWatch;
     private Action? _outfitWatch;
     private CharacterRoomManager? _room;

@@ -154,8 +154,11 @@ public sealed class InventoryManagerTests
         Assert.InRange(Drawn(), 1, (reachedRows + 2) * browser.columns);
     }
 
-    [Fact]
-    public void A_tile_scrolled_far_away_gives_its_picture_and_sprite_back_and_gets_them_again_when_scrolled_near()
+    [Theory]
+    // Resting far away lets the last batch go; a full batch goes while the view still moves.
+    [InlineData(256, 60)]
+    [InlineData(1, 3)]
+    public void A_tile_scrolled_far_away_gives_its_picture_and_sprite_back_and_gets_them_again_when_scrolled_near(int batch, int frames)
     {
         var tops = Enumerable.Range(0, 400).Select(i => new Item(310000 + i, "상의 " + i, 100)).ToArray();
         using var screen = new BrowserScreen(tops).Open(false, tops.Select(t => (t.Id, 1)));
@@ -166,10 +169,10 @@ public sealed class InventoryManagerTests
         string file = first.PictureFiles().Single();
         screen.Game.Engine.RunUntil(() => cache.GetSourceTexture(file) != null && first.imageMaskTrans!.ChildCount > 0, 300);
         var texture = cache.GetSourceTexture(file)!.Texture;
+        browser.releaseBatch = batch;
 
-        // Far down, and resting there long enough for the last batch to go.
         box.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, 40 * browser.RowPitch);
-        screen.Step(60);
+        screen.Step(frames);
         Assert.False(first.hasLoaded);
         Assert.Equal(0, first.imageMaskTrans!.ChildCount);
         Assert.Null(cache.GetSourceTexture(file));
