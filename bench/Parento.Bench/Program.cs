@@ -7,6 +7,7 @@ var verbs = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["server-load"] = ServerLoad.RunAsync,
     ["content"] = a => Task.FromResult(ContentGen.Run(a)),
     ["startup"] = a => Task.FromResult(StartupVerb.Run(a)),
+    ["wardrobe"] = a => Task.FromResult(WardrobeVerb.Run(a)),
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var verb))

@@ -36,6 +36,9 @@ public sealed class WindowHost : IEngineHost
 
     public Runtime Runtime { get; }
     public Driver Driver { get; }
+    /// <summary>What the bench weighs: textured quads of the last frame and the bytes of the uploaded textures.</summary>
+    public int QuadsLastFrame => _backend.QuadsLastFrame;
+    public long UploadedTextureBytes => _backend.UploadedBytes;
     public double Now => Runtime.Clock.Now;
     public bool ShouldClose => Runtime.QuitRequested || _backend.WindowShouldClose;
 

@@ -83,8 +83,26 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             if (Raylib.IsKeyDown((KeyboardKey)k) && !_held.Contains(k)) { input.AddDeviceKeyDown(k); _held.Add(k); }
     }
 
+    /// <summary>Textured quads drawn in the last finished frame (sprites, nine-slice pieces, glyphs).</summary>
+    public int QuadsLastFrame { get; private set; }
+    private int _quads;
+
+    /// <summary>Bytes the uploaded textures hold on the GPU: RGBA with the mipmap chain where there is one.</summary>
+    public long UploadedBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var t in _uploaded)
+                bytes += (long)t.Width * t.Height * 4 * (t.Width > 1 && t.Height > 1 ? 4 : 3) / 3;
+            return bytes;
+        }
+    }
+
     public void BeginFrame(Color clear)
     {
+        QuadsLastFrame = _quads;
+        _quads = 0;
         Raylib.BeginDrawing();
         _inFrame = true;
         Raylib.ClearBackground(C(clear));
@@ -135,6 +153,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
 
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
+        _quads++;
         Raylib.DrawTexturePro(Gpu(texture), R(source), R(dest), origin, rotation, C(tint));
     }
 
@@ -155,6 +174,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
             {
                 float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
                 if (w <= 0 || h <= 0) continue;
+                _quads++;
                 Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
                     new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0, c);
             }
@@ -173,6 +193,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         var src = atlas.Source(i);
         var off = atlas.Offset(i);
         var dst = new Rectangle(position.X + off.X * scale, position.Y + off.Y * scale, src.Width * scale, src.Height * scale);
+        _quads++;
         Raylib.DrawTexturePro(atlas.Texture(i), src, dst, Vector2.Zero, 0, C(color));
     }
 

@@ -279,6 +279,25 @@ public sealed class ClothingItem : Behaviour
         PopupManager.ins?.ShowPopup(POPUP.PurchaseQuestion, true, ids, numbers, this);
     }
 
+    /// <summary>The part pictures this tile's picture draws from the sprite cache (the backing body aside, which the stage shares).</summary>
+    public IEnumerable<string> PictureFiles()
+    {
+        if (thisClothing is not { } item || item.IsColourItem) yield break;
+        foreach (var part in item.changePartsList)
+            if (!string.IsNullOrEmpty(part.targetFileName)) yield return part.targetFileName;
+        if (Mode == BrowserMode.Shop && Partner is { } partner)
+            foreach (var part in partner.changePartsList)
+                if (!string.IsNullOrEmpty(part.targetFileName)) yield return part.targetFileName;
+    }
+
+    /// <summary>Gives the picture back (a tile far from the view); it is made again when the tile is next reached.</summary>
+    public void ReleasePicture()
+    {
+        if (cr != null) IM?.StopCoroutine(cr);
+        cr = null;
+        DestoryPart();
+    }
+
     /// <summary>Clears the picture area so the tile can show another item.</summary>
     public void DestoryPart()
     {

@@ -53,6 +53,18 @@ public sealed partial class InventoryManager : Behaviour
     private readonly Dictionary<int, List<ClothingItem>> _built = [];
     private readonly Dictionary<int, List<ClothingItem>> _shown = [];
     private (int First, int Last) _drawn = (0, -1);
+    /// <summary>Tiles holding a picture (or making one): the ones near the view of their box.</summary>
+    private readonly HashSet<ClothingItem> _pictured = [];
+    /// <summary>Part pictures of released tiles, given back to the sprite cache in batches.</summary>
+    private readonly HashSet<string> _released = new(StringComparer.Ordinal);
+
+    /// <summary>Rows beyond the drawn ones, each way, whose tiles keep their pictures; tiles farther away give theirs back.</summary>
+    public int keptRows = 1;
+    /// <summary>
+    /// How many released part pictures may wait while the view moves before the cache lets them go: each release
+    /// walks the whole screen, so a scroll gives them back in large batches and the rest goes when the view rests.
+    /// </summary>
+    public int releaseBatch = 256;
     private IDisposable? _inventoryWatch;
     private Action? _outfitWatch;
     private CharacterRoomManager? _room;
@@ -122,6 +134,7 @@ public sealed partial class InventoryManager : Behaviour
     {
         foreach (var tile in BuiltTiles(box))
         {
+            _pictured.Remove(tile);
             CIInsList.Remove(tile);
             tile.SetThisClothing(0);
             tile.Node.Destroy();
@@ -307,7 +320,11 @@ public sealed partial class InventoryManager : Behaviour
         return BrowserRules.Reached(tile.shownIndex, columns, RowPitch, Scrolled(box), Viewport.Size.Y);
     }
 
-    protected override void Update() => UpdateView();
+    protected override void Update()
+    {
+        GiveBackReleased();
+        UpdateView();
+    }
 
     /// <summary>Shows the tiles whose rows touch the view (and starts their pictures), hides the ones that left.</summary>
     public void UpdateView()
@@ -329,10 +346,52 @@ public sealed partial class InventoryManager : Behaviour
                     tile.SetState();
                 }
                 tile.SetClothingItem();
+                if (tile.hasLoaded || tile.cr != null) _pictured.Add(tile);
             }
             _drawn = range;
+            _stillFrames = 0;
+            ReleaseFarPictures(box, range);
         }
+        // Once the view rests, what is left of a batch goes too.
+        else if (++_stillFrames == StillFramesBeforeRelease && _released.Count > 0) _releaseDue = true;
         UpdateEmptyState(shown.Count == 0);
         UpdateTooltip();
+    }
+
+    /// <summary>
+    /// Tiles of the shown box more than <see cref="keptRows"/> rows from the view lose their pictures, and their part
+    /// pictures leave the sprite cache once no kept picture uses them, so memory follows the view, not the box.
+    /// </summary>
+    private void ReleaseFarPictures(Node box, (int First, int Last) range)
+    {
+        int keepFirst = range.First - keptRows * columns, keepLast = range.Last + keptRows * columns;
+        List<ClothingItem>? far = null;
+        foreach (var tile in _pictured)
+            if (tile.Node.Parent == box && (tile.shownIndex < keepFirst || tile.shownIndex > keepLast)) (far ??= []).Add(tile);
+        if (far == null) return;
+        foreach (var tile in far)
+        {
+            _released.UnionWith(tile.PictureFiles());
+            tile.ReleasePicture();
+            _pictured.Remove(tile);
+        }
+        if (_released.Count >= releaseBatch) _releaseDue = true;
+    }
+
+    private bool _releaseDue;
+    private int _stillFrames;
+    private const int StillFramesBeforeRelease = 30;
+
+    /// <summary>
+    /// Lets the batch go a frame after the pictures were destroyed: until then their images still count as showing
+    /// the textures, which would stay alive out of the cache's reach.
+    /// </summary>
+    private void GiveBackReleased()
+    {
+        if (!_releaseDue) return;
+        _releaseDue = false;
+        foreach (var tile in _pictured) _released.ExceptWith(tile.PictureFiles());
+        if (_released.Count > 0) SourceManager.ins?.DestroySourceSprite([.. _released]);
+        _released.Clear();
     }
 }

@@ -154,6 +154,40 @@ public sealed class InventoryManagerTests
         Assert.InRange(Drawn(), 1, (reachedRows + 2) * browser.columns);
     }
 
+    [Theory]
+    // Resting far away lets the last batch go; a full batch goes while the view still moves.
+    [InlineData(256, 60)]
+    [InlineData(1, 3)]
+    public void A_tile_scrolled_far_away_gives_its_picture_and_sprite_back_and_gets_them_again_when_scrolled_near(int batch, int frames)
+    {
+        var tops = Enumerable.Range(0, 400).Select(i => new Item(310000 + i, "상의 " + i, 100)).ToArray();
+        using var screen = new BrowserScreen(tops).Open(false, tops.Select(t => (t.Id, 1)));
+        var browser = screen.Browser;
+        var box = browser.cateTransList[Top];
+        var cache = Parento.Game.catalogue.SourceManager.ins!;
+        var first = browser.ShownTiles(Top)[0];
+        string file = first.PictureFiles().Single();
+        screen.Game.Engine.RunUntil(() => cache.GetSourceTexture(file) != null && first.imageMaskTrans!.ChildCount > 0, 300);
+        var texture = cache.GetSourceTexture(file)!.Texture;
+        browser.releaseBatch = batch;
+
+        box.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, 40 * browser.RowPitch);
+        screen.Step(frames);
+        Assert.False(first.hasLoaded);
+        Assert.Equal(0, first.imageMaskTrans!.ChildCount);
+        Assert.Null(cache.GetSourceTexture(file));
+        Assert.True(texture.IsDisposed);
+        // The tiles in view keep theirs.
+        var inView = browser.ShownTiles(Top).Where(t => t.Node.ActiveSelf).ToList();
+        Assert.NotEmpty(inView);
+        Assert.All(inView, t => Assert.True(t.hasLoaded || t.cr != null));
+
+        box.RectTransform.AnchoredPosition = System.Numerics.Vector2.Zero;
+        screen.Game.Engine.RunUntil(() => first.hasLoaded && cache.GetSourceTexture(file) != null && first.imageMaskTrans.ChildCount > 0, 300);
+        Assert.True(first.hasLoaded);
+        Assert.NotNull(cache.GetSourceTexture(file));
+    }
+
     public static TheoryData<bool, BrowserSort, BrowserFilter, int[]> Orders => new()
     {
         // Owned in the order 1, 3, 2, 4: the wardrobe lists the newest first.
