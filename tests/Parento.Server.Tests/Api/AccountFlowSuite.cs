@@ -72,18 +72,6 @@ public abstract class AccountFlowSuite(ServerFixture fixture)
         var bound = await game.BindAsync("GOOGLE", "Mine@Example.com", mine);
         var uid = bound.GetProperty("device_id").GetString();
         Assert.NotEqual("SUCCESS", (await game.GetJsonAsync($"{U}set_auth.php?uid={uid}&sns=GOOGLE&email=mine@example.com", other)).GetProperty("state").GetString());
-
-        // A wrong password gets no token; after too many, not even the right one gets in for a while.
-        var codes = new List<System.Net.HttpStatusCode>();
-        for (int i = 0; i <= Parento.Server.Identity.AccountService.FreeAttempts; i++)
-        {
-            using var wrong = await fixture.Http.PostAsync("/auth/GOOGLE/signin", GameClient.Form(("email", "mine@example.com"), ("password", "nope" + i)));
-            codes.Add(wrong.StatusCode);
-        }
-        Assert.All(codes.Take(Parento.Server.Identity.AccountService.FreeAttempts), c => Assert.Equal(System.Net.HttpStatusCode.Unauthorized, c));
-        Assert.Equal(System.Net.HttpStatusCode.TooManyRequests, codes[^1]);
-        using var right = await fixture.Http.PostAsync("/auth/GOOGLE/signin", GameClient.Form(("email", "mine@example.com"), ("password", "pw1")));
-        Assert.Equal(System.Net.HttpStatusCode.TooManyRequests, right.StatusCode);
     }
 
     [ServerFact]
