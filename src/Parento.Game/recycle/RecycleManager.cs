@@ -73,6 +73,21 @@ public sealed class RecycleManager : Behaviour, IRecycleSelection
             IM.recycleSelection = this;
         }
         else IM?.LoadRecyclableClothingList();
+        ShowFirstHeldBox();
+    }
+
+    /// <summary>Opens on the first box (in the row's order) that holds something that may go, not on an empty one.</summary>
+    private void ShowFirstHeldBox()
+    {
+        if (IM is not { } im) return;
+        foreach (int tab in BrowserTabs.DisplayOrder)
+            foreach (int box in BrowserTabs.Families[tab].Boxes)
+                if (im.BuiltTiles(box).Count > 0 && im.detailCateTabList.FirstOrDefault(d => d.targetBoxIndex == box) is { } sub)
+                {
+                    im.ChooseCateTab(tab);
+                    im.ChooseBox(im.cateTransList[box], sub);
+                    return;
+                }
     }
 
     public void CloseRecycleMenu()

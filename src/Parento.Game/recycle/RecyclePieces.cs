@@ -7,6 +7,8 @@ using Parento.Game.core;
 using Parento.Game.gacha;
 using Parento.Game.home;
 using Parento.Game.ui;
+using Parento.Game.wardrobe;
+using Parento.Engine.Rendering;
 using Parento.Model;
 using Parento.Model.Catalogue;
 
@@ -15,8 +17,10 @@ namespace Parento.Game.recycle;
 /// <summary>One selected copy in the confirmation list: its rarity, its name and a cancel button.</summary>
 public sealed class RecycleItemBox : Behaviour
 {
-    public const float Width = 200, Height = 120, Gap = 12;
+    public const float Width = 192, Height = 236, Gap = 12;
     public int thisClothingID;
+    public Node? maskTrans;
+    public bool hasLoaded;
     public Text? nameText;
     public Text? rarityText;
     public Image? rarityImage;
@@ -24,13 +28,18 @@ public sealed class RecycleItemBox : Behaviour
 
     public static RecycleItemBox Create(Node parent)
     {
-        var card = Ui.Card(parent, "Box", Vector2.Zero, new Vector2(Width, Height), Palette.Cream, Anchor.TopLeft);
+        // A plain rounded box: a card's separate shadow would stay behind when the box moves or goes.
+        var card = Ui.Rect(parent, "Box", Anchor.TopLeft, Vector2.Zero, new Vector2(Width, Height));
+        Ui.Rounded(card, Palette.Card, radius: 24, raycast: true);
         var box = card.AddComponent<RecycleItemBox>();
-        var chip = Ui.Rect(card, "Rarity", Anchor.TopLeft, new(52, -26), new(88, 34));
-        box.rarityImage = Ui.Rounded(chip, Palette.Lavender, radius: 17, raycast: false);
-        box.rarityText = Ui.Label(chip, "", Fonts.Small, Palette.OnAccent);
-        box.nameText = Ui.PlayerLabel(Ui.Rect(card, "Name", Anchor.StretchBottom, new(0, 34), new(-20, 48)), "", Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
-        var cancel = Ui.PillButton(card, "CancelButton", "✕", new(-30, -26), new(44, 44), Palette.Plum, anchor: Anchor.TopRight, sound: SE.Exit);
+        box.maskTrans = Ui.Stretch(card, "ImageMask", 10, 10, 10, 56);
+        box.maskTrans.AddComponent<Mask>();
+        Ui.Fill(box.maskTrans, Color.Clear);
+        var chip = Ui.Rect(card, "Rarity", Anchor.TopLeft, new(74, -24), new(132, 36));
+        box.rarityImage = Ui.Rounded(chip, Palette.Lavender, radius: 18, raycast: false);
+        box.rarityText = Ui.Label(chip, "", Fonts.Small, Palette.Ink);
+        box.nameText = Ui.PlayerLabel(Ui.Rect(card, "Name", Anchor.StretchBottom, new(0, 30), new(-16, 44)), "", Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
+        var cancel = Ui.PillButton(card, "CancelButton", "✕", new(-28, -24), new(44, 44), Palette.Plum, anchor: Anchor.TopRight, sound: SE.Exit);
         cancel.OnClick.AddListener(box.CancleThisClothingRecycle);
         return box;
     }
@@ -42,7 +51,22 @@ public sealed class RecycleItemBox : Behaviour
         thisClothingID = item.clothingID;
         if (nameText != null) nameText.Value = RecycleRules.ThumbnailName(item);
         if (rarityText != null) rarityText.Value = GachaOdds.RatingName(item.rating);
-        if (rarityImage != null) rarityImage.Color = Palette.RarityColor(item.rating);
+        if (rarityImage != null) rarityImage.Color = GachaItemBox.BadgeFill(item.rating);
+        if (maskTrans == null) return;
+        float size = Width - 20;
+        if (ClothingId.IsColourSlot(item.sort))
+        {
+            ColorItemImageMaker.Create(maskTrans, "Bottle", new Vector2(size * 0.45f, size * 0.45f)).SetThisColorImage(item.clothingID);
+            return;
+        }
+        // The item on its backing body, framed as the browser's tiles frame it.
+        var ids = new List<int> { ClothingId.DefaultBodyColor, ClothingId.DefaultHairColor, ClothingId.DefaultEyeColor, ClothingItem.GetBackBody(item.sort), item.clothingID };
+        var picture = CharacterImageMaker.Create(maskTrans, "Item", ids, isItemObj: true);
+        float k = size / ClothingItem.ReferenceSize;
+        picture.Node.LocalScale = Vector2.One * ClothingItem.GetScaleVector(item.sort) * k;
+        picture.Node.RectTransform!.AnchoredPosition = new Vector2(0, (ClothingItem.GetAnchoredPosition(item.sort) + ClothingItem.PictureBaseline) * k);
+        picture.ForceLoadingAllSprites();
+        hasLoaded = true;
     }
 
     public void CancleThisClothingRecycle() => RM?.DestroyTargetRecyclingItem(this);

@@ -60,7 +60,7 @@ public static class RecycleScreen
         Ui.Label(face, "♻", Fonts.Logo * 0.7f, Palette.Berry);
         Ui.Label(Ui.Rect(guide, "Name", Anchor.TopLeft, new(300, -30), new(300, 40)), GuideName, Fonts.Small, Palette.Berry, TextAnchor.MiddleLeft);
         manager.speechText = Ui.Label(Ui.Rect(guide, "Speech", Anchor.Fill, new(80, -16), new(-200, -70)), RecycleManager.MenuSpeech, Fonts.Small, Palette.Ink, TextAnchor.UpperLeft);
-        manager.touchAreaObj = guide;
+        manager.touchAreaObj = face;
     }
 
     private static void BuildCounters(Node canvas, RecycleManager manager)
@@ -100,7 +100,7 @@ public static class RecycleScreen
 
     private static void BuildDismantleMenu(Node canvas, RecycleManager manager, BackKey back)
     {
-        var menu = Ui.Stretch(canvas, "UIRecycle", 0, HeaderHeight + 240, 0, 0);
+        var menu = Ui.Stretch(canvas, "UIRecycle", 0, HeaderHeight + 350, 0, 0);
         var browser = Ui.Stretch(menu, "BrowserArea", 0, 0, 0, 140);
         var bar = Ui.Rect(menu, "Bar", Anchor.StretchBottom, new(0, 70), new(-24, 120));
         Ui.Rounded(bar, GachaScreen.BarFill, radius: 36, raycast: true);
