@@ -20,6 +20,7 @@ public static class GameStart
         wardrobe.CharacterRoomScreen.Register(runtime.Scenes);
         wardrobe.ShopScreen.Register(runtime.Scenes);
         gacha.GachaScreen.Register(runtime.Scenes);
+        recycle.RecycleScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 
