@@ -82,7 +82,11 @@ public static class AppMain
 #pragma warning disable CA2000 // the engine owns its systems and disposes them with itself
         runtime.AddSystem(AudioSystem.Open(options.Headless));
 #pragma warning restore CA2000
-        Scenes.RegisterAll(runtime, settings);
+        // The game ships with the content pack: the embedded server makes it under the data directory; playing
+        // on another server, the game makes its own copy there for its music and effects.
+        var pack = Path.Combine(dataDir, "content");
+        if (options.Server is not null) EnsurePack(pack);
+        Scenes.RegisterAll(runtime, settings, pack);
         var scene = options.Scene ?? Scenes.Default;
         if (!runtime.Scenes.Has(scene))
             throw new AppFailure($"There is no scene named '{scene}'; the scenes are {string.Join(", ", runtime.Scenes.Names)}.", AppExit.Usage);
@@ -147,6 +151,16 @@ public static class AppMain
         }
         var (commands, error) = ScriptCommand.ParseAll(text, Path.GetFileName(path));
         return commands ?? throw new AppFailure(error!, AppExit.Usage);
+    }
+
+    private static void EnsurePack(string pack)
+    {
+        try { Parento.Content.ContentPack.Ensure(pack); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without it the game plays silently; everything else comes from the server.
+            Log.Warn($"content pack not made at {pack}: {e.Message}");
+        }
     }
 
     private static IEngineHost OpenHost(AppOptions options, string dataDir, GameSettings settings)

@@ -9,10 +9,15 @@ internal static class Scenes
 {
     public static string Default => InitScreen.Name;
 
-    /// <summary>Registers every screen; the game reads its hosts from <paramref name="settings"/>.</summary>
-    public static void RegisterAll(Runtime runtime, GameSettings settings)
+    /// <summary>
+    /// Registers every screen; the game reads its hosts from <paramref name="settings"/> and its music and
+    /// effects from the content pack under <paramref name="packRoot"/>.
+    /// </summary>
+    public static void RegisterAll(Runtime runtime, GameSettings settings, string? packRoot = null)
     {
         runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
-        GameStart.Configure(runtime, settings);
+        GameStart.Configure(runtime, settings, packRoot is null ? null : SoundDirectory(packRoot));
     }
+
+    public static string SoundDirectory(string packRoot) => Path.Combine(packRoot, Parento.Content.PackLayout.Game, "sound");
 }
