@@ -64,6 +64,8 @@ public sealed class GachaScreenTests : IDisposable
         _game.Step(3);
         _game.Engine.Driver.Click("Canvas/PurchasePanel/Card/" + button);
         _game.Step(30);
+        // A draw plays its capsules before the result; the show is watched through in GachaShowTests.
+        _game.Engine.RunUntil(() => GachaManager.ins?.capsuleShow is not { phase: GachaCapsuleShow.Phase.Drop or GachaCapsuleShow.Phase.Glow }, 400);
     }
 
     private string? LastPopupText() => _game.Popups.currentPopups.LastOrDefault() is { } p ? PopupManager.FirstActiveText(p.Node)?.Value : null;
