@@ -41,7 +41,7 @@ public sealed partial class SourceManager
         {
             if (!IsDestroyed) CannotWrite(file, e);
         };
-        string[] dirs = [Application.DataPath + "/res", .. Enumerable.Range(10, 30).Select(i => path + i), path + "gacha", path + "capsule"];
+        string[] dirs = [Application.DataPath + "/res", .. Enumerable.Range(10, 30).Select(i => path + i), path + "gacha"];
         foreach (var dir in dirs)
         {
             try { Directory.CreateDirectory(dir); }

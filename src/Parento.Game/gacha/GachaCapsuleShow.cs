@@ -4,7 +4,6 @@ using Parento.Engine;
 using Parento.Engine.Physics;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
-using Parento.Game.catalogue;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.ui;
@@ -194,28 +193,43 @@ public sealed class GachaCapsuleShow : Behaviour
 }
 
 /// <summary>
-/// Capsule pictures per rarity, fetched like the machine pictures from the sprite source (capsule/RATING_0.png);
-/// a drawn two-tone capsule in the rarity's colour until one has arrived.
+/// Capsule pictures per rarity from the content pack's game/capsule folder, beside its sound folder; a drawn
+/// two-tone capsule in the rarity's colour when the pack has none.
 /// </summary>
 public static class CapsulePictures
 {
-    public static readonly CLOTHINGRATING[] Shown = [CLOTHINGRATING.Rare, CLOTHINGRATING.SuperRare, CLOTHINGRATING.SuperSuperRare];
-    private static readonly Dictionary<CLOTHINGRATING, Sprite> Drawings = [];
+    private static readonly Dictionary<CLOTHINGRATING, Sprite> Cache = [];
 
-    public static string FileName(CLOTHINGRATING rating) => "capsule/" + (rating == CLOTHINGRATING.Normal ? CLOTHINGRATING.Rare : rating) + "_0.png";
-
-    /// <summary>Fetched when the screen opens, so a draw never waits on the network.</summary>
-    public static IEnumerator Preload()
+    public static Sprite Get(CLOTHINGRATING rating)
     {
-        if (SourceManager.ins is not { } s) yield break;
-        foreach (var rating in Shown) yield return s.LoadSourceSprite(FileName(rating));
+        if (Cache.TryGetValue(rating, out var known) && !known.Texture.IsDisposed) return known;
+        var sprite = Load(rating) ?? Drawn(rating);
+        Cache[rating] = sprite;
+        return sprite;
     }
 
-    public static Sprite Get(CLOTHINGRATING rating) => SourceManager.ins?.GetSourceTexture(FileName(rating)) ?? Drawn(rating);
+    public static string Folder()
+    {
+        string sounds = SoundFiles.Directory.Length > 0 ? SoundFiles.Directory : Path.Combine(Application.DataPath, "game", "sound");
+        return Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(sounds)) ?? "", "capsule");
+    }
+
+    private static Sprite? Load(CLOTHINGRATING rating)
+    {
+        var path = Path.Combine(Folder(), (rating == CLOTHINGRATING.Normal ? CLOTHINGRATING.Rare : rating) + "_0.png");
+        try
+        {
+            return File.Exists(path) ? Sprite.Create(Texture.FromFile(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.Warn("capsule picture unreadable: " + path + " (" + e.Message + ")");
+            return null;
+        }
+    }
 
     private static Sprite Drawn(CLOTHINGRATING rating)
     {
-        if (Drawings.TryGetValue(rating, out var known) && !known.Texture.IsDisposed) return known;
         const int size = 64;
         var top = Palette.RarityColor(rating);
         var px = new byte[size * size * 4];
@@ -229,9 +243,7 @@ public static class CapsulePictures
                 (px[i], px[i + 1], px[i + 2], px[i + 3]) = (c.R, c.G, c.B, 255);
             }
 #pragma warning disable CA2000 // the sprite keeps its texture for the whole run
-        var sprite = Sprite.Create(new Texture(size, size, px, "capsule-" + rating));
+        return Sprite.Create(new Texture(size, size, px, "capsule-" + rating));
 #pragma warning restore CA2000
-        Drawings[rating] = sprite;
-        return sprite;
     }
 }

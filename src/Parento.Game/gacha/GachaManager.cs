@@ -48,7 +48,6 @@ public sealed class GachaManager : Behaviour
     protected override void Start()
     {
         InstantiateLimitedGacha();
-        StartCoroutine(CapsulePictures.Preload());
         SoundManager.ins?.PlayBGM(BGM.Shop);
         if (PurchaseManager.ins is { } pm)
         {
