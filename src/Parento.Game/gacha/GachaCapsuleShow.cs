@@ -193,7 +193,7 @@ public sealed class GachaCapsuleShow : Behaviour
 }
 
 /// <summary>
-/// Capsule pictures per rarity from the content pack's game/capsule folder, beside its sound folder; a drawn
+/// Capsule pictures per rarity from the content pack's game/capsule folder; a drawn
 /// two-tone capsule in the rarity's colour when the pack has none.
 /// </summary>
 public static class CapsulePictures
@@ -208,18 +208,24 @@ public static class CapsulePictures
         return sprite;
     }
 
-    public static string Folder()
+    /// <summary>The pack's game/capsule folder: beside the sound folder when one is set, else under the data
+    /// directory, or under the embedded server's content there.</summary>
+    public static IEnumerable<string> Folders()
     {
-        string sounds = SoundFiles.Directory.Length > 0 ? SoundFiles.Directory : Path.Combine(Application.DataPath, "game", "sound");
-        return Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(sounds)) ?? "", "capsule");
+        if (SoundFiles.Directory.Length > 0)
+            yield return Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(SoundFiles.Directory)) ?? "", "capsule");
+        yield return Path.Combine(Application.DataPath, "game", "capsule");
+        yield return Path.Combine(Application.DataPath, "content", "game", "capsule");
     }
 
     private static Sprite? Load(CLOTHINGRATING rating)
     {
-        var path = Path.Combine(Folder(), (rating == CLOTHINGRATING.Normal ? CLOTHINGRATING.Rare : rating) + "_0.png");
+        string name = (rating == CLOTHINGRATING.Normal ? CLOTHINGRATING.Rare : rating) + "_0.png";
+        var path = Folders().Select(f => Path.Combine(f, name)).FirstOrDefault(File.Exists);
+        if (path is null) return null;
         try
         {
-            return File.Exists(path) ? Sprite.Create(Texture.FromFile(path)) : null;
+            return Sprite.Create(Texture.FromFile(path));
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
