@@ -30,6 +30,9 @@ public sealed class GachaCapsuleShow : Behaviour
     public Node? capsuleAniObj;
     public Image? capsuleSprRen;
     public Image? capsuleBackLightSprRen;
+    /// <summary>White points circling the glow, as bright as it.</summary>
+    public readonly List<Image> sparkles = [];
+    public const int Sparkles = 8;
     public Node? tenGachaAniObj;
     public Func<float> unit = () => (float)Random.Shared.NextDouble();
     /// <summary>Called when the show ends, whether it ran out or was tapped away.</summary>
@@ -126,7 +129,16 @@ public sealed class GachaCapsuleShow : Behaviour
         foreach (var (picture, body) in capsules)
             if (body.IsAlive) Place(picture.Node.Parent is { } p && p.Name.StartsWith("Capsule_") ? p : picture.Node, body);
         if (capsuleBackLightSprRen is { } glow && capsules.Count > 0 && capsuleAniObj is { ActiveSelf: true })
+        {
             glow.Node.RectTransform!.AnchoredPosition = capsules[0].Picture.Node.RectTransform!.AnchoredPosition;
+            float now = (float)Time.GameTime, turn = now * 0.8f;
+            for (int i = 0; i < sparkles.Count; i++)
+            {
+                float angle = turn + i * MathF.Tau / sparkles.Count, reach = 150 + 60 * (i % 2) + 12 * MathF.Sin(now * 6 + i);
+                sparkles[i].Node.RectTransform!.AnchoredPosition = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+                sparkles[i].Color = Color.White with { A = glow.Color.A };
+            }
+        }
     }
 
     private static void Place(Node node, PhysicsBody body)

@@ -288,13 +288,11 @@ public static class GachaScreen
         var show = layer.AddComponent<GachaCapsuleShow>();
         skip.OnClick.AddListener(show.Skip);
 
-        float floor = (GachaCapsuleShow.FloorY - 0.1f) * PhysicsWorld.PixelsPerUnit;
-        var tray = Ui.Rect(layer, "Tray", pos: new(0, floor - 40), size: new(560, 80));
-        Ui.Rounded(tray, Palette.Card with { A = 200 }, radius: 40, raycast: false);
-
         var single = Ui.Rect(layer, "CapsuleAni", Anchor.Fill, Vector2.Zero, Vector2.Zero);
         var glow = Ui.Rect(single, "BackLight", size: new(520, 520));
         show.capsuleBackLightSprRen = Ui.Circle(glow, Color.Clear);
+        for (int i = 0; i < GachaCapsuleShow.Sparkles; i++)
+            show.sparkles.Add(Ui.Circle(Ui.Rect(glow, "Sparkle_" + i, size: new(i % 2 == 0 ? 26 : 16, i % 2 == 0 ? 26 : 16)), Color.Clear));
         var size = GachaCapsuleShow.CapsuleRadius * 2 * PhysicsWorld.PixelsPerUnit;
         show.capsuleSprRen = Ui.Rect(single, "Capsule", size: new(size, size)).AddComponent<Image>();
         show.capsuleSprRen.RaycastTarget = false;
