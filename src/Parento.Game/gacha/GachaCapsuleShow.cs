@@ -91,7 +91,10 @@ public sealed class GachaCapsuleShow : Behaviour
         {
             var node = Ui.Rect(tenGachaAniObj!, "Capsule_" + capsules.Count, size: new Vector2(TenCapsuleRadius * 200, TenCapsuleRadius * 200));
             var halo = Ui.Rect(node, "Glow", size: new Vector2(TenCapsuleRadius * 340, TenCapsuleRadius * 340));
-            Ui.Circle(halo, Glow(rating) with { A = 150 });
+            var light = halo.AddComponent<Image>();
+            light.Sprite = CapsulePictures.SoftGlow();
+            light.Color = Glow(rating) with { A = 220 };
+            light.RaycastTarget = false;
             var picture = Ui.Rect(node, "Picture", Anchor.Fill, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
             picture.RaycastTarget = false;
             var start = RestPosition + new Vector2(-4 + 8 * unit(), -0.5f + 2.5f * unit());
@@ -244,6 +247,28 @@ public static class CapsulePictures
             Log.Warn("capsule picture unreadable: " + path + " (" + e.Message + ")");
             return null;
         }
+    }
+
+    private static Sprite? _glow;
+
+    /// <summary>A white disc fading to nothing at its rim; tinted, it is the light behind a capsule.</summary>
+    public static Sprite SoftGlow()
+    {
+        if (_glow is { Texture.IsDisposed: false }) return _glow;
+        const int size = 128;
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float fall = Math.Clamp(1 - MathF.Sqrt(dx * dx + dy * dy), 0, 1);
+                int i = (y * size + x) * 4;
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = (255, 255, 255, (byte)MathF.Round(255 * MathF.Pow(fall, 0.8f)));
+            }
+#pragma warning disable CA2000 // the sprite keeps its texture for the whole run
+        _glow = Sprite.Create(new Texture(size, size, px, "capsule-glow"));
+#pragma warning restore CA2000
+        return _glow;
     }
 
     private static Sprite Drawn(CLOTHINGRATING rating)

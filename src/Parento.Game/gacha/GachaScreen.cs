@@ -289,8 +289,11 @@ public static class GachaScreen
         skip.OnClick.AddListener(show.Skip);
 
         var single = Ui.Rect(layer, "CapsuleAni", Anchor.Fill, Vector2.Zero, Vector2.Zero);
-        var glow = Ui.Rect(single, "BackLight", size: new(520, 520));
-        show.capsuleBackLightSprRen = Ui.Circle(glow, Color.Clear);
+        var glow = Ui.Rect(single, "BackLight", size: new(600, 600));
+        show.capsuleBackLightSprRen = glow.AddComponent<Image>();
+        show.capsuleBackLightSprRen.Sprite = CapsulePictures.SoftGlow();
+        show.capsuleBackLightSprRen.Color = Color.Clear;
+        show.capsuleBackLightSprRen.RaycastTarget = false;
         for (int i = 0; i < GachaCapsuleShow.Sparkles; i++)
             show.sparkles.Add(Ui.Circle(Ui.Rect(glow, "Sparkle_" + i, size: new(i % 2 == 0 ? 26 : 16, i % 2 == 0 ? 26 : 16)), Color.Clear));
         var size = GachaCapsuleShow.CapsuleRadius * 2 * PhysicsWorld.PixelsPerUnit;
