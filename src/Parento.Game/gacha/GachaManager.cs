@@ -33,6 +33,7 @@ public sealed class GachaManager : Behaviour
     public RebuyGachaButton? rebuyGachaButton1, rebuyGachaButton10;
     public Node? shadowPanel;
     public GachaResultPanel? GRP;
+    public GachaCapsuleShow? capsuleShow;
     public GachaOddsPanel? oddsPanel;
     /// <summary>Makes the button of one machine; the screen builder lays it out.</summary>
     public Func<Gacha, BuyGachaButton>? makeMachineButton;
@@ -147,14 +148,24 @@ public sealed class GachaManager : Behaviour
         foreach (var b in buyGachaBtns) b.Interactable = state;
     }
 
-    /// <summary>The server took the draw: the result panel lists the groups in draw order.</summary>
+    /// <summary>The server took the draw: the result panel is filled in draw order, then the capsules play before it shows.</summary>
     public void SetGachaResult(List<List<Clothing>> value)
     {
         purchaseGachaPanelObj?.SetActive(false);
         shadowPanel?.SetActive(true);
         GRP?.SetGachaResultPanel(value);
+        if (capsuleShow is { } show && value.Count > 0)
+        {
+            show.finished = ShowResult;
+            if (value.Count > 1) show.PlayTen(value);
+            else show.PlaySingle(value);
+        }
+        else ShowResult();
+    }
+
+    private void ShowResult()
+    {
         GRP?.ShowGachaPanel();
-        if (value.Count > 0) SoundManager.ins?.PlaySoundEffect(GetSESort(value.Max(g => g[0].rating)));
         BuyButtonsOnOff(true);
     }
 

@@ -1,6 +1,8 @@
+using System.Collections;
 using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Fonts;
+using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.ui;
@@ -15,8 +17,14 @@ public sealed class GachaResultPanel : Behaviour
 {
     public const float BoxSize = 224;
     public const float Gap = 20;
+    public const float TitleStartScale = 1.2f;
     public Node? gachaItemGroupTrans;
+    /// <summary>The title picture: it lands from 1.2 times its size once the flash has faded.</summary>
+    public Node? resultImageRect;
+    /// <summary>The white flash over the panel as it opens.</summary>
+    public Image? gachaResultEffect;
     public readonly List<GachaItemBox> gachaItemBoxList = [];
+    private Coroutine? _showing;
 
     public void SetGachaResultPanel(List<List<Clothing>> groups)
     {
@@ -37,10 +45,37 @@ public sealed class GachaResultPanel : Behaviour
         }
     }
 
-    public void ShowGachaPanel() => Node.SetActive(true);
+    public void ShowGachaPanel()
+    {
+        Node.SetActive(true);
+        if (_showing != null) StopCoroutine(_showing);
+        _showing = StartCoroutine(ShowingGachaPanel());
+    }
+
+    /// <summary>The flash fades by a tenth each fixed step, then the title settles by 0.04 each step.</summary>
+    public IEnumerator ShowingGachaPanel()
+    {
+        if (gachaResultEffect != null) gachaResultEffect.Color = Color.White with { A = 230 };
+        if (resultImageRect != null) resultImageRect.LocalScale = Vector2.One * TitleStartScale;
+        if (gachaResultEffect is { } flash)
+            for (int i = 9; i >= 0; i--)
+            {
+                yield return Wait.FixedStep;
+                flash.Color = flash.Color with { A = (byte)Math.Round(255 * i / 10.0) };
+            }
+        if (resultImageRect is { } title)
+            for (int i = 4; i >= 0; i--)
+            {
+                yield return Wait.FixedStep;
+                title.LocalScale = Vector2.One * (1f + 0.04f * i);
+            }
+        _showing = null;
+    }
 
     public void HideGachaPanel()
     {
+        if (_showing != null) StopCoroutine(_showing);
+        _showing = null;
         Node.SetActive(false);
         DestroyItemBoxList();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Fonts;
+using Parento.Engine.Physics;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core;
@@ -229,6 +230,7 @@ public static class GachaScreen
         Ui.Fill(shadow, Palette.Dim, raycast: true);
         shadow.SetActive(false);
         manager.shadowPanel = shadow;
+        manager.capsuleShow = BuildCapsuleShow(canvas);
 
         var panel = Ui.Stretch(canvas, "ResultPanel");
         var card = Ui.Card(panel, "Card", new(0, 0), new(660, 860), Palette.Cream);
@@ -238,6 +240,7 @@ public static class GachaScreen
         var group = Ui.Rect(card, "Items", pos: new(0, 60), size: new(640, 560));
         var grp = panel.AddComponent<GachaResultPanel>();
         grp.gachaItemGroupTrans = group;
+        grp.resultImageRect = title;
         manager.GRP = grp;
 
         RebuyGachaButton Again(string name, string caption, Vector2 pos, bool ten)
@@ -269,10 +272,42 @@ public static class GachaScreen
         manager.rebuyGachaButton10 = Again("Again10", "10회 더", new(0, -354), ten: true);
         var ok = Ui.PillButton(card, "ConfirmButton", "확인", new(216, -354), new(200, 104), Palette.Plum, sound: SE.Exit);
         ok.OnClick.AddListener(manager.CloseGachaResultPanel);
+        var flash = Ui.Stretch(card, "Flash");
+        grp.gachaResultEffect = Ui.Rounded(flash, Color.Clear, raycast: false);
         panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, ok);
     }
+
+    /// <summary>The capsule layer over the dimmed screen: a tap anywhere on it skips to the result.</summary>
+    private static GachaCapsuleShow BuildCapsuleShow(Node canvas)
+    {
+        var layer = Ui.Stretch(canvas, "CapsuleShow");
+        Ui.Fill(layer, Color.Clear, raycast: true);
+        var skip = layer.AddComponent<Button>();
+        var show = layer.AddComponent<GachaCapsuleShow>();
+        skip.OnClick.AddListener(show.Skip);
+
+        var single = Ui.Rect(layer, "CapsuleAni", Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        var glow = Ui.Rect(single, "BackLight", size: new(600, 600));
+        show.capsuleBackLightSprRen = glow.AddComponent<Image>();
+        show.capsuleBackLightSprRen.Sprite = CapsulePictures.SoftGlow();
+        show.capsuleBackLightSprRen.Color = Color.Clear;
+        show.capsuleBackLightSprRen.RaycastTarget = false;
+        for (int i = 0; i < GachaCapsuleShow.Sparkles; i++)
+            show.sparkles.Add(Ui.Circle(Ui.Rect(glow, "Sparkle_" + i, size: new(i % 2 == 0 ? 26 : 16, i % 2 == 0 ? 26 : 16)), Color.Clear));
+        var size = GachaCapsuleShow.CapsuleRadius * 2 * PhysicsWorld.PixelsPerUnit;
+        show.capsuleSprRen = Ui.Rect(single, "Capsule", size: new(size, size)).AddComponent<Image>();
+        show.capsuleSprRen.RaycastTarget = false;
+        show.capsuleAniObj = single;
+        show.tenGachaAniObj = Ui.Rect(layer, "TenCapsuleAni", Anchor.Fill, Vector2.Zero, Vector2.Zero);
+
+        Ui.Label(Ui.Rect(layer, "SkipHint", Anchor.Bottom, new(0, 120), new(600, 48)), SkipHint, Fonts.Small, Palette.OnAccent);
+        layer.SetActive(false);
+        return show;
+    }
+
+    public const string SkipHint = "화면을 누르면 바로 결과를 볼 수 있어요";
 
     private static void BuildOddsPanel(Node canvas, GachaManager manager, BackKey back)
     {

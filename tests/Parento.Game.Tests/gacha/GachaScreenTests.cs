@@ -64,6 +64,8 @@ public sealed class GachaScreenTests : IDisposable
         _game.Step(3);
         _game.Engine.Driver.Click("Canvas/PurchasePanel/Card/" + button);
         _game.Step(30);
+        // A draw plays its capsules before the result; the show is watched through in GachaShowTests.
+        _game.Engine.RunUntil(() => GachaManager.ins?.capsuleShow is not { phase: GachaCapsuleShow.Phase.Drop or GachaCapsuleShow.Phase.Glow }, 400);
     }
 
     private string? LastPopupText() => _game.Popups.currentPopups.LastOrDefault() is { } p ? PopupManager.FirstActiveText(p.Node)?.Value : null;
@@ -247,5 +249,118 @@ public sealed class GachaScreenTests : IDisposable
         Assert.Equal("3", text.Value);
         _game.Data.GainGachaCoin(GACHACOINRATING.Bronze, 4);
         Assert.Equal("7", text.Value);
+    }
+
+    private GachaCapsuleShow Show => GachaManager.ins!.capsuleShow!;
+
+    private int Bodies => Parento.Engine.Physics.PhysicsSystem.Of(_game.Engine.Runtime).World.Bodies.Count(b => b.IsAlive);
+
+    /// <summary>Buys and stops on the first frame of the show.</summary>
+    private void StartShow(string button)
+    {
+        _game.Engine.Driver.Click(Machine0);
+        _game.Step(3);
+        _game.Engine.Driver.Click("Canvas/PurchasePanel/Card/" + button);
+        _game.Engine.RunUntil(() => Show.phase != GachaCapsuleShow.Phase.Idle, 120);
+    }
+
+    public static TheoryData<string, int> ShowCases => new()
+    {
+        { "BuyRibbon1", 1 },
+        { "BuyCoin10", 10 },
+        { "BuyRibbon10", 10 },
+    };
+
+    [Theory, MemberData(nameof(ShowCases))]
+    public void The_capsules_fall_and_glow_before_the_result_shows(string button, int capsules)
+    {
+        Open(3000, 10);
+        int before = Bodies;
+        StartShow(button);
+        var grp = GachaManager.ins!.GRP!;
+        var phases = new List<GachaCapsuleShow.Phase>();
+        var glow = new List<byte>();
+        float startY = Show.capsules[0].Body.Position.Y, lowestY = startY;
+        int most = 0;
+        for (int frame = 0; frame < 400 && Show.phase != GachaCapsuleShow.Phase.Done; frame++)
+        {
+            if (phases.Count == 0 || phases[^1] != Show.phase) phases.Add(Show.phase);
+            // The result waits for the capsules, and so do the buttons.
+            Assert.False(grp.Node.ActiveSelf);
+            Assert.False(ButtonsOn);
+            most = Math.Max(most, Show.capsules.Count);
+            if (Show.capsules.Count > 0) lowestY = Math.Min(lowestY, Show.capsules[0].Body.Position.Y);
+            if (capsules == 1 && Show.phase == GachaCapsuleShow.Phase.Glow) glow.Add(Show.capsuleBackLightSprRen!.Color.A);
+            _game.Step();
+        }
+        Assert.Equal([GachaCapsuleShow.Phase.Drop, GachaCapsuleShow.Phase.Glow], phases);
+        Assert.Equal(GachaCapsuleShow.Phase.Done, Show.phase);
+        Assert.Equal(capsules, most);
+        // One capsule starts at its rest place; ten are spread at most 0.5 below it and 2 above.
+        if (capsules == 1) Assert.Equal(GachaCapsuleShow.RestPosition.Y, startY, 0.05f);
+        else Assert.InRange(startY, GachaCapsuleShow.RestPosition.Y - 0.55f, GachaCapsuleShow.RestPosition.Y + 2.05f);
+        Assert.True(lowestY < GachaCapsuleShow.FloorY + 1, $"the first capsule only fell to {lowestY}");
+        if (capsules == 1)
+        {
+            // The glow only brightens, and is full before the result.
+            Assert.Equal(glow.Order(), glow);
+            Assert.Equal(255, glow[^1]);
+        }
+        Assert.True(grp.Node.ActiveSelf);
+        Assert.Equal(capsules, grp.gachaItemBoxList.Count);
+        Assert.False(Show.Node.ActiveSelf);
+        Assert.Equal(before, Bodies);
+        Assert.True(ButtonsOn);
+    }
+
+    public static TheoryData<string, int> SkipCases => new()
+    {
+        { "BuyRibbon1", 5 },
+        { "BuyRibbon1", 45 },
+        { "BuyRibbon10", 5 },
+        { "BuyRibbon10", 60 },
+    };
+
+    [Theory, MemberData(nameof(SkipCases))]
+    public void A_tap_skips_to_the_result_and_leaves_no_capsule_behind(string button, int frames)
+    {
+        Open(3000, 10);
+        int before = Bodies;
+        StartShow(button);
+        _game.Step(frames);
+        Assert.NotEqual(GachaCapsuleShow.Phase.Done, Show.phase);
+        _game.Engine.Driver.Click("Canvas/CapsuleShow");
+        _game.Step();
+        Assert.Equal(GachaCapsuleShow.Phase.Done, Show.phase);
+        Assert.True(GachaManager.ins!.GRP!.Node.ActiveSelf);
+        Assert.False(Show.Node.ActiveSelf);
+        Assert.Empty(Show.capsules);
+        Assert.Equal(before, Bodies);
+        Assert.True(ButtonsOn);
+        // The stopped show does not come back to open the result a second time.
+        GachaManager.ins.CloseGachaResultPanel();
+        _game.Step(150);
+        Assert.False(GachaManager.ins.GRP.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_result_flashes_then_its_title_settles()
+    {
+        Open(3000, 10);
+        StartShow("BuyRibbon1");
+        _game.Engine.RunUntil(() => Show.phase == GachaCapsuleShow.Phase.Done, 400);
+        var grp = GachaManager.ins!.GRP!;
+        var steps = new List<(byte Flash, float Title)>();
+        for (int i = 0; i < 60; i++)
+        {
+            steps.Add((grp.gachaResultEffect!.Color.A, grp.resultImageRect!.LocalScale.X));
+            _game.Step();
+        }
+        Assert.Equal(230, steps[0].Flash);
+        // The title stays large until the flash is gone, then shrinks to its size.
+        Assert.All(steps.Where(s => s.Flash > 0), s => Assert.Equal(GachaResultPanel.TitleStartScale, s.Title, 0.001f));
+        Assert.Equal(steps.Select(s => s.Flash).OrderDescending(), steps.Select(s => s.Flash));
+        Assert.Equal(steps.Select(s => s.Title).OrderDescending(), steps.Select(s => s.Title));
+        Assert.Equal((0, 1f), (steps[^1].Flash, MathF.Round(steps[^1].Title, 3)));
     }
 }
