@@ -90,14 +90,7 @@ public static class GachaScreen
     private static (Node Limited, Node Basic, RectTransform Menu) BuildMenu(Node canvas)
     {
         var viewport = Ui.Stretch(canvas, "Viewport", 0, HeaderHeight + 16, 0, 0);
-        viewport.AddComponent<Mask>();
-        Ui.Fill(viewport, Color.Clear, raycast: true);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Vertical = true;
-        scroll.Horizontal = false;
-        var menu = Ui.Rect(viewport, "GachaMenu", Anchor.StretchTop, Vector2.Zero, new Vector2(0, BasicGroupHeight), pivot: new Vector2(0.5f, 1));
-        scroll.Content = menu.RectTransform;
+        var (_, menu) = Ui.VerticalScroll(viewport, "GachaMenu", BasicGroupHeight);
         var limited = Ui.Rect(menu, "Limited", Anchor.StretchTop, Vector2.Zero, new Vector2(0, 0), pivot: new Vector2(0.5f, 1));
         var basic = Ui.Rect(menu, "Basic", Anchor.StretchTop, Vector2.Zero, new Vector2(0, BasicGroupHeight), pivot: new Vector2(0.5f, 1));
         limited.SetActive(false);
@@ -317,14 +310,7 @@ public static class GachaScreen
         var odds = panel.AddComponent<GachaOddsPanel>();
         odds.titleText = Ui.PlayerLabel(Ui.Rect(card, "Title", Anchor.Top, new(0, -50), new(560, 64)), "", Fonts.Title, Palette.Ink, TextAnchor.MiddleCenter);
         var viewport = Ui.Stretch(card, "Viewport", 16, 100, 16, 130);
-        viewport.AddComponent<Mask>();
-        Ui.Fill(viewport, Color.Clear, raycast: true);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Vertical = true;
-        scroll.Horizontal = false;
-        var content = Ui.Rect(viewport, "Content", Anchor.StretchTop, Vector2.Zero, new Vector2(0, 100), pivot: new Vector2(0.5f, 1));
-        scroll.Content = content.RectTransform;
+        var (scroll, content) = Ui.VerticalScroll(viewport, "Content");
         odds.content = content;
         odds.scroll = scroll;
         var close = Ui.PillButton(card, "CloseButton", "닫기", new(0, -470), new(280, 88), Palette.Plum, sound: SE.Exit);

@@ -127,14 +127,7 @@ public static class RecycleScreen
         manager.totalRecyclingItemNum = Ui.Label(Ui.Rect(count, "Value", Anchor.Left, new(380, 0), new(80, 44)), "0", Fonts.Body, Palette.Berry, TextAnchor.MiddleLeft);
 
         var viewport = Ui.Stretch(card, "Viewport", 24, 160, 24, 250);
-        viewport.AddComponent<Mask>();
-        Ui.Fill(viewport, Palette.Cream, raycast: true);
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Vertical = true;
-        scroll.Horizontal = false;
-        var group = Ui.Rect(viewport, "Items", Anchor.StretchTop, Vector2.Zero, new Vector2(0, 100), pivot: new Vector2(0.5f, 1));
-        scroll.Content = group.RectTransform;
+        var (_, group) = Ui.VerticalScroll(viewport, "Items", fill: Palette.Cream);
         manager.recycleItemGroupTrans = group;
 
         var yield = Ui.Rect(card, "Yield", Anchor.Bottom, new(0, 190), new(620, 64));

@@ -189,6 +189,24 @@ public static class Ui
         return field;
     }
 
+    /// <summary>
+    /// Makes <paramref name="viewport"/> a vertical scroll view: it clips what it holds, takes the drags and the
+    /// wheel over its whole rect (filled with <paramref name="fill"/>, clear by default), and scrolls a content rect
+    /// hung from its top edge, named <paramref name="contentName"/> and <paramref name="height"/> high to start.
+    /// </summary>
+    public static (ScrollRect Scroll, Node Content) VerticalScroll(Node viewport, string contentName, float height = 100, Color? fill = null)
+    {
+        viewport.AddComponent<Mask>();
+        Fill(viewport, fill ?? Color.Clear, raycast: true);
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Vertical = true;
+        scroll.Horizontal = false;
+        var content = Rect(viewport, contentName, Anchor.StretchTop, Vector2.Zero, new Vector2(0, height), pivot: new Vector2(0.5f, 1));
+        scroll.Content = content.RectTransform;
+        return (scroll, content);
+    }
+
     /// <summary>A horizontal slider: a soft rail, a mint fill and a round handle.</summary>
     public static Slider Slider(Node parent, string name, Vector2 position, float width, float value, Anchor? anchor = null, Vector2? pivot = null)
     {
