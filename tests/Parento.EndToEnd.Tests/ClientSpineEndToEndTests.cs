@@ -36,54 +36,9 @@ public sealed class ClientSpineEndToEndTests : IAsyncLifetime
         try { Directory.Delete(_dataDir, true); } catch (IOException) { }
     }
 
-    /// <summary>Binds an account to the device and signs it up, as an earlier start did.</summary>
-    private async Task<string> PreBindAsync(string device)
-    {
-        string email = "e2e-" + Guid.NewGuid().ToString("N")[..8] + "@example.com";
-        var signIn = await _http.PostAsync("/auth/GOOGLE/signin",
-            new FormUrlEncodedContent([new("email", email), new("password", "pw-" + email), new("create", "1")]));
-        signIn.EnsureSuccessStatusCode();
-        string token = JsonDocument.Parse(await signIn.Content.ReadAsStringAsync()).RootElement.GetProperty("id_token").GetString()!;
+    private Task<string> PreBindAsync(string device) => BoundAccount.PreBindAsync(_http, device, "e2e-");
 
-        async Task<string> Get(string path)
-        {
-            using var req = new HttpRequestMessage(HttpMethod.Get, path);
-            req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            using var res = await _http.SendAsync(req);
-            res.EnsureSuccessStatusCode();
-            return await res.Content.ReadAsStringAsync();
-        }
-
-        string e = Uri.EscapeDataString(email);
-        var bind = JsonDocument.Parse(await Get($"/vantrel/game_kelvaro/get_deviceid.php?uid={device}&sns=GOOGLE&email={e}")).RootElement;
-        string uid = bind.GetProperty("device_id").GetString()!.Trim();
-        await Get($"/vantrel/game_kelvaro/set_auth.php?uid={uid}&sns=GOOGLE&email={e}");
-        Assert.Equal("success", await Get($"/vantrel/game_data_common/signup.php?uid={uid}&service=kelvaro&nickname=no@ne&version=132"));
-        string index = (await Get($"/vantrel/game_kelvaro/getuserindex105.php?uid={uid}&service=kelvaro")).Trim();
-        var record = NewPlayer.Create();
-        record.userIndexID = index;
-        record.nickName = "파렌토_" + index;
-        using var upload = await _http.PostAsync("/vantrel/game_kelvaro/setjsondata.php", new FormUrlEncodedContent(
-        [
-            new("uid", uid), new("ouid", device), new("service", "kelvaro"), new("target", record.ToJson()),
-            new("freecoin", "0"), new("nickname", record.nickName), new("statemessage", ""),
-        ]));
-        upload.EnsureSuccessStatusCode();
-        return uid;
-    }
-
-    /// <summary>Frames until the condition holds; answers come from real sockets, so frames are paced.</summary>
-    private static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 30)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds)
-                throw new TimeoutException("The condition did not hold in time.");
-            host.StepFrame();
-            Thread.Sleep(2);
-        }
-    }
+    private static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 30) => BoundAccount.Pump(host, condition, seconds);
 
     [Fact]
     public async Task Pre_bound_account_reaches_home_and_saves_round_trip_through_the_server()
