@@ -47,6 +47,8 @@ public static class InitScreen
             new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = DefaultBackground.Create();
         if (catalogue.SourceManager.ins is null)
             new Node("SourceManager").AddComponent<catalogue.SourceManager>();
+        if (parttime.PartTimeManager.ins is null)
+            new Node("PartTimeManager").AddComponent<parttime.PartTimeManager>();
     }
 
     private static void BuildBackdrop(Node canvas)

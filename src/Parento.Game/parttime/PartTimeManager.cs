@@ -1,0 +1,63 @@
+using Parento.Engine;
+using Parento.Game.core;
+using Parento.Model;
+
+namespace Parento.Game.parttime;
+
+/// <summary>
+/// The heart record of every part-time job. Lives as long as the data manager; the mini-games spend a heart
+/// through <see cref="PlayPartTime"/> when a play starts.
+/// </summary>
+public sealed partial class PartTimeManager : Behaviour
+{
+    public static PartTimeManager? ins;
+
+    public readonly Dictionary<PARTTIME, PartTime> partTimeDic = NewRecord();
+    public int heartPrice = 150;
+    public string partTimeDicString = "";
+
+    protected override void Awake()
+    {
+        ins = this;
+        Node.Persistent = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ins == this)
+            ins = null;
+    }
+
+    /// <summary>All four jobs, none played yet.</summary>
+    public static Dictionary<PARTTIME, PartTime> NewRecord()
+    {
+        var record = new Dictionary<PARTTIME, PartTime>();
+        foreach (var sort in Enum.GetValues<PARTTIME>())
+            record[sort] = new PartTime(sort);
+        return record;
+    }
+
+    /// <summary>The server clock kept by the data manager.</summary>
+    public static DateTime Now => DataManager.instance?.currentDateTime ?? DateTime.Now;
+
+    public int GetCount(PARTTIME sortValue) => partTimeDic[sortValue].count;
+
+    public TimeSpan GetRemainTimeSpan(PARTTIME sortValue) => partTimeDic[sortValue].remainTimeSpan;
+
+    /// <summary>
+    /// Spends one heart of a job when a play starts (the ad job when an ad ends). Callers check that a heart
+    /// is left; with none the stock stays at 0.
+    /// </summary>
+    public void PlayPartTime(PARTTIME sortValue)
+    {
+        var job = partTimeDic[sortValue];
+        job.GainCount(-1, Now);
+        HeartSpent(sortValue, startsTimer: sortValue != PARTTIME.WatchAd && job.count == PartTime.MaxCount - 1);
+    }
+
+    /// <summary>Starts the job's countdown when asked and saves the record.</summary>
+    partial void HeartSpent(PARTTIME sortValue, bool startsTimer);
+
+    /// <summary>One heart more in memory after a purchase; the record goes out with the next save.</summary>
+    public void BuyCount(PARTTIME sort) => partTimeDic[sort].GainCount(1, Now);
+}
