@@ -11,15 +11,15 @@ public static class FreeChanges
 {
     public const string DefaultBackground = "b_0";
 
-    public static string? Problem(SaveContext ctx, bool nicknameMayChange = false, string? boughtBackground = null)
+    public static string? Problem(SaveContext ctx, bool nicknameMayChange = false, string? boughtBackground = null, bool progressMayChange = false)
     {
         Player s = ctx.Stored, p = ctx.Posted;
         if (p.userIndexID != s.userIndexID) return "user index changed";
         if (p.nickName != s.nickName && !nicknameMayChange) return "nickname changed without its fee";
         if (p.followOpen is not (Player.FollowOn or Player.FollowOff)) return "bad follow switch";
-        if (!(s.davaDuzor?.ContentEquals(p.davaDuzor) ?? p.davaDuzor is null)
+        if (!progressMayChange && (!(s.davaDuzor?.ContentEquals(p.davaDuzor) ?? p.davaDuzor is null)
             || !(s.zodAvuZir?.ContentEquals(p.zodAvuZir) ?? p.zodAvuZir is null)
-            || !(s.delivery?.ContentEquals(p.delivery) ?? p.delivery is null))
+            || !(s.delivery?.ContentEquals(p.delivery) ?? p.delivery is null)))
             return "game progress changed without its reward";
         if (p.bgName != s.bgName && !string.IsNullOrEmpty(p.bgName) && p.bgName != DefaultBackground
             && !ctx.OwnedBackgrounds.Contains(p.bgName) && p.bgName != boughtBackground)

@@ -25,6 +25,9 @@ public sealed class SaveContext
 
     public int HeartPrice { get; init; } = 150;
 
+    /// <summary>The part-time plays and ad views behind a reward save (read only for those).</summary>
+    public PartTimeFacts PartTime { get; init; } = PartTimeFacts.None;
+
     public OrderedDictionary<int, long> InventoryChange => _inventoryChange ??= PlayerComparison.InventoryChange(Stored, Posted);
     public OrderedDictionary<GACHACOINRATING, long> PieceChange => _pieceChange ??= PlayerComparison.PieceChange(Stored, Posted);
     public OrderedDictionary<GACHACOINRATING, long> CoinChange => _coinChange ??= PlayerComparison.CoinChange(Stored, Posted);

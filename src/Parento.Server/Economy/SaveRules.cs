@@ -9,11 +9,14 @@ public static class SaveRules
         var description = ctx.Form.Description;
         bool nicknameChange = kind == SaveKind.Coin && description == FeeRule.NicknameChange;
         string? bought = kind == SaveKind.Background ? ctx.Form.Item : null;
-        if (FreeChanges.Problem(ctx, nicknameChange, bought) is string free) return Verdict.Refuse(free);
+        var reward = kind == SaveKind.Coin ? PartTimeRewardRule.GameOf(description) : null;
+        if (FreeChanges.Problem(ctx, nicknameChange, bought, progressMayChange: reward is not null) is string free) return Verdict.Refuse(free);
         bool moves = kind is SaveKind.Coin or SaveKind.Gacha or SaveKind.Background;
         if (moves && ctx.Amount is null) return Verdict.Refuse("amount is not a number");
         // The posted coin is not checked: the stored coin is always written from the wallet, and with
         // several saves in flight a stale coin cannot be told from a raised one.
+
+        if (reward is not null) return PartTimeRewardRule.Check(ctx, reward);
 
         return kind switch
         {
@@ -27,7 +30,7 @@ public static class SaveRules
                 FeeRule.NicknameChange => FeeRule.Check(ctx, description, FeeRule.NicknameFee),
                 FeeRule.ProfilePicture => FeeRule.Check(ctx, description, FeeRule.ProfilePictureFee),
                 FeeRule.HeartPurchase => FeeRule.Check(ctx, description, ctx.HeartPrice),
-                // Ribbon rewards (part-time jobs, ads, mailbox) are refused until they have rules of their own.
+                // Other ribbon rewards (the mailbox) are refused until they have rules of their own.
                 _ => Verdict.Refuse("unknown description"),
             },
         };

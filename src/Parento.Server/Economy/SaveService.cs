@@ -14,7 +14,7 @@ public sealed record SaveAnswer(string Body, bool IsJson);
 /// Applies one save in one transaction: the account checks, the retry check, the rule, then the record,
 /// the wallet and the ledger together.
 /// </summary>
-public sealed class SaveService(Database db, ICatalogue catalogue)
+public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeService partTime)
 {
     public static readonly TimeSpan RetryWindow = TimeSpan.FromMinutes(10);
     private const int CachedRecords = 50_000;
@@ -112,6 +112,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
         {
             var nicknameTaken = posted!.nickName is string nick && nick != stored.nickName && await Members.NicknameTakenAsync(s, nick);
             var bgChanged = posted.bgName != stored.bgName && !string.IsNullOrEmpty(posted.bgName) && posted.bgName != FreeChanges.DefaultBackground;
+            var reward = kind == SaveKind.Coin ? PartTimeRewardRule.GameOf(form.Description) : null;
             var ctx = new SaveContext
             {
                 Stored = stored,
@@ -124,6 +125,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
                     : new HashSet<string>(),
                 PostedNicknameTaken = nicknameTaken,
                 HeartPrice = heartPrice,
+                PartTime = reward is null ? PartTimeFacts.None : await partTime.FactsAsync(s, uid, reward.Job),
             };
             verdict = SaveRules.Evaluate(kind, ctx);
         }
@@ -138,6 +140,11 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
         }
         if (verdict.BoughtBackground is not null) await Members.AddBackgroundAsync(s, uid, verdict.BoughtBackground);
         if (verdict.BoughtPicture) await Members.AddPictureCreditAsync(s, uid);
+        if (kind == SaveKind.Coin && verdict.Sort is not null)
+        {
+            if (PartTimeRewardRule.GameOf(verdict.Description) is { } paid) await partTime.PayAsync(s, uid, paid.Job);
+            else if (verdict.Description == FeeRule.HeartPurchase) await PartTimeService.AddBoughtAsync(s, uid);
+        }
 
         // The posted record is this request's own; it becomes the stored one with the wallet's values.
         var saved = posted!;

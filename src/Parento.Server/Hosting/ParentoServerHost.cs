@@ -48,6 +48,7 @@ public static class ParentoServerHost
         services.AddSingleton(new IdTokenSigner(secrets.TokenKey));
         services.AddSingleton(sp => new AccountService(db, sp.GetRequiredService<IdTokenSigner>(), options.PasswordIterations, sp.GetService<TimeProvider>()));
         services.AddSingleton<SignUpService>();
+        services.AddSingleton(sp => new PartTimeService(db, sp.GetService<TimeProvider>()));
         services.AddSingleton<SaveService>();
         if (options.Catalogue is not null) services.AddSingleton(options.Catalogue);
         services.AddContentServices(paths);
@@ -75,6 +76,7 @@ public static class ParentoServerHost
         routes.MapBackgroundApi();
         routes.MapMuseumApi();
         routes.MapTermsApi();
+        routes.MapPartTimeApi();
     }
 
     /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>

@@ -121,6 +121,32 @@ public static class Migrations
             );
             CREATE INDEX sign_in_attempts_by_next_at ON sign_in_attempts (next_at);
             """),
+        new(6, "part-time hearts: the game's record, the server's own stock per job, plays spent and paid", """
+            CREATE TABLE parttime_records (
+                uid TEXT PRIMARY KEY REFERENCES accounts(uid),
+                record TEXT NOT NULL,
+                bought INTEGER NOT NULL DEFAULT 0 CHECK (bought >= 0),
+                ad_views INTEGER NOT NULL DEFAULT 0 CHECK (ad_views >= 0),
+                ad_owed INTEGER NOT NULL DEFAULT 0 CHECK (ad_owed >= 0),
+                updated_at BIGINT NOT NULL
+            );
+            CREATE TABLE parttime_hearts (
+                uid TEXT NOT NULL REFERENCES accounts(uid),
+                job INTEGER NOT NULL,
+                count INTEGER NOT NULL CHECK (count >= 0 AND count <= 5),
+                since BIGINT NOT NULL,
+                refill_day TEXT NOT NULL,
+                PRIMARY KEY (uid, job)
+            );
+            CREATE TABLE parttime_plays (
+                id {ID},
+                uid TEXT NOT NULL REFERENCES accounts(uid),
+                job INTEGER NOT NULL,
+                spent_at BIGINT NOT NULL,
+                paid_at BIGINT
+            );
+            CREATE INDEX parttime_plays_open ON parttime_plays (uid, job, paid_at, id);
+            """),
     ];
 
     public static int Latest => Steps[^1].Version;
