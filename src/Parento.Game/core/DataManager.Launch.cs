@@ -4,7 +4,7 @@ using Parento.Game.core.version;
 
 namespace Parento.Game.core;
 
-// Chain steps filled by the version checks and the record load; the part-time jobs fill theirs.
+// Chain steps filled by the version checks, the record load and the part-time hearts.
 public sealed partial class DataManager
 {
     /// <summary>Step 1: the store-version check; sets <see cref="isUpdateCheck"/> when the start-up may go on.</summary>
@@ -25,6 +25,7 @@ public sealed partial class DataManager
     /// <summary>Step 12: the part-time table.</summary>
     public IEnumerator LoadPartTimeTable()
     {
-        yield break;
+        if (parttime.PartTimeManager.ins is { } hearts)
+            yield return hearts.LoadPartTimeDic();
     }
 }

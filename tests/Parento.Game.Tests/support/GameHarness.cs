@@ -57,6 +57,9 @@ public sealed class GameHarness : IDisposable
         Net.OnPost(Unique + "updatefollowinguser.php", "success");
         Net.OnPost(Unique + "setfollow.php", "success");
         Net.OnPost(Unique + "setunfollow.php", "success");
+        Net.OnGet(Unique + "getparttime.php", "");
+        Net.OnPost(Unique + "setparttime.php", "success");
+        Net.OnPost(Unique + "setadlog.php", "success");
         Net.OnPost(Unique + "set_coinlog.php", """{"data":{"result":"success"}}""");
         // Versions current, no legacy id, and the record load hands back the record the test set up.
         Net.OnGet("/store/parento", "<span class=\"htlgb\">1.32</span>");

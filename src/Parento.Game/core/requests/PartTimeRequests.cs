@@ -1,0 +1,38 @@
+using Parento.Engine.Net;
+
+namespace Parento.Game.core.requests;
+
+/// <summary>"getparttime.php": the heart record text, trimmed; the empty text for a player who has none.</summary>
+public sealed class PartTimeLoad : ServerRequest<string>
+{
+    public override string Address => ServerTool.UniqueDataURL + "getparttime.php";
+    public override IReadOnlyList<(string Name, string Value)> Query => [("uid", ServerTool.GetCUID()), ("service", ServerTool.Service)];
+    protected override FailurePath DefaultFailure => FailurePath.Network();
+    public override string FailureData(HttpRequest answer) => answer.Text.Trim();
+    public override string Read(HttpRequest answer) => answer.Text.Trim();
+}
+
+/// <summary>"setparttime.php": the whole heart record; the answer is not read, a failure only logged.</summary>
+public sealed class PartTimeSave(string record) : UnreadRequest
+{
+    public override string Address => ServerTool.UniqueDataURL + "setparttime.php";
+    public override IReadOnlyList<(string Name, string Value)> Form =>
+        [("uid", ServerTool.GetCUID()), ("service", ServerTool.Service), ("target", record)];
+    public override string FailureData(HttpRequest answer) => record;
+}
+
+/// <summary>"setadlog.php": one ad watched to its end; best effort, a failure only logged.</summary>
+public sealed class AdLog : UnreadRequest
+{
+    public override string Address => ServerTool.UniqueDataURL + "setadlog.php";
+    public override IReadOnlyList<(string Name, string Value)> Form => [("service", ServerTool.Service), ("uid", ServerTool.GetCUID())];
+}
+
+/// <summary>"get_config.php" in its error mode: a mini-game's failure report; the answer is only logged on the device.</summary>
+public sealed class ConfigErrorLog(string errorLog) : UnreadRequest
+{
+    public override string Address => ServerTool.UniqueDataURL + "get_config.php";
+    public override IReadOnlyList<(string Name, string Value)> Form =>
+        [("uid", ServerTool.GetCUID()), ("mode", "error"), ("service", ServerTool.Service), ("error_log", errorLog)];
+    protected override FailurePath DefaultFailure => FailurePath.Silent;
+}
