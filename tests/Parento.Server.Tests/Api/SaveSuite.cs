@@ -81,7 +81,7 @@ public abstract class SaveSuite(ServerFixture fixture)
     /// <summary>Each forgery: endpoint and what it sends, from the stored starting record.</summary>
     private static readonly Dictionary<string, (string Reason, Func<GameClient, Player, Task<SaveResult?>> Send)> ForgedSaves = new()
     {
-        ["ribbons granted by an unruled reward"] = ("unknown description", (g, r) => g.CoinSaveAsync(Coin, r, "리본", 5000, "광고 아르바이트 보상")!),
+        ["ribbons granted by an ad never watched"] = ("no ad watched", (g, r) => g.CoinSaveAsync(Coin, r, "리본", 5000, "광고 아르바이트 보상")!),
         ["shop amount short of the price"] = ("amount does not match the price", (g, r) => g.CoinSaveAsync(Coin, With(r, p => p.clothingInventory![Top] = 1), "리본", -100, "상점 구매")!),
         ["shop item not for sale"] = ("not for sale", (g, r) => g.CoinSaveAsync(Coin, With(r, p => p.clothingInventory![NotForSale] = 1), "리본", 0, "상점 구매")!),
         ["shop item added twice for one price"] = ("bought more than once", (g, r) => g.CoinSaveAsync(Coin, With(r, p => p.clothingInventory![Vest] = 2), "리본", -200, "상점 구매")!),
@@ -109,7 +109,8 @@ public abstract class SaveSuite(ServerFixture fixture)
         ["foreign background worn"] = ("background not owned", (g, r) => g.SaveUserDataAsync(With(r, p => p.bgName = "b_1"))!),
         ["background bought below its price"] = ("amount does not match the price 100", (g, r) => g.CoinSaveAsync(Bg, r, "리본", 0, "배경 구매", ("item", "b_2"))!),
         ["background not in the catalogue"] = ("unknown background", (g, r) => g.CoinSaveAsync(Bg, r, "리본", -100, "배경 구매", ("item", "../../etc"))!),
-        ["unknown description"] = ("unknown description", (g, r) => g.CoinSaveAsync(Coin, r, "리본", 500, "햄버거 아르바이트 보상")!),
+        ["unknown description"] = ("unknown description", (g, r) => g.CoinSaveAsync(Coin, r, "리본", 500, "우편함 보상")!),
+        ["burger reward without a play"] = ("no unpaid play", (g, r) => g.CoinSaveAsync(Coin, r, "리본", 500, "햄버거 아르바이트 보상")!),
         ["heart bought below its price"] = ("amount does not match the fee 150", (g, r) => g.CoinSaveAsync(Coin, r, "리본", -10, "아르바이트 하트 구매")!),
         ["non-numeric amount"] = ("amount is not a number", (g, r) => g.CoinSaveRawAsync(Coin, r, "리본", "-150abc", "아르바이트 하트 구매")!),
         ["nickname changed without the fee"] = ("nickname changed without its fee", (g, r) => g.SaveUserDataAsync(With(r, p => p.nickName = "공짜이름"))!),
