@@ -20,6 +20,9 @@ public sealed partial class PartTimeManager : Behaviour
     {
         ins = this;
         Node.Persistent = true;
+        // The flyer job's ads live as long as the hearts.
+        if (AdsManager.ins is null)
+            new Node("AdsManager").AddComponent<AdsManager>();
     }
 
     protected override void OnDestroy()
