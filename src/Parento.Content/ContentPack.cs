@@ -76,7 +76,7 @@ public sealed record PackManifest(int GeneratorVersion, string CatalogueHash, st
 public static class ContentPack
 {
     /// <summary>Raise whenever anything drawn or written changes; the server regenerates an older pack.</summary>
-    public const int GeneratorVersion = 2;
+    public const int GeneratorVersion = 3;
 
     /// <summary>True when the folder holds a complete pack of this generator version.</summary>
     public static bool IsCurrent(string root)
@@ -283,6 +283,7 @@ public static class GameAssets
     public static string BottleLiquid(CLOTHING slot) => $"{PackLayout.Game}/bottle/{slot}_liquid.png";
     public static string Guide(int mood) => $"{PackLayout.Game}/npc/guide_{mood}.png";
     public static string Ui(string name) => $"{PackLayout.Game}/ui/{name}.png";
+    public static string PartTime(string name) => $"{PackLayout.Game}/parttime/{name}";
     public static string Music(BGM track) => $"{PackLayout.Game}/sound/bgm_{track}.wav";
     public static string Effect(SE effect) => $"{PackLayout.Game}/sound/se_{effect}.wav";
     /// <summary>The capsule show's own sounds, beside the effects and named the same way.</summary>
@@ -329,6 +330,14 @@ public static class GameAssets
             var i = icon;
             jobs.Add((Ui("icon_" + i), () => PartPicture.Canvas(128, 128, c => WorldArt.Icon(c, i))));
         }
+        foreach (var job in Painters.PartTimeArt.Jobs)
+            jobs.Add((PartTime("job_" + job + ".png"), () => PartPicture.Canvas(Painters.PartTimeArt.JobSize, Painters.PartTimeArt.JobSize, c => Painters.PartTimeArt.Job(c, job))));
+        for (int s = 0; s <= 3; s++)
+        {
+            int scene = s;
+            jobs.Add((PartTime((s == 3 ? "ad_end" : "ad_" + s) + ".png"), () => PartPicture.Canvas(Painters.PartTimeArt.AdW, Painters.PartTimeArt.AdH, c => Painters.PartTimeArt.AdScene(c, scene))));
+        }
+        jobs.Add((PartTime("ad_jingle.wav"), () => Synth.Wav(Synth.AdJingle())));
         foreach (var track in Enum.GetValues<BGM>())
         {
             var t = track;

@@ -126,6 +126,16 @@ public static class Synth
 
     // ---------- Effects ----------
 
+    /// <summary>The promotion ad's bright three-second jingle.</summary>
+    public static float[] AdJingle()
+    {
+        var b = new float[3 * Rate];
+        int[] melody = [72, 76, 79, 84, 81, 79, 76, 79, 84];
+        for (int i = 0; i < melody.Length; i++) Note(b, i * 0.22, 0.4, melody[i], 0.32f, Voice.Bell);
+        foreach (var (t, n) in new[] { (0.0, 48), (0.88, 53), (1.76, 55), (2.2, 48) }) Note(b, t, 0.7, n, 0.3f, Voice.Bass);
+        return b;
+    }
+
     public static float[] Effect(SE effect)
     {
         switch (effect)

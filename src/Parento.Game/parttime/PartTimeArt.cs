@@ -37,7 +37,11 @@ public static class PartTimeArt
 
     private static Sprite? Load(string name)
     {
-        var path = Folders().Select(f => Path.Combine(f, name + ".png")).FirstOrDefault(File.Exists);
+        // Hearts are the pack's shared icons, beside this folder.
+        var files = name.StartsWith("heart", StringComparison.Ordinal)
+            ? Folders().Select(f => Path.Combine(Path.GetDirectoryName(f) ?? "", "ui", "icon_" + name + ".png"))
+            : Folders().Select(f => Path.Combine(f, name + ".png"));
+        var path = files.FirstOrDefault(File.Exists);
         if (path is null) return null;
         try
         {
