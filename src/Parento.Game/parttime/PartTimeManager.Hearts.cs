@@ -21,6 +21,9 @@ public sealed partial class PartTimeManager
     private Coroutine? _save;
     private bool _saveAgain;
 
+    /// <summary>Whether a save of the record is under way.</summary>
+    public bool IsSaving => _save is { IsDone: false };
+
     /// <summary>The start-up step: reads the record (or makes one for a new player) and regenerates.</summary>
     public IEnumerator LoadPartTimeDic()
     {
