@@ -73,6 +73,10 @@ public class RequestFieldsTests
         { "speech table", () => new SpeechTableRequest(), "GET", "/vantrel/game_kelvaro_source/getsource.php", "uid,service,filename" },
         { "part picture", () => new SpriteDownload("31/top.png"), "GET", "/vantrel/game_kelvaro_source/getsource.php", "uid,service,filename" },
         { "banner picture", () => new BannerPicture("banner/0.png"), "GET", "/vantrel/game_kelvaro_source/getsource.php", "uid,service,filename" },
+        { "heart record load", () => new PartTimeLoad(), "GET", "/vantrel/game_kelvaro/getparttime.php", "uid,service" },
+        { "heart record save", () => new PartTimeSave("{}"), "POST", "/vantrel/game_kelvaro/setparttime.php", "uid,service,target" },
+        { "ad log", () => new AdLog(), "POST", "/vantrel/game_kelvaro/setadlog.php", "service,uid" },
+        { "mini-game error report", () => new ConfigErrorLog("x"), "POST", "/vantrel/game_kelvaro/get_config.php", "uid,mode,service,error_log" },
     };
 
     [Theory]
