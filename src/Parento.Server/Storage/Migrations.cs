@@ -151,6 +151,9 @@ public static class Migrations
 
     public static int Latest => Steps[^1].Version;
 
+    /// <summary>Every step's number, in order (numbers are handed out per area, so a branch may skip one).</summary>
+    public static IEnumerable<int> Versions => Steps.Select(s => s.Version).Order();
+
     public static async Task ApplyAsync(Database db, CancellationToken ct = default)
     {
         await db.WriteAsync<int>(null, async s =>
