@@ -15,9 +15,9 @@ public static class HeartStock
 {
     public const int Max = 5;
     public const long IntervalMs = 10 * 60 * 1000;
-    // The game's clock was read from this server at its start and runs in game time; a little slack
-    // keeps a few seconds of drift from refusing a heart.
-    public const long GraceMs = 30 * 1000;
+    // The game's clock was read from this server at its start and runs in game time, which can fall
+    // behind; the slack moves the whole chain once, so no heart ever comes more than this early.
+    public const long GraceMs = 2 * 60 * 1000;
 
     public static HeartState Fresh(long nowMs, string today) => new(Max, nowMs, today);
 

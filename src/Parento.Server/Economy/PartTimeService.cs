@@ -80,8 +80,10 @@ public sealed class PartTimeService(Database db, TimeProvider? time = null)
     public async Task<PartTimeFacts> FactsAsync(DbSession s, string uid, PARTTIME job)
     {
         var row = await PartTimeStore.FindAsync(s, uid);
+        // A heart bought and spent before any heart save shows the spend (the game saves the stock once,
+        // after both) is still a play to pay.
         if (job != PARTTIME.WatchAd)
-            return new PartTimeFacts(await PartTimeStore.OpenPlaysAsync(s, uid, job), 0, 0);
+            return new PartTimeFacts(await PartTimeStore.OpenPlaysAsync(s, uid, job) + (row?.Bought ?? 0), 0, 0);
         var hearts = await PartTimeStore.HeartsAsync(s, uid);
         long now = NowMs;
         var ad = HeartStock.At(hearts.GetValueOrDefault(job, HeartStock.Fresh(now, Today)), job, now, Today);
@@ -89,13 +91,13 @@ public sealed class PartTimeService(Database db, TimeProvider? time = null)
         return new PartTimeFacts(0, row?.AdViews ?? 0, ad.Count);
     }
 
-    /// <summary>Pays the play a reward was accepted for: the oldest open play, or for the ad job an ad view and an ad heart.</summary>
+    /// <summary>Pays the play a reward was accepted for: the oldest open play (else a bought heart), or for the ad job an ad view and an ad heart.</summary>
     public async Task PayAsync(DbSession s, string uid, PARTTIME job)
     {
         long now = NowMs;
         if (job != PARTTIME.WatchAd)
         {
-            await PartTimeStore.PayPlayAsync(s, uid, job, now);
+            if (!await PartTimeStore.PayPlayAsync(s, uid, job, now)) await PartTimeStore.AddBoughtAsync(s, uid, -1);
             return;
         }
         await PartTimeStore.EnsureAsync(s, uid);

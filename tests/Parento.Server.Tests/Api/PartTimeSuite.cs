@@ -128,6 +128,29 @@ public abstract class PartTimeSuite(ServerFixture fixture)
     }
 
     [ServerFact]
+    public async Task A_bought_heart_spent_before_any_heart_save_pays_one_play()
+    {
+        // The game buys at 0 hearts and spends the bought one at once: its record stays at 0 throughout.
+        var (g, r) = await StartedAsync();
+        Assert.Equal("success", await SetHearts(g, Hearts(dava: 0)));
+        for (int i = 0; i < 5; i++)
+        {
+            var paid = await g.CoinSaveAsync(Coin, r, "리본", i == 0 ? 0 : 75, "편의점 아르바이트 보상");
+            Assert.Equal("success", paid.State);
+            r = paid.Record!;
+        }
+        var bought = await g.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매");
+        Assert.Equal("success", bought.State);
+        r = bought.Record!;
+        Assert.Equal("success", await SetHearts(g, Hearts(dava: 0)));
+
+        var reward = await g.CoinSaveAsync(Coin, With(r, p => p.davaDuzor!.level = 2), "리본", 77, "편의점 아르바이트 보상");
+        Assert.Equal("success", reward.State);
+        var again = await g.CoinSaveAsync(Coin, With(reward.Record!, p => p.davaDuzor!.level = 3), "리본", 77, "편의점 아르바이트 보상");
+        Assert.Equal("denial", again.State);
+    }
+
+    [ServerFact]
     public async Task Ad_rewards_need_an_ad_watched_each_and_a_heart_left_for_the_day()
     {
         var (g, r) = await StartedAsync();

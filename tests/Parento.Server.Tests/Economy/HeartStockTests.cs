@@ -10,7 +10,8 @@ public class HeartStockTests
     /// <summary>Stock and minutes since the interval began, minutes later, the stock then.</summary>
     public static TheoryData<int, long, int> Regeneration => new()
     {
-        { 4, 9, 4 },
+        { 4, 7, 4 },
+        { 4, 9, 5 },
         { 4, 10, 5 },
         { 0, 35, 3 },
         { 0, 600, 5 },
@@ -29,7 +30,7 @@ public class HeartStockTests
     {
         var spent = HeartStock.Spend(new HeartState(5, 0, "d"), PARTTIME.Delivery, 100 * Min)!.Value;
         Assert.Equal((4, 100 * Min), (spent.Count, spent.SinceMs));
-        Assert.Equal(4, HeartStock.At(spent, PARTTIME.Delivery, 109 * Min, "d").Count);
+        Assert.Equal(4, HeartStock.At(spent, PARTTIME.Delivery, 107 * Min, "d").Count);
         Assert.Null(HeartStock.Spend(new HeartState(0, 0, "d"), PARTTIME.WatchAd, 0));
 
         var ad = new HeartState(0, 0, "2026-12-23");
