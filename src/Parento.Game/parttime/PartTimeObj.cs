@@ -21,6 +21,8 @@ public sealed class PartTimeObj : Behaviour
     /// <summary>The screen that hosts the panel (the home screen), if it wants to know.</summary>
     public Behaviour? HM;
     public Text? remainTimeText;
+    /// <summary>The backing of a game job's timer text, shown while a timer runs.</summary>
+    public Node? remainPill;
     public Node? countBackTrans;
     public Node? shadowPanelObj;
     public TimeSpan timeSpan;
@@ -54,6 +56,7 @@ public sealed class PartTimeObj : Behaviour
                 remainTimeText.Value = count <= 0 ? FlyerDoneText : "";
             else
                 remainTimeText.Value = timeSpan > TimeSpan.Zero ? RemainText(timeSpan) : "";
+            remainPill?.SetActive(remainTimeText.Value.Length > 0);
         }
         SetCountImage(count);
         shadowPanelObj?.SetActive(count <= 0);

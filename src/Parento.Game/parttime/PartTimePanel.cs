@@ -79,26 +79,32 @@ public static class PartTimePanel
         Ui.Label(Ui.Rect(tile, "Line", Anchor.TopLeft, new(392, -84), new(400, 36)), line, Fonts.Small, Palette.InkSoft, TextAnchor.MiddleLeft);
 
         // Empty hearts under the full ones, so the stock reads as n of five.
-        var slots = Ui.Rect(tile, "HeartSlots", Anchor.BottomLeft, new(392, 60), new(400, 56));
-        var hearts = Ui.Rect(tile, "Hearts", Anchor.BottomLeft, new(392, 60), new(400, 56));
+        var slots = Ui.Rect(tile, "HeartSlots", Anchor.BottomLeft, new(310, 56), new(236, 52));
+        var hearts = Ui.Rect(tile, "Hearts", Anchor.BottomLeft, new(310, 56), new(236, 52));
         for (int h = 0; h < PartTime.MaxCount; h++)
         {
-            var pos = new Vector2(-172 + h * 56, 0);
+            var pos = new Vector2(-96 + h * 48, 0);
             Icon(slots, "Slot" + h, pos, "heart_empty");
             Icon(hearts, "Heart" + h, pos, "heart");
         }
         obj.countBackTrans = hearts;
-        var remain = Ui.Label(Ui.Rect(tile, "RemainTime", Anchor.BottomRight, new(-112, 60), new(200, 40)), "", Fonts.Small, Palette.Berry, TextAnchor.MiddleRight);
-        obj.remainTimeText = remain;
 
+        // The dimming covers the tile but not the time to the next heart.
         var shadow = Ui.Stretch(tile, "Shadow");
         Ui.Rounded(shadow, new Color(90, 70, 80, 110), radius: 28, raycast: false);
         obj.shadowPanelObj = shadow;
+        var pill = Ui.Rect(tile, "RemainPill", Anchor.BottomRight, new(-104, 56), new(188, 48));
+        Ui.Rounded(pill, Palette.Card, radius: 24, raycast: false);
+        var remain = Ui.Label(Ui.Stretch(pill, "RemainTime", 6, 0, 6, 0), "", Fonts.Small, Palette.Berry);
+        obj.remainTimeText = remain;
+        obj.remainPill = pill;
         // The flyer job's "done" line sits on its dimming, so it stays readable.
         if (sort == PARTTIME.WatchAd)
         {
             Ui.Rounded(Ui.Rect(shadow, "DoneBand", size: new(420, 64)), Palette.DeepPink, radius: 32, raycast: false);
             remain.Node.SetParent(shadow, worldPositionStays: false);
+            obj.remainPill = null;
+            pill.Destroy();
             var rt = remain.Node.GetComponent<RectTransform>()!;
             rt.Set(Anchor.Center.Min, Anchor.Center.Max, new(0, 0), new(560, 56), null);
             remain.Color = Palette.OnAccent;
@@ -115,7 +121,7 @@ public static class PartTimePanel
 
     private static void Icon(Node parent, string name, Vector2 pos, string picture)
     {
-        var image = Ui.Rect(parent, name, pos: pos, size: new(48, 48)).AddComponent<Image>();
+        var image = Ui.Rect(parent, name, pos: pos, size: new(44, 44)).AddComponent<Image>();
         image.Sprite = PartTimeArt.Get(picture);
         image.PreserveAspect = true;
         image.RaycastTarget = false;
