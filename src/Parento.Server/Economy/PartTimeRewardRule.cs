@@ -108,21 +108,26 @@ public static class PartTimeRewardRule
             return "amount above what the game pays";
         if (after.level < 1 || after.level > StoreTopLevel) return "level out of bounds";
         int step = after.level - before.level;
-        if (before.level < StoreTopLevel)
+        bool top = before.level == StoreTopLevel;
+        if (after.highScore != before.highScore && !(top && step == 0)) return "high score changed below the record stage";
+        switch (step)
         {
-            if (after.highScore != before.highScore) return "high score changed below the record stage";
-            if (step == 1) return amount >= BasePay + 2 ? null : "a cleared stage pays its base and customers";
-            // Failed: down one from level 3 on, else the level stays; base pay or nothing.
-            bool failedMove = before.level >= 3 ? step == -1 : step == 0;
-            if (!failedMove) return "level moved by more than one stage";
-            return amount is 0 or BasePay ? null : "a failed stage pays its base at most";
+            case 1 when !top:
+                return amount >= BasePay + 2 ? null : "a cleared stage pays its base and customers";
+            case -1 when before.level >= 3:
+            case 0 when before.level <= 2:
+                // A failed stage: down one from level 3 on, else the level stays; base pay or nothing.
+                return amount is 0 or BasePay ? null : "a failed stage pays its base at most";
+            case 0 when top:
+                // The last stage: played for a record (or cleared, the level staying at the top).
+                if (after.highScore < before.highScore) return "high score went down";
+                if (amount < BasePay) return "the last stage pays its base";
+                if (after.highScore > before.highScore && amount != BasePay + 2 * after.highScore)
+                    return "new high score does not match the pay";
+                return null;
+            default:
+                return "level moved by more than one stage";
         }
-        if (step != 0) return "level moved at the record stage";
-        if (after.highScore < before.highScore) return "high score went down";
-        if (amount < BasePay) return "the record stage pays its base";
-        if (after.highScore > before.highScore && amount != BasePay + 2 * after.highScore)
-            return "new high score does not match the pay";
-        return null;
     }
 
     private static string? CheckDelivery(GameProgress? before, GameProgress? after, int amount)

@@ -79,6 +79,7 @@ public abstract class PartTimeSuite(ServerFixture fixture)
         { "another job's heart", 1, 1, 60, "배달 아르바이트 보상", "no unpaid play" },
         { "an ad never watched", 0, 1, 10, "광고 아르바이트 보상", "no ad watched" },
         { "a burger pay that no score gives", 1, 2, 50, "햄버거 아르바이트 보상", "amount above what the game pays" },
+        { "a burger level dropped below one", 1, 0, 0, "햄버거 아르바이트 보상", "level out of bounds" },
     };
 
     [ServerTheory]
