@@ -29,6 +29,12 @@ public sealed class AdVideo : Behaviour
     ];
     public const string EndCaption = "지금 파렌토와 함께\n코디를 시작해요!";
 
+    // Colour pairs of the video's texts (the contrast test reads them).
+    public static readonly Color CaptionText = Palette.Berry;
+    public static readonly Color CaptionFill = Palette.Card with { A = 235 };
+    public static readonly Color BadgeFill = Palette.Plum;
+    public static readonly Color SkipFill = Palette.Ink with { A = 220 };
+
     public static double Duration => SceneSeconds * (PartTimeArt.AdScenes + 1);
 
     private Action<ShowResult>? _done;
@@ -62,13 +68,13 @@ public sealed class AdVideo : Behaviour
         _picture.RaycastTarget = false;
 
         var band = Ui.Rect(back, "CaptionBand", Anchor.StretchBottom, new(0, 190), new(-48, 200));
-        Ui.Rounded(band, Palette.Card with { A = 235 }, radius: 40, raycast: false);
-        _caption = Ui.Label(Ui.Stretch(band, "Caption", 24, 12, 24, 12), "", Fonts.Title, Palette.Berry);
+        Ui.Rounded(band, CaptionFill, radius: 40, raycast: false);
+        _caption = Ui.Label(Ui.Stretch(band, "Caption", 24, 12, 24, 12), "", Fonts.Title, CaptionText);
         _caption.Wrap = true;
 
         var badge = Ui.Rect(back, "Badge", Anchor.TopLeft, new(80, -56), new(112, 56));
-        Ui.Rounded(badge, Palette.Plum, radius: 28, raycast: false);
-        Ui.Label(badge, "광고", Fonts.Small, Palette.OnAccent);
+        Ui.Rounded(badge, BadgeFill, radius: 28, raycast: false);
+        Ui.Label(badge, "광고", Fonts.Small, Palette.TextOn(BadgeFill));
 
         var bar = Ui.Rect(back, "Progress", Anchor.StretchTop, new(0, -8), new(0, 10));
         Ui.Fill(bar, Palette.Line);
@@ -79,7 +85,7 @@ public sealed class AdVideo : Behaviour
         _progress.FillAmount = 0;
         _progress.RaycastTarget = false;
 
-        var skip = Ui.PillButton(back, "SkipButton", SkipCaption, new(-110, -60), new(184, 88), Palette.Ink with { A = 200 },
+        var skip = Ui.PillButton(back, "SkipButton", SkipCaption, new(-110, -60), new(184, 88), SkipFill,
             labelColor: Palette.OnAccent, anchor: Anchor.TopRight, sound: SE.Exit);
         _control = skip.Node.Find("Label")!.GetComponent<Text>()!;
         skip.OnClick.AddListener(() => End(IsOver ? ShowResult.Finished : ShowResult.Skipped));

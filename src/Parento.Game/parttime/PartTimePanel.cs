@@ -30,8 +30,18 @@ public static class PartTimePanel
 
     private const float TileHeight = 196;
 
-    /// <summary>Builds the panel under <paramref name="parent"/> (shown); <paramref name="onClose"/> runs after its close control hides it.</summary>
-    public static Node Build(Node parent, Action? onClose = null)
+    // Colour pairs of the panel's texts (the contrast test reads them).
+    public static readonly Color HeadFill = Palette.Pink;
+    public static readonly Color TimerText = Palette.Berry;
+    public static readonly Color TimerFill = Palette.Card;
+    public static readonly Color DoneText = Palette.OnAccent;
+    public static readonly Color DoneFill = Palette.DeepPink;
+
+    /// <summary>
+    /// Builds the panel under <paramref name="parent"/> (shown); <paramref name="onClose"/> runs after its close
+    /// control hides it. With the screen's <paramref name="back"/> key, Escape closes the questions, then the panel.
+    /// </summary>
+    public static Node Build(Node parent, Action? onClose = null, BackKey? back = null)
     {
         var panel = Ui.Stretch(parent, NodeName);
         Ui.Fill(panel, Palette.Dim, raycast: true);
@@ -39,8 +49,8 @@ public static class PartTimePanel
 
         var card = Ui.Card(panel, "Card", new(0, 0), new(672, 1120), Palette.Cream);
         var head = Ui.Rect(card, "Head", Anchor.StretchTop, new(0, -64), new(-32, 104));
-        Ui.Rounded(head, Palette.Pink, radius: 40, raycast: false);
-        Ui.Label(Ui.Rect(head, "Title", size: new(360, 56)), Title, Fonts.Title, Palette.TextOn(Palette.Pink));
+        Ui.Rounded(head, HeadFill, radius: 40, raycast: false);
+        Ui.Label(Ui.Rect(head, "Title", size: new(360, 56)), Title, Fonts.Title, Palette.TextOn(HeadFill));
         var close = Ui.PillButton(head, "CloseButton", "닫기", new(-76, 0), new(120, 88), Palette.Plum, anchor: Anchor.Right, sound: SE.Exit);
         close.OnClick.AddListener(() =>
         {
@@ -49,8 +59,9 @@ public static class PartTimePanel
         });
         Ui.Label(Ui.Rect(card, "Subtitle", Anchor.Top, new(0, -148), new(600, 40)), Subtitle, Fonts.Small, Palette.InkSoft);
 
-        var buy = BuildBuyHeart(panel);
-        var ad = BuildAdQuestion(panel);
+        back?.ClosesWith(panel, close);
+        var buy = BuildBuyHeart(panel, back);
+        var ad = BuildAdQuestion(panel, back);
         var jobs = Ui.Rect(card, "Jobs", Anchor.Top, new(0, -190 - 2 * (TileHeight + 16)), new(624, 4 * (TileHeight + 16)));
         for (int i = 0; i < Jobs.Length; i++)
             BuildTile(jobs, i, buy, ad);
@@ -94,20 +105,20 @@ public static class PartTimePanel
         Ui.Rounded(shadow, new Color(90, 70, 80, 110), radius: 28, raycast: false);
         obj.shadowPanelObj = shadow;
         var pill = Ui.Rect(tile, "RemainPill", Anchor.BottomRight, new(-104, 56), new(188, 48));
-        Ui.Rounded(pill, Palette.Card, radius: 24, raycast: false);
-        var remain = Ui.Label(Ui.Stretch(pill, "RemainTime", 6, 0, 6, 0), "", Fonts.Small, Palette.Berry);
+        Ui.Rounded(pill, TimerFill, radius: 24, raycast: false);
+        var remain = Ui.Label(Ui.Stretch(pill, "RemainTime", 6, 0, 6, 0), "", Fonts.Small, TimerText);
         obj.remainTimeText = remain;
         obj.remainPill = pill;
         // The flyer job's "done" line sits on its dimming, so it stays readable.
         if (sort == PARTTIME.WatchAd)
         {
-            Ui.Rounded(Ui.Rect(shadow, "DoneBand", size: new(420, 64)), Palette.DeepPink, radius: 32, raycast: false);
+            Ui.Rounded(Ui.Rect(shadow, "DoneBand", size: new(420, 64)), DoneFill, radius: 32, raycast: false);
             remain.Node.SetParent(shadow, worldPositionStays: false);
             obj.remainPill = null;
             pill.Destroy();
             var rt = remain.Node.GetComponent<RectTransform>()!;
             rt.Set(Anchor.Center.Min, Anchor.Center.Max, new(0, 0), new(560, 56), null);
-            remain.Color = Palette.OnAccent;
+            remain.Color = DoneText;
             remain.FontSize = Fonts.Body;
             remain.Alignment = TextAnchor.MiddleCenter;
             var watch = tile.AddComponent<WatchAd>();
@@ -127,7 +138,7 @@ public static class PartTimePanel
         image.RaycastTarget = false;
     }
 
-    private static (Node Panel, Button Confirm, Text Text) BuildBuyHeart(Node panel)
+    private static (Node Panel, Button Confirm, Text Text) BuildBuyHeart(Node panel, BackKey? back)
     {
         var (popup, box) = Question(panel, "BuyHeartPanel");
         var text = Ui.Label(Ui.Rect(box, "Text", Anchor.Top, new(0, -130), new(520, 150)), PartTimeObj.BuyHeartText, Fonts.Body, Palette.Ink);
@@ -141,10 +152,11 @@ public static class PartTimePanel
         var cancel = Ui.PillButton(box, "CancelButton", "취소", new(-120, 72), new(200, 88), Palette.Lavender, anchor: Anchor.Bottom, sound: SE.Exit);
         cancel.OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
+        back?.ClosesWith(popup, cancel);
         return (popup, confirm, text);
     }
 
-    private static Node BuildAdQuestion(Node panel)
+    private static Node BuildAdQuestion(Node panel, BackKey? back)
     {
         var (popup, box) = Question(panel, "AdPopup");
         var text = Ui.Label(Ui.Rect(box, "Text", Anchor.Top, new(0, -150), new(540, 180)), WatchAd.QuestionText, Fonts.Body, Palette.Ink);
@@ -153,6 +165,7 @@ public static class PartTimePanel
         var cancel = Ui.PillButton(box, "CancelButton", "취소", new(-120, 72), new(200, 88), Palette.Lavender, anchor: Anchor.Bottom, sound: SE.Exit);
         cancel.OnClick.AddListener(() => popup.SetActive(false));
         popup.SetActive(false);
+        back?.ClosesWith(popup, cancel);
         return popup;
     }
 
@@ -176,7 +189,7 @@ public static class PartTimeScreen
     {
         var screen = ScreenTemplate.Build(Palette.Blush);
         void Home() => GameController.ins?.LoadScene(GameController.HomeScene);
-        PartTimePanel.Build(screen.Canvas, Home);
+        PartTimePanel.Build(screen.Canvas, Home, screen.Back);
         screen.Back.OnBack = Home;
     }
 }

@@ -73,6 +73,15 @@ public class PartTimePanelTests
         d.Click("Canvas/PartTimePanel/BuyHeartPanel/Box/ConfirmButton");
         Assert.Equal([POPUP.BuyNotice], g.OpenPopups);
         Assert.Equal(0, g.Count(CoinSave));
+
+        // Escape closes the newest thing first: the notice, the question, then the panel and its screen.
+        g.Popups.DestroyLastPopup();
+        d.Back();
+        g.Step();
+        Assert.False(d.IsActive("Canvas/PartTimePanel/BuyHeartPanel"));
+        Assert.True(d.IsActive("Canvas/PartTimePanel"));
+        d.Back();
+        g.Engine.RunUntil(() => g.Scene == "Home");
     }
 
     [Theory]
