@@ -75,6 +75,12 @@ public sealed partial class PartTimeManager
     public void CheckPartTimeCountInitial()
     {
         var now = Now;
+        if (now == default)
+        {
+            // Without the server clock every elapsed time and day would be wrong: the stock stays as loaded.
+            Log.Warn("heart regeneration skipped: no server time");
+            return;
+        }
         foreach (var sort in partTimeDic.Keys.OrderBy(k => (int)k).ToList())
         {
             var job = partTimeDic[sort];

@@ -1,3 +1,4 @@
+using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.Game.core.requests;
 using Parento.Game.parttime;
@@ -175,5 +176,19 @@ public class PartTimeManagerTests
         Assert.Equal(0, PartTimeManager.ins.GetCount(PARTTIME.ZodAvuZir));
         Assert.Empty(failed.Sent(new PartTimeSave("")));
         Assert.True(failed.Data.isReady);
+    }
+    [Fact]
+    public void Without_the_server_clock_the_stock_stays_as_loaded()
+    {
+        var stored = """{"ZodAvuZir":{"sort":1,"lastPlayedTime":"2026-12-23T09:00:00","count":1,"remainTimeSpan":"00:05:00"},"WatchAd":{"sort":2,"lastPlayedTime":"0001-01-01T00:00:00","count":2,"remainTimeSpan":"00:00:00"}}""";
+        using var g = new GameHarness().StartBound().WithRecord();
+        PartTimeManager.WriteLastWatchingAd(new DateTime(2026, 12, 1, 8, 0, 0));
+        g.Net.OnGet(GameHarness.Unique + "getparttime.php", stored);
+        g.Net.On("GET", GameHarness.Common + "get_current_datetime.php", ScriptedResponse.Status(500));
+        g.RunChain();
+
+        var m = PartTimeManager.ins!;
+        Assert.Equal((1, 2), (m.GetCount(PARTTIME.ZodAvuZir), m.GetCount(PARTTIME.WatchAd)));
+        Assert.Empty(g.Sent(new PartTimeSave("")));
     }
 }
