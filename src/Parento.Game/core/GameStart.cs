@@ -21,6 +21,8 @@ public static class GameStart
         wardrobe.ShopScreen.Register(runtime.Scenes);
         gacha.GachaScreen.Register(runtime.Scenes);
         recycle.RecycleScreen.Register(runtime.Scenes);
+        GameDavaDuzor.TitleScreen.Register(runtime.Scenes);
+        GameDavaDuzor.PlayScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 
