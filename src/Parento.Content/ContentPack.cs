@@ -76,7 +76,7 @@ public sealed record PackManifest(int GeneratorVersion, string CatalogueHash, st
 public static class ContentPack
 {
     /// <summary>Raise whenever anything drawn or written changes; the server regenerates an older pack.</summary>
-    public const int GeneratorVersion = 2;
+    public const int GeneratorVersion = 3;
 
     /// <summary>True when the folder holds a complete pack of this generator version.</summary>
     public static bool IsCurrent(string root)
@@ -283,6 +283,8 @@ public static class GameAssets
     public static string BottleLiquid(CLOTHING slot) => $"{PackLayout.Game}/bottle/{slot}_liquid.png";
     public static string Guide(int mood) => $"{PackLayout.Game}/npc/guide_{mood}.png";
     public static string Ui(string name) => $"{PackLayout.Game}/ui/{name}.png";
+    /// <summary>The convenience-store job's pictures and sounds.</summary>
+    public const string Store = PackLayout.Game + "/davaduzor";
     public static string Music(BGM track) => $"{PackLayout.Game}/sound/bgm_{track}.wav";
     public static string Effect(SE effect) => $"{PackLayout.Game}/sound/se_{effect}.wav";
     /// <summary>The capsule show's own sounds, beside the effects and named the same way.</summary>
@@ -339,6 +341,8 @@ public static class GameAssets
             var e = effect;
             jobs.Add((Effect(e), () => Synth.Wav(Synth.Effect(e))));
         }
+        StoreArt.AddJobs(jobs, Store);
+        StoreSound.AddJobs(jobs, Store);
         foreach (var sound in Enum.GetValues<Synth.ShowSound>())
         {
             var s = sound;

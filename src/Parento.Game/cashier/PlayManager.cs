@@ -21,6 +21,7 @@ public sealed partial class PlayManager : Behaviour
     public const float NextCustomerDelay = 0.5f;
     public const float MessageSeconds = 0.5f;
     public const float PatienceBarWidth = 500f;
+    public const float ProductSpacing = 180f;
 
     public static PlayManager? ins;
 
@@ -169,8 +170,11 @@ public sealed partial class PlayManager : Behaviour
             moneys[(int)MONEYSORT.TOTAL] += product.price;
             if (i < proImages.Count)
             {
-                proImages[i].Sprite = product.sprite ?? CashierArt.Product(product.sort);
+                SetPicture(proImages[i], product.sprite ?? CashierArt.Product(product.sort));
                 proImages[i].Node.SetActive(true);
+                // One or two products stand in the middle of the counter, not at its left end.
+                if (proImages[i].Node.RectTransform is { } rect)
+                    rect.AnchoredPosition = new Vector2((i - (count - 1) / 2f) * ProductSpacing, 0);
             }
         }
         if (moneyTexts.Count > 0) moneyTexts[0].Value = CashierRules.TotalText(moneys[(int)MONEYSORT.TOTAL]);
@@ -180,7 +184,7 @@ public sealed partial class PlayManager : Behaviour
         thisMissionTimeLimit = thisMissionRemain = customer.GetTolerTime(unit());
         if (customerImage != null)
         {
-            customerImage.Sprite = customer.sprite ?? CashierArt.Customer(kind);
+            SetPicture(customerImage, customer.sprite ?? CashierArt.Customer(kind));
             customerImage.Node.SetActive(true);
         }
 
@@ -191,6 +195,16 @@ public sealed partial class PlayManager : Behaviour
         isDoingMission = true;
         if (_missionTimer != null) StopCoroutine(_missionTimer);
         _missionTimer = StartCoroutine(ThisMissionTimer());
+    }
+
+    /// <summary>A picture shown as drawn; without one the placeholder shape keeps its colour.</summary>
+    private static void SetPicture(Image image, Sprite? sprite)
+    {
+        if (sprite == null) return;
+        image.Sprite = sprite;
+        image.Type = ImageType.Simple;
+        image.PreserveAspect = true;
+        image.Color = Color.White;
     }
 
     public int GetChosenProductNumber() => Choose(thisStage.productNumberRates);

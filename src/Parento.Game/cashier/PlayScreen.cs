@@ -85,7 +85,7 @@ public static class PlayScreen
     private static void BuildCounter(Node canvas, PlayManager pm)
     {
         Picture(Ui.Rect(canvas, "CounterFront", Anchor.StretchTop, new Vector2(0, -700), new Vector2(0, 300)), CashierArt.Picture("counter"), Palette.Peach, preserveAspect: false);
-        var shelf = Ui.Rect(canvas, "Counter", Anchor.Top, new Vector2(0, -600), new Vector2(600, 150));
+        var shelf = Ui.Rect(canvas, "Counter", Anchor.Top, new Vector2(0, -548), new Vector2(600, 150));
         for (int i = 0; i < 3; i++)
         {
             var product = Ui.Rect(shelf, "Product" + i, Anchor.Center, new Vector2((i - 1) * 190, 0), new Vector2(150, 150));
@@ -108,6 +108,8 @@ public static class PlayScreen
             var row = Ui.Rect(tray, name, Anchor.StretchTop, new Vector2(0, y), new Vector2(-20, size.Y));
             for (int i = 0; i < 10; i++)
             {
+                var slot = Ui.Rect(row, "Slot" + i, Anchor.Left, new Vector2(40 + i * 64, 0), new Vector2(size.Y * 0.5f, size.Y * 0.5f));
+                Ui.Circle(slot, Palette.Card with { A = 150 });
                 var piece = Ui.Rect(row, "Piece" + i, Anchor.Left, new Vector2(40 + i * 64, 0), size);
                 var image = Picture(piece, CashierArt.OnBoard(face), Palette.Butter);
                 image.Color = pm.onBoardInvisibleColor;
@@ -133,8 +135,8 @@ public static class PlayScreen
             button.TargetGraphic = back;
             button.PressedColor = Palette.Mix(Color.White, Palette.Ink, Ui.PressedShade);
             bool note = coin.sort >= COINSORT.WON1000;
-            Picture(Ui.Rect(node, "Face", Anchor.Left, new Vector2(note ? 62 : 52, 0), note ? new Vector2(104, 58) : new Vector2(76, 76)), CashierArt.Coin(coin.sort), Palette.Butter);
-            var label = Ui.Label(Ui.Rect(node, "Label", Anchor.Right, new Vector2(-56, 0), new Vector2(104, 60)), coin.price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Fonts.Body, CashierLook.ButtonText);
+            Picture(Ui.Rect(node, "Face", Anchor.Left, new Vector2(note ? 60 : 52, 0), note ? new Vector2(96, 54) : new Vector2(76, 76)), CashierArt.Coin(coin.sort), Palette.Butter);
+            var label = Ui.Label(Ui.Rect(node, "Label", Anchor.Right, new Vector2(-54, 0), new Vector2(96, 60)), coin.price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), Fonts.Body, CashierLook.ButtonText);
             label.BestFit = true;
             label.MinFontSize = Fonts.Small;
             Ui.Sound(node);
@@ -202,13 +204,13 @@ public static class PlayScreen
 
     private static Node TutorialPanel(Node canvas, PlayManager pm, BackKey back)
     {
-        var panel = Panel(canvas, "Tutorial", new Vector2(660, 820), out var card);
+        var panel = Panel(canvas, "Tutorial", new Vector2(660, 720), out var card);
         var head = Ui.Rect(card, "Title", Anchor.Top, new Vector2(0, -64), new Vector2(440, 76));
         Ui.Rounded(head, Palette.DeepPink, radius: 38, raycast: false);
         Ui.Label(head, "아르바이트 방법", Fonts.Title, Palette.OnAccent);
         Picture(Ui.Rect(card, "Picture", Anchor.Top, new Vector2(0, -210), new Vector2(360, 190)), CashierArt.Picture("tutorial"), Palette.Blush);
-        Ui.Label(Ui.Rect(card, "Text", Anchor.Fill, new Vector2(0, -110), new Vector2(-60, -480)), TutorialText, Fonts.Small, Palette.Ink, TextAnchor.UpperLeft);
-        var start = Ui.PillButton(card, "StartButton", "시작하기", new Vector2(0, 80), new Vector2(400, 100), Palette.DeepPink, anchor: Anchor.Bottom);
+        Ui.Label(Ui.Rect(card, "Text", Anchor.Fill, new Vector2(0, -104), new Vector2(-60, -480)), TutorialText, Fonts.Small, Palette.Ink, TextAnchor.UpperLeft);
+        var start = Ui.PillButton(card, "StartButton", "시작하기", new Vector2(0, 76), new Vector2(400, 100), Palette.DeepPink, anchor: Anchor.Bottom);
         start.OnClick.AddListener(pm.CloseTutorial);
         back.ClosesWith(panel, start);
         return panel;
