@@ -12,7 +12,7 @@ namespace Parento.Game.GameDavaDuzor;
 public static class CashierArt
 {
     public const string Folder = "davaduzor";
-    private static readonly Dictionary<string, Sprite?> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
 
     public static IEnumerable<string> Folders()
     {
@@ -26,7 +26,7 @@ public static class CashierArt
 
     public static Sprite? Picture(string name)
     {
-        if (Cache.TryGetValue(name, out var known) && known is not { Texture.IsDisposed: true }) return known;
+        if (Cache.TryGetValue(name, out var known) && known is { Texture.IsDisposed: false }) return known;
         Sprite? sprite = null;
         if (File(name + ".png") is { } path)
         {
@@ -39,7 +39,8 @@ public static class CashierArt
                 Log.Warn("store picture unreadable: " + path + " (" + e.Message + ")");
             }
         }
-        Cache[name] = sprite;
+        // A missing file is asked for again later: the pack may be written after the first screen.
+        if (sprite != null) Cache[name] = sprite;
         return sprite;
     }
 
@@ -49,6 +50,24 @@ public static class CashierArt
     public static Sprite? Coin(COINSORT sort) => Picture("coin_" + sort);
     /// <summary>A coin or note lying on the change tray.</summary>
     public static Sprite? OnBoard(COINSORT sort) => Picture("tray_" + sort);
+
+    /// <summary>Every file the store's screens ask the pack for.</summary>
+    public static IEnumerable<string> Files()
+    {
+        string[] pictures = ["shop", "counter", "title", "heart", "heart_empty", "tutorial", "badge_clear", "badge_fail", "badge_record"];
+        foreach (var p in pictures) yield return p + ".png";
+        foreach (var p in Enum.GetValues<PRODUCTSORT>()) yield return "product_" + p + ".png";
+        foreach (var c in Enum.GetValues<CUSTOMERSORT>()) yield return "customer_" + c + ".png";
+        foreach (var c in Enum.GetValues<COINSORT>())
+        {
+            yield return "coin_" + c + ".png";
+            yield return "tray_" + c + ".png";
+        }
+        foreach (var t in Tracks) yield return "bgm_" + t + ".wav";
+        foreach (var se in Enum.GetValues<SE>()) yield return "se_" + se + ".wav";
+    }
+
+    public static readonly string[] Tracks = ["title", "play"];
 
     public static string? Effect(SE se) => File("se_" + se + ".wav");
     public static string? Music(string track) => File("bgm_" + track + ".wav");
