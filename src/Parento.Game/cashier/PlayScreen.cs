@@ -167,12 +167,12 @@ public static class PlayScreen
 
     private static Node ResultPanel(Node canvas, string name, string? restart, PlayManager pm, out Text text, BackKey back, string badge)
     {
-        var panel = Panel(canvas, name, new Vector2(640, 760), out var card);
-        var art = Ui.Rect(card, "Badge", Anchor.Top, new Vector2(0, 20), new Vector2(300, 200));
+        var panel = Panel(canvas, name, new Vector2(640, 800), out var card);
+        var art = Ui.Rect(card, "Badge", Anchor.Top, new Vector2(0, -100), new Vector2(300, 200));
         Picture(art, CashierArt.Picture(badge), Palette.Butter);
         art.AddComponent<PopIn>();
-        text = Ui.Label(Ui.Rect(card, "Text", Anchor.Fill, new Vector2(0, 40), new Vector2(-60, -420)), "", Fonts.Body, Palette.Ink);
-        float y = 250;
+        text = Ui.Label(Ui.Rect(card, "Text", Anchor.Fill, new Vector2(0, 40), new Vector2(-60, -520)), "", Fonts.Body, Palette.Ink);
+        float y = 260;
         if (restart != null)
         {
             var again = Ui.PillButton(card, "RestartButton", restart, new Vector2(0, y), new Vector2(440, 100), Palette.DeepPink, anchor: Anchor.Bottom);

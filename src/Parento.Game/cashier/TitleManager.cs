@@ -20,8 +20,12 @@ public sealed class TitleManager : Behaviour
 
     public int Hearts => PartTimeManager.ins?.GetCount(sort) ?? 0;
 
+    private Parento.Engine.Rendering.Sprite? _full, _empty;
+
     protected override void Start()
     {
+        _full = CashierArt.Picture("heart");
+        _empty = CashierArt.Picture("heart_empty");
         SoundManager.ins?.StopBGM();
         CashierArt.PlayMusic(Runtime, "title");
         if (progressText != null && DataManager.instance?.GetGameDavaDuzor() is { } entry)
@@ -35,7 +39,7 @@ public sealed class TitleManager : Behaviour
         int count = Hearts;
         for (int i = 0; i < heartImages.Count; i++)
         {
-            var picture = CashierArt.Picture(i < count ? "heart" : "heart_empty");
+            var picture = i < count ? _full : _empty;
             if (picture != null) heartImages[i].Sprite = picture;
             else heartImages[i].Color = i < count ? Parento.Game.ui.Palette.Pink : Parento.Game.ui.Palette.Line;
         }
