@@ -83,9 +83,10 @@ public sealed partial class PlayManager
 
     // ---- pause ----
 
+    /// <summary>The pause button and the back key; between the stage's end and its result there is nothing to pause.</summary>
     public void DoPauseGame()
     {
-        if (isPaused) return;
+        if (isPaused || !isPlaying) return;
         PauseGame();
     }
 

@@ -80,8 +80,8 @@ public sealed partial class PlayManager : Behaviour
     protected override void Start()
     {
         SoundManager.ins?.StopBGM();
-        if (Hearts is { } hearts && hearts.GetCount(PARTTIME.DavaDuzor) > 0)
-            hearts.PlayPartTime(PARTTIME.DavaDuzor);
+        // The title and the restart check for a heart before they open this screen.
+        Hearts?.PlayPartTime(PARTTIME.DavaDuzor);
         CashierArt.PlayMusic(Runtime, "play");
         if (Preferences.GetInt(TutorialKey, 0) == 0)
         {

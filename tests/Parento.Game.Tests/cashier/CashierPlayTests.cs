@@ -215,4 +215,39 @@ public sealed class CashierPlayTests : IDisposable
         Assert.Equal(0, Hearts);
         Assert.Equal(PlayScreen.Name, _game.Scene);
     }
+
+    [Fact]
+    public void Pause_freezes_both_clocks_but_change_can_still_be_given()
+    {
+        Open(level: 1);
+        NextCustomer(4300, 5000);
+        _game.Engine.Driver.Click("Canvas/Hud/PauseButton");
+        float stage = PM.stageTimerCount, patience = PM.thisMissionRemain;
+        _game.Engine.Advance(2);
+        Assert.True(_game.Engine.Driver.IsActive("Canvas/Pause"));
+        Assert.Equal((stage, patience), (PM.stageTimerCount, PM.thisMissionRemain));
+
+        PM.DoSubmitCoin(COINSORT.WON500);   // the panel covers the till; the manager still takes change
+        _game.Engine.Driver.Click("Canvas/Pause/Card/ResumeButton");
+        _game.Step();
+        Assert.False(PM.isPaused);
+        Assert.Equal(500, PM.moneys[(int)MONEYSORT.COUNTING]);
+    }
+
+    [Fact]
+    public void The_title_opens_the_play_screen_only_with_a_heart()
+    {
+        Hearts = 0;
+        _game.Controller.LoadScene(TitleScreen.Name);
+        _game.Engine.RunUntil(() => _game.Scene == TitleScreen.Name && !_game.Engine.Runtime.Scenes.IsLoading, 120);
+        _game.Engine.Driver.Click("Canvas/PlayButton");
+        _game.Step(5);
+        Assert.True(_game.Engine.Driver.IsActive("Canvas/PartTimeNotice"));
+        Assert.Equal(TitleScreen.Name, _game.Scene);
+
+        Hearts = 1;
+        _game.Engine.Driver.Click("Canvas/PartTimeNotice/Card/CloseButton");
+        _game.Engine.Driver.Click("Canvas/PlayButton");
+        _game.Engine.RunUntil(() => _game.Scene == PlayScreen.Name, 120);
+    }
 }
