@@ -279,10 +279,10 @@ public static class StoreArt
                 {
                     6 => Paths.Poly(12, P(200 + s * 50, 90), P(200 + s * 118, 24), P(200 + s * 130, 140)),
                     7 => Paths.Circle(200 + s * 100, 76, 38),
-                    _ => Paths.Oval(200 + s * 52, 40, 26, 70),
+                    _ => Paths.Oval(200 + s * 52, 66, 26, 62),
                 };
                 using (ear) Ink.Shape(c, ear, skin);
-                using var inner = kind == 7 ? Paths.Circle(200 + s * 100, 76, 18) : kind == 6 ? Paths.Poly(8, P(200 + s * 68, 92), P(200 + s * 112, 50), P(200 + s * 118, 124)) : Paths.Oval(200 + s * 52, 44, 12, 50);
+                using var inner = kind == 7 ? Paths.Circle(200 + s * 100, 76, 18) : kind == 6 ? Paths.Poly(8, P(200 + s * 68, 92), P(200 + s * 112, 50), P(200 + s * 118, 124)) : Paths.Oval(200 + s * 52, 70, 12, 44);
                 Ink.Flat(c, inner, Tone.Pink);
             }
         }

@@ -12,6 +12,8 @@ public static class CashierLook
     public static readonly Color HudFill = Palette.Card with { A = 235 };
     public static readonly Color HudText = Palette.Ink;
     public static readonly Color TimerText = Palette.Berry;
+    public static readonly Color ClockFill = Palette.Butter;
+    public static readonly Color ClockHurry = Palette.Pink;
     public static readonly Color MoneyFill = Palette.Cream;
     public static readonly Color MoneyText = Palette.Ink;
     public static readonly Color ClearFill = Palette.Plum;

@@ -22,6 +22,8 @@ public sealed partial class PlayManager : Behaviour
     public const float MessageSeconds = 0.5f;
     public const float PatienceBarWidth = 500f;
     public const float ProductSpacing = 180f;
+    /// <summary>The clock turns pink for the last seconds.</summary>
+    public const float HurryTime = 10f;
 
     public static PlayManager? ins;
 
@@ -55,6 +57,9 @@ public sealed partial class PlayManager : Behaviour
 
     // Screen objects, set by the builder.
     public Text? stageTimerText, clearCountText, levelText;
+    public Image? stageTimerFill;
+    /// <summary>Makes the banner that opens a stage; it removes itself.</summary>
+    public Action<string>? showBanner;
     public Image? customerImage;
     public readonly List<Image> proImages = [];
     public readonly List<Text> moneyTexts = [];
@@ -113,6 +118,7 @@ public sealed partial class PlayManager : Behaviour
         if (clearCountText != null) clearCountText.Value = CashierRules.CountText(0, thisStage, gameData.highScore);
         if (levelText != null) levelText.Value = thisStage.targetCusNumber == 0 ? "기록 도전" : "Lv." + level;
         isPlaying = true;
+        showBanner?.Invoke(thisStage.targetCusNumber != 0 ? "손님 " + thisStage.targetCusNumber + "명을 맞이하세요!" : "기록 도전! 최고 기록 " + gameData.highScore + "명");
         StartCoroutine(StageTimer());
         StartCoroutine(MakeMissionCo());
     }
@@ -126,6 +132,7 @@ public sealed partial class PlayManager : Behaviour
             {
                 stageTimerCount -= Time.DeltaTime;
                 if (stageTimerText != null) stageTimerText.Value = CashierRules.SecondsText(stageTimerCount);
+                if (stageTimerFill != null) stageTimerFill.Color = stageTimerCount < HurryTime ? CashierLook.ClockHurry : CashierLook.ClockFill;
                 if (stageTimerCount < 0f)
                 {
                     StartCoroutine(DoStageFail());

@@ -33,6 +33,7 @@ public static class PlayScreen
         BuildTill(canvas, pm);
         BuildHud(canvas, pm);
         pm.makeMessage = cleared => Message(screen.Messages, cleared);
+        pm.showBanner = text => Banner(screen.Messages, text);
 
         var back = screen.Back;
         pm.stageClearPanel = ResultPanel(canvas, "StageClear", "계속 도전", pm, out pm.stageClearText, back, "badge_clear");
@@ -56,7 +57,7 @@ public static class PlayScreen
         pm.levelText = Ui.Label(Ui.Rect(hud, "Level", Anchor.Left, new Vector2(180, 0), new Vector2(150, 60)), "", Fonts.Body, CashierLook.HudText);
 
         var timer = Ui.Rect(hud, "Timer", Anchor.Center, new Vector2(40, 0), new Vector2(170, 76));
-        Ui.Rounded(timer, Palette.Butter, radius: 38, raycast: false);
+        pm.stageTimerFill = Ui.Rounded(timer, CashierLook.ClockFill, radius: 38, raycast: false);
         pm.stageTimerText = Ui.Label(Ui.Stretch(timer, "Value"), "", Fonts.Title, CashierLook.HudText);
 
         var count = Ui.Rect(hud, "Count", Anchor.Right, new Vector2(-110, 0), new Vector2(190, 76));
@@ -153,6 +154,16 @@ public static class PlayScreen
         Ui.Label(Ui.Stretch(node, "Text"), cleared ? "감사합니다!" : "거스름돈이 틀렸어요!", Fonts.Body, Palette.OnAccent);
         node.AddComponent<FloatUp>();
         return node;
+    }
+
+    private static void Banner(Node layer, string text)
+    {
+        var node = Ui.Rect(layer, "StageBanner", Anchor.Top, new Vector2(0, -420), new Vector2(560, 110));
+        Ui.Rounded(node, Palette.DeepPink, radius: 55, raycast: false);
+        Ui.Label(Ui.Stretch(node, "Text", 20, 0, 20, 0), text, Fonts.Body, Palette.OnAccent);
+        node.AddComponent<PopIn>();
+        node.AddComponent<FloatUp>().seconds = 1.6f;
+        Node.Destroy(node, 1.6);
     }
 
     private static Node Panel(Node canvas, string name, Vector2 size, out Node card)

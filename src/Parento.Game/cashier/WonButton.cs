@@ -39,6 +39,7 @@ public sealed class PopIn : Behaviour
 /// <summary>A message that floats up and fades during its short life.</summary>
 public sealed class FloatUp : Behaviour
 {
+    public float seconds = PlayManager.MessageSeconds;
     private double _startedAt;
     private System.Numerics.Vector2 _from;
     private CanvasGroup? _group;
@@ -52,7 +53,7 @@ public sealed class FloatUp : Behaviour
 
     protected override void Update()
     {
-        float k = Math.Clamp((float)((Time.UnscaledTime - _startedAt) / PlayManager.MessageSeconds), 0f, 1f);
+        float k = Math.Clamp((float)((Time.UnscaledTime - _startedAt) / seconds), 0f, 1f);
         if (Node.RectTransform is { } rect) rect.AnchoredPosition = _from + new System.Numerics.Vector2(0, 60 * k);
         if (_group != null) _group.Alpha = k < 0.6f ? 1f : 1f - (k - 0.6f) / 0.4f;
     }
