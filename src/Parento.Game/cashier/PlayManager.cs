@@ -116,7 +116,7 @@ public sealed partial class PlayManager : Behaviour
         stageTimerCount = thisStage.limitTime;
         if (stageTimerText != null) stageTimerText.Value = CashierRules.SecondsText(thisStage.limitTime);
         if (clearCountText != null) clearCountText.Value = CashierRules.CountText(0, thisStage, gameData.highScore);
-        if (levelText != null) levelText.Value = thisStage.targetCusNumber == 0 ? "기록 도전" : "Lv." + level;
+        if (levelText != null) levelText.Value = thisStage.targetCusNumber == 0 ? "기록 도전" : level + "단계";
         isPlaying = true;
         showBanner?.Invoke(thisStage.targetCusNumber != 0 ? "손님 " + thisStage.targetCusNumber + "명을 맞이하세요!" : "기록 도전! 최고 기록 " + gameData.highScore + "명");
         StartCoroutine(StageTimer());

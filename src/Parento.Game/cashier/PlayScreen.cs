@@ -72,6 +72,7 @@ public static class PlayScreen
         var picture = Ui.Rect(area, "Picture", size: new Vector2(400, 440));
         pm.customerImage = Picture(picture, null, Palette.Peach);
         picture.AddComponent<PopIn>();
+        picture.SetActive(false);   // nobody at the counter until the first customer steps up
 
         var frame = Ui.Rect(canvas, "Patience", Anchor.Top, new Vector2(0, -148), new Vector2(516, 34));
         Ui.Rounded(frame, Palette.Card, radius: 17, raycast: false);

@@ -31,7 +31,7 @@ public sealed class TitleManager : Behaviour
         if (progressText != null && DataManager.instance?.GetGameDavaDuzor() is { } entry)
             progressText.Value = entry.level >= CashierRules.MaxLevel
                 ? "기록 도전 중 · 최고 기록 " + entry.highScore + "명"
-                : "현재 단계 Lv." + entry.level + " · 최고 기록 " + entry.highScore + "명";
+                : "현재 " + entry.level + "단계 · 최고 기록 " + entry.highScore + "명";
     }
 
     protected override void Update()
