@@ -51,7 +51,21 @@ public sealed class CashierEndToEndTests : IAsyncLifetime
     public async Task A_stage_played_by_taps_saves_the_reward_the_game_shows_and_the_record_is_the_servers()
     {
         var recorder = new ExchangeRecorder(new HttpClientTransport());
-        using var host = new HeadlessHost(recorder, Directory.CreateDirectory(Path.Combine(_dataDir, "client")).FullName);
+        var host = new HeadlessHost(recorder, Directory.CreateDirectory(Path.Combine(_dataDir, "client")).FullName);
+        try
+        {
+            await PlayToTheRewardAsync(host, recorder);
+        }
+        finally
+        {
+            // Ended on this thread, so no thread keeps the run (halted while the reward is refused) as its current one.
+            host.Runtime.MakeCurrent();
+            host.Dispose();
+        }
+    }
+
+    private async Task PlayToTheRewardAsync(HeadlessHost host, ExchangeRecorder recorder)
+    {
         var runtime = host.Runtime;
         runtime.MakeCurrent();
         GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl });
