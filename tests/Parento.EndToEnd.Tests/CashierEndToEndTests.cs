@@ -58,8 +58,10 @@ public sealed class CashierEndToEndTests : IAsyncLifetime
         }
         finally
         {
-            // Ended on this thread, so no thread keeps the run (halted while the reward is refused) as its current one.
+            // A refused reward halts the run (time stands still); it is ended on this thread with time running,
+            // so no later run on the same threads inherits a halted current one.
             host.Runtime.MakeCurrent();
+            Parento.Engine.Time.TimeScale = 1f;
             host.Dispose();
         }
     }
