@@ -284,6 +284,8 @@ public static class GameAssets
     public static string Guide(int mood) => $"{PackLayout.Game}/npc/guide_{mood}.png";
     public static string Ui(string name) => $"{PackLayout.Game}/ui/{name}.png";
     public static string PartTime(string name) => $"{PackLayout.Game}/parttime/{name}";
+    /// <summary>The convenience-store job's pictures and sounds.</summary>
+    public const string Store = PackLayout.Game + "/davaduzor";
     public static string Music(BGM track) => $"{PackLayout.Game}/sound/bgm_{track}.wav";
     public static string Effect(SE effect) => $"{PackLayout.Game}/sound/se_{effect}.wav";
     /// <summary>The capsule show's own sounds, beside the effects and named the same way.</summary>
@@ -348,6 +350,8 @@ public static class GameAssets
             var e = effect;
             jobs.Add((Effect(e), () => Synth.Wav(Synth.Effect(e))));
         }
+        StoreArt.AddJobs(jobs, Store);
+        StoreSound.AddJobs(jobs, Store);
         foreach (var sound in Enum.GetValues<Synth.ShowSound>())
         {
             var s = sound;

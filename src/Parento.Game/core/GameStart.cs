@@ -22,6 +22,8 @@ public static class GameStart
         gacha.GachaScreen.Register(runtime.Scenes);
         recycle.RecycleScreen.Register(runtime.Scenes);
         parttime.PartTimeScreen.Register(runtime.Scenes);
+        GameDavaDuzor.TitleScreen.Register(runtime.Scenes);
+        GameDavaDuzor.PlayScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 

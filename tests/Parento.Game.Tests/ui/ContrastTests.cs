@@ -47,6 +47,16 @@ public class ContrastTests
             { "background apply button", Palette.TextOn(BackgroundManager.ApplyFill), BackgroundManager.ApplyFill, Shrinks },
             { "background price button", Palette.TextOn(BackgroundManager.PriceFill), BackgroundManager.PriceFill, Shrinks },
             { "background in use", Palette.Berry, BackgroundManager.TileFill, Fonts.Small },
+            { "store clock", Parento.Game.GameDavaDuzor.CashierLook.HudText, Parento.Game.GameDavaDuzor.CashierLook.ClockFill, Fonts.Title },
+            { "store clock hurrying", Parento.Game.GameDavaDuzor.CashierLook.HudText, Parento.Game.GameDavaDuzor.CashierLook.ClockHurry, Fonts.Title },
+            { "store stage banner", Palette.OnAccent, Palette.DeepPink, Fonts.Body },
+            { "store level", Parento.Game.GameDavaDuzor.CashierLook.HudText, Palette.Over(Parento.Game.GameDavaDuzor.CashierLook.HudFill, Color.Black), Fonts.Body },
+            { "store customer count", Parento.Game.GameDavaDuzor.CashierLook.TimerText, Palette.Blush, Fonts.Small },
+            { "store amounts", Parento.Game.GameDavaDuzor.CashierLook.MoneyText, Parento.Game.GameDavaDuzor.CashierLook.MoneyFill, Fonts.Body },
+            { "store amount received", Palette.Berry, Parento.Game.GameDavaDuzor.CashierLook.MoneyFill, Fonts.Body },
+            { "store till button", Parento.Game.GameDavaDuzor.CashierLook.ButtonText, Parento.Game.GameDavaDuzor.CashierLook.ButtonFill, Shrinks },
+            { "store served message", Palette.OnAccent, Parento.Game.GameDavaDuzor.CashierLook.ClearFill, Fonts.Body },
+            { "store failed message", Palette.OnAccent, Parento.Game.GameDavaDuzor.CashierLook.FailFill, Fonts.Body },
         };
         foreach (PopupControl control in Enum.GetValues<PopupControl>())
         {
