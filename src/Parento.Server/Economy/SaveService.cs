@@ -40,7 +40,13 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
 
         try
         {
-            return await db.WriteAsync(uid, s => ApplyAsync(s, kind, uid, form, requestHash, posted, postedProblem, heartPrice), ct);
+            // A write the database asks to run again starts from the record as it was posted.
+            var (postedCoin, postedMembership) = (posted?.coin ?? 0, posted?.membership);
+            return await db.WriteAsync(uid, s =>
+            {
+                if (posted is not null) (posted.coin, posted.membership) = (postedCoin, postedMembership);
+                return ApplyAsync(s, kind, uid, form, requestHash, posted, postedProblem, heartPrice);
+            }, ct);
         }
         catch (DbException e) when (IsUniqueViolation(e))
         {

@@ -22,6 +22,10 @@ public sealed class ServerOptions
     /// <summary>Public base URL (scheme and host) announced for the image server; the request's own host when null.</summary>
     public string? PublicUrl { get; init; }
 
+    /// <summary>Addresses or networks (CIDR) of load balancers whose X-Forwarded-For is believed; without
+    /// any, the address of the connection is the client's, whatever the headers say.</summary>
+    public IReadOnlyList<string> TrustedProxies { get; init; } = [];
+
     /// <summary>Only warnings and errors on the console (a server inside the App or a test).</summary>
     public bool Quiet { get; init; }
 

@@ -4,35 +4,52 @@ using Parento.Server.Tests.Support;
 
 namespace Parento.Server.Tests.Api;
 
-public sealed class HostingTests(SqliteFixture fixture) : IClassFixture<SqliteFixture>
+public sealed class HostingTests : IDisposable
 {
-    [Fact]
-    public async Task A_secrets_file_that_never_ends_is_set_aside_and_a_new_key_signs()
+    private readonly string _root = Directory.CreateTempSubdirectory("parento-hosting-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    /// <summary>A server started on a data directory holding only the given secrets file.</summary>
+    private async Task<(RunningServer Server, string Secrets)> StartOnSecretsAsync(Action<string> writeSecrets)
     {
-        var secrets = Path.Combine(fixture.DataDir, "server", ServerSecrets.FileName);
-        File.Delete(secrets);
-        // A link to /dev/zero reads as zeros for ever: a whole-file read would take all the memory.
-        File.CreateSymbolicLink(secrets, "/dev/zero");
-
-        await fixture.RestartAsync();
-
-        Assert.Equal("/dev/zero", new FileInfo(secrets + ".broken").LinkTarget);
-        var game = new GameClient(fixture, "device-endless-secrets");
-        var token = await game.SignInAsync("APPLE", "again@example.com", "pw");
-        Assert.Equal("SUCCESS", (await game.BindAsync("APPLE", "again@example.com", token)).GetProperty("state").GetString());
+        var dir = Path.Combine(_root, Guid.NewGuid().ToString("N"));
+        var secrets = Path.Combine(dir, "server", ServerSecrets.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(secrets)!);
+        writeSecrets(secrets);
+        var server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = dir, PasswordIterations = 1000, Quiet = true });
+        return (server, secrets);
     }
 
     [Fact]
-    public async Task The_signing_key_is_private_to_the_owner_and_outlives_a_restart()
+    public async Task A_secrets_file_that_never_ends_is_set_aside_and_a_new_key_signs()
     {
-        var secrets = Path.Combine(fixture.DataDir, "server", ServerSecrets.FileName);
-        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(secrets));
+        // A link to /dev/zero reads as zeros for ever: a whole-file read would take all the memory.
+        var (server, secrets) = await StartOnSecretsAsync(path => File.CreateSymbolicLink(path, "/dev/zero"));
+        await using var _ = server;
 
-        var game = new GameClient(fixture, "device-hosting");
-        var token = await game.SignInAsync("APPLE", "keep@example.com", "pw");
-        await fixture.RestartAsync();
-        Assert.Equal("SUCCESS", (await game.BindAsync("APPLE", "keep@example.com", token)).GetProperty("state").GetString());
-        Assert.True(File.Exists(Path.Combine(fixture.DataDir, "server", "parento.db")));
+        Assert.Equal("/dev/zero", new FileInfo(secrets + ".broken").LinkTarget);
+        var signer = server.Services.GetRequiredService<Parento.Server.Identity.IdTokenSigner>();
+        Assert.NotNull(signer.Validate(signer.Issue("APPLE", "again@example.com", TimeSpan.FromMinutes(5))));
+    }
+
+    [Fact]
+    public async Task An_older_servers_signing_key_is_carried_into_the_database_and_outlives_its_file()
+    {
+        var key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+        var old = new Parento.Server.Identity.IdTokenSigner(key).Issue("APPLE", "keep@example.com", TimeSpan.FromHours(1));
+        var (server, secrets) = await StartOnSecretsAsync(path => File.WriteAllText(path, $"{{\"tokenKey\":\"{Convert.ToBase64String(key)}\"}}"));
+        var dir = Path.GetDirectoryName(Path.GetDirectoryName(secrets))!;
+        await server.DisposeAsync();
+        File.Delete(secrets);
+
+        await using var again = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = dir, PasswordIterations = 1000, Quiet = true });
+        using var http = new HttpClient { BaseAddress = new Uri(again.BaseUrl) };
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"{GameClient.Unique}get_deviceid.php?uid=device-keep&sns=APPLE&email=keep@example.com");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", old);
+        using var answer = await http.SendAsync(request);
+        Assert.Contains("\"SUCCESS\"", await answer.Content.ReadAsStringAsync());
+        Assert.False(File.Exists(secrets));
     }
 
     [Theory]

@@ -38,7 +38,7 @@ public abstract class DatabaseSuite(ServerFixture fixture)
     {
         await Migrations.ApplyAsync(fixture.Db);
         var versions = await fixture.Db.ReadAsync(s => Dapper.SqlMapper.QueryAsync<int>(s.Connection, "SELECT version FROM schema_migrations"));
-        Assert.Equal(Enumerable.Range(1, Migrations.Latest), versions.Order());
+        Assert.Equal(Migrations.Versions, versions.Order());
     }
 
     [ServerFact]
