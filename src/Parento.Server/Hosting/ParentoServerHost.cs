@@ -94,6 +94,7 @@ public static class ParentoServerHost
         routes.MapBackgroundApi();
         routes.MapMuseumApi();
         routes.MapTermsApi();
+        routes.MapOperationsApi();
     }
 
     /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>

@@ -91,7 +91,7 @@ public sealed class RouteTests(SqliteFixture fixture) : IClassFixture<SqliteFixt
     /// <summary>What the game reaches, by method and path (the identity stand-in's own routes under /auth/ aside).</summary>
     private static readonly string[] Expected =
     [
-        "GET /healthz", "GET /store/parento", "GET /app/tovel/init.php",
+        "GET /healthz", "GET /livez", "GET /readyz", "GET /store/parento", "GET /app/tovel/init.php",
         "GET /vantrel/terms/service.html", "GET /vantrel/terms/privacy.html",
         "GET /vantrel/game_data_common/getjsondata.php", "GET /vantrel/game_data_common/signup.php",
         "GET /vantrel/game_data_common/nicknamecheck.php", "GET /vantrel/game_data_common/get_current_datetime.php",
