@@ -27,6 +27,11 @@ public static class ParentoServerHost
         // Request lines carry account ids in their query strings; the hosting and routing logs stay quiet.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (options.Quiet) builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        if (options.JsonLogs)
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.AddJsonConsole(o => o.UseUtcTimestamp = true);
+        }
 
 #pragma warning disable CA2000 // the service container holds it; RunningServer disposes it after the app
         var db = Database.Create(paths.DataDir, options.Postgres);
@@ -58,6 +63,11 @@ public static class ParentoServerHost
         services.TryAddSingleton<ICatalogue, EmptyCatalogue>();
 
         var app = builder.Build();
+        // What the operator needs to know at start; never the connection string (it may hold a password).
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Parento.Server");
+        if (log.IsEnabled(LogLevel.Information))
+            log.LogInformation("Server on {Database}, data directory {DataDir}, {TrustedProxies} trusted proxies",
+                db.Describe(), paths.DataDir, options.TrustedProxies.Count);
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
         MapApis(app);
         return app;

@@ -26,6 +26,9 @@ public sealed class ServerOptions
     /// any, the address of the connection is the client's, whatever the headers say.</summary>
     public IReadOnlyList<string> TrustedProxies { get; init; } = [];
 
+    /// <summary>Log lines as JSON objects (one per line) for a log collector, instead of text.</summary>
+    public bool JsonLogs { get; init; }
+
     /// <summary>Only warnings and errors on the console (a server inside the App or a test).</summary>
     public bool Quiet { get; init; }
 

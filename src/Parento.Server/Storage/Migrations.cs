@@ -121,7 +121,7 @@ public static class Migrations
             );
             CREATE INDEX sign_in_attempts_by_next_at ON sign_in_attempts (next_at);
             """),
-        new(7, "signing keys and profile pictures in the database, so that every server process sees them", """
+        new(7, "signing keys and profile pictures in the database, so that every server process sees them; the error log bounded", """
             CREATE TABLE server_keys (
                 name TEXT PRIMARY KEY,
                 value TEXT NOT NULL,
@@ -133,6 +133,14 @@ public static class Migrations
                 updated_at BIGINT NOT NULL
             );
             CREATE INDEX error_log_by_user ON error_log (user_index, created_at);
+            ALTER TABLE error_log ADD COLUMN bytes BIGINT NOT NULL DEFAULT 0;
+            UPDATE error_log SET bytes = LENGTH(nickname) + LENGTH(content) + LENGTH(data_content) + LENGTH(urltext)
+                + LENGTH(device_model) + LENGTH(device_os) + LENGTH(version);
+            CREATE TABLE counters (
+                name TEXT PRIMARY KEY,
+                value BIGINT NOT NULL
+            );
+            INSERT INTO counters (name, value) SELECT 'error_log_bytes', COALESCE(SUM(bytes), 0) FROM error_log;
             """),
     ];
 

@@ -52,6 +52,40 @@ public sealed class HostingTests : IDisposable
         Assert.False(File.Exists(secrets));
     }
 
+    public static TheoryData<string, string?, string[], string[], string?, string?> ConfigCases => new()
+    {
+        // name, file text, environment (NAME=VALUE), command line (name=value), expected "urls|postgres|trusted-proxies", error
+        { "file alone", """{"urls":"http://127.0.0.1:1","trusted-proxies":["10.0.0.1","10.1.0.0/16"]}""", [], [], "http://127.0.0.1:1||10.0.0.1,10.1.0.0/16", null },
+        { "environment over file", """{"urls":"http://127.0.0.1:1"}""", ["PARENTO_SERVER_URLS=http://127.0.0.1:2", "PARENTO_SERVER_POSTGRES=Host=db"], [], "http://127.0.0.1:2|Host=db|", null },
+        { "command line over both", """{"urls":"http://127.0.0.1:1"}""", ["PARENTO_SERVER_URLS=http://127.0.0.1:2"], ["urls=http://127.0.0.1:3"], "http://127.0.0.1:3||", null },
+        { "unknown setting in the file", """{"postgress":"x"}""", [], [], null, "names an unknown setting \"postgress\"" },
+        { "file not an object", "[1]", [], [], null, "is not a JSON object" },
+        { "bad log format", null, ["PARENTO_SERVER_LOG_FORMAT=xml"], [], null, "log-format is text or json." },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConfigCases))]
+    public void Settings_come_from_a_file_the_environment_and_the_command_line_in_rising_weight(
+        string name, string? file, string[] environment, string[] commandLine, string? expected, string? error)
+    {
+        var line = commandLine.Select(x => x.Split('=', 2)).ToDictionary(x => x[0], x => x[1]);
+        var env = environment.Select(x => x.Split('=', 2)).ToDictionary(x => x[0], x => x[1]);
+        if (file is not null)
+        {
+            var path = Path.Combine(_root, Guid.NewGuid().ToString("N") + ".json");
+            File.WriteAllText(path, file);
+            env[ServerConfig.FileVariable] = path;
+        }
+        var (values, problem) = ServerConfig.Load(line, n => env.GetValueOrDefault(n));
+        if (error is not null)
+        {
+            Assert.True(problem?.Contains(error) == true, $"{name}: {problem}");
+            return;
+        }
+        Assert.Null(problem);
+        Assert.Equal(expected, $"{values.GetValueOrDefault("urls")}|{values.GetValueOrDefault("postgres")}|{values.GetValueOrDefault("trusted-proxies")}");
+    }
+
     [Theory]
     [InlineData(new[] { "--urls", "http://127.0.0.1:5080", "--data-dir", "/d" }, null)]
     [InlineData(new[] { "--postgres=Host=x;Port=1" }, null)]
@@ -91,7 +125,7 @@ public sealed class RouteTests(SqliteFixture fixture) : IClassFixture<SqliteFixt
     /// <summary>What the game reaches, by method and path (the identity stand-in's own routes under /auth/ aside).</summary>
     private static readonly string[] Expected =
     [
-        "GET /healthz", "GET /livez", "GET /readyz", "GET /store/parento", "GET /app/tovel/init.php",
+        "GET /healthz", "GET /livez", "GET /readyz", "GET /metrics", "GET /store/parento", "GET /app/tovel/init.php",
         "GET /vantrel/terms/service.html", "GET /vantrel/terms/privacy.html",
         "GET /vantrel/game_data_common/getjsondata.php", "GET /vantrel/game_data_common/signup.php",
         "GET /vantrel/game_data_common/nicknamecheck.php", "GET /vantrel/game_data_common/get_current_datetime.php",
