@@ -259,7 +259,7 @@ public static class ServerLoad
         }
 
         /// <summary>The same writes as a save, straight through the storage layer: one transaction with the
-        /// member read, the wallet and ledger for ribbon saves, the record and the last request.</summary>
+        /// member read, the wallet and ledger for ribbon saves, the record and the last request's hash.</summary>
         public async Task<bool> SaveOnDatabaseAsync(Database db, long n)
         {
             var (_, sent, _, amount) = Next(n);
@@ -274,7 +274,7 @@ public static class ServerLoad
                 sent.coin = (int)balance;
                 var text = sent.ToJson();
                 await Members.UpdateRecordAsync(s, _uid, text, sent.nickName, awaitingFirstUpload: false);
-                await Members.SetLastRequestAsync(s, _uid, hash, text);
+                await Members.SetLastRequestAsync(s, _uid, hash, "");
                 _record = sent;
                 return true;
             });
