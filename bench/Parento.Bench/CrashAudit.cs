@@ -37,9 +37,12 @@ public static class CrashAudit
     /// <param name="serverDll">Parento.Server.dll, run with the dotnet host.</param>
     /// <param name="postgresAdmin">A PostgreSQL connection string allowed to create a database (the audit makes
     /// its own and drops it afterwards), or null for SQLite.</param>
-    public static async Task<CrashAuditResult> RunAsync(string serverDll, string? postgresAdmin, int kills, int users, int seed, TextWriter log)
+    /// <param name="servers">Server processes; more than one (PostgreSQL only) stand behind a round-robin
+    /// balancer, each with its own data directory, and the kills fall on one of them at random.</param>
+    public static async Task<CrashAuditResult> RunAsync(string serverDll, string? postgresAdmin, int kills, int users, int seed, TextWriter log, int servers = 1)
     {
-        var backend = postgresAdmin is null ? "sqlite" : "postgres";
+        if (servers > 1 && postgresAdmin is null) throw new ArgumentException("Several servers need PostgreSQL.", nameof(servers));
+        var backend = postgresAdmin is null ? "sqlite" : servers == 1 ? "postgres" : $"postgres x{servers}";
         var dataDir = Path.Combine(Path.GetTempPath(), "parento-crash-audit", Guid.NewGuid().ToString("N"));
         var random = new Random(seed);
         string? database = null, postgres = null;
@@ -60,28 +63,36 @@ public static class CrashAudit
                     await Settings.SetAsync(s, Settings.RegistrationsPerClientHour, "1000000");
                 });
             }
-            await using var server = new ServerProcess(serverDll, dataDir, postgres);
-            await server.StartAsync();
-            using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+            var fleet = Enumerable.Range(0, servers)
+                .Select(i => new ServerProcess(serverDll, i == 0 ? dataDir : dataDir + "-" + i.ToString(CultureInfo.InvariantCulture), postgres)).ToList();
+            await using var stopFleet = new Stopper(fleet);
+            foreach (var server in fleet) await server.StartAsync();
+            await using var balancer = servers > 1 ? await Parento.Server.Hosting.RoundRobinBalancer.StartAsync(fleet.Select(f => f.BaseUrl).ToList()) : null;
+            using var http = new HttpClient { BaseAddress = new Uri(balancer?.BaseUrl ?? fleet[0].BaseUrl), Timeout = TimeSpan.FromSeconds(30) };
+            Task WaitUntilUp() => Task.WhenAll(fleet.Select(f => f.WaitUntilUpAsync()));
             var clients = new List<AuditClient>();
             for (int i = 0; i < users; i++) clients.Add(await AuditClient.SignUpAsync(http, i));
 
             using var stop = new CancellationTokenSource();
-            var load = clients.Select(c => Task.Run(() => c.RunAsync(http, server, stop.Token))).ToArray();
+            var load = clients.Select(c => Task.Run(() => c.RunAsync(http, WaitUntilUp, stop.Token))).ToArray();
             for (int k = 0; k < kills; k++)
             {
                 await Task.Delay(random.Next(150, 900));
-                server.Kill();
+                var victim = fleet[random.Next(fleet.Count)];
+                victim.Kill();
                 await Task.Delay(random.Next(0, 200));
-                await server.StartAsync();
+                await victim.StartAsync();
                 log.WriteLine($"{backend}: kill {k + 1} of {kills}, {clients.Sum(c => c.Saves + c.Fees)} requests answered so far");
             }
             await Task.Delay(300);
             stop.Cancel();
             await Task.WhenAll(load);
             // One more kill with nothing in flight, so that the checks read what survives a crash.
-            server.Kill();
-            await server.StartAsync();
+            foreach (var server in fleet)
+            {
+                server.Kill();
+                await server.StartAsync();
+            }
 
             int lost = 0, wrongBalance = 0;
             foreach (var c in clients)
@@ -94,7 +105,7 @@ public static class CrashAudit
                               + long.Parse(data.GetProperty("cashcoin").GetString()!, CultureInfo.InvariantCulture);
                 if (balance != StartRibbons - HeartPrice * c.Fees) wrongBalance++;
             }
-            await server.StopAsync();
+            foreach (var server in fleet) await server.StopAsync();
 
             int ledgerMismatch = 0, negative = 0, doubled = 0;
             string integrity = "ok";
@@ -126,7 +137,18 @@ public static class CrashAudit
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             Npgsql.NpgsqlConnection.ClearAllPools();
             if (database is not null) await AdminAsync(postgresAdmin!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
-            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+            foreach (var dir in Enumerable.Range(0, servers).Select(i => i == 0 ? dataDir : dataDir + "-" + i.ToString(CultureInfo.InvariantCulture)))
+            {
+                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+            }
+        }
+    }
+
+    private sealed class Stopper(List<ServerProcess> fleet) : IAsyncDisposable
+    {
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var server in fleet) await server.DisposeAsync();
         }
     }
 
@@ -175,7 +197,7 @@ public static class CrashAudit
             return c;
         }
 
-        public async Task RunAsync(HttpClient http, ServerProcess server, CancellationToken stop)
+        public async Task RunAsync(HttpClient http, Func<Task> waitUntilUp, CancellationToken stop)
         {
             for (long n = 0; !stop.IsCancellationRequested; n++)
             {
@@ -200,7 +222,7 @@ public static class CrashAudit
                     new("uid", Uid), new("target", sent.ToJson()), new("freecoin", sent.coin.ToString(CultureInfo.InvariantCulture)),
                     new("nickname", sent.nickName ?? ""), new("statemessage", sent.stateMessage ?? ""), .. extra,
                 ];
-                var body = await SendUntilAnsweredAsync(http, server, Unique + endpoint, fields);
+                var body = await SendUntilAnsweredAsync(http, waitUntilUp, Unique + endpoint, fields);
                 using var doc = JsonDocument.Parse(body);
                 if (doc.RootElement.GetProperty("state").GetString() != "success")
                 {
@@ -213,7 +235,7 @@ public static class CrashAudit
             }
         }
 
-        private static async Task<string> SendUntilAnsweredAsync(HttpClient http, ServerProcess server, string path, List<KeyValuePair<string, string>> fields)
+        private static async Task<string> SendUntilAnsweredAsync(HttpClient http, Func<Task> waitUntilUp, string path, List<KeyValuePair<string, string>> fields)
         {
             while (true)
             {
@@ -226,7 +248,7 @@ public static class CrashAudit
                 catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException)
                 {
                 }
-                await server.WaitUntilUpAsync();
+                await waitUntilUp();
             }
         }
     }

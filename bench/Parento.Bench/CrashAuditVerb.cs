@@ -8,7 +8,7 @@ public static class CrashAuditVerb
 {
     public static async Task<int> RunAsync(string[] args)
     {
-        int kills = 20, users = 16, seed = Environment.TickCount;
+        int kills = 20, users = 16, seed = Environment.TickCount, servers = 1;
         string? postgres = Environment.GetEnvironmentVariable("PARENTO_TEST_POSTGRES");
         bool sqliteOnly = false;
         for (int i = 0; i < args.Length; i++)
@@ -21,17 +21,22 @@ public static class CrashAuditVerb
                 case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--postgres": postgres = Next(); break;
                 case "--sqlite-only": sqliteOnly = true; break;
+                case "--servers": servers = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 default:
-                    Console.Error.WriteLine("usage: Parento.Bench crash-audit [--kills N] [--users U] [--seed S] [--postgres ADMIN-CONNSTRING] [--sqlite-only]");
+                    Console.Error.WriteLine("usage: Parento.Bench crash-audit [--kills N] [--users U] [--seed S] [--postgres ADMIN-CONNSTRING] [--sqlite-only] [--servers N (PostgreSQL)]");
                     return 2;
             }
         }
-        var backends = new List<string?> { null };
-        if (!sqliteOnly && !string.IsNullOrEmpty(postgres)) backends.Add(postgres);
-        bool clean = true;
-        foreach (var backend in backends)
+        var backends = new List<(string?, int)> { (null, 1) };
+        if (!sqliteOnly && !string.IsNullOrEmpty(postgres))
         {
-            var result = await CrashAudit.RunAsync(CrashAudit.ServerDllBesideUs(), backend, kills, users, seed, Console.Error);
+            backends.Add((postgres, 1));
+            if (servers > 1) backends.Add((postgres, servers));
+        }
+        bool clean = true;
+        foreach (var (backend, count) in backends)
+        {
+            var result = await CrashAudit.RunAsync(CrashAudit.ServerDllBesideUs(), backend, kills, users, seed, Console.Error, count);
             clean &= result.Clean;
             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
             {

@@ -13,11 +13,12 @@ public abstract class CrashAuditSuite(ITestOutputHelper output)
     public const string LongVariable = "PARENTO_CRASH_AUDIT";
 
     protected abstract string? Postgres { get; }
+    protected virtual int Servers => 1;
 
     protected async Task AuditAsync(int kills, int users)
     {
         using var log = new StringWriter();
-        var result = await CrashAudit.RunAsync(CrashAudit.ServerDllBesideUs(), Postgres, kills, users, seed: 1234, log);
+        var result = await CrashAudit.RunAsync(CrashAudit.ServerDllBesideUs(), Postgres, kills, users, seed: 1234, log, Servers);
         output.WriteLine(log.ToString());
         output.WriteLine(result.ToString());
         Assert.True(result.Saves > kills && result.Fees > kills, $"too little load to judge: {result}");
@@ -39,6 +40,13 @@ public sealed class CrashAuditSqlite(ITestOutputHelper output) : CrashAuditSuite
 public sealed class CrashAuditPostgres(ITestOutputHelper output) : CrashAuditSuite(output)
 {
     protected override string? Postgres => Backends.Postgres;
+}
+
+/// <summary>Two server processes behind a balancer on one PostgreSQL, one of them killed at a time.</summary>
+public sealed class CrashAuditTwoServersPostgres(ITestOutputHelper output) : CrashAuditSuite(output)
+{
+    protected override string? Postgres => Backends.Postgres;
+    protected override int Servers => 2;
 }
 
 /// <summary>A fact that runs only when the long audits are asked for (and, in the PostgreSQL class, a PostgreSQL is there).</summary>
