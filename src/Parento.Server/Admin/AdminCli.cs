@@ -11,7 +11,7 @@ namespace Parento.Server.Admin;
 public static class AdminCli
 {
     public const string Usage = """
-        usage: Parento.Server admin [--data-dir DIR] [--postgres CONNSTRING] VERB ...
+        usage: Parento.Server admin [--config FILE] [--data-dir DIR] [--postgres CONNSTRING] VERB ...
           user INDEX                          show a user's record, balance and last ledger rows
           grant INDEX AMOUNT REASON...        give ribbons (written to the ledger)
           take INDEX AMOUNT REASON...         take ribbons (written to the ledger; never below 0)
@@ -26,8 +26,11 @@ public static class AdminCli
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
-        var (options, rest, error) = CommandLine.Parse(args, "data-dir", "postgres");
+        var (line, rest, error) = CommandLine.Parse(args, "data-dir", "postgres", "config");
         if (error is not null) return Fail(errors, error);
+        // The same settings as the server's: the command line, then the environment, then the settings file.
+        var (options, problem) = ServerConfig.Load(line, Environment.GetEnvironmentVariable);
+        if (problem is not null) return Fail(errors, problem);
         if (rest.Count == 0 || rest[0] is "help" or "-h") { output.WriteLine(Usage); return rest.Count == 0 ? 2 : 0; }
 
         var dataDir = options.GetValueOrDefault("data-dir") ?? CommandLine.DefaultDataDir();

@@ -8,9 +8,11 @@ public sealed class PostgresDatabase : Database
 {
     private readonly NpgsqlDataSource _dataSource;
     private readonly string _description;
-    // Saves of one user queue here before they queue on the row lock; striped to bound memory. Per process
-    // by design: only a convenience, the row lock in the database is what keeps two processes apart.
-    private readonly SemaphoreSlim[] _userGates = Enumerable.Range(0, 256).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
+    // Saves of one user queue here before they queue on the row lock (holding no connection while they
+    // wait); striped to bound memory. Per process by design: only a convenience, the row lock in the
+    // database is what keeps two processes apart. Users sharing a stripe wait for each other, so there are
+    // many stripes: with 256, about two in five of 128 busy users shared one.
+    private readonly SemaphoreSlim[] _userGates = Enumerable.Range(0, 4096).Select(_ => new SemaphoreSlim(1, 1)).ToArray();
 
     public PostgresDatabase(string connectionString)
     {
