@@ -53,12 +53,17 @@ public static class ServerLoad
                 foreach (var c in clientCounts)
                 {
                     var gain = two[c].Throughput / one[c].Throughput;
-                    Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
+                    var line = new Dictionary<string, object>
                     {
                         ["bench"] = "server-load", ["backend"] = "postgres", ["figure"] = "two_over_one", ["clients"] = c,
                         ["two_servers_over_one"] = Math.Round(gain, 3),
-                        ["goal"] = "at 128 clients: two servers >= 1.6 x one server", ["goal_met"] = c != 128 || gain >= 1.6,
-                    }));
+                    };
+                    if (c == 128)
+                    {
+                        line["goal"] = "at 128 clients: two servers >= 1.6 x one server";
+                        line["goal_met"] = gain >= 1.6;
+                    }
+                    Console.WriteLine(JsonSerializer.Serialize(line));
                 }
             }
         }
