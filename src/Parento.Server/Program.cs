@@ -27,6 +27,7 @@ try
         PublicUrl = options.GetValueOrDefault("public-url"),
         TrustedProxies = ServerConfig.List(options.GetValueOrDefault("trusted-proxies")),
         JsonLogs = options.GetValueOrDefault("log-format") == "json",
+        KeySecret = options.GetValueOrDefault("key-secret"),
     };
     _ = ParentoServerHost.ForwardedFrom(serverOptions.TrustedProxies);
 }
@@ -35,7 +36,16 @@ catch (ArgumentException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
-var app = await ParentoServerHost.BuildAsync(serverOptions);
+WebApplication app;
+try
+{
+    app = await ParentoServerHost.BuildAsync(serverOptions);
+}
+catch (Parento.Server.Storage.StorageUnavailableException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 1;
+}
 await app.RunAsync();
 return 0;
 

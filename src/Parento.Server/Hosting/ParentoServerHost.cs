@@ -40,7 +40,7 @@ public static class ParentoServerHost
         try
         {
             await Migrations.ApplyAsync(db);
-            tokenKey = await ServerSecrets.TokenKeyAsync(db, paths.ServerDir);
+            tokenKey = await ServerSecrets.TokenKeyAsync(db, paths.ServerDir, options.KeySecret);
             await LegacyPictures.ImportAsync(db, paths);
         }
         catch
@@ -76,7 +76,7 @@ public static class ParentoServerHost
     /// <summary>Client addresses from X-Forwarded-For, read from the right for as long as each hop is a trusted proxy.</summary>
     public static ForwardedHeadersOptions ForwardedFrom(IEnumerable<string> trusted)
     {
-        var options = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = null };
+        var options = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = null };
         options.KnownProxies.Clear();
         options.KnownIPNetworks.Clear();
         foreach (var entry in trusted)

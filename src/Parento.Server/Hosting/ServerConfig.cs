@@ -3,14 +3,15 @@ namespace Parento.Server.Hosting;
 /// <summary>
 /// The server's settings from, in rising order of weight: a JSON file (--config FILE, or PARENTO_SERVER_CONFIG),
 /// environment variables PARENTO_SERVER_&lt;NAME&gt; (e.g. PARENTO_SERVER_POSTGRES), and the command line.
-/// Names: urls, data-dir, postgres, public-url, trusted-proxies (comma-separated), log-format (text or json).
-/// A connection string with a password belongs in the environment or a file only its owner reads.
+/// Names: urls, data-dir, postgres, public-url, trusted-proxies (comma-separated), log-format (text or json),
+/// key-secret (seals the keys kept in the database). A connection string with a password, and the key
+/// secret, belong in the environment or a file only its owner reads.
 /// </summary>
 public static class ServerConfig
 {
     public const string FileVariable = "PARENTO_SERVER_CONFIG";
     public const string EnvironmentPrefix = "PARENTO_SERVER_";
-    public static readonly string[] Names = ["urls", "data-dir", "postgres", "public-url", "trusted-proxies", "log-format"];
+    public static readonly string[] Names = ["urls", "data-dir", "postgres", "public-url", "trusted-proxies", "log-format", "key-secret"];
 
     /// <summary>The merged settings, or the one sentence that says what is wrong.</summary>
     public static (Dictionary<string, string> Values, string? Error) Load(

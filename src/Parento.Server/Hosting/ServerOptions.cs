@@ -26,6 +26,9 @@ public sealed class ServerOptions
     /// any, the address of the connection is the client's, whatever the headers say.</summary>
     public IReadOnlyList<string> TrustedProxies { get; init; } = [];
 
+    /// <summary>When set (the same on every server of a database), the keys in the database are stored sealed under it.</summary>
+    public string? KeySecret { get; init; }
+
     /// <summary>Log lines as JSON objects (one per line) for a log collector, instead of text.</summary>
     public bool JsonLogs { get; init; }
 

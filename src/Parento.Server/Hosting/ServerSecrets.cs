@@ -14,9 +14,9 @@ public static class ServerSecrets
 
     /// <summary>The signing key the database holds; on the first start of a database, the data directory's
     /// old key if it has a readable one, else a new random key.</summary>
-    public static Task<byte[]> TokenKeyAsync(Storage.Database db, string serverDir) =>
+    public static Task<byte[]> TokenKeyAsync(Storage.Database db, string serverDir, string? keySecret = null) =>
         Storage.ServerKeys.GetOrAddAsync(db, Storage.ServerKeys.TokenKey,
-            () => TryRead(Path.Combine(serverDir, FileName)) ?? RandomNumberGenerator.GetBytes(32));
+            () => TryRead(Path.Combine(serverDir, FileName)) ?? RandomNumberGenerator.GetBytes(32), keySecret);
 
     /// <summary>The key in the file, or null when there is none. A file that does not read is set aside.</summary>
     private static byte[]? TryRead(string path)

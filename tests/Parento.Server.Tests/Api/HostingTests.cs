@@ -52,6 +52,29 @@ public sealed class HostingTests : IDisposable
         Assert.False(File.Exists(secrets));
     }
 
+    [Fact]
+    public async Task With_a_key_secret_the_signing_key_is_sealed_in_the_database_and_opens_only_with_that_secret()
+    {
+        var dir = Path.Combine(_root, Guid.NewGuid().ToString("N"));
+        ServerOptions Options(string? secret) => new() { DataDir = dir, PasswordIterations = 1000, Quiet = true, KeySecret = secret };
+        string token, stored;
+        await using (var first = await ParentoServerHost.StartAsync(Options("first secret")))
+        {
+            token = first.Services.GetRequiredService<Parento.Server.Identity.IdTokenSigner>().Issue("APPLE", "sealed@example.com", TimeSpan.FromHours(1));
+            var db = first.Services.GetRequiredService<Parento.Server.Storage.Database>();
+            stored = await db.ReadAsync(s => Dapper.SqlMapper.QuerySingleAsync<string>(s.Connection, "SELECT value FROM server_keys"));
+        }
+        Assert.StartsWith("sealed:", stored);
+
+        await using (var again = await ParentoServerHost.StartAsync(Options("first secret")))
+            Assert.NotNull(again.Services.GetRequiredService<Parento.Server.Identity.IdTokenSigner>().Validate(token));
+        foreach (var (secret, says) in new[] { ((string?)null, "is sealed"), ("another secret", "does not open") })
+        {
+            var refused = await Assert.ThrowsAsync<Parento.Server.Storage.StorageUnavailableException>(() => ParentoServerHost.StartAsync(Options(secret)));
+            Assert.Contains(says, refused.Message);
+        }
+    }
+
     public static TheoryData<string, string?, string[], string[], string?, string?> ConfigCases => new()
     {
         // name, file text, environment (NAME=VALUE), command line (name=value), expected "urls|postgres|trusted-proxies", error
