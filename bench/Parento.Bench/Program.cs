@@ -5,6 +5,7 @@ var verbs = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
 {
     ["frames"] = a => Task.FromResult(FramesVerb.Run(a)),
     ["server-load"] = ServerLoad.RunAsync,
+    ["crash-audit"] = CrashAuditVerb.RunAsync,
     ["content"] = a => Task.FromResult(ContentGen.Run(a)),
     ["startup"] = a => Task.FromResult(StartupVerb.Run(a)),
     ["wardrobe"] = a => Task.FromResult(WardrobeVerb.Run(a)),

@@ -23,84 +23,132 @@ public static class ServerLoad
 
     public static async Task<int> RunAsync(string[] args)
     {
-        int clients = 32;
+        int[] clientCounts = [32];
         double seconds = 10;
         string? postgres = Environment.GetEnvironmentVariable("PARENTO_TEST_POSTGRES");
-        bool sqliteOnly = false;
+        bool sqliteOnly = false, twoServers = true;
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
             switch (args[i])
             {
-                case "--clients": clients = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--clients": clientCounts = Next().Split(',').Select(c => int.Parse(c, CultureInfo.InvariantCulture)).ToArray(); break;
                 case "--seconds": seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--postgres": postgres = Next(); break;
                 case "--sqlite-only": sqliteOnly = true; break;
+                case "--one-server": twoServers = false; break;
                 default:
-                    Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C] [--seconds T] [--postgres CONNSTRING] [--sqlite-only]");
+                    Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C[,C...]] [--seconds T] [--postgres CONNSTRING] [--sqlite-only] [--one-server]");
                     return 2;
             }
         }
-        await RunBackendAsync("sqlite", null, clients, seconds);
-        if (!sqliteOnly && !string.IsNullOrEmpty(postgres)) await RunBackendAsync("postgres", postgres, clients, seconds);
+        Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "server-load", ["cores"] = Environment.ProcessorCount }));
+        await RunBackendAsync("sqlite", null, clientCounts, seconds, servers: 1);
+        if (!sqliteOnly && !string.IsNullOrEmpty(postgres))
+        {
+            var one = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 1);
+            if (twoServers)
+            {
+                var two = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 2);
+                foreach (var c in clientCounts)
+                {
+                    var gain = two[c].Throughput / one[c].Throughput;
+                    var line = new Dictionary<string, object>
+                    {
+                        ["bench"] = "server-load", ["backend"] = "postgres", ["figure"] = "two_over_one", ["clients"] = c,
+                        ["two_servers_over_one"] = Math.Round(gain, 3),
+                    };
+                    if (c == 128)
+                    {
+                        line["goal"] = "at 128 clients: two servers >= 1.6 x one server";
+                        line["goal_met"] = gain >= 1.6;
+                    }
+                    Console.WriteLine(JsonSerializer.Serialize(line));
+                }
+            }
+        }
         return 0;
     }
 
-    private static async Task RunBackendAsync(string backend, string? adminConnection, int clients, double seconds)
+    /// <summary>One database, one or two server processes on it, each client count in turn; the server runs by client count.</summary>
+    private static async Task<Dictionary<int, Run>> RunBackendAsync(string backend, string? adminConnection, int[] clientCounts, double seconds, int servers)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "parento-bench", Guid.NewGuid().ToString("N"));
         string? database = null, connection = null;
+        var most = clientCounts.Max();
         if (adminConnection is not null)
         {
             database = "parento_bench_" + Guid.NewGuid().ToString("N")[..12];
             await ExecuteAsync(adminConnection, $"CREATE DATABASE {database}");
-            connection = new Npgsql.NpgsqlConnectionStringBuilder(adminConnection) { Database = database, MaxPoolSize = Math.Max(100, clients * 2) }.ToString();
+            connection = new Npgsql.NpgsqlConnectionStringBuilder(adminConnection) { Database = database, MaxPoolSize = Math.Max(100, most * 2) }.ToString();
         }
+        var runs = new Dictionary<int, Run>();
+        var hosts = new List<RunningServer>();
+        var https = new List<HttpClient>();
         try
         {
-            await using var server = await ParentoServerHost.StartAsync(new ServerOptions
+            for (int i = 0; i < servers; i++)
             {
-                DataDir = dataDir,
-                Postgres = connection,
-                Catalogue = new BenchCatalogue(),
-                PasswordIterations = 1000,
-                Quiet = true,
-            });
-            var db = (Database)server.Services.GetService(typeof(Database))!;
+                hosts.Add(await ParentoServerHost.StartAsync(new ServerOptions
+                {
+                    DataDir = Path.Combine(dataDir, i.ToString(CultureInfo.InvariantCulture)),
+                    Postgres = connection,
+                    Catalogue = new BenchCatalogue(),
+                    PasswordIterations = 1000,
+                    Quiet = true,
+                }));
+                https.Add(new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = most * 2 }) { BaseAddress = new Uri(hosts[i].BaseUrl) });
+            }
+            var db = (Database)hosts[0].Services.GetService(typeof(Database))!;
             await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.StartRibbons, "1000000000"));
             // Every bench player registers from loopback.
             await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.RegistrationsPerClientHour, "1000000"));
-            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = new Uri(server.BaseUrl) };
 
+            // Each player talks to one server, the servers taking turns (as a balancer that keeps connections would).
             var players = new List<BenchPlayer>();
-            for (int i = 0; i < clients; i++) players.Add(await BenchPlayer.SignUpAsync(http, i));
+            for (int i = 0; i < most; i++) players.Add(await BenchPlayer.SignUpAsync(https[i % servers], i));
+            HttpClient HttpOf(BenchPlayer p) => https[p.Number % servers];
 
-            // Warm both paths up (JIT, pools) before anything is measured.
-            await MeasureAsync(players, Math.Min(2, seconds), (p, n) => p.SaveOverHttpAsync(http, n));
-            await MeasureAsync(players, Math.Min(2, seconds), (p, n) => p.SaveOnDatabaseAsync(db, n));
-            var serverRun = await MeasureAsync(players, seconds, (p, n) => p.SaveOverHttpAsync(http, n));
-            var rawRun = await MeasureAsync(players, seconds, (p, n) => p.SaveOnDatabaseAsync(db, n));
+            var label = servers == 1 ? backend : $"{backend} x{servers}";
+            foreach (var clients in clientCounts)
+            {
+                var some = players.Take(clients).ToList();
+                // Warm both paths up (JIT, pools) before anything is measured.
+                await MeasureAsync(some, Math.Min(2, seconds), (p, n) => p.SaveOverHttpAsync(HttpOf(p), n));
+                await MeasureAsync(some, Math.Min(2, seconds), (p, n) => p.SaveOnDatabaseAsync(db, n));
+                var serverRun = await MeasureAsync(some, seconds, (p, n) => p.SaveOverHttpAsync(HttpOf(p), n));
+                var rawRun = await MeasureAsync(some, seconds, (p, n) => p.SaveOnDatabaseAsync(db, n));
+                runs[clients] = serverRun;
 
-            Print(backend, "server", clients, seconds, serverRun);
-            Print(backend, "raw", clients, seconds, rawRun);
-            var ratio = serverRun.Throughput / rawRun.Throughput;
-            var line = new Dictionary<string, object>
-            {
-                ["bench"] = "server-load", ["backend"] = backend, ["figure"] = "ratio", ["clients"] = clients,
-                ["server_over_raw"] = Math.Round(ratio, 3),
-            };
-            if (backend == "sqlite")
-            {
-                line["goal"] = "at 32 clients: ratio >= 0.5 and server p99 <= 25 ms";
-                line["goal_met"] = ratio >= 0.5 && serverRun.P99 <= 25;
+                Print(label, servers, "server", clients, seconds, serverRun);
+                Print(label, servers, "raw", clients, seconds, rawRun);
+                var ratio = serverRun.Throughput / rawRun.Throughput;
+                var line = new Dictionary<string, object>
+                {
+                    ["bench"] = "server-load", ["backend"] = backend, ["servers"] = servers, ["figure"] = "ratio", ["clients"] = clients,
+                    ["server_over_raw"] = Math.Round(ratio, 3), ["server_p99_ms"] = Math.Round(serverRun.P99, 3),
+                };
+                if (servers == 1 && clients == 32)
+                {
+                    line["goal"] = "at 32 clients: ratio >= 0.8 and server p99 <= 25 ms";
+                    line["goal_met"] = ratio >= 0.8 && serverRun.P99 <= 25;
+                }
+                if (servers == 1 && clients == 128)
+                {
+                    line["goal"] = "at 128 clients: server p99 <= 50 ms";
+                    line["goal_met"] = serverRun.P99 <= 50;
+                }
+                Console.WriteLine(JsonSerializer.Serialize(line));
             }
-            Console.WriteLine(JsonSerializer.Serialize(line));
         }
         finally
         {
+            foreach (var http in https) http.Dispose();
+            foreach (var host in hosts) await host.DisposeAsync();
             if (database is not null) await ExecuteAsync(adminConnection!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
+        return runs;
     }
 
     private sealed record Run(long Count, int Errors, double Throughput, double P50, double P99);
@@ -127,10 +175,10 @@ public static class ServerLoad
         return new Run(all.Length, errors.Sum(), all.Length / elapsed, Percentile(0.50), Percentile(0.99));
     }
 
-    private static void Print(string backend, string mode, int clients, double seconds, Run run) =>
+    private static void Print(string backend, int servers, string mode, int clients, double seconds, Run run) =>
         Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
         {
-            ["bench"] = "server-load", ["backend"] = backend, ["figure"] = mode, ["clients"] = clients, ["seconds"] = seconds,
+            ["bench"] = "server-load", ["backend"] = backend, ["servers"] = servers, ["figure"] = mode, ["clients"] = clients, ["seconds"] = seconds,
             ["saves"] = run.Count, ["errors"] = run.Errors, ["throughput_per_s"] = Math.Round(run.Throughput, 1),
             ["p50_ms"] = Math.Round(run.P50, 3), ["p99_ms"] = Math.Round(run.P99, 3),
         }));
@@ -150,9 +198,11 @@ public static class ServerLoad
         private string _device = "";
         private Player _record = new();
 
+        public int Number { get; private init; }
+
         public static async Task<BenchPlayer> SignUpAsync(HttpClient http, int n)
         {
-            var p = new BenchPlayer { _device = $"bench-device-{n}-{Guid.NewGuid():N}" };
+            var p = new BenchPlayer { _device = $"bench-device-{n}-{Guid.NewGuid():N}", Number = n };
             var email = $"bench{n}-{Guid.NewGuid():N}@example.com";
             using var form = new FormUrlEncodedContent([new("email", email), new("password", "pw"), new("create", "1")]);
             using var signIn = await http.PostAsync("/auth/GOOGLE/signin", form);
@@ -214,7 +264,7 @@ public static class ServerLoad
         }
 
         /// <summary>The same writes as a save, straight through the storage layer: one transaction with the
-        /// member read, the wallet and ledger for ribbon saves, the record and the last request.</summary>
+        /// member read, the wallet and ledger for ribbon saves, the record and the last request's hash.</summary>
         public async Task<bool> SaveOnDatabaseAsync(Database db, long n)
         {
             var (_, sent, _, amount) = Next(n);
@@ -229,7 +279,7 @@ public static class ServerLoad
                 sent.coin = (int)balance;
                 var text = sent.ToJson();
                 await Members.UpdateRecordAsync(s, _uid, text, sent.nickName, awaitingFirstUpload: false);
-                await Members.SetLastRequestAsync(s, _uid, hash, text);
+                await Members.SetLastRequestAsync(s, _uid, hash, "");
                 _record = sent;
                 return true;
             });

@@ -11,7 +11,7 @@ namespace Parento.Server.Admin;
 public static class AdminCli
 {
     public const string Usage = """
-        usage: Parento.Server admin [--data-dir DIR] [--postgres CONNSTRING] VERB ...
+        usage: Parento.Server admin [--config FILE] [--data-dir DIR] [--postgres CONNSTRING] VERB ...
           user INDEX                          show a user's record, balance and last ledger rows
           grant INDEX AMOUNT REASON...        give ribbons (written to the ledger)
           take INDEX AMOUNT REASON...         take ribbons (written to the ledger; never below 0)
@@ -22,12 +22,15 @@ public static class AdminCli
           set-min-app-version X.Y|none        the update server's minimum app version
           errors [COUNT]                      the latest error-log entries (default 20)
           revoke-sessions EMAIL               sign an e-mail out everywhere (its refresh tokens end)
-        """ + "\n" + ContentAdmin.Usage;
+        """ + "\n" + ContentAdmin.Usage + DataAdmin.Usage;
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
-        var (options, rest, error) = CommandLine.Parse(args, "data-dir", "postgres");
+        var (line, rest, error) = CommandLine.Parse(args, "data-dir", "postgres", "config");
         if (error is not null) return Fail(errors, error);
+        // The same settings as the server's: the command line, then the environment, then the settings file.
+        var (options, problem) = ServerConfig.Load(line, Environment.GetEnvironmentVariable);
+        if (problem is not null) return Fail(errors, problem);
         if (rest.Count == 0 || rest[0] is "help" or "-h") { output.WriteLine(Usage); return rest.Count == 0 ? 2 : 0; }
 
         var dataDir = options.GetValueOrDefault("data-dir") ?? CommandLine.DefaultDataDir();
@@ -123,6 +126,7 @@ public static class AdminCli
             }
             default:
                 if (await ContentAdmin.TryRunAsync(db, verb, a, output, errors) is int code) return code;
+                if (await DataAdmin.TryRunAsync(db, verb, a, output, errors) is int dataCode) return dataCode;
                 errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
                 errors.WriteLine(Usage);
                 return 2;

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using Parento.Server.Economy;
-using Parento.Server.Hosting;
 using Parento.Server.Identity;
 using Parento.Server.Storage;
 
@@ -27,16 +26,12 @@ public static class ImageApi
         return $"{nine[..3]}/{nine[3..6]}/{nine[6..9]}";
     }
 
-    public static string FileOf(ServerPaths paths, long userIndex) =>
-        Path.Combine(paths.ImagesDir, "tovel", DirectoryOf(userIndex), userIndex.ToString(CultureInfo.InvariantCulture) + ".png");
-
-    private static IResult GetPicture(string a, string b, string c, string file, ServerPaths paths)
+    private static async Task<IResult> GetPicture(string a, string b, string c, string file, Database db)
     {
         if (!file.EndsWith(".png", StringComparison.Ordinal) || FollowApi.ParseIndex(file[..^4]) is not long index
             || index > 999_999_999 || DirectoryOf(index) != $"{a}/{b}/{c}")
             return Results.NotFound();
-        var path = FileOf(paths, index);
-        if (File.Exists(path)) return Results.File(path, "image/png");
+        if (await db.ReadAsync(s => Pictures.FindAsync(s, index)) is { } png) return Results.Bytes(png, "image/png");
         return index == ProbeIndex ? Results.Bytes(ProbeImage.Png, "image/png") : Results.NotFound();
     }
 
@@ -55,7 +50,7 @@ public static class ImageApi
     }
 
     /// <summary>Stores the picture as the profile picture of the account whose uid comes with it, once per fee paid.</summary>
-    private static async Task<IResult> Upload(HttpRequest request, Database db, ServerPaths paths)
+    private static async Task<IResult> Upload(HttpRequest request, Database db)
     {
         if (request.ContentLength > Limits.UploadBytes + 64 * 1024) return Refuse("larger than 1 MiB", 413);
         if (!request.HasFormContentType) return Refuse("not a form");
@@ -84,22 +79,16 @@ public static class ImageApi
         await using (var stream = file.OpenReadStream()) await stream.ReadExactlyAsync(bytes);
         if (PngProblem(bytes) is string problem) return Refuse(problem);
 
-        var path = FileOf(paths, member.UserIndex);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        await File.WriteAllBytesAsync(temp, bytes);
-        // The fee ("프로필 사진 변경") is paid before the picture is taken; each payment allows one picture.
+        // The fee ("프로필 사진 변경") is paid before the picture is taken; each payment allows one picture,
+        // and the picture is stored in the same transaction that uses the payment.
         var paid = await db.WriteAsync(uid, async s =>
         {
             await db.LockUserAsync(s, uid);
-            return await Members.TakePictureCreditAsync(s, uid);
+            if (!await Members.TakePictureCreditAsync(s, uid)) return false;
+            await Pictures.PutAsync(s, member.UserIndex, bytes);
+            return true;
         });
-        if (!paid)
-        {
-            File.Delete(temp);
-            return Refuse("picture not paid for", 403);
-        }
-        File.Move(temp, path, overwrite: true);
+        if (!paid) return Refuse("picture not paid for", 403);
         return Http.Word("success");
     }
 

@@ -22,7 +22,7 @@ public static class StartupApi
         routes.Unique.MapPost("/seterrorlog.php", SetErrorLog);
     }
 
-    private static async Task<IResult> Health(Database db)
+    internal static async Task<IResult> Health(Database db)
     {
         try
         {

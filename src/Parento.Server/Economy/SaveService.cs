@@ -40,7 +40,15 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
 
         try
         {
-            return await db.WriteAsync(uid, s => ApplyAsync(s, kind, uid, form, requestHash, posted, postedProblem, heartPrice), ct);
+            // A write the database asks to run again starts from the record as it was posted.
+            var (postedCoin, postedMembership) = (posted?.coin ?? 0, posted?.membership);
+            var outcome = await db.WriteAsync(uid, s =>
+            {
+                if (posted is not null) (posted.coin, posted.membership) = (postedCoin, postedMembership);
+                return ApplyAsync(s, kind, uid, form, requestHash, posted, postedProblem, heartPrice);
+            }, ct);
+            // The answer of an applied save is written after the user's turn: SQLite runs every turn on one writer.
+            return outcome.Answer ?? StateAnswer("success", outcome.SavedRecord, "");
         }
         catch (DbException e) when (IsUniqueViolation(e))
         {
@@ -79,7 +87,13 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         _parsed[uid] = (text, record);
     }
 
-    private async Task<SaveAnswer> ApplyAsync(DbSession s, SaveKind kind, string uid, SaveForm form, string requestHash,
+    /// <summary>What a turn decided: a ready answer, or the record a successful save stored.</summary>
+    private readonly record struct Outcome(SaveAnswer? Answer, string? SavedRecord)
+    {
+        public static implicit operator Outcome(SaveAnswer answer) => new(answer, null);
+    }
+
+    private async Task<Outcome> ApplyAsync(DbSession s, SaveKind kind, string uid, SaveForm form, string requestHash,
         Player? posted, string? postedProblem, int heartPrice)
     {
         await db.LockUserAsync(s, uid);
@@ -152,10 +166,10 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         saved.membership = member.Membership;
         var text = saved.ToJson();
         await Members.UpdateRecordAsync(s, uid, text, saved.nickName, awaitingFirstUpload: false);
-        var answer = kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : StateAnswer("success", text, "");
-        await Members.SetLastRequestAsync(s, uid, requestHash, answer.Body);
+        // A retry of a record save is answered from the stored record, so only the upload's word is kept.
+        await Members.SetLastRequestAsync(s, uid, requestHash, kind == SaveKind.Upload ? UploadSuccess : "");
         Remember(uid, text, saved);
-        return answer;
+        return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : new Outcome(null, text);
     }
 
     public const string UploadSuccess = "success";

@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Parento.Server.Api;
@@ -26,26 +27,33 @@ public static class ParentoServerHost
         // Request lines carry account ids in their query strings; the hosting and routing logs stay quiet.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         if (options.Quiet) builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        if (options.JsonLogs)
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.AddJsonConsole(o => o.UseUtcTimestamp = true);
+        }
 
 #pragma warning disable CA2000 // the service container holds it; RunningServer disposes it after the app
         var db = Database.Create(paths.DataDir, options.Postgres);
 #pragma warning restore CA2000
+        byte[] tokenKey;
         try
         {
             await Migrations.ApplyAsync(db);
+            tokenKey = await ServerSecrets.TokenKeyAsync(db, paths.ServerDir, options.KeySecret);
+            await LegacyPictures.ImportAsync(db, paths);
         }
         catch
         {
             await db.DisposeAsync();
             throw;
         }
-        var secrets = ServerSecrets.LoadOrCreate(paths.ServerDir);
 
         var services = builder.Services;
         services.AddSingleton(options);
         services.AddSingleton(paths);
         services.AddSingleton(db);
-        services.AddSingleton(new IdTokenSigner(secrets.TokenKey));
+        services.AddSingleton(new IdTokenSigner(tokenKey));
         services.AddSingleton(sp => new AccountService(db, sp.GetRequiredService<IdTokenSigner>(), options.PasswordIterations, sp.GetService<TimeProvider>()));
         services.AddSingleton<SignUpService>();
         services.AddSingleton(sp => new PartTimeService(db, sp.GetService<TimeProvider>()));
@@ -56,8 +64,29 @@ public static class ParentoServerHost
         services.TryAddSingleton<ICatalogue, EmptyCatalogue>();
 
         var app = builder.Build();
+        // What the operator needs to know at start; never the connection string (it may hold a password).
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Parento.Server");
+        if (log.IsEnabled(LogLevel.Information))
+            log.LogInformation("Server on {Database}, data directory {DataDir}, {TrustedProxies} trusted proxies",
+                db.Describe(), paths.DataDir, options.TrustedProxies.Count);
+        if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
         MapApis(app);
         return app;
+    }
+
+    /// <summary>Client addresses from X-Forwarded-For, read from the right for as long as each hop is a trusted proxy.</summary>
+    public static ForwardedHeadersOptions ForwardedFrom(IEnumerable<string> trusted)
+    {
+        var options = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = null };
+        options.KnownProxies.Clear();
+        options.KnownIPNetworks.Clear();
+        foreach (var entry in trusted)
+        {
+            if (System.Net.IPNetwork.TryParse(entry, out var network)) options.KnownIPNetworks.Add(network);
+            else if (System.Net.IPAddress.TryParse(entry, out var address)) options.KnownProxies.Add(address);
+            else throw new ArgumentException($"A trusted proxy must be an address or a network (CIDR): {entry}");
+        }
+        return options;
     }
 
     /// <summary>Every area of the API, each into the route groups of its base paths.</summary>
@@ -77,6 +106,7 @@ public static class ParentoServerHost
         routes.MapMuseumApi();
         routes.MapTermsApi();
         routes.MapPartTimeApi();
+        routes.MapOperationsApi();
     }
 
     /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>

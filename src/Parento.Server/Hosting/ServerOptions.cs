@@ -22,6 +22,16 @@ public sealed class ServerOptions
     /// <summary>Public base URL (scheme and host) announced for the image server; the request's own host when null.</summary>
     public string? PublicUrl { get; init; }
 
+    /// <summary>Addresses or networks (CIDR) of load balancers whose X-Forwarded-For is believed; without
+    /// any, the address of the connection is the client's, whatever the headers say.</summary>
+    public IReadOnlyList<string> TrustedProxies { get; init; } = [];
+
+    /// <summary>When set (the same on every server of a database), the keys in the database are stored sealed under it.</summary>
+    public string? KeySecret { get; init; }
+
+    /// <summary>Log lines as JSON objects (one per line) for a log collector, instead of text.</summary>
+    public bool JsonLogs { get; init; }
+
     /// <summary>Only warnings and errors on the console (a server inside the App or a test).</summary>
     public bool Quiet { get; init; }
 

@@ -52,6 +52,8 @@ public sealed class ErrorLogRow
     public string DeviceOs { get; set; } = "";
     public string Version { get; set; } = "";
     public long CreatedAt { get; set; }
+    /// <summary>UTF-8 bytes of its texts, what the log's size limit counts.</summary>
+    public long Bytes { get; set; }
 }
 
 public sealed class LastRequestRow

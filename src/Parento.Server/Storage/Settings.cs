@@ -15,6 +15,12 @@ public static class Settings
     /// <summary>New identities one client address may register in an hour.</summary>
     public const string RegistrationsPerClientHour = "registrations_per_client_hour";
 
+    /// <summary>Error-log entries one account may file in a day, and all entries of no known account together.</summary>
+    public const string ErrorLogPerUserDay = "error_log_per_user_day";
+    public const string ErrorLogAnonymousDay = "error_log_anonymous_day";
+    /// <summary>Size of the error log's texts past which the oldest entries are dropped.</summary>
+    public const string ErrorLogMaxBytes = "error_log_max_bytes";
+
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
     {
         [MinClientVersion] = "132",
@@ -25,6 +31,9 @@ public static class Settings
         [StartRibbons] = "1000",
         [HeartPrice] = "150",
         [RegistrationsPerClientHour] = "20",
+        [ErrorLogPerUserDay] = "200",
+        [ErrorLogAnonymousDay] = "2000",
+        [ErrorLogMaxBytes] = "268435456",
     };
 
     public static async Task<string> GetAsync(DbSession s, string key) =>

@@ -73,6 +73,17 @@ public sealed class SqliteDatabase : Database
 
     public override string Describe() => "SQLite " + _path;
 
+    /// <summary>The database file.</summary>
+    public string FilePath => _path;
+
+    /// <summary>A connection outside the write queue (backups read and write whole databases page by page).</summary>
+    public SqliteConnection OpenRaw()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        return connection;
+    }
+
     public override async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
         var connection = new SqliteConnection(_connectionString);

@@ -168,3 +168,6 @@ public abstract class AccountFlowSuite(ServerFixture fixture)
 public sealed class AccountFlowSqlite(SqliteFixture f) : AccountFlowSuite(f), IClassFixture<SqliteFixture>;
 
 public sealed class AccountFlowPostgres(PostgresFixture f) : AccountFlowSuite(f), IClassFixture<PostgresFixture>;
+
+/// <summary>The same suite through a balancer in front of two server processes on one PostgreSQL.</summary>
+public sealed class AccountFlowTwoServersPostgres(TwoServersPostgresFixture f) : AccountFlowSuite(f), IClassFixture<TwoServersPostgresFixture>;

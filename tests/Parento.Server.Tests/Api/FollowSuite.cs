@@ -99,3 +99,6 @@ public abstract class FollowSuite(ServerFixture fixture)
 public sealed class FollowSqlite(SqliteFixture f) : FollowSuite(f), IClassFixture<SqliteFixture>;
 
 public sealed class FollowPostgres(PostgresFixture f) : FollowSuite(f), IClassFixture<PostgresFixture>;
+
+/// <summary>The same suite through a balancer in front of two server processes on one PostgreSQL.</summary>
+public sealed class FollowTwoServersPostgres(TwoServersPostgresFixture f) : FollowSuite(f), IClassFixture<TwoServersPostgresFixture>;

@@ -4,35 +4,109 @@ using Parento.Server.Tests.Support;
 
 namespace Parento.Server.Tests.Api;
 
-public sealed class HostingTests(SqliteFixture fixture) : IClassFixture<SqliteFixture>
+public sealed class HostingTests : IDisposable
 {
-    [Fact]
-    public async Task A_secrets_file_that_never_ends_is_set_aside_and_a_new_key_signs()
+    private readonly string _root = Directory.CreateTempSubdirectory("parento-hosting-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    /// <summary>A server started on a data directory holding only the given secrets file.</summary>
+    private async Task<(RunningServer Server, string Secrets)> StartOnSecretsAsync(Action<string> writeSecrets)
     {
-        var secrets = Path.Combine(fixture.DataDir, "server", ServerSecrets.FileName);
-        File.Delete(secrets);
-        // A link to /dev/zero reads as zeros for ever: a whole-file read would take all the memory.
-        File.CreateSymbolicLink(secrets, "/dev/zero");
-
-        await fixture.RestartAsync();
-
-        Assert.Equal("/dev/zero", new FileInfo(secrets + ".broken").LinkTarget);
-        var game = new GameClient(fixture, "device-endless-secrets");
-        var token = await game.SignInAsync("APPLE", "again@example.com", "pw");
-        Assert.Equal("SUCCESS", (await game.BindAsync("APPLE", "again@example.com", token)).GetProperty("state").GetString());
+        var dir = Path.Combine(_root, Guid.NewGuid().ToString("N"));
+        var secrets = Path.Combine(dir, "server", ServerSecrets.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(secrets)!);
+        writeSecrets(secrets);
+        var server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = dir, PasswordIterations = 1000, Quiet = true });
+        return (server, secrets);
     }
 
     [Fact]
-    public async Task The_signing_key_is_private_to_the_owner_and_outlives_a_restart()
+    public async Task A_secrets_file_that_never_ends_is_set_aside_and_a_new_key_signs()
     {
-        var secrets = Path.Combine(fixture.DataDir, "server", ServerSecrets.FileName);
-        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(secrets));
+        // A link to /dev/zero reads as zeros for ever: a whole-file read would take all the memory.
+        var (server, secrets) = await StartOnSecretsAsync(path => File.CreateSymbolicLink(path, "/dev/zero"));
+        await using var _ = server;
 
-        var game = new GameClient(fixture, "device-hosting");
-        var token = await game.SignInAsync("APPLE", "keep@example.com", "pw");
-        await fixture.RestartAsync();
-        Assert.Equal("SUCCESS", (await game.BindAsync("APPLE", "keep@example.com", token)).GetProperty("state").GetString());
-        Assert.True(File.Exists(Path.Combine(fixture.DataDir, "server", "parento.db")));
+        Assert.Equal("/dev/zero", new FileInfo(secrets + ".broken").LinkTarget);
+        var signer = server.Services.GetRequiredService<Parento.Server.Identity.IdTokenSigner>();
+        Assert.NotNull(signer.Validate(signer.Issue("APPLE", "again@example.com", TimeSpan.FromMinutes(5))));
+    }
+
+    [Fact]
+    public async Task An_older_servers_signing_key_is_carried_into_the_database_and_outlives_its_file()
+    {
+        var key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+        var old = new Parento.Server.Identity.IdTokenSigner(key).Issue("APPLE", "keep@example.com", TimeSpan.FromHours(1));
+        var (server, secrets) = await StartOnSecretsAsync(path => File.WriteAllText(path, $"{{\"tokenKey\":\"{Convert.ToBase64String(key)}\"}}"));
+        var dir = Path.GetDirectoryName(Path.GetDirectoryName(secrets))!;
+        await server.DisposeAsync();
+        File.Delete(secrets);
+
+        await using var again = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = dir, PasswordIterations = 1000, Quiet = true });
+        using var http = new HttpClient { BaseAddress = new Uri(again.BaseUrl) };
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"{GameClient.Unique}get_deviceid.php?uid=device-keep&sns=APPLE&email=keep@example.com");
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", old);
+        using var answer = await http.SendAsync(request);
+        Assert.Contains("\"SUCCESS\"", await answer.Content.ReadAsStringAsync());
+        Assert.False(File.Exists(secrets));
+    }
+
+    [Fact]
+    public async Task With_a_key_secret_the_signing_key_is_sealed_in_the_database_and_opens_only_with_that_secret()
+    {
+        var dir = Path.Combine(_root, Guid.NewGuid().ToString("N"));
+        ServerOptions Options(string? secret) => new() { DataDir = dir, PasswordIterations = 1000, Quiet = true, KeySecret = secret };
+        string token, stored;
+        await using (var first = await ParentoServerHost.StartAsync(Options("first secret")))
+        {
+            token = first.Services.GetRequiredService<Parento.Server.Identity.IdTokenSigner>().Issue("APPLE", "sealed@example.com", TimeSpan.FromHours(1));
+            var db = first.Services.GetRequiredService<Parento.Server.Storage.Database>();
+            stored = await db.ReadAsync(s => Dapper.SqlMapper.QuerySingleAsync<string>(s.Connection, "SELECT value FROM server_keys"));
+        }
+        Assert.StartsWith("sealed:", stored);
+
+        await using (var again = await ParentoServerHost.StartAsync(Options("first secret")))
+            Assert.NotNull(again.Services.GetRequiredService<Parento.Server.Identity.IdTokenSigner>().Validate(token));
+        foreach (var (secret, says) in new[] { ((string?)null, "is sealed"), ("another secret", "does not open") })
+        {
+            var refused = await Assert.ThrowsAsync<Parento.Server.Storage.StorageUnavailableException>(() => ParentoServerHost.StartAsync(Options(secret)));
+            Assert.Contains(says, refused.Message);
+        }
+    }
+
+    public static TheoryData<string, string?, string[], string[], string?, string?> ConfigCases => new()
+    {
+        // name, file text, environment (NAME=VALUE), command line (name=value), expected "urls|postgres|trusted-proxies", error
+        { "file alone", """{"urls":"http://127.0.0.1:1","trusted-proxies":["10.0.0.1","10.1.0.0/16"]}""", [], [], "http://127.0.0.1:1||10.0.0.1,10.1.0.0/16", null },
+        { "environment over file", """{"urls":"http://127.0.0.1:1"}""", ["PARENTO_SERVER_URLS=http://127.0.0.1:2", "PARENTO_SERVER_POSTGRES=Host=db"], [], "http://127.0.0.1:2|Host=db|", null },
+        { "command line over both", """{"urls":"http://127.0.0.1:1"}""", ["PARENTO_SERVER_URLS=http://127.0.0.1:2"], ["urls=http://127.0.0.1:3"], "http://127.0.0.1:3||", null },
+        { "unknown setting in the file", """{"postgress":"x"}""", [], [], null, "names an unknown setting \"postgress\"" },
+        { "file not an object", "[1]", [], [], null, "is not a JSON object" },
+        { "bad log format", null, ["PARENTO_SERVER_LOG_FORMAT=xml"], [], null, "log-format is text or json." },
+    };
+
+    [Theory]
+    [MemberData(nameof(ConfigCases))]
+    public void Settings_come_from_a_file_the_environment_and_the_command_line_in_rising_weight(
+        string name, string? file, string[] environment, string[] commandLine, string? expected, string? error)
+    {
+        var line = commandLine.Select(x => x.Split('=', 2)).ToDictionary(x => x[0], x => x[1]);
+        var env = environment.Select(x => x.Split('=', 2)).ToDictionary(x => x[0], x => x[1]);
+        if (file is not null)
+        {
+            var path = Path.Combine(_root, Guid.NewGuid().ToString("N") + ".json");
+            File.WriteAllText(path, file);
+            env[ServerConfig.FileVariable] = path;
+        }
+        var (values, problem) = ServerConfig.Load(line, n => env.GetValueOrDefault(n));
+        if (error is not null)
+        {
+            Assert.True(problem?.Contains(error) == true, $"{name}: {problem}");
+            return;
+        }
+        Assert.Null(problem);
+        Assert.Equal(expected, $"{values.GetValueOrDefault("urls")}|{values.GetValueOrDefault("postgres")}|{values.GetValueOrDefault("trusted-proxies")}");
     }
 
     [Theory]
@@ -74,7 +148,7 @@ public sealed class RouteTests(SqliteFixture fixture) : IClassFixture<SqliteFixt
     /// <summary>What the game reaches, by method and path (the identity stand-in's own routes under /auth/ aside).</summary>
     private static readonly string[] Expected =
     [
-        "GET /healthz", "GET /store/parento", "GET /app/tovel/init.php",
+        "GET /healthz", "GET /livez", "GET /readyz", "GET /metrics", "GET /store/parento", "GET /app/tovel/init.php",
         "GET /vantrel/terms/service.html", "GET /vantrel/terms/privacy.html",
         "GET /vantrel/game_data_common/getjsondata.php", "GET /vantrel/game_data_common/signup.php",
         "GET /vantrel/game_data_common/nicknamecheck.php", "GET /vantrel/game_data_common/get_current_datetime.php",

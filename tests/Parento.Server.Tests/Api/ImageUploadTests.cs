@@ -6,7 +6,7 @@ using Parento.Server.Tests.Support;
 
 namespace Parento.Server.Tests.Api;
 
-/// <summary>The image server keeps files, not rows; one backend is enough.</summary>
+/// <summary>The image server on one backend; two processes serving one picture are in SharedStateTests.</summary>
 public sealed class ImageUploadTests(SqliteFixture fixture) : IClassFixture<SqliteFixture>
 {
     private static string PictureUrl(long index) => $"/img/tovel/{ImageApi.DirectoryOf(index)}/{index}.png";
@@ -114,5 +114,25 @@ public sealed class ImageUploadTests(SqliteFixture fixture) : IClassFixture<Sqli
     {
         using var answer = await fixture.Http.GetAsync(url);
         Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
+    }
+
+    [Fact]
+    public async Task Pictures_an_older_server_kept_as_files_are_served_from_the_database_after_a_restart()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var images = Path.Combine(fixture.DataDir, "server", "images");
+        var file = Path.Combine(images, "tovel", ImageApi.DirectoryOf(game.Index), game.Index + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        await File.WriteAllBytesAsync(file, ProbeImage.Png);
+        // A file that is no picture, or of nobody, is left behind.
+        var nobody = Path.Combine(images, "tovel", ImageApi.DirectoryOf(999_999), "999999.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(nobody)!);
+        await File.WriteAllBytesAsync(nobody, ProbeImage.Png);
+
+        await fixture.RestartAsync();
+
+        Assert.Equal(ProbeImage.Png, await fixture.Http.GetByteArrayAsync(PictureUrl(game.Index)));
+        Assert.Equal(HttpStatusCode.NotFound, (await fixture.Http.GetAsync(PictureUrl(999_999))).StatusCode);
+        Assert.False(Directory.Exists(images));
     }
 }

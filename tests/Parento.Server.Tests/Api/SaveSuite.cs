@@ -304,3 +304,6 @@ public abstract class SaveSuite(ServerFixture fixture)
 public sealed class SaveSqlite(SqliteFixture f) : SaveSuite(f), IClassFixture<SqliteFixture>;
 
 public sealed class SavePostgres(PostgresFixture f) : SaveSuite(f), IClassFixture<PostgresFixture>;
+
+/// <summary>The same suite through a balancer in front of two server processes on one PostgreSQL.</summary>
+public sealed class SaveTwoServersPostgres(TwoServersPostgresFixture f) : SaveSuite(f), IClassFixture<TwoServersPostgresFixture>;

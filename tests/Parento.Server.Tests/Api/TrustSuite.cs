@@ -209,3 +209,6 @@ public abstract class TrustSuite(ServerFixture fixture)
 public sealed class TrustSqlite(SqliteFixture f) : TrustSuite(f), IClassFixture<SqliteFixture>;
 
 public sealed class TrustPostgres(PostgresFixture f) : TrustSuite(f), IClassFixture<PostgresFixture>;
+
+/// <summary>The same suite through a balancer in front of two server processes on one PostgreSQL.</summary>
+public sealed class TrustTwoServersPostgres(TwoServersPostgresFixture f) : TrustSuite(f), IClassFixture<TwoServersPostgresFixture>;

@@ -64,10 +64,37 @@ public abstract class ServerFixture : IAsyncLifetime
             DataDir = DataDir, Postgres = Postgres, Catalogue = Catalogue, PasswordIterations = 1000, Quiet = Quiet, ConfigureServices = services,
         });
 
+    /// <summary>How many server processes answer <see cref="Http"/>; more than one stand behind a
+    /// round-robin balancer, each with its own data directory, all on the one database.</summary>
+    protected virtual int ServerCount => 1;
+
+    /// <summary>Every server process of the fixture; <see cref="Server"/> is the first.</summary>
+    public IReadOnlyList<RunningServer> Servers { get; private set; } = [];
+    public RoundRobinBalancer? Balancer { get; private set; }
+
     private async Task StartAsync()
     {
-        Server = await ParentoServerHost.StartAsync(Options());
-        Http = new HttpClient { BaseAddress = new Uri(Server.BaseUrl) };
+        var servers = new List<RunningServer>();
+        for (int i = 0; i < ServerCount; i++)
+        {
+            var options = Options();
+            servers.Add(await ParentoServerHost.StartAsync(ServerCount == 1 ? options : new ServerOptions
+            {
+                DataDir = i == 0 ? DataDir : DataDir + "-" + i, Postgres = Postgres, Catalogue = Catalogue, PasswordIterations = 1000,
+                Quiet = Quiet, ConfigureServices = ConfigureServices, TrustedProxies = ["127.0.0.1"],
+            }));
+        }
+        Servers = servers;
+        Server = servers[0];
+        if (ServerCount > 1) Balancer = await RoundRobinBalancer.StartAsync(servers.Select(x => x.BaseUrl).ToList());
+        Http = new HttpClient { BaseAddress = new Uri(Balancer?.BaseUrl ?? Server.BaseUrl) };
+    }
+
+    private async Task StopAsync()
+    {
+        Http.Dispose();
+        if (Balancer is not null) await Balancer.DisposeAsync();
+        foreach (var server in Servers) await server.DisposeAsync();
     }
 
     private ServerOptions Options() => new()
@@ -83,20 +110,20 @@ public abstract class ServerFixture : IAsyncLifetime
     /// <summary>Stops the server and starts a new one on the same data.</summary>
     public async Task RestartAsync()
     {
-        Http.Dispose();
-        await Server.DisposeAsync();
+        await StopAsync();
         await StartAsync();
     }
 
     public async Task DisposeAsync()
     {
-        if (Available)
-        {
-            Http.Dispose();
-            await Server.DisposeAsync();
-        }
+        if (Available) await StopAsync();
         await CleanUpAsync();
-        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        for (int i = 0; i < ServerCount; i++)
+        {
+            try { Directory.Delete(i == 0 ? DataDir : DataDir + "-" + i, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }
 
@@ -131,7 +158,7 @@ public sealed class LogCapture : Microsoft.Extensions.Logging.ILoggerProvider
     }
 }
 
-public sealed class PostgresFixture : ServerFixture
+public class PostgresFixture : ServerFixture
 {
     private string? _database;
 
@@ -161,4 +188,10 @@ public sealed class PostgresFixture : ServerFixture
         await using var cmd = new NpgsqlCommand($"DROP DATABASE IF EXISTS {_database} WITH (FORCE)", c);
         await cmd.ExecuteNonQueryAsync();
     }
+}
+
+/// <summary>Two server processes on one PostgreSQL database behind a round-robin balancer.</summary>
+public sealed class TwoServersPostgresFixture : PostgresFixture
+{
+    protected override int ServerCount => 2;
 }
