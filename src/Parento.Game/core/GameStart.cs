@@ -16,7 +16,7 @@ public static class GameStart
         if (soundDirectory is not null)
             SoundFiles.Directory = soundDirectory;
         InitScreen.Register(runtime.Scenes);
-        home.hub.HomeHubScreen.Register(runtime.Scenes);
+        home.HomeScreen.Register(runtime.Scenes);
         wardrobe.CharacterRoomScreen.Register(runtime.Scenes);
         wardrobe.ShopScreen.Register(runtime.Scenes);
         gacha.GachaScreen.Register(runtime.Scenes);

@@ -7,11 +7,11 @@ using Parento.Model;
 
 namespace Parento.Game.Tests.home;
 
-public sealed class HomeHubTests : IDisposable
+public sealed class HomeScreenTests : IDisposable
 {
     private readonly GameHarness _game = new();
 
-    public HomeHubTests() => HomeHubScreen.Register(_game.Engine.Runtime.Scenes);
+    public HomeScreenTests() => HomeScreen.Register(_game.Engine.Runtime.Scenes);
 
     public void Dispose() => _game.Dispose();
 
