@@ -76,7 +76,7 @@ public sealed record PackManifest(int GeneratorVersion, string CatalogueHash, st
 public static class ContentPack
 {
     /// <summary>Raise whenever anything drawn or written changes; the server regenerates an older pack.</summary>
-    public const int GeneratorVersion = 2;
+    public const int GeneratorVersion = 3;
 
     /// <summary>True when the folder holds a complete pack of this generator version.</summary>
     public static bool IsCurrent(string root)
@@ -177,6 +177,12 @@ public static class ContentPack
         files[PackLayout.BannerInfo] = Utf8(CatalogueJson.WriteBannerTable(Tables.Banners()));
         files[PackLayout.BannerInfoTest] = Utf8(CatalogueJson.WriteBannerTable(Tables.TestBanners()));
         files[PackLayout.Speech] = Utf8(CatalogueJson.WriteSpeechTable(Tables.Speech()));
+        files[PackLayout.Tutorial] = TutorialArt.Json();
+        for (int p = 0; p < TutorialArt.Pages.Length; p++)
+        {
+            int page = p;
+            jobs.Add((PackLayout.TutorialPictures + "/" + TutorialArt.Pages[page].Img, () => PartPicture.Canvas(TutorialArt.W, TutorialArt.H, c => TutorialArt.Page(c, page))));
+        }
         files[PackLayout.BanWords] = Utf8(string.Join("\n", Tables.BanWords));
         files[PackLayout.BackgroundList] = BackgroundListJson();
 

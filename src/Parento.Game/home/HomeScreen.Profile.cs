@@ -22,15 +22,15 @@ public static partial class HomeScreen
         var (panel, card) = Panel(canvas, "Profile", "프로필", new Vector2(660, 1140), new Vector2(0, -20));
         manager.profile = panel;
 
-        var frame = Ui.Centered(card, "Picture", new Vector2(-190, 330), new Vector2(220, 330));
+        var frame = Ui.Centered(card, "Picture", new Vector2(-190, 345), new Vector2(220, 290));
         Ui.Rounded(frame, Palette.Blush, radius: 28, raycast: false);
         var clip = Ui.Stretch(frame, "Clip", 8, 8, 8, 8);
         clip.AddComponent<Mask>();
         Ui.Fill(clip, Color.Clear);
-        var picture = Ui.Centered(clip, "ProfileImage", new Vector2(0, -40), Vector2.Zero);
+        var picture = Ui.Centered(clip, "ProfileImage", new Vector2(0, -60), Vector2.Zero);
         var maker = picture.AddComponent<ProfileImageMaker>();
         manager.ProfileImageMaker = maker;
-        var change = Ui.PillButton(card, "PictureButton", "사진 변경 (리본 " + HomeManager.ProfileImagePrice + ")", new Vector2(-190, 112), new Vector2(220, 72), Palette.Lavender);
+        var change = Ui.PillButton(card, "PictureButton", "사진 변경\n리본 " + HomeManager.ProfileImagePrice + "개", new Vector2(-190, 148), new Vector2(220, 88), Palette.Lavender);
         change.OnClick.AddListener(manager.SetProfileImage);
 
         Caption(card, "NickNameCaption", "닉네임", new Vector2(120, 470), 340);
@@ -53,12 +53,12 @@ public static partial class HomeScreen
         track.AddComponent<Button>().OnClick.AddListener(manager.SetFollowOpen);
         Ui.Sound(track);
 
-        manager.speechBoxInput = TextRow(card, "SpeechBox", "한마디", "한마디를 입력해주세요.", 50, SpeechBoxLimit, manager.SetSpeechBox);
-        manager.introductionInput = TextRow(card, "Introduction", "자기소개", "나를 소개해 주세요.", -62, IntroductionLimit, manager.SetIntroduction);
-        manager.stateMessageInputProfile = TextRow(card, "StateMessage", "상태 메시지", "상태 메시지를 입력해주세요.", -174, StateMessageLimit, manager.SetStateMessageProfile);
+        manager.speechBoxInput = TextRow(card, "SpeechBox", "한마디", "한마디를 입력해주세요.", 30, SpeechBoxLimit, manager.SetSpeechBox);
+        manager.introductionInput = TextRow(card, "Introduction", "자기소개", "나를 소개해 주세요.", -80, IntroductionLimit, manager.SetIntroduction);
+        manager.stateMessageInputProfile = TextRow(card, "StateMessage", "상태 메시지", "상태 메시지를 입력해주세요.", -190, StateMessageLimit, manager.SetStateMessageProfile);
 
-        manager.cuidText = IdRow(card, "Cuid", "회원 번호", -282, manager.CopyText);
-        manager.dcuidText = IdRow(card, "Dcuid", "기기 번호", -366, manager.CopyDCUIDText);
+        manager.cuidText = IdRow(card, "Cuid", "회원 번호", -300, manager.CopyText);
+        manager.dcuidText = IdRow(card, "Dcuid", "기기 번호", -380, manager.CopyDCUIDText);
 
         var save = Ui.PillButton(card, "SaveOutfitButton", "코디 사진 저장", new Vector2(-150, -478), new Vector2(260, 88), Palette.Mint);
         save.OnClick.AddListener(manager.SaveOutfitPicture);

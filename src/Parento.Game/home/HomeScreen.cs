@@ -86,39 +86,40 @@ public static partial class HomeScreen
 
     private static void BuildCharacter(Node canvas, HomeManager manager)
     {
-        var shadow = Ui.Centered(canvas, "CharacterShadow", new Vector2(0, -350), new Vector2(240, 36));
+        var shadow = Ui.Centered(canvas, "CharacterShadow", new Vector2(0, -374), new Vector2(220, 34));
         Ui.Rounded(shadow, new Color(150, 100, 110, 50), radius: 20, raycast: false);
-        var stage = Ui.Centered(canvas, "Character", new Vector2(0, -20), Vector2.Zero);
+        var stage = Ui.Centered(canvas, "Character", new Vector2(0, -80), Vector2.Zero);
+        stage.LocalScale = new Vector2(0.92f, 0.92f);
         manager.ChPos = stage;
         manager.mainCharacter = stage.AddComponent<HubCharacter>();
         manager.mainCharacter.clothingIDList = DataManager.instance?.GetCurrentClothingIDList() ?? [];
 
-        var loading = Ui.Centered(canvas, "Loading", new Vector2(0, -20), new Vector2(160, 60));
+        var loading = Ui.Centered(canvas, "Loading", new Vector2(0, -80), new Vector2(160, 60));
         Ui.Rect(loading, "Dots", size: new(120, 24)).AddComponent<BouncingDots>();
         manager.loadingPanelObj = loading;
 
         // The player's one-liner over the character's head.
-        var bubble = Ui.Centered(canvas, "SpeechBubble", new Vector2(0, 300), new Vector2(440, 100));
-        var tail = Ui.Centered(bubble, "Tail", new Vector2(0, -50), new Vector2(30, 30));
+        var bubble = Ui.Centered(canvas, "SpeechBubble", new Vector2(0, 310), new Vector2(440, 84));
+        var tail = Ui.Centered(bubble, "Tail", new Vector2(0, -42), new Vector2(26, 26));
         Ui.Rounded(tail, BubbleFill, radius: 6, raycast: false);
         tail.LocalRotation = 45;
         Ui.Rounded(Ui.Stretch(bubble, "Back"), BubbleFill, radius: 40, raycast: false);
-        manager.speechText = Ui.PlayerLabel(Ui.Stretch(bubble, "Text", 28, 8, 28, 8), HomeManager.SpeechPlaceholder, Fonts.Body, HomeManager.PlaceholderColor, TextAnchor.MiddleCenter);
+        manager.speechText = Ui.PlayerLabel(Ui.Stretch(bubble, "Text", 28, 6, 28, 6), HomeManager.SpeechPlaceholder, Fonts.Body, HomeManager.PlaceholderColor, TextAnchor.MiddleCenter);
     }
 
     private static void BuildTop(Node canvas, HomeManager manager)
     {
-        var top = Ui.Rect(canvas, "Top", Anchor.StretchTop, pos: new(0, -110), size: new(-40, 170));
+        var top = Ui.Rect(canvas, "Top", Anchor.StretchTop, pos: new(0, -100), size: new(-40, 150));
         Ui.Rounded(top, BarFill, radius: 36, raycast: false);
 
-        var open = Ui.Rect(top, "ProfileButton", Anchor.StretchLeft, pos: new(220, 0), size: new(440, -20), pivot: new(0.5f, 0.5f));
+        var open = Ui.Rect(top, "ProfileButton", Anchor.StretchLeft, pos: new(220, 0), size: new(440, -16), pivot: new(0.5f, 0.5f));
         var openButton = open.AddComponent<Button>();
         openButton.TargetGraphic = Ui.Fill(open, Color.Clear, raycast: true);
         openButton.OnClick.AddListener(manager.OpenProfile);
         Ui.Sound(open);
 
-        var avatar = Ui.Rect(top, "Avatar", Anchor.Left, pos: new(80, 0), size: new(110, 110));
-        Ui.Rounded(avatar, AvatarFill, radius: 55, raycast: false);
+        var avatar = Ui.Rect(top, "Avatar", Anchor.Left, pos: new(76, 0), size: new(104, 104));
+        Ui.Rounded(avatar, AvatarFill, radius: 52, raycast: false);
         Ui.Label(Ui.Stretch(avatar, "Letter"), "파", Fonts.Title + 4, Palette.TextOn(AvatarFill));
 
         var nick = Ui.Rect(top, "Nickname", Anchor.StretchMiddle, pos: new(-10, 28), size: new(-320, 56));
@@ -137,7 +138,7 @@ public static partial class HomeScreen
         canvas.AddComponent<HomeTopBar>().Bind(nickname, ribbonText, userIndex);
 
         // The state message, typed right on the home screen.
-        var state = Ui.TextField(canvas, "StateMessage", "상태 메시지를 입력해주세요.", new Vector2(0, -244), new Vector2(440, 60), Anchor.Top);
+        var state = Ui.TextField(canvas, "StateMessage", "상태 메시지를 입력해주세요.", new Vector2(0, -232), new Vector2(440, 54), Anchor.Top);
         state.CharacterLimit = 30;
         state.OnEndEdit.AddListener(_ => manager.SetStateMessageIfChanged(state));
         manager.stateMessageInput = state;
