@@ -24,7 +24,7 @@ public sealed partial class HomeManager
     private TypeWriter? _tutoWriter;
     private Coroutine? _tutoPicture;
 
-    private IEnumerator LoadingTutorial()
+    public IEnumerator LoadingTutorial()
     {
         var call = new TutorialRequest().Send();
         yield return call;

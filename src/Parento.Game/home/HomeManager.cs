@@ -203,7 +203,7 @@ public sealed partial class HomeManager : Behaviour
     private static bool IsShown(Node? node) => node is { IsDestroyed: false, ActiveInHierarchy: true };
 
     /// <summary>Update notes: the trimmed plain-text answer; a failure leaves the text as it is.</summary>
-    private IEnumerator GetUpdateText()
+    public IEnumerator GetUpdateText()
     {
         var call = new core.requests.UpdateNotesRequest().Send();
         yield return call;
