@@ -211,6 +211,8 @@ public static partial class HomeScreen
 /// <summary>The top bar's nickname, ribbons and user index, bound to the player state.</summary>
 public sealed class HomeTopBar : Behaviour
 {
+    public static string UserIndexText(string index) => "회원 번호 " + (index.Length > 0 ? index : "-");
+
     private Text? _nickname, _ribbons, _index;
 
     public void Bind(Text nickname, Text ribbons, Text index) => (_nickname, _ribbons, _index) = (nickname, ribbons, index);
@@ -221,6 +223,6 @@ public sealed class HomeTopBar : Behaviour
         var state = data.State;
         if (_nickname is { } n) state.Nickname.BindTo(n, v => n.Value = v);
         if (_ribbons is { } r) state.Ribbons.BindTo(r, v => r.Value = v.ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
-        if (_index is { } i) state.UserIndex.BindTo(i, v => i.Value = "No. " + (v.Length > 0 ? v : "-"));
+        if (_index is { } i) state.UserIndex.BindTo(i, v => i.Value = UserIndexText(v));
     }
 }

@@ -74,6 +74,9 @@ public sealed class SpeechManager : Behaviour
         Preferences.Save();
     }
 
+    /// <summary>Stops typing where it is (the screen shows its own text now).</summary>
+    public void StopSpeech() => _writer?.Stop();
+
     /// <summary>Finishes the line being typed, or shows the next line.</summary>
     public void DoClick()
     {

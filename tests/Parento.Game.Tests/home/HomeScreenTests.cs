@@ -31,7 +31,7 @@ public sealed class HomeScreenTests : IDisposable
         OpenHome();
         var driver = _game.Engine.Driver;
         Assert.Equal("파렌토_501", driver.ReadText("Canvas/Top/Nickname"));
-        Assert.Equal("No. 501", driver.ReadText("Canvas/Top/UserIndex"));
+        Assert.Equal("회원 번호 501", driver.ReadText("Canvas/Top/UserIndex"));
         _game.RunChain();
         _game.Step(10);
         Assert.Equal("12,345", driver.ReadText("Canvas/Top/Ribbons/Value"));
