@@ -99,7 +99,8 @@ public static partial class HomeScreen
         panel.AddComponent<FadeIn>();
         manager.room = panel;
         manager.roomManager = RoomManager.Build(panel);
-        var bar = Ui.Rect(panel, "Header", Anchor.StretchTop, pos: new(0, -70), size: new(-40, 110));
+        // The room's own card sits on top; the way back goes along the bottom.
+        var bar = Ui.Rect(panel, "Header", Anchor.StretchBottom, pos: new(0, 64), size: new(-40, 104));
         Ui.Rounded(bar, BarFill, radius: 36, raycast: false);
         Ui.Label(Ui.Stretch(bar, "Title"), "내 방", Fonts.Title, Palette.Ink);
         var back = Ui.PillButton(bar, "BackButton", "뒤로", new Vector2(90, 0), new Vector2(140, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
