@@ -10,12 +10,12 @@ public enum HomeCommand { CharacterRoom, Shop, Gacha, Recycle, PartTime, Social,
 
 /// <summary>
 /// The command buttons' pictures: a pastel tile with a white icon in the game's outline, drawn once. The English
-/// pictures are a little wider and flatter, for the longer captions.
+/// pictures are a little flatter and the icon smaller, for the longer captions.
 /// </summary>
 public static class CommandIcons
 {
     public const int Size = 96;
-    public static readonly Vector2 EnglishSize = new(112, 88);
+    public static readonly Vector2 EnglishSize = new(104, 88);
 
     private static readonly Dictionary<(HomeCommand, bool), Sprite> Cache = [];
 
