@@ -26,7 +26,8 @@ public sealed partial class HomeManager
     public const string FollowOpen = "open";
     public const string FollowOff = "off";
     public static readonly Color SpeechColor = Color.Black;
-    public static readonly Color PlaceholderColor = new(128, 128, 128);
+    /// <summary>Gray, and still 4.5:1 on the white bubble.</summary>
+    public static readonly Color PlaceholderColor = new(116, 116, 116);
 
     public Node? ChangeNamePopup;
     public Text? ChangeNameText;

@@ -21,8 +21,8 @@ public static partial class HomeScreen
     public const string Name = GameController.HomeScene;
 
     /// <summary>Korean and English captions of the commands, in <see cref="HomeCommand"/> order.</summary>
-    public static readonly string[] Captions = ["옷장", "상점", "가챠", "재활용", "아르바이트", "소셜", "공지", "우편함", "설정", "내 방"];
-    public static readonly string[] EnglishCaptions = ["Closet", "Shop", "Gacha", "Recycle", "Part-time", "Social", "Notice", "Mail", "Settings", "My Room"];
+    public static readonly string[] Captions = ["옷장", "상점", "가챠", "재활용", "알바", "소셜", "공지", "우편함", "설정", "내 방"];
+    public static readonly string[] EnglishCaptions = ["Closet", "Shop", "Gacha", "Recycle", "Jobs", "Social", "Notice", "Mail", "Settings", "My Room"];
 
     /// <summary>Node names of the command buttons; the screens keep "ScreenButton" so a path names its screen.</summary>
     public static readonly string[] ButtonNames =
@@ -182,11 +182,11 @@ public static partial class HomeScreen
         var button = node.AddComponent<Button>();
         button.TargetGraphic = image;
         button.PressedColor = Palette.Mix(Color.White, Palette.Ink, Ui.PressedShade);
-        var captionBack = Ui.Rect(node, "CaptionBack", Anchor.Bottom, new Vector2(0, 22), new Vector2(108, 38));
+        var captionBack = Ui.Rect(node, "CaptionBack", Anchor.Bottom, new Vector2(0, 22), new Vector2(parent.Name == "Menu" ? 108 : 124, 38));
         if (parent.Name != "Menu") Ui.Rounded(captionBack, BarFill, radius: 19, raycast: false);
         var label = Ui.Label(Ui.Stretch(captionBack, "Label", 2, 0, 2, 0), Captions[i], Fonts.Small, CaptionText);
         label.BestFit = true;
-        label.MinFontSize = 18;
+        label.MinFontSize = Fonts.Small;
         Ui.Sound(node);
         manager.commandImages[i] = image;
         manager.commandENSprites[i] = CommandIcons.Get(command, english: true);
