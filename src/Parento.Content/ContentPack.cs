@@ -177,6 +177,12 @@ public static class ContentPack
         files[PackLayout.BannerInfo] = Utf8(CatalogueJson.WriteBannerTable(Tables.Banners()));
         files[PackLayout.BannerInfoTest] = Utf8(CatalogueJson.WriteBannerTable(Tables.TestBanners()));
         files[PackLayout.Speech] = Utf8(CatalogueJson.WriteSpeechTable(Tables.Speech()));
+        files[PackLayout.Tutorial] = TutorialArt.Json();
+        for (int p = 0; p < TutorialArt.Pages.Length; p++)
+        {
+            int page = p;
+            jobs.Add((PackLayout.TutorialPictures + "/" + TutorialArt.Pages[page].Img, () => PartPicture.Canvas(TutorialArt.W, TutorialArt.H, c => TutorialArt.Page(c, page))));
+        }
         files[PackLayout.BanWords] = Utf8(string.Join("\n", Tables.BanWords));
         files[PackLayout.BackgroundList] = BackgroundListJson();
 

@@ -12,6 +12,8 @@ public static class PackLayout
     public const string BannerInfo = "catalogue/bannerinfo200.json";
     public const string BannerInfoTest = "catalogue/bannerinfo_test.json";
     public const string Speech = "res/npcspeech200.json";
+    public const string Tutorial = "res/tutorial.json";
+    public const string TutorialPictures = "res/tuto";
     public const string BackgroundList = "backgrounds/list.json";
     public const string BackgroundPictures = "backgrounds/item";
     public const string BackgroundThumbs = "backgrounds/item/thumbs";

@@ -59,7 +59,7 @@ public sealed class AdJobEndToEndTests : IAsyncLifetime
         Assert.Equal(5, hearts.GetCount(PARTTIME.WatchAd));
 
         driver.Click("Canvas/Menu/PartTimeButton");
-        Pump(host, () => runtime.Scenes.Current == PartTimeScreen.Name && !runtime.Scenes.IsLoading);
+        Pump(host, () => driver.IsActive("Canvas/PartTimePanel/Card/Jobs/WatchAd"));
         host.StepFrame();
         driver.Click("Canvas/PartTimePanel/Card/Jobs/WatchAd");
         host.StepFrame();

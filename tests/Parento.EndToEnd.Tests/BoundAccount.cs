@@ -45,6 +45,13 @@ internal static class BoundAccount
         return uid;
     }
 
+    /// <summary>Marks the current run's device as having seen the first-run tutorial, so that it does not cover Home.</summary>
+    public static void TutorialSeen()
+    {
+        Parento.Engine.Services.Preferences.SetInt(Parento.Game.home.HomeManager.TutorialPrefKey, 1);
+        Parento.Engine.Services.Preferences.Save();
+    }
+
     /// <summary>Frames until the condition holds; answers come from real sockets, so frames are paced.</summary>
     public static void Pump(HeadlessHost host, Func<bool> condition, double seconds)
     {

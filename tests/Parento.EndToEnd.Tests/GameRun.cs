@@ -12,11 +12,13 @@ namespace Parento.EndToEnd.Tests;
 /// <summary>One start of the game on a data directory; disposing it ends the run.</summary>
 public sealed class GameRun : IDisposable
 {
-    public GameRun(RunningServer server, string dataDir)
+    /// <param name="tutorialSeen">The device has seen the first-run tutorial (so it does not cover Home).</param>
+    public GameRun(RunningServer server, string dataDir, bool tutorialSeen = true)
     {
         Transport = new RecordingTransport(new HttpClientTransport());
         Host = new HeadlessHost(Transport, Directory.CreateDirectory(dataDir).FullName);
         Host.Runtime.MakeCurrent();
+        if (tutorialSeen) BoundAccount.TutorialSeen();
         GameStart.Configure(Host.Runtime, new GameSettings().WithHost(server.ServerHost) with { StoreURL = server.StoreUrl });
         GameStart.AttachDriver(Host.Driver);
         Host.Runtime.Scenes.LoadImmediate("Init");

@@ -61,7 +61,7 @@ public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
                 .GetComponent<Parento.Game.home.hub.HubCharacter>()!.hasLoaded);
             Assert.True(SourceManager.ins.SpriteDownloads > 0);
             Assert.Equal(nickname, first.Driver.ReadText("Canvas/Top/Nickname"));
-            Assert.Equal("No. " + index, first.Driver.ReadText("Canvas/Top/UserIndex"));
+            Assert.Equal(HomeTopBar.UserIndexText(index), first.Driver.ReadText("Canvas/Top/UserIndex"));
             // The server keeps the uploaded starting record.
             first.Pump(() => first.Transport.Paths.Contains("/vantrel/game_kelvaro/setjsondata.php"));
         }

@@ -46,6 +46,7 @@ public sealed class ShopPurchaseEndToEndTests : IAsyncLifetime
         var host = new HeadlessHost(new HttpClientTransport(), Directory.CreateDirectory(Path.Combine(_dataDir, "client")).FullName);
         var runtime = host.Runtime;
         runtime.MakeCurrent();
+        BoundAccount.TutorialSeen();
         GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl });
         GameStart.AttachDriver(host.Driver);
         string uid = await PreBindAsync(runtime.Device.DeviceId);

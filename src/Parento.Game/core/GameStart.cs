@@ -16,12 +16,11 @@ public static class GameStart
         if (soundDirectory is not null)
             SoundFiles.Directory = soundDirectory;
         InitScreen.Register(runtime.Scenes);
-        home.hub.HomeHubScreen.Register(runtime.Scenes);
+        home.HomeScreen.Register(runtime.Scenes);
         wardrobe.CharacterRoomScreen.Register(runtime.Scenes);
         wardrobe.ShopScreen.Register(runtime.Scenes);
         gacha.GachaScreen.Register(runtime.Scenes);
         recycle.RecycleScreen.Register(runtime.Scenes);
-        parttime.PartTimeScreen.Register(runtime.Scenes);
         GameDavaDuzor.TitleScreen.Register(runtime.Scenes);
         GameDavaDuzor.PlayScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();

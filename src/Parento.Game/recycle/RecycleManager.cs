@@ -36,6 +36,9 @@ public sealed class RecycleManager : Behaviour, IRecycleSelection
 
     public Node? UIRecycle, UICommand, touchAreaObj, backButtonObj, randomCommuniButton;
     public Text? speechText;
+    public const string GuidePrefsKey = "RecycleGuide";
+    /// <summary>The guide's typed lines on the menu.</summary>
+    public home.SpeechManager? guide;
     public Node? recycleListTabObj, recycleItemGroupTrans, recycleResultTabObj, recycleResultRowGroupTrans;
     /// <summary>Makes the browser inside the dismantle menu; the screen builder lays it out.</summary>
     public Func<InventoryManager>? makeBrowser;
@@ -56,6 +59,8 @@ public sealed class RecycleManager : Behaviour, IRecycleSelection
         DataManager.instance?.CheckDevice();
         SoundManager.ins?.PlayBGM(BGM.Recycle);
         if (speechText != null) speechText.Value = MenuSpeech;
+        guide?.SetNPCSpeech();
+        guide?.AutoStartTutorial();
         UpdateShowingText();
     }
 
@@ -66,6 +71,7 @@ public sealed class RecycleManager : Behaviour, IRecycleSelection
         touchAreaObj?.SetActive(false);
         randomCommuniButton?.SetActive(false);
         backButtonObj?.SetActive(false);
+        guide?.StopSpeech();
         if (speechText != null) speechText.Value = DismantleSpeech;
         if (IM == null && makeBrowser != null)
         {

@@ -61,6 +61,15 @@ public static class RecycleScreen
         Ui.Label(Ui.Rect(guide, "Name", Anchor.TopLeft, new(300, -30), new(300, 40)), GuideName, Fonts.Small, Palette.Berry, TextAnchor.MiddleLeft);
         manager.speechText = Ui.Label(Ui.Rect(guide, "Speech", Anchor.Fill, new(80, -16), new(-200, -70)), RecycleManager.MenuSpeech, Fonts.Small, Palette.Ink, TextAnchor.UpperLeft);
         manager.touchAreaObj = face;
+        // The guide types its lines: the first visit's script, then a random line per tap on its face.
+        var speech = guide.AddComponent<SpeechManager>();
+        speech.tutorialPrefsKey = RecycleManager.GuidePrefsKey;
+        speech.targetText = speech.randomSpeechTargetText = manager.speechText;
+        manager.guide = speech;
+        var tap = face.AddComponent<Button>();
+        tap.TargetGraphic = face.GetComponent<Image>();
+        tap.TargetGraphic!.RaycastTarget = true;
+        tap.OnClick.AddListener(speech.DoClick);
     }
 
     private static void BuildCounters(Node canvas, RecycleManager manager)

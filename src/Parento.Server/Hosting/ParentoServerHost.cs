@@ -107,6 +107,7 @@ public static class ParentoServerHost
         routes.MapTermsApi();
         routes.MapPartTimeApi();
         routes.MapOperationsApi();
+        routes.MapHomeApi();
     }
 
     /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>

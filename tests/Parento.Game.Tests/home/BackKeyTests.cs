@@ -1,4 +1,5 @@
 using Parento.Game.core;
+using Parento.Game.ui;
 using Parento.Game.home;
 using Parento.Game.platform;
 using Parento.Game.Tests.support;
@@ -62,6 +63,56 @@ public sealed class BackKeyTests : IDisposable
 
         Assert.Equal(popupsAfter, _game.OpenPopups);
         Assert.Equal(settingsAfter, SettingsOpen);
+    }
+
+    public static TheoryData<string, POPUP[], string[]> PanelCases => new()
+    {
+        // open before Escape             popups after      panels still open
+        { "mailbox",                       [],               ["Canvas/Mailbox"] },
+        { "profile",                       [],               [] },
+        { "name question over profile",    [],               ["Canvas/Profile"] },
+        { "tutorial",                      [],               [] },
+        { "room",                          [],               [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PanelCases))]
+    public void Escape_with_a_home_panel_open_closes_the_top_one_and_never_asks_to_leave(string open, POPUP[] popupsAfter, string[] stillOpen)
+    {
+        OpenHome();
+        var home = _game.Engine.Runtime.FindPath("Canvas")!.GetComponent<HomeManager>()!;
+        switch (open)
+        {
+            case "mailbox":
+                // A panel the screen does not close itself: the key only keeps away from the leave question.
+                home.mail = Ui.Stretch(_game.Engine.Runtime.FindPath("Canvas")!, "Mailbox");
+                break;
+            case "profile": home.OpenProfile(); break;
+            case "name question over profile": home.OpenProfile(); home.ChangeNamePopup!.SetActive(true); break;
+            case "tutorial": home.TutoBox!.SetActive(true); break;
+            case "room": home.OpenRoom(); break;
+        }
+        _game.Step();
+
+        _game.Engine.Driver.Back();
+        _game.Step();
+
+        Assert.Equal(popupsAfter, _game.OpenPopups);
+        Assert.Equal(stillOpen, new[] { "Canvas/Mailbox", "Canvas/Profile", "Canvas/ChangeName", "Canvas/Tutorial", "Canvas/Room" }.Where(_game.Engine.Driver.IsActive).ToArray());
+    }
+
+    [Fact]
+    public void The_profile_stays_open_while_its_name_question_is_shown()
+    {
+        OpenHome();
+        var home = _game.Engine.Runtime.FindPath("Canvas")!.GetComponent<HomeManager>()!;
+        home.OpenProfile();
+        home.ChangeNamePopup!.SetActive(true);
+        home.CloseProfile();
+        Assert.True(_game.Engine.Driver.IsActive("Canvas/Profile"));
+        home.ChangeNameNo();
+        home.CloseProfile();
+        Assert.False(_game.Engine.Driver.IsActive("Canvas/Profile"));
     }
 
     [Fact]

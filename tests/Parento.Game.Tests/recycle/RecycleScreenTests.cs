@@ -84,6 +84,28 @@ public sealed class RecycleScreenTests : IDisposable
         _game.Step(3);
     }
 
+    [Fact]
+    public void The_guide_types_its_script_with_the_players_name_then_random_lines_and_gives_way_to_the_dismantle_line()
+    {
+        SourceManager.ins!.NPCSpeechListDic = new()
+        {
+            [NonPlayableCharacter.TutorialKey] = [new NPCSPeech { content = "안녕, [유저명]!" }],
+            [NonPlayableCharacter.RandomKey] = [new NPCSPeech { content = "오늘도 반짝반짝!" }],
+        };
+        Open([]);
+        _game.Engine.RunUntil(() => !RM.guide!.isTextLoading, 200);
+        Assert.Equal("안녕, 파렌토_500!", RM.speechText!.Value);
+        Click("Canvas/Guide/Face");                     // ends the one-line script
+        Click("Canvas/Guide/Face");
+        _game.Engine.RunUntil(() => !RM.guide!.isTextLoading, 200);
+        Assert.Equal("오늘도 반짝반짝!", RM.speechText.Value);
+
+        Click("Canvas/Guide/Face");
+        OpenDismantle();
+        _game.Step(60);
+        Assert.Equal(RecycleManager.DismantleSpeech, RM.speechText.Value);
+    }
+
     private void OpenDismantle()
     {
         Click("Canvas/UICommand/DismantleButton");

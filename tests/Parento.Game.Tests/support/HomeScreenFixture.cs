@@ -1,4 +1,4 @@
-using Parento.Game.home.hub;
+using Parento.Game.home;
 
 namespace Parento.Game.Tests.support;
 
@@ -7,7 +7,7 @@ public static class HomeScreenFixture
     /// <summary>Starts a signed-in run with a record and opens the real "Home" screen on it.</summary>
     public static GameHarness OpenHome(this GameHarness g, Action<GameHarness>? beforeHome = null)
     {
-        HomeHubScreen.Register(g.Engine.Runtime.Scenes);
+        HomeScreen.Register(g.Engine.Runtime.Scenes);
         g.StartBound().WithRecord();
         beforeHome?.Invoke(g);
         g.Controller.LoadScene("Home");

@@ -24,11 +24,16 @@ public class ContrastTests
             { "start-up progress", InitScreen.ProgressText, Palette.Card, Fonts.Title },
             { "start-up hint", InitScreen.HintText, Palette.Cream, Fonts.Small },
             { "start-up hint on a bubble", InitScreen.HintText, Palette.Over(Palette.Blush, Palette.Cream), Fonts.Small },
-            { "home nickname", Palette.Ink, Palette.Over(HomeHubScreen.BarFill, Color.Black), Shrinks },
-            { "home user index", Palette.InkSoft, Palette.Over(HomeHubScreen.BarFill, Color.Black), Fonts.Small },
-            { "home ribbon count", HomeHubScreen.RibbonText, HomeHubScreen.RibbonFill, Shrinks },
-            { "home avatar letter", Palette.TextOn(HomeHubScreen.AvatarFill), HomeHubScreen.AvatarFill, Fonts.Title },
-            { "settings account", Palette.Ink, HomeHubScreen.AccountFill, Shrinks },
+            { "home nickname", Palette.Ink, Palette.Over(HomeScreen.BarFill, Color.Black), Shrinks },
+            { "home user index", Palette.InkSoft, Palette.Over(HomeScreen.BarFill, Color.Black), Fonts.Small },
+            { "home ribbon count", HomeScreen.RibbonText, HomeScreen.RibbonFill, Shrinks },
+            { "home avatar letter", Palette.TextOn(HomeScreen.AvatarFill), HomeScreen.AvatarFill, Fonts.Title },
+            { "settings account", Palette.Ink, HomeScreen.AccountFill, Shrinks },
+            { "home bubble", HomeManager.SpeechColor, HomeScreen.BubbleFill, Shrinks },
+            { "home bubble placeholder", HomeManager.PlaceholderColor, HomeScreen.BubbleFill, Shrinks },
+            { "home command caption", HomeScreen.CaptionText, Palette.Over(HomeScreen.BarFill, Color.Black), Fonts.Small },
+            { "profile caption", Palette.Berry, Palette.Card, Fonts.Small },
+            { "profile id", Palette.Ink, Palette.Cream, Fonts.Small },
             { "dressing title", Palette.Ink, Palette.Over(DressingScreen.BarFill, Color.Black), Fonts.Title },
             { "dressing wallet", DressingScreen.WalletText, DressingScreen.WalletFill, Shrinks },
             { "dressing item name", Palette.Ink, Palette.Over(DressingScreen.NameFill, Color.Black), Shrinks },
@@ -63,7 +68,7 @@ public class ContrastTests
             var fill = PopupTemplates.ColourOf(control);
             data.Add("popup button " + control, Palette.TextOn(fill), fill, Shrinks);
         }
-        foreach (var fill in HomeHubScreen.MenuFills)
+        foreach (var fill in HomeScreen.MenuFills)
             data.Add("home menu button", Palette.TextOn(fill), fill, Shrinks);
         for (int i = 0; i < Palette.Pastels.Length; i++)
             data.Add("preset name", Palette.Ink, Palette.Over(PresetManager.NameFill, PresetManager.TileFillOf(i)), Shrinks);

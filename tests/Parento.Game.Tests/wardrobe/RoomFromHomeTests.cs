@@ -1,4 +1,4 @@
-using Parento.Game.home.hub;
+using Parento.Game.home;
 using Parento.Game.Tests.support;
 using Parento.Game.wardrobe;
 
@@ -40,8 +40,8 @@ public sealed class RoomFromHomeTests : IDisposable
         Assert.Equal(Ribbons(), driver.ReadText("Canvas/Header/Wallet/Value"));
 
         driver.Back();
-        _game.Engine.RunUntil(() => _game.Scene == HomeHubScreen.Name && !_game.Engine.Runtime.Scenes.IsLoading, 60);
-        Assert.Equal(HomeHubScreen.Name, _game.Scene);
+        _game.Engine.RunUntil(() => _game.Scene == HomeScreen.Name && !_game.Engine.Runtime.Scenes.IsLoading, 60);
+        Assert.Equal(HomeScreen.Name, _game.Scene);
     }
 
     [Fact]

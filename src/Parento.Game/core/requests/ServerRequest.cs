@@ -56,7 +56,7 @@ public abstract class ServerRequest
     public bool IsFailure(HttpRequest answer) =>
         !answer.IsDone || answer.Error is not null || answer.StatusCode >= 400 || BodyFails(answer.Text);
 
-    protected HttpRequest SendRaw()
+    protected virtual HttpRequest SendRaw()
     {
         if (Method == "POST")
         {

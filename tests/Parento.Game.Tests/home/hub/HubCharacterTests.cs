@@ -1,3 +1,4 @@
+using Parento.Game.home;
 using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
@@ -11,7 +12,7 @@ public sealed class HubCharacterTests : IDisposable
 {
     private readonly GameHarness _game = new();
 
-    public HubCharacterTests() => HomeHubScreen.Register(_game.Engine.Runtime.Scenes);
+    public HubCharacterTests() => HomeScreen.Register(_game.Engine.Runtime.Scenes);
 
     public void Dispose() => _game.Dispose();
 

@@ -7,11 +7,11 @@ using Parento.Model;
 
 namespace Parento.Game.Tests.home;
 
-public sealed class HomeHubTests : IDisposable
+public sealed class HomeScreenTests : IDisposable
 {
     private readonly GameHarness _game = new();
 
-    public HomeHubTests() => HomeHubScreen.Register(_game.Engine.Runtime.Scenes);
+    public HomeScreenTests() => HomeScreen.Register(_game.Engine.Runtime.Scenes);
 
     public void Dispose() => _game.Dispose();
 
@@ -31,7 +31,7 @@ public sealed class HomeHubTests : IDisposable
         OpenHome();
         var driver = _game.Engine.Driver;
         Assert.Equal("파렌토_501", driver.ReadText("Canvas/Top/Nickname"));
-        Assert.Equal("No. 501", driver.ReadText("Canvas/Top/UserIndex"));
+        Assert.Equal("회원 번호 501", driver.ReadText("Canvas/Top/UserIndex"));
         _game.RunChain();
         _game.Step(10);
         Assert.Equal("12,345", driver.ReadText("Canvas/Top/Ribbons/Value"));

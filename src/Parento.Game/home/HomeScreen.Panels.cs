@@ -1,0 +1,132 @@
+using System.Numerics;
+using Parento.Engine;
+using Parento.Engine.Fonts;
+using Parento.Engine.UI;
+using Parento.Game.core.login;
+using Parento.Game.home.hub;
+using Parento.Game.ui;
+using Parento.Game.wardrobe;
+using Parento.Model;
+
+namespace Parento.Game.home;
+
+/// <summary>The home screen's panels: notice, profile, nickname confirmation, settings, the room and the tutorial.</summary>
+public static partial class HomeScreen
+{
+    public const string NoNotesText = "새로운 소식을 준비하고 있어요!";
+
+    /// <summary>A dimmed full-screen panel with a white card and its pink title.</summary>
+    private static (Node Panel, Node Card) Panel(Node canvas, string name, string title, Vector2 size, Vector2? position = null)
+    {
+        var panel = Ui.Stretch(canvas, name);
+        Ui.Fill(panel, Palette.Dim, raycast: true);
+        panel.AddComponent<FadeIn>();
+        var card = Ui.Card(panel, "Card", position ?? new Vector2(0, 10), size, Palette.Card);
+        var header = Ui.Centered(card, "Header", new Vector2(0, size.Y / 2), new Vector2(300, 76));
+        Ui.Rounded(header, PopupTemplates.HeaderFill, radius: 38, raycast: false);
+        Ui.Label(Ui.Stretch(header, "Title"), title, Fonts.Title, PopupTemplates.HeaderText);
+        panel.SetActive(false);
+        return (panel, card);
+    }
+
+    private static (Node, Button) BuildNotice(Node canvas, HomeManager manager)
+    {
+        var (panel, card) = Panel(canvas, "Notice", "공지사항", new Vector2(620, 820));
+        manager.notice = panel;
+        var box = Ui.Centered(card, "Notes", new Vector2(0, 40), new Vector2(560, 600));
+        Ui.Rounded(box, Palette.Cream, radius: 24, raycast: false);
+        var (_, content) = Ui.VerticalScroll(Ui.Stretch(box, "Viewport", 24, 24, 24, 24), "Content", 560);
+        var text = Ui.Label(Ui.Stretch(content, "Text"), NoNotesText, Fonts.Small, Palette.Ink, TextAnchor.UpperLeft);
+        manager.Update_Text = text;
+        var twitter = Ui.PillButton(card, "TwitterButton", "공식 트위터", new Vector2(-140, -340), new Vector2(240, 88), Palette.Sky);
+        twitter.OnClick.AddListener(manager.OpenTwitterPopup);
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(140, -340), new Vector2(240, 88), Palette.DeepPink, sound: SE.Exit);
+        close.OnClick.AddListener(manager.CloseNotice);
+        return (panel, close);
+    }
+
+    private static (Node, Button) BuildChangeName(Node canvas, HomeManager manager)
+    {
+        var (panel, card) = Panel(canvas, "ChangeName", "닉네임 변경", new Vector2(560, 420));
+        manager.ChangeNamePopup = panel;
+        manager.profilePopups.Add(panel);
+        manager.ChangeNameText = Ui.Label(Ui.Centered(card, "Text", new Vector2(0, 40), new Vector2(500, 180)), "", Fonts.Body, Palette.Ink);
+        var no = Ui.PillButton(card, "NoButton", "취소", new Vector2(-130, -130), new Vector2(220, 88), Palette.Lavender, sound: SE.Exit);
+        no.OnClick.AddListener(manager.ChangeNameNo);
+        var yes = Ui.PillButton(card, "YesButton", "변경하기", new Vector2(130, -130), new Vector2(220, 88), Palette.DeepPink);
+        yes.OnClick.AddListener(manager.ChangeNameYes);
+        return (panel, no);
+    }
+
+    private static (Node, Button) BuildSettings(Node canvas, HomeManager manager)
+    {
+        var (panel, card) = Panel(canvas, "Settings", "설정", new Vector2(600, 640), new Vector2(0, 20));
+        manager.setting = panel;
+        var account = Ui.Centered(card, "Account", new Vector2(0, 200), new Vector2(540, 90));
+        Ui.Rounded(account, AccountFill, radius: 28, raycast: false);
+        var social = Ui.PlayerLabel(Ui.Stretch(account, "Social", left: 24, right: 24), "", Fonts.Body, Palette.Ink, TextAnchor.MiddleCenter);
+
+        var settingManager = panel.AddComponent<SettingManager>();
+        manager.StM = settingManager;
+        settingManager.socialText = social;
+        settingManager.onSwitchSpr = SwitchSprites.On;
+        settingManager.offSwitchSpr = SwitchSprites.Off;
+        settingManager.bgmSwitchImg = Switch(card, "Music", "배경음악", new Vector2(0, 70), settingManager.ConvertMuteBGM);
+        settingManager.seSwitchImg = Switch(card, "Effects", "효과음", new Vector2(0, -40), settingManager.ConvertMuteSE);
+
+        var logout = Ui.PillButton(card, "LogoutButton", "로그아웃", new Vector2(-130, -200), new Vector2(220, 88), Palette.Lavender);
+        logout.OnClick.AddListener(settingManager.SNSLogout);
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(130, -200), new Vector2(220, 88), Palette.DeepPink, sound: SE.Exit);
+        close.OnClick.AddListener(manager.CloseSetting);
+        return (panel, close);
+    }
+
+    private static Image Switch(Node card, string name, string label, Vector2 position, Action flip, float width = 520)
+    {
+        var row = Ui.Centered(card, name, position, new Vector2(width, 90));
+        Ui.Label(Ui.Rect(row, "Label", Anchor.Span(0, 0, 0.6f, 1)), label, Fonts.Body, Palette.Ink, TextAnchor.MiddleLeft);
+        var track = Ui.Rect(row, "Switch", Anchor.Right, pos: new(-70, 0), size: new(130, 64));
+        var image = track.AddComponent<Image>();
+        image.Sprite = SwitchSprites.On;
+        track.AddComponent<Button>().OnClick.AddListener(flip);
+        Ui.Sound(track);
+        return image;
+    }
+
+    private static (Node, Button) BuildRoom(Node canvas, HomeManager manager)
+    {
+        var panel = Ui.Stretch(canvas, "Room");
+        panel.AddComponent<FadeIn>();
+        manager.room = panel;
+        manager.roomManager = RoomManager.Build(panel);
+        // The room's own card sits on top; the way back goes along the bottom.
+        var bar = Ui.Rect(panel, "Header", Anchor.StretchBottom, pos: new(0, 64), size: new(-40, 104));
+        Ui.Rounded(bar, BarFill, radius: 36, raycast: false);
+        Ui.Label(Ui.Stretch(bar, "Title"), "내 방", Fonts.Title, Palette.Ink);
+        var back = Ui.PillButton(bar, "BackButton", "뒤로", new Vector2(90, 0), new Vector2(140, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
+        back.OnClick.AddListener(manager.CloseRoom);
+        panel.SetActive(false);
+        return (panel, back);
+    }
+
+    private static (Node Panel, Button Close) BuildTutorial(Node canvas, HomeManager manager)
+    {
+        var (panel, card) = Panel(canvas, "Tutorial", "파렌토 안내", new Vector2(640, 1040), new Vector2(0, 0));
+        manager.TutoBox = panel;
+        var frame = Ui.Centered(card, "Picture", new Vector2(0, 150), new Vector2(560, 600));
+        Ui.Rounded(frame, Palette.Blush, radius: 28, raycast: false);
+        var picture = Ui.Stretch(frame, "Image", 12, 12, 12, 12);
+        var image = picture.AddComponent<Image>();
+        image.Color = Color.Clear;
+        image.RaycastTarget = false;
+        manager.TutoImg = image;
+        var speech = Ui.Centered(card, "Speech", new Vector2(0, -255), new Vector2(560, 170));
+        Ui.Rounded(speech, Palette.Cream, radius: 24, raycast: false);
+        manager.TutoText = Ui.Label(Ui.Stretch(speech, "Text", 24, 16, 24, 16), "", Fonts.Body, Palette.Ink, TextAnchor.MiddleLeft);
+        var skip = Ui.PillButton(card, "SkipButton", "건너뛰기", new Vector2(-140, -430), new Vector2(240, 88), Palette.Lavender, sound: SE.Exit);
+        skip.OnClick.AddListener(manager.ClickSkip);
+        var next = Ui.PillButton(card, "NextButton", "다음", new Vector2(140, -430), new Vector2(240, 88), Palette.DeepPink);
+        next.OnClick.AddListener(manager.ClickTutoBtn);
+        return (panel, skip);
+    }
+}

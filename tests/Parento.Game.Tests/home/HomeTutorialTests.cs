@@ -1,0 +1,139 @@
+using System.Globalization;
+using Parento.Engine.Net;
+using Parento.Engine.Services;
+using Parento.Game.home;
+using Parento.Game.Tests.support;
+
+namespace Parento.Game.Tests.home;
+
+/// <summary>The first-run tutorial and the update notes as the server hands them out.</summary>
+public sealed class HomeTutorialTests : IDisposable
+{
+    private const string Tutorial = GameHarness.Source + "sources/res/tutorial.json";
+    private const string Pictures = GameHarness.Source + "sources/res/tuto/";
+    private const string Notes = GameHarness.Unique + "get_update.php";
+
+    private readonly GameHarness _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private HomeManager Home => _game.Engine.Runtime.FindPath("Canvas")!.GetComponent<HomeManager>()!;
+    private bool TutorialOpen => _game.Engine.Driver.IsActive("Canvas/Tutorial");
+
+    private void ThreePages()
+    {
+        _game.Net.OnGet(Tutorial, """{"data":[{"img":"t0.png","speech":"첫 장"},{"img":"t1.png","speech":"둘째 장"},{"img":"t2.png","speech":"셋째 장"}]}""");
+        _game.Net.On("GET", Pictures + "t0.png", ScriptedResponse.Bytes(GameHarness.Png1x1));
+    }
+
+    private void OpenHome()
+    {
+        _game.OpenHome();
+        _game.Engine.RunUntil(() => Home.hasLoaded, 200);
+        _game.Step(3);
+    }
+
+    public static TheoryData<string[], bool, int> Clicks => new()
+    {
+        // controls pressed                          open after   page shown
+        { [],                                        true,        0 },
+        { ["NextButton"],                            true,        1 },
+        { ["NextButton", "NextButton"],              true,        2 },
+        { ["NextButton", "NextButton", "NextButton"], false,      2 },
+        { ["SkipButton"],                            false,       0 },
+        { ["NextButton", "SkipButton"],              false,       1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clicks))]
+    public void Next_closes_on_the_last_of_three_pages_and_skip_closes_on_any(string[] controls, bool openAfter, int page)
+    {
+        ThreePages();
+        OpenHome();
+        Assert.True(TutorialOpen);
+        foreach (var control in controls)
+        {
+            _game.Engine.Driver.Click("Canvas/Tutorial/Card/" + control);
+            _game.Step();
+        }
+        Assert.Equal((openAfter, page), (TutorialOpen, Home.TutoCount));
+    }
+
+    [Fact]
+    public void A_page_is_typed_one_character_every_few_hundredths_of_a_second_under_its_picture()
+    {
+        ThreePages();
+        OpenHome();
+        var text = Home.TutoText!;
+        _game.Engine.Advance(1);
+        Assert.Equal("첫 장", text.Value);
+        Assert.Equal(1, Home.TutoImg!.Sprite?.Texture.Width);
+
+        Home.ClickTutoBtn();
+        Assert.Equal(("둘째 장", ""), (Home.orignText, text.Value));
+        _game.Engine.Advance(HomeManager.TutoTypeInterval * 1.5);
+        Assert.Equal("둘", text.Value);
+        _game.Engine.Advance(1);
+        Assert.Equal("둘째 장", text.Value);
+    }
+
+    [Theory]
+    [InlineData(200, "")]
+    [InlineData(404, "none")]
+    public void The_tutorial_runs_once_per_device_even_when_it_could_not_be_fetched(int status, string body)
+    {
+        if (status == 200) ThreePages();
+        else _game.Net.On("GET", Tutorial, ScriptedResponse.Status(status, body));
+        OpenHome();
+        Assert.Equal(status == 200, TutorialOpen);
+        Assert.Equal(1, Preferences.GetInt(HomeManager.TutorialPrefKey));
+
+        _game.Controller.LoadScene("Gacha");
+        _game.Engine.RunUntil(() => _game.Scene == "Gacha" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
+        _game.Controller.LoadScene("Home");
+        _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
+        _game.Engine.RunUntil(() => Home.hasLoaded, 200);
+        Assert.Single(_game.To(Tutorial));
+        Assert.False(TutorialOpen);
+    }
+
+    [Theory]
+    [InlineData("  새 옷이 들어왔어요!\n이벤트도 열려요.  ", "새 옷이 들어왔어요!\n이벤트도 열려요.")]
+    [InlineData("   ", HomeScreen.NoNotesText)]
+    public void The_update_notes_show_trimmed_and_an_empty_answer_leaves_the_text(string answer, string shown)
+    {
+        _game.Net.OnGet(Notes, answer);
+        OpenHome();
+        Assert.Equal(shown, Home.Update_Text!.Value);
+    }
+
+    public static TheoryData<string, bool> Languages => new()
+    {
+        { "ko-KR", false }, { "en-US", true }, { "ja-JP", true }, { "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Command_buttons_show_their_English_pictures_on_a_system_in_another_language(string culture, bool english)
+    {
+        var before = CultureInfo.CurrentUICulture;
+        CultureInfo.CurrentUICulture = culture.Length == 0 ? CultureInfo.InvariantCulture : new CultureInfo(culture);
+        try
+        {
+            OpenHome();
+            var home = Home;
+            Assert.Equal(HomeScreen.ButtonNames.Length, home.commandImages.Length);
+            for (int i = 0; i < home.commandImages.Length; i++)
+            {
+                var image = home.commandImages[i]!;
+                Assert.Equal(english, ReferenceEquals(home.commandENSprites[i], image.Sprite));
+                Assert.Equal(english ? HomeScreen.EnglishCaptions[i] : HomeScreen.Captions[i], home.commandLabels[i]!.Value);
+                if (english) Assert.Equal(new System.Numerics.Vector2(image.Sprite!.Texture.Width, image.Sprite.Texture.Height), image.RectTransform.SizeDelta);
+            }
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = before;
+        }
+    }
+}
