@@ -75,6 +75,7 @@ public static class ParentoServerHost
         routes.MapBackgroundApi();
         routes.MapMuseumApi();
         routes.MapTermsApi();
+        routes.MapDeliveryApi();
     }
 
     /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>
