@@ -28,11 +28,11 @@ public static class DeliveryPack
             jobs.Add((DishPicture(f), () => PartPicture.Canvas(DeliveryArt.DishSize, DeliveryArt.DishSize, c => DeliveryArt.Dish(c, f))));
         }
         jobs.Add((Picture("town"), () => PartPicture.Canvas(WorldArt.W, WorldArt.H, c => DeliveryArt.Town(c, 0xD311))));
-        jobs.Add((Picture("apartment"), () => PartPicture.Canvas(660, 440, DeliveryArt.Apartment)));
-        jobs.Add((Picture("window_on"), () => PartPicture.Canvas(112, 74, c => DeliveryArt.Window(c, true))));
-        jobs.Add((Picture("window_off"), () => PartPicture.Canvas(112, 74, c => DeliveryArt.Window(c, false))));
+        jobs.Add((Picture("apartment"), () => PartPicture.Canvas(660, 420, DeliveryArt.Apartment)));
+        jobs.Add((Picture("window_on"), () => PartPicture.Canvas(112, 70, c => DeliveryArt.Window(c, true))));
+        jobs.Add((Picture("window_off"), () => PartPicture.Canvas(112, 70, c => DeliveryArt.Window(c, false))));
         jobs.Add((Picture("scooter"), () => PartPicture.Canvas(240, 192, DeliveryArt.Scooter)));
-        jobs.Add((Picture("tray"), () => PartPicture.Canvas(680, 104, DeliveryArt.Tray)));
+        jobs.Add((Picture("tray"), () => PartPicture.Canvas(580, 104, DeliveryArt.Tray)));
         jobs.Add((Picture("bell"), () => PartPicture.Canvas(96, 96, DeliveryArt.Bell)));
         jobs.Add((Picture("clock"), () => PartPicture.Canvas(96, 96, DeliveryArt.Clock)));
         jobs.Add((Picture("burst"), () => PartPicture.Canvas(224, 224, DeliveryArt.Burst)));

@@ -80,15 +80,15 @@ public static class DeliveryArt
         }
     }
 
-    /// <summary>The apartment block, 660 × 440: a roof with a heart sign, five floors of brick, window ledges.</summary>
+    /// <summary>The apartment block, 660 × 420: a roof with a heart sign, five floors of brick, window ledges.</summary>
     public static void Apartment(SKCanvas c)
     {
-        using (var body = Paths.RoundRect(8, 24, 652, 436, 26))
+        using (var body = Paths.RoundRect(8, 24, 652, 416, 26))
         {
             Ink.Shape(c, body, new SKColor(255, 214, 200), 6);
             Ink.Inside(c, body, () =>
             {
-                for (int row = 0; row < 18; row++)
+                for (int row = 0; row < 17; row++)
                     for (float x = (row % 2) * 24; x < 660; x += 48)
                         Ink.Line(c, x + 6, 52 + row * 22, x + 30, 52 + row * 22, new SKColor(246, 196, 184), 3);
             });
@@ -99,26 +99,27 @@ public static class DeliveryArt
         using (var h = Paths.Heart(330, 20, 14)) Ink.Shape(c, h, Tone.Rose, 3);
         for (int floor = 0; floor < 5; floor++)
         {
-            float y = 44 + floor * 78 + 74;
+            float y = 40 + floor * 74 + 72;
             using var ledge = Paths.RoundRect(20, y - 4, 640, y + 4, 4);
             Ink.Shape(c, ledge, Tone.White, 3, new SKColor(230, 170, 160));
         }
     }
 
-    /// <summary>A home's window, 112 × 74: a warm lit room with curtains and a bell, or a dark pane with a moon glint.</summary>
+    /// <summary>A home's window, 112 × 70: a warm lit room with curtains, or a dark pane with a moon glint.</summary>
     public static void Window(SKCanvas c, bool lit)
     {
-        using var frame = Paths.RoundRect(3, 3, 109, 71, 16);
+        using var frame = Paths.RoundRect(3, 3, 109, 67, 16);
         Ink.Shape(c, frame, Tone.White, 4, new SKColor(200, 150, 150));
-        using var pane = Paths.RoundRect(10, 10, 102, 64, 10);
+        using var pane = Paths.RoundRect(10, 10, 102, 60, 10);
         if (lit)
         {
             Ink.Shape(c, pane, new SKColor(255, 232, 150), 0, null, 0.6f);
             Ink.Blush(c, new SKRect(30, 14, 82, 52), Tone.White.WithAlpha(170), 10);
             foreach (var s in new[] { 0f, 1f })
             {
-                float x0 = s == 0 ? 10 : 80;
-                using var curtain = Paths.Smooth([P(x0, 10), P(x0 + 22, 10), P(x0 + 16, 40), P(x0 + 22, 64), P(x0, 64)]);
+                float x0 = s == 0 ? 10 : 88, dir = s == 0 ? 1 : -1;
+                float x1 = x0 + dir * 14;
+                using var curtain = Paths.Poly(5, P(x0, 10), P(x1, 10), P(x0 + dir * 8, 34), P(x0, 40));
                 Ink.Shape(c, curtain, Tone.Pink, 3);
             }
         }
@@ -128,7 +129,7 @@ public static class DeliveryArt
             Ink.Line(c, 24, 50, 44, 22, Tone.White.WithAlpha(90), 5);
             Ink.Line(c, 36, 56, 52, 34, Tone.White.WithAlpha(60), 4);
         }
-        Ink.Line(c, 56, 10, 56, 64, lit ? new SKColor(240, 200, 120) : new SKColor(80, 92, 150), 3);
+        Ink.Line(c, 56, 10, 56, 30, lit ? new SKColor(240, 200, 120) : new SKColor(80, 92, 150), 3);
     }
 
     /// <summary>The delivery scooter, 240 × 192: a pink scooter with a food box on the back.</summary>
@@ -152,17 +153,17 @@ public static class DeliveryArt
         Ink.Gloss(c, new SKRect(50, 116, 110, 126), 160, 2);
     }
 
-    /// <summary>The tray, 680 × 104: a rounded board with a raised rim and two handles.</summary>
+    /// <summary>The tray, 580 × 104: a rounded board with a raised rim and two handles.</summary>
     public static void Tray(SKCanvas c)
     {
-        foreach (var x in new[] { 8f, 644f })
+        foreach (var x in new[] { 4f, 548f })
         {
             using var handle = Paths.RoundRect(x, 30, x + 28, 74, 12);
             Ink.Shape(c, handle, Tone.Brown, 4);
         }
-        using var board = Paths.RoundRect(24, 6, 656, 98, 30);
+        using var board = Paths.RoundRect(18, 6, 562, 98, 30);
         Ink.Shape(c, board, new SKColor(214, 160, 120), 6);
-        using var inner = Paths.RoundRect(40, 16, 640, 88, 22);
+        using var inner = Paths.RoundRect(32, 16, 548, 88, 22);
         Ink.Shape(c, inner, new SKColor(240, 206, 170), 3, new SKColor(200, 146, 110), 0.4f);
     }
 

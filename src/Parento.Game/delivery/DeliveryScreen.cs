@@ -24,8 +24,8 @@ public static class DeliveryScreen
     public static readonly Color FirstOrderFill = Palette.Butter;
     public static readonly Color MenuFill = Palette.Cream;
 
-    public const float OrderHeight = 66;
-    public const float WindowWidth = 112, WindowHeight = 74;
+    public const float OrderHeight = 62;
+    public const float WindowWidth = 112, WindowHeight = 70;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -94,7 +94,7 @@ public static class DeliveryScreen
 
     private static void BuildOrders(Node canvas, DeliveryManager manager)
     {
-        var list = Ui.Rect(canvas, "Orders", Anchor.StretchTop, new(0, -152 - 5 * (OrderHeight + 6) / 2), new(-24, 5 * (OrderHeight + 6)));
+        var list = Ui.Rect(canvas, "Orders", Anchor.StretchTop, new(0, -150 - 5 * (OrderHeight + 6) / 2), new(-24, 5 * (OrderHeight + 6)));
         var grid = list.AddComponent<GridLayout>();
         grid.Columns = 1;
         grid.CellSize = new(696, OrderHeight);
@@ -119,7 +119,7 @@ public static class DeliveryScreen
 
     private static void BuildApartment(Node canvas, DeliveryManager manager)
     {
-        var block = Ui.Rect(canvas, "Apartment", Anchor.Top, new(0, -548 - 220), new(660, 440));
+        var block = Ui.Rect(canvas, "Apartment", Anchor.Top, new(0, -498 - 210), new(660, 420));
         var body = block.AddComponent<Image>();
         body.Sprite = DeliveryArt.Get(DeliveryArt.Apartment, Palette.Peach);
         body.RaycastTarget = false;
@@ -152,14 +152,14 @@ public static class DeliveryScreen
 
     private static void BuildTray(Node canvas, DeliveryManager manager)
     {
-        var tray = Ui.Rect(canvas, "Tray", Anchor.Bottom, new(0, 234 + 52), new(680, 104));
+        var tray = Ui.Rect(canvas, "Tray", Anchor.Bottom, new(60, 298), new(580, 104));
         var art = tray.AddComponent<Image>();
         art.Sprite = DeliveryArt.Get(DeliveryArt.Tray, Palette.Peach);
         art.RaycastTarget = false;
-        var scooter = Ui.Rect(tray, "Scooter", Anchor.Left, new(-4, 44), new(120, 96)).AddComponent<Image>();
+        var scooter = Ui.Rect(tray, "Scooter", Anchor.Left, new(-66, 4), new(130, 104)).AddComponent<Image>();
         scooter.Sprite = DeliveryArt.Get(DeliveryArt.Scooter, Palette.Pink);
         scooter.RaycastTarget = false;
-        var items = Ui.Stretch(tray, "Items", 112, 10, 24, 10);
+        var items = Ui.Stretch(tray, "Items", 24, 10, 20, 10);
         var grid = items.AddComponent<GridLayout>();
         grid.Columns = DeliveryRules.MaxTray;
         grid.CellSize = new(84, 84);
@@ -214,7 +214,7 @@ public static class DeliveryScreen
 
     private static void BuildResult(Node canvas, DeliveryManager manager)
     {
-        var panel = Ui.Rect(canvas, "ResultPanel", Anchor.Top, new(0, -780), new(560, 150));
+        var panel = Ui.Rect(canvas, "ResultPanel", Anchor.Top, new(0, -708), new(560, 150));
         Ui.Rounded(Ui.Rect(panel, "Shadow", Anchor.Fill, new(0, -8)), new Color(120, 80, 90, 60), raycast: false);
         Ui.Rounded(panel, Palette.Card, radius: 40, raycast: false);
         var burst = Ui.Rect(panel, "Success", Anchor.Left, new(70, 0), new(112, 112)).AddComponent<Image>();
