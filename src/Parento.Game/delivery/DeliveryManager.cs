@@ -362,7 +362,13 @@ public sealed class DeliveryManager : Behaviour
             return;
         }
         data.SetSaveCallBack(RewardSuccessCalBack, RewardFailCallBack);
-        data.SaveUserCoinData(amount, "리본", DeliveryRules.RewardDescription);
+        if (data.SaveUserCoinData(amount, "리본", DeliveryRules.RewardDescription) is null)
+        {
+            // Nothing was sent (no record loaded, or the game is halted): the popup must not wait for an answer.
+            data.savingSuccessCallBack = null;
+            data.savingFailCallBack = null;
+            RewardFailCallBack();
+        }
     }
 
     public void RewardSuccessCalBack() => ShowRewardPanel(DeliveryRules.RewardText(DeliveryRules.Pay(Goal, Reward)));
