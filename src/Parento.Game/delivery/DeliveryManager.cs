@@ -212,7 +212,7 @@ public sealed class DeliveryManager : Behaviour
             yield return Wait.Until(() => isPlay);
             if (orderlists.Count >= DeliveryRules.MaxPendingOrders)
             {
-                yield return Wait.Seconds(DeliveryRules.OrderSeconds);
+                yield return PlayedSeconds(DeliveryRules.OrderSeconds);
                 continue;
             }
             var order = DeliveryRules.MakeOrder(HomeList, MenuList, level, pick);
@@ -221,7 +221,19 @@ public sealed class DeliveryManager : Behaviour
                 _orderCards.Add(card);
             SetWindow(order.HomeName, true);
             DeliveryArt.Effect(DeliveryArt.OrderSound);
-            yield return Wait.Seconds(DeliveryRules.OrderSeconds);
+            yield return PlayedSeconds(DeliveryRules.OrderSeconds);
+        }
+    }
+
+    /// <summary>Waits for seconds of play: a pause stops the count, so pausing never brings orders sooner.</summary>
+    private IEnumerator PlayedSeconds(float seconds)
+    {
+        float played = 0;
+        while (played < seconds)
+        {
+            yield return null;
+            if (isPlay)
+                played += Time.DeltaTime;
         }
     }
 

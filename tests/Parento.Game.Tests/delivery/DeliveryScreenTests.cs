@@ -137,6 +137,25 @@ public sealed class DeliveryScreenTests : IDisposable
         Assert.True(_game.Engine.Driver.IsActive("Canvas/Apartment/Homes/Home501/Waiting"));
     }
 
+    [Fact]
+    public void A_pause_stops_the_clock_and_brings_no_order_sooner()
+    {
+        var dm = Open(_ => 0);
+        Start(dm);
+        _game.Engine.Advance(1.5);
+        Click("Canvas/Header/PauseButton");
+        float left = dm.remainTime;
+        _game.Engine.Advance(5);
+        Assert.Equal(left, dm.remainTime);
+        Assert.Single(dm.orderlists);
+
+        Click("Canvas/PausePanel/Card/ResumeButton");
+        _game.Engine.Advance(1);
+        Assert.Single(dm.orderlists);
+        _game.Engine.Advance(1);
+        Assert.Equal(2, dm.orderlists.Count);
+    }
+
     [Theory]
     [InlineData(12, 60)]
     [InlineData(0, 0)]
