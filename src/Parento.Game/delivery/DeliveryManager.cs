@@ -374,18 +374,47 @@ public sealed class DeliveryManager : Behaviour
             return;
         }
         data.SetSaveCallBack(RewardSuccessCalBack, RewardFailCallBack);
-        if (data.SaveUserCoinData(amount, "리본", DeliveryRules.RewardDescription) is null)
-        {
-            // Nothing was sent (no record loaded, or the game is halted): the popup must not wait for an answer.
-            data.savingSuccessCallBack = null;
-            data.savingFailCallBack = null;
-            RewardFailCallBack();
-        }
+        StartCoroutine(AwaitPay(data, data.SaveUserCoinData(amount, "리본", DeliveryRules.RewardDescription)));
     }
 
-    public void RewardSuccessCalBack() => ShowRewardPanel(DeliveryRules.RewardText(DeliveryRules.Pay(Goal, Reward)));
+    /// <summary>
+    /// A save that ends without calling a slot (nothing sent, a network failure, an account state) still ends the
+    /// wait: the popup says the pay failed, and the slots are emptied so that no later save calls into this screen.
+    /// </summary>
+    private IEnumerator AwaitPay(DataManager data, Coroutine? save)
+    {
+        if (save is not null)
+            yield return Wait.Until(() => save.IsDone);
+        if (!_payAnswered)
+            RewardFailCallBack();
+    }
 
-    public void RewardFailCallBack() => ShowRewardPanel(DeliveryRules.RewardFailText);
+    private bool _payAnswered;
+
+    public void RewardSuccessCalBack()
+    {
+        _payAnswered = true;
+        ReleaseSlots();
+        ShowRewardPanel(DeliveryRules.RewardText(DeliveryRules.Pay(Goal, Reward)));
+    }
+
+    public void RewardFailCallBack()
+    {
+        _payAnswered = true;
+        ReleaseSlots();
+        ShowRewardPanel(DeliveryRules.RewardFailText);
+    }
+
+    /// <summary>The data manager empties only the slot it calls; the other one must not outlive this screen.</summary>
+    private void ReleaseSlots()
+    {
+        if (DataManager.instance is not { } data)
+            return;
+        if (data.savingSuccessCallBack?.Target == this)
+            data.savingSuccessCallBack = null;
+        if (data.savingFailCallBack?.Target == this)
+            data.savingFailCallBack = null;
+    }
 
     /// <summary>The reward popup: waiting dots while the save is under way (null), then its text and the way home.</summary>
     private void ShowRewardPanel(string? text)

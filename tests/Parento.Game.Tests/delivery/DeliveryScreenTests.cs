@@ -180,14 +180,22 @@ public sealed class DeliveryScreenTests : IDisposable
         Assert.Equal(100 + paid, _game.Data.GetCoin());
     }
 
-    [Fact]
-    public void A_refused_pay_says_so_in_the_reward_popup()
+    public static TheoryData<string> PayFailures => new() { "fail", "network" };
+
+    [Theory]
+    [MemberData(nameof(PayFailures))]
+    public void A_pay_that_does_not_go_through_says_so_in_the_reward_popup(string failure)
     {
-        _game.Net.On("POST", CoinSave, r => ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "fail", msg = "", userdata = _game.Data.playerData.ToJson() })));
+        _game.Net.On("POST", CoinSave, r => failure == "network"
+            ? ScriptedResponse.Failure()
+            : ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "fail", msg = "", userdata = _game.Data.playerData.ToJson() })));
         var dm = Open(_ => 0);
         Start(dm);
         _game.Engine.RunUntil(() => _game.Engine.Driver.IsActive("Canvas/rewardPopup/Card/ConfirmButton"), 60 * 90);
         Assert.Equal("\n보상 수령에 실패했습니다.", Read("Canvas/rewardPopup/Card/Text"));
+        // No later save may call into this screen.
+        Assert.Null(_game.Data.savingSuccessCallBack);
+        Assert.Null(_game.Data.savingFailCallBack);
     }
 
     public static TheoryData<string, string, string[], int> BadFiles => new()
