@@ -4,6 +4,7 @@ using Parento.Engine;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core;
+using Parento.Game.core.requests;
 using Parento.Game.parttime;
 using Parento.Model;
 
@@ -335,9 +336,9 @@ public sealed class DeliveryManager : Behaviour
         if (!_homes.TryGetValue(name, out var window) || window.IsDestroyed)
             return;
         if (window.GetComponent<Image>() is { } image)
-            image.Sprite = DeliveryArt.Get(active ? DeliveryArt.WindowOn : DeliveryArt.WindowOff, active ? new Color(255, 226, 140) : new Color(90, 110, 170));
+            image.Sprite = DeliveryArt.Get(active ? DeliveryArt.WindowOn : DeliveryArt.WindowOff, active ? DeliveryScreen.LitPane : DeliveryScreen.DarkPane);
         if (window.Find("Name")?.GetComponent<Text>() is { } text)
-            text.Color = active ? ui.Palette.Ink : Color.White;
+            text.Color = active ? DeliveryScreen.LitName : DeliveryScreen.DarkName;
         if (window.Find("Waiting") is { } waiting)
             waiting.SetActive(active);
     }

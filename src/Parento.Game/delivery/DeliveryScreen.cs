@@ -22,7 +22,11 @@ public static class DeliveryScreen
     public static readonly Color BarFill = Palette.Card with { A = 235 };
     public static readonly Color OrderFill = Palette.Card;
     public static readonly Color FirstOrderFill = Palette.Butter;
-    public static readonly Color MenuFill = Palette.Cream;
+    /// <summary>Window panes as the pictures draw them: ink names on the lit one, white on the dark one.</summary>
+    public static readonly Color LitPane = new(255, 232, 150);
+    public static readonly Color DarkPane = new(96, 112, 176);
+    public static readonly Color LitName = Palette.Ink;
+    public static readonly Color DarkName = Color.White;
 
     public const float OrderHeight = 62;
     public const float WindowWidth = 112, WindowHeight = 70;
@@ -134,7 +138,7 @@ public static class DeliveryScreen
         {
             var window = Ui.Rect(parent, "Home" + name, size: new(WindowWidth, WindowHeight));
             var image = window.AddComponent<Image>();
-            image.Sprite = DeliveryArt.Get(DeliveryArt.WindowOff, new Color(90, 110, 170));
+            image.Sprite = DeliveryArt.Get(DeliveryArt.WindowOff, DarkPane);
             var button = window.AddComponent<Button>();
             button.TargetGraphic = image;
             button.PressedColor = Palette.Mix(Color.White, Palette.Ink, Ui.PressedShade);
@@ -144,7 +148,7 @@ public static class DeliveryScreen
             bell.Sprite = DeliveryArt.Get(DeliveryArt.Bell, Palette.Butter);
             bell.RaycastTarget = false;
             waiting.SetActive(false);
-            var label = Ui.Label(Ui.Rect(window, "Name", Anchor.Bottom, new(0, 18), new(WindowWidth, 32)), name, Fonts.Small, Color.White);
+            var label = Ui.Label(Ui.Rect(window, "Name", Anchor.Bottom, new(0, 18), new(WindowWidth, 32)), name, Fonts.Small, DarkName);
             label.OutlineWidth = 0;
             return button;
         };

@@ -73,10 +73,10 @@ public class RequestFieldsTests
         { "speech table", () => new SpeechTableRequest(), "GET", "/vantrel/game_kelvaro_source/getsource.php", "uid,service,filename" },
         { "part picture", () => new SpriteDownload("31/top.png"), "GET", "/vantrel/game_kelvaro_source/getsource.php", "uid,service,filename" },
         { "banner picture", () => new BannerPicture("banner/0.png"), "GET", "/vantrel/game_kelvaro_source/getsource.php", "uid,service,filename" },
-        { "delivery menu", () => new Parento.Game.delivery.DeliveryMenuRequest(), "GET", "/vantrel/game_kelvaro/delivery_game/menu.json", "" },
-        { "delivery reward", () => new Parento.Game.delivery.DeliveryRewardRequest(), "GET", "/vantrel/game_kelvaro/delivery_game/reward.json", "" },
-        { "delivery dish picture", () => new Parento.Game.delivery.DeliveryPicture("pizza.png"), "GET", "/vantrel/game_kelvaro/delivery_game/img/pizza.png", "" },
-        { "delivery error log", () => new Parento.Game.delivery.DeliveryErrorLog("e"), "POST", "/vantrel/game_kelvaro/get_config.php", "uid,mode,service,error_log" },
+        { "delivery menu", () => new DeliveryMenuRequest(), "GET", "/vantrel/game_kelvaro/delivery_game/menu.json", "" },
+        { "delivery reward", () => new DeliveryRewardRequest(), "GET", "/vantrel/game_kelvaro/delivery_game/reward.json", "" },
+        { "delivery dish picture", () => new DeliveryPicture("pizza.png"), "GET", "/vantrel/game_kelvaro/delivery_game/img/pizza.png", "" },
+        { "delivery error log", () => new DeliveryErrorLog("e"), "POST", "/vantrel/game_kelvaro/get_config.php", "uid,mode,service,error_log" },
     };
 
     [Theory]

@@ -1,4 +1,4 @@
-using Parento.Game.delivery;
+using Parento.Game.core.requests;
 using Parento.Game.Tests.support;
 
 namespace Parento.Game.Tests.delivery;

@@ -2,10 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Parento.Engine.Net;
 using Parento.Engine.Rendering;
-using Parento.Game.core;
-using Parento.Game.core.requests;
-
-namespace Parento.Game.delivery;
+namespace Parento.Game.core.requests;
 
 /// <summary>One dish of the menu file: its name (shown, and its key) and its picture's file name, if any.</summary>
 public sealed record MenuEntry(string Name, string? Img);
