@@ -28,6 +28,9 @@ public static class DeliveryScreen
     public static readonly Color LitName = Palette.Ink;
     public static readonly Color DarkName = Color.White;
 
+    /// <summary>A dish tile's fill: the pastels a little washed, so the ink name reads on every one.</summary>
+    public static Color DishFill(int i) => Palette.Mix(Palette.Pastels[i % Palette.Pastels.Length], Color.White, 0.3f);
+
     public const float OrderHeight = 62;
     public const float WindowWidth = 112, WindowHeight = 70;
 
@@ -198,7 +201,7 @@ public static class DeliveryScreen
         manager.MenuItem = (parent, name) =>
         {
             var tile = Ui.Rect(parent, "Dish" + made, size: new(166, 102));
-            var back = Ui.Rounded(tile, Palette.Pastels[made % Palette.Pastels.Length], radius: 26);
+            var back = Ui.Rounded(tile, DishFill(made), radius: 26);
             made++;
             var button = tile.AddComponent<Button>();
             button.TargetGraphic = back;

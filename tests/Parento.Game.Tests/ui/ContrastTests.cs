@@ -63,8 +63,8 @@ public class ContrastTests
             data.Add("preset name", Palette.Ink, Palette.Over(PresetManager.NameFill, PresetManager.TileFillOf(i)), Shrinks);
         foreach (var fill in Palette.Pastels)
             data.Add("toggle", Ui.ToggleText, Ui.ToggleFill(fill), Fonts.Small);
-        foreach (var fill in Palette.Pastels)
-            data.Add("delivery dish name", Palette.Ink, fill, Shrinks);
+        for (int i = 0; i < Palette.Pastels.Length; i++)
+            data.Add("delivery dish name", Palette.Ink, DeliveryScreen.DishFill(i), Shrinks);
         foreach (var fill in new[] { Palette.DeepPink, Palette.Plum, Palette.Lavender, Palette.Sky, Palette.Mint, Palette.Butter, Palette.Blush, Palette.Peach })
             data.Add("pill button", Palette.TextOn(fill), fill, Shrinks);
         return data;
