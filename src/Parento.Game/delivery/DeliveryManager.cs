@@ -27,6 +27,7 @@ public sealed class DeliveryManager : Behaviour
     public Text? resultText, ScoreText, rewardText, RewardInfoText;
     public Button? StartBtn;
     public Node? RewardWaiting, RewardConfirm;
+    public Bump? ScoreBump, RewardBump;
 
     /// <summary>The screen's views, made by its builder.</summary>
     public Func<Node, string, Button>? MenuItem;
@@ -282,6 +283,7 @@ public sealed class DeliveryManager : Behaviour
         if (ResultPanel is not null)
         {
             ResultPanel.SetActive(true);
+            ResultPanel.GetComponent<Bump>()?.Play();
             if (ResultPanel.Find("Success") is { } ok) ok.SetActive(verdict.Success);
             if (ResultPanel.Find("Fail") is { } no) no.SetActive(!verdict.Success);
         }
@@ -290,6 +292,7 @@ public sealed class DeliveryManager : Behaviour
             SetTimer(remainTime + DeliveryRules.SuccessBonusSeconds);
             Goal++;
             ShowScore();
+            ScoreBump?.Play();
             DeliveryArt.Effect(DeliveryArt.SuccessSound);
         }
         else
@@ -397,6 +400,8 @@ public sealed class DeliveryManager : Behaviour
         _payAnswered = true;
         ReleaseSlots();
         ShowRewardPanel(DeliveryRules.RewardText(DeliveryRules.Pay(Goal, Reward)));
+        RewardBump?.Play();
+        DeliveryArt.Effect(DeliveryArt.SuccessSound);
     }
 
     public void RewardFailCallBack()

@@ -74,6 +74,7 @@ public static class DeliveryScreen
         Ui.Label(Ui.Rect(header, "Title", size: new(300, 72)), Title, Fonts.Title, Palette.Ink);
         var score = Ui.Rect(header, "Score", Anchor.Right, new(-110, 0), new(196, 64));
         Ui.Rounded(score, Palette.DeepPink, radius: 32, raycast: false);
+        manager.ScoreBump = score.AddComponent<Bump>();
         manager.ScoreText = Ui.Label(Ui.Stretch(score, "Text", 8, 0, 8, 0), DeliveryRules.ScoreText(0), Fonts.Small, Palette.OnAccent);
         manager.ScoreText.BestFit = true;
         manager.ScoreText.MinFontSize = Fonts.Small;
@@ -232,6 +233,7 @@ public static class DeliveryScreen
         Ui.Label(fail, "×", Fonts.Logo * 0.6f, Palette.OnAccent);
         manager.resultText = Ui.Label(Ui.Stretch(panel, "Text", 140, 10, 24, 10), "", Fonts.Body, Palette.Ink);
         panel.AddComponent<FadeIn>();
+        panel.AddComponent<Bump>().Size = 0.08f;
         manager.ResultPanel = panel;
     }
 
@@ -308,6 +310,8 @@ public static class DeliveryScreen
         var ribbon = Ui.Rect(card, "Ribbon", Anchor.Top, new(0, -180), new(120, 120)).AddComponent<Image>();
         ribbon.Sprite = RibbonIcon.Get();
         ribbon.RaycastTarget = false;
+        manager.RewardBump = ribbon.Node.AddComponent<Bump>();
+        manager.RewardBump.Size = 0.3f;
         manager.rewardText = Ui.Label(Ui.Rect(card, "Text", Anchor.Top, new(0, -310), new(540, 120)), "", Fonts.Body, Palette.Ink);
         var dots = Ui.Rect(card, "Waiting", Anchor.Bottom, new(0, 90), new(120, 24));
         dots.AddComponent<BouncingDots>();
