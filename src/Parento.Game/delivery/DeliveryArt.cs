@@ -42,6 +42,9 @@ public static class DeliveryArt
 
     private static string? Find(string file) => Folders().Select(f => Path.Combine(f, file)).FirstOrDefault(File.Exists);
 
+    /// <summary>The heart icon of the game's UI pieces (game/ui beside game/delivery), or a rose square.</summary>
+    public static Sprite Heart() => Get(Path.Combine("..", "ui", "icon_heart"), new Color(248, 130, 160));
+
     /// <summary>The picture <paramref name="name"/>.png, or a small sprite of <paramref name="fallback"/>.</summary>
     public static Sprite Get(string name, Color fallback)
     {

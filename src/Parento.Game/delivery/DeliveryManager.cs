@@ -24,7 +24,7 @@ public sealed class DeliveryManager : Behaviour
 
     public Node? ResultPanel, StartPanel, rewardPopup, PausePanel;
     public Node? MenuPos, PutPos, ApartPos, OrderPos;
-    public Text? resultText, ScoreText, rewardText, RewardInfoText;
+    public Text? resultText, ScoreText, rewardText, RewardInfoText, HeartText;
     public Button? StartBtn;
     public Node? RewardWaiting, RewardConfirm;
     public Bump? ScoreBump, RewardBump;
@@ -71,6 +71,8 @@ public sealed class DeliveryManager : Behaviour
         ShowScore();
         StartPanel?.SetActive(true);
         PartTimeManager.ins?.PlayPartTime(PARTTIME.Delivery);
+        if (HeartText is not null)
+            HeartText.Value = (PartTimeManager.ins?.GetCount(PARTTIME.Delivery) ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
         DeliveryArt.PlayMusic();
     }
 
@@ -91,8 +93,10 @@ public sealed class DeliveryManager : Behaviour
         yield return call;
         Reward = call.Failed ? DeliveryRules.DefaultReward : call.Answer ?? DeliveryRules.DefaultReward;
         if (RewardInfoText is not null)
-            RewardInfoText.Value = "배달 1건마다 리본 " + Reward + "개!";
+            RewardInfoText.Value = RewardInfo(Reward);
     }
+
+    public static string RewardInfo(int reward) => "배달 1건마다 리본 " + reward + "개!\n성공하면 1초가 늘어나요.";
 
     public IEnumerator GetMenu()
     {

@@ -272,6 +272,12 @@ public static class DeliveryScreen
         var panel = Overlay(canvas, "StartPanel");
         var card = Ui.Card(panel, "Card", new(0, 20), new(640, 900), Palette.Cream);
         CardTitle(card, Title);
+        var hearts = Ui.Rect(card, "Hearts", Anchor.TopRight, new(-88, -150), new(132, 56));
+        Ui.Rounded(hearts, Palette.Blush, radius: 28, raycast: false);
+        var heart = Ui.Rect(hearts, "Icon", Anchor.Left, new(32, 0), new(44, 44)).AddComponent<Image>();
+        heart.Sprite = DeliveryArt.Heart();
+        heart.RaycastTarget = false;
+        manager.HeartText = Ui.Label(Ui.Rect(hearts, "Count", Anchor.Right, new(-38, 0), new(64, 48)), "", Fonts.Body, Palette.Berry);
         var scooter = Ui.Rect(card, "Scooter", Anchor.Top, new(0, -190), new(220, 176)).AddComponent<Image>();
         scooter.Sprite = DeliveryArt.Get(DeliveryArt.Scooter, Palette.Pink);
         scooter.RaycastTarget = false;
@@ -292,7 +298,7 @@ public static class DeliveryScreen
         }
         var info = Ui.Rect(card, "Info", Anchor.Bottom, new(0, 224), new(580, 88));
         Ui.Rounded(info, Palette.Butter, radius: 30, raycast: false);
-        manager.RewardInfoText = Ui.Label(Ui.Stretch(info, "Text", 16, 4, 16, 4), "배달 1건마다 리본 " + DeliveryRules.DefaultReward + "개!\n성공하면 1초가 늘어나요.", Fonts.Small, Palette.Ink);
+        manager.RewardInfoText = Ui.Label(Ui.Stretch(info, "Text", 16, 4, 16, 4), DeliveryManager.RewardInfo(DeliveryRules.DefaultReward), Fonts.Small, Palette.Ink);
         var back = Ui.PillButton(card, "BackButton", "나가기", new(-170, 86), new(220, 96), Palette.Plum, anchor: Anchor.Bottom, sound: SE.Exit);
         back.OnClick.AddListener(manager.Exit);
         var start = Ui.PillButton(card, "StartBtn", "준비 중…", new(120, 86), new(320, 96), Palette.DeepPink, anchor: Anchor.Bottom);
