@@ -120,7 +120,8 @@ public sealed class DeliveryManager : Behaviour
                 }
                 break;
             }
-            StartCoroutine(PostErrorLog(DeliveryRules.MenuErrorLog + " (" + (call.ErrorText.Length > 0 ? call.ErrorText : "status " + call.Http.StatusCode) + ")"));
+            Log.Warn("delivery menu not read: " + (call.ErrorText.Length > 0 ? call.ErrorText : "status " + call.Http.StatusCode));
+            StartCoroutine(PostErrorLog(DeliveryRules.MenuErrorLog));
             server_count++;
             if (server_count >= 3)
                 break;

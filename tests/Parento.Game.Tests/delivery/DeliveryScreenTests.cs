@@ -77,6 +77,7 @@ public sealed class DeliveryScreenTests : IDisposable
     {
         var dm = Open();
         Assert.Equal(0, PartTimeManager.ins!.GetCount(PARTTIME.Delivery));
+        Assert.Equal("0", Read("Canvas/StartPanel/Card/Hearts/Count"));
         Assert.Equal(25, dm.HomeList.Count);
         Assert.Equal(["501", "502", "503", "504", "505", "401"], dm.HomeList.Take(6));
         Assert.Equal("105", dm.HomeList[^1]);
@@ -224,7 +225,7 @@ public sealed class DeliveryScreenTests : IDisposable
         Assert.Equal(menuRead ? 1 : 3, _game.Count(Menu));
         Assert.Equal(menuRead ? 0 : 3, _game.Count(ConfigLog));
         if (!menuRead)
-            Assert.StartsWith("토벨 배달알바 메뉴 서버에서 못가져왔음", _game.To(ConfigLog).First().Field("error_log"));
+            Assert.All(_game.To(ConfigLog), r => Assert.Equal("토벨 배달알바 메뉴 서버에서 못가져왔음", r.Field("error_log")));
 
         // Without a menu every delivery fails on the empty tray.
         Start(dm);
