@@ -136,7 +136,6 @@ public static class DeliveryScreen
         grid.Columns = DeliveryRules.UnitsPerFloor;
         grid.CellSize = new(WindowWidth, WindowHeight);
         grid.Spacing = new(12, 4);
-        grid.Padding = new(1, 0, 0, 0);
         manager.ApartPos = windows;
         manager.Home = (parent, name, index) =>
         {
@@ -152,8 +151,7 @@ public static class DeliveryScreen
             bell.Sprite = DeliveryArt.Get(DeliveryArt.Bell, Palette.Butter);
             bell.RaycastTarget = false;
             waiting.SetActive(false);
-            var label = Ui.Label(Ui.Rect(window, "Name", Anchor.Bottom, new(0, 18), new(WindowWidth, 32)), name, Fonts.Small, DarkName);
-            label.OutlineWidth = 0;
+            Ui.Label(Ui.Rect(window, "Name", Anchor.Bottom, new(0, 18), new(WindowWidth, 32)), name, Fonts.Small, DarkName);
             return button;
         };
     }
