@@ -2,6 +2,7 @@ using System.Text.Json;
 using Parento.Content.Audio;
 using Parento.Content.Drawing;
 using Parento.Content.Painters;
+using SkiaSharp;
 
 namespace Parento.Content;
 
@@ -42,6 +43,40 @@ public static class DeliveryPack
             var e = effect;
             jobs.Add((Sound(e), () => Synth.Wav(DeliverySounds.Effect(e))));
         }
+    }
+
+    /// <summary>
+    /// One picture to judge the delivery game's look: the town with the block and its windows on it, then the
+    /// dishes, the scooter, the tray and the small pieces, read back from a generated pack.
+    /// </summary>
+    public static byte[] Sheet(string packRoot)
+    {
+        SKBitmap? Load(string relative) => SKBitmap.Decode(Path.Combine(packRoot, relative));
+        return PartPicture.Canvas(1440, 1280, c =>
+        {
+            c.Clear(new SKColor(252, 248, 255));
+            void Put(string relative, float x, float y, float w, float h)
+            {
+                using var bmp = Load(relative);
+                if (bmp is null) return;
+                using var image = SKImage.FromBitmap(bmp);
+                c.DrawImage(image, new SKRect(x, y, x + w, y + h), new SKSamplingOptions(SKFilterMode.Linear));
+            }
+            Put(Picture("town"), 0, 0, 720, 1280);
+            Put(Picture("apartment"), 30, 498, 660, 420);
+            for (int floor = 0; floor < 5; floor++)
+                for (int unit = 0; unit < 5; unit++)
+                    Put(Picture((floor + unit) % 3 == 0 ? "window_on" : "window_off"), 50 + unit * 124, 538 + floor * 74, 112, 70);
+            for (int i = 0; i < DeliveryArt.Dishes.Length; i++)
+                Put(DishPicture(DeliveryArt.Dishes[i].File), 760 + (i % 4) * 168, 40 + (i / 4) * 176, 160, 160);
+            Put(Picture("scooter"), 760, 420, 240, 192);
+            Put(Picture("burst"), 1020, 400, 224, 224);
+            Put(Picture("tray"), 760, 660, 580, 104);
+            Put(Picture("bell"), 760, 800, 96, 96);
+            Put(Picture("clock"), 880, 800, 96, 96);
+            Put(Picture("window_on"), 1000, 812, 112, 70);
+            Put(Picture("window_off"), 1130, 812, 112, 70);
+        });
     }
 
     static byte[] MenuJson() => Json(w =>
