@@ -21,4 +21,8 @@ public static class PackLayout
     /// <summary>Pictures and sounds that ship with the game rather than being downloaded.</summary>
     public const string Game = "game";
     public const string Manifest = "pack.json";
+    /// <summary>The delivery game's menu, reward and dish pictures, served as delivery_game/ under the game's base.</summary>
+    public const string DeliveryMenu = "delivery_game/menu.json";
+    public const string DeliveryReward = "delivery_game/reward.json";
+    public const string DeliveryImages = "delivery_game/img";
 }

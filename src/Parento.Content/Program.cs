@@ -24,5 +24,8 @@ if (sheet != null)
 {
     File.WriteAllBytes(sheet, ContactSheet.Draw(pack.Clothing, pack.LoadPicture));
     Console.WriteLine($"contact sheet -> {Path.GetFullPath(sheet)}");
+    var delivery = Path.ChangeExtension(sheet, ".delivery.png");
+    File.WriteAllBytes(delivery, DeliveryPack.Sheet(pack.Root));
+    Console.WriteLine($"delivery sheet -> {Path.GetFullPath(delivery)}");
 }
 return 0;

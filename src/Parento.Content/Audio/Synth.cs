@@ -11,10 +11,10 @@ public static class Synth
 
     public enum Voice { Bell, Pluck, Pad, Bass, Marimba }
 
-    static double Freq(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
+    internal static double Freq(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
 
     /// <summary>Adds one note; the envelope reaches zero inside the note, so a loop never clicks.</summary>
-    static void Note(float[] buf, double start, double dur, int midi, float amp, Voice v)
+    internal static void Note(float[] buf, double start, double dur, int midi, float amp, Voice v)
     {
         double f = Freq(midi);
         int s0 = (int)(start * Rate), n = (int)(dur * Rate);
@@ -44,7 +44,7 @@ public static class Synth
         }
     }
 
-    static void Noise(float[] buf, double start, double dur, float amp, Rng rng)
+    internal static void Noise(float[] buf, double start, double dur, float amp, Rng rng)
     {
         int s0 = (int)(start * Rate), n = (int)(dur * Rate);
         float prev = 0;

@@ -23,6 +23,7 @@ public static class GameStart
         recycle.RecycleScreen.Register(runtime.Scenes);
         GameDavaDuzor.TitleScreen.Register(runtime.Scenes);
         GameDavaDuzor.PlayScreen.Register(runtime.Scenes);
+        delivery.DeliveryScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 

@@ -108,6 +108,7 @@ public static class ParentoServerHost
         routes.MapPartTimeApi();
         routes.MapOperationsApi();
         routes.MapHomeApi();
+        routes.MapDeliveryApi();
     }
 
     /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>

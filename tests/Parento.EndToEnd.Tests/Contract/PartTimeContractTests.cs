@@ -118,7 +118,7 @@ public sealed class PartTimeContractTests(ContractGame game)
 
     private static System.Collections.IEnumerator ErrorLogTask(string text)
     {
-        yield return new ConfigErrorLog(text).Send();
+        yield return new DeliveryErrorLog(text).Send();
     }
 
     public static TheoryData<string> Names => new(Requests.Keys);

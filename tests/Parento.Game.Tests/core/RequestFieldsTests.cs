@@ -76,7 +76,10 @@ public class RequestFieldsTests
         { "heart record load", () => new PartTimeLoad(), "GET", "/vantrel/game_kelvaro/getparttime.php", "uid,service" },
         { "heart record save", () => new PartTimeSave("{}"), "POST", "/vantrel/game_kelvaro/setparttime.php", "uid,service,target" },
         { "ad log", () => new AdLog(), "POST", "/vantrel/game_kelvaro/setadlog.php", "service,uid" },
-        { "mini-game error report", () => new ConfigErrorLog("x"), "POST", "/vantrel/game_kelvaro/get_config.php", "uid,mode,service,error_log" },
+        { "delivery menu", () => new DeliveryMenuRequest(), "GET", "/vantrel/game_kelvaro/delivery_game/menu.json", "" },
+        { "delivery reward", () => new DeliveryRewardRequest(), "GET", "/vantrel/game_kelvaro/delivery_game/reward.json", "" },
+        { "delivery dish picture", () => new DeliveryPicture("pizza.png"), "GET", "/vantrel/game_kelvaro/delivery_game/img/pizza.png", "" },
+        { "delivery error log", () => new DeliveryErrorLog("e"), "POST", "/vantrel/game_kelvaro/get_config.php", "uid,mode,service,error_log" },
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using Parento.Engine;
 using Parento.Game.core;
+using Parento.Game.delivery;
 using Parento.Game.home;
 using Parento.Game.home.hub;
 using Parento.Game.ui;
@@ -62,6 +63,16 @@ public class ContrastTests
             { "store till button", Parento.Game.GameDavaDuzor.CashierLook.ButtonText, Parento.Game.GameDavaDuzor.CashierLook.ButtonFill, Shrinks },
             { "store served message", Palette.OnAccent, Parento.Game.GameDavaDuzor.CashierLook.ClearFill, Fonts.Body },
             { "store failed message", Palette.OnAccent, Parento.Game.GameDavaDuzor.CashierLook.FailFill, Fonts.Body },
+            { "delivery score", Palette.OnAccent, Palette.DeepPink, Shrinks },
+            { "delivery time left", Palette.Ink, Palette.Over(DeliveryScreen.BarFill, DeliveryScreen.Sky), Fonts.Small },
+            { "delivery order", Palette.Ink, DeliveryScreen.OrderFill, Fonts.Small },
+            { "delivery oldest order", Palette.Ink, DeliveryScreen.FirstOrderFill, Fonts.Small },
+            { "delivery oldest order badge", Palette.Berry, DeliveryScreen.FirstOrderFill, Fonts.Small },
+            { "delivery lit home", DeliveryScreen.LitName, DeliveryScreen.LitPane, Fonts.Small },
+            { "delivery dark home", DeliveryScreen.DarkName, DeliveryScreen.DarkPane, Fonts.Small },
+            { "delivery verdict", Palette.Ink, Palette.Card, Fonts.Body },
+            { "delivery how-to", Palette.Ink, Palette.Card, Fonts.Small },
+            { "delivery reward line", Palette.Ink, Palette.Butter, Fonts.Small },
         };
         foreach (PopupControl control in Enum.GetValues<PopupControl>())
         {
@@ -74,6 +85,8 @@ public class ContrastTests
             data.Add("preset name", Palette.Ink, Palette.Over(PresetManager.NameFill, PresetManager.TileFillOf(i)), Shrinks);
         foreach (var fill in Palette.Pastels)
             data.Add("toggle", Ui.ToggleText, Ui.ToggleFill(fill), Fonts.Small);
+        for (int i = 0; i < Palette.Pastels.Length; i++)
+            data.Add("delivery dish name", Palette.Ink, DeliveryScreen.DishFill(i), Shrinks);
         foreach (var fill in new[] { Palette.DeepPink, Palette.Plum, Palette.Lavender, Palette.Sky, Palette.Mint, Palette.Butter, Palette.Blush, Palette.Peach })
             data.Add("pill button", Palette.TextOn(fill), fill, Shrinks);
         return data;

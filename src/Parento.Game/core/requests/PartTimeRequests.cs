@@ -27,12 +27,3 @@ public sealed class AdLog : UnreadRequest
     public override string Address => ServerTool.UniqueDataURL + "setadlog.php";
     public override IReadOnlyList<(string Name, string Value)> Form => [("service", ServerTool.Service), ("uid", ServerTool.GetCUID())];
 }
-
-/// <summary>"get_config.php" in its error mode: a mini-game's failure report; the answer is only logged on the device.</summary>
-public sealed class ConfigErrorLog(string errorLog) : UnreadRequest
-{
-    public override string Address => ServerTool.UniqueDataURL + "get_config.php";
-    public override IReadOnlyList<(string Name, string Value)> Form =>
-        [("uid", ServerTool.GetCUID()), ("mode", "error"), ("service", ServerTool.Service), ("error_log", errorLog)];
-    protected override FailurePath DefaultFailure => FailurePath.Silent;
-}
