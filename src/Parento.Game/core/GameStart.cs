@@ -21,6 +21,8 @@ public static class GameStart
         wardrobe.ShopScreen.Register(runtime.Scenes);
         gacha.GachaScreen.Register(runtime.Scenes);
         recycle.RecycleScreen.Register(runtime.Scenes);
+        GameZodAvuZir.ZodAvuZirTitleScreen.Register(runtime.Scenes);
+        GameZodAvuZir.ZodAvuZirPlayScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 
