@@ -76,7 +76,7 @@ public sealed record PackManifest(int GeneratorVersion, string CatalogueHash, st
 public static class ContentPack
 {
     /// <summary>Raise whenever anything drawn or written changes; the server regenerates an older pack.</summary>
-    public const int GeneratorVersion = 2;
+    public const int GeneratorVersion = 3;
 
     /// <summary>True when the folder holds a complete pack of this generator version.</summary>
     public static bool IsCurrent(string root)
@@ -203,6 +203,7 @@ public static class ContentPack
             jobs.Add((PackLayout.BackgroundThumbs + "/" + n + ".png", () => PartPicture.Canvas(180, 320, c => { c.Scale(0.25f); WorldArt.Background(c, n, Seed(n, 0)); })));
         }
         GameAssets.AddJobs(jobs);
+        BurgerAssets.AddJobs(jobs);
 
         Parallel.ForEach(jobs, job => files[job.path] = job.make());
 

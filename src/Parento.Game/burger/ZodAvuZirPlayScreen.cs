@@ -18,6 +18,7 @@ public static class ZodAvuZirPlayScreen
     public const float HeaderHeight = 112;
     public static readonly Vector2 TrayAt = new(0, -3.5f);
     public static readonly Vector2 CustomerAt = new(-1.75f, 2.2f);
+    public static readonly Vector2 CounterFrontAt = new(0, -0.35f);
     public static readonly Vector2 BubbleAt = new(1.55f, 2.45f);
     public static readonly Vector2 OrderAt = new(1.55f, 0.35f);
     public const float OrderScale = 0.4f;
@@ -46,6 +47,7 @@ public static class ZodAvuZirPlayScreen
 
         World(root, "Counter", Vector2.Zero, "counter", Sprite.DefaultPixelsPerUnit, -100);
         var customer = World(root, "Customer", CustomerAt, BurgerPictures.Customer(0), BurgerPictures.PiecePixelsPerUnit, -20);
+        World(root, "CounterFront", CounterFrontAt, "counter_front", Sprite.DefaultPixelsPerUnit, -18);
         World(root, "Bubble", BubbleAt, "bubble", BurgerPictures.PiecePixelsPerUnit, -15);
         int next = 0;
         manager.missionBurgerObj = parent =>

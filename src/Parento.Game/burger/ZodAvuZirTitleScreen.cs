@@ -28,6 +28,9 @@ public static class ZodAvuZirTitleScreen
         logo.Sprite = BurgerPictures.Get("logo");
         logo.PreserveAspect = true;
         logo.RaycastTarget = false;
+        var name = Ui.Label(Ui.Rect(logo.Node, "Name", pos: new(0, -90), size: new(500, 80)), "햄버거 아르바이트", Fonts.Title * 1.2f, Palette.OnAccent);
+        name.OutlineColor = Palette.Berry;
+        name.OutlineWidth = 3;
 
         var backButton = Ui.PillButton(canvas, "BackButton", "뒤로", new(88, -64), new(136, 88), Palette.Lavender, anchor: Anchor.TopLeft, sound: ModelSE.Exit);
         backButton.OnClick.AddListener(manager.LoadHomeScene);
