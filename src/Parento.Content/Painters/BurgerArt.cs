@@ -214,10 +214,10 @@ public static class BurgerArt
             Ink.Line(c, 462, 270 + i * 40, 560 + (i % 2) * 40, 270 + i * 40, new SKColor(255, 246, 230, 220), 6);
             Ink.Dot(c, 650, 270 + i * 40, 8, i % 2 == 0 ? Tone.Pink : Tone.Butter);
         }
-        using (var sign = Paths.Circle(112, 300, 70)) Ink.Shape(c, sign, Tone.Mint, 6);
-        Source(c, "BUN1", 112, 282, 0.18f);
-        Source(c, "MEAT", 112, 306, 0.18f);
-        Source(c, "BUN0", 112, 324, 0.18f);
+        // A round window behind the customer's shoulder.
+        using (var window = Paths.Circle(96, 470, 80)) Ink.Shape(c, window, new SKColor(210, 236, 255), 8, Ink.LineFor(Tone.Peach));
+        Ink.Line(c, 16, 470, 176, 470, Tone.Peach, 8);
+        Ink.Gloss(c, new SKRect(50, 410, 110, 436), 160, 3);
         // Bunting under the header.
         for (int i = 0; i < 10; i++)
         {

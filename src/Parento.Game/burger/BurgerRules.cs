@@ -34,7 +34,10 @@ public static class BurgerRules
         {
             FillingWeights.CopyTo(weights, 0);
             weights[(int)order[^1]] = 0;
-            order.Add((SOURCESORT)WeightedPick.Choose(weights, unit()));
+            int pick = WeightedPick.Choose(weights, unit());
+            // u = 1 runs past the end onto the last index, which may be the one left out.
+            if (weights[pick] == 0) pick = Array.FindLastIndex(weights, w => w > 0);
+            order.Add((SOURCESORT)pick);
         }
         order.Add(SOURCESORT.BUN1);
         return order;

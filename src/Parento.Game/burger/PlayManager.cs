@@ -60,6 +60,8 @@ public sealed partial class PlayManager : Behaviour
     public Func<SOURCESORT, Node, bool, Node>? sourceObjs;
     public Func<Node, Node>? makingBurgerObj;
     public Func<Node, Node>? missionBurgerObj;
+    /// <summary>Told the length of each new order, so the display can sit it in its bubble.</summary>
+    public Action<int>? missionShown;
     public Node? makingBurgerTrans;
     public Node? missionBurgerTrans;
     public Node? RootTrans;
@@ -87,6 +89,7 @@ public sealed partial class PlayManager : Behaviour
 
     private Coroutine? _timer;
     private bool _musicOn;
+    private string? _track;
 
     private static UI_Popup? Layer => UI_Popup.ins;
 
@@ -207,6 +210,7 @@ public sealed partial class PlayManager : Behaviour
         missionSourceNumber = Math.Max(2, range(stage.minMissionSourceNumber, stage.maxMissionSourceNumber));
         foreach (var sort in BurgerRules.MakeOrder(missionSourceNumber, unit))
             DoAddMissionSource(sort);
+        missionShown?.Invoke(missionSourceNumber);
     }
 
     public void InitializeMission()
@@ -432,17 +436,18 @@ public sealed partial class PlayManager : Behaviour
             return;
         currentBGMSort = sort;
         _musicOn = true;
-        if (audioSource is null || (int)sort >= BGMClip.Length || BGMClip[(int)sort].Length == 0)
+        _track = (int)sort < BGMClip.Length ? BGMClip[(int)sort] : null;
+        if (audioSource is null || string.IsNullOrEmpty(_track))
             return;
         audioSource.Stop();
         audioSource.Loop = true;
-        audioSource.Load(BGMClip[(int)sort]);
+        audioSource.Load(_track);
         audioSource.Volume = 1f;
         audioSource.Play();
     }
 
-    /// <summary>The track playing now, or null once the music was stopped.</summary>
-    public string? PlayingTrack => _musicOn ? audioSource?.Track : null;
+    /// <summary>The track playing now (silently where there is no audio device), or null once the music was stopped.</summary>
+    public string? PlayingTrack => _musicOn ? _track : null;
 
     private void StopMusic()
     {

@@ -22,6 +22,7 @@ public static class ZodAvuZirPlayScreen
     public static readonly Vector2 BubbleAt = new(1.55f, 2.45f);
     public static readonly Vector2 OrderAt = new(1.55f, 0.35f);
     public const float OrderScale = 0.4f;
+    public const int MaxOrderLength = 10;
 
     /// <summary>The button row, left to right; the bun button gives the bottom bun first, then the top.</summary>
     public static readonly (SOURCESORT Sort, string Label)[] Buttons =
@@ -55,6 +56,12 @@ public static class ZodAvuZirPlayScreen
             // A new customer steps up with every order.
             customer.Sprite = BurgerPictures.Get(BurgerPictures.Customer(next++ % BurgerPictures.Customers), BurgerPictures.PiecePixelsPerUnit);
             return new Node("MissionBurger", parent) { LocalPosition = OrderAt, LocalScale = new Vector2(OrderScale, OrderScale) };
+        };
+        // Short orders sit in the middle of the bubble, the longest fill it.
+        manager.missionShown = length =>
+        {
+            if (manager.missionBurgerTrans is { } order)
+                order.LocalPosition = OrderAt + new Vector2(0, (MaxOrderLength - length) * 0.6f * OrderScale / 2);
         };
         manager.makingBurgerObj = parent => BurgerPieces.Tray(parent, TrayAt);
         manager.sourceObjs = BurgerPieces.Make;
