@@ -52,7 +52,9 @@ public sealed partial class BurgerEndToEndTests : IAsyncLifetime
         using var host = new HeadlessHost(recorder, Directory.CreateDirectory(Path.Combine(_dataDir, "client")).FullName);
         var runtime = host.Runtime;
         runtime.MakeCurrent();
-        GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl });
+        // As the app does: the game's pictures and sounds from the pack the server generated.
+        var pack = Path.Combine(_dataDir, "server-data", "content", "game");
+        GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl }, Path.Combine(pack, "sound"));
         GameStart.AttachDriver(host.Driver);
         string uid = await BoundAccount.PreBindAsync(_http, runtime.Device.DeviceId, "burger-");
         runtime.Scenes.LoadImmediate("Init");
@@ -96,6 +98,10 @@ public sealed partial class BurgerEndToEndTests : IAsyncLifetime
             orders++;
             Assert.True(orders < 40, "the stage did not end");
         }
+
+        // Every picture and sound the job used came from the pack.
+        Assert.Empty(BurgerPictures.Missing);
+        Assert.All(pm.BGMClip.Concat(pm.soundEffectClips), f => Assert.True(File.Exists(f), f));
 
         // The stage ended on its target, with time left: the pay the game worked out is what it saves.
         Assert.True(pm.remainTime > 0);

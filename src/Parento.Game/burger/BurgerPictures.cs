@@ -14,6 +14,10 @@ public static class BurgerPictures
     public const float PiecePixelsPerUnit = 200f;
 
     private static readonly Dictionary<string, Sprite> Cache = [];
+    private static readonly HashSet<string> NotFound = [];
+
+    /// <summary>Pictures asked for that the pack does not hold (drawn as plain blocks instead).</summary>
+    public static IReadOnlyCollection<string> Missing => NotFound;
 
     public static string Piece(SOURCESORT sort) => "source_" + sort;
     public static string Customer(int i) => "customer_" + i;
@@ -38,7 +42,12 @@ public static class BurgerPictures
     {
         string key = name + "@" + pixelsPerUnit.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Cache.TryGetValue(key, out var known) && !known.Texture.IsDisposed) return known;
-        var sprite = Load(name, pixelsPerUnit) ?? Plain(name, pixelsPerUnit);
+        var sprite = Load(name, pixelsPerUnit);
+        if (sprite is null)
+        {
+            NotFound.Add(name);
+            sprite = Plain(name, pixelsPerUnit);
+        }
         Cache[key] = sprite;
         return sprite;
     }
