@@ -25,6 +25,7 @@ internal static class BurgerVerb
 {
     private const int Width = 540, Height = 960;
     private const double FrameGoal = 1.3;
+    private const int Block = 50, BlockWarmUp = 5;
 
     public static int Run(string[] args)
     {
@@ -75,36 +76,44 @@ internal static class BurgerVerb
 
             var physics = PhysicsTimer.Around(host.Runtime);
             var engine = new FrameStats();
+            var bareStats = new FrameStats();
             var quads = new List<int>();
             double physicsMs = 0;
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; i < 30; i++) { host.StepFrame(); quads.Add(host.QuadsLastFrame); }
+            using var bare = new BareBurger(pm.RootTrans!, Path.Combine(serverDir, "content", "game", "burger"), (int)Math.Round(quads.Average()));
+            quads.Clear();
+            // The loops take turns in blocks, so that a machine that gets busier weighs on both alike.
+            for (int done = 0; done < frames; done += Block)
             {
-                physics.Ms = 0;
-                engine.Time(host.StepFrame);
-                physicsMs += physics.Ms;
-                quads.Add(host.QuadsLastFrame);
+                for (int i = 0; i < BlockWarmUp; i++) host.StepFrame();
+                for (int i = 0; i < Block; i++)
+                {
+                    physics.Ms = 0;
+                    engine.Time(host.StepFrame);
+                    physicsMs += physics.Ms;
+                    quads.Add(host.QuadsLastFrame);
+                }
+                for (int i = 0; i < BlockWarmUp; i++) bare.Frame();
+                for (int i = 0; i < Block; i++) bareStats.Time(bare.Frame);
             }
+            int measured = engine.Count;
+            int meanQuads = (int)Math.Round(quads.Average());
             int standing = pm.makingBurgerTrans!.Children.Count(c => c.GetComponent<BurgerSource>() is { isCollided: true });
 
-            int meanQuads = (int)Math.Round(quads.Average());
-            using var bare = new BareBurger(pm.RootTrans!, Path.Combine(serverDir, "content", "game", "burger"), meanQuads);
-            var bareStats = new FrameStats();
-            for (int i = 0; i < 30; i++) bare.Frame();
-            for (int i = 0; i < frames; i++) bareStats.Time(bare.Frame);
-
-            double share = physicsMs / Math.Max(1e-9, engine.Mean * frames);
+            double share = physicsMs / Math.Max(1e-9, engine.Mean * measured);
             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
             {
                 ["figure"] = "burger_p99_over_bare", ["ratio"] = FrameStats.Round(engine.P99 / bareStats.P99), ["goal"] = FrameGoal,
                 ["met"] = engine.P99 / bareStats.P99 <= FrameGoal, ["engine_p99_ms"] = FrameStats.Round(engine.P99),
-                ["bare_p99_ms"] = FrameStats.Round(bareStats.P99), ["quads"] = meanQuads, ["bare_sprites"] = bare.Sprites, ["pieces"] = standing, ["frames"] = frames,
+                ["bare_p99_ms"] = FrameStats.Round(bareStats.P99), ["quads"] = meanQuads, ["bare_sprites"] = bare.Sprites, ["pieces"] = standing, ["frames"] = measured,
             }));
             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
             {
                 ["figure"] = "burger_physics_share_of_frame", ["share"] = FrameStats.Round(share),
-                ["physics_ms_per_frame"] = FrameStats.Round(physicsMs / frames), ["frame_mean_ms"] = FrameStats.Round(engine.Mean),
+                ["physics_ms_per_frame"] = FrameStats.Round(physicsMs / measured), ["frame_mean_ms"] = FrameStats.Round(engine.Mean),
                 ["bodies"] = PhysicsSystem.Of(host.Runtime).World.Bodies.Count,
             }));
+            if (!string.IsNullOrEmpty(shots)) PopupShots(host, pm, shots);
             return standing >= pieces ? 0 : 1;
         }
         catch (TimeoutException e)
@@ -145,10 +154,30 @@ internal static class BurgerVerb
         }
     }
 
-    private static void Shot(WindowHost host, string path)
+    /// <summary>Each of the game's popups over the play screen, one picture each, to judge them by eye.</summary>
+    private static void PopupShots(WindowHost host, PlayManager pm, string folder)
+    {
+        var layer = UI_Popup.ins!;
+        foreach (var sort in Enum.GetValues<POPUPSORT>())
+        {
+            var popup = sort switch
+            {
+                POPUPSORT.RewardNotice => layer.ShowPopup(sort, BurgerRules.RewardText(75, 13)),
+                POPUPSORT.WINNEWRECORDPOPUP or POPUPSORT.LOSENEWRECORDPOPUP => layer.ShowPopup(sort, BurgerRules.Number(4321)),
+                _ => layer.ShowPopup(sort),
+            };
+            Shot(host, Path.Combine(folder, "burger-popup-" + sort + ".png"), 12);
+            popup?.Hide();
+        }
+        pm.partTimeNoticeObj!.SetActive(true);
+        Shot(host, Path.Combine(folder, "burger-hearts.png"));
+        pm.partTimeNoticeObj.SetActive(false);
+    }
+
+    private static void Shot(WindowHost host, string path, int frames = 20)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        for (int i = 0; i < 20; i++) host.StepFrame();
+        for (int i = 0; i < frames; i++) host.StepFrame();
         var image = Raylib.LoadImageFromScreen();
         Raylib.ExportImage(image, Path.GetFullPath(path));
         Raylib.UnloadImage(image);
