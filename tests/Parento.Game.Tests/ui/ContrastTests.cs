@@ -40,6 +40,17 @@ public class ContrastTests
             { "background apply button", Palette.TextOn(BackgroundManager.ApplyFill), BackgroundManager.ApplyFill, Shrinks },
             { "background price button", Palette.TextOn(BackgroundManager.PriceFill), BackgroundManager.PriceFill, Shrinks },
             { "background in use", Palette.Berry, BackgroundManager.TileFill, Fonts.Small },
+            { "burger stage caption", Palette.InkSoft, Palette.Blush, Fonts.Small },
+            { "burger stage", Palette.Berry, Palette.Blush, Fonts.Title },
+            { "burger score caption", Palette.InkSoft, Palette.Butter, Fonts.Small },
+            { "burger score", GameZodAvuZir.ZodAvuZirPlayScreen.ScoreText, Palette.Butter, Fonts.Title },
+            { "burger target", Palette.Ink, Palette.Card, Fonts.Body },
+            { "burger button", Palette.Ink, Palette.Blush, Fonts.Small },
+            { "burger good toast", Palette.Ink, GameZodAvuZir.BurgerPopups.GoodFill, Fonts.Title },
+            { "burger bad toast", Palette.Ink, GameZodAvuZir.BurgerPopups.BadFill, Fonts.Title },
+            { "burger popup header", Palette.OnAccent, GameZodAvuZir.BurgerPopups.HeaderFill, Fonts.Title },
+            { "burger record score", Palette.Berry, Palette.Card, Fonts.Logo * 0.75f },
+            { "burger title progress", Palette.Ink, Palette.Over(GameZodAvuZir.ZodAvuZirTitleScreen.CardFill, Color.Black), Fonts.Body },
         };
         foreach (PopupControl control in Enum.GetValues<PopupControl>())
         {
