@@ -288,4 +288,47 @@ public sealed class BurgerPlayTests : IDisposable
         Start();
         Assert.Equal(2, PartTimeManager.ins.GetCount(PARTTIME.ZodAvuZir));
     }
+
+    [Fact]
+    public void The_back_key_asks_before_leaving_and_holds_the_timer_meanwhile()
+    {
+        Open();
+        Start();
+        _game.Engine.Driver.Back();
+        _game.Step(2);
+        Assert.Equal([POPUPSORT.QUTTINGPOPUP], UI_Popup.ins!.OpenPopups);
+        float held = PM.remainTime;
+        _game.Step(30);
+        Assert.Equal(held, PM.remainTime);
+        _game.Engine.Driver.Back();
+        _game.Step(2);
+        Assert.Empty(UI_Popup.ins.OpenPopups);
+        _game.Step(30);
+        Assert.True(PM.remainTime < held);
+
+        Click("Canvas/Header/ExitButton");
+        Click("GamePopups/Popup_QUTTINGPOPUP/Card/QuitButton");
+        _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
+    }
+
+    [Fact]
+    public void The_title_offers_a_heart_when_none_is_left_and_plays_once_one_is_bought()
+    {
+        if (_harness is null) Boot();
+        ZodAvuZirTitleScreen.Register(_game.Engine.Runtime.Scenes);
+        PartTimeManager.ins!.partTimeDic[PARTTIME.ZodAvuZir].count = 0;
+        _game.Controller.LoadScene(ZodAvuZirTitleScreen.Name);
+        _game.Engine.RunUntil(() => _game.Scene == ZodAvuZirTitleScreen.Name && !_game.Engine.Runtime.Scenes.IsLoading, 60);
+        _game.Step(2);
+        Click("Canvas/PlayButton");
+        Assert.True(_game.Engine.Driver.IsActive("Canvas/BuyHeartPanel"));
+        Click("Canvas/BuyHeartPanel/Card/BuyButton");
+        _game.Engine.RunUntil(() => _game.OpenPopups.Contains(POPUP.PurchaseComplete), 60);
+        Assert.Equal(TitleManager.PurchasedText, Parento.Game.home.PopupManager.FirstActiveText(_game.Popups.currentPopups[^1].Node)?.Value);
+        Assert.Equal(1, PartTimeManager.ins.GetCount(PARTTIME.ZodAvuZir));
+        Assert.False(_game.Engine.Driver.IsActive("Canvas/BuyHeartPanel"));
+        Click("UI_Popup/Popup_PurchaseComplete/Card/CloseButton");
+        Click("Canvas/PlayButton");
+        _game.Engine.RunUntil(() => _game.Scene == ZodAvuZirPlayScreen.Name, 60);
+    }
 }
