@@ -114,6 +114,7 @@ public static class BurgerPopups
             message.GetComponent<Text>()!.FontSize = Fonts.Logo * 0.75f;
             message.GetComponent<Text>()!.Color = Palette.Berry;
             var art = Ui.Rect(card, "Picture", Anchor.Top, new(0, -120), new(220, 110)).AddComponent<Image>();
+            art.Node.AddComponent<PopIn>();
             art.Sprite = BurgerPictures.Get(picture);
             art.PreserveAspect = true;
             art.RaycastTarget = false;
@@ -129,10 +130,12 @@ public static class BurgerPopups
     {
         var root = Root(sort, modal: true);
         var art = Ui.Rect(root, "Burst", pos: new(0, 60), size: new(560, 560)).AddComponent<Image>();
+        art.Node.AddComponent<PopIn>();
         art.Sprite = BurgerPictures.Get("burst");
         art.PreserveAspect = true;
         art.RaycastTarget = false;
         var text = Ui.Label(Ui.Rect(root, "Message", pos: new(0, 60), size: new(520, 160)), "성공!", Fonts.Logo, Palette.OnAccent);
+        text.Node.AddComponent<PopIn>();
         text.OutlineColor = Palette.Berry;
         text.OutlineWidth = 5;
         root.AddComponent<SoonDestroyPopup>().destroyingTime = 1.4f;
@@ -144,6 +147,7 @@ public static class BurgerPopups
     {
         var root = Root(sort, modal: false);
         var pill = Ui.Rect(root, "Pill", pos: new(0, -60), size: new(380, 96));
+        pill.AddComponent<PopIn>();
         Ui.Rounded(pill, fill, radius: 48, raycast: false);
         Ui.Label(Ui.Rect(pill, "Message", Anchor.Fill, new(40, 0), new(-80, 0)), word, Fonts.Title, Palette.Ink);
         var mark = Ui.Rect(pill, "Stamp", Anchor.Left, new(10, 0), new(88, 88)).AddComponent<Image>();

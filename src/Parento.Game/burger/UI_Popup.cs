@@ -118,3 +118,29 @@ public sealed class NewRecordPopup : Behaviour
 {
     public Text? recordText;
 }
+
+/// <summary>Grows its node in with a little overshoot when it appears: results and stamps land with a bounce.</summary>
+public sealed class PopIn : Behaviour
+{
+    public const float Seconds = 0.28f;
+    private float _t;
+
+    protected override void Start() => Apply(0);
+
+    protected override void Update()
+    {
+        if (_t >= Seconds) return;
+        _t = Math.Min(Seconds, _t + Time.UnscaledDeltaTime);
+        Apply(_t / Seconds);
+    }
+
+    private void Apply(float k)
+    {
+        // Ease out with overshoot: 0 → 1.1 → 1.
+        const float c = 1.70158f;
+        float x = k - 1;
+        float s = 1 + (c + 1) * x * x * x + c * x * x;
+        float scale = 0.4f + 0.6f * s;
+        Node.LocalScale = new System.Numerics.Vector2(scale, scale);
+    }
+}
