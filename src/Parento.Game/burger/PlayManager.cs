@@ -342,6 +342,8 @@ public sealed partial class PlayManager : Behaviour
         if (Layer?.GetIsPaused() == true)
             return;
         isFinished = true;
+        // The order that was open takes no more pieces: the stage's score is the one being paid.
+        isDoingMission = false;
         StopMusic();
         Layer?.PauseWithoutPopup();
 
