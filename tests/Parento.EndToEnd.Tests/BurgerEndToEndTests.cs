@@ -15,7 +15,7 @@ namespace Parento.EndToEnd.Tests;
 /// The burger job against the real server: from "Home" through its title into a stage, each order stacked with
 /// taps on the ingredient buttons and the pieces falling under the engine's physics, to the stage's pay save.
 /// </summary>
-public sealed partial class BurgerEndToEndTests : IAsyncLifetime
+public sealed partial class BurgerEndToEndTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
 {
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "parento-burger-" + Guid.NewGuid().ToString("N"));
     private RunningServer _server = null!;
@@ -114,6 +114,8 @@ public sealed partial class BurgerEndToEndTests : IAsyncLifetime
         var save = recorder.Done.Skip(mark).Single(x => x.Path == "/vantrel/game_kelvaro/api_setcoindata.php");
         Assert.Equal((shown.ToString(CultureInfo.InvariantCulture), "리본", "햄버거 아르바이트 보상"), (save.Field("amount"), save.Field("sort"), save.Field("description")));
         Assert.Equal(2, Player.FromJson(save.Field("target")!).zodAvuZir!.level);
+
+        output.WriteLine($"orders {orders}, score {pm.score}, shown pay {shown}, saved amount {save.Field("amount")}, answer {save.Text[..Math.Min(80, save.Text.Length)]}");
 
         // The server takes the reward of a play that spent a heart: the result shows and the records agree.
         using var answer = JsonDocument.Parse(save.Text);
