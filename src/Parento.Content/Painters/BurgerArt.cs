@@ -105,18 +105,18 @@ public static class BurgerArt
         Ink.Gloss(c, new SKRect(-220, -12, -80, -4), 120, 2);
     }
 
-    // Body 540 × 40: two slices side by side.
+    // Body 540 × 40: two slices overlapping in the middle.
     static void TomatoSlices(SKCanvas c)
     {
-        foreach (var sx in new[] { -136f, 136f })
+        foreach (var sx in new[] { -120f, 120f })
         {
-            using var slice = Paths.RoundRect(sx - 136, -20, sx + 136, 20, 20);
+            using var slice = Paths.RoundRect(sx - 150, -20, sx + 150, 20, 20);
             Ink.Shape(c, slice, Tomato);
-            using var flesh = Paths.RoundRect(sx - 112, -10, sx + 112, 8, 9);
+            using var flesh = Paths.RoundRect(sx - 126, -10, sx + 126, 8, 9);
             Ink.Flat(c, flesh, new SKColor(255, 136, 130));
             for (int i = -2; i <= 2; i++)
             {
-                using var seed = Paths.Oval(sx + i * 42, -1, 7, 4);
+                using var seed = Paths.Oval(sx + i * 46, -1, 7, 4);
                 Ink.Flat(c, seed, new SKColor(255, 226, 160));
             }
             Ink.Gloss(c, new SKRect(sx - 100, -16, sx - 30, -10), 140, 2);
