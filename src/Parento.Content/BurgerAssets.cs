@@ -54,3 +54,33 @@ public static class BurgerAssets
         }
     }
 }
+
+/// <summary>The burger job's pictures on one sheet, to judge them together.</summary>
+public static class BurgerSheet
+{
+    const int Cell = 300, Cols = 6;
+
+    public static byte[] Draw(string packRoot)
+    {
+        var names = Directory.EnumerateFiles(Path.Combine(packRoot, BurgerAssets.Folder), "*.png").Order(StringComparer.Ordinal).ToList();
+        int rows = (names.Count + Cols - 1) / Cols;
+        using var font = new SkiaSharp.SKFont(Drawing.Fonts.Korean ?? SkiaSharp.SKTypeface.Default, 18);
+        using var ink = new SkiaSharp.SKPaint { IsAntialias = true, Color = new SkiaSharp.SKColor(70, 50, 70) };
+        using var card = new SkiaSharp.SKPaint { IsAntialias = true, Color = new SkiaSharp.SKColor(255, 250, 244) };
+        return PartPicture.Canvas(Cols * Cell, rows * Cell, c =>
+        {
+            c.Clear(new SkiaSharp.SKColor(252, 236, 242));
+            for (int i = 0; i < names.Count; i++)
+            {
+                float x = i % Cols * Cell, y = i / Cols * Cell;
+                c.DrawRoundRect(new SkiaSharp.SKRect(x + 8, y + 8, x + Cell - 8, y + Cell - 8), 18, 18, card);
+                using var picture = SkiaSharp.SKBitmap.Decode(names[i]);
+                float scale = Math.Min((Cell - 40f) / picture.Width, (Cell - 70f) / picture.Height);
+                var dest = SkiaSharp.SKRect.Create(x + (Cell - picture.Width * scale) / 2, y + 16 + (Cell - 70 - picture.Height * scale) / 2,
+                    picture.Width * scale, picture.Height * scale);
+                c.DrawBitmap(picture, dest);
+                c.DrawText(Path.GetFileNameWithoutExtension(names[i]), x + Cell / 2f, y + Cell - 22, SkiaSharp.SKTextAlign.Center, font, ink);
+            }
+        });
+    }
+}

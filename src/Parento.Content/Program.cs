@@ -24,5 +24,8 @@ if (sheet != null)
 {
     File.WriteAllBytes(sheet, ContactSheet.Draw(pack.Clothing, pack.LoadPicture));
     Console.WriteLine($"contact sheet -> {Path.GetFullPath(sheet)}");
+    var burger = Path.ChangeExtension(sheet, null) + "-burger.png";
+    File.WriteAllBytes(burger, BurgerSheet.Draw(outDir));
+    Console.WriteLine($"burger sheet -> {Path.GetFullPath(burger)}");
 }
 return 0;
