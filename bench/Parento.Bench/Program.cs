@@ -9,6 +9,7 @@ var verbs = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["content"] = a => Task.FromResult(ContentGen.Run(a)),
     ["startup"] = a => Task.FromResult(StartupVerb.Run(a)),
     ["wardrobe"] = a => Task.FromResult(WardrobeVerb.Run(a)),
+    ["burger"] = a => Task.FromResult(BurgerVerb.Run(a)),
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var verb))

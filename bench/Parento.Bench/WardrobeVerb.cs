@@ -225,15 +225,17 @@ internal static unsafe class WardrobeVerb
     }
 
     /// <summary>The same number of textured quads a frame, drawn by Raylib calls only, from a few mipmapped textures.</summary>
-    private sealed class BareQuads : IDisposable
+    internal sealed class BareQuads : IDisposable
     {
         private const int Size = 128;
         private readonly Texture2D[] _textures = new Texture2D[8];
         private readonly int _quads;
+        private readonly float _side;
 
-        public BareQuads(int quads)
+        public BareQuads(int quads, float side = 64)
         {
             _quads = quads;
+            _side = side;
             for (int i = 0; i < _textures.Length; i++)
             {
                 var px = new byte[Size * Size * 4];
@@ -259,13 +261,19 @@ internal static unsafe class WardrobeVerb
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RColor(255, 244, 236, 255));
+            Draw();
+            Raylib.EndDrawing();
+        }
+
+        /// <summary>The quads alone, inside a frame begun by the caller.</summary>
+        public void Draw()
+        {
             var source = new Rectangle(0, 0, Size, Size);
             for (int i = 0; i < _quads; i++)
             {
                 float x = i * 37 % Width, y = i * 53 % Height;
-                Raylib.DrawTexturePro(_textures[i % _textures.Length], source, new Rectangle(x, y, 64, 64), Vector2.Zero, 0f, RColor.White);
+                Raylib.DrawTexturePro(_textures[i % _textures.Length], source, new Rectangle(x, y, _side, _side), Vector2.Zero, 0f, RColor.White);
             }
-            Raylib.EndDrawing();
         }
 
         public void Dispose()

@@ -210,6 +210,7 @@ public static class ContentPack
         }
         GameAssets.AddJobs(jobs);
         DeliveryPack.AddJobs(jobs);
+        BurgerAssets.AddJobs(jobs);
 
         Parallel.ForEach(jobs, job => files[job.path] = job.make());
 

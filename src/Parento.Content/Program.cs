@@ -27,5 +27,8 @@ if (sheet != null)
     var delivery = Path.ChangeExtension(sheet, ".delivery.png");
     File.WriteAllBytes(delivery, DeliveryPack.Sheet(pack.Root));
     Console.WriteLine($"delivery sheet -> {Path.GetFullPath(delivery)}");
+    var burger = Path.ChangeExtension(sheet, null) + "-burger.png";
+    File.WriteAllBytes(burger, BurgerSheet.Draw(outDir));
+    Console.WriteLine($"burger sheet -> {Path.GetFullPath(burger)}");
 }
 return 0;

@@ -5,7 +5,7 @@ using Parento.Model;
 namespace Parento.Content.Audio;
 
 /// <summary>Small additive synthesiser for the music loops and effects: 22.05 kHz, 16-bit mono WAV.</summary>
-public static class Synth
+public static partial class Synth
 {
     public const int Rate = 22050;
 
@@ -99,9 +99,10 @@ public static class Synth
     }
 
     /// <summary>Four bars played twice: a few seconds of loop.</summary>
-    public static float[] Music(BGM track)
+    public static float[] Music(BGM track) => Render(SongFor(track));
+
+    static float[] Render(Song song)
     {
-        var song = SongFor(track);
         int beats = song.Waltz ? 3 : 4;
         double beat = 60.0 / song.Bpm;
         int bars = song.Chords.Length * 2;

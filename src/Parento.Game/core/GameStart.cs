@@ -24,6 +24,8 @@ public static class GameStart
         GameDavaDuzor.TitleScreen.Register(runtime.Scenes);
         GameDavaDuzor.PlayScreen.Register(runtime.Scenes);
         delivery.DeliveryScreen.Register(runtime.Scenes);
+        GameZodAvuZir.ZodAvuZirTitleScreen.Register(runtime.Scenes);
+        GameZodAvuZir.ZodAvuZirPlayScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 

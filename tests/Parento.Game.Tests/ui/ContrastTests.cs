@@ -73,6 +73,17 @@ public class ContrastTests
             { "delivery verdict", Palette.Ink, Palette.Card, Fonts.Body },
             { "delivery how-to", Palette.Ink, Palette.Card, Fonts.Small },
             { "delivery reward line", Palette.Ink, Palette.Butter, Fonts.Small },
+            { "burger stage caption", Palette.InkSoft, Palette.Blush, Fonts.Small },
+            { "burger stage", Palette.Berry, Palette.Blush, Fonts.Title },
+            { "burger score caption", Palette.InkSoft, Palette.Butter, Fonts.Small },
+            { "burger score", GameZodAvuZir.ZodAvuZirPlayScreen.ScoreText, Palette.Butter, Fonts.Title },
+            { "burger target", Palette.Ink, Palette.Card, Fonts.Body },
+            { "burger button", Palette.Ink, Palette.Blush, Fonts.Small },
+            { "burger good toast", Palette.Ink, GameZodAvuZir.BurgerPopups.GoodFill, Fonts.Title },
+            { "burger bad toast", Palette.Ink, GameZodAvuZir.BurgerPopups.BadFill, Fonts.Title },
+            { "burger popup header", Palette.OnAccent, GameZodAvuZir.BurgerPopups.HeaderFill, Fonts.Title },
+            { "burger record score", Palette.Berry, Palette.Card, Fonts.Logo * 0.75f },
+            { "burger title progress", Palette.Ink, Palette.Over(GameZodAvuZir.ZodAvuZirTitleScreen.CardFill, Color.Black), Fonts.Body },
         };
         foreach (PopupControl control in Enum.GetValues<PopupControl>())
         {

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Parento.Engine;
+using Parento.Engine.UI;
+using Parento.Game.ui;
+using ModelSE = Parento.Model.SE;
+
+namespace Parento.Game.GameZodAvuZir;
+
+/// <summary>"ZodAvuZir_Title": the burger shop's front, the logo, the job's hearts and progress, play and back.</summary>
+public static class ZodAvuZirTitleScreen
+{
+    public const string Name = "ZodAvuZir_Title";
+    public static readonly Color CardFill = Palette.Card with { A = 235 };
+
+    public static void Register(Engine.SceneRegistry scenes) => scenes.Register(Name, Build);
+
+    public static void Build()
+    {
+        var screen = ScreenTemplate.Build(Palette.Butter);
+        var canvas = screen.Canvas;
+        var manager = canvas.AddComponent<TitleManager>();
+
+        var back = Ui.Stretch(canvas, "Background").AddComponent<Image>();
+        back.Sprite = BurgerPictures.Get("title");
+        back.RaycastTarget = false;
+
+        var logo = Ui.Rect(canvas, "Logo", Anchor.Top, new(0, -250), new(640, 320)).AddComponent<Image>();
+        logo.Sprite = BurgerPictures.Get("logo");
+        logo.PreserveAspect = true;
+        logo.RaycastTarget = false;
+        var name = Ui.Label(Ui.Rect(logo.Node, "Name", pos: new(0, -90), size: new(500, 80)), "햄버거 아르바이트", Fonts.Title * 1.2f, Palette.OnAccent);
+        name.OutlineColor = Palette.Berry;
+        name.OutlineWidth = 3;
+
+        var backButton = Ui.PillButton(canvas, "BackButton", "뒤로", new(88, -64), new(136, 88), Palette.Lavender, anchor: Anchor.TopLeft, sound: ModelSE.Exit);
+        backButton.OnClick.AddListener(manager.LoadHomeScene);
+        screen.Back.OnBack = manager.LoadHomeScene;
+
+        var card = Ui.Card(canvas, "Info", new(0, 300), new(560, 190), CardFill, Anchor.Bottom);
+        var hearts = Ui.Rect(card, "Hearts", Anchor.Top, new(0, -56), new(420, 72));
+        manager.heartFull = BurgerPictures.Get("heart");
+        manager.heartEmpty = BurgerPictures.Get("heart_empty");
+        for (int i = 0; i < parttime.PartTime.MaxCount; i++)
+        {
+            var heart = Ui.Rect(hearts, "Heart" + i, pos: new((i - 2) * 80, 0), size: new(64, 64)).AddComponent<Image>();
+            heart.Sprite = manager.heartEmpty;
+            heart.PreserveAspect = true;
+            heart.RaycastTarget = false;
+            manager.heartImages.Add(heart);
+        }
+        manager.progressText = Ui.Label(Ui.Rect(card, "Progress", Anchor.Bottom, new(0, 52), new(520, 44)), "레벨 1", Fonts.Body, Palette.Ink);
+
+        var play = Ui.PillButton(canvas, "PlayButton", "시작하기", new(0, 130), new(420, 120), Palette.DeepPink, anchor: Anchor.Bottom);
+        play.OnClick.AddListener(manager.PlayGame);
+
+        BuildBuyHeart(canvas, manager, screen.Back);
+    }
+
+    private static void BuildBuyHeart(Node canvas, TitleManager manager, BackKey backKey)
+    {
+        var panel = Ui.Stretch(canvas, "BuyHeartPanel");
+        Ui.Fill(panel, Palette.Dim, raycast: true);
+        var card = Ui.Card(panel, "Card", new(0, 40), new(600, 460), Palette.Card);
+        var heart = Ui.Rect(card, "Heart", Anchor.Top, new(0, -80), new(112, 112)).AddComponent<Image>();
+        heart.Sprite = BurgerPictures.Get("heart_empty");
+        heart.PreserveAspect = true;
+        heart.RaycastTarget = false;
+        int price = parttime.PartTimeManager.ins?.heartPrice ?? 150;
+        Ui.Label(Ui.Rect(card, "Message", pos: new(0, 10), size: new(520, 120)),
+            "하트가 부족합니다.\n" + price.ToString(System.Globalization.CultureInfo.InvariantCulture) + "리본으로 구매하시겠습니까?", Fonts.Body, Palette.Ink);
+        var buy = Ui.PillButton(card, "BuyButton", "구매하기", new(135, 80), new(240, 96), Palette.DeepPink, anchor: Anchor.Bottom);
+        buy.OnClick.AddListener(manager.BuyHeart);
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new(-135, 80), new(240, 96), Palette.Lavender, anchor: Anchor.Bottom, sound: ModelSE.Exit);
+        close.OnClick.AddListener(manager.CloseBuyHeart);
+        panel.AddComponent<FadeIn>();
+        panel.SetActive(false);
+        backKey.ClosesWith(panel, close);
+        manager.buyHeartPanel = panel;
+    }
+}
