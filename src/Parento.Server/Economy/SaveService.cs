@@ -102,6 +102,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
         if (postedProblem is not null) return Refuse(postedProblem);
 
         Verdict verdict;
+        long? mailCarried = null;
         if (kind == SaveKind.Upload && member.AwaitingFirstUpload != 0)
         {
             // The first upload after sign-up is the starting record the server made, nothing else.
@@ -124,10 +125,20 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
                     : new HashSet<string>(),
                 PostedNicknameTaken = nicknameTaken,
                 HeartPrice = heartPrice,
+                PendingMails = MayCarryMail(kind, form, stored, posted)
+                    ? (await Mails.PendingAsync(s, uid)).Select(MailGrant.Of).ToList()
+                    : [],
             };
             verdict = SaveRules.Evaluate(kind, ctx);
+            mailCarried = kind == SaveKind.Coin ? MailRewardRule.MailIndex(form.Description) : MailRewardRule.MatchPlain(ctx)?.Index;
         }
-        if (!verdict.Accepted) return Refuse(verdict.Reason);
+        if (!verdict.Accepted)
+        {
+            // A mail whose save was refused may be claimed again: it must never be lost unseen.
+            if (mailCarried is long mail) await Mails.ReleaseAsync(s, uid, mail);
+            return Refuse(verdict.Reason);
+        }
+        if (verdict.AppliedMail is long applied && !await Mails.MarkAppliedAsync(s, uid, applied)) return Refuse("mail already applied");
 
         long balance = member.Balance;
         if (verdict.Sort is not null)
@@ -150,6 +161,14 @@ public sealed class SaveService(Database db, ICatalogue catalogue)
         Remember(uid, text, saved);
         return answer;
     }
+
+    /// <summary>Only a mail reward's coin save, or a record save that adds clothing, can carry a mail.</summary>
+    private static bool MayCarryMail(SaveKind kind, SaveForm form, Player stored, Player posted) => kind switch
+    {
+        SaveKind.Coin => MailRewardRule.MailIndex(form.Description) is not null,
+        SaveKind.Plain or SaveKind.Upload => PlayerComparison.InventoryChange(stored, posted).Any(kv => kv.Value > 0),
+        _ => false,
+    };
 
     public const string UploadSuccess = "success";
     public const string UploadFailure = "1";

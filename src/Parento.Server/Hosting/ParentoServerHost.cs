@@ -75,6 +75,9 @@ public static class ParentoServerHost
         routes.MapBackgroundApi();
         routes.MapMuseumApi();
         routes.MapTermsApi();
+        routes.MapPromoApi();
+        routes.MapPushApi();
+        routes.MapNoticeApi();
     }
 
     /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>
