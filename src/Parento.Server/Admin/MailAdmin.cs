@@ -10,11 +10,11 @@ namespace Parento.Server.Admin;
 public static class MailAdmin
 {
     public const string Usage = """
-          mail INDEX|all [--ribbons N] [--item ID[:COUNT]]... [--from NAME] TEXT...
+          mail INDEX|all [ribbons=N] [item=ID[:COUNT]]... [from=NAME] TEXT...
                                               send a mail (each account receives it once; "\n" in TEXT breaks the line)
           mails [COUNT]                       the latest mails sent (default 20)
           push INDEX|all url URL              a push message that opens a web address
-          push INDEX present [--ribbons N] [--item ID[:COUNT]]... TEXT...
+          push INDEX present [ribbons=N] [item=ID[:COUNT]]... TEXT...
                                               a push gift, handed out when the player is on the home screen
           set-notice TEXT...|none             the home screen's main notice (shown once a day)
           set-banners FILE|default            the banner table (JSON of the catalogue's banner form), or the pack's
@@ -127,42 +127,41 @@ public static class MailAdmin
 
     public sealed record Gift(string Sender, string Text, long Ribbons, OrderedDictionary<int, long> Items);
 
-    /// <summary>Reads "--ribbons N", "--item ID[:COUNT]" (repeatable), "--from NAME" and the mail text.</summary>
+    /// <summary>Reads "ribbons=N", "item=ID[:COUNT]" (repeatable), "from=NAME" and the mail text.</summary>
     public static (Gift? Gift, string? Problem) ReadGift(string[] a, bool allowSender)
     {
         long ribbons = 0;
         var items = new OrderedDictionary<int, long>();
         var sender = "";
         var words = new List<string>();
-        for (int i = 0; i < a.Length; i++)
+        foreach (var word in a)
         {
-            switch (a[i])
+            if (word.StartsWith("ribbons=", StringComparison.Ordinal))
             {
-                case "--ribbons" when i + 1 < a.Length:
-                    if (!long.TryParse(a[++i], NumberStyles.None, CultureInfo.InvariantCulture, out ribbons) || ribbons is < 1 or > MaxRibbons)
-                        return (null, $"The ribbons must be a whole number from 1 to {MaxRibbons}.");
-                    break;
-                case "--item" when i + 1 < a.Length:
-                {
-                    var parts = a[++i].Split(':');
-                    long count = 1;
-                    if (parts.Length > 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !ClothingId.IsWellFormed(id)
-                        || (parts.Length == 2 && (!long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count is < 1 or > Limits.CopiesPerItem)))
-                        return (null, $"An item is a clothing id with an optional count from 1 to {Limits.CopiesPerItem}, such as 210003:2.");
-                    items[id] = items.GetValueOrDefault(id) + count;
-                    if (items[id] > Limits.CopiesPerItem) return (null, $"At most {Limits.CopiesPerItem} copies of one item.");
-                    break;
-                }
-                case "--from" when allowSender && i + 1 < a.Length:
-                    sender = a[++i];
-                    if (sender.Length > 20 || sender.Any(char.IsControl)) return (null, "The sender name may have at most 20 characters.");
-                    break;
-                default:
-                    words.Add(a[i]);
-                    break;
+                if (!long.TryParse(word[8..], NumberStyles.None, CultureInfo.InvariantCulture, out ribbons) || ribbons is < 1 or > MaxRibbons)
+                    return (null, $"The ribbons must be a whole number from 1 to {MaxRibbons}.");
+            }
+            else if (word.StartsWith("item=", StringComparison.Ordinal))
+            {
+                var parts = word[5..].Split(':');
+                long count = 1;
+                if (parts.Length > 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !ClothingId.IsWellFormed(id)
+                    || (parts.Length == 2 && (!long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count is < 1 or > Limits.CopiesPerItem)))
+                    return (null, $"An item is a clothing id with an optional count from 1 to {Limits.CopiesPerItem}, such as item=310001:2.");
+                items[id] = items.GetValueOrDefault(id) + count;
+                if (items[id] > Limits.CopiesPerItem) return (null, $"At most {Limits.CopiesPerItem} copies of one item.");
+            }
+            else if (allowSender && word.StartsWith("from=", StringComparison.Ordinal))
+            {
+                sender = word[5..];
+                if (sender.Length > 20 || sender.Any(char.IsControl)) return (null, "The sender name may have at most 20 characters.");
+            }
+            else
+            {
+                words.Add(word);
             }
         }
-        if (ribbons == 0 && items.Count == 0) return (null, "A mail gives ribbons (--ribbons N), items (--item ID) or both.");
+        if (ribbons == 0 && items.Count == 0) return (null, "A mail gives ribbons (ribbons=N), items (item=ID) or both.");
         if (items.Count > 50) return (null, "At most 50 kinds of items in one mail.");
         var text = Text(words);
         if (text.Length == 0) return (null, "A mail needs a text.");
