@@ -21,6 +21,7 @@ public static class GameStart
         wardrobe.ShopScreen.Register(runtime.Scenes);
         gacha.GachaScreen.Register(runtime.Scenes);
         recycle.RecycleScreen.Register(runtime.Scenes);
+        mail.MailboxScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 

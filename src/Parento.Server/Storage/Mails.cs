@@ -28,6 +28,8 @@ public sealed class MailRow
 /// </summary>
 public static class Mails
 {
+    static Mails() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+
     /// <summary>How long a claim keeps a second claim out before its save must have arrived.</summary>
     public static readonly TimeSpan ClaimHold = TimeSpan.FromMinutes(10);
 

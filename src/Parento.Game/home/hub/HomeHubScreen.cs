@@ -23,6 +23,7 @@ public static class HomeHubScreen
     {
         ["CharacterRoom"] = "옷장", ["Shop"] = "상점", ["Gacha"] = "가챠", ["Recycle"] = "재활용", ["Museum"] = "도감",
         ["ZodAvuZir_Title"] = "햄버거 쌓기", ["DavaDuzor_Title"] = "편의점 계산", ["Delivery_Play"] = "배달",
+        ["Mailbox"] = "우편함",
     };
 
     // Play screens open from their titles; the engine gallery is a developer screen.
