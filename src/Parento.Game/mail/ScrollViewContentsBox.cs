@@ -11,7 +11,7 @@ public sealed class ScrollViewContentsBox : Behaviour
     public GridLayout? grid;
     /// <summary>Cells per line; 0 counts as 1.</summary>
     public int cellNumberOnOneLine;
-    public bool vertical = true;
+    public bool vertical;
     public bool horizontal;
     public Vector2 rectSizeDelta;
 
