@@ -55,10 +55,12 @@ public static class PromoText
     /// <summary>The notice after a gift. <paramref name="clothingName"/> names the one kind when there is one.</summary>
     public static string NoticeText(PromoContent c, Func<int, string> clothingName)
     {
+        // One kind is named; one the catalogue does not know is counted like several.
+        var one = c.clothingRewardDic.Count == 1 ? clothingName(c.clothingRewardDic.GetAt(0).Key) : "";
         string? clothing = c.clothingRewardDic.Count switch
         {
             0 => null,
-            1 => string.Format(CultureInfo.InvariantCulture, "의상 {0}", clothingName(c.clothingRewardDic.GetAt(0).Key)),
+            1 when one.Length > 0 => string.Format(CultureInfo.InvariantCulture, "의상 {0}", one),
             var n => string.Format(CultureInfo.InvariantCulture, "의상 {0}종", n),
         };
         string? ribbons = c.rewardCoin != 0 ? string.Format(CultureInfo.InvariantCulture, "{0}리본", c.rewardCoin) : null;

@@ -44,6 +44,7 @@ public sealed class MailRulesTests
         { """{"310001":1,"310002":1,"310003":2}""", 0, "의상 3종", "출석 보상\n의상 3종 획득!." },
         { """{"310001":1}""", 100, "100", "출석 보상\n의상 마린 줄무늬 티, 100리본 획득!." },
         { """{"310001":1}""", 0, "의상 1종", "출석 보상\n의상 마린 줄무늬 티 획득!." },
+        { """{"390009":1}""", 0, "의상 1종", "출석 보상\n의상 1종 획득!." },
     };
 
     [Theory]
@@ -52,7 +53,7 @@ public sealed class MailRulesTests
     {
         var mail = PromoContent.TryRead(Mail(12, coin, items).Replace("선물 12", "출석 보상"))!;
         Assert.Equal(amount, PromoText.RowAmount(mail));
-        Assert.Equal(notice, PromoText.NoticeText(mail, id => id == 310001 ? "마린 줄무늬 티" : "?"));
+        Assert.Equal(notice, PromoText.NoticeText(mail, id => id == 310001 ? "마린 줄무늬 티" : ""));
         Assert.Equal("12번 우편함 보상", PromoText.RewardDescription(mail));
     }
 

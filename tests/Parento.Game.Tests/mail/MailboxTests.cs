@@ -107,7 +107,7 @@ public sealed class MailboxTests : IDisposable
         Assert.Equal(1, _game.Data.GetClothingItemNumber(310001));
         Assert.Equal(before + 100, _game.Data.GetCoin());
         var notice = promo.uiPromoNoticeTrans!.Children.Single();
-        Assert.Equal("선물 12\n의상 , 100리본 획득!.", RewardNotice.TextOf(notice).Value);
+        Assert.Equal("선물 12\n의상 1종, 100리본 획득!.", RewardNotice.TextOf(notice).Value);
         Assert.True(Rows(promo).Single().thisPromoContent!.hasGot);
     }
 
