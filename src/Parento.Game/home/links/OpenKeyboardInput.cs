@@ -1,7 +1,7 @@
 using Parento.Engine;
 using Parento.Engine.UI;
 
-namespace Parento.Game.support;
+namespace Parento.Game.home.links;
 
 /// <summary>
 /// A text input that opens the on-screen keyboard (with empty text) when it is selected, then behaves as any

@@ -1,6 +1,6 @@
 using Parento.Engine;
 
-namespace Parento.Game.support;
+namespace Parento.Game.home.links;
 
 /// <summary>A control that opens a fixed address in the desktop's browser.</summary>
 public sealed class OpenLinkButton : Behaviour

@@ -1,6 +1,6 @@
-using Parento.Game.support;
+using Parento.Game.home.links;
 
-namespace Parento.Game.Tests.mail;
+namespace Parento.Game.Tests.home.links;
 
 public sealed class SupportLinkTests
 {

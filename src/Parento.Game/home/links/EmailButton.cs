@@ -1,7 +1,7 @@
 using Parento.Engine;
 using Parento.Game.core;
 
-namespace Parento.Game.support;
+namespace Parento.Game.home.links;
 
 /// <summary>The support control: opens the desktop's mail program with a bug report filled in.</summary>
 public sealed class EmailButton : Behaviour
