@@ -89,6 +89,8 @@ public sealed class RouteTests(SqliteFixture fixture) : IClassFixture<SqliteFixt
         "GET /vantrel/game_kelvaro/getfollowing.php", "GET /vantrel/game_kelvaro/getfollower.php",
         "POST /vantrel/game_kelvaro/setfollow.php", "POST /vantrel/game_kelvaro/setunfollow.php",
         "POST /vantrel/game_kelvaro/updatefollowinguser.php",
+        "GET /vantrel/game_kelvaro/getpromoinfo.php", "GET /vantrel/game_kelvaro/getpromoreward.php",
+        "POST /vantrel/game_kelvaro/getpushmessages.php", "GET /vantrel/game_kelvaro/get_notice.php",
         "GET /vantrel/game_kelvaro_source/get_iteminfo.php", "GET /vantrel/game_kelvaro_source/getsource.php",
         "GET /vantrel/game_kelvaro_source/sources/res/gachainfo200.json", "GET /vantrel/game_kelvaro_source/sources/res/bannerinfo200.json",
         "GET /vantrel/game_kelvaro_source/a_get_museum_off.php",
