@@ -32,7 +32,8 @@ public static class MailboxScreen
         var banners = Ui.Rect(canvas, "Banners", Anchor.StretchTop, new Vector2(0, -HeaderHeight - 150), new Vector2(-24, 230));
         var bm = banner.BannerPanel.Build(banners);
 
-        var open = Ui.PillButton(canvas, "MailButton", "우편함 열기", new Vector2(0, -120), new Vector2(420, 120), Palette.DeepPink);
+        var open = Ui.PillButton(canvas, "MailButton", "우편함 열기", new Vector2(0, 60), new Vector2(420, 120), Palette.DeepPink);
+        BuildSupport(canvas);
         var mailbox = MailboxPanel.Build(canvas);
         MailboxPanel.AttachBadge(mailbox, open.Node);
         open.OnClick.AddListener(mailbox.Open);
@@ -40,5 +41,18 @@ public static class MailboxScreen
         if (bm.UINotice is { } notice && bm.closeNoticeButton is { } closeNotice) screen.Back.ClosesWith(notice, closeNotice);
         screen.Back.OnBack = () => GameController.ins?.LoadScene(GameController.HomeScene);
         bm.ShowMainBanner();
+    }
+
+    /// <summary>The support mail and the store page, below the mailbox control.</summary>
+    private static void BuildSupport(Node canvas)
+    {
+        var card = Ui.Card(canvas, "Support", new Vector2(0, -200), new Vector2(600, 250), Palette.Card);
+        Ui.Label(Ui.Rect(card, "Caption", Anchor.Top, new Vector2(0, -40), new Vector2(520, 44)), "도움이 필요하세요?", Fonts.Body, Palette.Ink);
+        var mail = Ui.PillButton(card, "SupportMailButton", "고객센터 메일", new Vector2(-140, -30), new Vector2(260, 96), Palette.Lavender);
+        mail.OnClick.AddListener(mail.Node.AddComponent<home.links.EmailButton>().OnClick);
+        var link = Ui.PillButton(card, "StoreLinkButton", "스토어 페이지", new Vector2(140, -30), new Vector2(260, 96), Palette.Mint);
+        var open = link.Node.AddComponent<home.links.OpenLinkButton>();
+        open.targetURL = ServerTool.Settings.StoreURL;
+        link.OnClick.AddListener(open.OnClick);
     }
 }
