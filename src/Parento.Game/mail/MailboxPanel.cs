@@ -81,11 +81,11 @@ public static class MailboxPanel
     /// <summary>The badge of waiting mails on a control (top right): hidden until a mail waits.</summary>
     public static void AttachBadge(PromoManager manager, Node control)
     {
-        var badge = Ui.Rect(control, "PostAlarm", Anchor.TopRight, new Vector2(-6, -6), new Vector2(48, 48));
+        var badge = Ui.Rect(control, "PostAlarm", Anchor.TopRight, new Vector2(-6, -6), new Vector2(52, 52));
         Ui.Circle(badge, Palette.DeepPink);
         var number = Ui.Label(Ui.Stretch(badge, "Number"), "", Fonts.Small, Palette.OnAccent);
         number.BestFit = true;
-        number.MinFontSize = 18;
+        number.MinFontSize = Fonts.Small;
         badge.SetActive(false);
         manager.postAlarmObj = badge;
         manager.postAlarmNumText = number;

@@ -40,6 +40,14 @@ public class ContrastTests
             { "background apply button", Palette.TextOn(BackgroundManager.ApplyFill), BackgroundManager.ApplyFill, Shrinks },
             { "background price button", Palette.TextOn(BackgroundManager.PriceFill), BackgroundManager.PriceFill, Shrinks },
             { "background in use", Palette.Berry, BackgroundManager.TileFill, Fonts.Small },
+            { "mail receive button", Parento.Game.mail.MailboxPanel.ReceiveText, Parento.Game.mail.MailboxPanel.ReceiveFill, Shrinks },
+            { "mail received button", Parento.Game.mail.MailboxPanel.ReceivedText, Parento.Game.mail.MailboxPanel.ReceivedFill, Shrinks },
+            { "mail waiting row", Palette.Ink, Parento.Game.mail.MailboxPanel.WaitingRow, Fonts.Small },
+            { "mail waiting row date", Palette.InkSoft, Parento.Game.mail.MailboxPanel.WaitingRow, Fonts.Small },
+            { "mail waiting row amount", Palette.Berry, Parento.Game.mail.MailboxPanel.WaitingRow, Shrinks },
+            { "mail received row date", Palette.InkSoft, Parento.Game.mail.MailboxPanel.ReceivedRow, Fonts.Small },
+            { "mail received row amount", Palette.Berry, Parento.Game.mail.MailboxPanel.ReceivedRow, Shrinks },
+            { "mail badge", Palette.OnAccent, Palette.DeepPink, Shrinks },
         };
         foreach (PopupControl control in Enum.GetValues<PopupControl>())
         {
