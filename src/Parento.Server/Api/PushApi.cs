@@ -20,8 +20,11 @@ public static class PushApi
         var uid = form?.Field("uid");
         var token = form?.Field("token");
         if (!Providers.LooksLikeAccountId(uid) || token is not { Length: > 0 and <= 4096 }) return Http.Word("fail");
-        var messages = await db.WriteAsync(uid, async s =>
-            await PushMessages.OwnsTokenAsync(s, uid!, token) ? await PushMessages.TakeAsync(s, token) : []);
+        // Most polls find nothing: a read answers them without taking the write lock.
+        var waiting = await db.ReadAsync(async s => await PushMessages.OwnsTokenAsync(s, uid!, token) && await PushMessages.AnyAsync(s, token));
+        var messages = waiting
+            ? await db.WriteAsync(uid, async s => await PushMessages.OwnsTokenAsync(s, uid!, token) ? await PushMessages.TakeAsync(s, token) : [])
+            : [];
         return Http.Json(Http.JsonText(w =>
         {
             w.WriteStartObject();

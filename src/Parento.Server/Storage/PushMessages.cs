@@ -12,6 +12,10 @@ public static class PushMessages
             "INSERT INTO push_messages (token, data, created_at) VALUES (@token, @data, @now)",
             new { token, data, now = Clock.NowMs() }, s.Transaction);
 
+    public static async Task<bool> AnyAsync(DbSession s, string token) =>
+        await s.Connection.ExecuteScalarAsync<long>(
+            "SELECT COUNT(*) FROM push_messages WHERE token = @token", new { token }, s.Transaction) > 0;
+
     /// <summary>The oldest waiting messages of the token, removed as they are read.</summary>
     public static async Task<List<string>> TakeAsync(DbSession s, string token)
     {
