@@ -36,6 +36,9 @@ public sealed class GameRun
     /// <summary>The board settings arrived (the board's own cool-down follows them).</summary>
     public Action<float>? BoardReloadTimeChanged { get; set; }
 
+    /// <summary>Makes the push client the run's push receiver listens to (on the receiver's node); none in tests.</summary>
+    public Func<Parento.Engine.Node, platform.IPushService>? PushService { get; set; }
+
     // SourceManager.
     public bool IsAdmin { get; set; }
     public bool ImageDown { get; set; }

@@ -11,6 +11,7 @@ public static class GameStart
     public static void Configure(Runtime runtime, GameSettings settings, string? soundDirectory = null)
     {
         GameRun.Reset();
+        GameRun.Current.PushService = node => node.AddComponent<platform.StandInPush>();
         ServerTool.Configure(settings);
         ServerTool.SetDeviceIdentifierSource(() => runtime.Device.DeviceId);
         if (soundDirectory is not null)
@@ -26,6 +27,7 @@ public static class GameStart
         delivery.DeliveryScreen.Register(runtime.Scenes);
         GameZodAvuZir.ZodAvuZirTitleScreen.Register(runtime.Scenes);
         GameZodAvuZir.ZodAvuZirPlayScreen.Register(runtime.Scenes);
+        mail.MailboxScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 

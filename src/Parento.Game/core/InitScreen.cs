@@ -49,6 +49,8 @@ public static class InitScreen
             new Node("SourceManager").AddComponent<catalogue.SourceManager>();
         if (parttime.PartTimeManager.ins is null)
             new Node("PartTimeManager").AddComponent<parttime.PartTimeManager>();
+        if (mail.PushMessageManager.ins is null)
+            new Node("PushMessageManager").AddComponent<mail.PushMessageManager>();
     }
 
     private static void BuildBackdrop(Node canvas)

@@ -22,7 +22,7 @@ public static class AdminCli
           set-min-app-version X.Y|none        the update server's minimum app version
           errors [COUNT]                      the latest error-log entries (default 20)
           revoke-sessions EMAIL               sign an e-mail out everywhere (its refresh tokens end)
-        """ + "\n" + ContentAdmin.Usage + DataAdmin.Usage + "\n" + HomeAdmin.Usage;
+        """ + "\n" + ContentAdmin.Usage + DataAdmin.Usage + MailAdmin.Usage + "\n" + HomeAdmin.Usage;
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
@@ -128,6 +128,7 @@ public static class AdminCli
                 if (await ContentAdmin.TryRunAsync(db, verb, a, output, errors) is int code) return code;
                 if (await DataAdmin.TryRunAsync(db, verb, a, output, errors) is int dataCode) return dataCode;
                 if (await HomeAdmin.TryRunAsync(db, verb, a, output, errors) is int homeCode) return homeCode;
+                if (await MailAdmin.TryRunAsync(db, verb, a, output, errors) is int mailCode) return mailCode;
                 errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
                 errors.WriteLine(Usage);
                 return 2;

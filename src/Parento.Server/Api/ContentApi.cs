@@ -30,7 +30,7 @@ public static partial class ContentApi
         routes.Admin.MapGet("/get_admin.php", GetAdmin);
         routes.Source.MapGet("/get_iteminfo.php", GetItemInfo);
         routes.Source.MapGet("/sources/res/gachainfo200.json", (ContentStore c) => PackFile(c, PackLayout.GachaInfo));
-        routes.Source.MapGet("/sources/res/bannerinfo200.json", (ContentStore c) => PackFile(c, PackLayout.BannerInfo));
+        routes.Source.MapGet("/sources/res/bannerinfo200.json", NoticeApi.BannerTable);
         routes.Admin.MapGet("/json/iteminfo_test.json", (ContentStore c) => PackFile(c, PackLayout.ItemInfoTest));
         routes.Admin.MapGet("/json/gachainfo_test.json", (ContentStore c) => PackFile(c, PackLayout.GachaInfoTest));
         routes.Admin.MapGet("/json/bannerinfo_test.json", (ContentStore c) => PackFile(c, PackLayout.BannerInfoTest));

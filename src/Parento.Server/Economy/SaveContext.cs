@@ -27,6 +27,8 @@ public sealed class SaveContext
 
     /// <summary>The part-time plays and ad views behind a reward save (read only for those).</summary>
     public PartTimeFacts PartTime { get; init; } = PartTimeFacts.None;
+    /// <summary>Mails this account has claimed and no save has applied yet.</summary>
+    public IReadOnlyList<MailGrant> PendingMails { get; init; } = [];
 
     public OrderedDictionary<int, long> InventoryChange => _inventoryChange ??= PlayerComparison.InventoryChange(Stored, Posted);
     public OrderedDictionary<GACHACOINRATING, long> PieceChange => _pieceChange ??= PlayerComparison.PieceChange(Stored, Posted);
@@ -44,15 +46,16 @@ public sealed class SaveContext
 }
 
 /// <summary>The outcome of a rule: refused with a reason, or accepted with the ribbon movement to log and
-/// what it buys outside the record (a background, one profile-picture upload).</summary>
+/// what it buys outside the record (a background, one profile-picture upload) or which mail it applies.</summary>
 public sealed record Verdict(bool Accepted, string Reason, long Amount, string? Sort, string? Description, string? BoughtBackground,
-    bool BoughtPicture = false)
+    bool BoughtPicture = false, long? AppliedMail = null)
 {
     public static Verdict Refuse(string reason) => new(false, reason, 0, null, null, null);
 
     /// <summary>A save without a ribbon movement (no ledger row).</summary>
     public static readonly Verdict Unmoved = new(true, "", 0, null, null, null);
 
-    public static Verdict Move(long amount, string sort, string description, string? boughtBackground = null, bool boughtPicture = false) =>
-        new(true, "", amount, sort, description, boughtBackground, boughtPicture);
+    public static Verdict Move(long amount, string sort, string description, string? boughtBackground = null, bool boughtPicture = false,
+        long? appliedMail = null) =>
+        new(true, "", amount, sort, description, boughtBackground, boughtPicture, appliedMail);
 }

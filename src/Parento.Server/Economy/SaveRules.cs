@@ -20,17 +20,20 @@ public static class SaveRules
 
         return kind switch
         {
-            SaveKind.Plain or SaveKind.Upload => ctx.HoldingsUnchanged ? Verdict.Unmoved : RecycleRule.Check(ctx),
+            SaveKind.Plain or SaveKind.Upload => ctx.HoldingsUnchanged ? Verdict.Unmoved
+                : MailRewardRule.MatchPlain(ctx) is { } mail ? Verdict.Unmoved with { AppliedMail = mail.Index }
+                : RecycleRule.Check(ctx),
             SaveKind.Gacha => GachaDrawRule.Check(ctx),
             SaveKind.Background => BackgroundPurchaseRule.Check(ctx),
             _ => description switch
             {
+                _ when MailRewardRule.MailIndex(description) is not null => MailRewardRule.CheckCoin(ctx),
                 ShopPurchaseRule.Description => ShopPurchaseRule.Check(ctx),
                 CoinExchangeRule.Description => CoinExchangeRule.Check(ctx),
                 FeeRule.NicknameChange => FeeRule.Check(ctx, description, FeeRule.NicknameFee),
                 FeeRule.ProfilePicture => FeeRule.Check(ctx, description, FeeRule.ProfilePictureFee),
                 FeeRule.HeartPurchase => FeeRule.Check(ctx, description, ctx.HeartPrice),
-                // Other ribbon rewards (the mailbox) are refused until they have rules of their own.
+                // Any other ribbon movement has no rule, so it is refused.
                 _ => Verdict.Refuse("unknown description"),
             },
         };

@@ -116,6 +116,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         if (postedProblem is not null) return Refuse(postedProblem);
 
         Verdict verdict;
+        long? mailCarried = null;
         if (kind == SaveKind.Upload && member.AwaitingFirstUpload != 0)
         {
             // The first upload after sign-up is the starting record the server made, nothing else.
@@ -140,10 +141,20 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
                 PostedNicknameTaken = nicknameTaken,
                 HeartPrice = heartPrice,
                 PartTime = reward is null ? PartTimeFacts.None : await partTime.FactsAsync(s, uid, reward.Job),
+                PendingMails = MayCarryMail(kind, form, stored, posted)
+                    ? (await Mails.PendingAsync(s, uid)).Select(MailGrant.Of).ToList()
+                    : [],
             };
             verdict = SaveRules.Evaluate(kind, ctx);
+            mailCarried = kind == SaveKind.Coin ? MailRewardRule.MailIndex(form.Description) : MailRewardRule.MatchPlain(ctx)?.Index;
         }
-        if (!verdict.Accepted) return Refuse(verdict.Reason);
+        if (!verdict.Accepted)
+        {
+            // A mail whose save was refused may be claimed again: it must never be lost unseen.
+            if (mailCarried is long mail) await Mails.ReleaseAsync(s, uid, mail);
+            return Refuse(verdict.Reason);
+        }
+        if (verdict.AppliedMail is long applied && !await Mails.MarkAppliedAsync(s, uid, applied)) return Refuse("mail already applied");
 
         long balance = member.Balance;
         if (verdict.Sort is not null)
@@ -171,6 +182,14 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         Remember(uid, text, saved);
         return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : new Outcome(null, text);
     }
+
+    /// <summary>Only a mail reward's coin save, or a record save that adds clothing, can carry a mail.</summary>
+    private static bool MayCarryMail(SaveKind kind, SaveForm form, Player stored, Player posted) => kind switch
+    {
+        SaveKind.Coin => MailRewardRule.MailIndex(form.Description) is not null,
+        SaveKind.Plain or SaveKind.Upload => PlayerComparison.InventoryChange(stored, posted).Any(kv => kv.Value > 0),
+        _ => false,
+    };
 
     public const string UploadSuccess = "success";
     public const string UploadFailure = "1";

@@ -109,6 +109,9 @@ public static class ParentoServerHost
         routes.MapOperationsApi();
         routes.MapHomeApi();
         routes.MapDeliveryApi();
+        routes.MapPromoApi();
+        routes.MapPushApi();
+        routes.MapNoticeApi();
     }
 
     /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>

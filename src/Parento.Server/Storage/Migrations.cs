@@ -121,6 +121,34 @@ public static class Migrations
             );
             CREATE INDEX sign_in_attempts_by_next_at ON sign_in_attempts (next_at);
             """),
+        new(5, "mails, their claims per account, and push messages queued per token", """
+            CREATE TABLE mails (
+                id {ID},
+                target_index BIGINT,
+                sender TEXT NOT NULL,
+                description TEXT NOT NULL,
+                reward_coin BIGINT NOT NULL CHECK (reward_coin >= 0),
+                items TEXT NOT NULL,
+                listed INTEGER NOT NULL DEFAULT 1,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX mails_by_target ON mails (target_index, id);
+            CREATE TABLE mail_claims (
+                mail_id BIGINT NOT NULL REFERENCES mails(id),
+                uid TEXT NOT NULL REFERENCES accounts(uid),
+                claimed_at BIGINT NOT NULL,
+                applied_at BIGINT,
+                PRIMARY KEY (mail_id, uid)
+            );
+            CREATE INDEX mail_claims_by_uid ON mail_claims (uid, applied_at);
+            CREATE TABLE push_messages (
+                id {ID},
+                token TEXT NOT NULL,
+                data TEXT NOT NULL,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX push_messages_by_token ON push_messages (token, id);
+            """),
         new(6, "part-time hearts: the game's record, the server's own stock per job, plays spent and paid", """
             CREATE TABLE parttime_records (
                 uid TEXT PRIMARY KEY REFERENCES accounts(uid),

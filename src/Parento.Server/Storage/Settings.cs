@@ -14,6 +14,10 @@ public static class Settings
     public const string HeartPrice = "heart_price";
     /// <summary>New identities one client address may register in an hour.</summary>
     public const string RegistrationsPerClientHour = "registrations_per_client_hour";
+    /// <summary>The home screen's main notice text; empty: no notice.</summary>
+    public const string MainNotice = "main_notice";
+    /// <summary>The banner table (JSON) that replaces the content pack's; empty: the pack's.</summary>
+    public const string BannerTable = "banner_table";
 
     /// <summary>Error-log entries one account may file in a day, and all entries of no known account together.</summary>
     public const string ErrorLogPerUserDay = "error_log_per_user_day";
@@ -34,6 +38,8 @@ public static class Settings
         [ErrorLogPerUserDay] = "200",
         [ErrorLogAnonymousDay] = "2000",
         [ErrorLogMaxBytes] = "268435456",
+        [MainNotice] = "파렌토에 오신 것을 환영해요!\n우편함에 도착한 선물을 꼭 받아 가세요.",
+        [BannerTable] = "",
     };
 
     public static async Task<string> GetAsync(DbSession s, string key) =>

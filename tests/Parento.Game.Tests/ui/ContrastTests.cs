@@ -84,6 +84,14 @@ public class ContrastTests
             { "burger popup header", Palette.OnAccent, GameZodAvuZir.BurgerPopups.HeaderFill, Fonts.Title },
             { "burger record score", Palette.Berry, Palette.Card, Fonts.Logo * 0.75f },
             { "burger title progress", Palette.Ink, Palette.Over(GameZodAvuZir.ZodAvuZirTitleScreen.CardFill, Color.Black), Fonts.Body },
+            { "mail receive button", Parento.Game.mail.MailboxPanel.ReceiveText, Parento.Game.mail.MailboxPanel.ReceiveFill, Shrinks },
+            { "mail received button", Parento.Game.mail.MailboxPanel.ReceivedText, Parento.Game.mail.MailboxPanel.ReceivedFill, Shrinks },
+            { "mail waiting row", Palette.Ink, Parento.Game.mail.MailboxPanel.WaitingRow, Fonts.Small },
+            { "mail waiting row date", Palette.InkSoft, Parento.Game.mail.MailboxPanel.WaitingRow, Fonts.Small },
+            { "mail waiting row amount", Palette.Berry, Parento.Game.mail.MailboxPanel.WaitingRow, Shrinks },
+            { "mail received row date", Palette.InkSoft, Parento.Game.mail.MailboxPanel.ReceivedRow, Fonts.Small },
+            { "mail received row amount", Palette.Berry, Parento.Game.mail.MailboxPanel.ReceivedRow, Shrinks },
+            { "mail badge", Palette.OnAccent, Palette.DeepPink, Shrinks },
         };
         foreach (PopupControl control in Enum.GetValues<PopupControl>())
         {

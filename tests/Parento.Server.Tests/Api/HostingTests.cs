@@ -167,6 +167,8 @@ public sealed class RouteTests(SqliteFixture fixture) : IClassFixture<SqliteFixt
         "POST /vantrel/game_kelvaro/setadlog.php", "POST /vantrel/game_kelvaro/get_config.php",
         "GET /vantrel/game_kelvaro/delivery_game/menu.json", "GET /vantrel/game_kelvaro/delivery_game/reward.json",
         "GET /vantrel/game_kelvaro/delivery_game/img/{file}",
+        "GET /vantrel/game_kelvaro/getpromoinfo.php", "GET /vantrel/game_kelvaro/getpromoreward.php",
+        "POST /vantrel/game_kelvaro/getpushmessages.php", "GET /vantrel/game_kelvaro/get_notice.php",
         "GET /vantrel/game_kelvaro_source/get_iteminfo.php", "GET /vantrel/game_kelvaro_source/getsource.php",
         "GET /vantrel/game_kelvaro_source/sources/res/gachainfo200.json", "GET /vantrel/game_kelvaro_source/sources/res/bannerinfo200.json",
         "GET /vantrel/game_kelvaro_source/a_get_museum_off.php",

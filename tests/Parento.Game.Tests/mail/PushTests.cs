@@ -1,0 +1,88 @@
+using Parento.Engine;
+using Parento.Engine.Net;
+using Parento.Engine.UI;
+using Parento.Game.core;
+using Parento.Game.mail;
+using Parento.Game.platform;
+using Parento.Game.Tests.support;
+using Parento.Model;
+
+namespace Parento.Game.Tests.mail;
+
+/// <summary>Push messages through the desktop stand-in: the token report, "url" and a "present" kept until Home.</summary>
+public sealed class PushTests : IDisposable
+{
+    private const string Push = GameHarness.Unique + "getpushmessages.php", CoinSave = GameHarness.Unique + "api_setcoindata.php";
+    private readonly GameHarness _game = new();
+
+    public PushTests()
+    {
+        GameRun.Current.PushService = node => node.AddComponent<StandInPush>();
+        _game.Engine.Runtime.Scenes.Register("Home", () =>
+        {
+            GameHarness.BuildPlainScreen();
+            var canvas = new Node("Canvas");
+            canvas.AddComponent<Canvas>();
+            MailboxPanel.Build(canvas, checkOnStart: false);
+        });
+        _game.Net.On("POST", CoinSave, _ => ScriptedResponse.Text(System.Text.Json.JsonSerializer.Serialize(
+            new { state = "success", userdata = PlayerJson.Write(_game.Data.playerData), msg = "" })));
+        _game.StartBound().WithRecord();
+        _game.RunChain();
+        _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 200);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private void Deliver(string messages)
+    {
+        var sent = false;
+        _game.Net.On("POST", Push, _ =>
+        {
+            var body = sent ? """{"messages":[]}""" : messages;
+            sent = true;
+            return ScriptedResponse.Text(body);
+        });
+        _game.Engine.Advance(StandInPush.PollSeconds + 0.5);
+        _game.Step(3);
+    }
+
+    [Fact]
+    public void The_stand_in_reports_its_token_and_polls_with_it()
+    {
+        _game.Step(3);
+        var token = StandInPush.TokenFor(_game.Engine.Runtime.Device.DeviceId);
+        Assert.DoesNotContain(_game.Engine.Runtime.Device.DeviceId, token);
+        Assert.Equal(token, Assert.Single(_game.To(GameHarness.Common + "setpushtoken.php")).Field("token"));
+        Deliver("""{"messages":[]}""");
+        Assert.Equal(("acct-7", token), (_game.To(Push).First().Field("uid"), _game.To(Push).First().Field("token")));
+    }
+
+    [Fact]
+    public void A_url_message_opens_the_browser()
+    {
+        Deliver("""{"messages":[{"url":"https://example.com/event"},{"other":"x","url":""}]}""");
+        Assert.Equal(["https://example.com/event"], _game.Engine.Runtime.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void A_present_that_arrives_elsewhere_is_handed_out_on_return_home()
+    {
+        _game.Controller.LoadScene("Gacha");
+        _game.Engine.RunUntil(() => _game.Scene == "Gacha" && !_game.Engine.Runtime.Scenes.IsLoading, 200);
+        var present = """{"index":31,"senderName":"","clothingRewardDic":{"310001":1},"rewardCoin":70,"description":"푸시 선물","hasGot":false}""";
+        Deliver("{\"messages\":[{\"present\":" + System.Text.Json.JsonSerializer.Serialize(present) + "}]}");
+        _game.Engine.Advance(1);
+        Assert.Empty(_game.To(CoinSave));
+        Assert.Equal(1, PushMessageManager.ins!.waitingPresents);
+
+        _game.Controller.LoadScene("Home");
+        _game.Engine.RunUntil(() => _game.To(CoinSave).Any(), 200);
+        _game.Step(3);
+        var save = Assert.Single(_game.To(CoinSave));
+        Assert.Equal(("70", "31번 우편함 보상"), (save.Field("amount"), save.Field("description")));
+        Assert.Equal(1, _game.Data.GetClothingItemNumber(310001));
+        Assert.Empty(_game.To(GameHarness.Unique + "getpromoreward.php"));
+        Assert.Equal("푸시 선물\n의상 1종, 70리본 획득!.", RewardNotice.TextOf(PromoManager.ins!.uiPromoNoticeTrans!.Children.Single()).Value);
+    }
+}
