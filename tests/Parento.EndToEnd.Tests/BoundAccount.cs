@@ -46,9 +46,12 @@ internal static class BoundAccount
     }
 
     /// <summary>Marks the current run's device as having seen the first-run tutorial, so that it does not cover Home.</summary>
+    /// <summary>The device has seen the first-run tutorial and skipped today's notice, so neither covers Home.</summary>
     public static void TutorialSeen()
     {
         Parento.Engine.Services.Preferences.SetInt(Parento.Game.home.HomeManager.TutorialPrefKey, 1);
+        Parento.Engine.Services.Preferences.SetString(Parento.Game.banner.BannerManager.SkipKey,
+            DateTime.Now.ToString("d", System.Globalization.CultureInfo.CurrentCulture));
         Parento.Engine.Services.Preferences.Save();
     }
 

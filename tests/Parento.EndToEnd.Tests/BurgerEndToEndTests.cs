@@ -63,12 +63,14 @@ public sealed partial class BurgerEndToEndTests(Xunit.Abstractions.ITestOutputHe
         var data = DataManager.instance!;
         data.isGetDevice = true;
         var driver = host.Driver;
-        Pump(host, () => runtime.Scenes.Current == "Home" && !runtime.Scenes.IsLoading && driver.IsActive("Canvas/Menu/ZodAvuZir_TitleButton"));
+        Pump(host, () => runtime.Scenes.Current == "Home" && !runtime.Scenes.IsLoading && driver.IsActive("Canvas/Menu/PartTimeButton"));
         Pump(host, () => data.GetCoin() == 1000);
         // The heart record's load is not part of this test: the job starts with a full stock.
         PartTimeManager.ins!.partTimeDic[PARTTIME.ZodAvuZir].count = 5;
 
-        driver.Click("Canvas/Menu/ZodAvuZir_TitleButton");
+        driver.Click("Canvas/Menu/PartTimeButton");
+        Pump(host, () => driver.IsActive("Canvas/PartTimePanel/Card/Jobs/ZodAvuZir"));
+        driver.Click("Canvas/PartTimePanel/Card/Jobs/ZodAvuZir");
         Pump(host, () => runtime.Scenes.Current == ZodAvuZirTitleScreen.Name && !runtime.Scenes.IsLoading);
         host.StepFrame();
         driver.Click("Canvas/PlayButton");

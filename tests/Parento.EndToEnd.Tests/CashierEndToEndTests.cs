@@ -79,12 +79,14 @@ public sealed class CashierEndToEndTests : IAsyncLifetime
         var data = DataManager.instance!;
         data.isGetDevice = true;
         var driver = host.Driver;
-        Pump(host, () => runtime.Scenes.Current == "Home" && !runtime.Scenes.IsLoading && driver.IsActive("Canvas/Menu/DavaDuzor_TitleButton"));
+        Pump(host, () => runtime.Scenes.Current == "Home" && !runtime.Scenes.IsLoading && driver.IsActive("Canvas/Menu/PartTimeButton"));
         Pump(host, () => data.GetCoin() == 1000);
         // Set-up: the job has its hearts (the heart record's load is not under test here).
         PartTimeManager.ins!.partTimeDic[PARTTIME.DavaDuzor].count = PartTime.MaxCount;
 
-        driver.Click("Canvas/Menu/DavaDuzor_TitleButton");
+        driver.Click("Canvas/Menu/PartTimeButton");
+        Pump(host, () => driver.IsActive("Canvas/PartTimePanel/Card/Jobs/DavaDuzor"));
+        driver.Click("Canvas/PartTimePanel/Card/Jobs/DavaDuzor");
         Pump(host, () => runtime.Scenes.Current == TitleScreen.Name && !runtime.Scenes.IsLoading);
         driver.Click("Canvas/PlayButton");
         Pump(host, () => runtime.Scenes.Current == PlayScreen.Name && !runtime.Scenes.IsLoading && driver.IsActive("Canvas/Tutorial/Card/StartButton"));

@@ -49,8 +49,10 @@ public sealed class MailEndToEndTests : IAsyncLifetime
         var before = (await Db.ReadAsync(s => Members.FindAsync(s, uid)))!.Balance;
 
         run.Pump(() => run.Scene == "Home" && !run.Host.Runtime.Scenes.IsLoading);
-        run.Click("Canvas/Menu/" + MailboxScreen.Name + "Button");
-        run.Pump(() => run.Scene == MailboxScreen.Name && PromoManager.ins is { isLoaded: true });
+        // Home looks at the mailbox when it opens: open it again now that the mail is there.
+        var earlier = PromoManager.ins;
+        GameController.ins!.LoadScene("Home");
+        run.Pump(() => run.Scene == "Home" && !run.Host.Runtime.Scenes.IsLoading && PromoManager.ins is { isLoaded: true } now && now != earlier);
         if (run.Active("Canvas/UINotice")) run.Click("Canvas/UINotice/NoticeCard/CloseButton");
         Assert.Equal("1", run.Driver.ReadText("Canvas/MailButton/PostAlarm/Number"));
         run.Click("Canvas/MailButton");

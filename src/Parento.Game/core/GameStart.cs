@@ -27,7 +27,6 @@ public static class GameStart
         delivery.DeliveryScreen.Register(runtime.Scenes);
         GameZodAvuZir.ZodAvuZirTitleScreen.Register(runtime.Scenes);
         GameZodAvuZir.ZodAvuZirPlayScreen.Register(runtime.Scenes);
-        mail.MailboxScreen.Register(runtime.Scenes);
         platform.SignInTokens.Reset();
     }
 

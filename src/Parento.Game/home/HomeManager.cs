@@ -133,6 +133,8 @@ public sealed partial class HomeManager : Behaviour
             Preferences.Save();
             StartCoroutine(LoadingTutorial());
         }
+        // The day's notice waits while the first-run guide is on screen.
+        else banners?.ShowMainBanner();
     }
 
     /// <summary>Loads the screen of that name directly (the banners use it).</summary>
@@ -141,7 +143,14 @@ public sealed partial class HomeManager : Behaviour
     // The panels the lead joins at merge open through these; until then they say so.
     public void OpenPartTimePanel() => OpenOrPrepare(albite ?? UIPartTime);
     public void OpenSocialPanel() => OpenOrPrepare(social);
-    public void OpenMailPanel() => OpenOrPrepare(mail);
+    public void OpenMailPanel()
+    {
+        if (showPostBox is { } open) open();
+        else OpenOrPrepare(mail);
+    }
+
+    /// <summary>The news strips and the main notice.</summary>
+    public banner.BannerManager? banners;
 
     public void OpenNotice() => notice?.SetActive(true);
     public void CloseNotice() => notice?.SetActive(false);

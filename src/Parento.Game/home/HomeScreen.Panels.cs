@@ -60,9 +60,9 @@ public static partial class HomeScreen
 
     private static (Node, Button) BuildSettings(Node canvas, HomeManager manager)
     {
-        var (panel, card) = Panel(canvas, "Settings", "설정", new Vector2(600, 640), new Vector2(0, 20));
+        var (panel, card) = Panel(canvas, "Settings", "설정", new Vector2(600, 780), new Vector2(0, 20));
         manager.setting = panel;
-        var account = Ui.Centered(card, "Account", new Vector2(0, 200), new Vector2(540, 90));
+        var account = Ui.Centered(card, "Account", new Vector2(0, 260), new Vector2(540, 90));
         Ui.Rounded(account, AccountFill, radius: 28, raycast: false);
         var social = Ui.PlayerLabel(Ui.Stretch(account, "Social", left: 24, right: 24), "", Fonts.Body, Palette.Ink, TextAnchor.MiddleCenter);
 
@@ -71,12 +71,20 @@ public static partial class HomeScreen
         settingManager.socialText = social;
         settingManager.onSwitchSpr = SwitchSprites.On;
         settingManager.offSwitchSpr = SwitchSprites.Off;
-        settingManager.bgmSwitchImg = Switch(card, "Music", "배경음악", new Vector2(0, 70), settingManager.ConvertMuteBGM);
-        settingManager.seSwitchImg = Switch(card, "Effects", "효과음", new Vector2(0, -40), settingManager.ConvertMuteSE);
+        settingManager.bgmSwitchImg = Switch(card, "Music", "배경음악", new Vector2(0, 140), settingManager.ConvertMuteBGM);
+        settingManager.seSwitchImg = Switch(card, "Effects", "효과음", new Vector2(0, 30), settingManager.ConvertMuteSE);
 
-        var logout = Ui.PillButton(card, "LogoutButton", "로그아웃", new Vector2(-130, -200), new Vector2(220, 88), Palette.Lavender);
+        // Help: the support mail and the store page.
+        var support = Ui.PillButton(card, "SupportMailButton", "고객센터 메일", new Vector2(-130, -100), new Vector2(240, 88), Palette.Sky);
+        support.OnClick.AddListener(support.Node.AddComponent<links.EmailButton>().OnClick);
+        var store = Ui.PillButton(card, "StoreLinkButton", "스토어 페이지", new Vector2(130, -100), new Vector2(240, 88), Palette.Mint);
+        var storeLink = store.Node.AddComponent<links.OpenLinkButton>();
+        storeLink.targetURL = core.ServerTool.Settings.StoreURL;
+        store.OnClick.AddListener(storeLink.OnClick);
+
+        var logout = Ui.PillButton(card, "LogoutButton", "로그아웃", new Vector2(-130, -250), new Vector2(220, 88), Palette.Lavender);
         logout.OnClick.AddListener(settingManager.SNSLogout);
-        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(130, -200), new Vector2(220, 88), Palette.DeepPink, sound: SE.Exit);
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(130, -250), new Vector2(220, 88), Palette.DeepPink, sound: SE.Exit);
         close.OnClick.AddListener(manager.CloseSetting);
         return (panel, close);
     }

@@ -32,7 +32,9 @@ public static partial class HomeScreen
     public static readonly string[] CommandScenes = ["CharacterRoom", "Shop", "Gacha", "Recycle"];
 
     // Play screens open from their titles; the engine gallery is a developer screen.
-    private static readonly string[] NotLinked = [GameController.InitScene, Name, "ZodAvuZir_Play", "DavaDuzor_Play", "Gallery"];
+    // The mini-games open from the part-time panel, which counts their hearts.
+    private static readonly string[] NotLinked =
+        [GameController.InitScene, Name, "ZodAvuZir_Title", "ZodAvuZir_Play", "DavaDuzor_Title", "DavaDuzor_Play", "Delivery_Play", "Gallery"];
 
     private static readonly Dictionary<string, string> OtherTitles = new(StringComparer.Ordinal)
     {
@@ -62,6 +64,7 @@ public static partial class HomeScreen
         BuildCharacter(canvas, manager);
         BuildTop(canvas, manager);
         BuildCommands(canvas, manager);
+        BuildBanners(canvas, manager, screen.Back);
 
         var notice = BuildNotice(canvas, manager);
         var profile = BuildProfile(canvas, manager);
@@ -72,6 +75,7 @@ public static partial class HomeScreen
         var partTime = parttime.PartTimePanel.Build(canvas, back: screen.Back);
         partTime.SetActive(false);
         manager.albite = partTime;
+        BuildMailbox(canvas, manager, screen.Back);
 
         // Escape closes the top-most panel; with none open it asks whether to leave the game.
         foreach (var (panel, close) in new[] { notice, profile, changeName, settings, room, tutorial })
@@ -79,6 +83,27 @@ public static partial class HomeScreen
         screen.Back.OnBack = manager.OnBackKey;
         manager.backLimits.Add(tutorial.Panel);
     }
+
+    /// <summary>The news strips above the bottom bar; the main notice opens over the whole screen.</summary>
+    private static void BuildBanners(Node canvas, HomeManager manager, BackKey back)
+    {
+        var holder = Ui.Rect(canvas, "Banners", Anchor.Bottom, pos: new(0, 300), size: new(600, 212));
+        holder.LocalScale = new Vector2(BannerScale, BannerScale);
+        var banners = banner.BannerPanel.Build(holder, canvas);
+        manager.banners = banners;
+        if (banners.UINotice is { } notice && banners.closeNoticeButton is { } close) back.ClosesWith(notice, close);
+    }
+
+    private static void BuildMailbox(Node canvas, HomeManager manager, BackKey back)
+    {
+        var mailbox = mail.MailboxPanel.Build(canvas);
+        manager.mail = mailbox.panel;
+        manager.showPostBox = mailbox.Open;
+        if (canvas.FindDescendant(ButtonNames[(int)HomeCommand.Mail]) is { } mailButton) mail.MailboxPanel.AttachBadge(mailbox, mailButton);
+        if (mailbox.panel is { } panel && mailbox.closeButton is { } close) back.ClosesWith(panel, close);
+    }
+
+    public const float BannerScale = 0.72f;
 
     private static void BuildBackground(Node canvas, HomeManager manager)
     {

@@ -19,6 +19,12 @@ public sealed class HomeContractTests(ContractGame game)
     private static HomeManager Home(ContractGame g)
     {
         g.Host.Runtime.MakeCurrent();
+        // Other contract classes may have left the shared game on another screen.
+        if (g.Host.Runtime.Scenes.Current != "Home")
+        {
+            Parento.Game.core.GameController.ins!.LoadScene("Home");
+            g.PumpUntil(() => g.Host.Runtime.Scenes.Current == "Home" && !g.Host.Runtime.Scenes.IsLoading);
+        }
         var home = g.Host.Runtime.FindPath("Canvas")!.GetComponent<HomeManager>()!;
         g.PumpUntil(() => home.hasLoaded);
         // A fresh device runs the tutorial as Home has drawn the character.

@@ -33,7 +33,8 @@ public sealed class MailContractTests(ContractGame game)
     private static PromoManager Mailbox(ContractGame g)
     {
         g.Host.Runtime.MakeCurrent();
-        PromoManager.ins?.Node.Parent?.Destroy();
+        // An earlier entry's holder goes; Home's own mailbox stays with its screen.
+        if (PromoManager.ins?.Node.Parent is { Name: "MailboxHolder" } earlier) earlier.Destroy();
         var holder = new Node("MailboxHolder", g.Host.Runtime.FindPath("Canvas"));
         holder.AddComponent<Parento.Engine.UI.RectTransform>();
         var promo = MailboxPanel.Build(holder, checkOnStart: false);
