@@ -87,10 +87,15 @@ public static partial class HomeScreen
     /// <summary>The news strips above the bottom bar; the main notice opens over the whole screen.</summary>
     private static void BuildBanners(Node canvas, HomeManager manager, BackKey back)
     {
-        var holder = Ui.Rect(canvas, "Banners", Anchor.Bottom, pos: new(0, 300), size: new(600, 212));
+        var holder = Ui.Rect(canvas, "Banners", Anchor.Bottom, pos: new(0, 290), size: new(600, 212));
         holder.LocalScale = new Vector2(BannerScale, BannerScale);
         var banners = banner.BannerPanel.Build(holder, canvas);
         manager.banners = banners;
+        // On Home only the strips show: the card, caption and count would crowd the character's feet.
+        var area = holder.FindDescendant("BannerArea")!;
+        if (area.GetComponent<Image>() is { } card) card.Color = Color.Clear;
+        area.FindDescendant("Caption")?.SetActive(false);
+        area.FindDescendant("BannerNum")?.SetActive(false);
         if (banners.UINotice is { } notice && banners.closeNoticeButton is { } close) back.ClosesWith(notice, close);
     }
 
@@ -114,15 +119,15 @@ public static partial class HomeScreen
 
     private static void BuildCharacter(Node canvas, HomeManager manager)
     {
-        var shadow = Ui.Centered(canvas, "CharacterShadow", new Vector2(0, -374), new Vector2(220, 34));
+        var shadow = Ui.Centered(canvas, "CharacterShadow", new Vector2(0, -256), new Vector2(200, 30));
         Ui.Rounded(shadow, new Color(150, 100, 110, 50), radius: 20, raycast: false);
-        var stage = Ui.Centered(canvas, "Character", new Vector2(0, -80), Vector2.Zero);
-        stage.LocalScale = new Vector2(0.92f, 0.92f);
+        var stage = Ui.Centered(canvas, "Character", new Vector2(0, -20), Vector2.Zero);
+        stage.LocalScale = new Vector2(0.8f, 0.8f);
         manager.ChPos = stage;
         manager.mainCharacter = stage.AddComponent<HubCharacter>();
         manager.mainCharacter.clothingIDList = DataManager.instance?.GetCurrentClothingIDList() ?? [];
 
-        var loading = Ui.Centered(canvas, "Loading", new Vector2(0, -80), new Vector2(160, 60));
+        var loading = Ui.Centered(canvas, "Loading", new Vector2(0, -20), new Vector2(160, 60));
         Ui.Rect(loading, "Dots", size: new(120, 24)).AddComponent<BouncingDots>();
         manager.loadingPanelObj = loading;
 
