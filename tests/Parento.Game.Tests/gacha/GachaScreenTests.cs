@@ -17,10 +17,15 @@ public sealed class GachaScreenTests : IDisposable
     private const string Machine0 = "Canvas/Viewport/GachaMenu/Basic/Machine_0";
     private const string Machine1 = "Canvas/Viewport/GachaMenu/Basic/Machine_1";
     private readonly GameHarness _game = new();
+    private readonly RecordingAudio _heard = new();
+    private readonly string _sounds = Directory.CreateTempSubdirectory("parento-gacha-sounds-").FullName;
     private string? _serverRecord;
 
     public GachaScreenTests()
     {
+        foreach (var s in Enum.GetNames<SE>().Concat(Enum.GetNames<GACHASE>())) File.WriteAllBytes(Path.Combine(_sounds, "se_" + s + ".wav"), [0]);
+        SoundFiles.Directory = _sounds;
+        _game.Engine.Runtime.AddSystem(new Parento.Engine.Audio.AudioSystem(_heard));
         var table = GachaDrawTests.Table();
         var locked = GachaDrawTests.Machine();
         locked.index = 1;
@@ -45,7 +50,12 @@ public sealed class GachaScreenTests : IDisposable
         _game.Data.UseRecord(_game.Data.playerData);
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        _game.Dispose();
+        SoundFiles.Directory = "";
+        Directory.Delete(_sounds, true);
+    }
 
     private void Open(int ribbons, int coins)
     {
@@ -276,6 +286,7 @@ public sealed class GachaScreenTests : IDisposable
     {
         Open(3000, 10);
         int before = Bodies;
+        _heard.Effects.Clear();
         StartShow(button);
         var grp = GachaManager.ins!.GRP!;
         var phases = new List<GachaCapsuleShow.Phase>();
@@ -311,6 +322,13 @@ public sealed class GachaScreenTests : IDisposable
         Assert.False(Show.Node.ActiveSelf);
         Assert.Equal(before, Bodies);
         Assert.True(ButtonsOn);
+        // Each capsule rings its rarity in draw order and knocks once as it lands; they pop open as the result shows.
+        var rarities = grp.gachaItemBoxList.Select(b => "se_" + GachaManager.GetSESort(b.item!.rating)).ToList();
+        Assert.Equal(rarities, _heard.Effects.Where(e => e.StartsWith("se_Gacha", StringComparison.Ordinal)));
+        Assert.Equal(capsules, _heard.Effects.Count(e => e == "se_" + GACHASE.CapsuleDrop));
+        Assert.Equal("se_" + GACHASE.CapsuleOpen, _heard.Effects[^1]);
+        Assert.Single(_heard.Effects, e => e == "se_" + GACHASE.CapsuleOpen);
+        if (button == "BuyRibbon10") Assert.Contains(rarities[^1], new[] { "se_" + SE.GachaSuperRare, "se_" + SE.GachaUniqueRare });
     }
 
     public static TheoryData<string, int> SkipCases => new()
@@ -329,9 +347,11 @@ public sealed class GachaScreenTests : IDisposable
         StartShow(button);
         _game.Step(frames);
         Assert.NotEqual(GachaCapsuleShow.Phase.Done, Show.phase);
+        _heard.Effects.Clear();
         _game.Engine.Driver.Click("Canvas/CapsuleShow");
         _game.Step();
         Assert.Equal(GachaCapsuleShow.Phase.Done, Show.phase);
+        Assert.Equal(["se_" + GACHASE.CapsuleOpen], _heard.Effects);
         Assert.True(GachaManager.ins!.GRP!.Node.ActiveSelf);
         Assert.False(Show.Node.ActiveSelf);
         Assert.Empty(Show.capsules);
@@ -341,6 +361,7 @@ public sealed class GachaScreenTests : IDisposable
         GachaManager.ins.CloseGachaResultPanel();
         _game.Step(150);
         Assert.False(GachaManager.ins.GRP.Node.ActiveSelf);
+        Assert.Equal(["se_" + GACHASE.CapsuleOpen], _heard.Effects);
     }
 
     [Fact]
