@@ -195,6 +195,81 @@ public sealed class GachaScreenTests : IDisposable
         Assert.DoesNotContain(rows.Keys, k => k.StartsWith("평범한 옷", StringComparison.Ordinal));
     }
 
+    private List<GachaItemBox> OpenItemList()
+    {
+        _game.Engine.Driver.Click(Machine0);
+        _game.Step(3);
+        _game.Engine.Driver.Click("Canvas/PurchasePanel/Card/ItemListButton");
+        _game.Step(3);
+        return GachaManager.ins!.gachaItemBoxList;
+    }
+
+    [Fact]
+    public void The_contents_list_puts_the_rarest_first_and_darkens_what_the_player_lacks()
+    {
+        Open(0, 0);
+        _game.Data.GainClothingItem(250002, 1);
+        var boxes = OpenItemList();
+        Assert.True(GachaManager.ins!.itemListPanelObj!.ActiveSelf);
+        // UniqueRare, then SuperRare and Rare each in the machine's order; no Normal item, no id without a record.
+        Assert.Equal([250004, 250002, 250003, 200001, 250001], boxes.Select(b => b.item!.clothingID));
+        Assert.Equal([false, true, false, false, false], boxes.Select(b => b.IsOwnedLook));
+        Assert.Equal(GachaItemBox.unactiveColor, boxes[0].thisImage!.Color);
+        // The front hair is drawn with its back half, and named without its last letter.
+        _game.Step(5);
+        Assert.Contains(160001, boxes[3].CIMins!.clothingIDList);
+        Assert.Equal("앞머리", boxes[3].nameText!.Value);
+        Assert.All(boxes, b => Assert.False(b.isResultBox));
+        _game.Engine.Driver.Click("Canvas/ItemListPanel/Card/CloseButton");
+        _game.Step();
+        Assert.False(GachaManager.ins.itemListPanelObj.ActiveSelf);
+        Assert.Empty(GachaManager.ins.gachaItemBoxList);
+    }
+
+    [Fact]
+    public void The_contents_list_loads_pictures_as_their_rows_scroll_into_view()
+    {
+        var s = SourceManager.ins!;
+        for (int i = 0; i < 30; i++)
+        {
+            int id = 250100 + i;
+            s.clothingInfoDic[id] = new Clothing { clothingID = id, sort = CLOTHING.Top, clothingName = "상의" + i, rating = CLOTHINGRATING.Rare, rateCompensation = 1 };
+            s.gachaInfoDic[0].gachaClothingList.Add(id);
+        }
+        Open(0, 0);
+        var boxes = OpenItemList();
+        _game.Step(5);
+        Assert.Equal(35, boxes.Count);
+        var loaded = boxes.Select(b => b.hasLoaded).ToList();
+        Assert.True(loaded[0]);
+        Assert.False(loaded[^1]);
+        // Loaded rows come first: no unloaded box before a loaded one.
+        Assert.Equal(loaded.OrderByDescending(l => l), loaded);
+        var content = GachaManager.ins!.gachaItemGroupTrans!.RectTransform!;
+        content.AnchoredPosition = new System.Numerics.Vector2(0, content.SizeDelta.Y);
+        _game.Step(5);
+        Assert.All(boxes, b => Assert.True(b.hasLoaded));
+    }
+
+    public static TheoryData<string, int> ResultCases => new() { { "BuyRibbon1", 1 }, { "BuyCoin10", 10 } };
+
+    [Theory, MemberData(nameof(ResultCases))]
+    public void The_result_centres_one_box_and_rows_ten_and_none_is_dark(string button, int count)
+    {
+        Open(3000, 10);
+        Buy(Machine0, button);
+        var boxes = GachaManager.ins!.GRP!.gachaItemBoxList;
+        Assert.Equal(count, boxes.Count);
+        Assert.All(boxes, b => Assert.True(b.isResultBox && b.IsOwnedLook));
+        var xs = boxes.Select(b => b.Node.RectTransform!.AnchoredPosition.X).ToList();
+        if (count == 1) Assert.Equal(0f, xs[0]);
+        else
+        {
+            Assert.True(xs[0] < 0 && xs[4] > 0 && xs[5] == xs[0]);
+            Assert.Equal(-xs[0], xs[4], 0.01f);
+        }
+    }
+
     [Theory]
     [InlineData("BuyRibbon1", 0)]
     [InlineData("BuyCoin10", 3)]
