@@ -251,6 +251,32 @@ public sealed class GachaScreenTests : IDisposable
         Assert.All(boxes, b => Assert.True(b.hasLoaded));
     }
 
+    public static TheoryData<string, bool, string, string> AgainCases => new()
+    {
+        { "BuyRibbon1", false, "300", "3,000" },
+        { "BuyCoin10", true, "1", "10" },
+    };
+
+    [Theory, MemberData(nameof(AgainCases))]
+    public void The_again_buttons_take_the_last_payment_and_mark_the_ribbon_guarantee(string button, bool coin, string one, string ten)
+    {
+        Open(6000, 20);
+        Buy(Machine0, button);
+        var m = GachaManager.ins!;
+        Assert.Equal((coin, coin), (m.rebuyGachaButton1!.isGachaCoin, m.rebuyGachaButton10!.isGachaCoin));
+        Assert.Equal((one, ten), (m.rebuyGachaButton1.priceText!.Value, m.rebuyGachaButton10.priceText!.Value));
+        Assert.Equal(coin ? CoinIcon.Get() : Parento.Game.ui.RibbonIcon.Get(), m.rebuyGachaButton10.icon!.Sprite);
+        Assert.Equal(!coin, m.rebuyGachaButton10.marker!.ActiveSelf);
+        // Again with ten: the same machine and payment, ten more capsules.
+        int saves = _game.Count(SavePath);
+        _game.Engine.Driver.Click("Canvas/ResultPanel/Card/Again10");
+        _game.Step(30);
+        _game.Engine.RunUntil(() => m.capsuleShow is not { phase: GachaCapsuleShow.Phase.Drop or GachaCapsuleShow.Phase.Glow }, 400);
+        Assert.Equal(saves + 1, _game.Count(SavePath));
+        Assert.Equal(10, m.GRP!.gachaItemBoxList.Count);
+        Assert.Equal(coin ? (6000, 0) : (2700, 20), (_game.Data.GetCoin(), _game.Data.GetGahcaCoinNumber(GACHACOINRATING.Bronze)));
+    }
+
     public static TheoryData<string, int> ResultCases => new() { { "BuyRibbon1", 1 }, { "BuyCoin10", 10 } };
 
     [Theory, MemberData(nameof(ResultCases))]
