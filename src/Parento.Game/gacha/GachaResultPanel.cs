@@ -93,8 +93,12 @@ public sealed class GachaResultPanel : Behaviour
 /// </summary>
 public sealed class GachaItemBox : Behaviour
 {
-    /// <summary>The tint of the card of an item the player does not own.</summary>
+    /// <summary>The shade of an item the player does not own.</summary>
     public static readonly Color unactiveColor = new(50, 50, 50, 255);
+    /// <summary>The card of such an item: the shade laid over the white card at this strength, a grey that still lets
+    /// the picture and its outline read (the full shade turned a new player's whole list near black).</summary>
+    public const float UnactiveStrength = 0.45f;
+    public static Color UnownedCard => Palette.Mix(Palette.Card, unactiveColor, UnactiveStrength);
 
     public bool isResultBox;
     public Clothing? item;
@@ -159,12 +163,10 @@ public sealed class GachaItemBox : Behaviour
     {
         if (thisImage is null || item is null) return;
         bool owned = (DataManager.instance?.GetClothingItemNumber(item.clothingID) ?? 0) > 0;
-        thisImage.Color = owned ? Palette.Card : Multiply(Palette.Card, unactiveColor);
+        thisImage.Color = owned ? Palette.Card : UnownedCard;
     }
 
     public bool IsOwnedLook => thisImage is { } image && image.Color == Palette.Card;
-
-    private static Color Multiply(Color a, Color b) => new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
 
     protected override void Start()
     {

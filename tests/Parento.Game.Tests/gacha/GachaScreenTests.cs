@@ -214,7 +214,7 @@ public sealed class GachaScreenTests : IDisposable
         // UniqueRare, then SuperRare and Rare each in the machine's order; no Normal item, no id without a record.
         Assert.Equal([250004, 250002, 250003, 200001, 250001], boxes.Select(b => b.item!.clothingID));
         Assert.Equal([false, true, false, false, false], boxes.Select(b => b.IsOwnedLook));
-        Assert.Equal(GachaItemBox.unactiveColor, boxes[0].thisImage!.Color);
+        Assert.Equal(GachaItemBox.UnownedCard, boxes[0].thisImage!.Color);
         // The front hair is drawn with its back half, and named without its last letter.
         _game.Step(5);
         Assert.Contains(160001, boxes[3].CIMins!.clothingIDList);
