@@ -8,6 +8,7 @@ var verbs = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["content"] = a => Task.FromResult(ContentGen.Run(a)),
     ["startup"] = a => Task.FromResult(StartupVerb.Run(a)),
     ["wardrobe"] = a => Task.FromResult(WardrobeVerb.Run(a)),
+    ["gacha"] = a => Task.FromResult(GachaVerb.Run(a)),
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var verb))

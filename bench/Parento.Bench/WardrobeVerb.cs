@@ -26,7 +26,7 @@ namespace Parento.Bench;
 /// </summary>
 internal static unsafe class WardrobeVerb
 {
-    private const int Width = 540, Height = 960;
+    internal const int Width = 540, Height = 960;
     private const int FirstCopy = 315000;
     private const double FrameGoal = 1.3, OwnedGoal = 1.1, MemoryGoal = 1.2;
 
@@ -104,14 +104,14 @@ internal static unsafe class WardrobeVerb
         }
     }
 
-    private static string Line(string figure, double ratio, double goal, Dictionary<string, object> extra)
+    internal static string Line(string figure, double ratio, double goal, Dictionary<string, object> extra)
     {
         var all = new Dictionary<string, object> { ["figure"] = figure, ["ratio"] = ratio, ["goal"] = goal, ["met"] = ratio <= goal };
         foreach (var (k, v) in extra) all[k] = v;
         return JsonSerializer.Serialize(all);
     }
 
-    private static void Pump(WindowHost host, Func<bool> condition, double seconds = 120)
+    internal static void Pump(WindowHost host, Func<bool> condition, double seconds = 120)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
@@ -122,14 +122,14 @@ internal static unsafe class WardrobeVerb
         }
     }
 
-    private static void Click(WindowHost host, string path)
+    internal static void Click(WindowHost host, string path)
     {
         Pump(host, () => host.Driver.IsActive(path));
         host.Driver.Click(path);
         host.StepFrame();
     }
 
-    private static void SignUp(WindowHost host)
+    internal static void SignUp(WindowHost host)
     {
         Click(host, "Login/LoginPopup/Card/GoogleButton");
         Pump(host, () => host.Driver.IsActive("AccountDialog/Panel"));
@@ -225,7 +225,7 @@ internal static unsafe class WardrobeVerb
     }
 
     /// <summary>The same number of textured quads a frame, drawn by Raylib calls only, from a few mipmapped textures.</summary>
-    private sealed class BareQuads : IDisposable
+    internal sealed class BareQuads : IDisposable
     {
         private const int Size = 128;
         private readonly Texture2D[] _textures = new Texture2D[8];
