@@ -32,7 +32,7 @@ public sealed class GachaResultPanel : Behaviour
         if (gachaItemGroupTrans is null) return;
         // One capsule gets one large box; ten fill two rows of five.
         bool single = groups.Count < 2;
-        float size = single ? 300 : 108;
+        float size = single ? 300 : 112;
         int columns = single ? 1 : 5;
         int rows = (groups.Count + columns - 1) / columns;
         float cell = size + (single ? 0 : 64);

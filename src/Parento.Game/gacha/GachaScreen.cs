@@ -233,7 +233,7 @@ public static class GachaScreen
         var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(360, 72));
         Ui.Rounded(title, Palette.DeepPink, radius: 36, raycast: false);
         Ui.Label(title, "뽑기 결과", Fonts.Title, Palette.OnAccent);
-        var group = Ui.Rect(card, "Items", pos: new(0, 60), size: new(640, 560));
+        var group = Ui.Rect(card, "Items", pos: new(0, 24), size: new(640, 560));
         var grp = panel.AddComponent<GachaResultPanel>();
         grp.gachaItemGroupTrans = group;
         grp.resultImageRect = title;
