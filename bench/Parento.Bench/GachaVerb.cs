@@ -77,13 +77,20 @@ internal static class GachaVerb
                 for (int i = 0; i < 10; i++) host.StepFrame();
             }
 
+            // The same screen at rest under the dimmed layer, as many frames: what the show adds to the screen itself.
+            var restStats = new FrameStats();
+            GachaManager.ins!.shadowPanel?.SetActive(true);
+            for (int i = 0; i < quads.Count; i++) restStats.Time(host.StepFrame);
+            GachaManager.ins.shadowPanel?.SetActive(false);
+
             int meanQuads = (int)Math.Round(quads.Average());
             using var bare = new WardrobeVerb.BareQuads(meanQuads);
             var bareStats = new FrameStats();
             for (int i = 0; i < 30; i++) bare.Frame();
             for (int i = 0; i < quads.Count; i++) bareStats.Time(bare.Frame);
             Console.WriteLine(WardrobeVerb.Line("gacha_ten_show_p99_over_bare", FrameStats.Round(stats.P99 / bareStats.P99), FrameGoal,
-                new() { ["engine_p99_ms"] = FrameStats.Round(stats.P99), ["bare_p99_ms"] = FrameStats.Round(bareStats.P99), ["quads"] = meanQuads,
+                new() { ["engine_p99_ms"] = FrameStats.Round(stats.P99), ["bare_p99_ms"] = FrameStats.Round(bareStats.P99),
+                    ["screen_at_rest_p99_ms"] = FrameStats.Round(restStats.P99), ["quads"] = meanQuads,
                     ["frames"] = quads.Count, ["shows"] = shows }));
             return 0;
         }
