@@ -26,7 +26,7 @@ namespace Parento.Bench;
 /// </summary>
 internal static unsafe class WardrobeVerb
 {
-    private const int Width = 540, Height = 960;
+    internal const int Width = 540, Height = 960;
     private const int FirstCopy = 315000;
     private const double FrameGoal = 1.3, OwnedGoal = 1.1, MemoryGoal = 1.2;
 
@@ -72,11 +72,14 @@ internal static unsafe class WardrobeVerb
             Scroll(host, box, range, speed, frames, manyStats, quads);
             Settle(host, box);
             long after = host.UploadedTextureBytes;
+            int manyNodes = Nodes(InventoryManager.ins!.Node);
 
             OpenRoom(host, few);
             box = TopsBox();
             var fewStats = new FrameStats();
             Scroll(host, box, ScrollRange(box), speed, frames, fewStats, null);
+            Settle(host, box);
+            int fewNodes = Nodes(InventoryManager.ins!.Node);
 
             int meanQuads = (int)Math.Round(quads.Average());
             using var bare = new BareQuads(meanQuads);
@@ -88,6 +91,8 @@ internal static unsafe class WardrobeVerb
                 new() { ["engine_p99_ms"] = FrameStats.Round(manyStats.P99), ["bare_p99_ms"] = FrameStats.Round(bareStats.P99), ["quads"] = meanQuads, ["frames"] = frames }));
             Console.WriteLine(Line("wardrobe_p99_many_over_few", FrameStats.Round(manyStats.P99 / fewStats.P99), OwnedGoal,
                 new() { ["many"] = many, ["few"] = few, ["many_p99_ms"] = FrameStats.Round(manyStats.P99), ["few_p99_ms"] = FrameStats.Round(fewStats.P99) }));
+            Console.WriteLine(Line("wardrobe_nodes_many_over_few", FrameStats.Round((double)manyNodes / Math.Max(1, fewNodes)), OwnedGoal,
+                new() { ["many_nodes"] = manyNodes, ["few_nodes"] = fewNodes }));
             Console.WriteLine(Line("wardrobe_texture_bytes_after_over_before", FrameStats.Round((double)after / Math.Max(1, before)), MemoryGoal,
                 new() { ["before_bytes"] = before, ["after_bytes"] = after }));
             return 0;
@@ -104,14 +109,14 @@ internal static unsafe class WardrobeVerb
         }
     }
 
-    private static string Line(string figure, double ratio, double goal, Dictionary<string, object> extra)
+    internal static string Line(string figure, double ratio, double goal, Dictionary<string, object> extra)
     {
         var all = new Dictionary<string, object> { ["figure"] = figure, ["ratio"] = ratio, ["goal"] = goal, ["met"] = ratio <= goal };
         foreach (var (k, v) in extra) all[k] = v;
         return JsonSerializer.Serialize(all);
     }
 
-    private static void Pump(WindowHost host, Func<bool> condition, double seconds = 120)
+    internal static void Pump(WindowHost host, Func<bool> condition, double seconds = 120)
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
@@ -122,14 +127,14 @@ internal static unsafe class WardrobeVerb
         }
     }
 
-    private static void Click(WindowHost host, string path)
+    internal static void Click(WindowHost host, string path)
     {
         Pump(host, () => host.Driver.IsActive(path));
         host.Driver.Click(path);
         host.StepFrame();
     }
 
-    private static void SignUp(WindowHost host)
+    internal static void SignUp(WindowHost host)
     {
         Click(host, "Login/LoginPopup/Card/GoogleButton");
         Pump(host, () => host.Driver.IsActive("AccountDialog/Panel"));
@@ -195,6 +200,9 @@ internal static unsafe class WardrobeVerb
         Pump(host, () => im.ShownTiles(top).Count > 0 && im.ShownTiles(top).Where(t => t.Node.ActiveSelf).All(t => t.hasLoaded));
         for (int i = 0; i < 120; i++) host.StepFrame();
     }
+
+    /// <summary>The browser's nodes, active or not, after the scroll: what owning more items costs in the tree.</summary>
+    private static int Nodes(Node root) => 1 + root.Children.Sum(Nodes);
 
     private static Node TopsBox() => InventoryManager.ins!.cateTransList[(int)CLOTHING.Top];
 

@@ -297,7 +297,7 @@ public static class GameAssets
     public static string Music(BGM track) => $"{PackLayout.Game}/sound/bgm_{track}.wav";
     public static string Effect(SE effect) => $"{PackLayout.Game}/sound/se_{effect}.wav";
     /// <summary>The capsule show's own sounds, beside the effects and named the same way.</summary>
-    public static string ShowEffect(Synth.ShowSound sound) => $"{PackLayout.Game}/sound/se_{sound}.wav";
+    public static string ShowEffect(GACHASE sound) => $"{PackLayout.Game}/sound/se_{sound}.wav";
 
     public const int CapsuleVariants = 3;
     public const int GuideMoods = 4;
@@ -360,7 +360,7 @@ public static class GameAssets
         }
         StoreArt.AddJobs(jobs, Store);
         StoreSound.AddJobs(jobs, Store);
-        foreach (var sound in Enum.GetValues<Synth.ShowSound>())
+        foreach (var sound in Enum.GetValues<GACHASE>())
         {
             var s = sound;
             jobs.Add((ShowEffect(s), () => Synth.Wav(Synth.Show(s))));

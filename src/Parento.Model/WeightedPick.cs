@@ -21,9 +21,18 @@ public static class WeightedPick
         return weights.Count - 1;
     }
 
-    /// <summary>Whether <see cref="Choose(IReadOnlyList{float}, float)"/> can return <paramref name="index"/> for some u.</summary>
-    public static bool CanChoose(IReadOnlyList<float> weights, int index) =>
-        index >= 0 && index < weights.Count && (weights[index] > 0f || index == weights.Count - 1);
+    /// <summary>
+    /// Whether <see cref="Choose(IReadOnlyList{float}, Random)"/> can return <paramref name="index"/>: some value of u
+    /// maps to it. A positive weight is not enough (float sums can swallow a small one), and the last index is reached
+    /// by the fall-through only when u = 1 walks past every weight.
+    /// </summary>
+    public static bool CanChoose(IReadOnlyList<float> weights, int index)
+    {
+        ArgumentNullException.ThrowIfNull(weights);
+        if (index < 0 || index >= weights.Count) return false;
+        int end = index + 1 < weights.Count ? FirstAtLeast(weights, index + 1) : UnitSteps + 1;
+        return FirstAtLeast(weights, index) < end;
+    }
 
     public static int Choose(IReadOnlyList<float> weights, Random random) => Choose(weights, UnitInclusive(random));
 
@@ -51,25 +60,26 @@ public static class WeightedPick
         ArgumentNullException.ThrowIfNull(weights);
         var odds = new double[weights.Count];
         if (weights.Count == 0) return odds;
-        // first[i] = the smallest k whose pick is at least i.
-        int FirstAtLeast(int index)
-        {
-            int lo = 0, hi = UnitSteps + 1;
-            while (lo < hi)
-            {
-                int mid = lo + (hi - lo) / 2;
-                if (Choose(weights, UnitAt(mid)) >= index) hi = mid;
-                else lo = mid + 1;
-            }
-            return lo;
-        }
         int start = 0;
         for (int i = 0; i < weights.Count; i++)
         {
-            int end = i + 1 < weights.Count ? FirstAtLeast(i + 1) : UnitSteps + 1;
+            int end = i + 1 < weights.Count ? FirstAtLeast(weights, i + 1) : UnitSteps + 1;
             odds[i] = Math.Max(0, end - start) / (double)(UnitSteps + 1);
             start = Math.Max(start, end);
         }
         return odds;
+    }
+
+    /// <summary>The smallest k whose pick at u = k / UnitSteps is at least <paramref name="index"/> (UnitSteps + 1 for none).</summary>
+    private static int FirstAtLeast(IReadOnlyList<float> weights, int index)
+    {
+        int lo = 0, hi = UnitSteps + 1;
+        while (lo < hi)
+        {
+            int mid = lo + (hi - lo) / 2;
+            if (Choose(weights, UnitAt(mid)) >= index) hi = mid;
+            else lo = mid + 1;
+        }
+        return lo;
     }
 }

@@ -19,7 +19,7 @@ public sealed class SoundPackTests : IDisposable
         SoundFiles.Directory = Scenes.SoundDirectory(pack);
         try
         {
-            var missing = SoundFiles.Music().Concat(SoundFiles.Effects()).Where(f => !File.Exists(f)).ToList();
+            var missing = SoundFiles.Music().Concat(SoundFiles.Effects()).Concat(SoundFiles.ShowEffects()).Where(f => !File.Exists(f)).ToList();
             Assert.Empty(missing);
             Assert.Equal(Enum.GetValues<SE>().Length, SoundFiles.Effects().Length);
         }

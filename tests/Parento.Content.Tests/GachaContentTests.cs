@@ -85,9 +85,9 @@ public sealed class GachaContentTests(PackFixture fx) : IClassFixture<PackFixtur
     }
 
     [Theory]
-    [InlineData(Synth.ShowSound.CapsuleDrop)]
-    [InlineData(Synth.ShowSound.CapsuleOpen)]
-    public void The_capsule_show_has_its_sounds(Synth.ShowSound sound)
+    [InlineData(GACHASE.CapsuleDrop)]
+    [InlineData(GACHASE.CapsuleOpen)]
+    public void The_capsule_show_has_its_sounds(GACHASE sound)
     {
         var bytes = File.ReadAllBytes(fx.PathOf(GameAssets.ShowEffect(sound)));
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));

@@ -196,9 +196,6 @@ public static partial class Synth
     }
     // ---------- Capsule show ----------
 
-    /// <summary>Sounds of the capsule show besides the rarity cues.</summary>
-    public enum ShowSound { CapsuleDrop, CapsuleOpen }
-
     /// <summary>A falling pitch with a quick decay: the soft thud of a plastic capsule.</summary>
     static void Thud(float[] buf, double start, double dur, double from, double to, float amp)
     {
@@ -213,11 +210,11 @@ public static partial class Synth
         }
     }
 
-    public static float[] Show(ShowSound sound)
+    public static float[] Show(GACHASE sound)
     {
         switch (sound)
         {
-            case ShowSound.CapsuleDrop:
+            case GACHASE.CapsuleDrop:
             {
                 // A landing and two smaller bounces, each with a plastic tick.
                 var b = new float[(int)(0.7 * Rate)];

@@ -42,7 +42,7 @@ public static class InitScreen
         if (PopupManager.ins is null)
             new Node("PopupManager").AddComponent<PopupManager>();
         if (SoundManager.ins is null)
-            new Node("SoundManager").AddComponent<SoundManager>().Configure(SoundFiles.Music(), SoundFiles.Effects());
+            new Node("SoundManager").AddComponent<SoundManager>().Configure(SoundFiles.Music(), SoundFiles.Effects(), SoundFiles.ShowEffects());
         if (DataManager.instance is null)
             new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = DefaultBackground.Create();
         if (catalogue.SourceManager.ins is null)

@@ -14,7 +14,8 @@ namespace Parento.Game.gacha;
 
 /// <summary>
 /// The capsules between a confirmed draw and its result: one capsule (or ten) falls under the screen's gravity,
-/// rings with its rarity's sound and glows in its rarity's colour; a tap anywhere jumps to the result.
+/// rings with its rarity's sound, knocks when it lands, glows in its rarity's colour and pops open as the result shows;
+/// a tap anywhere jumps to the result.
 /// </summary>
 public sealed class GachaCapsuleShow : Behaviour
 {
@@ -118,6 +119,13 @@ public sealed class GachaCapsuleShow : Behaviour
         }
         var body = world.CreateBody(BodyKind.Dynamic, start);
         body.AddCircle(radius).Restitution = 0.45f;
+        // One knock per capsule, on the first thing it lands on; the bounces after it stay quiet.
+        void Landed(PhysicsBody _)
+        {
+            body.ContactBegan -= Landed;
+            if (phase is Phase.Drop or Phase.Glow) SoundManager.ins?.PlaySoundEffect(GACHASE.CapsuleDrop);
+        }
+        body.ContactBegan += Landed;
         float rootScale = Runtime.FindWithTag(RootManager.RootTag)?.LocalScale.X ?? 1f;
         body.GravityScale = gravity * rootScale;
         body.AngularVelocity = (unit() - 0.5f) * 6f;
@@ -164,6 +172,8 @@ public sealed class GachaCapsuleShow : Behaviour
             _running = null;
             StopCoroutine(running);
         }
+        // The capsules pop open as the result comes, whether the show ran out or was tapped away.
+        if (phase != Phase.Done) SoundManager.ins?.PlaySoundEffect(GACHASE.CapsuleOpen);
         Clear();
         phase = Phase.Done;
         Node.SetActive(false);

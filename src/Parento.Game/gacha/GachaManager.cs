@@ -15,7 +15,7 @@ namespace Parento.Game.gacha;
 /// The "Gacha" screen's flow: the machine list, the purchase panel, the purchase entry shared by every buy button,
 /// the hand-over of a confirmed draw to the result panel, and the way home. The draw itself is the purchase manager's.
 /// </summary>
-public sealed class GachaManager : Behaviour
+public sealed partial class GachaManager : Behaviour
 {
     public static GachaManager? ins;
 

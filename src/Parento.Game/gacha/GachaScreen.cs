@@ -53,6 +53,7 @@ public static class GachaScreen
         BuildPurchasePanel(canvas, manager, buttons, screen.Back);
         BuildResultPanel(canvas, manager, buttons, screen.Back);
         BuildOddsPanel(canvas, manager, screen.Back);
+        BuildItemListPanel(canvas, manager, screen.Back);
         manager.buyGachaBtns = [.. buttons];
         screen.Back.OnBack = manager.LoadHomeScene;
     }
@@ -196,9 +197,11 @@ public static class GachaScreen
         manager.buyTenGachaWithGachaCoinText = Buy("BuyCoin10", "10회 뽑기", new(150, -206), coin: true, ten: true);
         Ui.Label(Ui.Rect(card, "Guarantee", pos: new(-150, -294), size: new(280, 40)), "슈퍼 레어 이상 1개 확정", Fonts.Small, Palette.Berry);
 
-        var odds = Ui.PillButton(card, "OddsButton", "확률 보기", new(-150, -400), new(280, 88), Palette.Lavender);
+        var contents = Ui.PillButton(card, "ItemListButton", "구성품 보기", new(-200, -400), new(188, 88), Palette.Lavender);
+        contents.OnClick.AddListener(manager.ShowGachaItemList);
+        var odds = Ui.PillButton(card, "OddsButton", "확률 보기", new(0, -400), new(188, 88), Palette.Lavender);
         odds.OnClick.AddListener(manager.ShowOdds);
-        var close = Ui.PillButton(card, "CloseButton", "닫기", new(150, -400), new(280, 88), Palette.Plum, sound: SE.Exit);
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new(200, -400), new(188, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(manager.ClosePurchaseGachaPanel);
         panel.AddComponent<FadeIn>();
         panel.SetActive(false);
@@ -230,7 +233,7 @@ public static class GachaScreen
         var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(360, 72));
         Ui.Rounded(title, Palette.DeepPink, radius: 36, raycast: false);
         Ui.Label(title, "뽑기 결과", Fonts.Title, Palette.OnAccent);
-        var group = Ui.Rect(card, "Items", pos: new(0, 60), size: new(640, 560));
+        var group = Ui.Rect(card, "Items", pos: new(0, 24), size: new(640, 560));
         var grp = panel.AddComponent<GachaResultPanel>();
         grp.gachaItemGroupTrans = group;
         grp.resultImageRect = title;
@@ -319,5 +322,24 @@ public static class GachaScreen
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.oddsPanel = odds;
+    }
+
+    /// <summary>The machine's contents as item boxes, three a row, in a scrolling card.</summary>
+    private static void BuildItemListPanel(Node canvas, GachaManager manager, BackKey back)
+    {
+        var panel = Ui.Stretch(canvas, "ItemListPanel");
+        Ui.Fill(panel, Palette.Dim, raycast: true);
+        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1080), Palette.Cream);
+        manager.itemListTitle = Ui.PlayerLabel(Ui.Rect(card, "Title", Anchor.Top, new(0, -50), new(560, 64)), "", Fonts.Title, Palette.Ink, TextAnchor.MiddleCenter);
+        var viewport = Ui.Stretch(card, "Viewport", 16, 100, 16, 130);
+        var (scroll, content) = Ui.VerticalScroll(viewport, "Content");
+        manager.gachaItemGroupTrans = content;
+        manager.itemListScroll = scroll;
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new(0, -470), new(280, 88), Palette.Plum, sound: SE.Exit);
+        close.OnClick.AddListener(manager.DestroyItemBoxList);
+        panel.AddComponent<FadeIn>();
+        panel.SetActive(false);
+        back.ClosesWith(panel, close);
+        manager.itemListPanelObj = panel;
     }
 }

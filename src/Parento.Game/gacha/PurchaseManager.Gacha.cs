@@ -119,13 +119,15 @@ public sealed partial class PurchaseManager
     /// <summary>
     /// The draw shared by the purchases and the odds check: rating = pick over ratingRate (or the guaranteed weights),
     /// item = pick over the candidates' rateCompensation; the group is the item, then its back-hair partner.
-    /// Null when the drawn rating has no candidate.
+    /// Null when the drawn rating has no candidate, or the guaranteed capsule would be below SuperRare.
     /// </summary>
     public static List<Clothing>? DrawGroup(Gacha value, ClothingTable table, bool guaranteed, Func<float> unit)
     {
         var weights = guaranteed ? GachaRules.GuaranteedRatingWeights(value.ratingRate) : value.ratingRate;
         if (weights.Count == 0) return null;
         var rating = (CLOTHINGRATING)WeightedPick.Choose(weights, unit());
+        // A table of fewer than three rarity weights falls through to Rare; the guarantee cannot be kept, so no capsule.
+        if (guaranteed && rating < CLOTHINGRATING.SuperRare) return null;
         var candidates = GachaRules.Candidates(value, table, rating);
         if (candidates.Count == 0) return null;
         var item = candidates[WeightedPick.Choose(candidates.Select(c => c.rateCompensation).ToList(), unit())];

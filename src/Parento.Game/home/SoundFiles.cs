@@ -14,6 +14,9 @@ public static class SoundFiles
 
     public static string[] Effects() => [.. Enum.GetValues<SE>().Select(s => Path.Combine(Root(), "se_" + s + ".wav"))];
 
+    /// <summary>The capsule show's effects, indexed by the <see cref="GACHASE"/> value.</summary>
+    public static string[] ShowEffects() => [.. Enum.GetValues<GACHASE>().Select(s => Path.Combine(Root(), "se_" + s + ".wav"))];
+
     private static string Root() =>
         Directory.Length > 0 ? Directory : Path.Combine(Parento.Engine.Application.DataPath, "game", "sound");
 }

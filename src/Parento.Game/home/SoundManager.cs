@@ -22,6 +22,8 @@ public sealed class SoundManager : Behaviour
     public string[] bgmClips = [];
     /// <summary>Effect files indexed by the <see cref="SE"/> value.</summary>
     public string[] soundEffectClips = [];
+    /// <summary>Effect files indexed by the <see cref="GACHASE"/> value: a side list, so <see cref="SE"/> keeps its values.</summary>
+    public string[] showEffectClips = [];
 
     public bool isSEMuted;
 
@@ -29,10 +31,11 @@ public sealed class SoundManager : Behaviour
     private Coroutine? _fade;
     private string? _fadeTarget;
 
-    public void Configure(string[] music, string[] effects)
+    public void Configure(string[] music, string[] effects, string[]? showEffects = null)
     {
         bgmClips = music;
         soundEffectClips = effects;
+        showEffectClips = showEffects ?? [];
     }
 
     public MusicChannel? bgmAudioSource => _audio?.Music;
@@ -122,12 +125,13 @@ public sealed class SoundManager : Behaviour
 
     public void PlaySoundEffect(SE se) => PlaySoundEffect((int)se);
 
-    public void PlaySoundEffect(int index)
+    public void PlaySoundEffect(int index) => PlayClip(Clip(soundEffectClips, index));
+
+    public void PlaySoundEffect(GACHASE effect) => PlayClip(Clip(showEffectClips, (int)effect));
+
+    private void PlayClip(string? clip)
     {
-        if (isSEMuted)
-            return;
-        string? clip = Clip(soundEffectClips, index);
-        if (clip is null || _audio is null)
+        if (isSEMuted || clip is null || _audio is null)
             return;
         var copy = new Node("SoundEffect", Node);
         var effect = copy.AddComponent<SoundEffect>();

@@ -55,7 +55,13 @@ public sealed class ClothingItem : Behaviour
     public bool IsWorn => thisClothing != null && CharacterRoomManager.ins?.clothingIDList.Contains(thisClothing.clothingID) == true;
     public int Owned => thisClothing == null ? 0 : DataManager.instance?.GetClothingItemNumber(thisClothing.clothingID) ?? 0;
 
-    /// <summary>A tile in <paramref name="box"/>, hidden until the browser places and shows it.</summary>
+    /// <summary>The drawn face the tile shows while it is near the view; null while it waits far from it.</summary>
+    public TileFace? faceView;
+
+    /// <summary>
+    /// A tile in <paramref name="box"/>, hidden until the browser places and shows it. The tile itself is one node;
+    /// its drawn face comes from the browser's pool when it nears the view (<see cref="Attach"/>).
+    /// </summary>
     public static ClothingItem Create(Node box, InventoryManager im, float size)
     {
         var tile = Ui.Rect(box, "Tile", Anchor.TopLeft, size: new Vector2(size, size));
@@ -63,57 +69,31 @@ public sealed class ClothingItem : Behaviour
         item.IM = im;
         item.size = size;
         tile.SetActive(false);
-        var face = item.face = Ui.Stretch(tile, "Face");
-        var shadow = Ui.Stretch(face, "Shadow", 2, 8, 2, -4);
-        Ui.Rounded(shadow, new Color(150, 100, 110, 45), radius: 24, raycast: false);
-        var card = Ui.Stretch(face, "Card");
-        item.thisImage = Ui.Rounded(card, Palette.Card, radius: 24);
-        var button = card.AddComponent<Button>();
-        button.TargetGraphic = item.thisImage;
-        button.PressedColor = Palette.Mix(Color.White, Palette.Ink, Ui.PressedShade);
-        button.OnClick.AddListener(item.OnTap);
-        Ui.Sound(card);
-
-        var band = Ui.Rect(card, "Rarity", Anchor.StretchTop, new Vector2(0, -9), new Vector2(-44, 10));
-        item.rarityImg = Ui.Rounded(band, Palette.Rarity[0], radius: 5, raycast: false);
-
-        item.imageMaskTrans = Ui.Stretch(card, "ImageMask", 8, 18, 8, 40);
-        item.imageMaskTrans.AddComponent<Mask>();
-
-        var number = Ui.Rect(card, "Number", Anchor.Bottom, new Vector2(0, 24), new Vector2(size - 40, 36));
-        item.numberImg = Ui.Rounded(number, BadgeFill, radius: 18, raycast: false);
-        item.numberText = Ui.Label(Ui.Stretch(number, "Text"), "", Fonts.Small, BadgeText);
-
-        var price = Ui.Rect(card, "Price", Anchor.Bottom, new Vector2(0, 24), new Vector2(size - 28, 36));
-        item.priceImg = Ui.Rounded(price, BadgeFill, radius: 18, raycast: false);
-        var icon = Ui.Rect(price, "Ribbon", Anchor.Left, new Vector2(22, 0), new Vector2(32, 32));
-        icon.AddComponent<Image>().Sprite = RibbonIcon.Get();
-        icon.GetComponent<Image>()!.RaycastTarget = false;
-        item.priceText = Ui.Label(Ui.Stretch(price, "Text", 38, 0, 8, 0), "", Fonts.Small, BadgeText);
-        item.priceText.BestFit = true;
-        item.priceText.MinFontSize = Fonts.Small;
-
-        item.checkObj = Ui.Rect(card, "Check", Anchor.TopRight, new Vector2(-24, -26), new Vector2(36, 36));
-        Ui.Circle(item.checkObj, Palette.DeepPink);
-        var mark = Ui.Stretch(item.checkObj, "Mark", 7, 7, 7, 7).AddComponent<Image>();
-        mark.Sprite = BrowserIcons.Check();
-        mark.RaycastTarget = false;
-
-        item.ownedTag = Ui.Rect(card, "Owned", Anchor.TopLeft, new Vector2(42, -34), new Vector2(68, 32));
-        Ui.Rounded(item.ownedTag, Palette.Mint, radius: 16, raycast: false);
-        Ui.Label(Ui.Stretch(item.ownedTag, "Text"), "보유", Fonts.Small, Palette.Ink);
-
-        item.hidePanel = Ui.Stretch(card, "Hide");
-        Ui.Rounded(item.hidePanel, new Color(120, 110, 120, 140), radius: 24, raycast: false);
-
-        // The buy button takes the price badge's place, so the middle of a tried-on card still takes it off.
-        var buy = Ui.PillButton(card, "BuyButton", "구매", new Vector2(0, 24), new Vector2(size - 28, 40), Palette.DeepPink, anchor: Anchor.Bottom);
-        if (buy.Node.GetComponentInChildren<Text>(includeInactive: true) is { } caption) { caption.BestFit = false; caption.FontSize = Fonts.Small; }
-        buy.OnClick.AddListener(item.PurchaseThisClothing);
-        item.buyButtonObj = buy.Node;
-        foreach (var n in new[] { item.checkObj, item.ownedTag, item.hidePanel, item.buyButtonObj, number, price })
-            n.SetActive(false);
         return item;
+    }
+
+    /// <summary>Puts a face on the tile, cleared to its resting state; the tile's state is shown by <see cref="SetState"/>.</summary>
+    public void Attach(TileFace f)
+    {
+        f.owner = this;
+        f.Node.SetParent(Node, worldPositionStays: false);
+        f.Reset();
+        faceView = f;
+        (face, thisImage, rarityImg, imageMaskTrans, numberImg, numberText, priceImg, priceText, checkObj, ownedTag, hidePanel, buyButtonObj) =
+            (f.Node, f.card, f.rarity, f.mask, f.numberImg, f.numberText, f.priceImg, f.priceText, f.check, f.owned, f.hide, f.buy);
+        hasLoaded = false;
+    }
+
+    /// <summary>Takes the face off (its picture destroyed) for another tile to use; null when the tile had none.</summary>
+    public TileFace? Detach()
+    {
+        if (faceView is not { } f) return null;
+        ReleasePicture();
+        f.owner = null;
+        faceView = null;
+        (face, thisImage, rarityImg, imageMaskTrans, numberImg, numberText, priceImg, priceText, checkObj, ownedTag, hidePanel, buyButtonObj) =
+            (null, null, null, null, null, null, null, null, null, null, null, null);
+        return f;
     }
 
     /// <summary>Points the tile at another item; its picture is made again when it is next reached.</summary>
@@ -301,8 +281,8 @@ public sealed class ClothingItem : Behaviour
     /// <summary>Clears the picture area so the tile can show another item.</summary>
     public void DestoryPart()
     {
-        if (imageMaskTrans == null) return;
-        foreach (var child in imageMaskTrans.Children.ToList()) child.Destroy();
+        if (imageMaskTrans != null)
+            foreach (var child in imageMaskTrans.Children.ToList()) child.Destroy();
         hasLoaded = false;
     }
 

@@ -55,6 +55,13 @@ public sealed partial class InventoryManager : Behaviour
     private (int First, int Last) _drawn = (0, -1);
     /// <summary>Tiles holding a picture (or making one): the ones near the view of their box.</summary>
     private readonly HashSet<ClothingItem> _pictured = [];
+    /// <summary>Tiles wearing a face from the pool, and the faces no tile wears (kept under an inactive node).</summary>
+    private readonly HashSet<ClothingItem> _faced = [];
+    private readonly Stack<TileFace> _spareFaces = new();
+    private Node? _facePool;
+
+    /// <summary>Faces in use and spare: what the browser has built, whatever the boxes hold.</summary>
+    public int FaceCount => _faced.Count + _spareFaces.Count;
     /// <summary>Part pictures of released tiles, given back to the sprite cache in batches.</summary>
     private readonly HashSet<string> _released = new(StringComparer.Ordinal);
 
@@ -135,6 +142,7 @@ public sealed partial class InventoryManager : Behaviour
         foreach (var tile in BuiltTiles(box))
         {
             _pictured.Remove(tile);
+            GiveBackFace(tile);
             CIInsList.Remove(tile);
             tile.SetThisClothing(0);
             tile.Node.Destroy();
@@ -286,7 +294,11 @@ public sealed partial class InventoryManager : Behaviour
         int Owned(int id) => data?.GetClothingItemNumber(id) ?? 0;
         var shown = BrowserRules.Arrange([.. built.Where(t => t.thisClothing != null)], t => t.thisClothing!, filter, sort, Owned, PriceOf);
         foreach (var tile in built)
+        {
             if (tile.Node.ActiveSelf) tile.Node.SetActive(false);
+            // Tiles the filter leaves out count as far away, so their faces go back to the pool.
+            tile.shownIndex = int.MaxValue / 2;
+        }
         for (int i = 0; i < shown.Count; i++)
         {
             shown[i].shownIndex = i;
@@ -340,6 +352,7 @@ public sealed partial class InventoryManager : Behaviour
             for (int i = range.First; i <= range.Last; i++)
             {
                 var tile = shown[i];
+                if (tile.faceView == null) PutOnFace(tile);
                 if (!tile.Node.ActiveSelf)
                 {
                     tile.Node.SetActive(true);
@@ -359,23 +372,47 @@ public sealed partial class InventoryManager : Behaviour
     }
 
     /// <summary>
-    /// Tiles of the shown box more than <see cref="keptRows"/> rows from the view lose their pictures, and their part
-    /// pictures leave the sprite cache once no kept picture uses them, so memory follows the view, not the box.
+    /// Tiles of the shown box more than <see cref="keptRows"/> rows from the view give their face back to the pool and
+    /// lose their pictures, and their part pictures leave the sprite cache once no kept picture uses them, so nodes
+    /// and memory follow the view, not the box.
     /// </summary>
     private void ReleaseFarPictures(Node box, (int First, int Last) range)
     {
         int keepFirst = range.First - keptRows * columns, keepLast = range.Last + keptRows * columns;
         List<ClothingItem>? far = null;
-        foreach (var tile in _pictured)
+        foreach (var tile in _faced)
             if (tile.Node.Parent == box && (tile.shownIndex < keepFirst || tile.shownIndex > keepLast)) (far ??= []).Add(tile);
         if (far == null) return;
         foreach (var tile in far)
         {
-            _released.UnionWith(tile.PictureFiles());
-            tile.ReleasePicture();
-            _pictured.Remove(tile);
+            if (_pictured.Remove(tile)) _released.UnionWith(tile.PictureFiles());
+            GiveBackFace(tile);
         }
         if (_released.Count >= releaseBatch) _releaseDue = true;
+    }
+
+    private void PutOnFace(ClothingItem tile)
+    {
+        _facePool ??= MakeFacePool();
+        var face = _spareFaces.Count > 0 ? _spareFaces.Pop() : TileFace.Build(_facePool, tileSize);
+        tile.Attach(face);
+        _faced.Add(tile);
+    }
+
+    private void GiveBackFace(ClothingItem tile)
+    {
+        if (!_faced.Remove(tile) || tile.Detach() is not { } face) return;
+        if (_facePool is null || face.Node.IsDestroyed) return;
+        face.Node.SetParent(_facePool, worldPositionStays: false);
+        _spareFaces.Push(face);
+    }
+
+    private Node MakeFacePool()
+    {
+        var pool = new Node("FacePool", Node);
+        pool.AddComponent<RectTransform>();
+        pool.SetActive(false);
+        return pool;
     }
 
     private bool _releaseDue;

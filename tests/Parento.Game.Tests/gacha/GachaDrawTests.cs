@@ -78,6 +78,46 @@ public sealed class GachaDrawTests
         Assert.Contains(CLOTHINGRATING.Rare, ordinary);
     }
 
+    public static TheoryData<float[]> RatingTables => new()
+    {
+        { [0f, 70f, 25f, 5f] },
+        // Too short for a guarantee: the guaranteed pick falls through to Rare.
+        { [0f, 100f] },
+        // No SuperRare weight: the guaranteed pick falls through to the last entry.
+        { [0f, 100f, 0f] },
+        { [0f, 0f, 0f, 0f] },
+        // u = 1 stops on SuperRare here, so UniqueRare (weight 0, last) never comes out.
+        { [0f, 3.3f, 0.35f, 0f] },
+    };
+
+    [Theory, MemberData(nameof(RatingTables))]
+    public void Whatever_the_game_draws_the_servers_rule_takes(float[] ratingRate)
+    {
+        var machine = Machine();
+        machine.ratingRate = [.. ratingRate];
+        var rng = new Random(5);
+        var us = Enumerable.Range(0, 41).Select(k => k / 40f).Concat(Enumerable.Range(0, 400).Select(_ => WeightedPick.UnitInclusive(rng))).ToList();
+        foreach (bool guaranteed in new[] { false, true })
+            foreach (var u in us)
+            {
+                int calls = 0;
+                // The rating at u, the item at a second u.
+                float U() => calls++ == 0 ? u : us[(int)(u * 40)];
+                if (PurchaseManager.DrawGroup(machine, Table(), guaranteed, U) is not { } group) continue;
+                Assert.True(GachaRules.CanYield(machine, Table(), group[0].clothingID, guaranteed), $"u {u}, guaranteed {guaranteed}: {group[0].clothingID}");
+                if (guaranteed) Assert.True(group[0].rating >= CLOTHINGRATING.SuperRare);
+            }
+    }
+
+    [Fact]
+    public void A_guarantee_the_weights_cannot_keep_draws_nothing()
+    {
+        var machine = Machine();
+        machine.ratingRate = [0f, 100f];
+        Assert.All(new[] { 0f, 0.5f, 1f }, u => Assert.Null(PurchaseManager.DrawGroup(machine, Table(), true, () => u)));
+        Assert.NotNull(PurchaseManager.DrawGroup(machine, Table(), false, () => 0.5f));
+    }
+
     [Fact]
     public void A_rating_without_candidates_draws_nothing()
     {

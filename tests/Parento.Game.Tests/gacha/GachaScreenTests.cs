@@ -17,10 +17,15 @@ public sealed class GachaScreenTests : IDisposable
     private const string Machine0 = "Canvas/Viewport/GachaMenu/Basic/Machine_0";
     private const string Machine1 = "Canvas/Viewport/GachaMenu/Basic/Machine_1";
     private readonly GameHarness _game = new();
+    private readonly RecordingAudio _heard = new();
+    private readonly string _sounds = Directory.CreateTempSubdirectory("parento-gacha-sounds-").FullName;
     private string? _serverRecord;
 
     public GachaScreenTests()
     {
+        foreach (var s in Enum.GetNames<SE>().Concat(Enum.GetNames<GACHASE>())) File.WriteAllBytes(Path.Combine(_sounds, "se_" + s + ".wav"), [0]);
+        SoundFiles.Directory = _sounds;
+        _game.Engine.Runtime.AddSystem(new Parento.Engine.Audio.AudioSystem(_heard));
         var table = GachaDrawTests.Table();
         var locked = GachaDrawTests.Machine();
         locked.index = 1;
@@ -45,7 +50,12 @@ public sealed class GachaScreenTests : IDisposable
         _game.Data.UseRecord(_game.Data.playerData);
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        _game.Dispose();
+        SoundFiles.Directory = "";
+        Directory.Delete(_sounds, true);
+    }
 
     private void Open(int ribbons, int coins)
     {
@@ -185,6 +195,107 @@ public sealed class GachaScreenTests : IDisposable
         Assert.DoesNotContain(rows.Keys, k => k.StartsWith("평범한 옷", StringComparison.Ordinal));
     }
 
+    private List<GachaItemBox> OpenItemList()
+    {
+        _game.Engine.Driver.Click(Machine0);
+        _game.Step(3);
+        _game.Engine.Driver.Click("Canvas/PurchasePanel/Card/ItemListButton");
+        _game.Step(3);
+        return GachaManager.ins!.gachaItemBoxList;
+    }
+
+    [Fact]
+    public void The_contents_list_puts_the_rarest_first_and_darkens_what_the_player_lacks()
+    {
+        Open(0, 0);
+        _game.Data.GainClothingItem(250002, 1);
+        var boxes = OpenItemList();
+        Assert.True(GachaManager.ins!.itemListPanelObj!.ActiveSelf);
+        // UniqueRare, then SuperRare and Rare each in the machine's order; no Normal item, no id without a record.
+        Assert.Equal([250004, 250002, 250003, 200001, 250001], boxes.Select(b => b.item!.clothingID));
+        Assert.Equal([false, true, false, false, false], boxes.Select(b => b.IsOwnedLook));
+        Assert.Equal(GachaItemBox.UnownedCard, boxes[0].thisImage!.Color);
+        // The front hair is drawn with its back half, and named without its last letter.
+        _game.Step(5);
+        Assert.Contains(160001, boxes[3].CIMins!.clothingIDList);
+        Assert.Equal("앞머리", boxes[3].nameText!.Value);
+        Assert.All(boxes, b => Assert.False(b.isResultBox));
+        _game.Engine.Driver.Click("Canvas/ItemListPanel/Card/CloseButton");
+        _game.Step();
+        Assert.False(GachaManager.ins.itemListPanelObj.ActiveSelf);
+        Assert.Empty(GachaManager.ins.gachaItemBoxList);
+    }
+
+    [Fact]
+    public void The_contents_list_loads_pictures_as_their_rows_scroll_into_view()
+    {
+        var s = SourceManager.ins!;
+        for (int i = 0; i < 30; i++)
+        {
+            int id = 250100 + i;
+            s.clothingInfoDic[id] = new Clothing { clothingID = id, sort = CLOTHING.Top, clothingName = "상의" + i, rating = CLOTHINGRATING.Rare, rateCompensation = 1 };
+            s.gachaInfoDic[0].gachaClothingList.Add(id);
+        }
+        Open(0, 0);
+        var boxes = OpenItemList();
+        _game.Step(5);
+        Assert.Equal(35, boxes.Count);
+        var loaded = boxes.Select(b => b.hasLoaded).ToList();
+        Assert.True(loaded[0]);
+        Assert.False(loaded[^1]);
+        // Loaded rows come first: no unloaded box before a loaded one.
+        Assert.Equal(loaded.OrderByDescending(l => l), loaded);
+        var content = GachaManager.ins!.gachaItemGroupTrans!.RectTransform!;
+        content.AnchoredPosition = new System.Numerics.Vector2(0, content.SizeDelta.Y);
+        _game.Step(5);
+        Assert.All(boxes, b => Assert.True(b.hasLoaded));
+    }
+
+    public static TheoryData<string, bool, string, string> AgainCases => new()
+    {
+        { "BuyRibbon1", false, "300", "3,000" },
+        { "BuyCoin10", true, "1", "10" },
+    };
+
+    [Theory, MemberData(nameof(AgainCases))]
+    public void The_again_buttons_take_the_last_payment_and_mark_the_ribbon_guarantee(string button, bool coin, string one, string ten)
+    {
+        Open(6000, 20);
+        Buy(Machine0, button);
+        var m = GachaManager.ins!;
+        Assert.Equal((coin, coin), (m.rebuyGachaButton1!.isGachaCoin, m.rebuyGachaButton10!.isGachaCoin));
+        Assert.Equal((one, ten), (m.rebuyGachaButton1.priceText!.Value, m.rebuyGachaButton10.priceText!.Value));
+        Assert.Equal(coin ? CoinIcon.Get() : Parento.Game.ui.RibbonIcon.Get(), m.rebuyGachaButton10.icon!.Sprite);
+        Assert.Equal(!coin, m.rebuyGachaButton10.marker!.ActiveSelf);
+        // Again with ten: the same machine and payment, ten more capsules.
+        int saves = _game.Count(SavePath);
+        _game.Engine.Driver.Click("Canvas/ResultPanel/Card/Again10");
+        _game.Step(30);
+        _game.Engine.RunUntil(() => m.capsuleShow is not { phase: GachaCapsuleShow.Phase.Drop or GachaCapsuleShow.Phase.Glow }, 400);
+        Assert.Equal(saves + 1, _game.Count(SavePath));
+        Assert.Equal(10, m.GRP!.gachaItemBoxList.Count);
+        Assert.Equal(coin ? (6000, 0) : (2700, 20), (_game.Data.GetCoin(), _game.Data.GetGahcaCoinNumber(GACHACOINRATING.Bronze)));
+    }
+
+    public static TheoryData<string, int> ResultCases => new() { { "BuyRibbon1", 1 }, { "BuyCoin10", 10 } };
+
+    [Theory, MemberData(nameof(ResultCases))]
+    public void The_result_centres_one_box_and_rows_ten_and_none_is_dark(string button, int count)
+    {
+        Open(3000, 10);
+        Buy(Machine0, button);
+        var boxes = GachaManager.ins!.GRP!.gachaItemBoxList;
+        Assert.Equal(count, boxes.Count);
+        Assert.All(boxes, b => Assert.True(b.isResultBox && b.IsOwnedLook));
+        var xs = boxes.Select(b => b.Node.RectTransform!.AnchoredPosition.X).ToList();
+        if (count == 1) Assert.Equal(0f, xs[0]);
+        else
+        {
+            Assert.True(xs[0] < 0 && xs[4] > 0 && xs[5] == xs[0]);
+            Assert.Equal(-xs[0], xs[4], 0.01f);
+        }
+    }
+
     [Theory]
     [InlineData("BuyRibbon1", 0)]
     [InlineData("BuyCoin10", 3)]
@@ -276,6 +387,7 @@ public sealed class GachaScreenTests : IDisposable
     {
         Open(3000, 10);
         int before = Bodies;
+        _heard.Effects.Clear();
         StartShow(button);
         var grp = GachaManager.ins!.GRP!;
         var phases = new List<GachaCapsuleShow.Phase>();
@@ -311,6 +423,13 @@ public sealed class GachaScreenTests : IDisposable
         Assert.False(Show.Node.ActiveSelf);
         Assert.Equal(before, Bodies);
         Assert.True(ButtonsOn);
+        // Each capsule rings its rarity in draw order and knocks once as it lands; they pop open as the result shows.
+        var rarities = grp.gachaItemBoxList.Select(b => "se_" + GachaManager.GetSESort(b.item!.rating)).ToList();
+        Assert.Equal(rarities, _heard.Effects.Where(e => e.StartsWith("se_Gacha", StringComparison.Ordinal)));
+        Assert.Equal(capsules, _heard.Effects.Count(e => e == "se_" + GACHASE.CapsuleDrop));
+        Assert.Equal("se_" + GACHASE.CapsuleOpen, _heard.Effects[^1]);
+        Assert.Single(_heard.Effects, e => e == "se_" + GACHASE.CapsuleOpen);
+        if (button == "BuyRibbon10") Assert.Contains(rarities[^1], new[] { "se_" + SE.GachaSuperRare, "se_" + SE.GachaUniqueRare });
     }
 
     public static TheoryData<string, int> SkipCases => new()
@@ -329,9 +448,11 @@ public sealed class GachaScreenTests : IDisposable
         StartShow(button);
         _game.Step(frames);
         Assert.NotEqual(GachaCapsuleShow.Phase.Done, Show.phase);
+        _heard.Effects.Clear();
         _game.Engine.Driver.Click("Canvas/CapsuleShow");
         _game.Step();
         Assert.Equal(GachaCapsuleShow.Phase.Done, Show.phase);
+        Assert.Equal(["se_" + GACHASE.CapsuleOpen], _heard.Effects);
         Assert.True(GachaManager.ins!.GRP!.Node.ActiveSelf);
         Assert.False(Show.Node.ActiveSelf);
         Assert.Empty(Show.capsules);
@@ -341,6 +462,7 @@ public sealed class GachaScreenTests : IDisposable
         GachaManager.ins.CloseGachaResultPanel();
         _game.Step(150);
         Assert.False(GachaManager.ins.GRP.Node.ActiveSelf);
+        Assert.Equal(["se_" + GACHASE.CapsuleOpen], _heard.Effects);
     }
 
     [Fact]

@@ -30,23 +30,6 @@ public sealed class ButtonSoundTests : IDisposable
         Directory.Delete(_dir, true);
     }
 
-    private sealed class RecordingAudio : IAudioBackend
-    {
-        public List<string> Effects { get; } = [];
-        public bool IsSilent => true;
-        public IMusicStream? OpenMusic(string path) => new NullAudioBackend().OpenMusic(path);
-        public ISoundClip? LoadClip(string path) => new Clip(this, Path.GetFileNameWithoutExtension(path));
-        public void Dispose() { }
-
-        private sealed class Clip(RecordingAudio owner, string name) : ISoundClip, IEffectVoice
-        {
-            public IEffectVoice Play(float volume) { owner.Effects.Add(name); return this; }
-            public bool IsPlaying => false;
-            public void Stop() { }
-            public void Dispose() { }
-        }
-    }
-
     /// <summary>Opens what the click needs: the settings panel, or a popup on the screen.</summary>
     private void Prepare(string path)
     {

@@ -154,6 +154,42 @@ public sealed class InventoryManagerTests
         Assert.InRange(Drawn(), 1, (reachedRows + 2) * browser.columns);
     }
 
+    [Fact]
+    public void Tile_faces_follow_the_view_and_a_reused_face_answers_for_its_new_tile()
+    {
+        var tops = Enumerable.Range(0, 3000).Select(i => new Item(310000 + i, "상의 " + i, 100)).ToArray();
+        using var screen = new BrowserScreen(tops).Open(false, tops.Select(t => (t.Id, 1)));
+        var browser = screen.Browser;
+        var box = browser.cateTransList[Top];
+        float view = browser.Viewport!.Size.Y;
+        int reachedRows = (int)MathF.Ceiling((view + browser.RowPitch) / browser.RowPitch);
+        // The rows in view, one reached beyond them and the kept rows each way.
+        int bound = (reachedRows + 1 + 2 * browser.keptRows) * browser.columns;
+        int Faces() => box.GetComponentsInChildren<TileFace>(true).Count;
+        Assert.InRange(Faces(), 1, bound);
+
+        // To the end a few rows at a time, then back: faces are lent again, not made anew.
+        float end = box.RectTransform!.SizeDelta.Y - view;
+        for (float y = 0; y < end; y += 3 * browser.RowPitch)
+        {
+            box.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, y);
+            screen.Step(2);
+            Assert.InRange(Faces(), 1, bound);
+        }
+        box.RectTransform.AnchoredPosition = System.Numerics.Vector2.Zero;
+        screen.Step(2);
+        Assert.InRange(browser.FaceCount, 1, 2 * bound);
+        var last = browser.ShownTiles(Top)[^1];
+        Assert.Null(last.faceView);
+
+        var first = browser.ShownTiles(Top)[0];
+        screen.Game.Engine.RunUntil(() => first.hasLoaded, 300);
+        screen.Tap(first);
+        screen.Step();
+        Assert.Contains(first.thisClothing!.clothingID, screen.Room.clothingIDList);
+        Assert.True(first.checkObj!.ActiveSelf);
+    }
+
     [Theory]
     // Resting far away lets the last batch go; a full batch goes while the view still moves.
     [InlineData(256, 60)]
@@ -174,7 +210,7 @@ public sealed class InventoryManagerTests
         box.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, 40 * browser.RowPitch);
         screen.Step(frames);
         Assert.False(first.hasLoaded);
-        Assert.Equal(0, first.imageMaskTrans!.ChildCount);
+        Assert.Equal(0, first.imageMaskTrans?.ChildCount ?? 0);
         Assert.Null(cache.GetSourceTexture(file));
         Assert.True(texture.IsDisposed);
         // The tiles in view keep theirs.
@@ -183,7 +219,7 @@ public sealed class InventoryManagerTests
         Assert.All(inView, t => Assert.True(t.hasLoaded || t.cr != null));
 
         box.RectTransform.AnchoredPosition = System.Numerics.Vector2.Zero;
-        screen.Game.Engine.RunUntil(() => first.hasLoaded && cache.GetSourceTexture(file) != null && first.imageMaskTrans.ChildCount > 0, 300);
+        screen.Game.Engine.RunUntil(() => first.hasLoaded && cache.GetSourceTexture(file) != null && first.imageMaskTrans?.ChildCount > 0, 300);
         Assert.True(first.hasLoaded);
         Assert.NotNull(cache.GetSourceTexture(file));
     }
