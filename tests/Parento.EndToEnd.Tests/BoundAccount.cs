@@ -62,7 +62,9 @@ internal static class BoundAccount
         while (!condition())
         {
             if (clock.Elapsed.TotalSeconds > seconds)
-                throw new TimeoutException($"Waited on {host.Runtime.Scenes.Current} with popups [{string.Join(", ", host.Driver.OpenPopups())}].");
+                throw new TimeoutException($"Waited on {host.Runtime.Scenes.Current} with popups [{string.Join(", ", host.Driver.OpenPopups())}], " +
+                    $"start-up step {Parento.Game.core.DataManager.instance?.loadSteps.Done}, data manager of this run: " +
+                    $"{Parento.Game.core.DataManager.instance?.Node.Runtime == host.Runtime}.");
             host.StepFrame();
             Thread.Sleep(1);
         }

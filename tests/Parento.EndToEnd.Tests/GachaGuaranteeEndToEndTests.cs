@@ -46,6 +46,20 @@ public sealed class GachaGuaranteeEndToEndTests : IAsyncLifetime
     private async Task<(HeadlessHost Host, DataManager Data, string Uid, Gacha Machine)> OpenMachineAsync()
     {
         var host = new HeadlessHost(new HttpClientTransport(), Directory.CreateDirectory(Path.Combine(_dataDir, "client")).FullName);
+        try
+        {
+            return await OpenMachineAsync(host);
+        }
+        catch
+        {
+            // A run left open would keep its services as the next test's.
+            host.Dispose();
+            throw;
+        }
+    }
+
+    private async Task<(HeadlessHost Host, DataManager Data, string Uid, Gacha Machine)> OpenMachineAsync(HeadlessHost host)
+    {
         var runtime = host.Runtime;
         runtime.MakeCurrent();
         GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl });

@@ -37,11 +37,17 @@ public sealed class GameRun : IDisposable
     {
         Host.Runtime.MakeCurrent();
         var clock = Stopwatch.StartNew();
+        int frames = 0;
+        double longest = 0;
         while (!condition())
         {
             if (clock.Elapsed.TotalSeconds > seconds)
-                throw new TimeoutException($"Stuck on {Scene} with popups [{string.Join(", ", Driver.OpenPopups())}]; failed: {string.Join("; ", Transport.Failed)}.");
+                throw new TimeoutException($"Stuck on {Scene} with popups [{string.Join(", ", Driver.OpenPopups())}] after {frames} frames " +
+                    $"(longest {longest:0} ms); failed: {string.Join("; ", Transport.Failed)}.");
+            var frame = clock.Elapsed.TotalMilliseconds;
             Host.StepFrame();
+            frames++;
+            longest = Math.Max(longest, clock.Elapsed.TotalMilliseconds - frame);
             foreach (var p in Driver.OpenPopups()) if (!PopupsSeen.Contains(p)) PopupsSeen.Add(p);
             SheetSeen |= Driver.IsActive(AccountDialog.RootName);
             SignInPopupSeen |= Driver.IsActive("Login/LoginPopup");
