@@ -97,6 +97,39 @@ public abstract class PartTimeSuite(ServerFixture fixture)
         Assert.Equal(wallet, await g.WalletAsync());
     }
 
+    /// <summary>The store and delivery jobs under the same rule: a fair pay, and one above what the game can pay.</summary>
+    public static TheoryData<string, string, int, int, int> OtherGames => new()
+    {
+        // job, description, store level after, fair amount, amount above the bound
+        { "store", "편의점 아르바이트 보상", 2, 77, 75 + 2 * 151 },
+        { "delivery", "배달 아르바이트 보상", 1, 60, 205 },
+    };
+
+    [ServerTheory]
+    [MemberData(nameof(OtherGames))]
+    public async Task Store_and_delivery_rewards_need_a_spent_heart_stay_within_the_game_and_are_paid_once(
+        string job, string description, int level, int fair, int above)
+    {
+        var (g, r) = await StartedAsync();
+        bool store = job == "store";
+        var posted = With(r, p => p.davaDuzor!.level = level);
+        var wallet = await g.WalletAsync();
+
+        var unspent = await g.CoinSaveAsync(Coin, posted, "리본", fair, description);
+        Assert.True(unspent.State == "denial" && unspent.Body.Contains("no unpaid play", StringComparison.Ordinal), job + ": " + unspent.Body);
+
+        Assert.Equal("success", await SetHearts(g, store ? Hearts(dava: 4) : Hearts(delivery: 4)));
+        var greedy = await g.CoinSaveAsync(Coin, posted, "리본", above, description);
+        Assert.True(greedy.State == "denial" && greedy.Body.Contains("amount above what the game pays", StringComparison.Ordinal), job + ": " + greedy.Body);
+        Assert.Equal(wallet, await g.WalletAsync());
+
+        var paid = await g.CoinSaveAsync(Coin, posted, "리본", fair, description);
+        Assert.Equal("success", paid.State);
+        var again = await g.CoinSaveAsync(Coin, paid.Record!, "리본", fair, description);
+        Assert.True(again.State == "denial" && again.Body.Contains("no unpaid play", StringComparison.Ordinal), job + ": " + again.Body);
+        Assert.Equal((wallet.Free + fair, wallet.Cash), await g.WalletAsync());
+    }
+
     [ServerFact]
     public async Task A_play_is_paid_once()
     {
