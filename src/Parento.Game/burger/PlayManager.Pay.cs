@@ -81,16 +81,7 @@ public sealed partial class PlayManager
     /// <summary>The out-of-hearts panel's buy button: one heart for the job's price.</summary>
     public void BuyHeart()
     {
-        if (DataManager.instance is not { } data || PartTimeManager.ins is not { } hearts)
-            return;
-        if (data.GetCoin() < hearts.heartPrice)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.BuyNotice, false);
-            return;
-        }
-        data.savingSuccessCallBack = BuyHeartSuccessCallBack;
-        data.savingFailCallBack = BuyHeartFailCallBack;
-        data.SaveUserCoinData(-hearts.heartPrice, RewardSort, HeartDescription);
+        PartTimeManager.ins?.BuyHeart(BuyHeartSuccessCallBack, BuyHeartFailCallBack);
     }
 
     public void BuyHeartSuccessCallBack()

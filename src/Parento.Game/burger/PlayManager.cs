@@ -23,7 +23,7 @@ public sealed partial class PlayManager : Behaviour
     public const string TutorialKey = "hasTutorialRead";
     public const string RewardSort = "리본";
     public const string RewardDescription = "햄버거 아르바이트 보상";
-    public const string HeartDescription = "아르바이트 하트 구매";
+
     public const string RewardFailText = "아르바이트 보상 수령에 실패하셨습니다.";
     public const string HeartFailText = "아르바이트 하트\n구매 실패!";
     /// <summary>How far the timer bar slides left as the stage's time runs out: its own width.</summary>

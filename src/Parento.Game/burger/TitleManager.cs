@@ -54,16 +54,7 @@ public sealed class TitleManager : Behaviour
 
     public void BuyHeart()
     {
-        if (DataManager.instance is not { } data || PartTimeManager.ins is not { } hearts)
-            return;
-        if (data.GetCoin() < hearts.heartPrice)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.BuyNotice, false);
-            return;
-        }
-        data.savingSuccessCallBack = BuyHeartSuccessCallBack;
-        data.savingFailCallBack = BuyHeartFailCallBack;
-        data.SaveUserCoinData(-hearts.heartPrice, PlayManager.RewardSort, PlayManager.HeartDescription);
+        PartTimeManager.ins?.BuyHeart(BuyHeartSuccessCallBack, BuyHeartFailCallBack);
     }
 
     public void BuyHeartSuccessCallBack()

@@ -103,5 +103,4 @@ public static class CashierRules
     public const string FailSaveFailText = "스테이지 실패\n보상 수령에 실패했습니다.";
     public const string NoHeartText = "하트가 부족합니다.\n150리본으로 구매하시겠습니까?";
     public const string HeartBuyFailText = "아르바이트 하트\n구매 실패!";
-    public const string HeartDescription = "아르바이트 하트 구매";
 }

@@ -143,14 +143,7 @@ public sealed partial class PlayManager
 
     public void BuyHeart()
     {
-        if (DataManager.instance is not { } data || PartTimeManager.ins is not { } hearts) return;
-        if (data.GetCoin() < hearts.heartPrice)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.BuyNotice, true);
-            return;
-        }
-        data.SetSaveCallBack(BuyHeartSuccessCallBack, BuyHeartFailCallBack);
-        data.SaveUserCoinData(-hearts.heartPrice, CashierRules.RewardSort, CashierRules.HeartDescription);
+        PartTimeManager.ins?.BuyHeart(BuyHeartSuccessCallBack, BuyHeartFailCallBack);
     }
 
     public void BuyHeartSuccessCallBack()

@@ -61,6 +61,26 @@ public sealed partial class PartTimeManager : Behaviour
     /// <summary>Starts the job's countdown when asked and saves the record.</summary>
     partial void HeartSpent(PARTTIME sortValue, bool startsTimer);
 
+    public const string HeartPurchaseDescription = "아르바이트 하트 구매";
+
+    /// <summary>
+    /// Buys one heart for <see cref="heartPrice"/> ribbons, as the panel and the games offer it: a balance too low
+    /// shows the purchase notice and sends nothing; otherwise the save's outcome goes to the handlers.
+    /// </summary>
+    public void BuyHeart(Action onSuccess, Action onFail)
+    {
+        if (DataManager.instance is not { } data)
+            return;
+        if (data.GetCoin() < heartPrice)
+        {
+            home.PopupManager.ins?.ShowPopup(POPUP.BuyNotice, true);
+            return;
+        }
+        data.savingSuccessCallBack = onSuccess;
+        data.savingFailCallBack = onFail;
+        data.SaveUserCoinData(-heartPrice, "리본", HeartPurchaseDescription);
+    }
+
     /// <summary>One heart more in memory after a purchase; the record goes out with the next save.</summary>
     public void BuyCount(PARTTIME sort) => partTimeDic[sort].GainCount(1, Now);
 }

@@ -116,18 +116,7 @@ public sealed class PartTimeObj : Behaviour
     /// <summary>The buy-heart panel's confirm button.</summary>
     public void BuyHeart()
     {
-        var data = DataManager.instance;
-        var hearts = Hearts;
-        if (data is null || hearts is null)
-            return;
-        if (data.GetCoin() < hearts.heartPrice)
-        {
-            PopupManager.ins?.ShowPopup(POPUP.BuyNotice, true);
-            return;
-        }
-        data.savingSuccessCallBack = BuyHeartSuccessCallBack;
-        data.savingFailCallBack = BuyHeartFailCallBack;
-        data.SaveUserCoinData(-hearts.heartPrice, "리본", "아르바이트 하트 구매");
+        Hearts?.BuyHeart(BuyHeartSuccessCallBack, BuyHeartFailCallBack);
     }
 
     public void BuyHeartSuccessCallBack()
