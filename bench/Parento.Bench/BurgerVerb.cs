@@ -132,7 +132,8 @@ internal static class BurgerVerb
     private static PlayManager OpenPlay(WindowHost host)
     {
         PartTimeManager.ins!.partTimeDic[PARTTIME.ZodAvuZir].count = PartTime.MaxCount;
-        Click(host, "Canvas/Menu/ZodAvuZir_TitleButton");
+        Click(host, "Canvas/Menu/PartTimeButton");
+        Click(host, "Canvas/PartTimePanel/Card/Jobs/ZodAvuZir");
         Pump(host, () => host.Runtime.Scenes.Current == ZodAvuZirTitleScreen.Name && !host.Runtime.Scenes.IsLoading);
         Click(host, "Canvas/PlayButton");
         Pump(host, () => host.Runtime.Scenes.Current == ZodAvuZirPlayScreen.Name && !host.Runtime.Scenes.IsLoading && UI_Popup.ins is not null);
@@ -203,6 +204,10 @@ internal static class BurgerVerb
 
     private static void SignUp(WindowHost host)
     {
+        // The first-run guide and the day's notice would cover Home.
+        Parento.Engine.Services.Preferences.SetInt(Parento.Game.home.HomeManager.TutorialPrefKey, 1);
+        Parento.Engine.Services.Preferences.SetString(Parento.Game.banner.BannerManager.SkipKey,
+            DateTime.Now.ToString("d", System.Globalization.CultureInfo.CurrentCulture));
         Click(host, "Login/LoginPopup/Card/GoogleButton");
         Pump(host, () => host.Driver.IsActive("AccountDialog/Panel"));
         host.Driver.Type("AccountDialog/Panel/Email", "burger-bench@example.com", submit: false);

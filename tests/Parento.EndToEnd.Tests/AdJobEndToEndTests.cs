@@ -14,25 +14,8 @@ namespace Parento.EndToEnd.Tests;
 /// stand-in ad watched to the end and closed, as a player would; the server pays it once and keeps the
 /// same player record and heart record as the game.
 /// </summary>
-public sealed class AdJobEndToEndTests : IAsyncLifetime
+public sealed class AdJobEndToEndTests() : OwnServerTest("ad")
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "parento-ad-" + Guid.NewGuid().ToString("N"));
-    private RunningServer _server = null!;
-    private HttpClient _http = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_dataDir, "server-data"), PasswordIterations = 1000 });
-        _http = new HttpClient { BaseAddress = new Uri(_server.BaseUrl) };
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
-
     private static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 60) => BoundAccount.Pump(host, condition, seconds);
 
     [Fact]

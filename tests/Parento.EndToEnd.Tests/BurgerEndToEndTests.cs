@@ -15,25 +15,8 @@ namespace Parento.EndToEnd.Tests;
 /// The burger job against the real server: from "Home" through its title into a stage, each order stacked with
 /// taps on the ingredient buttons and the pieces falling under the engine's physics, to the stage's pay save.
 /// </summary>
-public sealed partial class BurgerEndToEndTests(Xunit.Abstractions.ITestOutputHelper output) : IAsyncLifetime
+public sealed partial class BurgerEndToEndTests(Xunit.Abstractions.ITestOutputHelper output) : OwnServerTest("burger")
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "parento-burger-" + Guid.NewGuid().ToString("N"));
-    private RunningServer _server = null!;
-    private HttpClient _http = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_dataDir, "server-data"), PasswordIterations = 1000 });
-        _http = new HttpClient { BaseAddress = new Uri(_server.BaseUrl) };
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
-
     private static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 60) => BoundAccount.Pump(host, condition, seconds);
 
     private async Task<Player> StoredAsync(string uid)

@@ -15,26 +15,9 @@ namespace Parento.EndToEnd.Tests;
 /// The store job against the real server: from "Home" through the title into a play, every customer given the
 /// change by tapping the till's buttons as the amounts on screen ask, until the stage's reward is saved.
 /// </summary>
-public sealed class CashierEndToEndTests : IAsyncLifetime
+public sealed class CashierEndToEndTests() : OwnServerTest("cashier")
 {
     private const string CoinSave = "/vantrel/game_kelvaro/api_setcoindata.php";
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "parento-cashier-" + Guid.NewGuid().ToString("N"));
-    private RunningServer _server = null!;
-    private HttpClient _http = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_dataDir, "server-data"), PasswordIterations = 1000 });
-        _http = new HttpClient { BaseAddress = new Uri(_server.BaseUrl) };
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
-
     private static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 60) => BoundAccount.Pump(host, condition, seconds);
 
     private static int Amount(string shown) => int.Parse(new string([.. shown.Where(char.IsAsciiDigit)]), CultureInfo.InvariantCulture);

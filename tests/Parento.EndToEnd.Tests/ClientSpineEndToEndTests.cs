@@ -17,25 +17,8 @@ namespace Parento.EndToEnd.Tests;
 /// beforehand (as on a later start), the start-up chain reaches "Home" without a network popup; then a
 /// record save, a coin save and the wallet sync round-trip and the server's record is the live one.
 /// </summary>
-public sealed class ClientSpineEndToEndTests : IAsyncLifetime
+public sealed class ClientSpineEndToEndTests() : OwnServerTest("e2e")
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "parento-e2e-" + Guid.NewGuid().ToString("N"));
-    private RunningServer _server = null!;
-    private HttpClient _http = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_dataDir, "server-data"), PasswordIterations = 1000 });
-        _http = new HttpClient { BaseAddress = new Uri(_server.BaseUrl) };
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
-
     private Task<string> PreBindAsync(string device) => BoundAccount.PreBindAsync(_http, device, "e2e-");
 
     private static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 30) => BoundAccount.Pump(host, condition, seconds);

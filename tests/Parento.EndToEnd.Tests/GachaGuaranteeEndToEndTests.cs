@@ -16,26 +16,9 @@ namespace Parento.EndToEnd.Tests;
 /// Ten capsules from the "Gacha" screen's buttons against the real server: a ribbon ten-pull must end in its
 /// guaranteed rarity, a coin ten-pull may lack one; a client that fakes the guarantee is refused.
 /// </summary>
-public sealed class GachaGuaranteeEndToEndTests : IAsyncLifetime
+public sealed class GachaGuaranteeEndToEndTests() : OwnServerTest("guarantee")
 {
     private const int StartCoins = 10;
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "parento-guarantee-" + Guid.NewGuid().ToString("N"));
-    private RunningServer _server = null!;
-    private HttpClient _http = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_dataDir, "server-data"), PasswordIterations = 1000 });
-        _http = new HttpClient { BaseAddress = new Uri(_server.BaseUrl) };
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
-
     private Database Db => _server.Services.GetRequiredService<Database>();
 
     private static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 60) => BoundAccount.Pump(host, condition, seconds);

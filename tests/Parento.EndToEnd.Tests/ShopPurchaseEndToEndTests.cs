@@ -17,25 +17,8 @@ namespace Parento.EndToEnd.Tests;
 /// The headless game against the real server: from "Home" into the shop, a tile bought through its buy button
 /// and the question's 구매 as a player would, and afterwards the live record is the one the server keeps.
 /// </summary>
-public sealed class ShopPurchaseEndToEndTests : IAsyncLifetime
+public sealed class ShopPurchaseEndToEndTests() : OwnServerTest("shop")
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "parento-shop-" + Guid.NewGuid().ToString("N"));
-    private RunningServer _server = null!;
-    private HttpClient _http = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_dataDir, "server-data"), PasswordIterations = 1000 });
-        _http = new HttpClient { BaseAddress = new Uri(_server.BaseUrl) };
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
-    }
-
     private Task<string> PreBindAsync(string device) => BoundAccount.PreBindAsync(_http, device, "shop-");
 
     private static void Pump(HeadlessHost host, Func<bool> condition, double seconds = 60) => BoundAccount.Pump(host, condition, seconds);
