@@ -10,7 +10,7 @@ namespace Parento.Server.Admin;
 /// <summary>The operator's command line: users, ribbons, the black list, versions and the error log.</summary>
 public static class AdminCli
 {
-    public const string Usage = """
+    public static readonly string Usage = """
         usage: Parento.Server admin [--config FILE] [--data-dir DIR] [--postgres CONNSTRING] VERB ...
           user INDEX                          show a user's record, balance and last ledger rows
           grant INDEX AMOUNT REASON...        give ribbons (written to the ledger)
@@ -22,7 +22,7 @@ public static class AdminCli
           set-min-app-version X.Y|none        the update server's minimum app version
           errors [COUNT]                      the latest error-log entries (default 20)
           revoke-sessions EMAIL               sign an e-mail out everywhere (its refresh tokens end)
-        """ + "\n" + ContentAdmin.Usage + DataAdmin.Usage + MailAdmin.Usage + "\n" + HomeAdmin.Usage;
+        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage }.Select(u => u.Trim('\n')));
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
