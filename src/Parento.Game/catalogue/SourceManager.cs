@@ -40,7 +40,8 @@ public sealed partial class SourceManager : Behaviour
 
     protected override void Awake()
     {
-        if (ins != null && ins != this && !ins.IsDestroyed)
+        // A second loader of the same run gives way; one left by a run that has ended does not count.
+        if (ins != null && ins != this && !ins.IsDestroyed && ins.Node.Runtime == Node.Runtime)
         {
             Node.Destroy();
             return;

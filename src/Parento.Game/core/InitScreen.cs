@@ -37,21 +37,25 @@ public static class InitScreen
     /// <summary>The run's services; the catalogue loader and the part-time hearts join them here.</summary>
     private static void CreateServices()
     {
-        if (GameController.ins is null)
+        if (!Serves(GameController.ins))
             new Node("GameController").AddComponent<GameController>();
-        if (PopupManager.ins is null)
+        if (!Serves(PopupManager.ins))
             new Node("PopupManager").AddComponent<PopupManager>();
-        if (SoundManager.ins is null)
+        if (!Serves(SoundManager.ins))
             new Node("SoundManager").AddComponent<SoundManager>().Configure(SoundFiles.Music(), SoundFiles.Effects(), SoundFiles.ShowEffects());
-        if (DataManager.instance is null)
+        if (!Serves(DataManager.instance))
             new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = DefaultBackground.Create();
-        if (catalogue.SourceManager.ins is null)
+        if (!Serves(catalogue.SourceManager.ins))
             new Node("SourceManager").AddComponent<catalogue.SourceManager>();
-        if (parttime.PartTimeManager.ins is null)
+        if (!Serves(parttime.PartTimeManager.ins))
             new Node("PartTimeManager").AddComponent<parttime.PartTimeManager>();
-        if (mail.PushMessageManager.ins is null)
+        if (!Serves(mail.PushMessageManager.ins))
             new Node("PushMessageManager").AddComponent<mail.PushMessageManager>();
     }
+
+    /// <summary>A service still serves when it lives in this run; one left by a run that has ended is replaced.</summary>
+    private static bool Serves(Behaviour? service) =>
+        service is { Node: { IsDestroyed: false } node } && node.Runtime == Runtime.Current;
 
     private static void BuildBackdrop(Node canvas)
     {

@@ -218,7 +218,7 @@ public sealed partial class HomeManager : Behaviour
         yield return call;
         if (call.Failed || call.Answer is not { Length: > 0 } notes)
         {
-            Log.Info("update notes: error");
+            Log.Info(call.Failed ? "update notes: error" : "update notes: none set");
             yield break;
         }
         if (Update_Text != null) Update_Text.Value = notes;
