@@ -64,10 +64,18 @@ public sealed class RoundRobinBalancer : IAsyncDisposable
         var incoming = context.Request;
         var target = new Uri(_servers[turn], incoming.Path.Value!.TrimStart('/') + incoming.QueryString.Value);
         using var outgoing = new HttpRequestMessage(new HttpMethod(incoming.Method), target);
-        if (incoming.ContentLength > 0 || incoming.Headers.TransferEncoding.Count > 0) outgoing.Content = new StreamContent(incoming.Body);
+        if (incoming.ContentLength > 0 || incoming.Headers.TransferEncoding.Count > 0)
+        {
+            // The whole body first, sent with its length: a server that answers before reading all of it (a body
+            // over its limit) then still gets its answer through, where a body streamed on could break mid-way.
+            using var body = new MemoryStream();
+            await incoming.Body.CopyToAsync(body, context.RequestAborted);
+            outgoing.Content = new ByteArrayContent(body.ToArray());
+        }
         foreach (var (name, values) in incoming.Headers)
         {
-            if (HopByHop.Contains(name) || name.Equals("X-Forwarded-For", StringComparison.OrdinalIgnoreCase)) continue;
+            if (HopByHop.Contains(name) || name.Equals("X-Forwarded-For", StringComparison.OrdinalIgnoreCase)
+                || name.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)) continue;
             if (!outgoing.Headers.TryAddWithoutValidation(name, (IEnumerable<string?>)values)) outgoing.Content?.Headers.TryAddWithoutValidation(name, (IEnumerable<string?>)values);
         }
         // The chain as it came, then the address this balancer saw.
