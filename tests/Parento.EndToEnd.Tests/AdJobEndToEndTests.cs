@@ -30,6 +30,7 @@ public sealed class AdJobEndToEndTests() : OwnServerTest("ad")
         // This device last refilled the flyer job yesterday, so it starts with five ad hearts.
         runtime.Prefs.SetString(PartTimeManager.LastWatchingAdKey, DateTime.Now.AddDays(-1).ToString(CultureInfo.CurrentCulture));
 
+        runtime.MakeCurrent();
         runtime.Scenes.LoadImmediate("Init");
         ServerTool.SNSType = "GOOGLE";
         ServerTool.SetDeviceId(uid);

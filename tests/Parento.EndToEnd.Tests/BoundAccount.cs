@@ -58,6 +58,8 @@ internal static class BoundAccount
     /// <summary>Frames until the condition holds; answers come from real sockets, so frames are paced.</summary>
     public static void Pump(HeadlessHost host, Func<bool> condition, double seconds)
     {
+        // After an await the test may go on on another thread, whose current engine is not this run's.
+        host.Runtime.MakeCurrent();
         var clock = Stopwatch.StartNew();
         while (!condition())
         {

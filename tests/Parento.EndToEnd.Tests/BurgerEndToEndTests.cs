@@ -40,6 +40,7 @@ public sealed partial class BurgerEndToEndTests(Xunit.Abstractions.ITestOutputHe
         GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl }, Path.Combine(pack, "sound"));
         GameStart.AttachDriver(host.Driver);
         string uid = await BoundAccount.PreBindAsync(_http, runtime.Device.DeviceId, "burger-");
+        runtime.MakeCurrent();
         runtime.Scenes.LoadImmediate("Init");
         ServerTool.SNSType = "GOOGLE";
         ServerTool.SetDeviceId(uid);

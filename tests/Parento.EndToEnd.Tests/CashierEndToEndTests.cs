@@ -56,6 +56,7 @@ public sealed class CashierEndToEndTests() : OwnServerTest("cashier")
         GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl });
         GameStart.AttachDriver(host.Driver);
         string uid = await BoundAccount.PreBindAsync(_http, runtime.Device.DeviceId, "cashier-");
+        runtime.MakeCurrent();
         runtime.Scenes.LoadImmediate("Init");
         ServerTool.SNSType = "GOOGLE";
         ServerTool.SetDeviceId(uid);

@@ -43,6 +43,7 @@ public sealed class ClientSpineEndToEndTests() : OwnServerTest("e2e")
         string device = runtime.Device.DeviceId;
         string uid = await PreBindAsync(device);
 
+        runtime.MakeCurrent();
         runtime.Scenes.LoadImmediate("Init");
         ServerTool.SNSType = "GOOGLE";
         ServerTool.SetDeviceId(uid);

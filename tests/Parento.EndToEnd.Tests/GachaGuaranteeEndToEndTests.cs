@@ -58,6 +58,7 @@ public sealed class GachaGuaranteeEndToEndTests() : OwnServerTest("guarantee")
             await Members.MoveRibbonsAsync(s, uid, 5000, "리본", "운영 지급", "guarantee-" + Guid.NewGuid().ToString("N"));
         });
 
+        runtime.MakeCurrent();
         runtime.Scenes.LoadImmediate("Init");
         ServerTool.SNSType = "GOOGLE";
         ServerTool.SetDeviceId(uid);

@@ -34,6 +34,7 @@ public sealed class ShopPurchaseEndToEndTests() : OwnServerTest("shop")
         GameStart.AttachDriver(host.Driver);
         string uid = await PreBindAsync(runtime.Device.DeviceId);
 
+        runtime.MakeCurrent();
         runtime.Scenes.LoadImmediate("Init");
         ServerTool.SNSType = "GOOGLE";
         ServerTool.SetDeviceId(uid);

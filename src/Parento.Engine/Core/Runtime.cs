@@ -69,10 +69,11 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>The engine of this thread, or else the one created last.</summary>
-    public static Runtime Current => t_current ?? s_last
+    public static Runtime Current => CurrentOrNull
         ?? throw new InvalidOperationException("No engine is running: create a Runtime (or a host) first.");
 
-    public static Runtime? CurrentOrNull => t_current ?? s_last;
+    // A thread that last served an engine since disposed (a pool thread after an await) falls back to the latest.
+    public static Runtime? CurrentOrNull => t_current is { _disposed: false } mine ? mine : s_last;
 
     public RuntimeOptions Options { get; }
     public IRenderBackend Backend { get; }
