@@ -452,7 +452,10 @@ public sealed class GachaScreenTests : IDisposable
         _game.Engine.Driver.Click("Canvas/CapsuleShow");
         _game.Step();
         Assert.Equal(GachaCapsuleShow.Phase.Done, Show.phase);
-        Assert.Equal(["se_" + GACHASE.CapsuleOpen], _heard.Effects);
+        // A capsule landing in the tap's own frame may still ring its rarity; the skip itself opens once, last.
+        Assert.Single(_heard.Effects, e => e == "se_" + GACHASE.CapsuleOpen);
+        Assert.Equal("se_" + GACHASE.CapsuleOpen, _heard.Effects[^1]);
+        var heardAtSkip = _heard.Effects.ToList();
         Assert.True(GachaManager.ins!.GRP!.Node.ActiveSelf);
         Assert.False(Show.Node.ActiveSelf);
         Assert.Empty(Show.capsules);
@@ -462,7 +465,7 @@ public sealed class GachaScreenTests : IDisposable
         GachaManager.ins.CloseGachaResultPanel();
         _game.Step(150);
         Assert.False(GachaManager.ins.GRP.Node.ActiveSelf);
-        Assert.Equal(["se_" + GACHASE.CapsuleOpen], _heard.Effects);
+        Assert.Equal(heardAtSkip, _heard.Effects);
     }
 
     [Fact]
