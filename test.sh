@@ -38,10 +38,19 @@ if [ -n "$pg_bin" ] && [ -x "$pg_bin/initdb" ] && { [ "$(id -u)" != 0 ] || id po
   pg_dir=$(mktemp -d /tmp/parento-pg.XXXXXX)
   chmod 755 "$pg_dir"
   [ "$(id -u)" = 0 ] && chown postgres "$pg_dir"
-  pg_port=$(( 20000 + RANDOM % 20000 ))
-  if pg_run "$pg_bin/initdb" -D "$pg_dir/data" -U parento --auth=trust -E UTF8 >"$pg_dir/initdb.log" 2>&1 \
-     && pg_run "$pg_bin/pg_ctl" -D "$pg_dir/data" -l "$pg_dir/pg.log" -w -t 60 \
-          -o "-c listen_addresses=127.0.0.1 -p $pg_port -k $pg_dir -c fsync=off -c max_connections=300" start >/dev/null; then
+  pg_started=false
+  if pg_run "$pg_bin/initdb" -D "$pg_dir/data" -U parento --auth=trust -E UTF8 >"$pg_dir/initdb.log" 2>&1; then
+    # A random loopback port may be taken by something else: try a few.
+    for _ in 1 2 3 4 5; do
+      pg_port=$(( 20000 + RANDOM % 20000 ))
+      if pg_run "$pg_bin/pg_ctl" -D "$pg_dir/data" -l "$pg_dir/pg.log" -w -t 60 \
+           -o "-c listen_addresses=127.0.0.1 -p $pg_port -k $pg_dir -c fsync=off -c max_connections=300" start >/dev/null; then
+        pg_started=true
+        break
+      fi
+    done
+  fi
+  if $pg_started; then
     export PARENTO_TEST_POSTGRES="Host=127.0.0.1;Port=$pg_port;Username=parento;Database=postgres;Pooling=true;Maximum Pool Size=100"
     echo "test.sh: PostgreSQL on 127.0.0.1:$pg_port"
   else
