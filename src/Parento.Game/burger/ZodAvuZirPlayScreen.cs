@@ -157,24 +157,6 @@ public static class ZodAvuZirPlayScreen
         }
     }
 
-    private static void BuildHeartPanel(Node canvas, PlayManager manager)
-    {
-        var panel = Ui.Stretch(canvas, "PartTimeNotice");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 40), new(600, 460), Palette.Card);
-        var heart = Ui.Rect(card, "Heart", Anchor.Top, new(0, -80), new(112, 112)).AddComponent<Image>();
-        heart.Sprite = BurgerPictures.Get("heart_empty");
-        heart.PreserveAspect = true;
-        heart.RaycastTarget = false;
-        var price = parttime.PartTimeManager.ins?.heartPrice ?? 150;
-        Ui.Label(Ui.Rect(card, "Message", pos: new(0, 10), size: new(520, 120)),
-            "하트가 부족합니다.\n" + price.ToString(System.Globalization.CultureInfo.InvariantCulture) + "리본으로 구매하시겠습니까?", Fonts.Body, Palette.Ink);
-        var buy = Ui.PillButton(card, "BuyButton", "구매하기", new(135, 80), new(240, 96), Palette.DeepPink, anchor: Anchor.Bottom);
-        buy.OnClick.AddListener(manager.BuyHeart);
-        var quit = Ui.PillButton(card, "QuitButton", "나가기", new(-135, 80), new(240, 96), Palette.Lavender, anchor: Anchor.Bottom, sound: ModelSE.Exit);
-        quit.OnClick.AddListener(manager.LoadHomeScene);
-        panel.AddComponent<FadeIn>();
-        panel.SetActive(false);
-        manager.partTimeNoticeObj = panel;
-    }
+    private static void BuildHeartPanel(Node canvas, PlayManager manager) =>
+        manager.partTimeNoticeObj = ZodAvuZirTitleScreen.HeartQuestion(canvas, "PartTimeNotice", manager.BuyHeart, "QuitButton", "나가기", manager.LoadHomeScene).Panel;
 }

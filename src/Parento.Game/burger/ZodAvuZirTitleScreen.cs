@@ -58,7 +58,15 @@ public static class ZodAvuZirTitleScreen
 
     private static void BuildBuyHeart(Node canvas, TitleManager manager, BackKey backKey)
     {
-        var panel = Ui.Stretch(canvas, "BuyHeartPanel");
+        var (panel, close) = HeartQuestion(canvas, "BuyHeartPanel", manager.BuyHeart, "CloseButton", "닫기", manager.CloseBuyHeart);
+        backKey.ClosesWith(panel, close);
+        manager.buyHeartPanel = panel;
+    }
+
+    /// <summary>The out-of-hearts question of the title and the play screen: buy a heart, or the other way out.</summary>
+    internal static (Node Panel, Button Other) HeartQuestion(Node canvas, string name, Action buyHeart, string otherName, string otherCaption, Action other)
+    {
+        var panel = Ui.Stretch(canvas, name);
         Ui.Fill(panel, Palette.Dim, raycast: true);
         var card = Ui.Card(panel, "Card", new(0, 40), new(600, 460), Palette.Card);
         var heart = Ui.Rect(card, "Heart", Anchor.Top, new(0, -80), new(112, 112)).AddComponent<Image>();
@@ -69,12 +77,11 @@ public static class ZodAvuZirTitleScreen
         Ui.Label(Ui.Rect(card, "Message", pos: new(0, 10), size: new(520, 120)),
             "하트가 부족합니다.\n" + price.ToString(System.Globalization.CultureInfo.InvariantCulture) + "리본으로 구매하시겠습니까?", Fonts.Body, Palette.Ink);
         var buy = Ui.PillButton(card, "BuyButton", "구매하기", new(135, 80), new(240, 96), Palette.DeepPink, anchor: Anchor.Bottom);
-        buy.OnClick.AddListener(manager.BuyHeart);
-        var close = Ui.PillButton(card, "CloseButton", "닫기", new(-135, 80), new(240, 96), Palette.Lavender, anchor: Anchor.Bottom, sound: ModelSE.Exit);
-        close.OnClick.AddListener(manager.CloseBuyHeart);
+        buy.OnClick.AddListener(buyHeart);
+        var otherButton = Ui.PillButton(card, otherName, otherCaption, new(-135, 80), new(240, 96), Palette.Lavender, anchor: Anchor.Bottom, sound: ModelSE.Exit);
+        otherButton.OnClick.AddListener(other);
         panel.AddComponent<FadeIn>();
         panel.SetActive(false);
-        backKey.ClosesWith(panel, close);
-        manager.buyHeartPanel = panel;
+        return (panel, otherButton);
     }
 }
