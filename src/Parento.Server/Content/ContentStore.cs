@@ -37,10 +37,17 @@ public sealed class ContentStore(string dataDir, Database db) : IDisposable
     readonly string _root = System.IO.Path.Combine(dataDir, "content");
     readonly SemaphoreSlim _gate = new(1, 1);
     LoadedPack? _pack;
+    Task<LoadedPack>? _making;
 
     public string Root => _root;
 
-    public void Dispose() => _gate.Dispose();
+    public void Dispose()
+    {
+        // A pack still being made would go on writing under the data directory after the server is gone.
+        try { _making?.Wait(TimeSpan.FromSeconds(60)); }
+        catch (AggregateException) { }
+        _gate.Dispose();
+    }
 
     /// <summary>The pack, generated or loaded on first use; later calls return the same pack.</summary>
     public async Task<LoadedPack> GetAsync(CancellationToken ct = default)
@@ -50,7 +57,9 @@ public sealed class ContentStore(string dataDir, Database db) : IDisposable
         try
         {
             if (_pack is { } again) return again;
-            var pack = await Task.Run(EnsurePack, ct);
+            // A caller that gives up does not stop the making; the next one waits for the same pack.
+            if (_making is null || _making.IsFaulted || _making.IsCanceled) _making = Task.Run(EnsurePack, CancellationToken.None);
+            var pack = await _making.WaitAsync(ct);
             await SyncVersionsAsync(db, pack.Manifest, ct);
             _pack = pack;
             return pack;

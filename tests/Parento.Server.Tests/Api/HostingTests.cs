@@ -22,6 +22,19 @@ public sealed class HostingTests : IDisposable
     }
 
     [Fact]
+    public async Task A_server_stopped_while_its_content_pack_is_made_leaves_nothing_writing_behind()
+    {
+        // Without a catalogue of its own the server starts making the pack at once; it takes about a second.
+        var dir = Path.Combine(_root, "stopped-early");
+        var server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = dir, PasswordIterations = 1000, Quiet = true });
+        await server.DisposeAsync();
+
+        var content = Path.Combine(dir, "content");
+        Assert.Equal(["content"], Directory.GetDirectories(dir, "content*").Select(Path.GetFileName));
+        Assert.True(Parento.Content.ContentPack.IsCurrent(content));
+    }
+
+    [Fact]
     public async Task A_secrets_file_that_never_ends_is_set_aside_and_a_new_key_signs()
     {
         // A link to /dev/zero reads as zeros for ever: a whole-file read would take all the memory.
