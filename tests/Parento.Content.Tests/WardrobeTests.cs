@@ -39,6 +39,8 @@ public sealed class WardrobeTests(PackFixture fx) : IClassFixture<PackFixture>
             Assert.True(back is { sort: CLOTHING.HairBack }, $"{front.clothingID} has no back hair");
             // The back half comes with its front: never sold or drawn on its own.
             Assert.False(back!.GetIsAbleToPurchase() || back.GetIsAbleToGacha(), $"{back.clothingID}");
+            // A capsule's box drops a front half's last letter: that letter is its mark, not part of the style's name.
+            Assert.EndsWith(" 앞", front.clothingName);
         }
         // No back hair without a front that brings it.
         var partners = fronts.Select(f => ClothingId.HairBackPartnerOf(f.clothingID)).ToHashSet();

@@ -149,6 +149,8 @@ public static class Wardrobe
         }
     }
 
+    const string FrontMark = " 앞";
+
     static void Hair(List<ItemSpec> l)
     {
         (string, HairPainter.Bangs, float, string, HairPainter.Back, int, int)[] fronts =
@@ -176,7 +178,8 @@ public static class Wardrobe
         {
             var (name, bangs, lockLen, backName, back, r, price) = fronts[i];
             int front = 170000 + i, partner = 160000 + i;
-            l.Add(Item(front, name, r, price, Part(front, PARTS.HairFront, true, c => HairPainter.DrawFront(c, bangs, lockLen))));
+            // A front half is named for its place; a capsule's box leaves the last letter out ("몽글 단발").
+            l.Add(Item(front, name + FrontMark, r, price, Part(front, PARTS.HairFront, true, c => HairPainter.DrawFront(c, bangs, lockLen))));
             backs.Add(Item(partner, backName, N, 0, Part(partner, PARTS.HairBack, true, c => HairPainter.DrawBack(c, back))));
         }
         (string, HairPainter.Locks, HairPainter.Bangs, string, HairPainter.Back, int, int)[] supers =
@@ -207,7 +210,7 @@ public static class Wardrobe
                 Sub(id, 1, true, -230, c => HairPainter.DrawFront(c, bangs, -150)),
             };
             if (HairPainter.HasLockTies(locks)) parts.Add(Sub(id, 2, false, 1, c => HairPainter.DrawLockTies(c, locks)));
-            superItems.Add(Item(id, name, r, price, parts.ToArray()));
+            superItems.Add(Item(id, name + FrontMark, r, price, parts.ToArray()));
             backs.Add(Item(partner, backName, N, 0, Part(partner, PARTS.HairBack, true, c => HairPainter.DrawBack(c, back))));
         }
         l.AddRange(backs);

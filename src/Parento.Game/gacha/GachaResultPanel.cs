@@ -190,7 +190,8 @@ public sealed class GachaItemBox : Behaviour
         string name = c.clothingName ?? "";
         return c.sort switch
         {
-            CLOTHING.HairFront or CLOTHING.HairSuperFront when name.Length > 0 => name[..^1],
+            // The space before a dropped mark goes too.
+            CLOTHING.HairFront or CLOTHING.HairSuperFront when name.Length > 0 => name[..^1].TrimEnd(),
             CLOTHING.HairColor => "[헤어컬러] " + name,
             CLOTHING.EyeColor => "[아이컬러] " + name,
             _ => name,

@@ -173,6 +173,7 @@ public sealed class GachaDrawTests
 
     [Theory]
     [InlineData(CLOTHING.HairFront, "앞머리A", "앞머리")]
+    [InlineData(CLOTHING.HairSuperFront, "땋은 양갈래 앞", "땋은 양갈래")]
     [InlineData(CLOTHING.HairColor, "핑크", "[헤어컬러] 핑크")]
     [InlineData(CLOTHING.EyeColor, "하늘", "[아이컬러] 하늘")]
     [InlineData(CLOTHING.Top, "드레스", "드레스")]
