@@ -131,7 +131,7 @@ public sealed class RoomManager : Behaviour
         mine.AddComponent<FadeIn>();
         manager.myRoomPanel = mine;
         manager.myRoomMine = Ui.Centered(mine, "MyRoomMine", new Vector2(0, -60), new Vector2(400, 700));
-        manager.myRoomNameText = NamePlate(mine, "MyRoomName", new Vector2(0, -480));
+        manager.myRoomNameText = NamePlate(mine, "MyRoomName", new Vector2(0, -320));
         var house = Ui.Card(mine, "MyHouse", new Vector2(0, 520), new Vector2(480, 120), Palette.Card with { A = 235 });
         var counts = house.AddComponent<MyHouse>();
         counts.followingText = Count(house, "Following", "팔로잉", -120);
@@ -142,8 +142,8 @@ public sealed class RoomManager : Behaviour
         manager.friendRoomPanel = friendPanel;
         manager.roomFriend = Ui.Centered(friendPanel, "RoomFriend", new Vector2(-170, -60), new Vector2(340, 700));
         manager.roomMine = Ui.Centered(friendPanel, "RoomMine", new Vector2(170, -60), new Vector2(340, 700));
-        manager.friendNameText = NamePlate(friendPanel, "FriendName", new Vector2(-170, -480));
-        manager.myNameText = NamePlate(friendPanel, "MyName", new Vector2(170, -480));
+        manager.friendNameText = NamePlate(friendPanel, "FriendName", new Vector2(-170, -320));
+        manager.myNameText = NamePlate(friendPanel, "MyName", new Vector2(170, -320));
 
         var roomButton = Ui.PillButton(container, "RoomButton", "같이 서기", new Vector2(-130, 90), new Vector2(220, 88), Palette.Plum, anchor: Anchor.Bottom);
         roomButton.OnClick.AddListener(manager.SetFriendRoom);
