@@ -38,9 +38,9 @@ public sealed class DrawSystem
         get { EnsureBuilt(); return _main; }
     }
 
-    internal void EnsureBuilt()
+    internal bool EnsureBuilt()
     {
-        if (_builtVersion == _runtime.HierarchyVersion && _builtLayers == SortingLayers.Version) return;
+        if (_builtVersion == _runtime.HierarchyVersion && _builtLayers == SortingLayers.Version) return false;
         _builtVersion = _runtime.HierarchyVersion;
         _builtLayers = SortingLayers.Version;
         _entries.Clear();
@@ -51,6 +51,7 @@ public sealed class DrawSystem
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref anyCamera, insideCanvas: false);
         _main ??= anyCamera;
         _entries.Sort(Comparer);
+        return true;
     }
 
     // Renderers are listed enabled or not (enabling one must not need a rebuild); drawing skips disabled ones.
@@ -78,15 +79,23 @@ public sealed class DrawSystem
         for (int i = 0; i < children.Count; i++) Collect(children[i], ref anyCamera, canvas);
     }
 
-    internal void DrawFrame()
+    internal void DrawFrame(FrameProfile? profile = null)
     {
         _runtime.Events.LayoutPass();
-        EnsureBuilt();
+        profile?.End(FrameStage.Layout);
+        bool rebuilt = EnsureBuilt();
+        if (profile != null)
+        {
+            profile.RebuiltDrawList = rebuilt;
+            profile.End(FrameStage.DrawList);
+        }
         var backend = _runtime.Backend;
         var cam = _main;
         backend.BeginFrame(cam?.BackgroundColor ?? Color.Black);
         DrawAll(backend.Width, backend.Height, cam);
+        profile?.End(FrameStage.Submit);
         backend.EndFrame();
+        profile?.End(FrameStage.Present);
     }
 
     private void DrawAll(int width, int height, Camera? cam)
