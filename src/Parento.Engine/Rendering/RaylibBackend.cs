@@ -353,6 +353,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         }
     }
 
+    public void Prepare(Texture texture)
+    {
+        if (!texture.IsDisposed) Gpu(texture);
+    }
+
     public void ReleaseTexture(Texture texture)
     {
         if (_disposed || texture.GpuHandle is not Texture2D g) return;
