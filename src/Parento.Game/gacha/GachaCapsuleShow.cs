@@ -156,7 +156,7 @@ public sealed class GachaCapsuleShow : Behaviour
     protected override void Update()
     {
         foreach (var (picture, body) in capsules)
-            if (body.IsAlive) Place(picture.Node.Parent is { } p && p.Name.StartsWith("Capsule_") ? p : picture.Node, body);
+            if (body.IsAlive) Place(picture.Node.Parent is { } p && p.Name.StartsWith("Capsule_", StringComparison.Ordinal) ? p : picture.Node, body);
         if (capsuleBackLightSprRen is { } glow && capsules.Count > 0 && capsuleAniObj is { ActiveSelf: true })
         {
             glow.Node.RectTransform!.AnchoredPosition = capsules[0].Picture.Node.RectTransform!.AnchoredPosition;
@@ -216,7 +216,7 @@ public sealed class GachaCapsuleShow : Behaviour
         foreach (var (picture, body) in capsules)
         {
             if (body.IsAlive) body.Destroy();
-            if (destroyHolders && picture.Node.Parent is { IsDestroyed: false } holder && holder.Name.StartsWith("Capsule_")) holder.Destroy();
+            if (destroyHolders && picture.Node.Parent is { IsDestroyed: false } holder && holder.Name.StartsWith("Capsule_", StringComparison.Ordinal)) holder.Destroy();
         }
         capsules.Clear();
         if (_floor is { IsAlive: true }) _floor.Destroy();
