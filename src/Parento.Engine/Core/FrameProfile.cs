@@ -31,7 +31,7 @@ public sealed class FrameProfile
     /// <summary>Gen-0 collections that ran during the last frame.</summary>
     public int Collections { get; private set; }
 
-    /// <summary>True when the last frame rebuilt its draw list (the tree or a sort key changed).</summary>
+    /// <summary>True when the last frame rebuilt its draw list (the tree or a sort key changed), wherever in the frame.</summary>
     public bool RebuiltDrawList { get; internal set; }
 
     internal void Begin()

@@ -38,9 +38,10 @@ public sealed class DrawSystem
         get { EnsureBuilt(); return _main; }
     }
 
-    internal bool EnsureBuilt()
+    internal void EnsureBuilt()
     {
-        if (_builtVersion == _runtime.HierarchyVersion && _builtLayers == SortingLayers.Version) return false;
+        if (_builtVersion == _runtime.HierarchyVersion && _builtLayers == SortingLayers.Version) return;
+        if (_runtime.Profile is { } profile) profile.RebuiltDrawList = true;
         _builtVersion = _runtime.HierarchyVersion;
         _builtLayers = SortingLayers.Version;
         _entries.Clear();
@@ -51,7 +52,6 @@ public sealed class DrawSystem
         for (int i = 0; i < roots.Count; i++) Collect(roots[i], ref anyCamera, insideCanvas: false);
         _main ??= anyCamera;
         _entries.Sort(Comparer);
-        return true;
     }
 
     // Renderers are listed enabled or not (enabling one must not need a rebuild); drawing skips disabled ones.
@@ -83,12 +83,8 @@ public sealed class DrawSystem
     {
         _runtime.Events.LayoutPass();
         profile?.End(FrameStage.Layout);
-        bool rebuilt = EnsureBuilt();
-        if (profile != null)
-        {
-            profile.RebuiltDrawList = rebuilt;
-            profile.End(FrameStage.DrawList);
-        }
+        EnsureBuilt();
+        profile?.End(FrameStage.DrawList);
         var backend = _runtime.Backend;
         var cam = _main;
         backend.BeginFrame(cam?.BackgroundColor ?? Color.Black);
