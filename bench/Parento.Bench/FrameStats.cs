@@ -17,6 +17,12 @@ internal sealed class FrameStats
     }
 
     public int Count => _ms.Count;
+
+    /// <summary>The last frame's time in milliseconds.</summary>
+    public double Last => _ms.Count == 0 ? 0 : _ms[^1];
+
+    /// <summary>Takes in another loop's frames (a whole run from its rounds).</summary>
+    public void Add(FrameStats other) => _ms.AddRange(other._ms);
     public double P50 => Percentile(0.50);
     public double P99 => Percentile(0.99);
     public double Mean => _ms.Count == 0 ? 0 : _ms.Average();

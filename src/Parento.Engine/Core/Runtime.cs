@@ -204,6 +204,8 @@ public sealed class Runtime : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         MakeCurrent();
+        var profile = Profile;
+        profile?.Begin();
         double now = _clock.Now;
         double realDt = Math.Max(0, now - _lastClock);
         _lastClock = now;
@@ -235,6 +237,7 @@ public sealed class Runtime : IDisposable
         Backend.PollInput(Input);
         Input.BeginFrame();
         Events.Process();
+        profile?.End(FrameStage.Input);
 
         Lifecycle.RunPendingStarts();
 
@@ -255,6 +258,7 @@ public sealed class Runtime : IDisposable
             Coroutines.ResumeFixed();
             time.InFixedStep = false;
         }
+        profile?.End(FrameStage.Fixed);
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunUpdate();
@@ -267,12 +271,22 @@ public sealed class Runtime : IDisposable
             catch (Exception ex) { ReportError(ex, _frameSystems[i].GetType().Name); }
         }
 
-        Renderer.DrawFrame();
+        profile?.End(FrameStage.Update);
+
+        Renderer.DrawFrame(profile);
 
         Coroutines.ResumeEndOfFrame();
         Lifecycle.Compact();
         Prefs.SaveIfChanged();
+        if (profile != null)
+        {
+            profile.End(FrameStage.EndOfFrame);
+            profile.Finish();
+        }
     }
+
+    /// <summary>When set, each frame records where its time went (benchmarks).</summary>
+    public FrameProfile? Profile { get; set; }
 
     public void Dispose()
     {

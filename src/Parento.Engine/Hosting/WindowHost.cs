@@ -38,6 +38,14 @@ public sealed class WindowHost : IEngineHost
     public Driver Driver { get; }
     /// <summary>What the bench weighs: textured quads of the last frame and the bytes of the uploaded textures.</summary>
     public int QuadsLastFrame => _backend.QuadsLastFrame;
+    public int TextureSwitchesLastFrame => _backend.TextureSwitchesLastFrame;
+
+    /// <summary>When set, the Raylib calls of the frames that follow are appended here.</summary>
+    public List<Rendering.RecordedDraw>? Recording
+    {
+        get => _backend.Recording;
+        set => _backend.Recording = value;
+    }
     public long UploadedTextureBytes => _backend.UploadedBytes;
     public double Now => Runtime.Clock.Now;
     public bool ShouldClose => Runtime.QuitRequested || _backend.WindowShouldClose;

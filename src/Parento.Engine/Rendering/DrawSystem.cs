@@ -41,6 +41,7 @@ public sealed class DrawSystem
     internal void EnsureBuilt()
     {
         if (_builtVersion == _runtime.HierarchyVersion && _builtLayers == SortingLayers.Version) return;
+        if (_runtime.Profile is { } profile) profile.RebuiltDrawList = true;
         _builtVersion = _runtime.HierarchyVersion;
         _builtLayers = SortingLayers.Version;
         _entries.Clear();
@@ -78,15 +79,19 @@ public sealed class DrawSystem
         for (int i = 0; i < children.Count; i++) Collect(children[i], ref anyCamera, canvas);
     }
 
-    internal void DrawFrame()
+    internal void DrawFrame(FrameProfile? profile = null)
     {
         _runtime.Events.LayoutPass();
+        profile?.End(FrameStage.Layout);
         EnsureBuilt();
+        profile?.End(FrameStage.DrawList);
         var backend = _runtime.Backend;
         var cam = _main;
         backend.BeginFrame(cam?.BackgroundColor ?? Color.Black);
         DrawAll(backend.Width, backend.Height, cam);
+        profile?.End(FrameStage.Submit);
         backend.EndFrame();
+        profile?.End(FrameStage.Present);
     }
 
     private void DrawAll(int width, int height, Camera? cam)

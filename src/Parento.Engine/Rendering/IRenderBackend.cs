@@ -43,6 +43,9 @@ public interface IRenderBackend : IDisposable
 
     void ReleaseTexture(Texture texture);
 
+    /// <summary>Readies a texture for drawing now (uploads it), so its first draw costs no more than any other.</summary>
+    void Prepare(Texture texture) { }
+
     string GetClipboard();
     void SetClipboard(string text);
 }

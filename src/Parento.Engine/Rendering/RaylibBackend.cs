@@ -87,6 +87,21 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     public int QuadsLastFrame { get; private set; }
     private int _quads;
 
+    /// <summary>Times the last finished frame changed texture between quads.</summary>
+    public int TextureSwitchesLastFrame { get; private set; }
+    private int _switches;
+    private uint _lastTexture;
+
+    /// <summary>When set, every Raylib draw call of the frames that follow is appended here (a bench replays them bare).</summary>
+    public List<RecordedDraw>? Recording { get; set; }
+
+    private void Bind(uint id)
+    {
+        if (id == _lastTexture) return;
+        _lastTexture = id;
+        _switches++;
+    }
+
     /// <summary>Bytes the uploaded textures hold on the GPU: RGBA with the mipmap chain where there is one.</summary>
     public long UploadedBytes
     {
@@ -103,6 +118,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     {
         QuadsLastFrame = _quads;
         _quads = 0;
+        TextureSwitchesLastFrame = _switches;
+        _switches = 0;
+        _lastTexture = 0;
         Raylib.BeginDrawing();
         _inFrame = true;
         Raylib.ClearBackground(C(clear));
@@ -154,13 +172,17 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint)
     {
         _quads++;
-        Raylib.DrawTexturePro(Gpu(texture), R(source), R(dest), origin, rotation, C(tint));
+        var tex = Gpu(texture);
+        Bind(tex.Id);
+        Recording?.Add(new RecordedDraw(RecordedDrawKind.Quad, tex, R(source), R(dest), origin, rotation, C(tint)));
+        Raylib.DrawTexturePro(tex, R(source), R(dest), origin, rotation, C(tint));
     }
 
     // Nine quads rather than DrawTextureNPatch, whose corners keep their texel size however the UI is scaled.
     public void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint, float borderScale)
     {
         var tex = Gpu(texture);
+        Bind(tex.Id);
         var c = C(tint);
         float l = border.X * borderScale, t = border.Y * borderScale, r = border.Z * borderScale, b = border.W * borderScale;
         float shrink = MathF.Min(1, MathF.Min(dest.Width / MathF.Max(1e-3f, l + r), dest.Height / MathF.Max(1e-3f, t + b)));
@@ -175,12 +197,19 @@ public sealed unsafe class RaylibBackend : IRenderBackend
                 float w = dx[i + 1] - dx[i], h = dy[j + 1] - dy[j];
                 if (w <= 0 || h <= 0) continue;
                 _quads++;
-                Raylib.DrawTexturePro(tex, new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]),
-                    new Rectangle(dx[i], dy[j], w, h), Vector2.Zero, 0, c);
+                var src = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
+                var dst = new Rectangle(dx[i], dy[j], w, h);
+                Recording?.Add(new RecordedDraw(RecordedDrawKind.Quad, tex, src, dst, Vector2.Zero, 0, c));
+                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, c);
             }
     }
 
-    public void DrawRect(RectF dest, Color color) => Raylib.DrawRectangleRec(R(dest), C(color));
+    public void DrawRect(RectF dest, Color color)
+    {
+        Bind(Raylib.GetShapesTexture().Id);
+        Recording?.Add(new RecordedDraw(RecordedDrawKind.Rect, default, default, R(dest), default, 0, C(color)));
+        Raylib.DrawRectangleRec(R(dest), C(color));
+    }
 
     // Raylib's DrawTextCodepoint finds a glyph by a linear search of its font's glyphs, so glyphs are looked up
     // in the atlas's table and drawn as texture quads the same way it would draw them.
@@ -194,7 +223,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         var off = atlas.Offset(i);
         var dst = new Rectangle(position.X + off.X * scale, position.Y + off.Y * scale, src.Width * scale, src.Height * scale);
         _quads++;
-        Raylib.DrawTexturePro(atlas.Texture(i), src, dst, Vector2.Zero, 0, C(color));
+        var page = atlas.Texture(i);
+        Bind(page.Id);
+        Recording?.Add(new RecordedDraw(RecordedDrawKind.Quad, page, src, dst, Vector2.Zero, 0, C(color)));
+        Raylib.DrawTexturePro(page, src, dst, Vector2.Zero, 0, C(color));
     }
 
     /// <summary>Runs when a frame is drawn but not yet shown, while the back buffer still holds it (tests read it here).</summary>
@@ -244,6 +276,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     {
         FlushGlyphs();
         Raylib.EndScissorMode();
+        Recording?.Add(new RecordedDraw(RecordedDrawKind.ScissorOff, default, default, default, default, 0, default));
         if (_shifted && !_inTarget)
         {
             var v = View;
@@ -255,10 +288,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         if (rect is { } r) ScissorAround(r);
     }
 
-    private static void ScissorAround(RectF r)
+    private void ScissorAround(RectF r)
     {
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         int w = Math.Max(0, (int)MathF.Ceiling(r.XMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.YMax) - y);
+        Recording?.Add(new RecordedDraw(RecordedDrawKind.ScissorOn, default, default, new Rectangle(x, y, w, h), default, 0, default));
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
@@ -319,6 +353,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         }
     }
 
+    public void Prepare(Texture texture)
+    {
+        if (!texture.IsDisposed) Gpu(texture);
+    }
+
     public void ReleaseTexture(Texture texture)
     {
         if (_disposed || texture.GpuHandle is not Texture2D g) return;
@@ -347,3 +386,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     private static RlColor C(Color c) => new(c.R, c.G, c.B, c.A);
     private static Rectangle R(RectF r) => new(r.X, r.Y, r.Width, r.Height);
 }
+
+public enum RecordedDrawKind { Quad, Rect, ScissorOn, ScissorOff }
+
+/// <summary>One Raylib call as the backend made it: a textured quad, a filled rectangle, or a clip change (its window rectangle in Dest).</summary>
+public readonly record struct RecordedDraw(RecordedDrawKind Kind, Texture2D Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, float Rotation, RlColor Tint);

@@ -50,6 +50,15 @@ public sealed class Texture : IDisposable
     /// <summary>A shared 1×1 white texture for solid rectangles.</summary>
     public static Texture White { get; } = Solid(1, 1, Color.White, "white");
 
+    /// <summary>True once a drawing backend holds the picture.</summary>
+    public bool IsUploaded => GpuHandle != null;
+
+    /// <summary>Uploads the picture now rather than on its first draw (a picture that must appear without a hitch).</summary>
+    public void Prepare()
+    {
+        if (!IsDisposed) Runtime.CurrentOrNull?.Backend.Prepare(this);
+    }
+
     public void Dispose()
     {
         if (IsDisposed) return;

@@ -44,6 +44,24 @@ public sealed class GachaCapsuleShow : Behaviour
     private PhysicsBody? _floor;
     private Coroutine? _running;
 
+    /// <summary>The ratings a capsule can show; a draw gives Rare and above.</summary>
+    public static readonly CLOTHINGRATING[] CapsuleRatings = [CLOTHINGRATING.Rare, CLOTHINGRATING.SuperRare, CLOTHINGRATING.SuperSuperRare];
+
+    /// <summary>Loads and uploads every capsule picture, the glow and the show's sounds while the screen opens,
+    /// so the first capsules fall without a file read or an upload in their frames.</summary>
+    public void Prepare()
+    {
+        foreach (var rating in CapsuleRatings)
+        {
+            CapsulePictures.Get(rating).Texture.Prepare();
+            SoundManager.ins?.PreloadSoundEffect(GachaManager.GetSESort(rating));
+        }
+        CapsulePictures.SoftGlow().Texture.Prepare();
+        foreach (var sparkle in sparkles) sparkle.Sprite?.Texture.Prepare();
+        SoundManager.ins?.PreloadSoundEffect(GACHASE.CapsuleDrop);
+        SoundManager.ins?.PreloadSoundEffect(GACHASE.CapsuleOpen);
+    }
+
     public void PlaySingle(List<List<Clothing>> groups) => Begin(SingleCo(groups[0][0].rating));
 
     public void PlayTen(List<List<Clothing>> groups) => Begin(TenCo([.. groups.Select(g => g[0].rating)]));
@@ -138,7 +156,7 @@ public sealed class GachaCapsuleShow : Behaviour
     protected override void Update()
     {
         foreach (var (picture, body) in capsules)
-            if (body.IsAlive) Place(picture.Node.Parent is { } p && p.Name.StartsWith("Capsule_") ? p : picture.Node, body);
+            if (body.IsAlive) Place(picture.Node.Parent is { } p && p.Name.StartsWith("Capsule_", StringComparison.Ordinal) ? p : picture.Node, body);
         if (capsuleBackLightSprRen is { } glow && capsules.Count > 0 && capsuleAniObj is { ActiveSelf: true })
         {
             glow.Node.RectTransform!.AnchoredPosition = capsules[0].Picture.Node.RectTransform!.AnchoredPosition;
@@ -198,7 +216,7 @@ public sealed class GachaCapsuleShow : Behaviour
         foreach (var (picture, body) in capsules)
         {
             if (body.IsAlive) body.Destroy();
-            if (destroyHolders && picture.Node.Parent is { IsDestroyed: false } holder && holder.Name.StartsWith("Capsule_")) holder.Destroy();
+            if (destroyHolders && picture.Node.Parent is { IsDestroyed: false } holder && holder.Name.StartsWith("Capsule_", StringComparison.Ordinal)) holder.Destroy();
         }
         capsules.Clear();
         if (_floor is { IsAlive: true }) _floor.Destroy();

@@ -48,6 +48,7 @@ public sealed partial class GachaManager : Behaviour
     protected override void Start()
     {
         InstantiateLimitedGacha();
+        capsuleShow?.Prepare();
         SoundManager.ins?.PlayBGM(BGM.Shop);
         if (PurchaseManager.ins is { } pm)
         {

@@ -129,6 +129,16 @@ public sealed class SoundManager : Behaviour
 
     public void PlaySoundEffect(GACHASE effect) => PlayClip(Clip(showEffectClips, (int)effect));
 
+    /// <summary>Loads an effect now, so its first play does not read the file in the middle of a moment.</summary>
+    public void PreloadSoundEffect(SE se) => PreloadClip(Clip(soundEffectClips, (int)se));
+
+    public void PreloadSoundEffect(GACHASE effect) => PreloadClip(Clip(showEffectClips, (int)effect));
+
+    private void PreloadClip(string? clip)
+    {
+        if (clip is not null) _audio?.Preload(clip);
+    }
+
     private void PlayClip(string? clip)
     {
         if (isSEMuted || clip is null || _audio is null)

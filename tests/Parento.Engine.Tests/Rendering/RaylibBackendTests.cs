@@ -82,4 +82,30 @@ public class RaylibBackendTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [NeedsDisplayFact]
+    public void A_prepared_texture_is_uploaded_before_its_first_draw_and_draws_the_same()
+    {
+        var dir = Directory.CreateTempSubdirectory("parento-gl-").FullName;
+        try
+        {
+            using var host = new WindowHost(360, 640, "test", dataDirectory: dir, targetFps: 0);
+            var cam = new Node("Main Camera") { Tag = "MainCamera" };
+            var camera = cam.AddComponent<Camera>();
+            camera.OrthographicSize = 1280 / 200f;
+            var texture = Texture.Solid(100, 100, Color.Green);
+            texture.Prepare();
+            Assert.True(texture.IsUploaded);
+            Assert.Null(texture.Pixels); // handed to the GPU, as a first draw would
+            new Node("Green").AddComponent<SpriteRenderer>().Sprite = Sprite.Create(texture);
+            host.Step();
+            var px = camera.RenderToPixels(720, 1280);
+            int i = (640 * 720 + 360) * 4;
+            Assert.Equal(Color.Green, new Color(px[i], px[i + 1], px[i + 2], px[i + 3]));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

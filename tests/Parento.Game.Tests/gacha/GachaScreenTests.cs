@@ -432,6 +432,20 @@ public sealed class GachaScreenTests : IDisposable
         if (button == "BuyRibbon10") Assert.Contains(rarities[^1], new[] { "se_" + SE.GachaSuperRare, "se_" + SE.GachaUniqueRare });
     }
 
+    [Fact]
+    public void The_show_sounds_are_loaded_when_the_screen_opens_not_as_the_capsules_fall()
+    {
+        Open(3000, 10);
+        string[] show = [.. GachaCapsuleShow.CapsuleRatings.Select(r => "se_" + GachaManager.GetSESort(r)), "se_" + GACHASE.CapsuleDrop, "se_" + GACHASE.CapsuleOpen];
+        Assert.Empty(_heard.Effects.Intersect(show));
+        Assert.Subset(_heard.Loaded.ToHashSet(), show.ToHashSet());
+        int loaded = _heard.Loaded.Count;
+        StartShow("BuyRibbon10");
+        _game.Engine.RunUntil(() => Show.phase == GachaCapsuleShow.Phase.Done, 400);
+        Assert.Contains("se_" + GACHASE.CapsuleDrop, _heard.Effects);
+        Assert.Empty(_heard.Loaded.Skip(loaded).Intersect(show));
+    }
+
     public static TheoryData<string, int> SkipCases => new()
     {
         { "BuyRibbon1", 5 },

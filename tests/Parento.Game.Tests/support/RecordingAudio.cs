@@ -6,9 +6,15 @@ namespace Parento.Game.Tests.support;
 public sealed class RecordingAudio : IAudioBackend
 {
     public List<string> Effects { get; } = [];
+    /// <summary>Every clip loaded, in order (a clip is loaded once, on its first play or preload).</summary>
+    public List<string> Loaded { get; } = [];
     public bool IsSilent => true;
     public IMusicStream? OpenMusic(string path) => new NullAudioBackend().OpenMusic(path);
-    public ISoundClip? LoadClip(string path) => new Clip(this, Path.GetFileNameWithoutExtension(path));
+    public ISoundClip? LoadClip(string path)
+    {
+        Loaded.Add(Path.GetFileNameWithoutExtension(path));
+        return new Clip(this, Path.GetFileNameWithoutExtension(path));
+    }
     public void Dispose() { }
 
     private sealed class Clip(RecordingAudio owner, string name) : ISoundClip, IEffectVoice
