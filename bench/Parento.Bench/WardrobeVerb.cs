@@ -197,7 +197,7 @@ internal static unsafe class WardrobeVerb
         int top = (int)CLOTHING.Top;
         im.ChooseBox(im.cateTransList[top], im.detailCateTabList.First(t => t.targetBoxIndex == top));
         // Every tile in view has its picture, and the stage has had time to draw the outfit.
-        Pump(host, () => im.ShownTiles(top).Count > 0 && im.ShownTiles(top).Where(t => t.Node.ActiveSelf).All(t => t.hasLoaded));
+        Pump(host, () => im.BoundTiles.Count > 0 && im.BoundTiles.Where(t => t.Node.ActiveSelf).All(t => t.hasLoaded));
         for (int i = 0; i < 120; i++) host.StepFrame();
     }
 
