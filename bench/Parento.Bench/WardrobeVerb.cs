@@ -19,10 +19,13 @@ namespace Parento.Bench;
 
 /// <summary>
 /// wardrobe: the game against its own server in a window, signed up, the character room open with a full outfit
-/// and the tops box holding MANY items (copies of the catalogue's tops under ids of their own), scrolled from its
-/// top to its end and back; then the same with FEW items over as many frames, scrolling back and forth. Prints
-/// the p99 frame time against a bare Raylib loop drawing as many textured quads, the p99 of MANY over FEW, and
-/// the texture bytes after the scroll over those before it.
+/// and the tops box holding MANY items (copies of the catalogue's tops under ids of their own) or FEW. One room,
+/// its inventory switched between the two, runs alternating phases (few, many, bare, few, many, bare …) so that
+/// the machine's noise falls on every kind alike: the MANY phases together scroll the box from its top to its end
+/// and back, the FEW phases scroll theirs back and forth for as many frames, the bare phases draw as many textured
+/// quads with Raylib calls only. Prints the p99 frame time against the bare loop, the p99 of MANY over FEW (the
+/// median of the phases' p99s of each kind, with the spread of the phase pairs and the p99 over all frames), the
+/// browser's nodes with MANY over a room that only held FEW, and the texture bytes after the scroll over before it.
 /// </summary>
 internal static unsafe class WardrobeVerb
 {
@@ -32,7 +35,7 @@ internal static unsafe class WardrobeVerb
 
     public static int Run(string[] args)
     {
-        var values = BenchArgs.ParseInts(args, new Dictionary<string, int> { ["--many"] = 3000, ["--few"] = 30, ["--speed"] = 60 }, out var error);
+        var values = BenchArgs.ParseInts(args, new Dictionary<string, int> { ["--many"] = 3000, ["--few"] = 30, ["--speed"] = 60, ["--phases"] = 5 }, out var error);
         if (values is null)
         {
             Console.Error.WriteLine($"wardrobe: {error}");
@@ -43,7 +46,7 @@ internal static unsafe class WardrobeVerb
             Console.Error.WriteLine("wardrobe: no display; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
             return 1;
         }
-        int many = Math.Max(1, values["--many"]), few = Math.Max(1, values["--few"]);
+        int many = Math.Max(1, values["--many"]), few = Math.Max(1, values["--few"]), phases = Math.Max(1, values["--phases"]);
         float speed = Math.Max(1, values["--speed"]);
 
         var root = Directory.CreateTempSubdirectory("parento-bench-wardrobe-").FullName;
@@ -60,37 +63,70 @@ internal static unsafe class WardrobeVerb
             host.Runtime.Scenes.LoadImmediate("Init");
             SignUp(host);
             WearFullOutfit();
+            MakeCopies(Math.Max(many, few));
 
-            // MANY: end to end and back once; its frame count paces FEW and the bare loop.
-            OpenRoom(host, many);
-            var box = TopsBox();
-            float range = ScrollRange(box);
-            int frames = Math.Max(120, (int)MathF.Ceiling(2 * range / speed));
-            long before = host.UploadedTextureBytes;
-            var manyStats = new FrameStats();
-            var quads = new List<int>();
-            Scroll(host, box, range, speed, frames, manyStats, quads);
-            Settle(host, box);
-            long after = host.UploadedTextureBytes;
-            int manyNodes = Nodes(InventoryManager.ins!.Node);
-
-            OpenRoom(host, few);
-            box = TopsBox();
-            var fewStats = new FrameStats();
-            Scroll(host, box, ScrollRange(box), speed, frames, fewStats, null);
-            Settle(host, box);
+            // The room opens holding FEW and scrolls it once, so its node count is that of a room that never held more.
+            Own(few);
+            OpenRoom(host);
+            Scroll(host, TopsBox(), ScrollRange(TopsBox()), speed, 0, Math.Max(120, (int)MathF.Ceiling(2 * ScrollRange(TopsBox()) / speed)), null, null);
+            Settle(host, TopsBox());
             int fewNodes = Nodes(InventoryManager.ins!.Node);
 
-            int meanQuads = (int)Math.Round(quads.Average());
-            using var bare = new BareQuads(meanQuads);
-            var bareStats = new FrameStats();
-            for (int i = 0; i < 30; i++) bare.Frame();
-            for (int i = 0; i < frames; i++) bareStats.Time(bare.Frame);
+            // MANY's end to end and back, split over the phases, paces every phase of every kind.
+            Relist(host, many);
+            float manyRange = ScrollRange(TopsBox());
+            int phaseFrames = (int)Math.Ceiling(Math.Max(120.0 * phases, Math.Ceiling(2 * manyRange / speed)) / phases);
+            long before = host.UploadedTextureBytes, after = before;
+            int manyNodes = 0;
+            var manyPhases = new List<Samples>();
+            var fewPhases = new List<Samples>();
+            var barePhases = new List<Samples>();
+            Samples manyAll = new(), fewAll = new(), bareAll = new();
+            var quads = new List<int>();
+            BareQuads? bare = null;
+            try
+            {
+                for (int phase = 0; phase < phases; phase++)
+                {
+                    if (phase > 0) Relist(host, many);
+                    var m = new Samples();
+                    Scroll(host, TopsBox(), manyRange, speed, phase * phaseFrames, phaseFrames, [m, manyAll], quads);
+                    manyPhases.Add(m);
+                    if (phase == phases - 1)
+                    {
+                        Settle(host, TopsBox());
+                        after = host.UploadedTextureBytes;
+                        manyNodes = Nodes(InventoryManager.ins!.Node);
+                    }
 
-            Console.WriteLine(Line("wardrobe_p99_over_bare", FrameStats.Round(manyStats.P99 / bareStats.P99), FrameGoal,
-                new() { ["engine_p99_ms"] = FrameStats.Round(manyStats.P99), ["bare_p99_ms"] = FrameStats.Round(bareStats.P99), ["quads"] = meanQuads, ["frames"] = frames }));
-            Console.WriteLine(Line("wardrobe_p99_many_over_few", FrameStats.Round(manyStats.P99 / fewStats.P99), OwnedGoal,
-                new() { ["many"] = many, ["few"] = few, ["many_p99_ms"] = FrameStats.Round(manyStats.P99), ["few_p99_ms"] = FrameStats.Round(fewStats.P99) }));
+                    Relist(host, few);
+                    var f = new Samples();
+                    Scroll(host, TopsBox(), ScrollRange(TopsBox()), speed, phase * phaseFrames, phaseFrames, [f, fewAll], null);
+                    fewPhases.Add(f);
+
+                    bare ??= new BareQuads((int)Math.Round(quads.Average()));
+                    var b = new Samples();
+                    for (int i = 0; i < 30; i++) bare.Frame();
+                    for (int i = 0; i < phaseFrames; i++) Time([b, bareAll], bare.Frame);
+                    barePhases.Add(b);
+                }
+            }
+            finally { bare?.Dispose(); }
+
+            double manyP99 = Median(manyPhases), fewP99 = Median(fewPhases), bareP99 = Median(barePhases);
+            var pairs = manyPhases.Zip(fewPhases, (m, f) => FrameStats.Round(m.P99 / f.P99)).ToList();
+            var bares = manyPhases.Zip(barePhases, (m, b) => FrameStats.Round(m.P99 / b.P99)).ToList();
+            Console.WriteLine(Line("wardrobe_p99_over_bare", FrameStats.Round(manyP99 / bareP99), FrameGoal, new()
+            {
+                ["engine_p99_ms"] = FrameStats.Round(manyP99), ["bare_p99_ms"] = FrameStats.Round(bareP99), ["quads"] = (int)Math.Round(quads.Average()),
+                ["frames"] = phases * phaseFrames, ["phases"] = phases, ["phase_ratios"] = bares, ["spread"] = Spread(bares),
+                ["all_frames_ratio"] = FrameStats.Round(manyAll.P99 / bareAll.P99),
+            }));
+            Console.WriteLine(Line("wardrobe_p99_many_over_few", FrameStats.Round(manyP99 / fewP99), OwnedGoal, new()
+            {
+                ["many"] = many, ["few"] = few, ["many_p99_ms"] = FrameStats.Round(manyP99), ["few_p99_ms"] = FrameStats.Round(fewP99),
+                ["phases"] = phases, ["phase_ratios"] = pairs, ["spread"] = Spread(pairs), ["all_frames_ratio"] = FrameStats.Round(manyAll.P99 / fewAll.P99),
+            }));
             Console.WriteLine(Line("wardrobe_nodes_many_over_few", FrameStats.Round((double)manyNodes / Math.Max(1, fewNodes)), OwnedGoal,
                 new() { ["many_nodes"] = manyNodes, ["few_nodes"] = fewNodes }));
             Console.WriteLine(Line("wardrobe_texture_bytes_after_over_before", FrameStats.Round((double)after / Math.Max(1, before)), MemoryGoal,
@@ -107,6 +143,41 @@ internal static unsafe class WardrobeVerb
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Frame times of one phase, or of every phase of a kind.</summary>
+    internal sealed class Samples
+    {
+        public readonly List<double> Ms = [];
+
+        public double P99
+        {
+            get
+            {
+                if (Ms.Count == 0) return 0;
+                var sorted = Ms.Order().ToArray();
+                return sorted[Math.Clamp((int)Math.Ceiling(0.99 * sorted.Length) - 1, 0, sorted.Length - 1)];
+            }
+        }
+    }
+
+    /// <summary>The median of the phases' p99s: one noisy phase moves it little.</summary>
+    internal static double Median(List<Samples> phases)
+    {
+        var p99 = phases.Select(p => p.P99).Order().ToArray();
+        return p99.Length == 0 ? 0 : p99.Length % 2 == 1 ? p99[p99.Length / 2] : (p99[p99.Length / 2 - 1] + p99[p99.Length / 2]) / 2;
+    }
+
+    /// <summary>Lowest and highest of the phases' ratios.</summary>
+    private static double[] Spread(List<double> ratios) => ratios.Count == 0 ? [] : [ratios.Min(), ratios.Max()];
+
+    /// <summary>One frame, timed from its start to its return, its time added to each of <paramref name="into"/>.</summary>
+    private static void Time(Samples[]? into, Action frame)
+    {
+        var start = Stopwatch.GetTimestamp();
+        frame();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (into != null) foreach (var s in into) s.Ms.Add(ms);
     }
 
     internal static string Line(string figure, double ratio, double goal, Dictionary<string, object> extra)
@@ -164,39 +235,56 @@ internal static unsafe class WardrobeVerb
         data.playerData.currentClothingIDList = outfit;
     }
 
-    /// <summary>Owns <paramref name="count"/> copies of the catalogue's tops (and no others), then opens the room on the tops box.</summary>
-    private static void OpenRoom(WindowHost host, int count)
+    /// <summary>Catalogue records for <paramref name="count"/> copies of the catalogue's tops, under ids of their own.</summary>
+    private static void MakeCopies(int count)
     {
-        var data = DataManager.instance!;
         var catalogue = SourceManager.ins!;
         var tops = catalogue.clothingInfoDic.Values.Where(c => c.sort == CLOTHING.Top && c.clothingID < FirstCopy && !c.isHide && c.changePartsList.Count > 0).ToList();
-        var inventory = data.playerData.clothingInventory!;
-        foreach (var id in inventory.Keys.Where(id => id >= FirstCopy && ClothingId.SlotOf(id) == CLOTHING.Top).ToList()) inventory.Remove(id);
         for (int i = 0; i < count; i++)
         {
             var t = tops[i % tops.Count];
-            int id = FirstCopy + i;
-            catalogue.clothingInfoDic[id] = new Clothing
+            catalogue.clothingInfoDic[FirstCopy + i] = new Clothing
             {
-                clothingID = id, sort = CLOTHING.Top, clothingName = $"{t.clothingName} {i + 1}", changePartsList = t.changePartsList,
+                clothingID = FirstCopy + i, sort = CLOTHING.Top, clothingName = $"{t.clothingName} {i + 1}", changePartsList = t.changePartsList,
                 rating = t.rating, price = t.price, color = t.color,
             };
-            inventory[id] = 1;
         }
-        data.NotifyPlayerChanged();
+    }
 
-        if (host.Runtime.Scenes.Current == CharacterRoomScreen.Name)
-        {
-            Click(host, "Canvas/Header/BackButton");
-            Pump(host, () => host.Runtime.Scenes.Current == "Home" && !host.Runtime.Scenes.IsLoading);
-        }
+    /// <summary>Owns the first <paramref name="count"/> copies (and no others) and tells the record's listeners.</summary>
+    private static void Own(int count)
+    {
+        var data = DataManager.instance!;
+        var inventory = data.playerData.clothingInventory!;
+        foreach (var id in inventory.Keys.Where(id => id >= FirstCopy && ClothingId.SlotOf(id) == CLOTHING.Top).ToList()) inventory.Remove(id);
+        for (int i = 0; i < count; i++) inventory[FirstCopy + i] = 1;
+        data.NotifyPlayerChanged();
+    }
+
+    /// <summary>Opens the character room from Home on the tops box.</summary>
+    private static void OpenRoom(WindowHost host)
+    {
         Click(host, "Canvas/Menu/CharacterRoomButton");
         Pump(host, () => host.Runtime.Scenes.Current == CharacterRoomScreen.Name && !host.Runtime.Scenes.IsLoading
                          && CharacterRoomManager.ins is { isInitialized: true } && InventoryManager.ins != null);
         var im = InventoryManager.ins!;
         int top = (int)CLOTHING.Top;
         im.ChooseBox(im.cateTransList[top], im.detailCateTabList.First(t => t.targetBoxIndex == top));
-        // Every tile in view has its picture, and the stage has had time to draw the outfit.
+        Ready(host);
+    }
+
+    /// <summary>The open room's tops box listed again holding <paramref name="count"/> copies, as when the inventory changes.</summary>
+    private static void Relist(WindowHost host, int count)
+    {
+        Own(count);
+        Pump(host, () => InventoryManager.ins!.BoxItems((int)CLOTHING.Top).Count(c => c.clothingID >= FirstCopy) == count);
+        Ready(host);
+    }
+
+    /// <summary>Every tile in view has its picture, and the stage and the cache have had time to settle.</summary>
+    private static void Ready(WindowHost host)
+    {
+        var im = InventoryManager.ins!;
         Pump(host, () => im.BoundTiles.Count > 0 && im.BoundTiles.Where(t => t.Node.ActiveSelf).All(t => t.hasLoaded));
         for (int i = 0; i < 120; i++) host.StepFrame();
     }
@@ -209,17 +297,26 @@ internal static unsafe class WardrobeVerb
     private static float ScrollRange(Node box) =>
         MathF.Max(0, box.RectTransform!.SizeDelta.Y - (InventoryManager.ins!.Viewport?.Size.Y ?? 0));
 
-    /// <summary>Frames with the box moved by <paramref name="speed"/> a frame, to its end and back, again as often as the frames last.</summary>
-    private static void Scroll(WindowHost host, Node box, float range, float speed, int frames, FrameStats into, List<int>? quads)
+    /// <summary>
+    /// <paramref name="frames"/> frames of a schedule that moves the box by <paramref name="speed"/> a frame to its end
+    /// and back, again as often as it lasts, from frame <paramref name="from"/> of it; the box is put at its first
+    /// place and left to settle before the timing starts, so a phase never opens on a jump.
+    /// </summary>
+    private static void Scroll(WindowHost host, Node box, float range, float speed, int from, int frames, Samples[]? into, List<int>? quads)
     {
         var rt = box.RectTransform!;
         float period = MathF.Max(2 * range, speed);
-        for (int f = 0; f < frames; f++)
+        float At(int f)
         {
             float p = f * speed % period;
-            float y = range <= 0 ? 0 : p <= range ? p : 2 * range - p;
-            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
-            into.Time(host.StepFrame);
+            return range <= 0 ? 0 : p <= range ? p : 2 * range - p;
+        }
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, At(from));
+        Ready(host);
+        for (int f = from; f < from + frames; f++)
+        {
+            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, At(f));
+            Time(into, host.StepFrame);
             quads?.Add(host.QuadsLastFrame);
         }
     }
