@@ -28,6 +28,7 @@ public sealed partial class InventoryManager
     private readonly HashSet<string> _released = new(StringComparer.Ordinal);
     private readonly Dictionary<int, ClothingItem> _byIndex = [];
     private readonly List<ClothingItem> _free = [];
+    private readonly List<int> _missing = [];
     private bool _releaseDue;
     private int _stillFrames;
     private const int StillFramesBeforeRelease = 30;
@@ -67,9 +68,9 @@ public sealed partial class InventoryManager
     }
 
     /// <summary>
-    /// Tiles bound within <see cref="keptRows"/> of the drawn rows keep their item; the others are free. Each drawn
-    /// position without a tile takes a free one, first one that already shows its item (after a new order), and
-    /// the pool grows only when none is free, so it never holds more than the kept rows.
+    /// Tiles bound within <see cref="keptRows"/> of the drawn rows keep their item; the others are free. A drawn
+    /// position without a tile takes a free one that already shows its item (after a new order) if there is one,
+    /// else any free one; the pool grows only when none is free, so it never holds more than the kept rows.
     /// </summary>
     private void Bind(Node box, List<Clothing> shown, (int First, int Last) range)
     {
@@ -82,14 +83,31 @@ public sealed partial class InventoryManager
             if (!_rebind && tile.shownIndex >= keepFirst && tile.shownIndex <= keepLast) _byIndex[tile.shownIndex] = tile;
             else _free.Add(tile);
         }
+        _missing.Clear();
         for (int i = range.First; i <= range.Last; i++)
         {
-            if (!_byIndex.TryGetValue(i, out var tile))
+            if (_byIndex.ContainsKey(i)) continue;
+            int at = _free.FindIndex(t => ReferenceEquals(t.thisClothing, shown[i]) && (t.hasLoaded || t.cr != null));
+            if (at < 0) { _missing.Add(i); continue; }
+            BindTo(_free[at], i, shown[i]);
+            _byIndex[i] = _free[at];
+            _free.RemoveAt(at);
+        }
+        foreach (int i in _missing)
+        {
+            ClothingItem tile;
+            if (_free.Count > 0)
             {
-                tile = TakeFree(shown[i]) ?? NewTile(box);
-                BindTo(tile, i, shown[i]);
-                _byIndex[i] = tile;
+                tile = _free[^1];
+                _free.RemoveAt(_free.Count - 1);
             }
+            else tile = NewTile(box);
+            BindTo(tile, i, shown[i]);
+            _byIndex[i] = tile;
+        }
+        for (int i = range.First; i <= range.Last; i++)
+        {
+            var tile = _byIndex[i];
             if (!tile.Node.ActiveSelf)
             {
                 tile.Node.SetActive(true);
@@ -102,16 +120,6 @@ public sealed partial class InventoryManager
         foreach (var tile in _free) Unbind(tile);
         _free.Clear();
         _bindings++;
-    }
-
-    private ClothingItem? TakeFree(Clothing item)
-    {
-        int at = _free.FindIndex(t => ReferenceEquals(t.thisClothing, item) && (t.hasLoaded || t.cr != null));
-        if (at < 0) at = _free.Count - 1;
-        if (at < 0) return null;
-        var tile = _free[at];
-        _free.RemoveAt(at);
-        return tile;
     }
 
     private ClothingItem NewTile(Node box)
@@ -137,7 +145,7 @@ public sealed partial class InventoryManager
     /// <summary>A tile no position needs: hidden, its picture given back, bound to nothing.</summary>
     private void Unbind(ClothingItem tile)
     {
-        if (tile.Node.IsDestroyed) return;
+        if (tile.Node.IsDestroyed || (tile.shownIndex < 0 && tile.thisClothing == null)) return;
         if (tile.Node.ActiveSelf) tile.Node.SetActive(false);
         GiveBackPicture(tile);
         tile.SetThisClothing(null);
