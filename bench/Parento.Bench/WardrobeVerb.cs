@@ -18,24 +18,24 @@ using RColor = Raylib_cs.Color;
 namespace Parento.Bench;
 
 /// <summary>
-/// wardrobe: the game against its own server in a window, signed up, the character room open with a full outfit
-/// and the tops box holding MANY items (copies of the catalogue's tops under ids of their own) or FEW. One room,
-/// its inventory switched between the two, runs alternating phases (few, many, bare, few, many, bare …) so that
-/// the machine's noise falls on every kind alike: the MANY phases together scroll the box from its top to its end
-/// and back, the FEW phases scroll theirs back and forth for as many frames, the bare phases draw as many textured
-/// quads with Raylib calls only. Prints the p99 frame time against the bare loop, the p99 of MANY over FEW (the
-/// median of the phases' p99s of each kind, with the spread of the phase pairs and the p99 over all frames), the
-/// browser's nodes with MANY over a room that only held FEW, and the texture bytes after the scroll over before it.
+/// wardrobe: the game against its own server in a window, signed up, the character room open with a full outfit,
+/// its tops box holding MANY items (copies of the catalogue's tops under ids of their own) and its inners box FEW
+/// (copies of the same first tops). The MANY box is scrolled from its top to its end and back, the FEW box back and
+/// forth for as many frames, and a bare Raylib loop draws as many textured quads for as many frames again; the three
+/// take turns in short phases (--phase frames, the order rotating), so the machine's noise falls on all of them
+/// alike. Prints the p99 frame time over all frames of each kind against the bare loop and MANY against FEW, each
+/// with the ratios of consecutive groups of phases (--groups), their median and spread; the browser's nodes with MANY
+/// over a room that only ever held FEW; and the texture bytes after the scroll over those before it.
 /// </summary>
 internal static unsafe class WardrobeVerb
 {
     internal const int Width = 540, Height = 960;
-    private const int FirstCopy = 315000;
+    private const int FirstCopy = 315000, FirstInnerCopy = 309000;
     private const double FrameGoal = 1.3, OwnedGoal = 1.1, MemoryGoal = 1.2;
 
     public static int Run(string[] args)
     {
-        var values = BenchArgs.ParseInts(args, new Dictionary<string, int> { ["--many"] = 3000, ["--few"] = 30, ["--speed"] = 60, ["--phases"] = 5 }, out var error);
+        var values = BenchArgs.ParseInts(args, new Dictionary<string, int> { ["--many"] = 3000, ["--few"] = 30, ["--speed"] = 60, ["--phase"] = 60, ["--groups"] = 5 }, out var error);
         if (values is null)
         {
             Console.Error.WriteLine($"wardrobe: {error}");
@@ -46,7 +46,8 @@ internal static unsafe class WardrobeVerb
             Console.Error.WriteLine("wardrobe: no display; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
             return 1;
         }
-        int many = Math.Max(1, values["--many"]), few = Math.Max(1, values["--few"]), phases = Math.Max(1, values["--phases"]);
+        int many = Math.Max(1, values["--many"]), few = Math.Max(1, values["--few"]);
+        int phaseLength = Math.Max(10, values["--phase"]), groups = Math.Max(1, values["--groups"]);
         float speed = Math.Max(1, values["--speed"]);
 
         var root = Directory.CreateTempSubdirectory("parento-bench-wardrobe-").FullName;
@@ -63,69 +64,76 @@ internal static unsafe class WardrobeVerb
             host.Runtime.Scenes.LoadImmediate("Init");
             SignUp(host);
             WearFullOutfit();
-            MakeCopies(Math.Max(many, few));
+            MakeCopies(many, few);
 
-            // The room opens holding FEW and scrolls it once, so its node count is that of a room that never held more.
-            Own(few);
+            // The room opens holding FEW tops and scrolls them once, so its node count is that of a room that never held more.
+            Own(few, 0);
             OpenRoom(host);
             Scroll(host, TopsBox(), ScrollRange(TopsBox()), speed, 0, Math.Max(120, (int)MathF.Ceiling(2 * ScrollRange(TopsBox()) / speed)), null, null);
             Settle(host, TopsBox());
             int fewNodes = Nodes(InventoryManager.ins!.Node);
 
-            // MANY's end to end and back, split over the phases, paces every phase of every kind.
-            Relist(host, many);
-            float manyRange = ScrollRange(TopsBox());
-            int phaseFrames = (int)Math.Ceiling(Math.Max(120.0 * phases, Math.Ceiling(2 * manyRange / speed)) / phases);
-            long before = host.UploadedTextureBytes, after = before;
-            int manyNodes = 0;
-            var manyPhases = new List<Samples>();
-            var fewPhases = new List<Samples>();
-            var barePhases = new List<Samples>();
+            // Then MANY tops and FEW inners (copies of the same tops): a phase is a tap on a sub-tab away from the other kind.
+            Relist(host, many, few);
+            var manyBox = TopsBox();
+            var fewBox = InventoryManager.ins!.cateTransList[(int)CLOTHING.TopInner];
+            float manyRange = ScrollRange(manyBox), fewRange;
+            Open(host, fewBox);
+            fewRange = ScrollRange(fewBox);
+            Open(host, manyBox);
+            long before = host.UploadedTextureBytes;
+
+            // MANY's end to end and back paces every kind; the kinds take turns in short phases, in a rotating order.
+            int frames = Math.Max(120, (int)MathF.Ceiling(2 * manyRange / speed));
+            int rounds = (frames + phaseLength - 1) / phaseLength;
+            groups = Math.Clamp(groups, 1, rounds);
+            var manyGroups = Enumerable.Range(0, groups).Select(_ => new Samples()).ToArray();
+            var fewGroups = Enumerable.Range(0, groups).Select(_ => new Samples()).ToArray();
+            var bareGroups = Enumerable.Range(0, groups).Select(_ => new Samples()).ToArray();
             Samples manyAll = new(), fewAll = new(), bareAll = new();
             var quads = new List<int>();
             BareQuads? bare = null;
             try
             {
-                for (int phase = 0; phase < phases; phase++)
+                for (int round = 0; round < rounds; round++)
                 {
-                    if (phase > 0) Relist(host, many);
-                    var m = new Samples();
-                    Scroll(host, TopsBox(), manyRange, speed, phase * phaseFrames, phaseFrames, [m, manyAll], quads);
-                    manyPhases.Add(m);
-                    if (phase == phases - 1)
-                    {
-                        Settle(host, TopsBox());
-                        after = host.UploadedTextureBytes;
-                        manyNodes = Nodes(InventoryManager.ins!.Node);
-                    }
-
-                    Relist(host, few);
-                    var f = new Samples();
-                    Scroll(host, TopsBox(), ScrollRange(TopsBox()), speed, phase * phaseFrames, phaseFrames, [f, fewAll], null);
-                    fewPhases.Add(f);
-
-                    bare ??= new BareQuads((int)Math.Round(quads.Average()));
-                    var b = new Samples();
-                    for (int i = 0; i < 30; i++) bare.Frame();
-                    for (int i = 0; i < phaseFrames; i++) Time([b, bareAll], bare.Frame);
-                    barePhases.Add(b);
+                    int group = round * groups / rounds, from = round * phaseLength, length = Math.Min(phaseLength, frames - from);
+                    for (int k = 0; k < 3; k++)
+                        switch ((round + k) % 3)
+                        {
+                            case 0:
+                                Open(host, manyBox);
+                                Scroll(host, manyBox, manyRange, speed, from, length, [manyAll, manyGroups[group]], quads);
+                                break;
+                            case 1:
+                                Open(host, fewBox);
+                                Scroll(host, fewBox, fewRange, speed, from, length, [fewAll, fewGroups[group]], null);
+                                break;
+                            default:
+                                bare ??= new BareQuads((int)Math.Round(quads.DefaultIfEmpty(0).Average()));
+                                for (int i = 0; i < 5; i++) bare.Frame();
+                                for (int i = 0; i < length; i++) Time([bareAll, bareGroups[group]], bare.Frame);
+                                break;
+                        }
                 }
             }
             finally { bare?.Dispose(); }
+            Open(host, manyBox);
+            Settle(host, manyBox);
+            long after = host.UploadedTextureBytes;
+            int manyNodes = Nodes(InventoryManager.ins!.Node);
 
-            double manyP99 = Median(manyPhases), fewP99 = Median(fewPhases), bareP99 = Median(barePhases);
-            var pairs = manyPhases.Zip(fewPhases, (m, f) => FrameStats.Round(m.P99 / f.P99)).ToList();
-            var bares = manyPhases.Zip(barePhases, (m, b) => FrameStats.Round(m.P99 / b.P99)).ToList();
-            Console.WriteLine(Line("wardrobe_p99_over_bare", FrameStats.Round(manyP99 / bareP99), FrameGoal, new()
+            var overFew = Enumerable.Range(0, groups).Select(g => FrameStats.Round(manyGroups[g].P99 / fewGroups[g].P99)).ToList();
+            var overBare = Enumerable.Range(0, groups).Select(g => FrameStats.Round(manyGroups[g].P99 / bareGroups[g].P99)).ToList();
+            Console.WriteLine(Line("wardrobe_p99_over_bare", FrameStats.Round(manyAll.P99 / bareAll.P99), FrameGoal, new()
             {
-                ["engine_p99_ms"] = FrameStats.Round(manyP99), ["bare_p99_ms"] = FrameStats.Round(bareP99), ["quads"] = (int)Math.Round(quads.Average()),
-                ["frames"] = phases * phaseFrames, ["phases"] = phases, ["phase_ratios"] = bares, ["spread"] = Spread(bares),
-                ["all_frames_ratio"] = FrameStats.Round(manyAll.P99 / bareAll.P99),
+                ["engine_p99_ms"] = FrameStats.Round(manyAll.P99), ["bare_p99_ms"] = FrameStats.Round(bareAll.P99), ["quads"] = (int)Math.Round(quads.Average()),
+                ["frames"] = frames, ["phases"] = rounds, ["group_ratios"] = overBare, ["median"] = Median(overBare), ["spread"] = Spread(overBare),
             }));
-            Console.WriteLine(Line("wardrobe_p99_many_over_few", FrameStats.Round(manyP99 / fewP99), OwnedGoal, new()
+            Console.WriteLine(Line("wardrobe_p99_many_over_few", FrameStats.Round(manyAll.P99 / fewAll.P99), OwnedGoal, new()
             {
-                ["many"] = many, ["few"] = few, ["many_p99_ms"] = FrameStats.Round(manyP99), ["few_p99_ms"] = FrameStats.Round(fewP99),
-                ["phases"] = phases, ["phase_ratios"] = pairs, ["spread"] = Spread(pairs), ["all_frames_ratio"] = FrameStats.Round(manyAll.P99 / fewAll.P99),
+                ["many"] = many, ["few"] = few, ["many_p99_ms"] = FrameStats.Round(manyAll.P99), ["few_p99_ms"] = FrameStats.Round(fewAll.P99),
+                ["frames"] = frames, ["phases"] = rounds, ["group_ratios"] = overFew, ["median"] = Median(overFew), ["spread"] = Spread(overFew),
             }));
             Console.WriteLine(Line("wardrobe_nodes_many_over_few", FrameStats.Round((double)manyNodes / Math.Max(1, fewNodes)), OwnedGoal,
                 new() { ["many_nodes"] = manyNodes, ["few_nodes"] = fewNodes }));
@@ -161,14 +169,13 @@ internal static unsafe class WardrobeVerb
         }
     }
 
-    /// <summary>The median of the phases' p99s: one noisy phase moves it little.</summary>
-    internal static double Median(List<Samples> phases)
+    internal static double Median(List<double> values)
     {
-        var p99 = phases.Select(p => p.P99).Order().ToArray();
-        return p99.Length == 0 ? 0 : p99.Length % 2 == 1 ? p99[p99.Length / 2] : (p99[p99.Length / 2 - 1] + p99[p99.Length / 2]) / 2;
+        var v = values.Order().ToArray();
+        return v.Length == 0 ? 0 : FrameStats.Round(v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2);
     }
 
-    /// <summary>Lowest and highest of the phases' ratios.</summary>
+    /// <summary>Lowest and highest of the groups' ratios.</summary>
     private static double[] Spread(List<double> ratios) => ratios.Count == 0 ? [] : [ratios.Min(), ratios.Max()];
 
     /// <summary>One frame, timed from its start to its return, its time added to each of <paramref name="into"/>.</summary>
@@ -235,29 +242,37 @@ internal static unsafe class WardrobeVerb
         data.playerData.currentClothingIDList = outfit;
     }
 
-    /// <summary>Catalogue records for <paramref name="count"/> copies of the catalogue's tops, under ids of their own.</summary>
-    private static void MakeCopies(int count)
+    /// <summary>
+    /// Catalogue records for <paramref name="tops"/> copies of the catalogue's tops under ids of their own, and for
+    /// <paramref name="inners"/> copies of the first of them as inners (same pictures, another box).
+    /// </summary>
+    private static void MakeCopies(int tops, int inners)
     {
         var catalogue = SourceManager.ins!;
-        var tops = catalogue.clothingInfoDic.Values.Where(c => c.sort == CLOTHING.Top && c.clothingID < FirstCopy && !c.isHide && c.changePartsList.Count > 0).ToList();
-        for (int i = 0; i < count; i++)
+        var source = catalogue.clothingInfoDic.Values.Where(c => c.sort == CLOTHING.Top && c.clothingID < FirstCopy && !c.isHide && c.changePartsList.Count > 0).ToList();
+        void Copy(int id, CLOTHING slot, int i)
         {
-            var t = tops[i % tops.Count];
-            catalogue.clothingInfoDic[FirstCopy + i] = new Clothing
+            var t = source[i % source.Count];
+            catalogue.clothingInfoDic[id] = new Clothing
             {
-                clothingID = FirstCopy + i, sort = CLOTHING.Top, clothingName = $"{t.clothingName} {i + 1}", changePartsList = t.changePartsList,
+                clothingID = id, sort = slot, clothingName = $"{t.clothingName} {i + 1}", changePartsList = t.changePartsList,
                 rating = t.rating, price = t.price, color = t.color,
             };
         }
+        for (int i = 0; i < tops; i++) Copy(FirstCopy + i, CLOTHING.Top, i);
+        for (int i = 0; i < inners; i++) Copy(FirstInnerCopy + i, CLOTHING.TopInner, i);
     }
 
-    /// <summary>Owns the first <paramref name="count"/> copies (and no others) and tells the record's listeners.</summary>
-    private static void Own(int count)
+    private static bool IsCopy(int id) => id >= FirstCopy && ClothingId.SlotOf(id) == CLOTHING.Top || id >= FirstInnerCopy && ClothingId.SlotOf(id) == CLOTHING.TopInner;
+
+    /// <summary>Owns the first <paramref name="tops"/> top copies and <paramref name="inners"/> inner copies (and no others), and tells the record's listeners.</summary>
+    private static void Own(int tops, int inners)
     {
         var data = DataManager.instance!;
         var inventory = data.playerData.clothingInventory!;
-        foreach (var id in inventory.Keys.Where(id => id >= FirstCopy && ClothingId.SlotOf(id) == CLOTHING.Top).ToList()) inventory.Remove(id);
-        for (int i = 0; i < count; i++) inventory[FirstCopy + i] = 1;
+        foreach (var id in inventory.Keys.Where(IsCopy).ToList()) inventory.Remove(id);
+        for (int i = 0; i < tops; i++) inventory[FirstCopy + i] = 1;
+        for (int i = 0; i < inners; i++) inventory[FirstInnerCopy + i] = 1;
         data.NotifyPlayerChanged();
     }
 
@@ -273,20 +288,31 @@ internal static unsafe class WardrobeVerb
         Ready(host);
     }
 
-    /// <summary>The open room's tops box listed again holding <paramref name="count"/> copies, as when the inventory changes.</summary>
-    private static void Relist(WindowHost host, int count)
+    /// <summary>The open room listed again holding the copies, as when the inventory changes.</summary>
+    private static void Relist(WindowHost host, int tops, int inners)
     {
-        Own(count);
-        Pump(host, () => InventoryManager.ins!.BoxItems((int)CLOTHING.Top).Count(c => c.clothingID >= FirstCopy) == count);
+        Own(tops, inners);
+        var im = InventoryManager.ins!;
+        Pump(host, () => im.BoxItems((int)CLOTHING.Top).Count(c => IsCopy(c.clothingID)) == tops
+                         && im.BoxItems((int)CLOTHING.TopInner).Count(c => IsCopy(c.clothingID)) == inners);
         Ready(host);
     }
 
-    /// <summary>Every tile in view has its picture, and the stage and the cache have had time to settle.</summary>
-    private static void Ready(WindowHost host)
+    /// <summary>The box's sub-tab, as a player taps it (the boxes share one pool of tiles).</summary>
+    private static void Open(WindowHost host, Node box)
+    {
+        var im = InventoryManager.ins!;
+        if (im.CurrentBox == box) return;
+        im.ChooseBox(box, im.detailCateTabList.First(t => t.targetBoxTrans == box));
+        Ready(host, 10);
+    }
+
+    /// <summary>Every tile in view has its picture, and the stage and the cache have had <paramref name="frames"/> frames to settle.</summary>
+    private static void Ready(WindowHost host, int frames = 120)
     {
         var im = InventoryManager.ins!;
         Pump(host, () => im.BoundTiles.Count > 0 && im.BoundTiles.Where(t => t.Node.ActiveSelf).All(t => t.hasLoaded));
-        for (int i = 0; i < 120; i++) host.StepFrame();
+        for (int i = 0; i < frames; i++) host.StepFrame();
     }
 
     /// <summary>The browser's nodes, active or not, after the scroll: what owning more items costs in the tree.</summary>
@@ -312,7 +338,7 @@ internal static unsafe class WardrobeVerb
             return range <= 0 ? 0 : p <= range ? p : 2 * range - p;
         }
         rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, At(from));
-        Ready(host);
+        Ready(host, 10);
         for (int f = from; f < from + frames; f++)
         {
             rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, At(f));
