@@ -23,9 +23,10 @@ namespace Parento.Bench;
 /// (copies of the same first tops). The MANY box is scrolled from its top to its end and back, the FEW box back and
 /// forth for as many frames, and a bare Raylib loop draws as many textured quads for as many frames again; the three
 /// take turns in short phases (--phase frames, the order rotating), so the machine's noise falls on all of them
-/// alike. Prints the p99 frame time over all frames of each kind against the bare loop and MANY against FEW, each
-/// with the ratios of consecutive groups of phases (--groups), their median and spread; the browser's nodes with MANY
-/// over a room that only ever held FEW; and the texture bytes after the scroll over those before it.
+/// alike. The phases fall into consecutive groups (--groups); prints the median of the groups' p99 frame times of
+/// MANY against the bare loop's and against FEW's, each with the groups' ratios, their spread and the ratio of the
+/// p99s over all frames of each kind; the browser's nodes with MANY over a room that only ever held FEW; and the
+/// texture bytes after the scroll over those before it.
 /// </summary>
 internal static unsafe class WardrobeVerb
 {
@@ -123,17 +124,21 @@ internal static unsafe class WardrobeVerb
             long after = host.UploadedTextureBytes;
             int manyNodes = Nodes(InventoryManager.ins!.Node);
 
+            // The figure compares the medians of the groups' p99s, so a burst of noise in one group moves it little.
+            double manyP99 = Median(manyGroups), fewP99 = Median(fewGroups), bareP99 = Median(bareGroups);
             var overFew = Enumerable.Range(0, groups).Select(g => FrameStats.Round(manyGroups[g].P99 / fewGroups[g].P99)).ToList();
             var overBare = Enumerable.Range(0, groups).Select(g => FrameStats.Round(manyGroups[g].P99 / bareGroups[g].P99)).ToList();
-            Console.WriteLine(Line("wardrobe_p99_over_bare", FrameStats.Round(manyAll.P99 / bareAll.P99), FrameGoal, new()
+            Console.WriteLine(Line("wardrobe_p99_over_bare", FrameStats.Round(manyP99 / bareP99), FrameGoal, new()
             {
-                ["engine_p99_ms"] = FrameStats.Round(manyAll.P99), ["bare_p99_ms"] = FrameStats.Round(bareAll.P99), ["quads"] = (int)Math.Round(quads.Average()),
-                ["frames"] = frames, ["phases"] = rounds, ["group_ratios"] = overBare, ["median"] = Median(overBare), ["spread"] = Spread(overBare),
+                ["engine_p99_ms"] = FrameStats.Round(manyP99), ["bare_p99_ms"] = FrameStats.Round(bareP99), ["quads"] = (int)Math.Round(quads.Average()),
+                ["frames"] = frames, ["phases"] = rounds, ["group_ratios"] = overBare, ["spread"] = Spread(overBare),
+                ["all_frames_ratio"] = FrameStats.Round(manyAll.P99 / bareAll.P99),
             }));
-            Console.WriteLine(Line("wardrobe_p99_many_over_few", FrameStats.Round(manyAll.P99 / fewAll.P99), OwnedGoal, new()
+            Console.WriteLine(Line("wardrobe_p99_many_over_few", FrameStats.Round(manyP99 / fewP99), OwnedGoal, new()
             {
-                ["many"] = many, ["few"] = few, ["many_p99_ms"] = FrameStats.Round(manyAll.P99), ["few_p99_ms"] = FrameStats.Round(fewAll.P99),
-                ["frames"] = frames, ["phases"] = rounds, ["group_ratios"] = overFew, ["median"] = Median(overFew), ["spread"] = Spread(overFew),
+                ["many"] = many, ["few"] = few, ["many_p99_ms"] = FrameStats.Round(manyP99), ["few_p99_ms"] = FrameStats.Round(fewP99),
+                ["frames"] = frames, ["phases"] = rounds, ["group_ratios"] = overFew, ["spread"] = Spread(overFew),
+                ["all_frames_ratio"] = FrameStats.Round(manyAll.P99 / fewAll.P99),
             }));
             Console.WriteLine(Line("wardrobe_nodes_many_over_few", FrameStats.Round((double)manyNodes / Math.Max(1, fewNodes)), OwnedGoal,
                 new() { ["many_nodes"] = manyNodes, ["few_nodes"] = fewNodes }));
@@ -169,10 +174,11 @@ internal static unsafe class WardrobeVerb
         }
     }
 
-    internal static double Median(List<double> values)
+    /// <summary>The median of the groups' p99s.</summary>
+    internal static double Median(Samples[] groups)
     {
-        var v = values.Order().ToArray();
-        return v.Length == 0 ? 0 : FrameStats.Round(v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2);
+        var v = groups.Select(g => g.P99).Order().ToArray();
+        return v.Length == 0 ? 0 : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
     /// <summary>Lowest and highest of the groups' ratios.</summary>
