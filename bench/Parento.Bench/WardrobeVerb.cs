@@ -18,21 +18,25 @@ using RColor = Raylib_cs.Color;
 namespace Parento.Bench;
 
 /// <summary>
-/// wardrobe: the game against its own server in a window, signed up, the character room open with a full outfit
-/// and the tops box holding MANY items (copies of the catalogue's tops under ids of their own), scrolled from its
-/// top to its end and back; then the same with FEW items over as many frames, scrolling back and forth. Prints
-/// the p99 frame time against a bare Raylib loop drawing as many textured quads, the p99 of MANY over FEW, and
-/// the texture bytes after the scroll over those before it.
+/// wardrobe: the game against its own server in a window, signed up, the character room open with a full outfit,
+/// its tops box holding MANY items (copies of the catalogue's tops under ids of their own) and its inners box FEW
+/// (copies of the same first tops). The MANY box is scrolled from its top to its end and back, the FEW box back and
+/// forth for as many frames, and a bare Raylib loop draws as many textured quads for as many frames again; the three
+/// take turns in short phases (--phase frames, the order rotating), so the machine's noise falls on all of them
+/// alike. The phases fall into consecutive groups (--groups); prints the median of the groups' p99 frame times of
+/// MANY against the bare loop's and against FEW's, each with the groups' ratios, their spread and the ratio of the
+/// p99s over all frames of each kind; the browser's nodes with MANY over a room that only ever held FEW; and the
+/// texture bytes after the scroll over those before it.
 /// </summary>
 internal static unsafe class WardrobeVerb
 {
     internal const int Width = 540, Height = 960;
-    private const int FirstCopy = 315000;
+    private const int FirstCopy = 315000, FirstInnerCopy = 309000;
     private const double FrameGoal = 1.3, OwnedGoal = 1.1, MemoryGoal = 1.2;
 
     public static int Run(string[] args)
     {
-        var values = BenchArgs.ParseInts(args, new Dictionary<string, int> { ["--many"] = 3000, ["--few"] = 30, ["--speed"] = 60 }, out var error);
+        var values = BenchArgs.ParseInts(args, new Dictionary<string, int> { ["--many"] = 3000, ["--few"] = 30, ["--speed"] = 60, ["--phase"] = 60, ["--groups"] = 5 }, out var error);
         if (values is null)
         {
             Console.Error.WriteLine($"wardrobe: {error}");
@@ -44,6 +48,7 @@ internal static unsafe class WardrobeVerb
             return 1;
         }
         int many = Math.Max(1, values["--many"]), few = Math.Max(1, values["--few"]);
+        int phaseLength = Math.Max(10, values["--phase"]), groups = Math.Max(1, values["--groups"]);
         float speed = Math.Max(1, values["--speed"]);
 
         var root = Directory.CreateTempSubdirectory("parento-bench-wardrobe-").FullName;
@@ -60,37 +65,81 @@ internal static unsafe class WardrobeVerb
             host.Runtime.Scenes.LoadImmediate("Init");
             SignUp(host);
             WearFullOutfit();
+            MakeCopies(many, few);
 
-            // MANY: end to end and back once; its frame count paces FEW and the bare loop.
-            OpenRoom(host, many);
-            var box = TopsBox();
-            float range = ScrollRange(box);
-            int frames = Math.Max(120, (int)MathF.Ceiling(2 * range / speed));
+            // The room opens holding FEW tops and scrolls them once, so its node count is that of a room that never held more.
+            Own(few, 0);
+            OpenRoom(host);
+            Scroll(host, TopsBox(), ScrollRange(TopsBox()), speed, 0, Math.Max(120, (int)MathF.Ceiling(2 * ScrollRange(TopsBox()) / speed)), null, null);
+            Settle(host, TopsBox());
+            int fewNodes = Nodes(InventoryManager.ins!.Node);
+
+            // Then MANY tops and FEW inners (copies of the same tops): a phase is a tap on a sub-tab away from the other kind.
+            Relist(host, many, few);
+            var manyBox = TopsBox();
+            var fewBox = InventoryManager.ins!.cateTransList[(int)CLOTHING.TopInner];
+            float manyRange = ScrollRange(manyBox), fewRange;
+            Open(host, fewBox);
+            fewRange = ScrollRange(fewBox);
+            Open(host, manyBox);
             long before = host.UploadedTextureBytes;
-            var manyStats = new FrameStats();
+
+            // MANY's end to end and back paces every kind; the kinds take turns in short phases, in a rotating order.
+            int frames = Math.Max(120, (int)MathF.Ceiling(2 * manyRange / speed));
+            int rounds = (frames + phaseLength - 1) / phaseLength;
+            groups = Math.Clamp(groups, 1, rounds);
+            var manyGroups = Enumerable.Range(0, groups).Select(_ => new Samples()).ToArray();
+            var fewGroups = Enumerable.Range(0, groups).Select(_ => new Samples()).ToArray();
+            var bareGroups = Enumerable.Range(0, groups).Select(_ => new Samples()).ToArray();
+            Samples manyAll = new(), fewAll = new(), bareAll = new();
             var quads = new List<int>();
-            Scroll(host, box, range, speed, frames, manyStats, quads);
-            Settle(host, box);
+            BareQuads? bare = null;
+            try
+            {
+                for (int round = 0; round < rounds; round++)
+                {
+                    int group = round * groups / rounds, from = round * phaseLength, length = Math.Min(phaseLength, frames - from);
+                    for (int k = 0; k < 3; k++)
+                        switch ((round + k) % 3)
+                        {
+                            case 0:
+                                Open(host, manyBox);
+                                Scroll(host, manyBox, manyRange, speed, from, length, [manyAll, manyGroups[group]], quads);
+                                break;
+                            case 1:
+                                Open(host, fewBox);
+                                Scroll(host, fewBox, fewRange, speed, from, length, [fewAll, fewGroups[group]], null);
+                                break;
+                            default:
+                                bare ??= new BareQuads((int)Math.Round(quads.DefaultIfEmpty(0).Average()));
+                                for (int i = 0; i < 5; i++) bare.Frame();
+                                for (int i = 0; i < length; i++) Time([bareAll, bareGroups[group]], bare.Frame);
+                                break;
+                        }
+                }
+            }
+            finally { bare?.Dispose(); }
+            Open(host, manyBox);
+            Settle(host, manyBox);
             long after = host.UploadedTextureBytes;
             int manyNodes = Nodes(InventoryManager.ins!.Node);
 
-            OpenRoom(host, few);
-            box = TopsBox();
-            var fewStats = new FrameStats();
-            Scroll(host, box, ScrollRange(box), speed, frames, fewStats, null);
-            Settle(host, box);
-            int fewNodes = Nodes(InventoryManager.ins!.Node);
-
-            int meanQuads = (int)Math.Round(quads.Average());
-            using var bare = new BareQuads(meanQuads);
-            var bareStats = new FrameStats();
-            for (int i = 0; i < 30; i++) bare.Frame();
-            for (int i = 0; i < frames; i++) bareStats.Time(bare.Frame);
-
-            Console.WriteLine(Line("wardrobe_p99_over_bare", FrameStats.Round(manyStats.P99 / bareStats.P99), FrameGoal,
-                new() { ["engine_p99_ms"] = FrameStats.Round(manyStats.P99), ["bare_p99_ms"] = FrameStats.Round(bareStats.P99), ["quads"] = meanQuads, ["frames"] = frames }));
-            Console.WriteLine(Line("wardrobe_p99_many_over_few", FrameStats.Round(manyStats.P99 / fewStats.P99), OwnedGoal,
-                new() { ["many"] = many, ["few"] = few, ["many_p99_ms"] = FrameStats.Round(manyStats.P99), ["few_p99_ms"] = FrameStats.Round(fewStats.P99) }));
+            // The figure compares the medians of the groups' p99s, so a burst of noise in one group moves it little.
+            double manyP99 = Median(manyGroups), fewP99 = Median(fewGroups), bareP99 = Median(bareGroups);
+            var overFew = Enumerable.Range(0, groups).Select(g => FrameStats.Round(manyGroups[g].P99 / fewGroups[g].P99)).ToList();
+            var overBare = Enumerable.Range(0, groups).Select(g => FrameStats.Round(manyGroups[g].P99 / bareGroups[g].P99)).ToList();
+            Console.WriteLine(Line("wardrobe_p99_over_bare", FrameStats.Round(manyP99 / bareP99), FrameGoal, new()
+            {
+                ["engine_p99_ms"] = FrameStats.Round(manyP99), ["bare_p99_ms"] = FrameStats.Round(bareP99), ["quads"] = (int)Math.Round(quads.Average()),
+                ["frames"] = frames, ["phases"] = rounds, ["group_ratios"] = overBare, ["spread"] = Spread(overBare),
+                ["all_frames_ratio"] = FrameStats.Round(manyAll.P99 / bareAll.P99),
+            }));
+            Console.WriteLine(Line("wardrobe_p99_many_over_few", FrameStats.Round(manyP99 / fewP99), OwnedGoal, new()
+            {
+                ["many"] = many, ["few"] = few, ["many_p99_ms"] = FrameStats.Round(manyP99), ["few_p99_ms"] = FrameStats.Round(fewP99),
+                ["frames"] = frames, ["phases"] = rounds, ["group_ratios"] = overFew, ["spread"] = Spread(overFew),
+                ["all_frames_ratio"] = FrameStats.Round(manyAll.P99 / fewAll.P99),
+            }));
             Console.WriteLine(Line("wardrobe_nodes_many_over_few", FrameStats.Round((double)manyNodes / Math.Max(1, fewNodes)), OwnedGoal,
                 new() { ["many_nodes"] = manyNodes, ["few_nodes"] = fewNodes }));
             Console.WriteLine(Line("wardrobe_texture_bytes_after_over_before", FrameStats.Round((double)after / Math.Max(1, before)), MemoryGoal,
@@ -107,6 +156,41 @@ internal static unsafe class WardrobeVerb
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>Frame times of one phase, or of every phase of a kind.</summary>
+    internal sealed class Samples
+    {
+        public readonly List<double> Ms = [];
+
+        public double P99
+        {
+            get
+            {
+                if (Ms.Count == 0) return 0;
+                var sorted = Ms.Order().ToArray();
+                return sorted[Math.Clamp((int)Math.Ceiling(0.99 * sorted.Length) - 1, 0, sorted.Length - 1)];
+            }
+        }
+    }
+
+    /// <summary>The median of the groups' p99s.</summary>
+    internal static double Median(Samples[] groups)
+    {
+        var v = groups.Select(g => g.P99).Order().ToArray();
+        return v.Length == 0 ? 0 : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    /// <summary>Lowest and highest of the groups' ratios.</summary>
+    private static double[] Spread(List<double> ratios) => ratios.Count == 0 ? [] : [ratios.Min(), ratios.Max()];
+
+    /// <summary>One frame, timed from its start to its return, its time added to each of <paramref name="into"/>.</summary>
+    private static void Time(Samples[]? into, Action frame)
+    {
+        var start = Stopwatch.GetTimestamp();
+        frame();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (into != null) foreach (var s in into) s.Ms.Add(ms);
     }
 
     internal static string Line(string figure, double ratio, double goal, Dictionary<string, object> extra)
@@ -164,41 +248,77 @@ internal static unsafe class WardrobeVerb
         data.playerData.currentClothingIDList = outfit;
     }
 
-    /// <summary>Owns <paramref name="count"/> copies of the catalogue's tops (and no others), then opens the room on the tops box.</summary>
-    private static void OpenRoom(WindowHost host, int count)
+    /// <summary>
+    /// Catalogue records for <paramref name="tops"/> copies of the catalogue's tops under ids of their own, and for
+    /// <paramref name="inners"/> copies of the first of them as inners (same pictures, another box).
+    /// </summary>
+    private static void MakeCopies(int tops, int inners)
     {
-        var data = DataManager.instance!;
         var catalogue = SourceManager.ins!;
-        var tops = catalogue.clothingInfoDic.Values.Where(c => c.sort == CLOTHING.Top && c.clothingID < FirstCopy && !c.isHide && c.changePartsList.Count > 0).ToList();
-        var inventory = data.playerData.clothingInventory!;
-        foreach (var id in inventory.Keys.Where(id => id >= FirstCopy && ClothingId.SlotOf(id) == CLOTHING.Top).ToList()) inventory.Remove(id);
-        for (int i = 0; i < count; i++)
+        var source = catalogue.clothingInfoDic.Values.Where(c => c.sort == CLOTHING.Top && c.clothingID < FirstCopy && !c.isHide && c.changePartsList.Count > 0).ToList();
+        void Copy(int id, CLOTHING slot, int i)
         {
-            var t = tops[i % tops.Count];
-            int id = FirstCopy + i;
+            var t = source[i % source.Count];
             catalogue.clothingInfoDic[id] = new Clothing
             {
-                clothingID = id, sort = CLOTHING.Top, clothingName = $"{t.clothingName} {i + 1}", changePartsList = t.changePartsList,
+                clothingID = id, sort = slot, clothingName = $"{t.clothingName} {i + 1}", changePartsList = t.changePartsList,
                 rating = t.rating, price = t.price, color = t.color,
             };
-            inventory[id] = 1;
         }
-        data.NotifyPlayerChanged();
+        for (int i = 0; i < tops; i++) Copy(FirstCopy + i, CLOTHING.Top, i);
+        for (int i = 0; i < inners; i++) Copy(FirstInnerCopy + i, CLOTHING.TopInner, i);
+    }
 
-        if (host.Runtime.Scenes.Current == CharacterRoomScreen.Name)
-        {
-            Click(host, "Canvas/Header/BackButton");
-            Pump(host, () => host.Runtime.Scenes.Current == "Home" && !host.Runtime.Scenes.IsLoading);
-        }
+    private static bool IsCopy(int id) => id >= FirstCopy && ClothingId.SlotOf(id) == CLOTHING.Top || id >= FirstInnerCopy && ClothingId.SlotOf(id) == CLOTHING.TopInner;
+
+    /// <summary>Owns the first <paramref name="tops"/> top copies and <paramref name="inners"/> inner copies (and no others), and tells the record's listeners.</summary>
+    private static void Own(int tops, int inners)
+    {
+        var data = DataManager.instance!;
+        var inventory = data.playerData.clothingInventory!;
+        foreach (var id in inventory.Keys.Where(IsCopy).ToList()) inventory.Remove(id);
+        for (int i = 0; i < tops; i++) inventory[FirstCopy + i] = 1;
+        for (int i = 0; i < inners; i++) inventory[FirstInnerCopy + i] = 1;
+        data.NotifyPlayerChanged();
+    }
+
+    /// <summary>Opens the character room from Home on the tops box.</summary>
+    private static void OpenRoom(WindowHost host)
+    {
         Click(host, "Canvas/Menu/CharacterRoomButton");
         Pump(host, () => host.Runtime.Scenes.Current == CharacterRoomScreen.Name && !host.Runtime.Scenes.IsLoading
                          && CharacterRoomManager.ins is { isInitialized: true } && InventoryManager.ins != null);
         var im = InventoryManager.ins!;
         int top = (int)CLOTHING.Top;
         im.ChooseBox(im.cateTransList[top], im.detailCateTabList.First(t => t.targetBoxIndex == top));
-        // Every tile in view has its picture, and the stage has had time to draw the outfit.
-        Pump(host, () => im.ShownTiles(top).Count > 0 && im.ShownTiles(top).Where(t => t.Node.ActiveSelf).All(t => t.hasLoaded));
-        for (int i = 0; i < 120; i++) host.StepFrame();
+        Ready(host);
+    }
+
+    /// <summary>The open room listed again holding the copies, as when the inventory changes.</summary>
+    private static void Relist(WindowHost host, int tops, int inners)
+    {
+        Own(tops, inners);
+        var im = InventoryManager.ins!;
+        Pump(host, () => im.BoxItems((int)CLOTHING.Top).Count(c => IsCopy(c.clothingID)) == tops
+                         && im.BoxItems((int)CLOTHING.TopInner).Count(c => IsCopy(c.clothingID)) == inners);
+        Ready(host);
+    }
+
+    /// <summary>The box's sub-tab, as a player taps it (the boxes share one pool of tiles).</summary>
+    private static void Open(WindowHost host, Node box)
+    {
+        var im = InventoryManager.ins!;
+        if (im.CurrentBox == box) return;
+        im.ChooseBox(box, im.detailCateTabList.First(t => t.targetBoxTrans == box));
+        Ready(host, 10);
+    }
+
+    /// <summary>Every tile in view has its picture, and the stage and the cache have had <paramref name="frames"/> frames to settle.</summary>
+    private static void Ready(WindowHost host, int frames = 120)
+    {
+        var im = InventoryManager.ins!;
+        Pump(host, () => im.BoundTiles.Count > 0 && im.BoundTiles.Where(t => t.Node.ActiveSelf).All(t => t.hasLoaded));
+        for (int i = 0; i < frames; i++) host.StepFrame();
     }
 
     /// <summary>The browser's nodes, active or not, after the scroll: what owning more items costs in the tree.</summary>
@@ -209,17 +329,26 @@ internal static unsafe class WardrobeVerb
     private static float ScrollRange(Node box) =>
         MathF.Max(0, box.RectTransform!.SizeDelta.Y - (InventoryManager.ins!.Viewport?.Size.Y ?? 0));
 
-    /// <summary>Frames with the box moved by <paramref name="speed"/> a frame, to its end and back, again as often as the frames last.</summary>
-    private static void Scroll(WindowHost host, Node box, float range, float speed, int frames, FrameStats into, List<int>? quads)
+    /// <summary>
+    /// <paramref name="frames"/> frames of a schedule that moves the box by <paramref name="speed"/> a frame to its end
+    /// and back, again as often as it lasts, from frame <paramref name="from"/> of it; the box is put at its first
+    /// place and left to settle before the timing starts, so a phase never opens on a jump.
+    /// </summary>
+    private static void Scroll(WindowHost host, Node box, float range, float speed, int from, int frames, Samples[]? into, List<int>? quads)
     {
         var rt = box.RectTransform!;
         float period = MathF.Max(2 * range, speed);
-        for (int f = 0; f < frames; f++)
+        float At(int f)
         {
             float p = f * speed % period;
-            float y = range <= 0 ? 0 : p <= range ? p : 2 * range - p;
-            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, y);
-            into.Time(host.StepFrame);
+            return range <= 0 ? 0 : p <= range ? p : 2 * range - p;
+        }
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, At(from));
+        Ready(host, 10);
+        for (int f = from; f < from + frames; f++)
+        {
+            rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, At(f));
+            Time(into, host.StepFrame);
             quads?.Add(host.QuadsLastFrame);
         }
     }

@@ -63,7 +63,7 @@ public sealed class DressingEndToEndTests : IAsyncLifetime
         var top = im.cateTabList.First(t => t.index == family);
         if (!top.isChosen) run.Click(top.Node.Path);
         if (!sub.isActive) run.Click(sub.Node.Path);
-        var tile = im.BuiltTiles(slot).Single(t => t.thisClothing?.clothingID == id);
+        var tile = im.ScrollTo(id)!;
         run.Pump(() => tile.Node.ActiveInHierarchy && (tile.hasLoaded || tile.cr != null));
         bool worn = tile.IsWorn;
         run.Click(tile.Node.Path + "/Face/Card");

@@ -54,7 +54,7 @@ public sealed class ShopPurchaseEndToEndTests() : OwnServerTest("shop")
     {
         var browser = InventoryManager.ins!;
         ClothingItem? tile = null;
-        Pump(host, () => (tile = browser.ShownTiles(browser.currentBoxIndex).FirstOrDefault(t => t.Node.ActiveInHierarchy && t.hasLoaded
+        Pump(host, () => (tile = browser.BoundTiles.FirstOrDefault(t => t.Node.ActiveInHierarchy && t.hasLoaded
             && t.Owned == 0 && BrowserRules.Price(t.thisClothing!, t.Partner) <= data.GetCoin())) != null);
         return tile!;
     }

@@ -88,7 +88,7 @@ public sealed class RecycleManager : Behaviour, IRecycleSelection
         if (IM is not { } im) return;
         foreach (int tab in BrowserTabs.DisplayOrder)
             foreach (int box in BrowserTabs.Families[tab].Boxes)
-                if (im.BuiltTiles(box).Count > 0 && im.detailCateTabList.FirstOrDefault(d => d.targetBoxIndex == box) is { } sub)
+                if (im.BoxItems(box).Count > 0 && im.detailCateTabList.FirstOrDefault(d => d.targetBoxIndex == box) is { } sub)
                 {
                     im.ChooseCateTab(tab);
                     im.ChooseBox(im.cateTransList[box], sub);

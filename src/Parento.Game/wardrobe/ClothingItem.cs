@@ -13,7 +13,8 @@ namespace Parento.Game.wardrobe;
 
 /// <summary>
 /// One wardrobe tile: the item on a soft card with its rarity band, the count or the price, a check when worn.
-/// Its picture is made only when the browser finds it near the view, and made once.
+/// The browser binds its pool of tiles to the items near the view; a tile's picture is made once per binding,
+/// when the tile is within reach.
 /// </summary>
 public sealed class ClothingItem : Behaviour
 {
@@ -47,27 +48,25 @@ public sealed class ClothingItem : Behaviour
     public bool hasLoaded;
     public Vector3 scaleVector = Vector3.One;
     public Coroutine? cr;
-    /// <summary>Position in the box's shown order (after filter and sort); the lazy load reads it.</summary>
-    public int shownIndex;
+    /// <summary>Position of the bound item in the box's shown order (after filter and sort), -1 when bound to none.</summary>
+    public int shownIndex = -1;
     public float size = ReferenceSize;
 
     public BrowserMode Mode => IM?.mode ?? BrowserMode.CharacterRoom;
     public bool IsWorn => thisClothing != null && CharacterRoomManager.ins?.clothingIDList.Contains(thisClothing.clothingID) == true;
     public int Owned => thisClothing == null ? 0 : DataManager.instance?.GetClothingItemNumber(thisClothing.clothingID) ?? 0;
 
-    /// <summary>The drawn face the tile shows while it is near the view; null while it waits far from it.</summary>
+    /// <summary>The drawn part of the tile: card, badges, picture area and buy button.</summary>
     public TileFace? faceView;
 
-    /// <summary>
-    /// A tile in <paramref name="box"/>, hidden until the browser places and shows it. The tile itself is one node;
-    /// its drawn face comes from the browser's pool when it nears the view (<see cref="Attach"/>).
-    /// </summary>
+    /// <summary>A tile in <paramref name="box"/> with its face, hidden and bound to nothing until the browser binds it.</summary>
     public static ClothingItem Create(Node box, InventoryManager im, float size)
     {
         var tile = Ui.Rect(box, "Tile", Anchor.TopLeft, size: new Vector2(size, size));
         var item = tile.AddComponent<ClothingItem>();
         item.IM = im;
         item.size = size;
+        item.Attach(TileFace.Build(tile, size));
         tile.SetActive(false);
         return item;
     }
@@ -84,26 +83,18 @@ public sealed class ClothingItem : Behaviour
         hasLoaded = false;
     }
 
-    /// <summary>Takes the face off (its picture destroyed) for another tile to use; null when the tile had none.</summary>
-    public TileFace? Detach()
-    {
-        if (faceView is not { } f) return null;
-        ReleasePicture();
-        f.owner = null;
-        faceView = null;
-        (face, thisImage, rarityImg, imageMaskTrans, numberImg, numberText, priceImg, priceText, checkObj, ownedTag, hidePanel, buyButtonObj) =
-            (null, null, null, null, null, null, null, null, null, null, null, null);
-        return f;
-    }
-
     /// <summary>Points the tile at another item; its picture is made again when it is next reached.</summary>
-    public void SetThisClothing(int idValue)
+    public void SetThisClothing(int idValue) => SetThisClothing(SourceManager.ins?.GetClothing(idValue));
+
+    /// <summary>Points the tile at <paramref name="item"/> (none: a spare tile), its face back at rest; the node is named after the item.</summary>
+    public void SetThisClothing(Clothing? item)
     {
         if (cr != null) IM?.StopCoroutine(cr);
         cr = null;
-        hasLoaded = false;
-        thisClothing = SourceManager.ins?.GetClothing(idValue);
-        Node.Name = "Tile_" + idValue;
+        DestoryPart();
+        thisClothing = item;
+        faceView?.Reset();
+        Node.Name = item == null ? "Tile" : "Tile_" + item.clothingID;
     }
 
     /// <summary>The tile has come into reach: show its state and start its picture (once).</summary>

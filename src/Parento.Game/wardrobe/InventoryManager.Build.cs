@@ -30,7 +30,8 @@ public sealed partial class InventoryManager
     private readonly List<(Toggle Toggle, BrowserFilter Filter)> _rarityToggles = [];
     private readonly List<(Toggle Toggle, BrowserSort Sort)> _sortToggles = [];
     private Toggle? _notOwnedToggle;
-    private (Vector2, float, int, bool) _lastHover;
+    private (Vector2, float, int, bool, int) _lastHover;
+    private Clothing? _hoveredItem;
 
     /// <summary>
     /// Fills <paramref name="container"/> (about 720 × 560 design pixels) with the browser of the character room
@@ -238,7 +239,7 @@ public sealed partial class InventoryManager
         if (emptyState == null) return;
         if (emptyState.ActiveSelf != empty) emptyState.SetActive(empty);
         if (empty && emptyText != null)
-            emptyText.Value = BrowserTabs.EmptyText(mode, currentBoxIndex, !filter.IsOff && BuiltTiles(currentBoxIndex).Count > 0);
+            emptyText.Value = BrowserTabs.EmptyText(mode, currentBoxIndex, !filter.IsOff && BoxItems(currentBoxIndex).Count > 0);
     }
 
     private void BuildMenuBox(Node root, float top)
@@ -368,7 +369,8 @@ public sealed partial class InventoryManager
     {
         if (tooltip == null) return;
         // A hit test lays out every grid first; only a moved pointer or box needs one.
-        var at = (Runtime.Input.PointerPosition, CurrentBox is { } b ? Scrolled(b) : 0f, currentBoxIndex, Runtime.Input.PointerHeld);
+        // A rebind may put another item under a still pointer.
+        var at = (Runtime.Input.PointerPosition, CurrentBox is { } b ? Scrolled(b) : 0f, currentBoxIndex, Runtime.Input.PointerHeld, _bindings);
         if (at == _lastHover) return;
         _lastHover = at;
         var tile = HoveredTile();
@@ -376,10 +378,12 @@ public sealed partial class InventoryManager
         {
             if (tooltip.ActiveSelf) tooltip.SetActive(false);
             hovered = null;
+            _hoveredItem = null;
             return;
         }
-        if (tile == hovered && tooltip.ActiveSelf) return;
+        if (tile == hovered && ReferenceEquals(item, _hoveredItem) && tooltip.ActiveSelf) return;
         hovered = tile;
+        _hoveredItem = item;
         tooltipName!.Value = item.clothingName ?? "";
         tooltipRarity!.Value = Clothing.GetClothingRatingName((int)item.rating);
         tooltipRarityImg!.Color = RarityChipFill(item.rating);

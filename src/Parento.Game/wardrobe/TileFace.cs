@@ -7,8 +7,8 @@ using Parento.Game.ui;
 namespace Parento.Game.wardrobe;
 
 /// <summary>
-/// The drawn part of a wardrobe tile: card, rarity band, picture mask, badges and buy button. The browser keeps a
-/// pool of them and lends one to each tile near the view, so the nodes follow what is visible, not what is owned.
+/// The drawn part of a wardrobe tile: card, rarity band, picture mask, badges and buy button, cleared by
+/// <see cref="Reset"/> whenever its tile is bound to another item.
 /// </summary>
 public sealed class TileFace : Behaviour
 {

@@ -170,7 +170,7 @@ public sealed class ShopPurchaseTests : IDisposable
         var im = InventoryManager.ins!;
         int box = (int)ClothingId.SlotOf(id);
         im.ChooseBox(im.cateTransList[box], im.detailCateTabList.Single(t => t.targetBoxIndex == box));
-        var tile = im.BuiltTiles(box).Single(t => t.thisClothing?.clothingID == id);
+        var tile = im.ScrollTo(id)!;
         Game.Engine.RunUntil(() => tile.hasLoaded, 200);
         Game.Step();
         return tile;

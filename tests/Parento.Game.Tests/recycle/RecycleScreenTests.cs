@@ -118,17 +118,18 @@ public sealed class RecycleScreenTests : IDisposable
         _game.Step(20);
     }
 
-    private ClothingItem Tile(int id) => RM.IM!.CIInsList.Single(t => t.thisClothing?.clothingID == id);
+    /// <summary>The item's tile, its box opened and scrolled to it.</summary>
+    private ClothingItem Tile(int id) => RM.IM!.ScrollTo(id) ?? throw new InvalidOperationException($"no tile for {id}");
 
     private void Tap(int id)
     {
-        var tile = Tile(id);
         // The tile must be in view to take the pointer: choose its tab first.
         var im = RM.IM!;
-        int box = (int)tile.thisClothing!.sort;
+        int box = (int)ClothingId.SlotOf(id);
         int tab = im.cateTabList.FindIndex(t => t.detailCateGroupObj?.GetComponentsInChildren<DetailCateTab>(true).Any(d => d.targetBoxIndex == box) == true);
         im.ChooseCateTab(tab);
         im.ChooseBox(im.cateTransList[box], im.detailCateTabList.First(d => d.targetBoxIndex == box));
+        var tile = Tile(id);
         _game.Engine.RunUntil(() => tile.hasLoaded, 300);
         Click(tile.Node.Path + "/Face/Card");
     }
@@ -142,7 +143,7 @@ public sealed class RecycleScreenTests : IDisposable
     {
         Open([(Body, 3), (Plain, 1), (Shirt, 2), (Crown, 5)]);
         OpenDismantle();
-        Assert.Equal([Shirt, Crown], RM.IM!.CIInsList.Select(t => t.thisClothing!.clothingID).Order());
+        Assert.Equal([Shirt, Crown], RM.IM!.ListedItems.Select(c => c.clothingID).Order());
         Assert.Equal(RecycleManager.DismantleSpeech, RM.speechText!.Value);
         Assert.False(_game.Engine.Driver.IsActive("Canvas/UICommand"));
     }
@@ -199,7 +200,7 @@ public sealed class RecycleScreenTests : IDisposable
         Assert.Equal("17", Read("Canvas/Counters/Pieces/Value"));
         Assert.Empty(RM.recyclingClothingIDList);
         // Listed again: the crown and the plain shirt are down to their last copy.
-        Assert.Equal([Shirt], RM.IM!.CIInsList.Select(t => t.thisClothing!.clothingID));
+        Assert.Equal([Shirt], RM.IM!.ListedItems.Select(c => c.clothingID));
     }
 
     [Fact]

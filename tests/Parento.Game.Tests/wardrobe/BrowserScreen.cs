@@ -75,14 +75,22 @@ public sealed class BrowserScreen : IDisposable
 
     public Driver Driver => Game.Engine.Driver;
 
-    public ClothingItem Tile(int box, int id) => Browser.BuiltTiles(box).Single(t => t.thisClothing?.clothingID == id);
+    /// <summary>Opens <paramref name="box"/> if another is open and scrolls the item into view: the tile drawn for it.</summary>
+    public ClothingItem Tile(int box, int id)
+    {
+        if (Browser.currentBoxIndex != box) Browser.ChooseBox(Browser.cateTransList[box], Browser.detailCateTabList.First(t => t.targetBoxIndex == box));
+        return Browser.ScrollTo(id) ?? throw new InvalidOperationException($"no tile for {id} in box {box}");
+    }
 
-    public List<int> ShownIds(int box) => [.. Browser.ShownTiles(box).Select(t => t.thisClothing!.clothingID)];
+    public List<int> ShownIds(int box) => [.. Browser.ShownItems(box).Select(c => c.clothingID)];
 
-    /// <summary>The ids of the box's placed tiles in reading order of where they stand (rows top down, left to right).</summary>
-    public List<int> LaidOutIds(int box) =>
-        [.. Browser.ShownTiles(box).Select(t => (t, p: t.Node.RectTransform!.AnchoredPosition)).OrderByDescending(x => x.p.Y).ThenBy(x => x.p.X)
-            .Select(x => x.t.thisClothing!.clothingID)];
+    /// <summary>The ids of the open box's drawn tiles in reading order of where they stand (rows top down, left to right).</summary>
+    public List<int> LaidOutIds(int box)
+    {
+        Assert.Equal(box, Browser.currentBoxIndex);
+        return [.. Browser.BoundTiles.Where(t => t.Node.ActiveSelf).Select(t => (t, p: t.Node.RectTransform!.AnchoredPosition))
+            .OrderByDescending(x => x.p.Y).ThenBy(x => x.p.X).Select(x => x.t.thisClothing!.clothingID)];
+    }
 
     /// <summary>Taps a tile through the pointer, as a player would.</summary>
     public void Tap(ClothingItem tile) => Driver.Click(tile.Node.Path + "/Face/Card");

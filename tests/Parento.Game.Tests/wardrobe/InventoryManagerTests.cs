@@ -82,10 +82,10 @@ public sealed class InventoryManagerTests
     {
         using var screen = new BrowserScreen(Shop).Open(true, []);
 
-        Assert.DoesNotContain(screen.Browser.CIInsList, t => t.thisClothing!.sort == CLOTHING.HairBack);
-        Assert.Equal([170002, 170001], screen.Browser.BuiltTiles(FrontHair).Select(t => t.thisClothing!.clothingID));
+        Assert.DoesNotContain(screen.Browser.ListedItems, c => c.sort == CLOTHING.HairBack);
+        Assert.Equal([170002, 170001], screen.Browser.BoxItems(FrontHair).Select(c => c.clothingID));
         // A rated item is not for sale either.
-        Assert.DoesNotContain(screen.Browser.CIInsList, t => t.thisClothing!.clothingID == 310004);
+        Assert.DoesNotContain(screen.Browser.ListedItems, c => c.clothingID == 310004);
         var backHairTab = screen.Browser.detailCateTabList.Single(t => t.targetBoxIndex == (int)CLOTHING.HairBack);
         Assert.False(backHairTab.Node.ActiveSelf);
     }
@@ -128,99 +128,171 @@ public sealed class InventoryManagerTests
         }
     }
 
-    [Fact]
-    public void Only_the_tiles_near_the_view_get_pictures_and_scrolling_a_row_loads_one_more_row()
+    private static Item[] Tops(int count) => [.. Enumerable.Range(0, count).Select(i => new Item(310000 + i, "상의 " + i, 100))];
+
+    private static int Nodes(Node node) => 1 + node.Children.Sum(Nodes);
+
+    /// <summary>Moves the box to <paramref name="y"/> pixels down from its start and lets the view follow.</summary>
+    private static void ScrollBox(BrowserScreen screen, int box, float y)
     {
-        var tops = Enumerable.Range(0, 3000).Select(i => new Item(310000 + i, "상의 " + i, 100)).ToArray();
-        using var screen = new BrowserScreen(tops).Open(false, tops.Select(t => (t.Id, 1)));
-        var browser = screen.Browser;
-        var box = browser.cateTransList[Top];
-        int Built() => browser.BuiltTiles(Top).Count(t => t.hasLoaded);
-        int Drawn() => browser.BuiltTiles(Top).Count(t => t.Node.ActiveSelf);
-
-        Assert.Equal(3000, browser.BuiltTiles(Top).Count);
-        float view = browser.Viewport!.Size.Y;
-        int reachedRows = (int)MathF.Ceiling((view + browser.RowPitch) / browser.RowPitch);
-        Assert.Equal(reachedRows * browser.columns, Built());
-        Assert.Equal(Built(), box.GetComponentsInChildren<CharacterImageMaker>().Count);
-        Assert.InRange(Drawn(), 1, (reachedRows + 1) * browser.columns);
-        var first = browser.ShownTiles(Top)[0].imageMaskTrans!.Children[0];
-
-        box.RectTransform!.AnchoredPosition += new System.Numerics.Vector2(0, browser.RowPitch);
+        var rt = screen.Browser.cateTransList[box].RectTransform!;
+        rt.AnchoredPosition = new System.Numerics.Vector2(0, y);
         screen.Step(2);
-
-        Assert.Equal((reachedRows + 1) * browser.columns, Built());
-        Assert.Same(first, browser.ShownTiles(Top)[0].imageMaskTrans!.Children[0]);
-        Assert.InRange(Drawn(), 1, (reachedRows + 2) * browser.columns);
     }
 
     [Fact]
-    public void Tile_faces_follow_the_view_and_a_reused_face_answers_for_its_new_tile()
+    public void Only_the_tiles_near_the_view_get_pictures_and_scrolling_a_row_loads_one_more_row()
     {
-        var tops = Enumerable.Range(0, 3000).Select(i => new Item(310000 + i, "상의 " + i, 100)).ToArray();
+        var tops = Tops(3000);
         using var screen = new BrowserScreen(tops).Open(false, tops.Select(t => (t.Id, 1)));
         var browser = screen.Browser;
         var box = browser.cateTransList[Top];
+        int Loaded() => browser.BoundTiles.Count(t => t.hasLoaded);
+        int Drawn() => browser.BoundTiles.Count(t => t.Node.ActiveSelf);
+
+        Assert.Equal(3000, browser.BoxItems(Top).Count);
         float view = browser.Viewport!.Size.Y;
         int reachedRows = (int)MathF.Ceiling((view + browser.RowPitch) / browser.RowPitch);
-        // The rows in view, one reached beyond them and the kept rows each way.
-        int bound = (reachedRows + 1 + 2 * browser.keptRows) * browser.columns;
-        int Faces() => box.GetComponentsInChildren<TileFace>(true).Count;
-        Assert.InRange(Faces(), 1, bound);
+        Assert.Equal(reachedRows * browser.columns, Loaded());
+        Assert.Equal(Loaded(), box.GetComponentsInChildren<CharacterImageMaker>().Count);
+        Assert.InRange(Drawn(), 1, (reachedRows + 1) * browser.columns);
+        int firstId = browser.ShownItems(Top)[0].clothingID;
+        var picture = browser.TileOf(firstId)!.imageMaskTrans!.Children[0];
 
-        // To the end a few rows at a time, then back: faces are lent again, not made anew.
-        float end = box.RectTransform!.SizeDelta.Y - view;
-        for (float y = 0; y < end; y += 3 * browser.RowPitch)
+        ScrollBox(screen, Top, browser.RowPitch);
+
+        Assert.Equal((reachedRows + 1) * browser.columns, Loaded());
+        // The first row is still drawn one row above the view, with the picture it had.
+        Assert.Same(picture, browser.TileOf(firstId)!.imageMaskTrans!.Children[0]);
+        Assert.InRange(Drawn(), 1, (reachedRows + 2) * browser.columns);
+    }
+
+    /// <summary>
+    /// Offsets down a box: a tenth of a row apart over the first and last dozen rows and over every 97th row between,
+    /// so every phase of the view against the row pitch is seen near both ends and across the middle.
+    /// </summary>
+    private static IEnumerable<float> Offsets(float end, float pitch)
+    {
+        int rows = (int)(end / pitch);
+        for (int k = 0; k <= rows; k += k < 12 || k >= rows - 12 ? 1 : 97)
+            for (int f = 0; f < 10; f++)
+                if ((k + f / 10f) * pitch is var y && y <= end) yield return y;
+        yield return end;
+    }
+
+    [Fact]
+    public void The_browser_has_as_many_nodes_with_3000_items_as_with_30()
+    {
+        int NodesAfterScrolling(int count)
         {
-            box.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0, y);
-            screen.Step(2);
-            Assert.InRange(Faces(), 1, bound);
+            var tops = Tops(count);
+            using var screen = new BrowserScreen(tops).Open(false, tops.Select(t => (t.Id, 1)));
+            var rt = screen.Browser.cateTransList[Top].RectTransform!;
+            float end = rt.SizeDelta.Y - screen.Browser.Viewport!.Size.Y;
+            var down = Offsets(end, screen.Browser.RowPitch).ToList();
+            foreach (var y in down.Concat(Enumerable.Reverse(down))) ScrollBox(screen, Top, y);
+            Assert.Equal(count, screen.Browser.BoxItems(Top).Count);
+            return Nodes(screen.Browser.Node);
         }
-        box.RectTransform.AnchoredPosition = System.Numerics.Vector2.Zero;
-        screen.Step(2);
-        Assert.InRange(browser.FaceCount, 1, 2 * bound);
-        var last = browser.ShownTiles(Top)[^1];
-        Assert.Null(last.faceView);
 
-        var first = browser.ShownTiles(Top)[0];
-        screen.Game.Engine.RunUntil(() => first.hasLoaded, 300);
-        screen.Tap(first);
+        Assert.Equal(NodesAfterScrolling(30), NodesAfterScrolling(3000));
+    }
+
+    [Fact]
+    public void Scrolled_to_the_end_and_back_every_drawn_tile_shows_its_item_and_takes_its_own_taps()
+    {
+        var tops = Tops(400);
+        using var screen = new BrowserScreen(tops).Open(false, tops.Select(t => (t.Id, 1)));
+        var browser = screen.Browser;
+        var shown = browser.ShownItems(Top);
+        float view = browser.Viewport!.Size.Y, end = browser.cateTransList[Top].RectTransform!.SizeDelta.Y - view;
+
+        void AssertBound(float y)
+        {
+            var drawn = browser.BoundTiles.Where(t => t.Node.ActiveSelf).ToList();
+            var (first, last) = BrowserRules.VisibleRange(shown.Count, browser.columns, browser.RowPitch, y, view);
+            // Exactly the positions near the view, each once, each at its place, named and labelled after its item.
+            Assert.Equal(Enumerable.Range(first, last - first + 1), drawn.Select(t => t.shownIndex));
+            Assert.All(drawn, t =>
+            {
+                var item = shown[t.shownIndex];
+                Assert.Same(item, t.thisClothing);
+                Assert.Equal("Tile_" + item.clothingID, t.Node.Name);
+                Assert.Equal(browser.TilePosition(t.shownIndex), t.Node.RectTransform!.AnchoredPosition);
+                Assert.Equal("1/1", t.numberText!.Value);
+            });
+        }
+
+        var offsets = new List<float>();
+        for (float y = 0; y < end; y += 2.5f * browser.RowPitch) offsets.Add(y);
+        offsets.Add(end);
+        foreach (var y in offsets.Concat(Enumerable.Reverse(offsets)))
+        {
+            ScrollBox(screen, Top, y);
+            AssertBound(y);
+        }
+
+        // Half way down: a tap goes to the item drawn under the pointer, and a change of what is worn shows at once.
+        int middle = shown[shown.Count / 2].clothingID;
+        var tile = browser.ScrollTo(middle)!;
+        screen.Game.Engine.RunUntil(() => tile.hasLoaded, 300);
+        screen.Tap(tile);
+        Assert.Equal([middle], Garments(screen));
+        Assert.Equal("0/1", tile.numberText!.Value);
+        Assert.True(tile.checkObj!.ActiveSelf);
+
+        // Another top takes the place of the one worn: both tiles in view say so at once.
+        int neighbour = shown[shown.Count / 2 + 1].clothingID;
+        screen.Room.SetClothingItem(neighbour);
         screen.Step();
-        Assert.Contains(first.thisClothing!.clothingID, screen.Room.clothingIDList);
-        Assert.True(first.checkObj!.ActiveSelf);
+        Assert.Equal([neighbour], Garments(screen));
+        var next = browser.TileOf(neighbour)!;
+        Assert.Equal("0/1", next.numberText!.Value);
+        Assert.True(next.checkObj!.ActiveSelf);
+        Assert.All(browser.BoundTiles.Where(t => t.Node.ActiveSelf && t != next), t =>
+        {
+            Assert.Equal("1/1", t.numberText!.Value);
+            Assert.False(t.checkObj!.ActiveSelf);
+        });
+
+        // Back at the top and down again: the worn item's tile comes back with its marks.
+        ScrollBox(screen, Top, 0);
+        Assert.Null(browser.TileOf(neighbour));
+        next = browser.ScrollTo(neighbour)!;
+        Assert.Equal("0/1", next.numberText!.Value);
+        Assert.True(next.checkObj!.ActiveSelf);
     }
 
     [Theory]
     // Resting far away lets the last batch go; a full batch goes while the view still moves.
     [InlineData(256, 60)]
     [InlineData(1, 3)]
-    public void A_tile_scrolled_far_away_gives_its_picture_and_sprite_back_and_gets_them_again_when_scrolled_near(int batch, int frames)
+    public void An_item_scrolled_far_away_gives_its_picture_and_sprite_back_and_gets_them_again_when_scrolled_near(int batch, int frames)
     {
-        var tops = Enumerable.Range(0, 400).Select(i => new Item(310000 + i, "상의 " + i, 100)).ToArray();
+        var tops = Tops(400);
         using var screen = new BrowserScreen(tops).Open(false, tops.Select(t => (t.Id, 1)));
         var browser = screen.Browser;
-        var box = browser.cateTransList[Top];
         var cache = Parento.Game.catalogue.SourceManager.ins!;
-        var first = browser.ShownTiles(Top)[0];
+        var firstItem = browser.ShownItems(Top)[0];
+        var first = browser.TileOf(firstItem.clothingID)!;
         string file = first.PictureFiles().Single();
         screen.Game.Engine.RunUntil(() => cache.GetSourceTexture(file) != null && first.imageMaskTrans!.ChildCount > 0, 300);
         var texture = cache.GetSourceTexture(file)!.Texture;
         browser.releaseBatch = batch;
 
-        box.RectTransform!.AnchoredPosition = new System.Numerics.Vector2(0, 40 * browser.RowPitch);
+        ScrollBox(screen, Top, 40 * browser.RowPitch);
         screen.Step(frames);
-        Assert.False(first.hasLoaded);
-        Assert.Equal(0, first.imageMaskTrans?.ChildCount ?? 0);
+        Assert.DoesNotContain(browser.CIInsList, t => ReferenceEquals(t.thisClothing, firstItem));
         Assert.Null(cache.GetSourceTexture(file));
         Assert.True(texture.IsDisposed);
         // The tiles in view keep theirs.
-        var inView = browser.ShownTiles(Top).Where(t => t.Node.ActiveSelf).ToList();
+        var inView = browser.BoundTiles.Where(t => t.Node.ActiveSelf).ToList();
         Assert.NotEmpty(inView);
         Assert.All(inView, t => Assert.True(t.hasLoaded || t.cr != null));
 
-        box.RectTransform.AnchoredPosition = System.Numerics.Vector2.Zero;
-        screen.Game.Engine.RunUntil(() => first.hasLoaded && cache.GetSourceTexture(file) != null && first.imageMaskTrans?.ChildCount > 0, 300);
-        Assert.True(first.hasLoaded);
+        ScrollBox(screen, Top, 0);
+        screen.Game.Engine.RunUntil(() => browser.TileOf(firstItem.clothingID) is { hasLoaded: true } t && t.imageMaskTrans!.ChildCount > 0
+            && cache.GetSourceTexture(file) != null, 300);
         Assert.NotNull(cache.GetSourceTexture(file));
     }
 
@@ -280,6 +352,18 @@ public sealed class InventoryManagerTests
         screen.Game.Engine.Runtime.Input.SetDevicePointer(new(2, 2), false);
         screen.Step(2);
         Assert.False(screen.Browser.tooltip.ActiveSelf);
+
+        // A new order binds another item to the place under a still pointer: the tooltip follows it.
+        screen.Browser.ChooseCateTab(0);
+        var firstTop = screen.Tile(Top, 310003);
+        screen.Game.Engine.Runtime.Input.SetDevicePointer(firstTop.Node.RectTransform!.ScreenRect.Center, false);
+        screen.Step(2);
+        Assert.Equal("별 니트", screen.Browser.tooltipName!.Value);
+        screen.Browser.SetSort(BrowserSort.Price);
+        screen.Step(2);
+        Assert.Equal(310001, screen.ShownIds(Top)[0]);
+        Assert.Equal("하트 티셔츠", screen.Browser.tooltipName.Value);
+        Assert.Equal("200", screen.Browser.tooltipPrice.Value);
     }
 
     [Fact]
@@ -314,7 +398,7 @@ public sealed class InventoryManagerTests
 
         Assert.Equal(BrowserTabs.WornBox, screen.Browser.currentBoxIndex);
         Assert.Equal(tiles, screen.LaidOutIds(BrowserTabs.WornBox));
-        Assert.All(screen.Browser.ShownTiles(BrowserTabs.WornBox), t => Assert.Equal("0/1", t.numberText!.Value));
+        Assert.All(screen.Browser.BoundTiles, t => Assert.Equal("0/1", t.numberText!.Value));
     }
 
     [Fact]
@@ -328,8 +412,8 @@ public sealed class InventoryManagerTests
         screen.Game.Data.NotifyPlayerChanged();
         screen.Step(2);
 
-        Assert.Equal([310002, 310001], screen.Browser.BuiltTiles(Top).Select(t => t.thisClothing!.clothingID));
-        Assert.Equal(2, screen.Browser.CIInsList.Count);
+        Assert.Equal([310002, 310001], screen.Browser.BoxItems(Top).Select(c => c.clothingID));
+        Assert.Equal(2, screen.Browser.ListedItems.Count());
         Assert.Equal(1, screen.Game.Data.GetClothingItemNumber(310002));
         Assert.Equal(1, screen.Browser.currentTabIndex);
     }
