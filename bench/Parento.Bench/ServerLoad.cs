@@ -13,7 +13,7 @@ namespace Parento.Bench;
 /// <summary>
 /// C clients doing a mix of plain, coin and gacha saves over loopback HTTP for T seconds, and in the
 /// same run the same transactions straight on the database (no HTTP, no checks) as the baseline.
-/// With --processes each server runs as its own process on cores of its own (PostgreSQL only).
+/// With --processes each server runs as its own process on cores of its own.
 /// </summary>
 public static class ServerLoad
 {
@@ -47,21 +47,16 @@ public static class ServerLoad
                 case "--cores": cores = CoreLayout.ParseList(Next()); break;
                 default:
                     Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C[,C...]] [--seconds T] [--postgres CONNSTRING] [--sqlite-only] [--one-server]");
-                    Console.Error.WriteLine("       Parento.Bench server-load --processes --postgres CONNSTRING [--cores LIST] [--load-cores N] [--server-cores N] [--clients ...] [--seconds T]");
+                    Console.Error.WriteLine("       Parento.Bench server-load --processes [--cores LIST] [--load-cores N] [--server-cores N] [other options as above]");
                     return 2;
             }
         }
         CoreLayout? layout = null;
         if (processes)
         {
-            if (string.IsNullOrEmpty(postgres))
-            {
-                Console.Error.WriteLine("--processes runs the servers on one PostgreSQL: give --postgres CONNSTRING");
-                return 2;
-            }
             try
             {
-                layout = CoreLayout.Of(cores ?? CoreLayout.Allowed(), loadCores, serverCores, twoServers ? 2 : 1);
+                layout = CoreLayout.Of(cores ?? CoreLayout.Allowed(), loadCores, serverCores, twoServers && !sqliteOnly && !string.IsNullOrEmpty(postgres) ? 2 : 1);
             }
             catch (ArgumentException e)
             {
@@ -79,8 +74,8 @@ public static class ServerLoad
         else
         {
             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "server-load", ["cores"] = Environment.ProcessorCount }));
-            await RunBackendAsync("sqlite", null, clientCounts, seconds, servers: 1);
         }
+        await RunBackendAsync("sqlite", null, clientCounts, seconds, servers: 1, layout);
         if (!sqliteOnly && !string.IsNullOrEmpty(postgres))
         {
             var one = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 1, layout);
@@ -142,17 +137,18 @@ public static class ServerLoad
                 }
                 else
                 {
-                    var child = await BenchServerProcess.StartAsync(layout.Servers[i], serverDir, connection!);
+                    var child = await BenchServerProcess.StartAsync(layout.Servers[i], serverDir, connection);
                     hosts.Add(child);
                     url = child.BaseUrl;
                 }
                 https.Add(new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = most * 2 }) { BaseAddress = new Uri(url) });
             }
-            // The raw baseline runs in this process, on the first server's database or (servers in processes) its own connection to it.
+            // The raw baseline runs in this process: on the first server's database, or (servers in processes) on its own
+            // connection to it; on SQLite a second writer on the server's file, which waits for SQLite's lock while the server is idle.
             Database db;
             if (hosts[0] is RunningServer first) db = (Database)first.Services.GetService(typeof(Database))!;
 #pragma warning disable CA2000 // disposed in the finally below
-            else db = own = Database.Create(Path.Combine(dataDir, "bench"), connection);
+            else db = own = Database.Create(Path.Combine(dataDir, "0"), connection);
 #pragma warning restore CA2000
             await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.StartRibbons, "1000000000"));
             // Every bench player registers from loopback.

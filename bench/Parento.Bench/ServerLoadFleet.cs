@@ -72,7 +72,7 @@ public sealed class BenchServerProcess : IAsyncDisposable
 
     private BenchServerProcess(Process process, string baseUrl) => (_process, BaseUrl) = (process, baseUrl);
 
-    public static async Task<BenchServerProcess> StartAsync(int[] cores, string dataDir, string postgres)
+    public static async Task<BenchServerProcess> StartAsync(int[] cores, string dataDir, string? postgres)
     {
         var baseUrl = $"http://127.0.0.1:{FreePort()}";
         var info = new ProcessStartInfo("taskset") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -83,7 +83,8 @@ public sealed class BenchServerProcess : IAsyncDisposable
         info.Environment["DOTNET_gcServer"] = "1";
         info.Environment["DOTNET_GCHeapCount"] = cores.Length.ToString("x", CultureInfo.InvariantCulture);
         // The connection string (it may hold a password) goes by the environment, not the command line.
-        info.Environment["PARENTO_BENCH_SERVE_POSTGRES"] = postgres;
+        if (postgres is not null) info.Environment["PARENTO_BENCH_SERVE_POSTGRES"] = postgres;
+        else info.Environment.Remove("PARENTO_BENCH_SERVE_POSTGRES");
         var process = Process.Start(info) ?? throw new InvalidOperationException("the server process did not start");
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("server: " + e.Data); };
