@@ -27,7 +27,8 @@ public static class ServerLoad
         int[] clientCounts = [32];
         double seconds = 10;
         string? postgres = Environment.GetEnvironmentVariable("PARENTO_TEST_POSTGRES");
-        bool sqliteOnly = false, twoServers = true, processes = false;
+        bool sqliteOnly = false, postgresOnly = false, twoServers = true, processes = false;
+        int? pool = null;
         int loadCores = 2, serverCores = 2;
         int[]? cores = null;
         if (args is ["--serve", var serveUrl, var serveDir]) return await BenchServerProcess.ServeAsync(serveUrl, serveDir, new BenchCatalogue());
@@ -40,13 +41,15 @@ public static class ServerLoad
                 case "--seconds": seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--postgres": postgres = Next(); break;
                 case "--sqlite-only": sqliteOnly = true; break;
+                case "--postgres-only": postgresOnly = true; break;
+                case "--pool": pool = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--one-server": twoServers = false; break;
                 case "--processes": processes = true; break;
                 case "--load-cores": loadCores = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--server-cores": serverCores = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--cores": cores = CoreLayout.ParseList(Next()); break;
                 default:
-                    Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C[,C...]] [--seconds T] [--postgres CONNSTRING] [--sqlite-only] [--one-server]");
+                    Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C[,C...]] [--seconds T] [--postgres CONNSTRING] [--sqlite-only|--postgres-only] [--one-server] [--pool N]");
                     Console.Error.WriteLine("       Parento.Bench server-load --processes [--cores LIST] [--load-cores N] [--server-cores N] [other options as above]");
                     return 2;
             }
@@ -75,13 +78,13 @@ public static class ServerLoad
         {
             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "server-load", ["cores"] = Environment.ProcessorCount }));
         }
-        await RunBackendAsync("sqlite", null, clientCounts, seconds, servers: 1, layout);
+        if (!postgresOnly) await RunBackendAsync("sqlite", null, clientCounts, seconds, servers: 1, layout);
         if (!sqliteOnly && !string.IsNullOrEmpty(postgres))
         {
-            var one = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 1, layout);
+            var one = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 1, layout, pool);
             if (twoServers)
             {
-                var two = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 2, layout);
+                var two = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 2, layout, pool);
                 foreach (var c in clientCounts)
                 {
                     var gain = two[c].Throughput / one[c].Throughput;
@@ -105,7 +108,7 @@ public static class ServerLoad
     /// <summary>One database, one or two servers on it, each client count in turn; the servers run in this process, or
     /// each in its own on the cores of <paramref name="layout"/>.</summary>
     private static async Task<Dictionary<int, Run>> RunBackendAsync(string backend, string? adminConnection, int[] clientCounts, double seconds, int servers,
-        CoreLayout? layout = null)
+        CoreLayout? layout = null, int? pool = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "parento-bench", Guid.NewGuid().ToString("N"));
         string? database = null, connection = null;
@@ -114,7 +117,7 @@ public static class ServerLoad
         {
             database = "parento_bench_" + Guid.NewGuid().ToString("N")[..12];
             await ExecuteAsync(adminConnection, $"CREATE DATABASE {database}");
-            connection = new Npgsql.NpgsqlConnectionStringBuilder(adminConnection) { Database = database, MaxPoolSize = Math.Max(100, most * 2) }.ToString();
+            connection = new Npgsql.NpgsqlConnectionStringBuilder(adminConnection) { Database = database, MaxPoolSize = pool ?? Math.Max(100, most * 2) }.ToString();
         }
         var runs = new Dictionary<int, Run>();
         var hosts = new List<IAsyncDisposable>();
