@@ -318,20 +318,19 @@ public static class ServerLoad
         }
 
         /// <summary>The same writes as a save, straight through the storage layer: one transaction with the
-        /// member read, the wallet and ledger for ribbon saves, the record and the last request's hash.</summary>
+        /// member read, the wallet and ledger for ribbon saves, the record and the last request's hash. The record's
+        /// text is made before the transaction, as the server makes it before the user's turn.</summary>
         public async Task<bool> SaveOnDatabaseAsync(Database db, long n)
         {
             var (_, sent, _, amount) = Next(n);
             var hash = "raw-" + n;
+            var text = sent.ToJson();
             return await db.WriteAsync(_uid, async s =>
             {
                 await db.LockUserAsync(s, _uid);
                 var member = await Members.FindForSaveAsync(s, _uid);
                 if (member is null) return false;
-                long balance = member.Balance;
-                if (amount != 0) balance = await Members.MoveRibbonsAsync(s, _uid, amount, "리본", "raw", hash) ?? balance;
-                sent.coin = (int)balance;
-                var text = sent.ToJson();
+                if (amount != 0) await Members.MoveRibbonsAsync(s, _uid, amount, "리본", "raw", hash);
                 await Members.UpdateRecordAsync(s, _uid, text, sent.nickName, awaitingFirstUpload: false);
                 await Members.SetLastRequestAsync(s, _uid, hash, "");
                 _record = sent;
