@@ -331,8 +331,7 @@ public static class ServerLoad
                 var member = await Members.FindForSaveAsync(s, _uid);
                 if (member is null) return false;
                 if (amount != 0) await Members.MoveRibbonsAsync(s, _uid, amount, "리본", "raw", hash);
-                await Members.UpdateRecordAsync(s, _uid, text, sent.nickName, awaitingFirstUpload: false);
-                await Members.SetLastRequestAsync(s, _uid, hash, "");
+                await Members.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "");
                 _record = sent;
                 return true;
             });

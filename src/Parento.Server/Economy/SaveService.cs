@@ -247,9 +247,8 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         saved.coin = (int)Math.Min(balance, int.MaxValue);
         saved.membership = member.Membership;
         var text = plan is not null && plan.Coin == saved.coin ? plan.Text : saved.ToJson();
-        await Members.UpdateRecordAsync(s, uid, text, saved.nickName, awaitingFirstUpload: false);
         // A retry of a record save is answered from the stored record, so only the upload's word is kept.
-        await Members.SetLastRequestAsync(s, uid, requestHash, kind == SaveKind.Upload ? UploadSuccess : "");
+        await Members.StoreSaveAsync(s, uid, text, saved.nickName, requestHash, kind == SaveKind.Upload ? UploadSuccess : "");
         Remember(uid, new Seen(text, saved, balance, member.Membership, member.ActiveDevice, member.BlockedGame, 0, requestHash));
         return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : new Outcome(null, text);
     }
