@@ -13,6 +13,7 @@ namespace Parento.Bench;
 /// <summary>
 /// C clients doing a mix of plain, coin and gacha saves over loopback HTTP for T seconds, and in the
 /// same run the same transactions straight on the database (no HTTP, no checks) as the baseline.
+/// With --processes each server runs as its own process on cores of its own.
 /// </summary>
 public static class ServerLoad
 {
@@ -26,7 +27,11 @@ public static class ServerLoad
         int[] clientCounts = [32];
         double seconds = 10;
         string? postgres = Environment.GetEnvironmentVariable("PARENTO_TEST_POSTGRES");
-        bool sqliteOnly = false, twoServers = true;
+        bool sqliteOnly = false, postgresOnly = false, twoServers = true, processes = false;
+        int? pool = null;
+        int loadCores = 2, serverCores = 2;
+        int[]? cores = null;
+        if (args is ["--serve", var serveUrl, var serveDir]) return await BenchServerProcess.ServeAsync(serveUrl, serveDir, new BenchCatalogue());
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -36,26 +41,56 @@ public static class ServerLoad
                 case "--seconds": seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--postgres": postgres = Next(); break;
                 case "--sqlite-only": sqliteOnly = true; break;
+                case "--postgres-only": postgresOnly = true; break;
+                case "--pool": pool = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--one-server": twoServers = false; break;
+                case "--processes": processes = true; break;
+                case "--load-cores": loadCores = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--server-cores": serverCores = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--cores": cores = CoreLayout.ParseList(Next()); break;
                 default:
-                    Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C[,C...]] [--seconds T] [--postgres CONNSTRING] [--sqlite-only] [--one-server]");
+                    Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C[,C...]] [--seconds T] [--postgres CONNSTRING] [--sqlite-only|--postgres-only] [--one-server] [--pool N]");
+                    Console.Error.WriteLine("       Parento.Bench server-load --processes [--cores LIST] [--load-cores N] [--server-cores N] [other options as above]");
                     return 2;
             }
         }
-        Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "server-load", ["cores"] = Environment.ProcessorCount }));
-        await RunBackendAsync("sqlite", null, clientCounts, seconds, servers: 1);
+        CoreLayout? layout = null;
+        if (processes)
+        {
+            try
+            {
+                layout = CoreLayout.Of(cores ?? CoreLayout.Allowed(), loadCores, serverCores, twoServers && !sqliteOnly && !string.IsNullOrEmpty(postgres) ? 2 : 1);
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            await CoreLayout.PinSelfAsync(layout.Load);
+            Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
+            {
+                ["bench"] = "server-load", ["mode"] = "processes", ["machine_cores"] = Environment.ProcessorCount,
+                ["load_cores"] = CoreLayout.Text(layout.Load), ["server_cores"] = layout.Servers.Select(CoreLayout.Text).ToArray(),
+                ["left_for_postgres"] = CoreLayout.Text(layout.Left),
+            }));
+        }
+        else
+        {
+            Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "server-load", ["cores"] = Environment.ProcessorCount }));
+        }
+        if (!postgresOnly) await RunBackendAsync("sqlite", null, clientCounts, seconds, servers: 1, layout);
         if (!sqliteOnly && !string.IsNullOrEmpty(postgres))
         {
-            var one = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 1);
+            var one = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 1, layout, pool);
             if (twoServers)
             {
-                var two = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 2);
+                var two = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 2, layout, pool);
                 foreach (var c in clientCounts)
                 {
                     var gain = two[c].Throughput / one[c].Throughput;
                     var line = new Dictionary<string, object>
                     {
-                        ["bench"] = "server-load", ["backend"] = "postgres", ["figure"] = "two_over_one", ["clients"] = c,
+                        ["bench"] = "server-load", ["backend"] = "postgres", ["processes"] = processes, ["figure"] = "two_over_one", ["clients"] = c,
                         ["two_servers_over_one"] = Math.Round(gain, 3),
                     };
                     if (c == 128)
@@ -70,8 +105,10 @@ public static class ServerLoad
         return 0;
     }
 
-    /// <summary>One database, one or two server processes on it, each client count in turn; the server runs by client count.</summary>
-    private static async Task<Dictionary<int, Run>> RunBackendAsync(string backend, string? adminConnection, int[] clientCounts, double seconds, int servers)
+    /// <summary>One database, one or two servers on it, each client count in turn; the servers run in this process, or
+    /// each in its own on the cores of <paramref name="layout"/>.</summary>
+    private static async Task<Dictionary<int, Run>> RunBackendAsync(string backend, string? adminConnection, int[] clientCounts, double seconds, int servers,
+        CoreLayout? layout = null, int? pool = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "parento-bench", Guid.NewGuid().ToString("N"));
         string? database = null, connection = null;
@@ -80,26 +117,42 @@ public static class ServerLoad
         {
             database = "parento_bench_" + Guid.NewGuid().ToString("N")[..12];
             await ExecuteAsync(adminConnection, $"CREATE DATABASE {database}");
-            connection = new Npgsql.NpgsqlConnectionStringBuilder(adminConnection) { Database = database, MaxPoolSize = Math.Max(100, most * 2) }.ToString();
+            connection = new Npgsql.NpgsqlConnectionStringBuilder(adminConnection) { Database = database, MaxPoolSize = pool ?? Math.Max(100, most * 2) }.ToString();
         }
         var runs = new Dictionary<int, Run>();
-        var hosts = new List<RunningServer>();
+        var hosts = new List<IAsyncDisposable>();
         var https = new List<HttpClient>();
+        Database? own = null;
         try
         {
             for (int i = 0; i < servers; i++)
             {
-                hosts.Add(await ParentoServerHost.StartAsync(new ServerOptions
+                var serverDir = Path.Combine(dataDir, i.ToString(CultureInfo.InvariantCulture));
+                string url;
+                if (layout is null)
                 {
-                    DataDir = Path.Combine(dataDir, i.ToString(CultureInfo.InvariantCulture)),
-                    Postgres = connection,
-                    Catalogue = new BenchCatalogue(),
-                    PasswordIterations = 1000,
-                    Quiet = true,
-                }));
-                https.Add(new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = most * 2 }) { BaseAddress = new Uri(hosts[i].BaseUrl) });
+                    var host = await ParentoServerHost.StartAsync(new ServerOptions
+                    {
+                        DataDir = serverDir, Postgres = connection, Catalogue = new BenchCatalogue(), PasswordIterations = 1000, Quiet = true,
+                    });
+                    hosts.Add(host);
+                    url = host.BaseUrl;
+                }
+                else
+                {
+                    var child = await BenchServerProcess.StartAsync(layout.Servers[i], serverDir, connection);
+                    hosts.Add(child);
+                    url = child.BaseUrl;
+                }
+                https.Add(new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = most * 2 }) { BaseAddress = new Uri(url) });
             }
-            var db = (Database)hosts[0].Services.GetService(typeof(Database))!;
+            // The raw baseline runs in this process: on the first server's database, or (servers in processes) on its own
+            // connection to it; on SQLite a second writer on the server's file, which waits for SQLite's lock while the server is idle.
+            Database db;
+            if (hosts[0] is RunningServer first) db = (Database)first.Services.GetService(typeof(Database))!;
+#pragma warning disable CA2000 // disposed in the finally below
+            else db = own = Database.Create(Path.Combine(dataDir, "0"), connection);
+#pragma warning restore CA2000
             await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.StartRibbons, "1000000000"));
             // Every bench player registers from loopback.
             await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.RegistrationsPerClientHour, "1000000"));
@@ -109,7 +162,7 @@ public static class ServerLoad
             for (int i = 0; i < most; i++) players.Add(await BenchPlayer.SignUpAsync(https[i % servers], i));
             HttpClient HttpOf(BenchPlayer p) => https[p.Number % servers];
 
-            var label = servers == 1 ? backend : $"{backend} x{servers}";
+            var label = (servers == 1 ? backend : $"{backend} x{servers}") + (layout is null ? "" : " processes");
             foreach (var clients in clientCounts)
             {
                 var some = players.Take(clients).ToList();
@@ -125,7 +178,7 @@ public static class ServerLoad
                 var ratio = serverRun.Throughput / rawRun.Throughput;
                 var line = new Dictionary<string, object>
                 {
-                    ["bench"] = "server-load", ["backend"] = backend, ["servers"] = servers, ["figure"] = "ratio", ["clients"] = clients,
+                    ["bench"] = "server-load", ["backend"] = backend, ["servers"] = servers, ["processes"] = layout is not null, ["figure"] = "ratio", ["clients"] = clients,
                     ["server_over_raw"] = Math.Round(ratio, 3), ["server_p99_ms"] = Math.Round(serverRun.P99, 3),
                 };
                 if (servers == 1 && clients == 32)
@@ -145,6 +198,7 @@ public static class ServerLoad
         {
             foreach (var http in https) http.Dispose();
             foreach (var host in hosts) await host.DisposeAsync();
+            if (own is not null) await own.DisposeAsync();
             if (database is not null) await ExecuteAsync(adminConnection!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
@@ -264,29 +318,27 @@ public static class ServerLoad
         }
 
         /// <summary>The same writes as a save, straight through the storage layer: one transaction with the
-        /// member read, the wallet and ledger for ribbon saves, the record and the last request's hash.</summary>
+        /// member read, the wallet and ledger for ribbon saves, the record and the last request's hash. The record's
+        /// text is made before the transaction, as the server makes it before the user's turn.</summary>
         public async Task<bool> SaveOnDatabaseAsync(Database db, long n)
         {
             var (_, sent, _, amount) = Next(n);
             var hash = "raw-" + n;
+            var text = sent.ToJson();
             return await db.WriteAsync(_uid, async s =>
             {
                 await db.LockUserAsync(s, _uid);
                 var member = await Members.FindForSaveAsync(s, _uid);
                 if (member is null) return false;
-                long balance = member.Balance;
-                if (amount != 0) balance = await Members.MoveRibbonsAsync(s, _uid, amount, "리본", "raw", hash) ?? balance;
-                sent.coin = (int)balance;
-                var text = sent.ToJson();
-                await Members.UpdateRecordAsync(s, _uid, text, sent.nickName, awaitingFirstUpload: false);
-                await Members.SetLastRequestAsync(s, _uid, hash, "");
+                if (amount != 0) await Members.MoveRibbonsAsync(s, _uid, amount, "리본", "raw", hash);
+                await Members.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "");
                 _record = sent;
                 return true;
             });
         }
     }
 
-    private sealed class BenchCatalogue : ICatalogue
+    internal sealed class BenchCatalogue : ICatalogue
     {
         public BenchCatalogue()
         {

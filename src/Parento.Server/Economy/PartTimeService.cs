@@ -108,9 +108,5 @@ public sealed class PartTimeService(Database db, TimeProvider? time = null)
     }
 
     /// <summary>A bought heart, usable by any game job once its own stock is empty.</summary>
-    public static async Task AddBoughtAsync(DbSession s, string uid)
-    {
-        await PartTimeStore.EnsureAsync(s, uid);
-        await PartTimeStore.AddBoughtAsync(s, uid, 1);
-    }
+    public static Task AddBoughtAsync(DbSession s, string uid) => PartTimeStore.AddOneBoughtAsync(s, uid);
 }

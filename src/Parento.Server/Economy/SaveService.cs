@@ -12,17 +12,36 @@ public sealed record SaveAnswer(string Body, bool IsJson);
 
 /// <summary>
 /// Applies one save in one transaction: the account checks, the retry check, the rule, then the record,
-/// the wallet and the ledger together.
+/// the wallet and the ledger together. A save is judged ahead, outside the user's turn, against what
+/// this process last saw of the user; the turn then only re-reads the user's row under the lock and
+/// writes, or judges again when anything the verdict rests on has changed.
 /// </summary>
 public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeService partTime)
 {
     public static readonly TimeSpan RetryWindow = TimeSpan.FromMinutes(10);
     private const int CachedRecords = 50_000;
 
-    // Parsed stored records by uid, used only while the stored text is still the same.
-    private readonly ConcurrentDictionary<string, (string Text, Player Record)> _parsed = new(StringComparer.Ordinal);
+    // What each user's row held after the last save this process saw; only a guess, checked under the lock.
+    private readonly ConcurrentDictionary<string, Seen> _seen = new(StringComparer.Ordinal);
     private sealed record CachedPrice(long Until, int Price);
     private volatile CachedPrice? _heartPrice;
+
+    /// <summary>A user's row as read or written, with its record parsed.</summary>
+    private sealed record Seen(string Text, Player Record, long Balance, string Membership, string ActiveDevice,
+        long BlockedGame, long AwaitingFirstUpload, string? LastRequestHash)
+    {
+        public static Seen Of(MemberRow m, Player record) =>
+            new(m.Record, record, m.Balance, m.Membership, m.ActiveDevice, m.BlockedGame, m.AwaitingFirstUpload, m.LastRequestHash);
+
+        /// <summary>Whether the row still holds everything a verdict judged on this one rests on.</summary>
+        public bool Matches(MemberRow m) =>
+            m.Balance == Balance && m.BlockedGame == BlockedGame && m.AwaitingFirstUpload == AwaitingFirstUpload
+            && m.LastRequestHash == LastRequestHash && m.Membership == Membership && m.ActiveDevice == ActiveDevice
+            && string.Equals(m.Record, Text, StringComparison.Ordinal);
+    }
+
+    /// <summary>A save judged ahead: the verdict, and the record text it stores when the wallet ends at <paramref name="Coin"/>.</summary>
+    private sealed record Plan(Seen Basis, Verdict Verdict, int Coin, string Text);
 
     public async Task<SaveAnswer> SaveAsync(SaveKind kind, SaveForm form, string requestHash, CancellationToken ct = default)
     {
@@ -37,15 +56,22 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         else if (!Player.TryParse(form.Target, out posted, out _))
             postedProblem = "record malformed";
         var heartPrice = await HeartPriceAsync(ct);
+        var plan = posted is not null && postedProblem is null && _seen.TryGetValue(uid, out var seen)
+            ? JudgeAhead(kind, form, requestHash, posted, seen, heartPrice)
+            : null;
 
         try
         {
             // A write the database asks to run again starts from the record as it was posted.
             var (postedCoin, postedMembership) = (posted?.coin ?? 0, posted?.membership);
-            var outcome = await db.WriteAsync(uid, s =>
+            var outcome = await db.WriteAsync(uid, async s =>
             {
                 if (posted is not null) (posted.coin, posted.membership) = (postedCoin, postedMembership);
-                return ApplyAsync(s, kind, uid, form, requestHash, posted, postedProblem, heartPrice);
+                await db.LockUserAsync(s, uid);
+                var member = await Members.FindForSaveAsync(s, uid);
+                return member is not null && plan is not null && plan.Basis.Matches(member)
+                    ? await WriteAsync(s, kind, uid, requestHash, member, plan.Basis.Record, posted!, plan.Verdict, plan)
+                    : await ApplyAsync(s, kind, uid, form, requestHash, member, posted, postedProblem, heartPrice);
             }, ct);
             // The answer of an applied save is written after the user's turn: SQLite runs every turn on one writer.
             return outcome.Answer ?? StateAnswer("success", outcome.SavedRecord, "");
@@ -73,19 +99,65 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         return price;
     }
 
-    private Player StoredRecord(string uid, string text)
+    private Player StoredRecord(string uid, string text) =>
+        _seen.TryGetValue(uid, out var seen) && string.Equals(seen.Text, text, StringComparison.Ordinal) ? seen.Record : Player.FromJson(text);
+
+    private void Remember(string uid, Seen seen)
     {
-        if (_parsed.TryGetValue(uid, out var cached) && cached.Text == text) return cached.Record;
-        var record = Player.FromJson(text);
-        Remember(uid, text, record);
-        return record;
+        if (_seen.Count >= CachedRecords) _seen.Clear();
+        _seen[uid] = seen;
     }
 
-    private void Remember(string uid, string text, Player record)
+    /// <summary>
+    /// The verdict on the last row seen, for the saves whose rule reads nothing but that row and the posted
+    /// form; null for the others (retries, first uploads, purchases of backgrounds, rewards, mails, new
+    /// nicknames) and for refusals, which are judged in the user's turn.
+    /// </summary>
+    private Plan? JudgeAhead(SaveKind kind, SaveForm form, string requestHash, Player posted, Seen seen, int heartPrice)
     {
-        if (_parsed.Count >= CachedRecords) _parsed.Clear();
-        _parsed[uid] = (text, record);
+        var stored = seen.Record;
+        if (seen.BlockedGame != 0 || seen.AwaitingFirstUpload != 0 || seen.LastRequestHash == requestHash) return null;
+        if (kind != SaveKind.Plain && form.Ouid != seen.ActiveDevice) return null;
+        if (NeedsMoreThanTheRow(kind, form, stored, posted)) return null;
+        var verdict = SaveRules.Evaluate(kind, Context(form, stored, posted, seen.Balance, heartPrice));
+        if (!verdict.Accepted || verdict.AppliedMail is not null || verdict.BoughtBackground is not null) return null;
+        var balance = seen.Balance + (verdict.Sort is null ? 0 : verdict.Amount);
+        if (balance < 0) return null;
+
+        var (coin, membership) = (posted.coin, posted.membership);
+        posted.coin = (int)Math.Min(balance, int.MaxValue);
+        posted.membership = seen.Membership;
+        var plan = new Plan(seen, verdict, posted.coin, posted.ToJson());
+        (posted.coin, posted.membership) = (coin, membership);
+        return plan;
     }
+
+    /// <summary>Whether the rule also reads rows besides the member's: owned backgrounds, part-time plays,
+    /// pending mails, or whether another user holds the posted nickname.</summary>
+    private static bool NeedsMoreThanTheRow(SaveKind kind, SaveForm form, Player stored, Player posted) =>
+        kind == SaveKind.Background
+        || (posted.nickName is string nick && nick != stored.nickName)
+        || BackgroundChanged(stored, posted)
+        || (kind == SaveKind.Coin && PartTimeRewardRule.GameOf(form.Description) is not null)
+        || MayCarryMail(kind, form, stored, posted);
+
+    private static bool BackgroundChanged(Player stored, Player posted) =>
+        posted.bgName != stored.bgName && !string.IsNullOrEmpty(posted.bgName) && posted.bgName != FreeChanges.DefaultBackground;
+
+    private SaveContext Context(SaveForm form, Player stored, Player posted, long balance, int heartPrice,
+        HashSet<string>? ownedBackgrounds = null, bool nicknameTaken = false, PartTimeFacts? partTimeFacts = null, List<MailGrant>? mails = null) => new()
+    {
+        Stored = stored,
+        Posted = posted,
+        Form = form,
+        Catalogue = catalogue,
+        Balance = balance,
+        OwnedBackgrounds = ownedBackgrounds ?? new HashSet<string>(),
+        PostedNicknameTaken = nicknameTaken,
+        HeartPrice = heartPrice,
+        PartTime = partTimeFacts ?? PartTimeFacts.None,
+        PendingMails = mails ?? [],
+    };
 
     /// <summary>What a turn decided: a ready answer, or the record a successful save stored.</summary>
     private readonly record struct Outcome(SaveAnswer? Answer, string? SavedRecord)
@@ -93,16 +165,16 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         public static implicit operator Outcome(SaveAnswer answer) => new(answer, null);
     }
 
+    /// <summary>The whole judgement in the user's turn, on the row as it is now.</summary>
     private async Task<Outcome> ApplyAsync(DbSession s, SaveKind kind, string uid, SaveForm form, string requestHash,
-        Player? posted, string? postedProblem, int heartPrice)
+        MemberRow? member, Player? posted, string? postedProblem, int heartPrice)
     {
-        await db.LockUserAsync(s, uid);
-        var member = await Members.FindForSaveAsync(s, uid);
         if (member is null) return Refusal(kind, "nomember", null, "unknown uid");
         if (member.BlockedGame != 0) return Refusal(kind, "blocked", null, "account barred");
         if (kind != SaveKind.Plain && form.Ouid != member.ActiveDevice) return Refusal(kind, "overlap", null, "another device is active");
 
         var stored = StoredRecord(uid, member.Record);
+        Remember(uid, Seen.Of(member, stored));
         if (member.LastRequestHash == requestHash && Clock.NowMs() - member.LastAppliedAt < RetryWindow.TotalMilliseconds)
         {
             // Applied already, and nothing but the wallet changes a record between saves: the same answer,
@@ -112,8 +184,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
                 : StateAnswer("success", WithWallet(stored, member.Balance, member.Membership).ToJson(), "");
         }
 
-        SaveAnswer Refuse(string reason) => Refusal(kind, Failure(kind), WithWallet(stored, member.Balance, member.Membership), reason);
-        if (postedProblem is not null) return Refuse(postedProblem);
+        if (postedProblem is not null) return Refused(kind, stored, member, postedProblem);
 
         Verdict verdict;
         long? mailCarried = null;
@@ -126,25 +197,16 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         else
         {
             var nicknameTaken = posted!.nickName is string nick && nick != stored.nickName && await Members.NicknameTakenAsync(s, nick);
-            var bgChanged = posted.bgName != stored.bgName && !string.IsNullOrEmpty(posted.bgName) && posted.bgName != FreeChanges.DefaultBackground;
             var reward = kind == SaveKind.Coin ? PartTimeRewardRule.GameOf(form.Description) : null;
-            var ctx = new SaveContext
-            {
-                Stored = stored,
-                Posted = posted,
-                Form = form,
-                Catalogue = catalogue,
-                Balance = member.Balance,
-                OwnedBackgrounds = kind == SaveKind.Background || bgChanged
+            var ctx = Context(form, stored, posted, member.Balance, heartPrice,
+                ownedBackgrounds: kind == SaveKind.Background || BackgroundChanged(stored, posted)
                     ? (await Members.BackgroundsAsync(s, uid)).ToHashSet()
-                    : new HashSet<string>(),
-                PostedNicknameTaken = nicknameTaken,
-                HeartPrice = heartPrice,
-                PartTime = reward is null ? PartTimeFacts.None : await partTime.FactsAsync(s, uid, reward.Job),
-                PendingMails = MayCarryMail(kind, form, stored, posted)
+                    : null,
+                nicknameTaken: nicknameTaken,
+                partTimeFacts: reward is null ? null : await partTime.FactsAsync(s, uid, reward.Job),
+                mails: MayCarryMail(kind, form, stored, posted)
                     ? (await Mails.PendingAsync(s, uid)).Select(MailGrant.Of).ToList()
-                    : [],
-            };
+                    : null);
             verdict = SaveRules.Evaluate(kind, ctx);
             mailCarried = kind == SaveKind.Coin ? MailRewardRule.MailIndex(form.Description) : MailRewardRule.MatchPlain(ctx)?.Index;
         }
@@ -152,15 +214,24 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         {
             // A mail whose save was refused may be claimed again: it must never be lost unseen.
             if (mailCarried is long mail) await Mails.ReleaseAsync(s, uid, mail);
-            return Refuse(verdict.Reason);
+            return Refused(kind, stored, member, verdict.Reason);
         }
-        if (verdict.AppliedMail is long applied && !await Mails.MarkAppliedAsync(s, uid, applied)) return Refuse("mail already applied");
+        return await WriteAsync(s, kind, uid, requestHash, member, stored, posted!, verdict, null);
+    }
+
+    /// <summary>Writes an accepted save: the mail it applies, the movement and what it buys, then the record
+    /// and the retry memory. <paramref name="plan"/>'s text is used when the wallet ends where it foresaw.</summary>
+    private async Task<Outcome> WriteAsync(DbSession s, SaveKind kind, string uid, string requestHash, MemberRow member,
+        Player stored, Player posted, Verdict verdict, Plan? plan)
+    {
+        if (verdict.AppliedMail is long applied && !await Mails.MarkAppliedAsync(s, uid, applied))
+            return Refused(kind, stored, member, "mail already applied");
 
         long balance = member.Balance;
         if (verdict.Sort is not null)
         {
             var after = await Members.MoveRibbonsAsync(s, uid, verdict.Amount, verdict.Sort, verdict.Description!, requestHash);
-            if (after is null) return Refuse("not enough ribbons");
+            if (after is null) return Refused(kind, stored, member, "not enough ribbons");
             balance = after.Value;
         }
         if (verdict.BoughtBackground is not null) await Members.AddBackgroundAsync(s, uid, verdict.BoughtBackground);
@@ -172,16 +243,18 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         }
 
         // The posted record is this request's own; it becomes the stored one with the wallet's values.
-        var saved = posted!;
+        var saved = posted;
         saved.coin = (int)Math.Min(balance, int.MaxValue);
         saved.membership = member.Membership;
-        var text = saved.ToJson();
-        await Members.UpdateRecordAsync(s, uid, text, saved.nickName, awaitingFirstUpload: false);
+        var text = plan is not null && plan.Coin == saved.coin ? plan.Text : saved.ToJson();
         // A retry of a record save is answered from the stored record, so only the upload's word is kept.
-        await Members.SetLastRequestAsync(s, uid, requestHash, kind == SaveKind.Upload ? UploadSuccess : "");
-        Remember(uid, text, saved);
+        await Members.StoreSaveAsync(s, uid, text, saved.nickName, requestHash, kind == SaveKind.Upload ? UploadSuccess : "");
+        Remember(uid, new Seen(text, saved, balance, member.Membership, member.ActiveDevice, member.BlockedGame, 0, requestHash));
         return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : new Outcome(null, text);
     }
+
+    private static SaveAnswer Refused(SaveKind kind, Player stored, MemberRow member, string reason) =>
+        Refusal(kind, Failure(kind), WithWallet(stored, member.Balance, member.Membership), reason);
 
     /// <summary>Only a mail reward's coin save, or a record save that adds clothing, can carry a mail.</summary>
     private static bool MayCarryMail(SaveKind kind, SaveForm form, Player stored, Player posted) => kind switch

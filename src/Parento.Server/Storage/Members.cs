@@ -125,12 +125,18 @@ public static class Members
         s.Connection.QuerySingleOrDefaultAsync<LastRequestRow>(
             "SELECT request_hash, answer, applied_at FROM last_requests WHERE uid = @uid", new { uid }, s.Transaction);
 
-    public static Task SetLastRequestAsync(DbSession s, string uid, string requestHash, string answer) =>
+    /// <summary>
+    /// A save's record and the retry memory of its request, in one command: one round trip to PostgreSQL and
+    /// one call on SQLite's writer.
+    /// </summary>
+    public static Task StoreSaveAsync(DbSession s, string uid, string record, string? nickname, string requestHash, string answer) =>
         s.Connection.ExecuteAsync(
             """
+            UPDATE members SET record = @record, nickname = @nickname, awaiting_first_upload = 0, updated_at = @now
+            WHERE uid = @uid;
             INSERT INTO last_requests (uid, request_hash, answer, applied_at) VALUES (@uid, @requestHash, @answer, @now)
             ON CONFLICT (uid) DO UPDATE SET request_hash = excluded.request_hash, answer = excluded.answer, applied_at = excluded.applied_at
-            """, new { uid, requestHash, answer, now = Clock.NowMs() }, s.Transaction);
+            """, new { uid, record, nickname, requestHash, answer, now = Clock.NowMs() }, s.Transaction);
 
     // Profile pictures: each paid fee allows one upload.
 

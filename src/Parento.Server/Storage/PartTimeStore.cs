@@ -60,6 +60,15 @@ public static class PartTimeStore
     public static Task AddBoughtAsync(DbSession s, string uid, int delta) =>
         s.Connection.ExecuteAsync("UPDATE parttime_records SET bought = bought + @delta WHERE uid = @uid", new { uid, delta }, s.Transaction);
 
+    /// <summary>One bought heart, the row created when missing, in one statement (a heart purchase runs in the
+    /// user's turn on SQLite's one writer).</summary>
+    public static Task AddOneBoughtAsync(DbSession s, string uid) =>
+        s.Connection.ExecuteAsync(
+            """
+            INSERT INTO parttime_records (uid, record, bought, updated_at) VALUES (@uid, '', 1, @now)
+            ON CONFLICT (uid) DO UPDATE SET bought = parttime_records.bought + 1
+            """, new { uid, now = Clock.NowMs() }, s.Transaction);
+
     /// <summary>One ad watched to its end; a few are kept, no more.</summary>
     public static Task AddAdViewAsync(DbSession s, string uid, int keep) =>
         s.Connection.ExecuteAsync(

@@ -16,8 +16,13 @@ public sealed class PostgresDatabase : Database
 
     public PostgresDatabase(string connectionString)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // Every save runs the same few statements: prepared once per connection, PostgreSQL plans them once.
+        // A connection string that names its own value (0 behind a pooler that cannot keep them) wins.
+        if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)
+            && !connectionString.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
+            builder.MaxAutoPrepare = 32;
+        _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         _description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
     }
 

@@ -8,17 +8,20 @@ namespace Parento.Server.Storage;
 /// <summary>
 /// SQLite in WAL mode with synchronous FULL. SQLite has one writer per database, so writes queue here
 /// and one writer runs them: each write in its own savepoint, the waiting ones together in one
-/// transaction (group commit), acknowledged only after that transaction is durable.
+/// transaction (group commit), acknowledged only after that transaction is durable. The writer runs on a
+/// thread of its own.
 /// </summary>
 public sealed class SqliteDatabase : Database
 {
     private const string ConnectionPragmas =
         "PRAGMA foreign_keys = ON; PRAGMA synchronous = FULL; PRAGMA busy_timeout = 10000;";
-    private const int MaxBatch = 64;
+    // Every waiting write, up to this many, shares one commit: at 128 busy clients one batch takes the queue.
+    private const int MaxBatch = 256;
 
     private readonly string _connectionString;
     private readonly string _path;
     private readonly Channel<WriteItem> _writes = Channel.CreateUnbounded<WriteItem>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly WriterThread _writerThread;
     private readonly Task _writer;
 
     public SqliteDatabase(string path)
@@ -33,7 +36,7 @@ public sealed class SqliteDatabase : Database
             DefaultTimeout = 30,
         }.ToString();
         OpenForWriting();
-        _writer = Task.Run(WriteLoopAsync);
+        (_writerThread, _writer) = WriterThread.Start("SQLite writer", WriteLoopAsync);
     }
 
     /// <summary>
@@ -105,8 +108,8 @@ public sealed class SqliteDatabase : Database
     private async Task WriteLoopAsync()
     {
         SqliteConnection? connection = null;
-        var batch = new List<WriteItem>(MaxBatch);
-        var done = new List<WriteItem>(MaxBatch);
+        var batch = new List<WriteItem>();
+        var done = new List<WriteItem>();
         while (await _writes.Reader.WaitToReadAsync())
         {
             batch.Clear();
@@ -153,6 +156,7 @@ public sealed class SqliteDatabase : Database
     {
         _writes.Writer.TryComplete();
         await _writer;
+        _writerThread.Dispose();
         SqliteConnection.ClearAllPools();
     }
 

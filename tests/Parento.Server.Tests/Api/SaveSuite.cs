@@ -253,6 +253,51 @@ public abstract class SaveSuite(ServerFixture fixture)
         Assert.Equal(free + cash, (await game.LoadAsync()).coin);
     }
 
+    /// <summary>Changes made beside the server after its last save of the user (by another server or the
+    /// operator), and what the next heart purchase, sent from the record as the server last answered it, gets.</summary>
+    private static readonly Dictionary<string, (string State, Func<ServerFixture, GameClient, Player, Task> Change)> ChangesBeside = new()
+    {
+        ["the bought item taken out of the record"] = ("denial", (f, g, r) => f.Db.WriteAsync(g.Uid, s =>
+            Members.UpdateRecordAsync(s, g.Uid, With(r, p => p.clothingInventory!.Remove(Top)).ToJson(), r.nickName, awaitingFirstUpload: false))),
+        ["the account barred"] = ("blocked", (f, g, _) => f.Db.WriteAsync(g.Uid, s => Members.SetBlockedAsync(s, g.Index, game: true, community: null))),
+        ["another device signed in"] = ("overlap", (f, g, _) => f.Db.WriteAsync(g.Uid, s => Accounts.SetActiveDeviceAsync(s, g.Uid, "elsewhere-" + g.Index))),
+        ["ribbons spent"] = ("success", (f, g, _) => f.Db.WriteAsync(g.Uid, s => Members.MoveRibbonsAsync(s, g.Uid, -1000, "리본", "test", "beside"))),
+    };
+
+    public static TheoryData<string> Changes => new(ChangesBeside.Keys);
+
+    [ServerTheory]
+    [MemberData(nameof(Changes))]
+    public async Task A_save_is_judged_on_the_row_as_it_is_when_written(string change)
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var bought = await game.CoinSaveAsync(Coin, With(await game.LoadAsync(), p => p.clothingInventory![Top] = 1), "리본", -300, "상점 구매");
+        Assert.Equal("success", bought.State);
+        var (state, make) = ChangesBeside[change];
+        await make(fixture, game, bought.Record!);
+        var before = await game.LoadAsync();
+        var rows = await game.LedgerCountAsync();
+
+        var answer = await game.CoinSaveAsync(Coin, With(bought.Record!, p => p.speechBox = "다음"), "리본", -150, "아르바이트 하트 구매");
+
+        Assert.Equal(state, answer.State);
+        var after = await game.LoadAsync();
+        var (free, cash) = await game.WalletAsync();
+        Assert.Equal(free + cash, after.coin);
+        Assert.Equal(free + cash, await fixture.Db.ReadAsync(s => Members.LedgerSumAsync(s, game.Uid)));
+        if (state == "success")
+        {
+            Assert.Equal(before.coin - 150, after.coin);
+            Assert.Equal(after.ToJson(), answer.Record!.ToJson());
+            Assert.Equal(rows + 1, await game.LedgerCountAsync());
+        }
+        else
+        {
+            Assert.Equal(before.ToJson(), after.ToJson());
+            Assert.Equal(rows, await game.LedgerCountAsync());
+        }
+    }
+
     [ServerFact]
     public async Task Two_users_taking_one_nickname_at_once_leave_one_owner()
     {
