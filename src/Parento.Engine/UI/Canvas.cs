@@ -135,7 +135,7 @@ public sealed class Canvas : Renderer
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CanvasGroup { Enabled: true, BlocksRaycasts: false }) return null;
-            if (comps[i] is Mask { Enabled: true } && rt != null && !rt.ContainsCanvasPoint(p)) return null;
+            if (comps[i] is Mask { Enabled: true } && rt != null && !rt.WorldRect.Contains(p)) return null; // as drawn: the clip stays upright
         }
         var children = node.Children;
         for (int i = children.Count - 1; i >= 0; i--)
