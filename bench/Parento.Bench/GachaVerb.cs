@@ -199,7 +199,7 @@ internal static class GachaVerb
             switch (d.Kind)
             {
                 case RecordedDrawKind.Quad: Raylib.DrawTexturePro(d.Texture, d.Source, d.Dest, d.Origin, d.Rotation, d.Tint); break;
-                case RecordedDrawKind.Rect: Raylib.DrawRectangleRec(d.Dest, d.Tint); break;
+                case RecordedDrawKind.Rect: Raylib.DrawRectanglePro(d.Dest, d.Origin, d.Rotation, d.Tint); break;
                 case RecordedDrawKind.ScissorOn: Raylib.BeginScissorMode((int)d.Dest.X, (int)d.Dest.Y, (int)d.Dest.Width, (int)d.Dest.Height); break;
                 case RecordedDrawKind.ScissorOff: Raylib.EndScissorMode(); break;
             }

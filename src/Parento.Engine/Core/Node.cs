@@ -319,7 +319,18 @@ public sealed class Node
 
     public Vector2 LocalPosition { get => _localPosition; set { _localPosition = value; MarkWorldDirty(); } }
     public Vector2 LocalScale { get => _localScale; set { _localScale = value; MarkWorldDirty(); _rect?.Invalidate(); } }
-    public float LocalRotation { get => _localRotation; set { _localRotation = value; MarkWorldDirty(); } }
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            if (_localRotation == value) return;
+            _localRotation = value;
+            MarkWorldDirty();
+            // A turned rect moves its children's rects too.
+            if (_rect != null || _children.Count > 0) Runtime.LayoutVersion++;
+        }
+    }
 
     public Matrix3x2 LocalMatrix =>
         Matrix3x2.CreateScale(_localScale) * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(_localPosition);

@@ -30,8 +30,11 @@ public sealed class Driver(IEngineHost host)
         if (!node.ActiveInHierarchy) throw new DriverException($"'{path}' is not active.");
         if (node.RectTransform is { } rt)
         {
-            if (rt.Canvas == null) throw new DriverException($"'{path}' is not under a canvas.");
-            return rt.ScreenRect.Center;
+            if (rt.Canvas is not { } canvas) throw new DriverException($"'{path}' is not under a canvas.");
+            if (rt.CanvasRotation == 0) return rt.ScreenRect.Center;
+            // A turned rect's centre goes round its pivot with it.
+            var c = UI.RectTransform.Turn(rt.WorldRect.Center, rt.CanvasPivot, rt.CanvasRotation);
+            return new Vector2(c.X * canvas.Scale, Rt.ScreenHeight - c.Y * canvas.Scale);
         }
         var cam = Rt.Renderer.MainCamera ?? throw new DriverException($"'{path}' is not a UI node and there is no camera.");
         return cam.WorldToScreen(node.Position);

@@ -21,13 +21,16 @@ public interface IRenderBackend : IDisposable
     /// rotated by <paramref name="rotation"/> degrees clockwise about dest.XY + <paramref name="origin"/>.</summary>
     void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint);
 
-    /// <summary>Nine-slice: <paramref name="border"/> is left, top, right, bottom in texels, drawn <paramref name="borderScale"/> pixels per texel.</summary>
-    void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint, float borderScale);
+    /// <summary>Nine-slice: <paramref name="border"/> is left, top, right, bottom in texels, drawn <paramref name="borderScale"/> pixels per texel.
+    /// The whole is turned by <paramref name="rotation"/> degrees clockwise about the screen point <paramref name="pivot"/>.</summary>
+    void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint, float borderScale, float rotation = 0, Vector2 pivot = default);
 
-    void DrawRect(RectF dest, Color color);
+    /// <summary>A filled rectangle, turned by <paramref name="rotation"/> degrees clockwise about the screen point <paramref name="pivot"/>.</summary>
+    void DrawRect(RectF dest, Color color, float rotation = 0, Vector2 pivot = default);
 
-    /// <summary>One glyph with its line box's top-left at <paramref name="position"/>, <paramref name="size"/> pixels tall.</summary>
-    void DrawGlyph(Fonts.FontService fonts, int codepoint, Vector2 position, float size, Color color);
+    /// <summary>One glyph with its line box's top-left at <paramref name="position"/>, <paramref name="size"/> pixels tall,
+    /// turned by <paramref name="rotation"/> degrees clockwise about the screen point <paramref name="pivot"/>.</summary>
+    void DrawGlyph(Fonts.FontService fonts, int codepoint, Vector2 position, float size, Color color, float rotation = 0, Vector2 pivot = default);
 
     /// <summary>Clips later drawing to a rectangle, or stops clipping (null).</summary>
     void SetScissor(RectF? rect);

@@ -21,9 +21,9 @@ public sealed class NullBackend(int width, int height) : IRenderBackend
     public void BeginFrame(Color clear) { _clear = clear; DrawCalls = 0; }
     public void EndFrame() { }
     public void DrawTexture(Texture texture, RectF source, RectF dest, Vector2 origin, float rotation, Color tint) => DrawCalls++;
-    public void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint, float borderScale) => DrawCalls++;
-    public void DrawRect(RectF dest, Color color) => DrawCalls++;
-    public void DrawGlyph(Fonts.FontService fonts, int codepoint, Vector2 position, float size, Color color) => DrawCalls++;
+    public void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint, float borderScale, float rotation = 0, Vector2 pivot = default) => DrawCalls++;
+    public void DrawRect(RectF dest, Color color, float rotation = 0, Vector2 pivot = default) => DrawCalls++;
+    public void DrawGlyph(Fonts.FontService fonts, int codepoint, Vector2 position, float size, Color color, float rotation = 0, Vector2 pivot = default) => DrawCalls++;
     public void SetScissor(RectF? rect) { }
 
     public void BeginTarget(int width, int height, Color clear)

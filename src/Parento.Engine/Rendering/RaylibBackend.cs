@@ -179,7 +179,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend
     }
 
     // Nine quads rather than DrawTextureNPatch, whose corners keep their texel size however the UI is scaled.
-    public void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint, float borderScale)
+    public void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF dest, Color tint, float borderScale, float rotation = 0, Vector2 pivot = default)
     {
         var tex = Gpu(texture);
         Bind(tex.Id);
@@ -199,21 +199,36 @@ public sealed unsafe class RaylibBackend : IRenderBackend
                 _quads++;
                 var src = new Rectangle(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
                 var dst = new Rectangle(dx[i], dy[j], w, h);
-                Recording?.Add(new RecordedDraw(RecordedDrawKind.Quad, tex, src, dst, Vector2.Zero, 0, c));
-                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, c);
+                var origin = Vector2.Zero;
+                if (rotation != 0)
+                {
+                    // Each piece turns about the one pivot, so the pieces stay joined.
+                    origin = new Vector2(pivot.X - dx[i], pivot.Y - dy[j]);
+                    dst = new Rectangle(pivot.X, pivot.Y, w, h);
+                }
+                Recording?.Add(new RecordedDraw(RecordedDrawKind.Quad, tex, src, dst, origin, rotation, c));
+                Raylib.DrawTexturePro(tex, src, dst, origin, rotation, c);
             }
     }
 
-    public void DrawRect(RectF dest, Color color)
+    public void DrawRect(RectF dest, Color color, float rotation = 0, Vector2 pivot = default)
     {
         Bind(Raylib.GetShapesTexture().Id);
-        Recording?.Add(new RecordedDraw(RecordedDrawKind.Rect, default, default, R(dest), default, 0, C(color)));
-        Raylib.DrawRectangleRec(R(dest), C(color));
+        if (rotation == 0)
+        {
+            Recording?.Add(new RecordedDraw(RecordedDrawKind.Rect, default, default, R(dest), default, 0, C(color)));
+            Raylib.DrawRectangleRec(R(dest), C(color));
+            return;
+        }
+        var dst = new Rectangle(pivot.X, pivot.Y, dest.Width, dest.Height);
+        var origin = pivot - dest.Min;
+        Recording?.Add(new RecordedDraw(RecordedDrawKind.Rect, default, default, dst, origin, rotation, C(color)));
+        Raylib.DrawRectanglePro(dst, origin, rotation, C(color));
     }
 
     // Raylib's DrawTextCodepoint finds a glyph by a linear search of its font's glyphs, so glyphs are looked up
     // in the atlas's table and drawn as texture quads the same way it would draw them.
-    public void DrawGlyph(Fonts.FontService fonts, int codepoint, Vector2 position, float size, Color color)
+    public void DrawGlyph(Fonts.FontService fonts, int codepoint, Vector2 position, float size, Color color, float rotation = 0, Vector2 pivot = default)
     {
         var atlas = fonts.BackendFont as GlyphAtlas ?? LoadAtlas(fonts);
         if (atlas == null) return;
@@ -222,11 +237,17 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         var src = atlas.Source(i);
         var off = atlas.Offset(i);
         var dst = new Rectangle(position.X + off.X * scale, position.Y + off.Y * scale, src.Width * scale, src.Height * scale);
+        var origin = Vector2.Zero;
+        if (rotation != 0)
+        {
+            origin = new Vector2(pivot.X - dst.X, pivot.Y - dst.Y);
+            dst = dst with { X = pivot.X, Y = pivot.Y };
+        }
         _quads++;
         var page = atlas.Texture(i);
         Bind(page.Id);
-        Recording?.Add(new RecordedDraw(RecordedDrawKind.Quad, page, src, dst, Vector2.Zero, 0, C(color)));
-        Raylib.DrawTexturePro(page, src, dst, Vector2.Zero, 0, C(color));
+        Recording?.Add(new RecordedDraw(RecordedDrawKind.Quad, page, src, dst, origin, rotation, C(color)));
+        Raylib.DrawTexturePro(page, src, dst, origin, rotation, C(color));
     }
 
     /// <summary>Runs when a frame is drawn but not yet shown, while the back buffer still holds it (tests read it here).</summary>

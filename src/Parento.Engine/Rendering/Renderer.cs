@@ -97,4 +97,5 @@ public sealed class DrawContext
         new(Width / 2f + (w.X - CameraPosition.X) * PixelsPerUnit, Height / 2f - (w.Y - CameraPosition.Y) * PixelsPerUnit);
 }
 
-public readonly record struct DrawTrace(Node Node, RectF ScreenRect, RectF? Clip);
+/// <summary>One drawn node: its upright screen rect, the clip it met, and the degrees clockwise it was turned about its pivot.</summary>
+public readonly record struct DrawTrace(Node Node, RectF ScreenRect, RectF? Clip, float Rotation = 0);

@@ -84,10 +84,18 @@ public sealed class Canvas : Renderer
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Graphic { Enabled: true, IsDestroyed: false } g) continue;
-                var sr = screen ??= ui.ToScreen(rt.WorldRect);
-                if (clip is { } c && !c.Overlaps(sr)) continue;
+                if (screen == null)
+                {
+                    screen = ui.ToScreen(rt.WorldRect);
+                    float turn = rt.CanvasRotation;
+                    // Screen y runs down, so a counter-clockwise turn on the canvas is a negative screen angle.
+                    ui.Rotation = turn == 0 ? 0 : -turn;
+                    ui.Pivot = turn == 0 ? default : ui.ToScreen(rt.CanvasPivot);
+                }
+                var sr = screen.Value;
+                if (clip is { } c && !c.Overlaps(ui.Rotation == 0 ? sr : ui.TurnedBounds(sr))) continue;
                 g.DrawGraphic(ref ui, sr, alpha);
-                ui.Ctx.Trace?.Add(new DrawTrace(node, sr, clip));
+                ui.Ctx.Trace?.Add(new DrawTrace(node, sr, clip, ui.Rotation));
             }
         }
         var childClip = clip;
@@ -127,7 +135,7 @@ public sealed class Canvas : Renderer
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CanvasGroup { Enabled: true, BlocksRaycasts: false }) return null;
-            if (comps[i] is Mask { Enabled: true } && rt != null && !rt.WorldRect.Contains(p)) return null;
+            if (comps[i] is Mask { Enabled: true } && rt != null && !rt.WorldRect.Contains(p)) return null; // as drawn: the clip stays upright
         }
         var children = node.Children;
         for (int i = children.Count - 1; i >= 0; i--)
@@ -138,7 +146,7 @@ public sealed class Canvas : Renderer
         }
         if (rt == null) return null;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic { Enabled: true, RaycastTarget: true, IsDestroyed: false } && rt.WorldRect.Contains(p))
+            if (comps[i] is Graphic { Enabled: true, RaycastTarget: true, IsDestroyed: false } && rt.ContainsCanvasPoint(p))
                 return node;
         return null;
     }
@@ -161,4 +169,45 @@ public struct UiDraw
 
     public readonly RectF ToScreen(RectF canvasRect) =>
         new(canvasRect.X * Scale, Ctx.Height - canvasRect.YMax * Scale, canvasRect.Width * Scale, canvasRect.Height * Scale);
+
+    public readonly Vector2 ToScreen(Vector2 canvasPoint) => new(canvasPoint.X * Scale, Ctx.Height - canvasPoint.Y * Scale);
+
+    /// <summary>Degrees clockwise on screen the node being drawn is turned, about <see cref="Pivot"/>; 0 when upright.</summary>
+    public float Rotation { get; internal set; }
+
+    /// <summary>The screen point the node being drawn turns about.</summary>
+    public Vector2 Pivot { get; internal set; }
+
+    /// <summary>The upright bounds of a screen rect turned by <see cref="Rotation"/> about <see cref="Pivot"/>.</summary>
+    public readonly RectF TurnedBounds(RectF r)
+    {
+        Vector2 a = Turn(r.Min), b = Turn(new Vector2(r.XMax, r.Y)), c = Turn(r.Max), d = Turn(new Vector2(r.X, r.YMax));
+        return RectF.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+    }
+
+    private readonly Vector2 Turn(Vector2 p) => RectTransform.Turn(p, Pivot, Rotation);
+
+    internal readonly void DrawRect(RectF r, Color color)
+    {
+        if (Rotation == 0) Ctx.Backend.DrawRect(r, color);
+        else Ctx.Backend.DrawRect(r, color, Rotation, Pivot);
+    }
+
+    internal readonly void DrawTexture(Texture texture, RectF source, RectF r, Color color)
+    {
+        if (Rotation == 0) Ctx.Backend.DrawTexture(texture, source, r, Vector2.Zero, 0, color);
+        else Ctx.Backend.DrawTexture(texture, source, new RectF(Pivot.X, Pivot.Y, r.Width, r.Height), Pivot - r.Min, Rotation, color);
+    }
+
+    internal readonly void DrawNineSlice(Texture texture, RectF source, Vector4 border, RectF r, Color color)
+    {
+        if (Rotation == 0) Ctx.Backend.DrawNineSlice(texture, source, border, r, color, Scale);
+        else Ctx.Backend.DrawNineSlice(texture, source, border, r, color, Scale, Rotation, Pivot);
+    }
+
+    internal readonly void DrawGlyph(int codepoint, Vector2 position, float size, Color color)
+    {
+        if (Rotation == 0) Ctx.Backend.DrawGlyph(Ctx.Fonts, codepoint, position, size, color);
+        else Ctx.Backend.DrawGlyph(Ctx.Fonts, codepoint, position, size, color, Rotation, Pivot);
+    }
 }

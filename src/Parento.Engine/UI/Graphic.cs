@@ -40,12 +40,11 @@ public sealed class Image : Graphic
     {
         var color = DrawColor(alpha);
         if (color.A == 0) return;
-        var backend = ui.Ctx.Backend;
         var sprite = Sprite;
         if (sprite == null)
         {
             if (Type == ImageType.Filled) r = r with { Width = r.Width * Math.Clamp(FillAmount, 0, 1) };
-            backend.DrawRect(r, color);
+            ui.DrawRect(r, color);
             return;
         }
         var src = sprite.Rect;
@@ -59,15 +58,15 @@ public sealed class Image : Graphic
         {
             case ImageType.Sliced when sprite.Border != Vector4.Zero:
                 var b = sprite.Border; // left, bottom, right, top
-                backend.DrawNineSlice(sprite.Texture, src, new Vector4(b.X, b.W, b.Z, b.Y), r, color, ui.Scale);
+                ui.DrawNineSlice(sprite.Texture, src, new Vector4(b.X, b.W, b.Z, b.Y), r, color);
                 break;
             case ImageType.Filled:
                 float f = Math.Clamp(FillAmount, 0, 1);
                 if (f <= 0) return;
-                backend.DrawTexture(sprite.Texture, src with { Width = src.Width * f }, r with { Width = r.Width * f }, Vector2.Zero, 0, color);
+                ui.DrawTexture(sprite.Texture, src with { Width = src.Width * f }, r with { Width = r.Width * f }, color);
                 break;
             default:
-                backend.DrawTexture(sprite.Texture, src, r, Vector2.Zero, 0, color);
+                ui.DrawTexture(sprite.Texture, src, r, color);
                 break;
         }
     }

@@ -268,7 +268,7 @@ public sealed class InputField : Selectable
         if (!IsFocused || _textComponent == null) return;
         if (Runtime.Time.UnscaledTime % 1.0 >= 0.5) return;
         var (pos, h) = _textComponent.CaretAt(_caret);
-        ui.Ctx.Backend.DrawRect(new RectF(textRect.X + pos.X * sx, textRect.Y + pos.Y * sy, MathF.Max(1, 2 * sx), h * sy), CaretColor);
+        ui.DrawRect(new RectF(textRect.X + pos.X * sx, textRect.Y + pos.Y * sy, MathF.Max(1, 2 * sx), h * sy), CaretColor);
     }
 
     /// <summary>Where the caret is, in design pixels from the text rect's top-left (tests, IME placement).</summary>

@@ -18,6 +18,8 @@ public sealed class RectTransform : Component
     private RectF _rect;
     private Vector2 _k = Vector2.One, _o;
     private RectF _world;
+    private float _turn;
+    private Vector2 _pv;
     private Canvas? _canvas;
 
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Invalidate(); } }
@@ -63,6 +65,21 @@ public sealed class RectTransform : Component
 
     public Canvas? Canvas { get { Ensure(); return _canvas; } }
 
+    /// <summary>Degrees counter-clockwise the rect is turned on the canvas (its own and its ancestors' rotations).
+    /// WorldRect is the rect before this turn, which goes about <see cref="CanvasPivot"/>.</summary>
+    public float CanvasRotation { get { Ensure(); return _turn; } }
+
+    /// <summary>The pivot in canvas design pixels, y up, where every ancestor's turn has put it.</summary>
+    public Vector2 CanvasPivot { get { Ensure(); return _pv; } }
+
+    /// <summary>Whether a canvas point falls inside the rect as it is turned.</summary>
+    public bool ContainsCanvasPoint(Vector2 p)
+    {
+        Ensure();
+        if (_turn != 0) p = Turn(p, _pv, -_turn);
+        return _world.Contains(p);
+    }
+
     /// <summary>The rect in screen pixels, y down.</summary>
     public RectF ScreenRect
     {
@@ -78,12 +95,14 @@ public sealed class RectTransform : Component
     public Vector2 LocalToCanvas(Vector2 p)
     {
         Ensure();
-        return _k * p + _o;
+        var q = _k * p + _o;
+        return _turn == 0 ? q : Turn(q, _pv, _turn);
     }
 
     public Vector2 CanvasToLocal(Vector2 p)
     {
         Ensure();
+        if (_turn != 0) p = Turn(p, _pv, -_turn);
         return new Vector2(_k.X == 0 ? 0 : (p.X - _o.X) / _k.X, _k.Y == 0 ? 0 : (p.Y - _o.Y) / _k.Y);
     }
 
@@ -125,18 +144,23 @@ public sealed class RectTransform : Component
             _k = Vector2.One;
             _o = Vector2.Zero;
             _world = _rect;
+            _turn = 0;
+            _pv = _rect.Min + new Vector2(size.X, size.Y) * _pivot;
             _canvas = ownCanvas;
         }
         else
         {
             RectF pr;
-            Vector2 pk, po;
+            Vector2 pk, po, ppv;
+            float pturn;
             if (parent != null)
             {
                 parent.Ensure();
                 pr = parent._rect;
                 pk = parent._k;
                 po = parent._o;
+                ppv = parent._pv;
+                pturn = parent._turn;
                 _canvas = parent._canvas;
             }
             else
@@ -144,6 +168,8 @@ public sealed class RectTransform : Component
                 pr = default;
                 pk = Vector2.One;
                 po = Vector2.Zero;
+                ppv = Vector2.Zero;
+                pturn = 0;
                 _canvas = null;
             }
             // Parent's inner space = its rect's space scaled by its own node scale about its pivot: already in pk, po.
@@ -158,11 +184,27 @@ public sealed class RectTransform : Component
             // inner(p) = parentInner(pv + (p - pv) * s)
             _k = pk * s;
             _o = pk * pv * (Vector2.One - s) + po;
+            // The parent's turn carries the pivot round the parent's pivot; the rect itself stays upright in
+            // _k, _o and is turned about its pivot by the sum of the turns when drawn.
+            var at = pk * pv + po;
+            _pv = pturn == 0 ? at : Turn(at, ppv, pturn);
+            _o += _pv - at;
+            float turn = 0;
+            for (var n = node; n != null && n != parent?.NodeOrNull; n = n.Parent) turn += n.LocalRotation;
+            _turn = pturn + turn;
             var min = _k * _rect.Min + _o;
             var max = _k * _rect.Max + _o;
             _world = RectF.FromMinMax(Vector2.Min(min, max), Vector2.Max(min, max));
         }
         _hv = rt.HierarchyVersion;
         _lv = rt.LayoutVersion;
+    }
+
+    /// <summary>Turns a point about a centre by degrees counter-clockwise (y up).</summary>
+    internal static Vector2 Turn(Vector2 p, Vector2 centre, float degrees)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        var d = p - centre;
+        return centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
     }
 }

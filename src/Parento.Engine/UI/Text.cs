@@ -183,8 +183,6 @@ public sealed class Text : Graphic
     {
         var color = DrawColor(alpha);
         EnsureLayout();
-        var fonts = ui.Ctx.Fonts;
-        var backend = ui.Ctx.Backend;
         // r is the scaled rect on screen; glyph positions are in the unscaled rect: scale them to fit.
         var local = RectTransform.LocalRect;
         float sx = local.Width > 0 ? r.Width / local.Width : ui.Scale;
@@ -203,21 +201,21 @@ public sealed class Text : Graphic
                         0 => new Vector2(-o, 0), 1 => new Vector2(o, 0), 2 => new Vector2(0, -o), 3 => new Vector2(0, o),
                         4 => new Vector2(-o, -o) * 0.7071f, 5 => new Vector2(o, -o) * 0.7071f, 6 => new Vector2(-o, o) * 0.7071f, _ => new Vector2(o, o) * 0.7071f,
                     };
-                    DrawGlyphs(backend, fonts, r, sx, sy, size, off, oc);
+                    DrawGlyphs(ref ui, r, sx, sy, size, off, oc);
                 }
             }
-            DrawGlyphs(backend, fonts, r, sx, sy, size, Vector2.Zero, color);
+            DrawGlyphs(ref ui, r, sx, sy, size, Vector2.Zero, color);
         }
         Owner?.DrawCaret(ref ui, r, sx, sy);
     }
 
-    private void DrawGlyphs(Rendering.IRenderBackend backend, FontService fonts, RectF r, float sx, float sy, float size, Vector2 off, Color c)
+    private void DrawGlyphs(ref UiDraw ui, RectF r, float sx, float sy, float size, Vector2 off, Color c)
     {
         for (int i = 0; i < _glyphs.Count; i++)
         {
             var g = _glyphs[i];
             if (g.Codepoint == ' ') continue;
-            backend.DrawGlyph(fonts, g.Codepoint, new Vector2(r.X + g.X * sx + off.X, r.Y + g.Y * sy + off.Y), size, c);
+            ui.DrawGlyph(g.Codepoint, new Vector2(r.X + g.X * sx + off.X, r.Y + g.Y * sy + off.Y), size, c);
         }
     }
 }

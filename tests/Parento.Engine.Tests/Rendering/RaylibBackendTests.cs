@@ -108,4 +108,62 @@ public class RaylibBackendTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [NeedsDisplayFact]
+    public void Turned_ui_draws_turned_about_its_pivot_and_upright_ui_as_before()
+    {
+        var dir = Directory.CreateTempSubdirectory("parento-gl-").FullName;
+        try
+        {
+            using var host = new WindowHost(360, 640, "test", dataDirectory: dir, targetFps: 0);
+            var cam = new Node("Main Camera") { Tag = "MainCamera" };
+            var camera = cam.AddComponent<Camera>();
+            camera.OrthographicSize = 1280 / 200f;
+            camera.BackgroundColor = new Color(30, 30, 40);
+            var canvas = Ui.Canvas();
+            var upright = Ui.Rect(canvas, "Upright", 100, 900, 200, 100).AddComponent<Image>();
+            upright.Color = new Color(1, 2, 3);
+            var turned = Ui.Rect(canvas, "Turned", 100, 100, 200, 100);
+            turned.AddComponent<Image>().Sprite = Sprite.Create(Texture.Solid(4, 4, new Color(4, 5, 6)));
+            turned.LocalRotation = 30;
+            var frame = Ui.Rect(canvas, "Frame", 400, 100, 200, 100);
+            var sliced = frame.AddComponent<Image>();
+            sliced.Sprite = new Sprite(Texture.Solid(30, 30, new Color(7, 8, 9)), border: new Vector4(10, 10, 10, 10));
+            sliced.Type = ImageType.Sliced;
+            frame.LocalRotation = -90;
+            var diamond = Ui.Rect(canvas, "Diamond", 360, 300, 100, 100);
+            diamond.RectTransform!.Pivot = new(0.5f, 0.5f);
+            diamond.AddComponent<Image>().Color = Color.White;
+            diamond.LocalRotation = 45;
+
+            var recording = new List<RecordedDraw>();
+            host.Recording = recording;
+            host.Step();
+            host.Recording = null;
+            // The window is half the design size: design (x, y) is screen (x / 2, 640 - y / 2).
+            var rect = Assert.Single(recording, d => d.Tint.R == 1);
+            Assert.Equal((RecordedDrawKind.Rect, 50f, 140f, 100f, 50f), (rect.Kind, rect.Dest.X, rect.Dest.Y, rect.Dest.Width, rect.Dest.Height));
+            Assert.Equal((Vector2.Zero, 0f), (rect.Origin, rect.Rotation));
+            var quad = Assert.Single(recording, d => d.Tint.R == 255 && d.Dest.Width == 100 && d.Rotation == -30);
+            Assert.Equal((50f, 590f, 100f, 50f), (quad.Dest.X, quad.Dest.Y, quad.Dest.Width, quad.Dest.Height));
+            Assert.Equal(new Vector2(0, 50), quad.Origin); // the pivot is the rect's bottom-left
+            var pieces = recording.Where(d => d.Rotation == 90).ToList();
+            Assert.Equal(9, pieces.Count);
+            Assert.All(pieces, p => Assert.Equal((200f, 590f), (p.Dest.X, p.Dest.Y)));
+            Assert.Equal(100f * 50f, pieces.Sum(p => p.Dest.Width * p.Dest.Height), 1);
+
+            var px = camera.RenderToPixels(720, 1280);
+            Color At(int x, int y) { int i = (y * 720 + x) * 4; return new Color(px[i], px[i + 1], px[i + 2], px[i + 3]); }
+            // The diamond centred at design (360, 300), screen y 980: its tip reaches 70 px, its upright corner is empty.
+            Assert.Equal(Color.White, At(360, 980));
+            Assert.Equal(Color.White, At(360, 980 - 62));
+            Assert.Equal(Color.White, At(360 + 62, 980));
+            Assert.Equal(new Color(30, 30, 40), At(360 + 45, 980 - 45));
+            Assert.Equal(new Color(30, 30, 40), At(360 - 45, 980 + 45));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -44,6 +44,22 @@ public sealed class HomeScreenTests : IDisposable
         _game.Engine.RunUntil(() => _game.Scene == "Gacha", 60);
     }
 
+    [Fact]
+    public void The_speech_bubbles_tail_is_drawn_turned_to_a_point_under_the_bubble()
+    {
+        OpenHome();
+        var trace = new List<Parento.Engine.Rendering.DrawTrace>();
+        _game.Engine.Runtime.Renderer.Trace = trace;
+        _game.Step(1);
+        var tail = Assert.Single(trace, t => t.Node.Path == "Canvas/SpeechBubble/Tail");
+        var back = Assert.Single(trace, t => t.Node.Path == "Canvas/SpeechBubble/Back");
+        Assert.Equal(-45f, tail.Rotation, 3);
+        Assert.Equal(0f, back.Rotation);
+        // Turned about its centre on the bubble's lower edge: half of it peeks out below as a point.
+        Assert.Equal(back.ScreenRect.YMax, tail.ScreenRect.Center.Y, 1);
+        Assert.Equal(back.ScreenRect.Center.X, tail.ScreenRect.Center.X, 1);
+    }
+
     private const string CoinSave = GameHarness.Unique + "api_setcoindata.php";
 
     private static string SaveAnswer(string state, Player server) =>
