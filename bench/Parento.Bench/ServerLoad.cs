@@ -331,6 +331,8 @@ public static class ServerLoad
                 var member = await Members.FindForSaveAsync(s, _uid);
                 if (member is null) return false;
                 if (amount != 0) await Members.MoveRibbonsAsync(s, _uid, amount, "리본", "raw", hash);
+                // A bought heart is stocked in the same transaction, as the server's save does.
+                if (n % 4 == 1) await PartTimeService.AddBoughtAsync(s, _uid);
                 await Members.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "");
                 _record = sent;
                 return true;
