@@ -17,6 +17,10 @@ namespace Parento.Bench;
 /// </summary>
 public static class ServerLoad
 {
+    // A few connections per database core: more only queue in the database's scheduler, and its tail grows
+    // (raw p99 at 128 clients 61-77 ms with one connection per client, 40 ms with 24, on five cores).
+    private const int DefaultPool = 24;
+
     private const string Unique = "/vantrel/game_kelvaro/";
     private const string Common = "/vantrel/game_data_common/";
     private const int DrawItem = 330001;
@@ -117,7 +121,7 @@ public static class ServerLoad
         {
             database = "parento_bench_" + Guid.NewGuid().ToString("N")[..12];
             await ExecuteAsync(adminConnection, $"CREATE DATABASE {database}");
-            connection = new Npgsql.NpgsqlConnectionStringBuilder(adminConnection) { Database = database, MaxPoolSize = pool ?? Math.Max(100, most * 2) }.ToString();
+            connection = new Npgsql.NpgsqlConnectionStringBuilder(adminConnection) { Database = database, MaxPoolSize = pool ?? DefaultPool }.ToString();
         }
         var runs = new Dictionary<int, Run>();
         var hosts = new List<IAsyncDisposable>();
