@@ -184,23 +184,9 @@ internal static class BurgerVerb
         Raylib.UnloadImage(image);
     }
 
-    private static void Pump(WindowHost host, Func<bool> condition, double seconds = 120)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"stuck on {host.Runtime.Scenes.Current}.");
-            host.StepFrame();
-            Thread.Sleep(1);
-        }
-    }
+    private static void Pump(WindowHost host, Func<bool> condition, double seconds = 120) => WardrobeVerb.Pump(host, condition, seconds);
 
-    private static void Click(WindowHost host, string path)
-    {
-        Pump(host, () => host.Driver.IsActive(path));
-        host.Driver.Click(path);
-        host.StepFrame();
-    }
+    private static void Click(WindowHost host, string path) => WardrobeVerb.Click(host, path);
 
     private static void SignUp(WindowHost host)
     {

@@ -24,6 +24,14 @@ internal sealed class FrameStats
     /// <summary>Takes in another loop's frames (a whole run from its rounds).</summary>
     public void Add(FrameStats other) => _ms.AddRange(other._ms);
     public double P50 => Percentile(0.50);
+
+    /// <summary>The middle value; the mean of the two middle ones for an even count; 0 for none.</summary>
+    public static double Median(IEnumerable<double> values)
+    {
+        var v = values.Order().ToArray();
+        return v.Length == 0 ? 0 : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
     public double P99 => Percentile(0.99);
     public double Mean => _ms.Count == 0 ? 0 : _ms.Average();
 

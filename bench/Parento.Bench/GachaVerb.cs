@@ -208,11 +208,7 @@ internal static class GachaVerb
         Raylib.EndDrawing();
     }
 
-    private static double Median(IEnumerable<double> values)
-    {
-        var v = values.Order().ToArray();
-        return v.Length == 0 ? 0 : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
-    }
+    private static double Median(IEnumerable<double> values) => FrameStats.Median(values);
 
     private sealed class Round
     {

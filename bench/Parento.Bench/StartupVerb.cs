@@ -121,11 +121,7 @@ internal static class StartupVerb
         return null;
     }
 
-    private static double Median(List<double> values)
-    {
-        var sorted = values.OrderBy(v => v).ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
-    }
+    private static double Median(List<double> values) => FrameStats.Median(values);
 
     private static void Print(string figure, List<double> runs, double goal) =>
         Console.WriteLine(JsonSerializer.Serialize(new

@@ -175,11 +175,7 @@ internal static unsafe class WardrobeVerb
     }
 
     /// <summary>The median of the groups' p99s.</summary>
-    internal static double Median(Samples[] groups)
-    {
-        var v = groups.Select(g => g.P99).Order().ToArray();
-        return v.Length == 0 ? 0 : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
-    }
+    internal static double Median(Samples[] groups) => FrameStats.Median(groups.Select(g => g.P99));
 
     /// <summary>Lowest and highest of the groups' ratios.</summary>
     private static double[] Spread(List<double> ratios) => ratios.Count == 0 ? [] : [ratios.Min(), ratios.Max()];
