@@ -10,16 +10,28 @@ namespace Parento.Engine.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public class RaylibBackendTests
 {
-    [NeedsDisplayFact]
-    public void Sprites_ui_and_korean_text_render_into_an_offscreen_target()
+    /// <summary>A half-size window over a throw-away data folder, with a camera whose 720 × 1280 target shows the design size.</summary>
+    private static void InWindow(Action<string, WindowHost, Camera> test)
     {
         var dir = Directory.CreateTempSubdirectory("parento-gl-").FullName;
         try
         {
             using var host = new WindowHost(360, 640, "test", dataDirectory: dir, targetFps: 0);
-            var cam = new Node("Main Camera") { Tag = "MainCamera" };
-            var camera = cam.AddComponent<Camera>();
-            camera.OrthographicSize = 1280 / 200f; // the target is 720 × 1280
+            var camera = new Node("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            camera.OrthographicSize = 1280 / 200f;
+            test(dir, host, camera);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [NeedsDisplayFact]
+    public void Sprites_ui_and_korean_text_render_into_an_offscreen_target()
+    {
+        InWindow((dir, host, camera) =>
+        {
             camera.BackgroundColor = new Color(30, 30, 40);
             var red = new Node("Red") { LocalPosition = new(-2, 3) };
             red.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(Texture.Solid(100, 100, Color.Red));
@@ -76,23 +88,14 @@ public class RaylibBackendTests
             Screen.Capture(shot);
             var img = Png.Decode(File.ReadAllBytes(shot));
             Assert.Equal((360, 640), (img.Width, img.Height));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        });
     }
 
     [NeedsDisplayFact]
     public void A_prepared_texture_is_uploaded_before_its_first_draw_and_draws_the_same()
     {
-        var dir = Directory.CreateTempSubdirectory("parento-gl-").FullName;
-        try
+        InWindow((dir, host, camera) =>
         {
-            using var host = new WindowHost(360, 640, "test", dataDirectory: dir, targetFps: 0);
-            var cam = new Node("Main Camera") { Tag = "MainCamera" };
-            var camera = cam.AddComponent<Camera>();
-            camera.OrthographicSize = 1280 / 200f;
             var texture = Texture.Solid(100, 100, Color.Green);
             texture.Prepare();
             Assert.True(texture.IsUploaded);
@@ -102,23 +105,14 @@ public class RaylibBackendTests
             var px = camera.RenderToPixels(720, 1280);
             int i = (640 * 720 + 360) * 4;
             Assert.Equal(Color.Green, new Color(px[i], px[i + 1], px[i + 2], px[i + 3]));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        });
     }
 
     [NeedsDisplayFact]
     public void Turned_ui_draws_turned_about_its_pivot_and_upright_ui_as_before()
     {
-        var dir = Directory.CreateTempSubdirectory("parento-gl-").FullName;
-        try
+        InWindow((dir, host, camera) =>
         {
-            using var host = new WindowHost(360, 640, "test", dataDirectory: dir, targetFps: 0);
-            var cam = new Node("Main Camera") { Tag = "MainCamera" };
-            var camera = cam.AddComponent<Camera>();
-            camera.OrthographicSize = 1280 / 200f;
             camera.BackgroundColor = new Color(30, 30, 40);
             var canvas = Ui.Canvas();
             var upright = Ui.Rect(canvas, "Upright", 100, 900, 200, 100).AddComponent<Image>();
@@ -160,10 +154,6 @@ public class RaylibBackendTests
             Assert.Equal(Color.White, At(360 + 62, 980));
             Assert.Equal(new Color(30, 30, 40), At(360 + 45, 980 - 45));
             Assert.Equal(new Color(30, 30, 40), At(360 - 45, 980 + 45));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        });
     }
 }
