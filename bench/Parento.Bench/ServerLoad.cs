@@ -331,13 +331,11 @@ public static class ServerLoad
             var text = sent.ToJson();
             return await db.WriteAsync(_uid, async s =>
             {
-                await db.LockUserAsync(s, _uid);
-                var member = await Members.FindForSaveAsync(s, _uid);
+                var member = await Members.LockAndFindForSaveAsync(s, _uid);
                 if (member is null) return false;
-                if (amount != 0) await Members.MoveRibbonsAsync(s, _uid, amount, "리본", "raw", hash);
-                // A bought heart is stocked in the same transaction, as the server's save does.
-                if (n % 4 == 1) await PartTimeService.AddBoughtAsync(s, _uid);
-                await Members.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "");
+                var move = amount == 0 ? null : new Members.KnownMove(amount, "리본", "raw", member.Balance + amount);
+                // A bought heart is stocked in the same command, as the server's save does.
+                await Members.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "", move, heartBought: n % 4 == 1);
                 _record = sent;
                 return true;
             });

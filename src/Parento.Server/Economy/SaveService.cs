@@ -67,8 +67,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
             var outcome = await db.WriteAsync(uid, async s =>
             {
                 if (posted is not null) (posted.coin, posted.membership) = (postedCoin, postedMembership);
-                await db.LockUserAsync(s, uid);
-                var member = await Members.FindForSaveAsync(s, uid);
+                var member = await Members.LockAndFindForSaveAsync(s, uid);
                 return member is not null && plan is not null && plan.Basis.Matches(member)
                     ? await WriteAsync(s, kind, uid, requestHash, member, plan.Basis.Record, posted!, plan.Verdict, plan)
                     : await ApplyAsync(s, kind, uid, form, requestHash, member, posted, postedProblem, heartPrice);
@@ -224,23 +223,21 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
     private async Task<Outcome> WriteAsync(DbSession s, SaveKind kind, string uid, string requestHash, MemberRow member,
         Player stored, Player posted, Verdict verdict, Plan? plan)
     {
+        // The wallet was read under the user's lock, so the movement's result is known before anything is written.
+        long balance = member.Balance + (verdict.Sort is null ? 0 : verdict.Amount);
+        if (balance < 0) return Refused(kind, stored, member, "not enough ribbons");
         if (verdict.AppliedMail is long applied && !await Mails.MarkAppliedAsync(s, uid, applied))
             return Refused(kind, stored, member, "mail already applied");
 
-        long balance = member.Balance;
-        if (verdict.Sort is not null)
-        {
-            var after = await Members.MoveRibbonsAsync(s, uid, verdict.Amount, verdict.Sort, verdict.Description!, requestHash);
-            if (after is null) return Refused(kind, stored, member, "not enough ribbons");
-            balance = after.Value;
-        }
         if (verdict.BoughtBackground is not null) await Members.AddBackgroundAsync(s, uid, verdict.BoughtBackground);
         if (verdict.BoughtPicture) await Members.AddPictureCreditAsync(s, uid);
+        var heartBought = false;
         if (kind == SaveKind.Coin && verdict.Sort is not null)
         {
             if (PartTimeRewardRule.GameOf(verdict.Description) is { } paid) await partTime.PayAsync(s, uid, paid.Job);
-            else if (verdict.Description == FeeRule.HeartPurchase) await PartTimeService.AddBoughtAsync(s, uid);
+            else heartBought = verdict.Description == FeeRule.HeartPurchase;
         }
+        var move = verdict.Sort is null ? null : new Members.KnownMove(verdict.Amount, verdict.Sort, verdict.Description!, balance);
 
         // The posted record is this request's own; it becomes the stored one with the wallet's values.
         var saved = posted;
@@ -248,7 +245,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         saved.membership = member.Membership;
         var text = plan is not null && plan.Coin == saved.coin ? plan.Text : saved.ToJson();
         // A retry of a record save is answered from the stored record, so only the upload's word is kept.
-        await Members.StoreSaveAsync(s, uid, text, saved.nickName, requestHash, kind == SaveKind.Upload ? UploadSuccess : "");
+        await Members.StoreSaveAsync(s, uid, text, saved.nickName, requestHash, kind == SaveKind.Upload ? UploadSuccess : "", move, heartBought);
         Remember(uid, new Seen(text, saved, balance, member.Membership, member.ActiveDevice, member.BlockedGame, 0, requestHash));
         return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : new Outcome(null, text);
     }

@@ -16,17 +16,31 @@ public static class Members
     public static Task<MemberRow?> FindAsync(DbSession s, string uid) =>
         s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectMember + " WHERE m.uid = @uid", new { uid }, s.Transaction);
 
+    private const string SelectForSave = """
+        SELECT m.user_index, m.uid, m.nickname, m.record, m.awaiting_first_upload, m.blocked_game, m.blocked_community,
+               a.active_device, w.freecoin, w.cashcoin, w.membership,
+               r.request_hash AS last_request_hash, r.answer AS last_answer, r.applied_at AS last_applied_at
+        FROM members m JOIN accounts a ON a.uid = m.uid JOIN wallets w ON w.uid = m.uid
+        LEFT JOIN last_requests r ON r.uid = m.uid
+        WHERE m.uid = @uid
+        """;
+
     /// <summary>The member with the last request applied for it, in one read: what a save starts from.</summary>
     public static Task<MemberRow?> FindForSaveAsync(DbSession s, string uid) =>
-        s.Connection.QuerySingleOrDefaultAsync<MemberRow>(
-            """
-            SELECT m.user_index, m.uid, m.nickname, m.record, m.awaiting_first_upload, m.blocked_game, m.blocked_community,
-                   a.active_device, w.freecoin, w.cashcoin, w.membership,
-                   r.request_hash AS last_request_hash, r.answer AS last_answer, r.applied_at AS last_applied_at
-            FROM members m JOIN accounts a ON a.uid = m.uid JOIN wallets w ON w.uid = m.uid
-            LEFT JOIN last_requests r ON r.uid = m.uid
-            WHERE m.uid = @uid
-            """, new { uid }, s.Transaction);
+        s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectForSave, new { uid }, s.Transaction);
+
+    /// <summary>
+    /// Takes the user's lock and reads what a save starts from. On PostgreSQL both go in one round trip; the
+    /// read is a statement of its own, so under READ COMMITTED it sees whatever committed before the lock was granted.
+    /// </summary>
+    public static async Task<MemberRow?> LockAndFindForSaveAsync(DbSession s, string uid)
+    {
+        if (s.Dialect != SqlDialect.Postgres) return await FindForSaveAsync(s, uid);
+        await using var results = await s.Connection.QueryMultipleAsync(
+            PostgresDatabase.LockUserSql + ";\n" + SelectForSave, new { uid }, s.Transaction);
+        await results.ReadAsync<string>();
+        return await results.ReadSingleOrDefaultAsync<MemberRow>();
+    }
 
     public static Task<MemberRow?> FindByIndexAsync(DbSession s, long userIndex) =>
         s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectMember + " WHERE m.user_index = @userIndex", new { userIndex }, s.Transaction);
@@ -78,6 +92,12 @@ public static class Members
             "INSERT INTO wallets (uid, freecoin, cashcoin, membership) VALUES (@uid, 0, 0, '0') ON CONFLICT (uid) DO NOTHING",
             new { uid }, s.Transaction);
 
+    // Spending takes free ribbons first; gains are free ribbons.
+    private const string SpendFreeFirst = """
+        freecoin = CASE WHEN @amount >= 0 OR freecoin + @amount >= 0 THEN freecoin + @amount ELSE 0 END,
+        cashcoin = CASE WHEN @amount >= 0 OR freecoin + @amount >= 0 THEN cashcoin ELSE cashcoin + freecoin + @amount END
+        """;
+
     /// <summary>
     /// Moves ribbons and appends the ledger row in the same transaction; spending takes free ribbons first.
     /// One relative statement that refuses to go below zero, so that a caller needs no earlier read and
@@ -88,10 +108,8 @@ public static class Members
         DbSession s, string uid, long amount, string sort, string description, string requestHash)
     {
         var after = (await s.Connection.QueryAsync<(long Free, long Cash)>(
-            """
-            UPDATE wallets SET
-                freecoin = CASE WHEN @amount >= 0 OR freecoin + @amount >= 0 THEN freecoin + @amount ELSE 0 END,
-                cashcoin = CASE WHEN @amount >= 0 OR freecoin + @amount >= 0 THEN cashcoin ELSE cashcoin + freecoin + @amount END
+            $"""
+            UPDATE wallets SET {SpendFreeFirst}
             WHERE uid = @uid AND freecoin + cashcoin + @amount >= 0
             RETURNING freecoin, cashcoin
             """, new { uid, amount }, s.Transaction)).ToList();
@@ -125,18 +143,52 @@ public static class Members
         s.Connection.QuerySingleOrDefaultAsync<LastRequestRow>(
             "SELECT request_hash, answer, applied_at FROM last_requests WHERE uid = @uid", new { uid }, s.Transaction);
 
+    /// <summary>A ribbon movement whose result is already known: the wallet was read under the user's lock.</summary>
+    public sealed record KnownMove(long Amount, string Sort, string Description, long BalanceAfter);
+
+    private const string StoreSaveSql = """
+        UPDATE members SET record = @record, nickname = @nickname, awaiting_first_upload = 0, updated_at = @now
+        WHERE uid = @uid;
+        INSERT INTO last_requests (uid, request_hash, answer, applied_at) VALUES (@uid, @requestHash, @answer, @now)
+        ON CONFLICT (uid) DO UPDATE SET request_hash = excluded.request_hash, answer = excluded.answer, applied_at = excluded.applied_at
+        """;
+
+    private const string MoveSql = $"""
+        UPDATE wallets SET {SpendFreeFirst}
+        WHERE uid = @uid AND freecoin + cashcoin = @balance - @amount;
+        INSERT INTO ledger (uid, sort, amount, description, balance_after, created_at, request_hash)
+        VALUES (@uid, @sort, @amount, @description, @balance, @now, @requestHash);
+        """;
+
+    // The four shapes of a save's command, each one text so that the database prepares it once.
+    private static readonly string[] StoreSaveCommands =
+    [
+        StoreSaveSql,
+        MoveSql + StoreSaveSql,
+        PartTimeStore.AddOneBoughtSql + ";\n" + StoreSaveSql,
+        MoveSql + PartTimeStore.AddOneBoughtSql + ";\n" + StoreSaveSql,
+    ];
+
     /// <summary>
-    /// A save's record and the retry memory of its request, in one command: one round trip to PostgreSQL and
-    /// one call on SQLite's writer.
+    /// A save's writes in one command: the ribbon movement and its ledger row, a bought heart, the record and
+    /// the retry memory. One round trip to PostgreSQL and one call on SQLite's writer. The wallet must have been
+    /// read under the user's lock: the movement is applied only to the balance it was judged on, and anything
+    /// else rolls the whole save back.
     /// </summary>
-    public static Task StoreSaveAsync(DbSession s, string uid, string record, string? nickname, string requestHash, string answer) =>
-        s.Connection.ExecuteAsync(
-            """
-            UPDATE members SET record = @record, nickname = @nickname, awaiting_first_upload = 0, updated_at = @now
-            WHERE uid = @uid;
-            INSERT INTO last_requests (uid, request_hash, answer, applied_at) VALUES (@uid, @requestHash, @answer, @now)
-            ON CONFLICT (uid) DO UPDATE SET request_hash = excluded.request_hash, answer = excluded.answer, applied_at = excluded.applied_at
-            """, new { uid, record, nickname, requestHash, answer, now = Clock.NowMs() }, s.Transaction);
+    public static async Task StoreSaveAsync(DbSession s, string uid, string record, string? nickname, string requestHash, string answer,
+        KnownMove? move = null, bool heartBought = false)
+    {
+        var sql = StoreSaveCommands[(move is null ? 0 : 1) + (heartBought ? 2 : 0)];
+        var written = await s.Connection.ExecuteAsync(sql, new
+        {
+            uid, record, nickname, requestHash, answer, now = Clock.NowMs(),
+            amount = move?.Amount ?? 0, sort = move?.Sort, description = move?.Description, balance = move?.BalanceAfter ?? 0,
+        }, s.Transaction);
+        // The member and the retry memory, plus the wallet and its ledger row, plus the heart: one row each.
+        var expected = 2 + (move is null ? 0 : 2) + (heartBought ? 1 : 0);
+        if (written != expected)
+            throw new InvalidOperationException($"a save wrote {written} rows instead of {expected}; the wallet moved under the lock");
+    }
 
     // Profile pictures: each paid fee allows one upload.
 

@@ -63,11 +63,13 @@ public static class PartTimeStore
     /// <summary>One bought heart, the row created when missing, in one statement (a heart purchase runs in the
     /// user's turn on SQLite's one writer).</summary>
     public static Task AddOneBoughtAsync(DbSession s, string uid) =>
-        s.Connection.ExecuteAsync(
-            """
-            INSERT INTO parttime_records (uid, record, bought, updated_at) VALUES (@uid, '', 1, @now)
-            ON CONFLICT (uid) DO UPDATE SET bought = parttime_records.bought + 1
-            """, new { uid, now = Clock.NowMs() }, s.Transaction);
+        s.Connection.ExecuteAsync(AddOneBoughtSql, new { uid, now = Clock.NowMs() }, s.Transaction);
+
+    /// <summary>The statement of <see cref="AddOneBoughtAsync"/>, for commands that write a save in one go.</summary>
+    public const string AddOneBoughtSql = """
+        INSERT INTO parttime_records (uid, record, bought, updated_at) VALUES (@uid, '', 1, @now)
+        ON CONFLICT (uid) DO UPDATE SET bought = parttime_records.bought + 1
+        """;
 
     /// <summary>One ad watched to its end; a few are kept, no more.</summary>
     public static Task AddAdViewAsync(DbSession s, string uid, int keep) =>

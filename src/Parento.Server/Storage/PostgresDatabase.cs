@@ -22,6 +22,11 @@ public sealed class PostgresDatabase : Database
         if (!connectionString.Contains("Auto Prepare", StringComparison.OrdinalIgnoreCase)
             && !connectionString.Contains("AutoPrepare", StringComparison.OrdinalIgnoreCase))
             builder.MaxAutoPrepare = 32;
+        // Nothing here sets session state, so a connection handed back to the pool needs no reset (one
+        // unprepared multi-statement query per transaction otherwise).
+        if (!connectionString.Contains("Reset On Close", StringComparison.OrdinalIgnoreCase)
+            && !connectionString.Contains("NoResetOnClose", StringComparison.OrdinalIgnoreCase))
+            builder.NoResetOnClose = true;
         _dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
         _description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
     }
@@ -70,9 +75,11 @@ public sealed class PostgresDatabase : Database
     public static bool IsRetryable(PostgresException e) =>
         e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected;
 
+    /// <summary>The user's lock: the wallet row, held to the end of the transaction.</summary>
+    public const string LockUserSql = "SELECT uid FROM wallets WHERE uid = @uid FOR UPDATE";
+
     public override Task LockUserAsync(DbSession session, string uid) =>
-        session.Connection.ExecuteAsync(
-            "SELECT uid FROM wallets WHERE uid = @uid FOR UPDATE", new { uid }, session.Transaction);
+        session.Connection.ExecuteAsync(LockUserSql, new { uid }, session.Transaction);
 
     public override async ValueTask DisposeAsync()
     {

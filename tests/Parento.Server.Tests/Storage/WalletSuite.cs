@@ -66,6 +66,32 @@ public abstract class WalletSuite(ServerFixture fixture)
         Assert.Equal((freeAfter, cashAfter), await WalletAsync(game.Uid));
         Assert.Equal(rows + (refused ? 0 : 1), await game.LedgerCountAsync());
     }
+
+    [ServerTheory]
+    [InlineData(300, 200, -450, 0, 50, 0)]      // a save's move splits as any move does
+    [InlineData(300, 200, 40, 340, 200, 0)]
+    [InlineData(300, 200, -100, 300, 200, 100)] // judged on a balance the wallet no longer has: nothing of the save stays
+    [InlineData(300, 200, 40, 300, 200, -40)]
+    public async Task A_save_moves_only_the_balance_it_was_judged_on(long free, long cash, long amount, long freeAfter, long cashAfter, long judgedOff)
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        await SetWalletAsync(game.Uid, free, cash);
+        var rows = await game.LedgerCountAsync();
+        var before = await fixture.Db.ReadAsync(s => Members.FindForSaveAsync(s, game.Uid));
+
+        var move = new Members.KnownMove(amount, "리본", "시험", free + cash + judgedOff + amount);
+        var save = fixture.Db.WriteAsync(game.Uid, s => Members.StoreSaveAsync(s, game.Uid, "{\"judged\":1}", null, "judged", "", move, heartBought: true));
+        if (judgedOff == 0) await save;
+        else await Assert.ThrowsAsync<InvalidOperationException>(() => save);
+
+        var after = await fixture.Db.ReadAsync(s => Members.FindForSaveAsync(s, game.Uid));
+        var hearts = await fixture.Db.ReadAsync(s => PartTimeStore.FindAsync(s, game.Uid));
+        Assert.Equal((freeAfter, cashAfter), await WalletAsync(game.Uid));
+        Assert.Equal(rows + (judgedOff == 0 ? 1 : 0), await game.LedgerCountAsync());
+        Assert.Equal(judgedOff == 0 ? "{\"judged\":1}" : before!.Record, after!.Record);
+        Assert.Equal(judgedOff == 0 ? "judged" : before!.LastRequestHash, after.LastRequestHash);
+        Assert.Equal(judgedOff == 0 ? 1 : 0, hearts?.Bought ?? 0);
+    }
 }
 
 public sealed class WalletSqlite(SqliteFixture f) : WalletSuite(f), IClassFixture<SqliteFixture>;
