@@ -33,7 +33,8 @@ public static class ServerLoad
         string? postgres = Environment.GetEnvironmentVariable("PARENTO_TEST_POSTGRES");
         bool sqliteOnly = false, postgresOnly = false, twoServers = true, processes = false;
         int? pool = null;
-        int loadCores = 2, serverCores = 2;
+        int loadCores = 2, serverCores = 2, rounds = 5;
+        double phase = 4;
         int[]? cores = null;
         if (args is ["--serve", var serveUrl, var serveDir]) return await BenchServerProcess.ServeAsync(serveUrl, serveDir, new BenchCatalogue());
         for (int i = 0; i < args.Length; i++)
@@ -52,8 +53,10 @@ public static class ServerLoad
                 case "--load-cores": loadCores = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--server-cores": serverCores = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--cores": cores = CoreLayout.ParseList(Next()); break;
+                case "--rounds": rounds = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
+                case "--phase": phase = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 default:
-                    Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C[,C...]] [--seconds T] [--postgres CONNSTRING] [--sqlite-only|--postgres-only] [--one-server] [--pool N]");
+                    Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C[,C...]] [--seconds T] [--postgres CONNSTRING] [--sqlite-only|--postgres-only] [--one-server] [--pool N] [--rounds N] [--phase T]");
                     Console.Error.WriteLine("       Parento.Bench server-load --processes [--cores LIST] [--load-cores N] [--server-cores N] [other options as above]");
                     return 2;
             }
@@ -88,19 +91,21 @@ public static class ServerLoad
             var one = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 1, layout, pool);
             if (twoServers)
             {
-                var two = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 2, layout, pool);
+                var two = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 2, layout, pool, (rounds, phase));
                 foreach (var c in clientCounts)
                 {
-                    var gain = two[c].Throughput / one[c].Throughput;
+                    var gain = two.Turns[c];
                     var line = new Dictionary<string, object>
                     {
                         ["bench"] = "server-load", ["backend"] = "postgres", ["processes"] = processes, ["figure"] = "two_over_one", ["clients"] = c,
-                        ["two_servers_over_one"] = Math.Round(gain, 3),
+                        ["two_servers_over_one"] = Math.Round(gain.Median, 3), ["rounds"] = gain.Ratios.Length,
+                        ["round_min"] = Math.Round(gain.Ratios.Min(), 3), ["round_max"] = Math.Round(gain.Ratios.Max(), 3),
+                        ["separate_runs"] = Math.Round(two.Runs[c].Throughput / one.Runs[c].Throughput, 3),
                     };
                     if (c == 128)
                     {
                         line["goal"] = "at 128 clients: two servers >= 1.6 x one server";
-                        line["goal_met"] = gain >= 1.6;
+                        line["goal_met"] = gain.Median >= 1.6;
                     }
                     Console.WriteLine(JsonSerializer.Serialize(line));
                 }
@@ -111,8 +116,10 @@ public static class ServerLoad
 
     /// <summary>One database, one or two servers on it, each client count in turn; the servers run in this process, or
     /// each in its own on the cores of <paramref name="layout"/>.</summary>
-    private static async Task<Dictionary<int, Run>> RunBackendAsync(string backend, string? adminConnection, int[] clientCounts, double seconds, int servers,
-        CoreLayout? layout = null, int? pool = null)
+    /// <param name="turns">With two servers: rounds of short phases that take turns between every player on the first
+    /// server and the players split over both, so that the machine's drift falls on both alike.</param>
+    private static async Task<Backend> RunBackendAsync(string backend, string? adminConnection, int[] clientCounts, double seconds, int servers,
+        CoreLayout? layout = null, int? pool = null, (int Rounds, double Phase)? turns = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "parento-bench", Guid.NewGuid().ToString("N"));
         string? database = null, connection = null;
@@ -124,6 +131,7 @@ public static class ServerLoad
             connection = new Npgsql.NpgsqlConnectionStringBuilder(adminConnection) { Database = database, MaxPoolSize = pool ?? DefaultPool }.ToString();
         }
         var runs = new Dictionary<int, Run>();
+        var taken = new Dictionary<int, Turns>();
         var hosts = new List<IAsyncDisposable>();
         var https = new List<HttpClient>();
         Database? own = null;
@@ -170,9 +178,9 @@ public static class ServerLoad
             foreach (var clients in clientCounts)
             {
                 var some = players.Take(clients).ToList();
-                // Warm both paths up (JIT, pools) before anything is measured.
-                await MeasureAsync(some, Math.Min(2, seconds), (p, n) => p.SaveOverHttpAsync(HttpOf(p), n));
-                await MeasureAsync(some, Math.Min(2, seconds), (p, n) => p.SaveOnDatabaseAsync(db, n));
+                // Warm both paths up (JIT and its later tiers, pools) before anything is measured.
+                await MeasureAsync(some, Math.Min(5, seconds), (p, n) => p.SaveOverHttpAsync(HttpOf(p), n));
+                await MeasureAsync(some, Math.Min(5, seconds), (p, n) => p.SaveOnDatabaseAsync(db, n));
                 var serverRun = await MeasureAsync(some, seconds, (p, n) => p.SaveOverHttpAsync(HttpOf(p), n));
                 var rawRun = await MeasureAsync(some, seconds, (p, n) => p.SaveOnDatabaseAsync(db, n));
                 runs[clients] = serverRun;
@@ -196,6 +204,22 @@ public static class ServerLoad
                     line["goal_met"] = serverRun.P99 <= 50;
                 }
                 Console.WriteLine(JsonSerializer.Serialize(line));
+
+                if (turns is { } t && servers > 1)
+                {
+                    // ABBA order: a drift within a round falls on both halves alike.
+                    var ratios = new double[t.Rounds];
+                    for (int r = 0; r < t.Rounds; r++)
+                    {
+                        Task<Run> OneAsync() => MeasureAsync(some, t.Phase, (p, n) => p.SaveOverHttpAsync(https[0], n));
+                        Task<Run> AllAsync() => MeasureAsync(some, t.Phase, (p, n) => p.SaveOverHttpAsync(HttpOf(p), n));
+                        Run oneRun, allRun;
+                        if (r % 2 == 0) { oneRun = await OneAsync(); allRun = await AllAsync(); }
+                        else { allRun = await AllAsync(); oneRun = await OneAsync(); }
+                        ratios[r] = allRun.Throughput / oneRun.Throughput;
+                    }
+                    taken[clients] = new Turns(FrameStats.Median(ratios), ratios);
+                }
             }
         }
         finally
@@ -206,8 +230,13 @@ public static class ServerLoad
             if (database is not null) await ExecuteAsync(adminConnection!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
-        return runs;
+        return new Backend(runs, taken);
     }
+
+    private sealed record Backend(Dictionary<int, Run> Runs, Dictionary<int, Turns> Turns);
+
+    /// <summary>Two servers over one, round by round.</summary>
+    private sealed record Turns(double Median, double[] Ratios);
 
     private sealed record Run(long Count, int Errors, double Throughput, double P50, double P99);
 
