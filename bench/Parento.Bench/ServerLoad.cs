@@ -23,7 +23,8 @@ public static class ServerLoad
 
     private const string Unique = "/vantrel/game_kelvaro/";
     private const string Common = "/vantrel/game_data_common/";
-    private const int DrawItem = 330001;
+    // Draws spread over many items: one player's draws of a single item would reach the cap on copies within minutes.
+    private static readonly int[] DrawItems = [.. Enumerable.Range(330001, 100)];
     private const string Machine = "벤치 가챠";
 
     public static async Task<int> RunAsync(string[] args)
@@ -99,7 +100,7 @@ public static class ServerLoad
                     {
                         ["bench"] = "server-load", ["backend"] = "postgres", ["processes"] = processes, ["figure"] = "two_over_one", ["clients"] = c,
                         ["two_servers_over_one"] = Math.Round(gain.Median, 3), ["rounds"] = gain.Ratios.Length,
-                        ["round_min"] = Math.Round(gain.Ratios.Min(), 3), ["round_max"] = Math.Round(gain.Ratios.Max(), 3),
+                        ["round_min"] = Math.Round(gain.Ratios.Min(), 3), ["round_max"] = Math.Round(gain.Ratios.Max(), 3), ["errors"] = gain.Errors,
                         ["separate_runs"] = Math.Round(two.Runs[c].Throughput / one.Runs[c].Throughput, 3),
                     };
                     if (c == 128)
@@ -209,6 +210,7 @@ public static class ServerLoad
                 {
                     // ABBA order: a drift within a round falls on both halves alike.
                     var ratios = new double[t.Rounds];
+                    var refused = 0;
                     for (int r = 0; r < t.Rounds; r++)
                     {
                         Task<Run> OneAsync() => MeasureAsync(some, t.Phase, (p, n) => p.SaveOverHttpAsync(https[0], n));
@@ -217,8 +219,10 @@ public static class ServerLoad
                         if (r % 2 == 0) { oneRun = await OneAsync(); allRun = await AllAsync(); }
                         else { allRun = await AllAsync(); oneRun = await OneAsync(); }
                         ratios[r] = allRun.Throughput / oneRun.Throughput;
+                        refused += oneRun.Errors + allRun.Errors;
                     }
-                    taken[clients] = new Turns(FrameStats.Median(ratios), ratios);
+                    taken[clients] = new Turns(FrameStats.Median(ratios), ratios, refused);
+                    BenchPlayer.Refusals.Clear();
                 }
             }
         }
@@ -236,7 +240,7 @@ public static class ServerLoad
     private sealed record Backend(Dictionary<int, Run> Runs, Dictionary<int, Turns> Turns);
 
     /// <summary>Two servers over one, round by round.</summary>
-    private sealed record Turns(double Median, double[] Ratios);
+    private sealed record Turns(double Median, double[] Ratios, int Errors);
 
     private sealed record Run(long Count, int Errors, double Throughput, double P50, double P99);
 
@@ -259,16 +263,25 @@ public static class ServerLoad
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double Percentile(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-        return new Run(all.Length, errors.Sum(), all.Length / elapsed, Percentile(0.50), Percentile(0.99));
+        // Throughput counts the saves that were taken; the latencies are of every answer.
+        return new Run(all.Length, errors.Sum(), (all.Length - errors.Sum()) / elapsed, Percentile(0.50), Percentile(0.99));
     }
 
-    private static void Print(string backend, int servers, string mode, int clients, double seconds, Run run) =>
-        Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
+    private static void Print(string backend, int servers, string mode, int clients, double seconds, Run run)
+    {
+        var line = new Dictionary<string, object>
         {
             ["bench"] = "server-load", ["backend"] = backend, ["servers"] = servers, ["figure"] = mode, ["clients"] = clients, ["seconds"] = seconds,
             ["saves"] = run.Count, ["errors"] = run.Errors, ["throughput_per_s"] = Math.Round(run.Throughput, 1),
             ["p50_ms"] = Math.Round(run.P50, 3), ["p99_ms"] = Math.Round(run.P99, 3),
-        }));
+        };
+        if (!BenchPlayer.Refusals.IsEmpty)
+        {
+            line["refusals"] = new SortedDictionary<string, int>(BenchPlayer.Refusals);
+            BenchPlayer.Refusals.Clear();
+        }
+        Console.WriteLine(JsonSerializer.Serialize(line));
+    }
 
     private static async Task ExecuteAsync(string connectionString, string sql)
     {
@@ -281,6 +294,9 @@ public static class ServerLoad
     /// <summary>One simulated game: its account and its live record, replaced by every answer.</summary>
     private sealed class BenchPlayer
     {
+        /// <summary>Refused saves by endpoint, state and reason, printed with the run they fell in.</summary>
+        public static readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> Refusals = new();
+
         private string _uid = "";
         private string _device = "";
         private Player _record = new();
@@ -327,9 +343,10 @@ public static class ServerLoad
                     return ("api_setcoindata.php", sent, extra, -150);
                 default:
                     sent.coin -= 100;
-                    sent.clothingInventory![DrawItem] = PlayerComparison.CountOf(sent.clothingInventory, DrawItem) + 1;
+                    var drawn = DrawItems[(int)(n / 4 % DrawItems.Length)];
+                    sent.clothingInventory![drawn] = PlayerComparison.CountOf(sent.clothingInventory, drawn) + 1;
                     extra.AddRange([new("ouid", _device), new("sort", "리본"), new("amount", "-100"), new("description", Machine + " 가챠 구매"),
-                        new("gachaName", Machine), new("price", "100"), new("clothingID", DrawItem.ToString(CultureInfo.InvariantCulture)), new("rating", "Rare")]);
+                        new("gachaName", Machine), new("price", "100"), new("clothingID", drawn.ToString(CultureInfo.InvariantCulture)), new("rating", "Rare")]);
                     return ("api_setgachadata.php", sent, extra, -100);
             }
         }
@@ -345,7 +362,13 @@ public static class ServerLoad
             using var form = new FormUrlEncodedContent(fields);
             using var answer = await http.PostAsync(Unique + endpoint, form);
             using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
-            if (doc.RootElement.GetProperty("state").GetString() != "success") return false;
+            var state = doc.RootElement.GetProperty("state").GetString();
+            if (state != "success")
+            {
+                var msg = doc.RootElement.TryGetProperty("msg", out var m) ? m.GetString() : "";
+                Refusals.AddOrUpdate($"{endpoint} {state}: {msg}", 1, (_, c) => c + 1);
+                return false;
+            }
             _record = Player.FromJson(doc.RootElement.GetProperty("userdata").GetString()!);
             return true;
         }
@@ -378,14 +401,14 @@ public static class ServerLoad
             var items = new OrderedDictionary<int, Clothing>();
             foreach (var id in NewPlayer.StartingInventory)
                 items[id] = new Clothing { clothingID = id, sort = ClothingId.SlotOf(id), rating = CLOTHINGRATING.Normal };
-            items[DrawItem] = new Clothing { clothingID = DrawItem, sort = ClothingId.SlotOf(DrawItem), rating = CLOTHINGRATING.Rare };
+            foreach (var id in DrawItems) items[id] = new Clothing { clothingID = id, sort = ClothingId.SlotOf(id), rating = CLOTHINGRATING.Rare };
             Clothing = new ClothingTable(items);
         }
 
         public ClothingTable Clothing { get; }
 
         public Gacha? FindGacha(string gachaName) => gachaName == Machine
-            ? new Gacha { index = 4, gachaName = Machine, price = 100, ticketPrice = 1, gachaClothingList = [DrawItem], ratingRate = [0f, 1f, 0f, 0f] }
+            ? new Gacha { index = 4, gachaName = Machine, price = 100, ticketPrice = 1, gachaClothingList = [.. DrawItems], ratingRate = [0f, 1f, 0f, 0f] }
             : null;
 
         public int? FindBackgroundPrice(string name) => null;
