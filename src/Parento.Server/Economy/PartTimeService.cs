@@ -106,7 +106,4 @@ public sealed class PartTimeService(Database db, TimeProvider? time = null)
         var ad = HeartStock.At(hearts.GetValueOrDefault(job, HeartStock.Fresh(now, Today)), job, now, Today);
         if (HeartStock.Spend(ad, job, now) is { } next) await PartTimeStore.SetHeartAsync(s, uid, job, next);
     }
-
-    /// <summary>A bought heart, usable by any game job once its own stock is empty.</summary>
-    public static Task AddBoughtAsync(DbSession s, string uid) => PartTimeStore.AddOneBoughtAsync(s, uid);
 }

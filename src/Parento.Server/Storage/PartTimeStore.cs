@@ -60,12 +60,8 @@ public static class PartTimeStore
     public static Task AddBoughtAsync(DbSession s, string uid, int delta) =>
         s.Connection.ExecuteAsync("UPDATE parttime_records SET bought = bought + @delta WHERE uid = @uid", new { uid, delta }, s.Transaction);
 
-    /// <summary>One bought heart, the row created when missing, in one statement (a heart purchase runs in the
-    /// user's turn on SQLite's one writer).</summary>
-    public static Task AddOneBoughtAsync(DbSession s, string uid) =>
-        s.Connection.ExecuteAsync(AddOneBoughtSql, new { uid, now = Clock.NowMs() }, s.Transaction);
-
-    /// <summary>The statement of <see cref="AddOneBoughtAsync"/>, for commands that write a save in one go.</summary>
+    /// <summary>One bought heart, usable by any game job once its own stock is empty; the row created when
+    /// missing, in one statement, which a heart purchase's save sends with its other writes.</summary>
     public const string AddOneBoughtSql = """
         INSERT INTO parttime_records (uid, record, bought, updated_at) VALUES (@uid, '', 1, @now)
         ON CONFLICT (uid) DO UPDATE SET bought = parttime_records.bought + 1
