@@ -5,8 +5,11 @@ namespace Parento.Server.Storage;
 public enum SqlDialect { Sqlite, Postgres }
 
 /// <summary>One open connection, with the transaction it runs in when it writes.</summary>
-public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect)
+public sealed class DbSession(DbConnection connection, DbTransaction? transaction, SqlDialect dialect, StatementCache? statements = null)
 {
+    /// <summary>Compiled commands of a long-lived connection (SQLite's writer); null elsewhere.</summary>
+    public StatementCache? Statements { get; } = statements;
+
     public DbConnection Connection { get; } = connection;
     public DbTransaction? Transaction { get; } = transaction;
     public SqlDialect Dialect { get; } = dialect;

@@ -26,8 +26,12 @@ public static class Members
         """;
 
     /// <summary>The member with the last request applied for it, in one read: what a save starts from.</summary>
-    public static Task<MemberRow?> FindForSaveAsync(DbSession s, string uid) =>
-        s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectForSave, new { uid }, s.Transaction);
+    public static async Task<MemberRow?> FindForSaveAsync(DbSession s, string uid)
+    {
+        if (s.Statements is null) return await s.Connection.QuerySingleOrDefaultAsync<MemberRow>(SelectForSave, new { uid }, s.Transaction);
+        await using var reader = await s.Statements.Get(SelectForSave, s.Transaction, ("@uid", uid)).ExecuteReaderAsync();
+        return await reader.ReadAsync() ? reader.GetRowParser<MemberRow>()(reader) : null;
+    }
 
     /// <summary>
     /// Takes the user's lock and reads what a save starts from. On PostgreSQL both go in one round trip; the
@@ -179,11 +183,15 @@ public static class Members
         KnownMove? move = null, bool heartBought = false)
     {
         var sql = StoreSaveCommands[(move is null ? 0 : 1) + (heartBought ? 2 : 0)];
-        var written = await s.Connection.ExecuteAsync(sql, new
-        {
-            uid, record, nickname, requestHash, answer, now = Clock.NowMs(),
-            amount = move?.Amount ?? 0, sort = move?.Sort, description = move?.Description, balance = move?.BalanceAfter ?? 0,
-        }, s.Transaction);
+        var (now, amount, balance) = (Clock.NowMs(), move?.Amount ?? 0, move?.BalanceAfter ?? 0);
+        var written = s.Statements is { } statements
+            ? await statements.Get(sql, s.Transaction, ("@uid", uid), ("@record", record), ("@nickname", nickname), ("@requestHash", requestHash),
+                ("@answer", answer), ("@now", now), ("@amount", amount), ("@sort", move?.Sort), ("@description", move?.Description),
+                ("@balance", balance)).ExecuteNonQueryAsync()
+            : await s.Connection.ExecuteAsync(sql, new
+            {
+                uid, record, nickname, requestHash, answer, now, amount, sort = move?.Sort, description = move?.Description, balance,
+            }, s.Transaction);
         // The member and the retry memory, plus the wallet and its ledger row, plus the heart: one row each.
         var expected = 2 + (move is null ? 0 : 2) + (heartBought ? 1 : 0);
         if (written != expected)

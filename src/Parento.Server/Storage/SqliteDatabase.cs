@@ -108,6 +108,7 @@ public sealed class SqliteDatabase : Database
     private async Task WriteLoopAsync()
     {
         SqliteConnection? connection = null;
+        StatementCache? statements = null;
         var batch = new List<WriteItem>();
         var done = new List<WriteItem>();
         while (await _writes.Reader.WaitToReadAsync())
@@ -117,10 +118,14 @@ public sealed class SqliteDatabase : Database
             while (batch.Count < MaxBatch && _writes.Reader.TryRead(out var next)) batch.Add(next);
             try
             {
-                connection ??= (SqliteConnection)await OpenAsync();
+                if (connection is null)
+                {
+                    connection = (SqliteConnection)await OpenAsync();
+                    statements = new StatementCache(connection);
+                }
                 // Serializable and not deferred: BEGIN IMMEDIATE, so the write lock is held from the first read.
                 using var transaction = connection.BeginTransaction(IsolationLevel.Serializable, deferred: false);
-                var session = new DbSession(connection, transaction, Dialect);
+                var session = new DbSession(connection, transaction, Dialect, statements);
                 foreach (var item in batch)
                 {
                     transaction.Save("w");

@@ -92,6 +92,34 @@ public abstract class WalletSuite(ServerFixture fixture)
         Assert.Equal(judgedOff == 0 ? "judged" : before!.LastRequestHash, after.LastRequestHash);
         Assert.Equal(judgedOff == 0 ? 1 : 0, hearts?.Bought ?? 0);
     }
+
+    [ServerFact]
+    public async Task Saves_written_one_after_another_keep_nothing_of_the_one_before()
+    {
+        // Two users' saves land in the same writer batch and reuse one command text with other values;
+        // each read inside the writer must see what the save before it stored, a cleared nickname included.
+        var (a, b) = (await GameClient.NewAccountAsync(fixture), await GameClient.NewAccountAsync(fixture));
+        await Task.WhenAll(SetWalletAsync(a.Uid, 100, 0), SetWalletAsync(b.Uid, 500, 0));
+        var nick = new Dictionary<string, string> { [a.Uid] = "가나" + a.Uid[^6..], [b.Uid] = "다라" + b.Uid[^6..] };
+
+        Task<MemberRow?> SaveAsync(string uid, string record, string? nickname, string hash, long amount) =>
+            fixture.Db.WriteAsync(uid, async s =>
+            {
+                var member = await Members.LockAndFindForSaveAsync(s, uid);
+                await Members.StoreSaveAsync(s, uid, record, nickname, hash, "", new Members.KnownMove(amount, "리본", hash, member!.Balance + amount));
+                return await Members.FindForSaveAsync(s, uid);
+            });
+
+        var first = await Task.WhenAll(SaveAsync(a.Uid, "{\"a\":1}", nick[a.Uid], "a1", 40), SaveAsync(b.Uid, "{\"b\":1}", nick[b.Uid], "b1", -70));
+        var second = await Task.WhenAll(SaveAsync(a.Uid, "{\"a\":2}", null, "a2", -10), SaveAsync(b.Uid, "{\"b\":2}", nick[b.Uid], "b2", 5));
+
+        Assert.Equal([("{\"a\":1}", nick[a.Uid], "a1", 140L), ("{\"b\":1}", nick[b.Uid], "b1", 430L)],
+            first.Select(m => (m!.Record, m.Nickname, m.LastRequestHash, m.Balance)));
+        Assert.Equal([("{\"a\":2}", (string?)null, "a2", 130L), ("{\"b\":2}", nick[b.Uid], "b2", 435L)],
+            second.Select(m => (m!.Record, m.Nickname, m.LastRequestHash, m.Balance)));
+        var ledgerA = await fixture.Db.ReadAsync(s => Members.LedgerAsync(s, a.Uid, 2));
+        Assert.Equal([("a2", -10L, 130L), ("a1", 40L, 140L)], ledgerA.Select(r => (r.Description, r.Amount, r.BalanceAfter)));
+    }
 }
 
 public sealed class WalletSqlite(SqliteFixture f) : WalletSuite(f), IClassFixture<SqliteFixture>;
