@@ -50,30 +50,96 @@ public static class Http
         }
         else
         {
-            using var reader = new StreamReader(request.Body, Encoding.UTF8);
-            var text = new StringBuilder(request.ContentLength is long n ? (int)n : 1024);
-            var chunk = new char[8192];
-            int read;
-            try
-            {
-                while ((read = await reader.ReadAsync(chunk)) > 0)
-                {
-                    text.Append(chunk, 0, read);
-                    if (text.Length > FormBodyLimit) return null;
-                }
-            }
+            byte[]? body;
+            try { body = await ReadBodyAsync(request.Body); }
             catch (Exception e) when (e is IOException or BadHttpRequestException) { return null; }
-            canonical = text.ToString();
+            if (body is null) return null;
+            // Read as a StreamReader reads UTF-8: a byte-order mark chooses the encoding and is dropped.
+            var plain = !StartsWithByteOrderMark(body);
+            canonical = plain ? Encoding.UTF8.GetString(body) : ReadMarked(body);
             try
             {
-                using var form = new FormReader(canonical);
-                foreach (var (key, value) in form.ReadForm())
-                    fields.TryAdd(key, value.ToString());
+                var parsed = ParseUrlEncoded(canonical);
+                if (parsed is null) return null;
+                fields = parsed;
             }
             catch (InvalidDataException) { return null; }
+            // The raw bytes are the text's own UTF-8 when they are valid and carry no mark: hashed as they came.
+            if (plain && System.Text.Unicode.Utf8.IsValid(body))
+            {
+                using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                hash.AppendData(Encoding.UTF8.GetBytes(request.Path.Value + "\n"));
+                hash.AppendData(body);
+                return new PostedForm(fields, Convert.ToHexStringLower(hash.GetHashAndReset()));
+            }
         }
         var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(request.Path.Value + "\n" + canonical)));
         return new PostedForm(fields, digest);
+    }
+
+    /// <summary>The whole body, or null when it is longer than <see cref="FormBodyLimit"/> bytes.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(Stream body)
+    {
+        var buffer = new byte[8192];
+        int used = 0, read;
+        while (true)
+        {
+            if (used == buffer.Length) Array.Resize(ref buffer, Math.Min(buffer.Length * 2, FormBodyLimit + 1));
+            if ((read = await body.ReadAsync(buffer.AsMemory(used))) == 0) break;
+            used += read;
+            if (used > FormBodyLimit) return null;
+        }
+        return buffer[..used];
+    }
+
+    private static string ReadMarked(byte[] body)
+    {
+        using var reader = new StreamReader(new MemoryStream(body), Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+
+    private static bool StartsWithByteOrderMark(ReadOnlySpan<byte> b) =>
+        b.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) || b.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF]) || b.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE]);
+
+    /// <summary>
+    /// The fields of an url-encoded body, each name with its value(s) as <see cref="FormReader"/> gives them. The
+    /// game's forms ("name=value" pairs, each name once) are split here directly; anything else goes to the reader.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The reader's limits are exceeded.</exception>
+    public static Dictionary<string, string>? ParseUrlEncoded(string text)
+    {
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        var rest = text.AsSpan();
+        while (rest.Length > 0 && fields.Count < FormReader.DefaultValueCountLimit)
+        {
+            var end = rest.IndexOf('&');
+            var pair = end < 0 ? rest : rest[..end];
+            var equals = pair.IndexOf('=');
+            if (equals <= 0 || equals > 256) return ReadWithFormReader(text);
+            var (name, value) = (Decode(pair[..equals]), Decode(pair[(equals + 1)..]));
+            if (!fields.TryAdd(name, value)) return ReadWithFormReader(text);
+            if (end < 0) return fields;
+            rest = rest[(end + 1)..];
+        }
+        return ReadWithFormReader(text);
+    }
+
+    private static string Decode(ReadOnlySpan<char> raw)
+    {
+        if (raw.IndexOfAny('+', '%') < 0) return raw.ToString();
+        if (raw.IndexOf('+') < 0) return Uri.UnescapeDataString(raw);
+        Span<char> spaced = raw.Length <= 512 ? stackalloc char[raw.Length] : new char[raw.Length];
+        raw.Replace(spaced, '+', ' ');
+        return Uri.UnescapeDataString(spaced);
+    }
+
+    private static Dictionary<string, string> ReadWithFormReader(string text)
+    {
+        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        using var form = new FormReader(text);
+        foreach (var (key, value) in form.ReadForm())
+            fields.TryAdd(key, value.ToString());
+        return fields;
     }
 
     public static string? Field(this PostedForm form, string name) => form.Fields.GetValueOrDefault(name);
