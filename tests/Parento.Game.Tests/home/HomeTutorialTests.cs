@@ -98,13 +98,21 @@ public sealed class HomeTutorialTests : IDisposable
     }
 
     [Theory]
-    [InlineData("  새 옷이 들어왔어요!\n이벤트도 열려요.  ", "새 옷이 들어왔어요!\n이벤트도 열려요.")]
-    [InlineData("   ", HomeScreen.NoNotesText)]
-    public void The_update_notes_show_trimmed_and_an_empty_answer_leaves_the_text(string answer, string shown)
+    [InlineData("  새 옷이 들어왔어요!\n이벤트도 열려요.  ", 200, "새 옷이 들어왔어요!\n이벤트도 열려요.", null)]
+    [InlineData("   ", 200, HomeScreen.NoNotesText, "update notes: none set")]
+    [InlineData("", 500, HomeScreen.NoNotesText, "update notes: error")]
+    public void The_update_notes_show_trimmed_and_an_empty_answer_leaves_the_text(string answer, int status, string shown, string? line)
     {
-        _game.Net.OnGet(Notes, answer);
-        OpenHome();
+        _game.Net.On("GET", Notes, ScriptedResponse.Text(answer, status));
+        var logged = new List<string>();
+        var sink = Parento.Engine.Log.Sink;
+        Parento.Engine.Log.Sink = (_, m) => logged.Add(m);
+        try { OpenHome(); }
+        finally { Parento.Engine.Log.Sink = sink; }
+
         Assert.Equal(shown, Home.Update_Text!.Value);
+        // An empty answer means no notes are set, which is no failure of the request.
+        Assert.Equal(line is null ? [] : [line], logged.Where(m => m.StartsWith("update notes", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string, bool> Languages => new()

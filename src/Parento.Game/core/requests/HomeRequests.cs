@@ -9,7 +9,6 @@ public sealed class UpdateNotesRequest : ServerRequest<string>
 {
     public override string Address => ServerTool.UniqueDataURL + "get_update.php";
     protected override FailurePath DefaultFailure => FailurePath.Silent;
-    protected override bool BodyFails(string body) => body.Trim().Length == 0;
     public override string Read(HttpRequest answer) => answer.Text.Trim();
 }
 
