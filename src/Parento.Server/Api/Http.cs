@@ -57,12 +57,7 @@ public static class Http
             // Read as a StreamReader reads UTF-8: a byte-order mark chooses the encoding and is dropped.
             var plain = !StartsWithByteOrderMark(body);
             canonical = plain ? Encoding.UTF8.GetString(body) : ReadMarked(body);
-            try
-            {
-                var parsed = ParseUrlEncoded(canonical);
-                if (parsed is null) return null;
-                fields = parsed;
-            }
+            try { fields = ParseUrlEncoded(canonical); }
             catch (InvalidDataException) { return null; }
             // The raw bytes are the text's own UTF-8 when they are valid and carry no mark: hashed as they came.
             if (plain && System.Text.Unicode.Utf8.IsValid(body))
@@ -106,7 +101,7 @@ public static class Http
     /// game's forms ("name=value" pairs, each name once) are split here directly; anything else goes to the reader.
     /// </summary>
     /// <exception cref="InvalidDataException">The reader's limits are exceeded.</exception>
-    public static Dictionary<string, string>? ParseUrlEncoded(string text)
+    public static Dictionary<string, string> ParseUrlEncoded(string text)
     {
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
         var rest = text.AsSpan();
