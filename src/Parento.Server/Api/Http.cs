@@ -37,13 +37,14 @@ public static class Http
         // The whole body is bounded as it is read, whatever its encoding and also without a length (chunked).
         if (request.HttpContext.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
             size.MaxRequestBodySize = FormBodyLimit;
-        var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+        Dictionary<string, string> fields;
         string canonical;
         if (request.HasFormContentType && request.ContentType!.StartsWith("multipart/", StringComparison.OrdinalIgnoreCase))
         {
             IFormCollection form;
             try { form = await request.ReadFormAsync(); }
             catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException) { return null; }
+            fields = new Dictionary<string, string>(StringComparer.Ordinal);
             // A repeated name counts once, by its first value, as in the url-encoded form.
             foreach (var (key, value) in form) fields[key] = value.Count > 0 ? value[0] ?? "" : "";
             canonical = string.Join("&", form.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Key + "=" + kv.Value));

@@ -9,7 +9,7 @@ namespace Parento.Server.Storage;
 /// SQLite in WAL mode with synchronous FULL. SQLite has one writer per database, so writes queue here
 /// and one writer runs them: each write in its own savepoint, the waiting ones together in one
 /// transaction (group commit), acknowledged only after that transaction is durable. The writer runs on a
-/// thread of its own.
+/// thread of its own and keeps a save's statements compiled on its connection (<see cref="StatementCache"/>).
 /// </summary>
 public sealed class SqliteDatabase : Database
 {
