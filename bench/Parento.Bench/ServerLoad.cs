@@ -86,10 +86,10 @@ public static class ServerLoad
         {
             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object> { ["bench"] = "server-load", ["cores"] = Environment.ProcessorCount }));
         }
-        if (!postgresOnly) await RunBackendAsync("sqlite", null, clientCounts, seconds, servers: 1, layout);
+        if (!postgresOnly) await RunBackendAsync("sqlite", null, clientCounts, seconds, servers: 1, layout, turns: (rounds, phase));
         if (!sqliteOnly && !string.IsNullOrEmpty(postgres))
         {
-            var one = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 1, layout, pool);
+            var one = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 1, layout, pool, (rounds, phase));
             if (twoServers)
             {
                 var two = await RunBackendAsync("postgres", postgres, clientCounts, seconds, servers: 2, layout, pool, (rounds, phase));
@@ -117,8 +117,9 @@ public static class ServerLoad
 
     /// <summary>One database, one or two servers on it, each client count in turn; the servers run in this process, or
     /// each in its own on the cores of <paramref name="layout"/>.</summary>
-    /// <param name="turns">With two servers: rounds of short phases that take turns between every player on the first
-    /// server and the players split over both, so that the machine's drift falls on both alike.</param>
+    /// <param name="turns">Rounds of short phases that take turns, so that the machine's drift falls on both halves alike:
+    /// with one server between the server and the raw transaction, with two between every player on the first server and
+    /// the players split over both.</param>
     private static async Task<Backend> RunBackendAsync(string backend, string? adminConnection, int[] clientCounts, double seconds, int servers,
         CoreLayout? layout = null, int? pool = null, (int Rounds, double Phase)? turns = null)
     {
@@ -206,6 +207,36 @@ public static class ServerLoad
                 }
                 Console.WriteLine(JsonSerializer.Serialize(line));
 
+                if (turns is { } u && servers == 1)
+                {
+                    var ratios = new double[u.Rounds];
+                    var p99s = new double[u.Rounds];
+                    var refused = 0;
+                    for (int r = 0; r < u.Rounds; r++)
+                    {
+                        Task<Run> ServerAsync() => MeasureAsync(some, u.Phase, (p, n) => p.SaveOverHttpAsync(https[0], n));
+                        Task<Run> RawAsync() => MeasureAsync(some, u.Phase, (p, n) => p.SaveOnDatabaseAsync(db, n));
+                        Run serverPhase, rawPhase;
+                        if (r % 2 == 0) { serverPhase = await ServerAsync(); rawPhase = await RawAsync(); }
+                        else { rawPhase = await RawAsync(); serverPhase = await ServerAsync(); }
+                        (ratios[r], p99s[r]) = (serverPhase.Throughput / rawPhase.Throughput, serverPhase.P99);
+                        refused += serverPhase.Errors + rawPhase.Errors;
+                    }
+                    var turned = new Dictionary<string, object>
+                    {
+                        ["bench"] = "server-load", ["backend"] = backend, ["servers"] = 1, ["processes"] = layout is not null, ["figure"] = "server_over_raw_turns",
+                        ["clients"] = clients, ["server_over_raw"] = Math.Round(FrameStats.Median(ratios), 3), ["rounds"] = u.Rounds,
+                        ["round_min"] = Math.Round(ratios.Min(), 3), ["round_max"] = Math.Round(ratios.Max(), 3),
+                        ["server_p99_ms"] = Math.Round(FrameStats.Median(p99s), 3), ["errors"] = refused,
+                    };
+                    if (clients == 32)
+                    {
+                        turned["goal"] = "at 32 clients: ratio >= 0.8 and server p99 <= 25 ms";
+                        turned["goal_met"] = FrameStats.Median(ratios) >= 0.8 && FrameStats.Median(p99s) <= 25;
+                    }
+                    Console.WriteLine(JsonSerializer.Serialize(turned));
+                    BenchPlayer.Refusals.Clear();
+                }
                 if (turns is { } t && servers > 1)
                 {
                     // ABBA order: a drift within a round falls on both halves alike.
@@ -387,7 +418,7 @@ public static class ServerLoad
                 if (member is null) return false;
                 var move = amount == 0 ? null : new Members.KnownMove(amount, "리본", "raw", member.Balance + amount);
                 // A bought heart is stocked in the same command, as the server's save does.
-                await Members.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "", move, heartBought: n % 4 == 1);
+                await Members.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "", move, heartBought: n % 4 == 1, last: true);
                 _record = sent;
                 return true;
             });

@@ -123,11 +123,46 @@ public static class Http
     private static string Decode(ReadOnlySpan<char> raw)
     {
         if (raw.IndexOfAny('+', '%') < 0) return raw.ToString();
+        if (TryDecodeToUtf8(raw) is { } decoded) return decoded;
         if (raw.IndexOf('+') < 0) return Uri.UnescapeDataString(raw);
         Span<char> spaced = raw.Length <= 512 ? stackalloc char[raw.Length] : new char[raw.Length];
         raw.Replace(spaced, '+', ' ');
         return Uri.UnescapeDataString(spaced);
     }
+
+    /// <summary>
+    /// The usual value in one pass: ASCII text whose escapes are all well formed and spell valid UTF-8 gives what
+    /// '+' to space and <see cref="Uri.UnescapeDataString(string)"/> give; anything else is null, for them to read.
+    /// </summary>
+    private static string? TryDecodeToUtf8(ReadOnlySpan<char> raw)
+    {
+        byte[]? rented = raw.Length > 1024 ? System.Buffers.ArrayPool<byte>.Shared.Rent(raw.Length) : null;
+        Span<byte> bytes = rented ?? stackalloc byte[1024];
+        try
+        {
+            int used = 0;
+            for (int i = 0; i < raw.Length; i++)
+            {
+                var c = raw[i];
+                if (c == '%')
+                {
+                    if (i + 2 >= raw.Length || !char.IsAsciiHexDigit(raw[i + 1]) || !char.IsAsciiHexDigit(raw[i + 2])) return null;
+                    bytes[used++] = (byte)((HexValue(raw[i + 1]) << 4) | HexValue(raw[i + 2]));
+                    i += 2;
+                }
+                else if (c > 0x7F) return null;
+                else bytes[used++] = c == '+' ? (byte)' ' : (byte)c;
+            }
+            var text = bytes[..used];
+            return System.Text.Unicode.Utf8.IsValid(text) ? Encoding.UTF8.GetString(text) : null;
+        }
+        finally
+        {
+            if (rented is not null) System.Buffers.ArrayPool<byte>.Shared.Return(rented);
+        }
+    }
+
+    private static int HexValue(char c) => c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10;
 
     private static Dictionary<string, string> ReadWithFormReader(string text)
     {

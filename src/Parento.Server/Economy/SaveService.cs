@@ -245,7 +245,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         saved.membership = member.Membership;
         var text = plan is not null && plan.Coin == saved.coin ? plan.Text : saved.ToJson();
         // A retry of a record save is answered from the stored record, so only the upload's word is kept.
-        await Members.StoreSaveAsync(s, uid, text, saved.nickName, requestHash, kind == SaveKind.Upload ? UploadSuccess : "", move, heartBought);
+        await Members.StoreSaveAsync(s, uid, text, saved.nickName, requestHash, kind == SaveKind.Upload ? UploadSuccess : "", move, heartBought, last: true);
         Remember(uid, new Seen(text, saved, balance, member.Membership, member.ActiveDevice, member.BlockedGame, 0, requestHash));
         return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : new Outcome(null, text);
     }

@@ -13,6 +13,15 @@ public sealed class DbSession(DbConnection connection, DbTransaction? transactio
     public DbConnection Connection { get; } = connection;
     public DbTransaction? Transaction { get; } = transaction;
     public SqlDialect Dialect { get; } = dialect;
+
+    /// <summary>Whether the transaction is this session's own to end: a unit of work's last command may then
+    /// carry the COMMIT (PostgreSQL, one round trip fewer). Never for SQLite's writer, which commits batches.</summary>
+    public bool MayCommitInline { get; init; }
+
+    /// <summary>Set when a command has ended the transaction; nothing may be written on the session after it.</summary>
+    public bool Committed { get; private set; }
+
+    public void MarkCommitted() => Committed = true;
 }
 
 /// <summary>

@@ -164,34 +164,58 @@ public static class Members
         VALUES (@uid, @sort, @amount, @description, @balance, @now, @requestHash);
         """;
 
-    // The four shapes of a save's command, each one text so that the database prepares it once.
+    // Fails the command (division by zero) unless the wallet holds the balance the movement was judged on; it
+    // takes the row's lock itself, so the movement after it cannot miss. With the COMMIT in the same command, a
+    // row count looked at afterwards would come too late.
+    private const string WalletGuardSql = """
+        SELECT 1 / COUNT(*) FROM (SELECT uid FROM wallets WHERE uid = @uid AND freecoin + cashcoin = @balance - @amount FOR UPDATE) w;
+
+        """;
+
+    // The shapes of a save's command (a movement or not, a bought heart or not, the COMMIT with it or not),
+    // each one text so that the database prepares it once.
     private static readonly string[] StoreSaveCommands =
     [
         StoreSaveSql,
         MoveSql + StoreSaveSql,
         PartTimeStore.AddOneBoughtSql + ";\n" + StoreSaveSql,
         MoveSql + PartTimeStore.AddOneBoughtSql + ";\n" + StoreSaveSql,
+        StoreSaveSql + ";\nCOMMIT",
+        WalletGuardSql + MoveSql + StoreSaveSql + ";\nCOMMIT",
+        PartTimeStore.AddOneBoughtSql + ";\n" + StoreSaveSql + ";\nCOMMIT",
+        WalletGuardSql + MoveSql + PartTimeStore.AddOneBoughtSql + ";\n" + StoreSaveSql + ";\nCOMMIT",
     ];
 
     /// <summary>
     /// A save's writes in one command: the ribbon movement and its ledger row, a bought heart, the record and
     /// the retry memory. One round trip to PostgreSQL and one call on SQLite's writer. The wallet must have been
     /// read under the user's lock: the movement is applied only to the balance it was judged on, and anything
-    /// else rolls the whole save back.
+    /// else rolls the whole save back. With <paramref name="last"/> these are the transaction's last writes: where
+    /// the session may (PostgreSQL), the COMMIT goes in the same round trip, and the session is committed after it.
     /// </summary>
     public static async Task StoreSaveAsync(DbSession s, string uid, string record, string? nickname, string requestHash, string answer,
-        KnownMove? move = null, bool heartBought = false)
+        KnownMove? move = null, bool heartBought = false, bool last = false)
     {
-        var sql = StoreSaveCommands[(move is null ? 0 : 1) + (heartBought ? 2 : 0)];
+        var commit = last && s.MayCommitInline && !s.Committed;
+        var sql = StoreSaveCommands[(move is null ? 0 : 1) + (heartBought ? 2 : 0) + (commit ? 4 : 0)];
         var (now, amount, balance) = (Clock.NowMs(), move?.Amount ?? 0, move?.BalanceAfter ?? 0);
-        var written = s.Statements is { } statements
-            ? await statements.Get(sql, s.Transaction, ("@uid", uid), ("@record", record), ("@nickname", nickname), ("@requestHash", requestHash),
-                ("@answer", answer), ("@now", now), ("@amount", amount), ("@sort", move?.Sort), ("@description", move?.Description),
-                ("@balance", balance)).ExecuteNonQueryAsync()
-            : await s.Connection.ExecuteAsync(sql, new
-            {
-                uid, record, nickname, requestHash, answer, now, amount, sort = move?.Sort, description = move?.Description, balance,
-            }, s.Transaction);
+        int written;
+        try
+        {
+            written = s.Statements is { } statements
+                ? await statements.Get(sql, s.Transaction, ("@uid", uid), ("@record", record), ("@nickname", nickname), ("@requestHash", requestHash),
+                    ("@answer", answer), ("@now", now), ("@amount", amount), ("@sort", move?.Sort), ("@description", move?.Description),
+                    ("@balance", balance)).ExecuteNonQueryAsync()
+                : await s.Connection.ExecuteAsync(sql, new
+                {
+                    uid, record, nickname, requestHash, answer, now, amount, sort = move?.Sort, description = move?.Description, balance,
+                }, s.Transaction);
+        }
+        catch (Npgsql.PostgresException e) when (commit && move is not null && e.SqlState == Npgsql.PostgresErrorCodes.DivisionByZero)
+        {
+            throw new InvalidOperationException("a save's movement found the wallet moved under the lock; nothing was written", e);
+        }
+        if (commit) s.MarkCommitted();
         // The member and the retry memory, plus the wallet and its ledger row, plus the heart: one row each.
         var expected = 2 + (move is null ? 0 : 2) + (heartBought ? 1 : 0);
         if (written != expected)

@@ -53,8 +53,9 @@ public sealed class PostgresDatabase : Database
                 {
                     await using var connection = await _dataSource.OpenConnectionAsync(ct);
                     await using var transaction = await connection.BeginTransactionAsync(ct);
-                    var result = await work(new DbSession(connection, transaction, Dialect));
-                    await transaction.CommitAsync(ct);
+                    var session = new DbSession(connection, transaction, Dialect) { MayCommitInline = true };
+                    var result = await work(session);
+                    if (!session.Committed) await transaction.CommitAsync(ct);
                     return result;
                 }
                 catch (PostgresException e) when (attempt < MaxAttempts && IsRetryable(e))

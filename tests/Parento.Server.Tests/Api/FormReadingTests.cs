@@ -87,7 +87,7 @@ public sealed class FormReadingTests
     public async Task Random_bodies_read_as_the_general_reader_reads_them()
     {
         var random = new Random(7);
-        string[] pieces = ["a", "b", "=", "&", "+", "%", "%2B", "%ED%95%9C", "%C3", "%zz", "한", " ", "?", ";", "%26", "%3D"];
+        string[] pieces = ["a", "b", "=", "&", "+", "%", "%2B", "%ED%95%9C", "%C3", "%zz", "한", " ", "?", ";", "%26", "%3D", "%F0%9F%98%80", "%ef%bf%be", "%00", "%A9", "%4"];
         for (int i = 0; i < 3000; i++)
         {
             var body = string.Concat(Enumerable.Range(0, random.Next(0, 14)).Select(_ => pieces[random.Next(pieces.Length)]));

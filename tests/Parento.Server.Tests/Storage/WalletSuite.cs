@@ -74,13 +74,20 @@ public abstract class WalletSuite(ServerFixture fixture)
     [InlineData(300, 200, 40, 300, 200, -40)]
     public async Task A_save_moves_only_the_balance_it_was_judged_on(long free, long cash, long amount, long freeAfter, long cashAfter, long judgedOff)
     {
+        // As the transaction's last writes too: on PostgreSQL the COMMIT then rides with them, and the check
+        // of the wallet must fail the command itself.
+        foreach (var last in new[] { false, true }) await SaveJudgedOnAsync(free, cash, amount, freeAfter, cashAfter, judgedOff, last);
+    }
+
+    private async Task SaveJudgedOnAsync(long free, long cash, long amount, long freeAfter, long cashAfter, long judgedOff, bool last)
+    {
         var game = await GameClient.NewAccountAsync(fixture);
         await SetWalletAsync(game.Uid, free, cash);
         var rows = await game.LedgerCountAsync();
         var before = await fixture.Db.ReadAsync(s => Members.FindForSaveAsync(s, game.Uid));
 
         var move = new Members.KnownMove(amount, "리본", "시험", free + cash + judgedOff + amount);
-        var save = fixture.Db.WriteAsync(game.Uid, s => Members.StoreSaveAsync(s, game.Uid, "{\"judged\":1}", null, "judged", "", move, heartBought: true));
+        var save = fixture.Db.WriteAsync(game.Uid, s => Members.StoreSaveAsync(s, game.Uid, "{\"judged\":1}", null, "judged", "", move, heartBought: true, last));
         if (judgedOff == 0) await save;
         else await Assert.ThrowsAsync<InvalidOperationException>(() => save);
 
