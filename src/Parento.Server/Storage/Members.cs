@@ -33,6 +33,8 @@ public static class Members
         return await reader.ReadAsync() ? reader.GetRowParser<MemberRow>()(reader) : null;
     }
 
+    private const string LockAndSelectForSave = PostgresDatabase.LockUserSql + ";\n" + SelectForSave;
+
     /// <summary>
     /// Takes the user's lock and reads what a save starts from. On PostgreSQL both go in one round trip; the
     /// read is a statement of its own, so under READ COMMITTED it sees whatever committed before the lock was granted.
@@ -40,10 +42,10 @@ public static class Members
     public static async Task<MemberRow?> LockAndFindForSaveAsync(DbSession s, string uid)
     {
         if (s.Dialect != SqlDialect.Postgres) return await FindForSaveAsync(s, uid);
-        await using var results = await s.Connection.QueryMultipleAsync(
-            PostgresDatabase.LockUserSql + ";\n" + SelectForSave, new { uid }, s.Transaction);
-        await results.ReadAsync<string>();
-        return await results.ReadSingleOrDefaultAsync<MemberRow>();
+        await using var batch = PostgresBatches.Create(s, LockAndSelectForSave, ("@uid", uid));
+        await using var reader = await batch.ExecuteReaderAsync();
+        await reader.NextResultAsync(); // past the lock's own row
+        return await reader.ReadAsync() ? reader.GetRowParser<MemberRow>()(reader) : null;
     }
 
     public static Task<MemberRow?> FindByIndexAsync(DbSession s, long userIndex) =>
@@ -202,14 +204,24 @@ public static class Members
         int written;
         try
         {
-            written = s.Statements is { } statements
-                ? await statements.Get(sql, s.Transaction, ("@uid", uid), ("@record", record), ("@nickname", nickname), ("@requestHash", requestHash),
-                    ("@answer", answer), ("@now", now), ("@amount", amount), ("@sort", move?.Sort), ("@description", move?.Description),
-                    ("@balance", balance)).ExecuteNonQueryAsync()
-                : await s.Connection.ExecuteAsync(sql, new
+            ReadOnlySpan<(string, object?)> values =
+            [
+                ("@uid", uid), ("@record", record), ("@nickname", nickname), ("@requestHash", requestHash), ("@answer", answer), ("@now", now),
+                ("@amount", amount), ("@sort", move?.Sort), ("@description", move?.Description), ("@balance", balance),
+            ];
+            if (s.Statements is { } statements) written = await statements.Get(sql, s.Transaction, values).ExecuteNonQueryAsync();
+            else if (s.Dialect == SqlDialect.Postgres)
+            {
+                await using var batch = PostgresBatches.Create(s, sql, values);
+                written = await batch.ExecuteNonQueryAsync();
+            }
+            else
+            {
+                written = await s.Connection.ExecuteAsync(sql, new
                 {
                     uid, record, nickname, requestHash, answer, now, amount, sort = move?.Sort, description = move?.Description, balance,
                 }, s.Transaction);
+            }
         }
         catch (Npgsql.PostgresException e) when (commit && move is not null && e.SqlState == Npgsql.PostgresErrorCodes.DivisionByZero)
         {
