@@ -392,6 +392,12 @@ public static class ServerLoad
             ];
             using var form = new FormUrlEncodedContent(fields);
             using var answer = await http.PostAsync(Unique + endpoint, form);
+            if (!answer.IsSuccessStatusCode)
+            {
+                // A server error is counted with the run it fell in, not allowed to end the bench.
+                Refusals.AddOrUpdate($"{endpoint} HTTP {(int)answer.StatusCode}", 1, (_, c) => c + 1);
+                return false;
+            }
             using var doc = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
             var state = doc.RootElement.GetProperty("state").GetString();
             if (state != "success")
