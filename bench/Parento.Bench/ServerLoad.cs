@@ -209,49 +209,30 @@ public static class ServerLoad
 
                 if (turns is { } u && servers == 1)
                 {
-                    var ratios = new double[u.Rounds];
-                    var p99s = new double[u.Rounds];
-                    var refused = 0;
-                    for (int r = 0; r < u.Rounds; r++)
-                    {
-                        Task<Run> ServerAsync() => MeasureAsync(some, u.Phase, (p, n) => p.SaveOverHttpAsync(https[0], n));
-                        Task<Run> RawAsync() => MeasureAsync(some, u.Phase, (p, n) => p.SaveOnDatabaseAsync(db, n));
-                        Run serverPhase, rawPhase;
-                        if (r % 2 == 0) { serverPhase = await ServerAsync(); rawPhase = await RawAsync(); }
-                        else { rawPhase = await RawAsync(); serverPhase = await ServerAsync(); }
-                        (ratios[r], p99s[r]) = (serverPhase.Throughput / rawPhase.Throughput, serverPhase.P99);
-                        refused += serverPhase.Errors + rawPhase.Errors;
-                    }
+                    var (ratios, servedRuns, refused) = await TakeTurnsAsync(u.Rounds,
+                        () => MeasureAsync(some, u.Phase, (p, n) => p.SaveOverHttpAsync(https[0], n)),
+                        () => MeasureAsync(some, u.Phase, (p, n) => p.SaveOnDatabaseAsync(db, n)));
+                    var p99 = FrameStats.Median(servedRuns.Select(r => r.P99));
                     var turned = new Dictionary<string, object>
                     {
                         ["bench"] = "server-load", ["backend"] = backend, ["servers"] = 1, ["processes"] = layout is not null, ["figure"] = "server_over_raw_turns",
                         ["clients"] = clients, ["server_over_raw"] = Math.Round(FrameStats.Median(ratios), 3), ["rounds"] = u.Rounds,
                         ["round_min"] = Math.Round(ratios.Min(), 3), ["round_max"] = Math.Round(ratios.Max(), 3),
-                        ["server_p99_ms"] = Math.Round(FrameStats.Median(p99s), 3), ["errors"] = refused,
+                        ["server_p99_ms"] = Math.Round(p99, 3), ["errors"] = refused,
                     };
                     if (clients == 32)
                     {
                         turned["goal"] = "at 32 clients: ratio >= 0.8 and server p99 <= 25 ms";
-                        turned["goal_met"] = FrameStats.Median(ratios) >= 0.8 && FrameStats.Median(p99s) <= 25;
+                        turned["goal_met"] = FrameStats.Median(ratios) >= 0.8 && p99 <= 25;
                     }
                     Console.WriteLine(JsonSerializer.Serialize(turned));
                     BenchPlayer.Refusals.Clear();
                 }
                 if (turns is { } t && servers > 1)
                 {
-                    // ABBA order: a drift within a round falls on both halves alike.
-                    var ratios = new double[t.Rounds];
-                    var refused = 0;
-                    for (int r = 0; r < t.Rounds; r++)
-                    {
-                        Task<Run> OneAsync() => MeasureAsync(some, t.Phase, (p, n) => p.SaveOverHttpAsync(https[0], n));
-                        Task<Run> AllAsync() => MeasureAsync(some, t.Phase, (p, n) => p.SaveOverHttpAsync(HttpOf(p), n));
-                        Run oneRun, allRun;
-                        if (r % 2 == 0) { oneRun = await OneAsync(); allRun = await AllAsync(); }
-                        else { allRun = await AllAsync(); oneRun = await OneAsync(); }
-                        ratios[r] = allRun.Throughput / oneRun.Throughput;
-                        refused += oneRun.Errors + allRun.Errors;
-                    }
+                    var (ratios, _, refused) = await TakeTurnsAsync(t.Rounds,
+                        () => MeasureAsync(some, t.Phase, (p, n) => p.SaveOverHttpAsync(HttpOf(p), n)),
+                        () => MeasureAsync(some, t.Phase, (p, n) => p.SaveOverHttpAsync(https[0], n)));
                     taken[clients] = new Turns(FrameStats.Median(ratios), ratios, refused);
                     BenchPlayer.Refusals.Clear();
                 }
@@ -266,6 +247,24 @@ public static class ServerLoad
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
         return new Backend(runs, taken);
+    }
+
+    /// <summary>Rounds of one phase of each, <paramref name="over"/>'s throughput over <paramref name="under"/>'s per
+    /// round, in ABBA order: a drift within a round falls on both halves alike.</summary>
+    private static async Task<(double[] Ratios, Run[] OverRuns, int Errors)> TakeTurnsAsync(int rounds, Func<Task<Run>> over, Func<Task<Run>> under)
+    {
+        var ratios = new double[rounds];
+        var overRuns = new Run[rounds];
+        var errors = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            Run a, b;
+            if (r % 2 == 0) { b = await under(); a = await over(); }
+            else { a = await over(); b = await under(); }
+            (ratios[r], overRuns[r]) = (a.Throughput / b.Throughput, a);
+            errors += a.Errors + b.Errors;
+        }
+        return (ratios, overRuns, errors);
     }
 
     private sealed record Backend(Dictionary<int, Run> Runs, Dictionary<int, Turns> Turns);

@@ -209,18 +209,16 @@ public static class Members
                 ("@uid", uid), ("@record", record), ("@nickname", nickname), ("@requestHash", requestHash), ("@answer", answer), ("@now", now),
                 ("@amount", amount), ("@sort", move?.Sort), ("@description", move?.Description), ("@balance", balance),
             ];
-            if (s.Statements is { } statements) written = await statements.Get(sql, s.Transaction, values).ExecuteNonQueryAsync();
-            else if (s.Dialect == SqlDialect.Postgres)
+            if (s.Dialect == SqlDialect.Postgres)
             {
                 await using var batch = PostgresBatches.Create(s, sql, values);
                 written = await batch.ExecuteNonQueryAsync();
             }
             else
             {
-                written = await s.Connection.ExecuteAsync(sql, new
-                {
-                    uid, record, nickname, requestHash, answer, now, amount, sort = move?.Sort, description = move?.Description, balance,
-                }, s.Transaction);
+                // On SQLite every write runs in the one writer, which keeps its statements compiled.
+                var statements = s.Statements ?? throw new InvalidOperationException("a save is written only in a write session");
+                written = await statements.Get(sql, s.Transaction, values).ExecuteNonQueryAsync();
             }
         }
         catch (Npgsql.PostgresException e) when (commit && move is not null && e.SqlState == Npgsql.PostgresErrorCodes.DivisionByZero)
