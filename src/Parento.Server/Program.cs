@@ -28,6 +28,7 @@ try
         TrustedProxies = ServerConfig.List(options.GetValueOrDefault("trusted-proxies")),
         JsonLogs = options.GetValueOrDefault("log-format") == "json",
         KeySecret = options.GetValueOrDefault("key-secret"),
+        OpsConsole = options.GetValueOrDefault("ops-console") == "on",
     };
     _ = ParentoServerHost.ForwardedFrom(serverOptions.TrustedProxies);
 }

@@ -1,8 +1,6 @@
 using System.Globalization;
 using Parento.Model;
-using Parento.Server.Api;
 using Parento.Server.Content;
-using Parento.Server.Storage;
 
 namespace Parento.Server.Admin;
 
@@ -16,59 +14,38 @@ public static class ContentAdmin
           set-museum-off INDEX [ID...]        clothing ids hidden from a user's museum (no ids: none hidden)
         """;
 
-    /// <summary>Runs a content verb; null when the verb is not one of these.</summary>
-    public static async Task<int?> TryRunAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors)
+    public static readonly IReadOnlyList<AdminVerb> Verbs =
+    [
+        new("publish-catalogue", a => a.Length == 0, PublishCatalogue),
+        new("publish-images", a => a.Length == 0, PublishImages),
+        new("set-test-users", a => a.Length >= 1, SetTestUsers),
+        new("set-museum-off", a => a.Length >= 1, SetMuseumOff),
+    ];
+
+    private static async Task<int> PublishCatalogue(VerbRun run, string[] a) =>
+        run.Report(await run.Ops.PublishCatalogueAsync(run.Actor), v => run.Output.WriteLine($"{ContentStore.CatalogueVersionKey} = {v}"));
+
+    private static async Task<int> PublishImages(VerbRun run, string[] a) =>
+        run.Report(await run.Ops.PublishImagesAsync(run.Actor), v => run.Output.WriteLine($"{ContentStore.ImageVersionKey} = {v}"));
+
+    private static async Task<int> SetTestUsers(VerbRun run, string[] a)
     {
-        switch (verb)
-        {
-            case "publish-catalogue" when a.Length == 0:
-            case "publish-images" when a.Length == 0:
-            {
-                var key = verb == "publish-catalogue" ? ContentStore.CatalogueVersionKey : ContentStore.ImageVersionKey;
-                var v = await db.WriteAsync(null, s => ContentStore.PublishAsync(s, key));
-                output.WriteLine($"{key} = {v}");
-                return 0;
-            }
-            case "set-test-users" when a.Length >= 1:
-            {
-                var uids = a.Length == 1 && a[0] == "none" ? [] : a;
-                if (uids.Any(u => u.Length is 0 or > 200 || u.Any(char.IsControl)))
-                    return Fail(errors, "A test user id must be 1 to 200 characters without line breaks.");
-                var accounts = 0;
-                foreach (var u in uids)
-                {
-                    if (await db.ReadAsync(s => ContentApi.HoldsAccountIdAsync(s, u))) accounts++;
-                }
-                if (accounts > 0)
-                    return Fail(errors, "Every client reads this list, so it takes device ids, never account ids; "
-                        + $"{accounts} of the ids given hold an account id.");
-                await db.WriteAsync(null, s => Settings.SetAsync(s, ContentApi.TestUidsKey, string.Join("\n", uids)));
-                output.WriteLine($"test users: {(uids.Length == 0 ? "(none)" : string.Join(", ", uids))}");
-                return 0;
-            }
-            case "set-museum-off" when a.Length >= 1:
-            {
-                if (FollowApi.ParseIndex(a[0]) is not long index || await db.ReadAsync(s => Members.FindByIndexAsync(s, index)) is null)
-                    return Fail(errors, $"There is no user with index {a[0]}.");
-                var ids = new List<int>();
-                foreach (var text in a.Skip(1))
-                {
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !ClothingId.IsWellFormed(id))
-                        return Fail(errors, $"{text} is not a clothing id.");
-                    if (!ids.Contains(id)) ids.Add(id);
-                }
-                await db.WriteAsync(null, s => Settings.SetAsync(s, MuseumApi.Key(index), MuseumApi.Format(ids)));
-                output.WriteLine($"user {index}: {(ids.Count == 0 ? "no items" : string.Join(", ", ids))} hidden from the museum.");
-                return 0;
-            }
-            default:
-                return null;
-        }
+        var uids = a.Length == 1 && a[0] == "none" ? [] : a;
+        return run.Report(await run.Ops.SetTestUsersAsync(run.Actor, uids),
+            set => run.Output.WriteLine($"test users: {(set.Count == 0 ? "(none)" : string.Join(", ", set))}"));
     }
 
-    private static int Fail(TextWriter errors, string sentence)
+    private static async Task<int> SetMuseumOff(VerbRun run, string[] a)
     {
-        errors.WriteLine(sentence);
-        return 1;
+        if (VerbRun.Index(a[0]) is not long index) return run.Fail($"There is no user with index {a[0]}.");
+        var ids = new List<int>();
+        foreach (var text in a.Skip(1))
+        {
+            if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id) || !ClothingId.IsWellFormed(id))
+                return run.Fail($"{text} is not a clothing id.");
+            ids.Add(id);
+        }
+        return run.Report(await run.Ops.SetMuseumOffAsync(run.Actor, index, ids),
+            set => run.Output.WriteLine($"user {index}: {(set.Count == 0 ? "no items" : string.Join(", ", set))} hidden from the museum."));
     }
 }

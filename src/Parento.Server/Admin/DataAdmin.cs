@@ -20,42 +20,43 @@ public static class DataAdmin
     // Bookkeeping the target makes for itself when it migrates.
     private static readonly HashSet<string> NotCopied = new(StringComparer.Ordinal) { "schema_migrations", "schema_lock", "write_probe" };
 
-    /// <summary>Runs a data verb; null when the verb is not one of these.</summary>
-    public static async Task<int?> TryRunAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors)
+    public static readonly IReadOnlyList<AdminVerb> Verbs =
+    [
+        new("backup", a => a.Length == 1, Backup),
+        new("restore", a => a.Length == 1, Restore),
+        new("move-to-postgres", a => a.Length == 1, MoveToPostgres),
+    ];
+
+    private static async Task<int> Backup(VerbRun run, string[] a)
     {
-        switch (verb)
-        {
-            case "backup" or "restore" or "move-to-postgres" when db is not SqliteDatabase:
-                errors.WriteLine($"{verb} works on a SQLite data directory; for PostgreSQL use pg_dump and pg_restore (see the README).");
-                return 1;
-            case "backup" when a.Length == 1:
-            {
-                if (File.Exists(a[0]) || Directory.Exists(a[0])) return Fail(errors, $"{a[0]} exists already; name a new file.");
-                await BackupAsync((SqliteDatabase)db, a[0]);
-                output.WriteLine($"backed up {((SqliteDatabase)db).FilePath} into {Path.GetFullPath(a[0])}");
-                return 0;
-            }
-            case "restore" when a.Length == 1:
-            {
-                if (!File.Exists(a[0])) return Fail(errors, $"There is no backup file {a[0]}.");
-                if (await CheckAsync(a[0]) is { } problem) return Fail(errors, $"{a[0]} is not a sound database: {problem}");
-                var live = (SqliteDatabase)db;
-                using (var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = a[0], Mode = SqliteOpenMode.ReadOnly }.ToString()))
-                using (var target = live.OpenRaw())
-                {
-                    source.Open();
-                    source.BackupDatabase(target);
-                }
-                await Migrations.ApplyAsync(db);
-                output.WriteLine($"restored {live.FilePath} from {Path.GetFullPath(a[0])}");
-                return 0;
-            }
-            case "move-to-postgres" when a.Length == 1:
-                return await MoveToPostgresAsync((SqliteDatabase)db, a[0], output, errors);
-            default:
-                return null;
-        }
+        if (run.Db is not SqliteDatabase db) return NotSqlite(run, "backup");
+        if (File.Exists(a[0]) || Directory.Exists(a[0])) return run.Fail($"{a[0]} exists already; name a new file.");
+        await BackupAsync(db, a[0]);
+        run.Output.WriteLine($"backed up {db.FilePath} into {Path.GetFullPath(a[0])}");
+        return 0;
     }
+
+    private static async Task<int> Restore(VerbRun run, string[] a)
+    {
+        if (run.Db is not SqliteDatabase live) return NotSqlite(run, "restore");
+        if (!File.Exists(a[0])) return run.Fail($"There is no backup file {a[0]}.");
+        if (await CheckAsync(a[0]) is { } problem) return run.Fail($"{a[0]} is not a sound database: {problem}");
+        using (var source = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = a[0], Mode = SqliteOpenMode.ReadOnly }.ToString()))
+        using (var target = live.OpenRaw())
+        {
+            source.Open();
+            source.BackupDatabase(target);
+        }
+        await Migrations.ApplyAsync(live);
+        run.Output.WriteLine($"restored {live.FilePath} from {Path.GetFullPath(a[0])}");
+        return 0;
+    }
+
+    private static Task<int> MoveToPostgres(VerbRun run, string[] a) =>
+        run.Db is SqliteDatabase db ? MoveToPostgresAsync(db, a[0], run.Output, run.Errors) : Task.FromResult(NotSqlite(run, "move-to-postgres"));
+
+    private static int NotSqlite(VerbRun run, string verb) =>
+        run.Fail($"{verb} works on a SQLite data directory; for PostgreSQL use pg_dump and pg_restore (see the README).");
 
     /// <summary>SQLite's online backup: a consistent copy page by page while writers go on.</summary>
     public static Task BackupAsync(SqliteDatabase db, string file)

@@ -1,5 +1,4 @@
 using Parento.Server.Api;
-using Parento.Server.Storage;
 
 namespace Parento.Server.Admin;
 
@@ -11,26 +10,25 @@ public static class HomeAdmin
           set-update-notes-from FILE          the update notes from a UTF-8 text file
         """;
 
-    /// <summary>Runs a home verb; null when the verb is not one of these.</summary>
-    public static async Task<int?> TryRunAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors)
+    public static readonly IReadOnlyList<AdminVerb> Verbs =
+    [
+        new("set-update-notes", a => a.Length >= 1, SetUpdateNotes),
+        new("set-update-notes-from", a => a.Length >= 1, SetUpdateNotesFrom),
+    ];
+
+    private static async Task<int> SetUpdateNotes(VerbRun run, string[] a)
     {
-        if (verb is not ("set-update-notes" or "set-update-notes-from") || a.Length == 0) return null;
-        string text;
-        if (verb == "set-update-notes-from")
-        {
-            if (a.Length != 1 || !File.Exists(a[0])) { errors.WriteLine("set-update-notes-from needs one readable file."); return 1; }
-            if (new FileInfo(a[0]).Length > HomeApi.UpdateNotesMax * 4) { errors.WriteLine($"The notes may be at most {HomeApi.UpdateNotesMax} characters."); return 1; }
-            text = await File.ReadAllTextAsync(a[0]);
-        }
-        else text = a.Length == 1 && a[0] == "none" ? "" : string.Join(' ', a).Replace("\\n", "\n", StringComparison.Ordinal);
-        text = text.Replace("\r\n", "\n", StringComparison.Ordinal).Trim();
-        if (!HomeApi.IsUpdateNotes(text))
-        {
-            errors.WriteLine($"The notes may be at most {HomeApi.UpdateNotesMax} characters, without control characters.");
-            return 1;
-        }
-        await db.WriteAsync(null, s => Settings.SetAsync(s, HomeApi.UpdateNotesKey, text));
-        output.WriteLine($"{HomeApi.UpdateNotesKey} = {(text.Length == 0 ? "(none)" : text.Length + " characters")}");
-        return 0;
+        var text = a.Length == 1 && a[0] == "none" ? "" : string.Join(' ', a).Replace("\\n", "\n", StringComparison.Ordinal);
+        return Report(run, await run.Ops.SetUpdateNotesAsync(run.Actor, text));
     }
+
+    private static async Task<int> SetUpdateNotesFrom(VerbRun run, string[] a)
+    {
+        if (a.Length != 1 || !File.Exists(a[0])) return run.Fail("set-update-notes-from needs one readable file.");
+        if (new FileInfo(a[0]).Length > HomeApi.UpdateNotesMax * 4) return run.Fail($"The notes may be at most {HomeApi.UpdateNotesMax} characters.");
+        return Report(run, await run.Ops.SetUpdateNotesAsync(run.Actor, await File.ReadAllTextAsync(a[0])));
+    }
+
+    private static int Report(VerbRun run, Operations.OpsResult<string> result) =>
+        run.Report(result, text => run.Output.WriteLine($"{HomeApi.UpdateNotesKey} = {(text.Length == 0 ? "(none)" : text.Length + " characters")}"));
 }

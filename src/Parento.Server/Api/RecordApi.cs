@@ -28,6 +28,7 @@ public static class RecordApi
 
     public static async Task<IResult> Save(HttpRequest request, SaveService saves, SaveKind kind)
     {
+        Operations.ServerMeter.Shared.CountSave();
         var form = await Http.ReadFormAsync(request);
         if (form is null)
         {

@@ -6,6 +6,7 @@ public static class CommandLine
     public const string Usage = """
         usage: Parento.Server [--config FILE] [--urls URL] [--data-dir DIR] [--postgres CONNSTRING] [--public-url URL]
                               [--trusted-proxies ADDR|CIDR,...] [--log-format text|json] [--key-secret TEXT]
+                              [--ops-console on|off]
                Parento.Server admin VERB ...   (run "admin help" for the verbs)
         Each option may also come from the environment (PARENTO_SERVER_POSTGRES, ...) or from the JSON file
         named by --config or PARENTO_SERVER_CONFIG; the command line wins, then the environment, then the file.

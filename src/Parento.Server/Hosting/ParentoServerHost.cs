@@ -6,6 +6,7 @@ using Parento.Server.Api;
 using Parento.Server.Economy;
 using Parento.Server.Identity;
 using Parento.Server.Storage;
+using Parento.Server.WebConsole;
 
 namespace Parento.Server.Hosting;
 
@@ -60,6 +61,7 @@ public static class ParentoServerHost
         services.AddSingleton<SaveService>();
         if (options.Catalogue is not null) services.AddSingleton(options.Catalogue);
         services.AddContentServices(paths);
+        if (options.OpsConsole) services.AddOpsConsole(db);
         options.ConfigureServices?.Invoke(services);
         services.TryAddSingleton<ICatalogue, EmptyCatalogue>();
 
@@ -70,6 +72,7 @@ public static class ParentoServerHost
             log.LogInformation("Server on {Database}, data directory {DataDir}, {TrustedProxies} trusted proxies",
                 db.Describe(), paths.DataDir, options.TrustedProxies.Count);
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
+        if (options.OpsConsole) app.MapOpsConsole();
         MapApis(app);
         return app;
     }

@@ -4,14 +4,14 @@ namespace Parento.Server.Hosting;
 /// The server's settings from, in rising order of weight: a JSON file (--config FILE, or PARENTO_SERVER_CONFIG),
 /// environment variables PARENTO_SERVER_&lt;NAME&gt; (e.g. PARENTO_SERVER_POSTGRES), and the command line.
 /// Names: urls, data-dir, postgres, public-url, trusted-proxies (comma-separated), log-format (text or json),
-/// key-secret (seals the keys kept in the database). A connection string with a password, and the key
+/// key-secret (seals the keys kept in the database), ops-console (on or off: the operators' web console under /ops). A connection string with a password, and the key
 /// secret, belong in the environment or a file only its owner reads.
 /// </summary>
 public static class ServerConfig
 {
     public const string FileVariable = "PARENTO_SERVER_CONFIG";
     public const string EnvironmentPrefix = "PARENTO_SERVER_";
-    public static readonly string[] Names = ["urls", "data-dir", "postgres", "public-url", "trusted-proxies", "log-format", "key-secret"];
+    public static readonly string[] Names = ["urls", "data-dir", "postgres", "public-url", "trusted-proxies", "log-format", "key-secret", "ops-console"];
 
     /// <summary>The merged settings, or the one sentence that says what is wrong.</summary>
     public static (Dictionary<string, string> Values, string? Error) Load(
@@ -47,6 +47,8 @@ public static class ServerConfig
             if (name != "config") values[name] = value;
         if (values.TryGetValue("log-format", out var format) && format is not ("text" or "json"))
             return (values, "log-format is text or json.");
+        if (values.TryGetValue("ops-console", out var console) && console is not ("on" or "off"))
+            return (values, "ops-console is on or off.");
         return (values, null);
     }
 

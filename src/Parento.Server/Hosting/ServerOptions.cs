@@ -32,6 +32,9 @@ public sealed class ServerOptions
     /// <summary>Log lines as JSON objects (one per line) for a log collector, instead of text.</summary>
     public bool JsonLogs { get; init; }
 
+    /// <summary>Serves the operators' web console under /ops (off unless asked for).</summary>
+    public bool OpsConsole { get; init; }
+
     /// <summary>Only warnings and errors on the console (a server inside the App or a test).</summary>
     public bool Quiet { get; init; }
 

@@ -24,6 +24,8 @@ public static class Settings
     public const string ErrorLogAnonymousDay = "error_log_anonymous_day";
     /// <summary>Size of the error log's texts past which the oldest entries are dropped.</summary>
     public const string ErrorLogMaxBytes = "error_log_max_bytes";
+    /// <summary>Ribbons a support operator of the console may hand out in one day (grants and mails together).</summary>
+    public const string SupportRibbonsPerDay = "ops_support_ribbons_per_day";
 
     public static readonly IReadOnlyDictionary<string, string> Defaults = new Dictionary<string, string>
     {
@@ -40,6 +42,7 @@ public static class Settings
         [ErrorLogMaxBytes] = "268435456",
         [MainNotice] = "파렌토에 오신 것을 환영해요!\n우편함에 도착한 선물을 꼭 받아 가세요.",
         [BannerTable] = "",
+        [SupportRibbonsPerDay] = "5000",
     };
 
     public static async Task<string> GetAsync(DbSession s, string key) =>

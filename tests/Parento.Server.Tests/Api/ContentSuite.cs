@@ -96,7 +96,7 @@ public sealed class ContentSuite(SqliteFixture fx) : IClassFixture<SqliteFixture
         Assert.Equal("1", await fx.Http.GetStringAsync(Source + "get_iteminfo.php?mode=ver"));
         using (var img = JsonDocument.Parse(await fx.Http.GetStringAsync(Admin + "api/get_tovel_img_ver.php?mode=get")))
             Assert.Equal("1", img.RootElement.GetProperty("data")[0].GetProperty("version").GetString());
-        Assert.Equal(0, await ContentAdmin.TryRunAsync(fx.Db, "set-test-users", ["uid-a", "device-b"], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, await AdminCli.RunVerbAsync(fx.Db, "set-test-users", ["uid-a", "device-b"], TextWriter.Null, TextWriter.Null));
         using (var admin = JsonDocument.Parse(await fx.Http.GetStringAsync(Admin + "get_admin.php?mode=testuid")))
             Assert.Equal("uid-a\ndevice-b", admin.RootElement.GetProperty("data")[0].GetProperty("content").GetString());
         Assert.Equal("fail", await fx.Http.GetStringAsync(Source + "get_iteminfo.php?mode=other"));
@@ -137,11 +137,11 @@ public sealed class ContentSuite(SqliteFixture fx) : IClassFixture<SqliteFixture
                 .RootElement.GetProperty("set").GetProperty("museum_off").EnumerateArray().Select(e => int.Parse(e.GetString()!)).ToList();
         Assert.Empty(await Hidden(user));
         var index = user.Index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(0, await ContentAdmin.TryRunAsync(fx.Db, "set-museum-off", [index, "310002", "390005"], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, await AdminCli.RunVerbAsync(fx.Db, "set-museum-off", [index, "310002", "390005"], TextWriter.Null, TextWriter.Null));
         Assert.Equal([310002, 390005], await Hidden(user));
         Assert.Empty(await Hidden(other));
-        Assert.Equal(1, await ContentAdmin.TryRunAsync(fx.Db, "set-museum-off", [index, "abc"], TextWriter.Null, TextWriter.Null));
-        Assert.Equal(0, await ContentAdmin.TryRunAsync(fx.Db, "set-museum-off", [index], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(1, await AdminCli.RunVerbAsync(fx.Db, "set-museum-off", [index, "abc"], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, await AdminCli.RunVerbAsync(fx.Db, "set-museum-off", [index], TextWriter.Null, TextWriter.Null));
         Assert.Empty(await Hidden(user));
     }
 }
@@ -182,9 +182,9 @@ public sealed class ContentVersionSuite(SqliteFixture fx) : IClassFixture<Sqlite
         await fx.RestartAsync();
         Assert.Equal(("1", "2"), await VersionsAsync());
 
-        Assert.Equal(0, await ContentAdmin.TryRunAsync(fx.Db, "publish-catalogue", [], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, await AdminCli.RunVerbAsync(fx.Db, "publish-catalogue", [], TextWriter.Null, TextWriter.Null));
         Assert.Equal(("2", "2"), await VersionsAsync());
-        Assert.Equal(0, await ContentAdmin.TryRunAsync(fx.Db, "publish-images", [], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, await AdminCli.RunVerbAsync(fx.Db, "publish-images", [], TextWriter.Null, TextWriter.Null));
         Assert.Equal(("2", "3"), await VersionsAsync());
 
         // An older generator's pack is replaced: the fresh pack has the original picture again, so only the image version moves.

@@ -27,7 +27,7 @@ public abstract class TrustSuite(ServerFixture fixture)
         // The list goes to every client, so an account id in it would hand out that account.
         foreach (var spelling in new[] { tester.Uid, tester.Uid.ToUpperInvariant(), " " + tester.Uid, "x" + tester.Uid + "x" })
         {
-            Assert.Equal(1, await ContentAdmin.TryRunAsync(fixture.Db, "set-test-users", [tester.Device, spelling], TextWriter.Null, errors));
+            Assert.Equal(1, await AdminCli.RunVerbAsync(fixture.Db, "set-test-users", [tester.Device, spelling], TextWriter.Null, errors));
             Assert.Contains("device", errors.ToString());
         }
 
@@ -39,7 +39,7 @@ public abstract class TrustSuite(ServerFixture fixture)
         Assert.DoesNotContain(tester.Uid, content, StringComparison.OrdinalIgnoreCase);
         Assert.Equal(tester.Device, content);
 
-        Assert.Equal(0, await ContentAdmin.TryRunAsync(fixture.Db, "set-test-users", [tester.Device], TextWriter.Null, TextWriter.Null));
+        Assert.Equal(0, await AdminCli.RunVerbAsync(fixture.Db, "set-test-users", [tester.Device], TextWriter.Null, TextWriter.Null));
     }
     [ServerFact]
     public async Task A_purchase_and_a_recycle_from_one_record_cannot_both_apply()
