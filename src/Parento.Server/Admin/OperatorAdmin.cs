@@ -8,9 +8,9 @@ namespace Parento.Server.Admin;
 public static class OperatorAdmin
 {
     public const string Usage = """
-          operator-add NAME admin|support [--totp]
+          operator-add NAME admin|support [totp]
                                               a console operator; the password is read from standard input (one line),
-                                              with --totp also a second factor (the secret for an authenticator app is shown)
+                                              with totp also a second factor (the secret for an authenticator app is shown)
           operator-remove NAME                remove a console operator (their sessions end)
           operators                           the console's operators
           audit [COUNT]                       the latest operator actions (default 20)
@@ -27,7 +27,7 @@ public static class OperatorAdmin
     private static async Task<int> AddOperator(VerbRun run, string[] a)
     {
         if (Actor.ParseRole(a[1]) is not { } role) return run.Fail("The role is admin or support.");
-        if (a.Length == 3 && a[2] != "--totp") return run.Fail($"Unexpected argument {a[2]}.");
+        if (a.Length == 3 && a[2] != "totp") return run.Fail($"Unexpected argument {a[2]}.");
         if (!Console.IsInputRedirected && run.Input == Console.In) run.Output.Write("password: ");
         var password = (await run.Input.ReadLineAsync())?.TrimEnd('\r') ?? "";
         return run.Report(await run.Ops.AddOperatorAsync(run.Actor, a[0], role, password, a.Length == 3), secret =>

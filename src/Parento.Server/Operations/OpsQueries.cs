@@ -9,7 +9,15 @@ public sealed record SentMail(MailRow Mail, long Received);
 
 public sealed record PlayerHit(long UserIndex, string? Nickname, long Balance, bool BlockedGame, bool BlockedCommunity);
 
-public sealed record SignInSession(string Family, long IssuedAt, long ExpiresAt, long? UsedAt, long? RevokedAt);
+/// <summary>One sign-in of the player's e-mail: its family of refresh tokens.</summary>
+public sealed class SignInSession
+{
+    public string Family { get; set; } = "";
+    public long IssuedAt { get; set; }
+    public long ExpiresAt { get; set; }
+    public long? UsedAt { get; set; }
+    public long? RevokedAt { get; set; }
+}
 
 public sealed record PlayerView(MemberRow Member, AccountRow? Account, Player Record, IReadOnlyList<LedgerRow> Ledger,
     IReadOnlyList<MailRow> Mails, IReadOnlyList<SignInSession> Sessions, IReadOnlyDictionary<PARTTIME, HeartState> Hearts);
@@ -82,7 +90,8 @@ public static class OpsQueries
                 """, new { uid = m.Uid, userIndex }, s.Transaction)).ToList();
             var sessions = account is null ? [] : (await s.Connection.QueryAsync<SignInSession>(
                 """
-                SELECT family, MIN(issued_at) AS issued_at, MAX(expires_at) AS expires_at, MAX(used_at) AS used_at, MAX(revoked_at) AS revoked_at
+                SELECT family, CAST(MIN(issued_at) AS BIGINT) AS issued_at, CAST(MAX(expires_at) AS BIGINT) AS expires_at,
+                       CAST(MAX(used_at) AS BIGINT) AS used_at, CAST(MAX(revoked_at) AS BIGINT) AS revoked_at
                 FROM refresh_tokens WHERE email = @email GROUP BY family ORDER BY MIN(issued_at) DESC LIMIT 50
                 """, new { email = account.Email }, s.Transaction)).ToList();
             var hearts = await PartTimeStore.HeartsAsync(s, m.Uid);

@@ -2,6 +2,7 @@ using System.Xml.Linq;
 using Dapper;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.DataProtection.Repositories;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Parento.Server.Operations;
 using Parento.Server.Storage;
 
@@ -21,9 +22,13 @@ public static class OpsConsole
         services.AddSingleton<OpsService>();
         services.AddSingleton(ServerMeter.Shared);
         services.AddSingleton<OpsSignIn>();
+        services.TryAddSingleton<IDrawRates, NoDrawLog>();
         // Antiforgery and the one-time messages are sealed with keys every server process of the database shares.
         services.AddDataProtection().SetApplicationName("parento-ops")
             .AddKeyManagementOptions(o => o.XmlRepository = new DatabaseXmlRepository(db));
+        // Korean as itself in the pages; markup characters are still escaped.
+        services.Configure<Microsoft.Extensions.WebEncoders.WebEncoderOptions>(o =>
+            o.TextEncoderSettings = new System.Text.Encodings.Web.TextEncoderSettings(System.Text.Unicode.UnicodeRanges.All));
         services.AddAntiforgery(o =>
         {
             o.Cookie.Name = "parento_ops_af";
@@ -67,7 +72,8 @@ public static class OpsConsole
         {
             // Nothing of the console is kept by a browser or a proxy, nor shown inside another site's frame.
             var h = context.Response.Headers;
-            h.CacheControl = "no-store";
+            h.CacheControl = "no-cache, no-store";
+            h.Pragma = "no-cache";
             h["X-Frame-Options"] = "DENY";
             h["X-Content-Type-Options"] = "nosniff";
             h["Referrer-Policy"] = "no-referrer";

@@ -61,6 +61,17 @@ public static class OpsHtml
         pre.text { white-space: pre-wrap; word-break: break-all; margin: 0; font: 13px/1.4 monospace; }
         .pager { display: flex; gap: 8px; align-items: center; margin-top: 12px; }
         .signin { max-width: 400px; margin: 80px auto; }
+        .game { width: 320px; background: rgba(60,40,50,.59); border-radius: 24px; padding: 24px 14px; }
+        .game .gcard { background: #fff; border-radius: 24px; padding: 0 14px 14px; position: relative; }
+        .game .band { background: var(--deep); color: #fff; font-weight: 800; font-size: 18px; border-radius: 20px; width: 160px; margin: 0 auto 10px;
+                      text-align: center; padding: 6px 0; position: relative; top: -14px; }
+        .game .pic { background: var(--blush); border-radius: 12px; height: 80px; margin-bottom: 10px; overflow: hidden; }
+        .game .pic img { width: 100%; height: 100%; object-fit: cover; }
+        .game .body { background: var(--cream); border-radius: 12px; padding: 12px; min-height: 160px; max-height: 260px; overflow-y: auto;
+                      white-space: pre-wrap; font-size: 14px; line-height: 1.6; }
+        .game .btns { display: flex; gap: 8px; margin-top: 10px; }
+        .game .btns span { flex: 1; text-align: center; border-radius: 18px; padding: 6px 0; font-weight: 700; font-size: 13px; }
+        .game .btns .lav { background: var(--lav); } .game .btns .pk { background: var(--deep); color: #fff; }
         """;
 
     /// <summary>A page that only says why the request was refused.</summary>

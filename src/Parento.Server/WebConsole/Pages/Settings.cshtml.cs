@@ -1,0 +1,25 @@
+using Microsoft.AspNetCore.Mvc;
+using Parento.Server.Operations;
+using Parento.Server.Storage;
+
+namespace Parento.Server.WebConsole.Pages;
+
+[OpsAdminOnly]
+public sealed class SettingsModel : OpsPage
+{
+    public IReadOnlyList<(SettingSpec Spec, string Value)> Rows { get; private set; } = [];
+
+    public async Task OnGetAsync()
+    {
+        var rows = new List<(SettingSpec, string)>();
+        await Db.ReadAsync(async s =>
+        {
+            foreach (var spec in OpsSettings.All) rows.Add((spec, await Settings.GetAsync(s, spec.Key)));
+            return 0;
+        });
+        Rows = rows;
+    }
+
+    public async Task<IActionResult> OnPostSetAsync(string? key, string? value) =>
+        After(await Ops.SetSettingAsync(Actor, key ?? "", value ?? ""), v => $"{OpsSettings.Find(key!)!.Label}: {(v.Length == 0 ? "(없음)" : v)}(으)로 바꿨어요.");
+}
