@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test. As root it installs what the tests need (virtual display, GL, Korean and fallback fonts,
-# PostgreSQL); it starts PostgreSQL on loopback for the server suite and stops it afterwards.
+# PostgreSQL, chromium and its driver); it starts PostgreSQL on loopback for the server suite and stops it afterwards.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -12,6 +12,9 @@ have_cmd xvfb-run || need_pkgs+=(xvfb xauth)
 [ -e /usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf ] || need_pkgs+=(fonts-symbola)
 ls /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need_pkgs+=(libgl1-mesa-dri)
 ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 || need_pkgs+=(postgresql)
+# The operators' console is tested in a real headless browser.
+[ -x /usr/bin/chromium ] || need_pkgs+=(chromium)
+[ -x /usr/bin/chromedriver ] || need_pkgs+=(chromium-driver)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && have_cmd apt-get; then
     echo "test.sh: installing ${need_pkgs[*]}"

@@ -57,6 +57,7 @@ public static class OpsPlots
         plot.YLabel("리본 (위: 발행, 아래: 사용)");
         plot.ShowLegend(Alignment.UpperLeft);
         plot.Legend.FontColor = ink;
+        plot.Legend.OutlineColor = Color.FromHex("#EADCE6");
         return plot.GetSvgXml(width, height);
     }
 }

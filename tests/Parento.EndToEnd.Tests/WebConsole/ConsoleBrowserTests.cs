@@ -158,6 +158,48 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
         Assert.Null(((IJavaScriptExecutor)fx.Browser).ExecuteScript("return window.pwned === undefined ? null : window.pwned;"));
     }
 
+    [BrowserFact]
+    public async Task The_dashboard_plots_ribbons_issued_and_spent_by_source_and_the_pages_are_shot_for_a_look()
+    {
+        var (name, password, _) = await OperatorAsync("admin");
+        var (uid, index) = await MemberAsync("리본요정");
+        // Two weeks of a small economy, one row per source and day, in Korean days.
+        var sources = new (string Description, long Amount)[]
+        {
+            ("햄버거 아르바이트 보상", 900), ("편의점 아르바이트 보상", 600), ("7번 우편함 보상", 300), ("운영자(" + name + "): 점검 보상", 200),
+            ("상점 구매", -700), ("봄 가챠 구매", -1200), ("닉네임 변경", -100),
+        };
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        await Db.WriteAsync(uid, async s =>
+        {
+            long balance = 100_000;
+            for (int day = 13; day >= 0; day--)
+                foreach (var (description, amount) in sources)
+                {
+                    var scaled = amount * (20 - day) / 10;
+                    balance += scaled;
+                    await Dapper.SqlMapper.ExecuteAsync(s.Connection,
+                        "INSERT INTO ledger (uid, sort, amount, description, balance_after, created_at, request_hash) VALUES (@uid, 'Ribbon', @scaled, @description, @balance, @at, 'seed')",
+                        new { uid, scaled, description, balance, at = now - day * 86_400_000L - 60_000 }, s.Transaction);
+                }
+        });
+        fx.SignIn(name, password);
+        var plot = fx.Find("#ribbon-plot svg");
+        Assert.Contains("아르바이트", plot.GetAttribute("innerHTML"));
+        Assert.Contains("뽑기", plot.GetAttribute("innerHTML"));
+        // A bar per source and day above the line and below it.
+        Assert.True(fx.FindAll("#ribbon-plot svg path, #ribbon-plot svg rect").Count >= 14 * sources.Length, "the plot has too few bars");
+
+        var shots = Environment.GetEnvironmentVariable("PARENTO_CONSOLE_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(fx.Root, "shots");
+        Directory.CreateDirectory(shots);
+        fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "dashboard.png"));
+        fx.Open($"/ops/player/{index}");
+        fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "player.png"));
+        fx.Open($"/ops/mail?to={index}");
+        fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "mail.png"));
+        Assert.All(new[] { "dashboard", "player", "mail" }, n => Assert.True(new FileInfo(Path.Combine(shots, n + ".png")).Length > 10_000));
+    }
+
     /// <summary>A member made straight in the database, with the nickname given.</summary>
     private async Task<(string Uid, long Index)> MemberAsync(string nickname)
     {

@@ -13,11 +13,22 @@ public sealed class MailModel(ICatalogue catalogue) : OpsPage
     public IReadOnlyList<Clothing> Items { get; private set; } = [];
     public IReadOnlyList<SentMail> Sent { get; private set; } = [];
 
-    public async Task OnGetAsync(long? to)
+    public string Find { get; private set; } = "";
+
+    public string Sender { get; private set; } = "운영팀";
+    public string Text { get; private set; } = "";
+    public long Ribbons { get; private set; }
+    public IReadOnlyDictionary<int, long> Counts { get; private set; } = new Dictionary<int, long>();
+
+    public async Task OnGetAsync(long? to, string? find)
     {
         To = to;
+        Find = (find ?? "").Trim();
         // Colour slots have no picture of their own and are never sent as gifts.
-        Items = catalogue.Clothing.GetTotalClothingList().Where(c => !c.isHide && !c.IsColourItem).OrderByDescending(c => c.rating).ThenBy(c => c.clothingID).ToList();
+        Items = catalogue.Clothing.GetTotalClothingList()
+            .Where(c => !c.isHide && !c.IsColourItem)
+            .Where(c => Find.Length == 0 || (c.clothingName ?? "").Contains(Find, StringComparison.Ordinal) || c.clothingID.ToString(CultureInfo.InvariantCulture).Contains(Find, StringComparison.Ordinal))
+            .OrderByDescending(c => c.rating).ThenBy(c => c.clothingID).ToList();
         Sent = await OpsQueries.SentMailsAsync(Db, 50);
     }
 
@@ -34,8 +45,13 @@ public sealed class MailModel(ICatalogue catalogue) : OpsPage
         long? index = target == "all" ? null : to;
         if (target != "all" && to is null) return Refused("받을 회원번호를 적어 주세요.");
         var gift = new Gift((sender ?? "").Trim(), Gift.CleanText(text ?? "").Trim(), ribbons, items);
-        return After(await Ops.SendMailAsync(Actor, index, gift),
-            id => $"{id}번 우편을 {(index is long i ? "회원 " + i + "에게" : "모든 회원에게")} 보냈어요.", routeValues: new { to });
+        var sent = await Ops.SendMailAsync(Actor, index, gift);
+        if (sent.Ok) return After(sent, id => $"{id}번 우편을 {(index is long i ? "회원 " + i + "에게" : "모든 회원에게")} 보냈어요.", routeValues: new { to });
+        // Refused: the same form again with what was typed, and why.
+        ViewData["Problem"] = sent.Refusal!.Korean;
+        await OnGetAsync(to, null);
+        (Sender, Text, Ribbons, Counts, ToEveryone) = (gift.Sender, gift.Text, ribbons, items, target == "all");
+        return Page();
     }
 
     public async Task<IActionResult> OnPostPushUrlAsync(long? to, string? url) =>

@@ -1,0 +1,113 @@
+using Dapper;
+using OtpNet;
+using Parento.Server.Operations;
+using Parento.Server.Storage;
+using Parento.Server.Tests.Support;
+using Parento.Server.WebConsole;
+
+namespace Parento.Server.Tests.Admin;
+
+/// <summary>The operations the console and the command line share: roles, the support limit, the audit log, operators' sign-in.</summary>
+public abstract class OperationsSuite(ServerFixture fixture)
+{
+    private OpsService Ops => new(fixture.Db);
+
+    private async Task<string> OperatorAsync(OpsRole role, bool totp = false, string password = "a-long-password")
+    {
+        var name = "op" + Guid.NewGuid().ToString("N")[..8];
+        var made = await Ops.AddOperatorAsync(Actor.CommandLine, name, role, password, totp);
+        Assert.True(made.Ok, made.Refusal?.English);
+        return name;
+    }
+
+    [ServerFact]
+    public async Task A_support_operator_grants_within_the_daily_limit_and_is_refused_what_only_an_admin_may_do()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var support = new Actor(await OperatorAsync(OpsRole.Support), OpsRole.Support);
+        var admin = new Actor(await OperatorAsync(OpsRole.Admin), OpsRole.Admin);
+        await fixture.Db.WriteAsync(null, s => Settings.SetAsync(s, Settings.SupportRibbonsPerDay, "1000"));
+        try
+        {
+            Assert.True((await Ops.GrantAsync(support, game.Index, 600, "사과")).Ok);
+            var mail = new Gift("운영팀", "선물", 300, new OrderedDictionary<int, long>());
+            Assert.True((await Ops.SendMailAsync(support, game.Index, mail)).Ok);
+            // 600 + 300 given today: another 101 passes the limit, whether granted or mailed.
+            Assert.Contains("한도", (await Ops.GrantAsync(support, game.Index, 101, "또")).Refusal!.Korean);
+            Assert.False((await Ops.SendMailAsync(support, game.Index, mail with { Ribbons = 101 })).Ok);
+            Assert.True((await Ops.GrantAsync(support, game.Index, 100, "마지막")).Ok);
+            Assert.True((await Ops.GrantAsync(admin, game.Index, 5000, "관리자는 한도 없음")).Ok);
+
+            Assert.Equal(OpsService.AdminOnly, (await Ops.TakeAsync(support, game.Index, 1, "회수")).Refusal);
+            Assert.Equal(OpsService.AdminOnly, (await Ops.BlockAsync(support, game.Index, "all")).Refusal);
+            Assert.Equal(OpsService.AdminOnly, (await Ops.SendMailAsync(support, null, mail with { Ribbons = 1 })).Refusal);
+            Assert.Equal(OpsService.AdminOnly, (await Ops.SetSettingAsync(support, Settings.HeartPrice, "10")).Refusal);
+            Assert.Equal(OpsService.AdminOnly, (await Ops.AddOperatorAsync(admin, "x" + support.Name, OpsRole.Admin, "a-long-password", false)).Refusal);
+            Assert.Equal((ServerFixture.StartRibbons + 600 + 100 + 5000, 0L), await game.WalletAsync());
+        }
+        finally
+        {
+            await fixture.Db.WriteAsync(null, s => Settings.SetAsync(s, Settings.SupportRibbonsPerDay, Settings.Defaults[Settings.SupportRibbonsPerDay]));
+        }
+    }
+
+    [ServerFact]
+    public async Task Every_change_is_audited_with_before_and_after_and_the_audit_log_refuses_changes()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var admin = new Actor(await OperatorAsync(OpsRole.Admin), OpsRole.Admin);
+        Assert.True((await Ops.GrantAsync(admin, game.Index, 500, "점검 보상")).Ok);
+        Assert.True((await Ops.BlockAsync(admin, game.Index, "community")).Ok);
+        Assert.True((await Ops.SetSettingAsync(admin, Settings.BoardReloadTime, "90")).Ok);
+        Assert.False((await Ops.SetSettingAsync(admin, Settings.BoardReloadTime, "0")).Ok);
+        await Ops.SetSettingAsync(admin, Settings.BoardReloadTime, Settings.Defaults[Settings.BoardReloadTime]);
+
+        var rows = (await fixture.Db.ReadAsync(s => Operators.AuditPageAsync(s, admin.Name, null, 0, 10))).Reverse().ToList();
+        Assert.Equal(["grant", "block", $"set {Settings.BoardReloadTime}", $"set {Settings.BoardReloadTime}"], rows.Select(r => r.Action));
+        var target = OpsService.Player(game.Index);
+        Assert.Equal((target, ServerFixture.StartRibbons.ToString(), $"{ServerFixture.StartRibbons + 500} (점검 보상)", 500L),
+            (rows[0].Target, rows[0].BeforeValue, rows[0].AfterValue, rows[0].Ribbons));
+        Assert.Equal(("game=0 community=0", "game=0 community=1"), (rows[1].BeforeValue, rows[1].AfterValue));
+        Assert.Equal(("60", "90"), (rows[2].BeforeValue, rows[2].AfterValue));
+
+        foreach (var sql in new[] { "UPDATE audit_log SET operator = 'someone else'", "DELETE FROM audit_log" })
+            await Assert.ThrowsAnyAsync<System.Data.Common.DbException>(() => fixture.Db.WriteAsync(null, s => s.Connection.ExecuteAsync(sql, transaction: s.Transaction)));
+        Assert.Equal(rows.Select(r => r.Id), (await fixture.Db.ReadAsync(s => Operators.AuditPageAsync(s, admin.Name, null, 0, 10))).Reverse().Select(r => r.Id));
+    }
+
+    [ServerFact]
+    public async Task An_operators_sign_in_needs_the_second_factor_and_waits_after_wrong_passwords()
+    {
+        var signIn = new OpsSignIn(fixture.Db);
+        var name = await OperatorAsync(OpsRole.Admin, totp: true);
+        var secret = (await fixture.Db.ReadAsync(s => Operators.FindAsync(s, name)))!.TotpSecret!;
+        var code = new Totp(Base32Encoding.ToBytes(secret)).ComputeTotp();
+        var client = "203.0.113." + Random.Shared.Next(1, 250);
+
+        Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "a-long-password", null, client)).State);
+        Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "a-long-password", "000000" == code ? "111111" : "000000", client)).State);
+        var ok = await signIn.SignInAsync(name, "a-long-password", code, client);
+        Assert.Equal(OpsSignInState.Success, ok.State);
+        Assert.Equal(name, (await signIn.OperatorOfAsync(ok.Token))?.Name);
+        await signIn.SignOutAsync(ok.Token);
+        Assert.Null(await signIn.OperatorOfAsync(ok.Token));
+
+        // As at the players' sign-in: a few wrong passwords go through at once, then even the right one waits.
+        for (int i = 0; i < Parento.Server.Identity.AccountService.FreeAttempts; i++)
+            Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "wrong-password", code, client)).State);
+        var held = await signIn.SignInAsync(name, "a-long-password", code, client);
+        Assert.Equal(OpsSignInState.Throttled, held.State);
+        Assert.True(held.Wait >= TimeSpan.FromSeconds(1));
+        // Another client is not held by this one's wrong passwords.
+        Assert.Equal(OpsSignInState.Success, (await signIn.SignInAsync(name, "a-long-password", code, client + "1")).State);
+
+        // A removed operator's sessions end with them.
+        var other = await signIn.SignInAsync(name, "a-long-password", code, client + "2");
+        Assert.True((await Ops.RemoveOperatorAsync(Actor.CommandLine, name)).Ok);
+        Assert.Null(await signIn.OperatorOfAsync(other.Token));
+    }
+}
+
+public sealed class OperationsSqlite(SqliteFixture f) : OperationsSuite(f), IClassFixture<SqliteFixture>;
+
+public sealed class OperationsPostgres(PostgresFixture f) : OperationsSuite(f), IClassFixture<PostgresFixture>;
