@@ -312,13 +312,13 @@ public sealed class OpsService(Database db)
 
     private Task<MemberRow?> FindAsync(long userIndex) => db.ReadAsync(s => Members.FindByIndexAsync(s, userIndex));
 
-    /// <summary>A support operator's ribbons of today (UTC) with these would pass their daily limit.</summary>
+    /// <summary>A support operator's ribbons of today (a Korean day, as on the dashboard) with these would pass their daily limit.</summary>
     private static async Task<Refusal?> OverDailyLimitAsync(DbSession s, Actor actor, long ribbons)
     {
         if (actor.Role == OpsRole.Admin || ribbons <= 0) return null;
         await Operators.LockAsync(s, actor.Name);
         var limit = await Settings.GetNumberAsync(s, Settings.SupportRibbonsPerDay);
-        var since = new DateTimeOffset(DateTime.UtcNow.Date, TimeSpan.Zero).ToUnixTimeMilliseconds();
+        var since = OpsQueries.DayStartMs(DateTimeOffset.UtcNow);
         var given = await Operators.RibbonsGivenSinceAsync(s, actor.Name, since);
         return given + ribbons > limit
             ? new Refusal($"{actor.Name} may give {limit} ribbons a day; {given} given today.", $"오늘 지급 한도({limit:N0} 리본)를 넘어요. 오늘 지급한 리본: {given:N0}")
