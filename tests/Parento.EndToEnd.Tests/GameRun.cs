@@ -4,6 +4,7 @@ using Parento.Engine.Hosting;
 using Parento.Engine.Net;
 using Parento.Game.core;
 using Parento.Game.home;
+using Parento.Game.mail;
 using Parento.Game.platform;
 using Parento.Server.Hosting;
 
@@ -80,6 +81,20 @@ public sealed class GameRun : IDisposable
         run.Click("Login/AuthPopup/Card/AllRow/AllToggle");
         run.Click("Login/AuthPopup/Card/ConfirmButton");
         run.Pump(() => run.Scene == "Home");
+    }
+
+    /// <summary>Opens Home again (it looks at the mailbox when it opens), then receives the one mail waiting there.</summary>
+    public void ReceiveTheOneMail()
+    {
+        Pump(() => Scene == "Home" && !Host.Runtime.Scenes.IsLoading);
+        var earlier = PromoManager.ins;
+        GameController.ins!.LoadScene("Home");
+        Pump(() => Scene == "Home" && !Host.Runtime.Scenes.IsLoading && PromoManager.ins is { isLoaded: true } now && now != earlier);
+        if (Active("Canvas/UINotice")) Click("Canvas/UINotice/NoticeCard/CloseButton");
+        Assert.Equal("1", Driver.ReadText("Canvas/MailButton/PostAlarm/Number"));
+        Click("Canvas/MailButton");
+        Click("Canvas/PromoManager/UIMail/MailCard/PostList/PostBox/PostRow/GetButton");
+        Pump(() => Host.Runtime.FindPath("Canvas/PromoManager/PromoNoticeLayer/PromoNotice") is not null);
     }
 
     public void Dispose() => Host.Dispose();

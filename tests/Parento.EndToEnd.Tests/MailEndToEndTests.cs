@@ -48,16 +48,7 @@ public sealed class MailEndToEndTests : IAsyncLifetime
         var mail = sent.Split(' ')[1];
         var before = (await Db.ReadAsync(s => Members.FindAsync(s, uid)))!.Balance;
 
-        run.Pump(() => run.Scene == "Home" && !run.Host.Runtime.Scenes.IsLoading);
-        // Home looks at the mailbox when it opens: open it again now that the mail is there.
-        var earlier = PromoManager.ins;
-        GameController.ins!.LoadScene("Home");
-        run.Pump(() => run.Scene == "Home" && !run.Host.Runtime.Scenes.IsLoading && PromoManager.ins is { isLoaded: true } now && now != earlier);
-        if (run.Active("Canvas/UINotice")) run.Click("Canvas/UINotice/NoticeCard/CloseButton");
-        Assert.Equal("1", run.Driver.ReadText("Canvas/MailButton/PostAlarm/Number"));
-        run.Click("Canvas/MailButton");
-        run.Click("Canvas/PromoManager/UIMail/MailCard/PostList/PostBox/PostRow/GetButton");
-        run.Pump(() => run.Host.Runtime.FindPath("Canvas/PromoManager/PromoNoticeLayer/PromoNotice") is not null);
+        run.ReceiveTheOneMail();
 
         Assert.Contains("300리본 획득!.", run.Driver.ReadText("Canvas/PromoManager/PromoNoticeLayer/PromoNotice/Card/Text"));
         Assert.False(run.Active("Canvas/MailButton/PostAlarm"));

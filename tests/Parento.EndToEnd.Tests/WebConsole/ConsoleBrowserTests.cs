@@ -74,14 +74,7 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
         Assert.Equal("0", fx.Text("#sent tr:nth-child(2) td.received"));
 
         // The game, on the same server, finds the mail on its home screen and claims it.
-        var earlier = PromoManager.ins;
-        GameController.ins!.LoadScene("Home");
-        run.Pump(() => run.Scene == "Home" && !run.Host.Runtime.Scenes.IsLoading && PromoManager.ins is { isLoaded: true } now && now != earlier);
-        if (run.Active("Canvas/UINotice")) run.Click("Canvas/UINotice/NoticeCard/CloseButton");
-        Assert.Equal("1", run.Driver.ReadText("Canvas/MailButton/PostAlarm/Number"));
-        run.Click("Canvas/MailButton");
-        run.Click("Canvas/PromoManager/UIMail/MailCard/PostList/PostBox/PostRow/GetButton");
-        run.Pump(() => run.Host.Runtime.FindPath("Canvas/PromoManager/PromoNoticeLayer/PromoNotice") is not null);
+        run.ReceiveTheOneMail();
         var member = (await Db.ReadAsync(s => Members.FindAsync(s, uid)))!;
         Assert.Equal(before + 800, member.Balance);
         Assert.Equal(1, PlayerComparison.CountOf(SaveService.WithWallet(Player.FromJson(member.Record), member.Balance, member.Membership).clothingInventory, Item));
