@@ -117,7 +117,7 @@ sealed class OpsSessionFilter : IAsyncPageFilter
         http.Items[ActorKey] = actor;
         if (page.IsDefined(typeof(OpsAdminOnlyAttribute), true) && role != OpsRole.Admin)
         {
-            context.Result = new ViewResultLike403();
+            context.Result = new AdminOnlyRefusal();
             return;
         }
         await next();
@@ -125,7 +125,7 @@ sealed class OpsSessionFilter : IAsyncPageFilter
 }
 
 /// <summary>The refusal page of an admin page opened by a support operator: 403 with a Korean line.</summary>
-sealed class ViewResultLike403 : IActionResult
+sealed class AdminOnlyRefusal : IActionResult
 {
     public async Task ExecuteResultAsync(ActionContext context)
     {

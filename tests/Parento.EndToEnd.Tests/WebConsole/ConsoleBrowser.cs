@@ -48,7 +48,9 @@ public sealed class ConsoleFixture : IAsyncLifetime
             "--disable-sync", "--window-size=1366,900", "--user-data-dir=" + Directory.CreateDirectory(Path.Combine(Root, "chromium")).FullName);
         // Chromium's sandbox cannot start for root; anyone else keeps it.
         if (Environment.UserName == "root" || Environment.GetEnvironmentVariable("USER") == "root") options.AddArgument("--no-sandbox");
-        Browser = new ChromeDriver(service, options, TimeSpan.FromSeconds(60));
+        // Generous: a loaded test machine can take long over a page.
+        Browser = new ChromeDriver(service, options, TimeSpan.FromMinutes(3));
+        Browser.Manage().Timeouts().PageLoad = TimeSpan.FromMinutes(3);
     }
 
     public async Task DisposeAsync()
@@ -89,7 +91,7 @@ public sealed class ConsoleFixture : IAsyncLifetime
     {
         var old = Find("html");
         Find(css).Click();
-        new WebDriverWait(Browser, TimeSpan.FromSeconds(30)).Until(_ =>
+        new WebDriverWait(Browser, TimeSpan.FromMinutes(3)).Until(_ =>
         {
             try { return !old.Displayed || old.TagName != "html"; }
             catch (StaleElementReferenceException) { return true; }

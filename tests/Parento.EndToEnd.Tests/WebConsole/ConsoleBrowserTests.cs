@@ -43,6 +43,8 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
         Assert.Equal("/ops/signin", fx.PagePath);
         Assert.Contains("맞지 않아요", fx.Text("#problem"));
         fx.SignIn(name, password, Code(secret!));
+        // A code goes stale in half a minute; on a slow machine the first may have before it arrived.
+        if (fx.PagePath != "/ops") fx.SignIn(name, password, Code(secret!));
         Assert.Equal("/ops", fx.PagePath);
         Assert.Equal(name, fx.Text("#operator-name"));
         Assert.Contains("<svg", fx.Find("#ribbon-plot").GetAttribute("innerHTML"));

@@ -76,6 +76,29 @@ public abstract class OperationsSuite(ServerFixture fixture)
     }
 
     [ServerFact]
+    public async Task The_consoles_reads_find_the_player_their_ledger_by_source_the_mails_and_the_days_flows()
+    {
+        var game = await GameClient.NewAccountAsync(fixture);
+        var admin = new Actor(await OperatorAsync(OpsRole.Admin), OpsRole.Admin);
+        Assert.True((await Ops.GrantAsync(admin, game.Index, 500, "점검 보상")).Ok);
+        var mail = await Ops.SendMailAsync(admin, game.Index, new Gift("운영팀", "선물", 30, new OrderedDictionary<int, long> { [310001] = 1 }));
+
+        Assert.Contains(await OpsQueries.FindPlayersAsync(fixture.Db, game.Index.ToString()), h => h.UserIndex == game.Index);
+        Assert.Empty(await OpsQueries.FindPlayersAsync(fixture.Db, "%_" + Guid.NewGuid().ToString("N")));
+        var view = (await OpsQueries.PlayerAsync(fixture.Db, game.Index, LedgerSources.Operators))!;
+        Assert.Equal([500L], view.Ledger.Select(r => r.Amount));
+        Assert.Contains(view.Mails, m => m.Id == mail.Value && m.AppliedAt is null);
+        Assert.Equal([LedgerSources.SignUp], (await OpsQueries.PlayerAsync(fixture.Db, game.Index, direction: "in"))!.Ledger.Select(r => LedgerSources.Of(r.Description)).Distinct().Except([LedgerSources.Operators]));
+        Assert.Equal(0, (await OpsQueries.SentMailsAsync(fixture.Db, 100)).Single(m => m.Mail.Id == mail.Value).Received);
+
+        var board = await OpsQueries.DashboardAsync(fixture.Db, new ServerMeter(), DateTimeOffset.UtcNow);
+        var today = OpsQueries.DayOf(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds());
+        Assert.True(board.Flows.Single(f => f.Day == today && f.Source == LedgerSources.Operators).Issued >= 500);
+        Assert.True(board.PlayersToday >= 1 && board.PlayersThisWeek >= board.PlayersToday);
+        Assert.Equal(0, (await OpsQueries.ErrorsAsync(fixture.Db, "no such text " + Guid.NewGuid(), 1, 30)).Total);
+    }
+
+    [ServerFact]
     public async Task An_operators_sign_in_needs_the_second_factor_and_waits_after_wrong_passwords()
     {
         var signIn = new OpsSignIn(fixture.Db);
