@@ -86,15 +86,16 @@ public sealed class ConsoleFixture : IAsyncLifetime
         e.SendKeys(text);
     }
 
-    /// <summary>Clicks and waits for the page the click loads.</summary>
+    /// <summary>Clicks and waits for the page the click loads: the old page's mark is gone and the new one is read.</summary>
     public void Submit(string css)
     {
-        var old = Find("html");
+        var js = (IJavaScriptExecutor)Browser;
+        js.ExecuteScript("window.__opsOldPage = true;");
         Find(css).Click();
         new WebDriverWait(Browser, TimeSpan.FromMinutes(3)).Until(_ =>
         {
-            try { return !old.Displayed || old.TagName != "html"; }
-            catch (StaleElementReferenceException) { return true; }
+            try { return js.ExecuteScript("return window.__opsOldPage !== true && document.readyState === 'complete';") is true; }
+            catch (WebDriverException) { return false; }
         });
     }
 
