@@ -11,9 +11,8 @@ public static class GachaAdmin
 {
     public const string Usage = """
           gacha-draws INDEX [COUNT]           a user's latest capsule purchases and what each capsule gave (default 20)
-          gacha-rates MACHINE [--from DATE] [--to DATE]
-                                              a machine's observed rates beside its published odds; DATE is
-                                              yyyy-MM-dd or yyyy-MM-ddTHH:mm in UTC, the end exclusive (default: all)
+          gacha-rates MACHINE [FROM [TO]]     a machine's observed rates beside its published odds; FROM and TO are
+                                              yyyy-MM-dd or yyyy-MM-ddTHH:mm[:ss] in UTC, TO not included (default: all)
         """;
 
     /// <summary>Runs a draw-log verb; null when the verb is not one of these.</summary>
@@ -45,20 +44,14 @@ public static class GachaAdmin
             }
             case "gacha-rates" when a.Length >= 1:
             {
-                long from = 0, to = long.MaxValue;
-                var name = new List<string>();
-                for (int i = 0; i < a.Length; i++)
-                {
-                    if (a[i] is "--from" or "--to")
-                    {
-                        if (i + 1 >= a.Length || ParseDate(a[i + 1]) is not long ms) return Fail(errors, $"{a[i]} takes a date such as 2027-01-04 or 2027-01-04T18:00 (UTC).");
-                        if (a[i] == "--from") from = ms;
-                        else to = ms;
-                        i++;
-                    }
-                    else name.Add(a[i]);
-                }
-                var machine = string.Join(' ', name);
+                // The name may have spaces; the dates are the words after it that read as dates.
+                int words = a.Length;
+                while (words > 1 && a.Length - words < 2 && ParseDate(a[words - 1]) is not null) words--;
+                var dates = a[words..].Select(d => ParseDate(d)!.Value).ToList();
+                long from = dates.Count > 0 ? dates[0] : 0, to = dates.Count > 1 ? dates[1] : long.MaxValue;
+                if (words > 1 && LooksLikeDate(a[words - 1]))
+                    return Fail(errors, $"{Shown(a[words - 1])} is not a date such as 2027-01-04 or 2027-01-04T18:00 (UTC).");
+                var machine = string.Join(' ', a[..words]);
                 var report = await GachaRates.ObserveAsync(db, catalogue(), machine, from, to);
                 if (report is null) return Fail(errors, $"There is no machine named {Shown(machine)} in the catalogue.");
                 Print(report, output);
@@ -95,6 +88,8 @@ public static class GachaAdmin
     private static string Percent(double share) => (share * 100).ToString("0.000", CultureInfo.InvariantCulture) + " %";
 
     private static string When(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+
+    private static bool LooksLikeDate(string text) => text.Length > 4 && char.IsAsciiDigit(text[0]) && text.Contains('-');
 
     private static long? ParseDate(string text) =>
         DateTimeOffset.TryParseExact(text, ["yyyy-MM-dd", "yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss"], CultureInfo.InvariantCulture,
