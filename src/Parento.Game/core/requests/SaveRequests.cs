@@ -10,28 +10,15 @@ namespace Parento.Game.core.requests;
 public sealed record SaveAnswer(string State, string Msg, string? UserData, IReadOnlyList<int>? Drawn = null)
 {
     /// <summary>Null for a body that is not a state object.</summary>
-    public static SaveAnswer? TryRead(string body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("state", out var state) || state.ValueKind != JsonValueKind.String)
-                return null;
-            string msg = root.TryGetProperty("msg", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString() ?? "" : "";
-            string? userdata = root.TryGetProperty("userdata", out var u) && u.ValueKind == JsonValueKind.String ? u.GetString() : null;
-            return new SaveAnswer(state.GetString() ?? "", msg, userdata, ReadIds(root));
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static SaveAnswer? TryRead(string body) => AnswerJson.Read(body, root =>
+        AnswerJson.Text(root, "state") is { } state
+            ? new SaveAnswer(state, AnswerJson.Text(root, "msg") ?? "", AnswerJson.Text(root, "userdata"), ReadDrawn(root))
+            : null);
 
     /// <summary>"drawn" as ids; null when absent or not an array of whole numbers.</summary>
-    private static List<int>? ReadIds(JsonElement root)
+    private static List<int>? ReadDrawn(JsonElement root)
     {
-        if (!root.TryGetProperty("drawn", out var drawn) || drawn.ValueKind != JsonValueKind.Array) return null;
+        if (AnswerJson.Member(root, "drawn") is not { ValueKind: JsonValueKind.Array } drawn) return null;
         var ids = new List<int>();
         foreach (var e in drawn.EnumerateArray())
         {
