@@ -75,13 +75,14 @@ public static class GachaAdmin
 
     private static void Table(string title, IReadOnlyList<ObservedRate> rows, TextWriter output)
     {
+        // The label goes last: item names are Korean, whose width a terminal column cannot pad.
         output.WriteLine(title + ":");
-        output.WriteLine($"  {"",-34} {"published",10} {"observed",10} {"seen",9}   99.9 % range");
+        output.WriteLine($"  {"published",10} {"observed",10} {"seen",9}   {"99.9 % range",-21}  what");
         foreach (var row in rows)
         {
-            var label = row.ClothingId is int id ? $"{id} {Shown(row.Label)} ({row.Rating})" : row.Label;
+            var label = row.ClothingId is int id ? $"{id} {row.Rating} {Shown(row.Label)}" : row.Label;
             var (low, high) = row.Expected;
-            output.WriteLine($"{(row.Outside ? "!" : " ")} {label,-34} {Percent(row.Published),10} {Percent(row.Observed),10} {row.Seen,9}   {Percent(low)} – {Percent(high)}");
+            output.WriteLine($"{(row.Outside ? "!" : " ")} {Percent(row.Published),10} {Percent(row.Observed),10} {row.Seen,9}   {Percent(low) + " – " + Percent(high),-21}  {label}");
         }
     }
 

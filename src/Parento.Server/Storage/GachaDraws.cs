@@ -33,6 +33,8 @@ public sealed class CapsuleCountRow
 /// <summary>The draw log: every purchase the server drew (account, machine, payment, time) and its capsules.</summary>
 public static class GachaDraws
 {
+    static GachaDraws() => DefaultTypeMap.MatchNamesWithUnderscores = true;
+
     private static readonly ConcurrentDictionary<int, string> CapsuleInserts = new();
 
     /// <summary>Logs a purchase in the save's transaction, so the log holds exactly the draws that were granted.</summary>

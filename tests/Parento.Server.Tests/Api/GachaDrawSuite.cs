@@ -118,7 +118,8 @@ public abstract class GachaDrawSuite(ServerFixture fixture)
         var lines = output.Split('\n');
         Assert.Contains(lines, l => l.Contains($"{shown.Purchases} purchase(s)") && l.Contains($"{shown.GuaranteedCapsules} guaranteed"));
         foreach (var row in shown.Rarities.Concat(shown.Items))
-            Assert.Contains(lines, l => l.Contains(row.ClothingId is int id ? $" {id} " : $" {row.Rating} ") && l.Contains($" {row.Seen}   "));
+            Assert.Contains(lines, l => l.EndsWith(row.ClothingId is int id ? $"  {id} {row.Rating} {row.Label}" : $"  {row.Rating}", StringComparison.Ordinal)
+                && l.Contains($" {row.Seen}   "));
         var (listCode, list) = await AdminAsync("gacha-draws", game.Index.ToString(), "12");
         Assert.Equal(0, listCode);
         Assert.Equal(drawn.Count, drawn.Select((id, i) => (id, i)).Count(x => list.Contains($"    {x.id}  ")));
