@@ -12,8 +12,10 @@ namespace Parento.Server.Admin;
 public sealed record AdminVerb(string Name, Func<string[], bool> Takes, Func<VerbRun, string[], Task<int>> Run);
 
 /// <summary>What a verb runs with: the database, the operations it shares with the console, and the terminal.</summary>
-public sealed class VerbRun(Database db, TextWriter output, TextWriter errors, TextReader input)
+public sealed class VerbRun(Database db, TextWriter output, TextWriter errors, TextReader input, Func<ICatalogue> catalogue)
 {
+    /// <summary>The catalogue's tables, loaded only by the verbs that read them.</summary>
+    public Func<ICatalogue> Catalogue { get; } = catalogue;
     public Database Db { get; } = db;
     public OpsService Ops { get; } = new(db);
     public Actor Actor { get; } = Actor.CommandLine;
@@ -64,7 +66,7 @@ public static class AdminCli
           settings                            the operator settings with their values, defaults and bounds
           errors [COUNT]                      the latest error-log entries (default 20)
           revoke-sessions EMAIL               sign an e-mail out everywhere (its refresh tokens end)
-        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, OperatorAdmin.Usage }.Select(u => u.Trim('\n')));
+        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, GachaAdmin.Usage, OperatorAdmin.Usage }.Select(u => u.Trim('\n')));
 
     /// <summary>Every verb, each run by one method.</summary>
     public static readonly IReadOnlyList<AdminVerb> Verbs =
@@ -86,10 +88,13 @@ public static class AdminCli
         .. DataAdmin.Verbs,
         .. MailAdmin.Verbs,
         .. HomeAdmin.Verbs,
+        .. GachaAdmin.Verbs,
         .. OperatorAdmin.Verbs,
     ];
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, TextReader? input = null)
+    /// <param name="catalogue">The tables the draw-log verbs read; by default the content pack of the data directory.</param>
+    /// <param name="input">Where a password is read from; by default standard input.</param>
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, ICatalogue? catalogue = null, TextReader? input = null)
     {
         var (line, rest, error) = CommandLine.Parse(args, "data-dir", "postgres", "config");
         if (error is not null) return Fail(errors, error);
@@ -100,10 +105,12 @@ public static class AdminCli
 
         var dataDir = options.GetValueOrDefault("data-dir") ?? CommandLine.DefaultDataDir();
         await using var db = Database.Create(dataDir, options.GetValueOrDefault("postgres"));
+        using var store = catalogue is null ? new Content.ContentStore(dataDir, db) : null;
+        ICatalogue Catalogue() => catalogue ?? new Content.PackCatalogue(store!);
         try
         {
             await Migrations.ApplyAsync(db);
-            return await RunVerbAsync(db, rest[0], rest.Skip(1).ToArray(), output, errors, input);
+            return await RunVerbAsync(db, rest[0], rest.Skip(1).ToArray(), output, errors, input, Catalogue);
         }
         catch (System.Data.Common.DbException e)
         {
@@ -112,10 +119,11 @@ public static class AdminCli
     }
 
     /// <summary>Runs one verb on an open database.</summary>
-    public static Task<int> RunVerbAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors, TextReader? input = null)
+    public static Task<int> RunVerbAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors, TextReader? input = null,
+        Func<ICatalogue>? catalogue = null)
     {
         if (Verbs.FirstOrDefault(v => v.Name == verb && v.Takes(a)) is { } found)
-            return found.Run(new VerbRun(db, output, errors, input ?? Console.In), a);
+            return found.Run(new VerbRun(db, output, errors, input ?? Console.In, catalogue ?? (() => new EmptyCatalogue())), a);
         errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
         errors.WriteLine(Usage);
         return Task.FromResult(2);

@@ -2,7 +2,6 @@ using System.Xml.Linq;
 using Dapper;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.DataProtection.Repositories;
-using Microsoft.Extensions.DependencyInjection.Extensions;
 using Parento.Server.Operations;
 using Parento.Server.Storage;
 
@@ -22,7 +21,6 @@ public static class OpsConsole
         services.AddSingleton<OpsService>();
         services.AddSingleton(ServerMeter.Shared);
         services.AddSingleton<OpsSignIn>();
-        services.TryAddSingleton<IDrawRates, NoDrawLog>();
         // Antiforgery and the one-time messages are sealed with keys every server process of the database shares.
         services.AddDataProtection().SetApplicationName("parento-ops")
             .AddKeyManagementOptions(o => o.XmlRepository = new DatabaseXmlRepository(db));

@@ -68,7 +68,7 @@ public sealed class ConsoleFixture : IAsyncLifetime
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = await AdminCli.RunAsync(["--data-dir", DataDir, .. args], output, errors, new StringReader(input ?? ""));
+        var code = await AdminCli.RunAsync(["--data-dir", DataDir, .. args], output, errors, input: new StringReader(input ?? ""));
         Assert.True(code == 0, errors.ToString());
         return output.ToString();
     }

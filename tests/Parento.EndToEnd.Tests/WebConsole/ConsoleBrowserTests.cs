@@ -192,6 +192,11 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
         fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "player.png"));
         fx.Open($"/ops/mail?to={index}");
         fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "mail.png"));
+        fx.Open("/ops/home");
+        fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "home.png"));
+        fx.Open("/ops/catalogue");
+        Assert.NotEmpty(fx.FindAll("#machines tr td"));
+        fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "catalogue.png"));
         Assert.All(new[] { "dashboard", "player", "mail" }, n => Assert.True(new FileInfo(Path.Combine(shots, n + ".png")).Length > 10_000));
     }
 

@@ -3,16 +3,17 @@ using Parento.Model;
 using Parento.Model.Catalogue;
 using Parento.Server.Content;
 using Parento.Server.Hosting;
-using Parento.Server.Operations;
+using Parento.Server.Economy;
 
 namespace Parento.Server.WebConsole.Pages;
 
 [OpsAdminOnly]
-public sealed class CatalogueModel(ServerOptions options, ContentStore content, IDrawRates draws) : OpsPage
+public sealed class CatalogueModel(ServerOptions options, ContentStore content, ICatalogue catalogue) : OpsPage
 {
     public static readonly CLOTHINGRATING[] Ratings = [CLOTHINGRATING.Normal, CLOTHINGRATING.Rare, CLOTHINGRATING.SuperRare, CLOTHINGRATING.SuperSuperRare];
 
-    public sealed record MachineRow(Gacha Machine, double[] Odds, IReadOnlyDictionary<CLOTHINGRATING, long>? Observed);
+    /// <summary>A machine and its rates from the draw log (published odds beside what the server drew), of all time.</summary>
+    public sealed record MachineRow(Gacha Machine, GachaRatesReport? Rates);
 
     public long CatalogueVersion { get; private set; }
     public long ImageVersion { get; private set; }
@@ -25,7 +26,7 @@ public sealed class CatalogueModel(ServerOptions options, ContentStore content, 
         if (options.Catalogue is not null) return;
         var rows = new List<MachineRow>();
         foreach (var m in (await content.GetAsync(HttpContext.RequestAborted)).Machines.OrderBy(m => m.index))
-            rows.Add(new MachineRow(m, Odds(m), await draws.ObservedAsync(m.gachaName ?? "", HttpContext.RequestAborted)));
+            rows.Add(new MachineRow(m, await GachaRates.ObserveAsync(Db, catalogue, m.gachaName ?? "", 0, long.MaxValue, HttpContext.RequestAborted)));
         Machines = rows;
     }
 
@@ -34,14 +35,6 @@ public sealed class CatalogueModel(ServerOptions options, ContentStore content, 
 
     public async Task<IActionResult> OnPostPublishImagesAsync() =>
         After(await Ops.PublishImagesAsync(Actor), v => $"그림 {v}번째 버전을 냈어요.");
-
-    /// <summary>The published odds per rating in percent: each rating's weight over the machine's total.</summary>
-    public static double[] Odds(Gacha m)
-    {
-        var weights = Ratings.Select(r => (int)r < m.ratingRate.Count ? Math.Max(0, m.ratingRate[(int)r]) : 0).ToArray();
-        var sum = weights.Sum();
-        return weights.Select(w => sum <= 0 ? 0 : 100.0 * w / sum).ToArray();
-    }
 
     public static string RatingName(CLOTHINGRATING r) => Clothing.GetClothingRatingName((int)r);
 }
