@@ -1,0 +1,254 @@
+using Microsoft.Extensions.DependencyInjection;
+using Parento.Engine;
+using Parento.Engine.Services;
+using Parento.Game.banner;
+using Parento.Game.core;
+using Parento.Game.gacha;
+using Parento.Game.home;
+using Parento.Game.mail;
+using Parento.Game.platform;
+using Parento.Game.recycle;
+using Parento.Model;
+using Parento.Model.Catalogue;
+using Parento.Server.Admin;
+using Parento.Server.Hosting;
+using Parento.Server.Storage;
+
+namespace Parento.EndToEnd.Tests.Contract;
+
+/// <summary>
+/// The requests of the screens after Home when their answer is lost on its way back: an empty 200, garbage,
+/// an HTML 500, or nothing at all. A save ends, through the network popup's retry, with the game's record
+/// equal to the server's and its result shown once; a read changes nothing and the game goes on.
+/// </summary>
+[Collection(ContractCollection.Name)]
+public sealed class LostAnswerContractTests(ContractGame game)
+{
+    private const string Unique = "/vantrel/game_kelvaro/", Common = "/vantrel/game_data_common/";
+
+    /// <summary>A save of a screen after Home: set up, started through the game's code; its endpoint and how often its result was shown.</summary>
+    private sealed record Started(string Path, Func<int> ResultsShown);
+
+    private static readonly Dictionary<string, Func<ContractGame, Task<Started>>> Saves = new()
+    {
+        ["shop purchase (api_setcoindata.php)"] = async g =>
+        {
+            var table = new ClothingTable(g.Source.clothingInfoDic);
+            var item = table.GetTotalClothingList().First(c => ShopRules.IsListedInShop(c) && c.HairBackPartnerID is null
+                && table.GetHairBack(c.clothingID) is null && g.Data.GetClothingItemNumber(c.clothingID) == 0);
+            await g.TopUpAsync(item.price);
+            g.Run(() => g.Data.SyncPlayerData());
+            g.Host.Runtime.MakeCurrent();
+            var node = new Node("PurchaseUnderTest");
+            var purchase = node.AddComponent<PurchaseManager>();
+            int shown = 0;
+            purchase.BuyClothingItem([item.clothingID], [1]);
+            var success = g.Data.savingSuccessCallBack!;
+            g.Data.savingSuccessCallBack = () => { shown++; success(); };
+            return new Started(Unique + "api_setcoindata.php", () => shown);
+        },
+        ["one capsule (api_setgachadata.php)"] = async g =>
+        {
+            var table = new ClothingTable(g.Source.clothingInfoDic);
+            var (machine, item) = g.Source.GetGachaList().Where(m => !m.isLocked)
+                .SelectMany(m => m.gachaClothingList.Select(table.GetClothing).OfType<Clothing>().Select(c => (m, c)))
+                .First(x => GachaRules.CanYield(x.m, table, x.c.clothingID, false) && table.GetHairBack(x.c.clothingID) is null);
+            var cost = GachaRules.RibbonCost(machine, false);
+            await g.TopUpAsync(cost);
+            g.Run(() => g.Data.SyncPlayerData());
+            g.Host.Runtime.MakeCurrent();
+            int shown = 0;
+            g.Data.SetSaveCallBack(() => shown++, () => { });
+            g.Data.GainClothingItem(item.clothingID, 1);
+            g.Data.SaveUserGachaData(-cost, "리본", GachaRules.SingleDescription(machine), machine.gachaName!, cost, item.clothingID, item.rating);
+            return new Started(Unique + "api_setgachadata.php", () => shown);
+        },
+        ["recycle (api_setuserdata.php)"] = async g =>
+        {
+            var item = g.Source.clothingInfoDic.Values.First(c => c.sort != CLOTHING.Body && Recycling.PiecesFor(c.rating) > 0);
+            var seeded = await g.StoredRecordAsync();
+            seeded.clothingInventory ??= new();
+            seeded.clothingInventory[item.clothingID] = 2;
+            await g.Db.WriteAsync(g.Uid, s => Members.UpdateRecordAsync(s, g.Uid, seeded.ToJson(), seeded.nickName, awaitingFirstUpload: false));
+            g.Host.Runtime.MakeCurrent();
+            g.Data.AdoptServerRecord(await g.StoredRecordAsync());
+            var node = new Node("RecycleUnderTest");
+            var rm = node.AddComponent<RecycleManager>();
+            rm.AddRecyclingClothingID(item.clothingID, 2);
+            rm.DoRecycle();
+            int shown = 0;
+            var success = g.Data.savingSuccessCallBack!;
+            g.Data.savingSuccessCallBack = () => { shown++; success(); };
+            return new Started(Unique + "api_setuserdata.php", () => shown);
+        },
+        ["mail claim (getpromoreward.php, then api_setcoindata.php)"] = async g =>
+        {
+            var output = new StringWriter();
+            var dir = g.Server.Services.GetRequiredService<ServerPaths>().DataDir;
+            Assert.Equal(0, await AdminCli.RunAsync(["--data-dir", dir, "mail", g.Index.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "ribbons=70", "분실 선물"], output, new StringWriter()));
+            var mail = int.Parse(output.ToString().Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+            g.Host.Runtime.MakeCurrent();
+            if (PromoManager.ins?.Node.Parent is { Name: "MailboxHolder" } earlier) earlier.Destroy();
+            var holder = new Node("MailboxHolder", g.Host.Runtime.FindPath("Canvas"));
+            holder.AddComponent<Parento.Engine.UI.RectTransform>();
+            var promo = MailboxPanel.Build(holder, checkOnStart: false);
+            g.Host.StepFrame();
+            promo.CheckPromo();
+            g.PumpUntil(() => promo.isLoaded);
+            var mark = g.Mark();
+            promo.postRowList.Single(r => r.thisPromoContent!.index == mail).getButton!.OnClick.Invoke();
+            g.PumpUntil(() => g.Transport.Done.Skip(mark).Any(x => x.Path == Unique + "getpromoreward.php"));
+            return new Started(Unique + "api_setcoindata.php", () => promo.uiPromoNoticeTrans!.ChildCount);
+        },
+        ["nickname change (api_setcoindata.php)"] = async g =>
+        {
+            await g.TopUpAsync(1000);
+            g.Run(() => g.Data.SyncPlayerData());
+            g.Host.Runtime.MakeCurrent();
+            int shown = 0;
+            g.Data.SetSaveCallBack(() => shown++, () => { });
+            g.Data.SetNickName("분실 " + Guid.NewGuid().ToString("N")[..6]);
+            g.Data.SaveUserCoinData(-HomeManager.NickNamePrice, "리본", HomeManager.NickNameReason);
+            return new Started(Unique + "api_setcoindata.php", () => shown);
+        },
+    };
+
+    public static TheoryData<string, LostAnswer> SaveCases()
+    {
+        var data = new TheoryData<string, LostAnswer>();
+        foreach (var save in Saves.Keys)
+            foreach (var loss in Enum.GetValues<LostAnswer>())
+                data.Add(save, loss);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SaveCases))]
+    public async Task A_save_whose_answer_is_lost_ends_through_the_retry_with_the_servers_record_and_its_result_once(string save, LostAnswer loss)
+    {
+        var g = game;
+        g.Host.Runtime.MakeCurrent();
+        var mark = g.Mark();
+        // The loss applies to the save's endpoint: set before the save goes out.
+        g.Transport.Lose(SavePath(save), loss);
+        var started = await Saves[save](g);
+        g.PumpUntil(() => g.OpenPopups.Contains(nameof(POPUP.Network)));
+        Assert.Equal(0, started.ResultsShown());
+        Assert.True(g.Data.HasLostSave);
+
+        g.Host.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+        g.PumpUntil(() => started.ResultsShown() > 0 && !g.Data.HasLostSave);
+        for (int i = 0; i < 5; i++) g.Host.StepFrame();
+
+        var sent = g.Transport.Done.Skip(mark).Where(x => x.Path == started.Path).ToList();
+        Assert.Equal(2, sent.Count);
+        Assert.Equal(sent[0].Fields, sent[1].Fields);
+        Assert.Contains("\"success\"", sent[1].Text);
+        Assert.Equal(1, started.ResultsShown());
+        Assert.Equal((await g.StoredRecordAsync()).ToJson(), g.Data.playerData.ToJson());
+        Assert.DoesNotContain(nameof(POPUP.Network), g.OpenPopups);
+        Assert.False(g.Data.isHalted);
+        Cleanup(g);
+    }
+
+    private static string SavePath(string save) => save switch
+    {
+        _ when save.StartsWith("one capsule", StringComparison.Ordinal) => Unique + "api_setgachadata.php",
+        _ when save.StartsWith("recycle", StringComparison.Ordinal) => Unique + "api_setuserdata.php",
+        _ => Unique + "api_setcoindata.php",
+    };
+
+    /// <summary>Closes what a row left open, so the next row starts from Home alone.</summary>
+    private static void Cleanup(ContractGame g)
+    {
+        g.Host.Runtime.MakeCurrent();
+        while (PopupManager.ins!.currentPopups.Count > 0) PopupManager.ins.DestroyLastPopup();
+        foreach (var name in new[] { "PurchaseUnderTest", "RecycleUnderTest", "MailboxHolder" })
+            g.Host.Runtime.FindPath(name)?.Destroy();
+        g.Host.Runtime.FindPath("Canvas/MailboxHolder")?.Destroy();
+        g.Host.StepFrame();
+    }
+
+    /// <summary>A read of the screens after Home, started through the game's code; what it shows when its answer is lost.</summary>
+    private static readonly Dictionary<string, (string Path, Func<ContractGame, Task> Check)> Reads = new()
+    {
+        ["a_get_user.php"] = (Unique + "a_get_user.php", g =>
+        {
+            var before = g.Data.playerData.ToJson();
+            g.Run(() => g.Data.SyncPlayerData());
+            Assert.Equal(before, g.Data.playerData.ToJson());
+            return Task.CompletedTask;
+        }),
+        ["nicknamecheck.php"] = (Common + "nicknamecheck.php", g =>
+        {
+            g.Run(() => g.Data.CheckNickName("분실 확인"));
+            Assert.False(g.Data.nickCheckAnswered);
+            return Task.CompletedTask;
+        }),
+        ["getpromoinfo.php"] = (Unique + "getpromoinfo.php", g =>
+        {
+            g.Host.Runtime.MakeCurrent();
+            var holder = new Node("MailboxHolder", g.Host.Runtime.FindPath("Canvas"));
+            holder.AddComponent<Parento.Engine.UI.RectTransform>();
+            var promo = MailboxPanel.Build(holder, checkOnStart: false);
+            g.Host.StepFrame();
+            promo.CheckPromo();
+            g.PumpUntil(() => g.Transport.Done.Any(x => x.Path == Unique + "getpromoinfo.php"));
+            for (int i = 0; i < 5; i++) g.Host.StepFrame();
+            Assert.Empty(promo.postRowList);
+            return Task.CompletedTask;
+        }),
+        ["get_notice.php"] = (Unique + "get_notice.php", async g =>
+        {
+            await g.Db.WriteAsync(null, s => Settings.SetAsync(s, Settings.MainNotice, "분실 공지"));
+            g.Host.Runtime.MakeCurrent();
+            Preferences.DeleteKey(BannerManager.SkipKey);
+            var holder = new Node("BannerHolder", g.Host.Runtime.FindPath("Canvas"));
+            holder.AddComponent<Parento.Engine.UI.RectTransform>();
+            var bm = BannerPanel.Build(holder);
+            int before = g.Transport.Done.Count(x => x.Path == Unique + "get_notice.php");
+            bm.ShowMainBanner();
+            g.PumpUntil(() => g.Transport.Done.Count(x => x.Path == Unique + "get_notice.php") > before);
+            for (int i = 0; i < 5; i++) g.Host.StepFrame();
+            // No notice at all rather than an error page or an empty card.
+            Assert.False(bm.UINotice!.ActiveSelf);
+            holder.Destroy();
+        }),
+        ["getpushmessages.php"] = (Unique + "getpushmessages.php", async g =>
+        {
+            // The poll whose answer was lost is followed by one that delivers what came meanwhile.
+            var token = StandInPush.TokenFor(g.Device);
+            var url = "https://example.com/lost/" + Guid.NewGuid().ToString("N")[..8];
+            await g.Db.WriteAsync(g.Uid, s => Members.SetPushTokenAsync(s, g.Uid, token));
+            int polls = g.Transport.Done.Count(x => x.Path == Unique + "getpushmessages.php");
+            g.PumpUntil(() => g.Transport.Done.Count(x => x.Path == Unique + "getpushmessages.php") > polls);
+            await g.Db.WriteAsync(g.Uid, async s =>
+                await PushMessages.EnqueueAsync(s, token, Parento.Server.Api.PushApi.DataMap(("url", url))));
+            g.PumpUntil(() => g.Host.Runtime.Platform.OpenedUrls.Contains(url));
+        }),
+    };
+
+    public static TheoryData<string, LostAnswer> ReadCases()
+    {
+        var data = new TheoryData<string, LostAnswer>();
+        foreach (var read in Reads.Keys)
+            foreach (var loss in Enum.GetValues<LostAnswer>())
+                data.Add(read, loss);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadCases))]
+    public async Task A_read_whose_answer_is_lost_changes_nothing_and_the_game_goes_on(string read, LostAnswer loss)
+    {
+        var g = game;
+        var (path, check) = Reads[read];
+        var stored = (await g.StoredRecordAsync()).ToJson();
+        g.Transport.Lose(path, loss);
+        await check(g);
+        Assert.Equal(stored, (await g.StoredRecordAsync()).ToJson());
+        Assert.False(g.Data.isHalted);
+        Cleanup(g);
+    }
+}
