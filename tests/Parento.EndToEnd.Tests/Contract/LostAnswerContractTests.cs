@@ -1,4 +1,3 @@
-using Microsoft.Extensions.DependencyInjection;
 using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Game.banner;
@@ -10,8 +9,6 @@ using Parento.Game.platform;
 using Parento.Game.recycle;
 using Parento.Model;
 using Parento.Model.Catalogue;
-using Parento.Server.Admin;
-using Parento.Server.Hosting;
 using Parento.Server.Storage;
 
 namespace Parento.EndToEnd.Tests.Contract;
@@ -83,19 +80,8 @@ public sealed class LostAnswerContractTests(ContractGame game)
         },
         ["mail claim (getpromoreward.php, then api_setcoindata.php)"] = async g =>
         {
-            var output = new StringWriter();
-            var dir = g.Server.Services.GetRequiredService<ServerPaths>().DataDir;
-            Assert.Equal(0, await AdminCli.RunAsync(["--data-dir", dir, "mail", g.Index.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "ribbons=70", "분실 선물"], output, new StringWriter()));
-            var mail = int.Parse(output.ToString().Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
-            g.Host.Runtime.MakeCurrent();
-            if (PromoManager.ins?.Node.Parent is { Name: "MailboxHolder" } earlier) earlier.Destroy();
-            var holder = new Node("MailboxHolder", g.Host.Runtime.FindPath("Canvas"));
-            holder.AddComponent<Parento.Engine.UI.RectTransform>();
-            var promo = MailboxPanel.Build(holder, checkOnStart: false);
-            g.Host.StepFrame();
-            promo.CheckPromo();
-            g.PumpUntil(() => promo.isLoaded);
+            var mail = await MailContractTests.OperatorMail(g, "ribbons=70", "분실 선물");
+            var promo = MailContractTests.Mailbox(g);
             var mark = g.Mark();
             promo.postRowList.Single(r => r.thisPromoContent!.index == mail).getButton!.OnClick.Invoke();
             g.PumpUntil(() => g.Transport.Done.Skip(mark).Any(x => x.Path == Unique + "getpromoreward.php"));
@@ -114,14 +100,17 @@ public sealed class LostAnswerContractTests(ContractGame game)
         },
     };
 
-    public static TheoryData<string, LostAnswer> SaveCases()
+    /// <summary>Every request of a table with every way its answer is lost.</summary>
+    private static TheoryData<string, LostAnswer> WithEveryLoss(IEnumerable<string> requests)
     {
         var data = new TheoryData<string, LostAnswer>();
-        foreach (var save in Saves.Keys)
+        foreach (var request in requests)
             foreach (var loss in Enum.GetValues<LostAnswer>())
-                data.Add(save, loss);
+                data.Add(request, loss);
         return data;
     }
+
+    public static TheoryData<string, LostAnswer> SaveCases() => WithEveryLoss(Saves.Keys);
 
     [Theory]
     [MemberData(nameof(SaveCases))]
@@ -188,14 +177,7 @@ public sealed class LostAnswerContractTests(ContractGame game)
         }),
         ["getpromoinfo.php"] = (Unique + "getpromoinfo.php", g =>
         {
-            g.Host.Runtime.MakeCurrent();
-            var holder = new Node("MailboxHolder", g.Host.Runtime.FindPath("Canvas"));
-            holder.AddComponent<Parento.Engine.UI.RectTransform>();
-            var promo = MailboxPanel.Build(holder, checkOnStart: false);
-            g.Host.StepFrame();
-            promo.CheckPromo();
-            g.PumpUntil(() => g.Transport.Done.Any(x => x.Path == Unique + "getpromoinfo.php"));
-            for (int i = 0; i < 5; i++) g.Host.StepFrame();
+            var promo = MailContractTests.Mailbox(g);
             Assert.Empty(promo.postRowList);
             return Task.CompletedTask;
         }),
@@ -229,14 +211,7 @@ public sealed class LostAnswerContractTests(ContractGame game)
         }),
     };
 
-    public static TheoryData<string, LostAnswer> ReadCases()
-    {
-        var data = new TheoryData<string, LostAnswer>();
-        foreach (var read in Reads.Keys)
-            foreach (var loss in Enum.GetValues<LostAnswer>())
-                data.Add(read, loss);
-        return data;
-    }
+    public static TheoryData<string, LostAnswer> ReadCases() => WithEveryLoss(Reads.Keys);
 
     [Theory]
     [MemberData(nameof(ReadCases))]
