@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Game.banner;
@@ -9,6 +10,7 @@ using Parento.Game.platform;
 using Parento.Game.recycle;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Server.Content;
 using Parento.Server.Storage;
 
 namespace Parento.EndToEnd.Tests.Contract;
@@ -23,10 +25,11 @@ public sealed class LostAnswerContractTests(ContractGame game)
 {
     private const string Unique = "/vantrel/game_kelvaro/", Common = "/vantrel/game_data_common/";
 
-    /// <summary>A save of a screen after Home: set up, started through the game's code; its endpoint and how often its result was shown.</summary>
-    private sealed record Started(string Path, Func<int> ResultsShown);
-
-    private static readonly Dictionary<string, Func<ContractGame, Task<Started>>> Saves = new()
+    /// <summary>
+    /// The saves of the screens after Home, by the endpoint whose answer is lost: each sets up and starts the save
+    /// through the game's code, and gives how often its result has been shown.
+    /// </summary>
+    private static readonly Dictionary<string, Func<ContractGame, Task<Func<int>>>> Saves = new()
     {
         ["shop purchase (api_setcoindata.php)"] = async g =>
         {
@@ -42,7 +45,7 @@ public sealed class LostAnswerContractTests(ContractGame game)
             purchase.BuyClothingItem([item.clothingID], [1]);
             var success = g.Data.savingSuccessCallBack!;
             g.Data.savingSuccessCallBack = () => { shown++; success(); };
-            return new Started(Unique + "api_setcoindata.php", () => shown);
+            return () => shown;
         },
         ["one capsule (api_setgachadata.php)"] = async g =>
         {
@@ -58,7 +61,40 @@ public sealed class LostAnswerContractTests(ContractGame game)
             g.Data.SetSaveCallBack(() => shown++, () => { });
             g.Data.GainClothingItem(item.clothingID, 1);
             g.Data.SaveUserGachaData(-cost, "리본", GachaRules.SingleDescription(machine), machine.gachaName!, cost, item.clothingID, item.rating);
-            return new Started(Unique + "api_setgachadata.php", () => shown);
+            return () => shown;
+        },
+        ["ten capsules (api_setgachadata.php)"] = async g =>
+        {
+            var table = new ClothingTable(g.Source.clothingInfoDic);
+            var machine = g.Source.GetGachaList().First(m => !m.isLocked
+                && m.gachaClothingList.Any(id => GachaRules.CanYield(m, table, id, true) && table.GetClothing(id)!.rating >= CLOTHINGRATING.SuperRare));
+            var ordinary = machine.gachaClothingList.First(id => GachaRules.CanYield(machine, table, id, false));
+            var last = machine.gachaClothingList.First(id => GachaRules.CanYield(machine, table, id, true) && table.GetClothing(id)!.rating >= CLOTHINGRATING.SuperRare);
+            int[] drawn = [.. Enumerable.Repeat(ordinary, 9), last];
+            var cost = GachaRules.RibbonCost(machine, true);
+            await g.TopUpAsync(cost);
+            g.Run(() => g.Data.SyncPlayerData());
+            g.Host.Runtime.MakeCurrent();
+            int shown = 0;
+            g.Data.SetSaveCallBack(() => shown++, () => { });
+            foreach (var id in drawn)
+                foreach (var granted in table.WithHairBack(table.GetClothing(id)!)) g.Data.GainClothingItem(granted.clothingID, 1);
+            g.Data.SaveUserTenGachaData(-cost, "리본", GachaRules.TenDescription(machine), machine.gachaName!, cost, GachaRules.IdListJson(drawn));
+            return () => shown;
+        },
+        ["background purchase (api_setbgdata.php)"] = async g =>
+        {
+            var pack = await g.Server.Services.GetRequiredService<ContentStore>().GetAsync();
+            var owned = (await g.Db.ReadAsync(s => Members.BackgroundsAsync(s, g.Uid))).ToHashSet();
+            var (name, listed) = pack.Backgrounds.First(b => !owned.Contains(b.Name) && b.Name != Parento.Server.Economy.FreeChanges.DefaultBackground);
+            var price = Parento.Server.Economy.BackgroundPurchaseRule.Charge(listed);
+            await g.TopUpAsync(price);
+            g.Run(() => g.Data.SyncPlayerData());
+            g.Host.Runtime.MakeCurrent();
+            int shown = 0;
+            g.Data.SetSaveCallBack(() => shown++, () => { });
+            g.Data.SaveUserBackgroundData(-price, "리본", "배경 구매", name);
+            return () => shown;
         },
         ["recycle (api_setuserdata.php)"] = async g =>
         {
@@ -76,7 +112,7 @@ public sealed class LostAnswerContractTests(ContractGame game)
             int shown = 0;
             var success = g.Data.savingSuccessCallBack!;
             g.Data.savingSuccessCallBack = () => { shown++; success(); };
-            return new Started(Unique + "api_setuserdata.php", () => shown);
+            return () => shown;
         },
         ["mail claim (getpromoreward.php, then api_setcoindata.php)"] = async g =>
         {
@@ -85,7 +121,7 @@ public sealed class LostAnswerContractTests(ContractGame game)
             var mark = g.Mark();
             promo.postRowList.Single(r => r.thisPromoContent!.index == mail).getButton!.OnClick.Invoke();
             g.PumpUntil(() => g.Transport.Done.Skip(mark).Any(x => x.Path == Unique + "getpromoreward.php"));
-            return new Started(Unique + "api_setcoindata.php", () => promo.uiPromoNoticeTrans!.ChildCount);
+            return () => promo.uiPromoNoticeTrans!.ChildCount;
         },
         ["nickname change (api_setcoindata.php)"] = async g =>
         {
@@ -96,7 +132,7 @@ public sealed class LostAnswerContractTests(ContractGame game)
             g.Data.SetSaveCallBack(() => shown++, () => { });
             g.Data.SetNickName("분실 " + Guid.NewGuid().ToString("N")[..6]);
             g.Data.SaveUserCoinData(-HomeManager.NickNamePrice, "리본", HomeManager.NickNameReason);
-            return new Started(Unique + "api_setcoindata.php", () => shown);
+            return () => shown;
         },
     };
 
@@ -120,33 +156,28 @@ public sealed class LostAnswerContractTests(ContractGame game)
         g.Host.Runtime.MakeCurrent();
         var mark = g.Mark();
         // The loss applies to the save's endpoint: set before the save goes out.
-        g.Transport.Lose(SavePath(save), loss);
-        var started = await Saves[save](g);
+        // The endpoint is the last one the row's name gives, in its parentheses.
+        var path = Unique + save[(save.LastIndexOfAny([' ', '(']) + 1)..^1];
+        g.Transport.Lose(path, loss);
+        var resultsShown = await Saves[save](g);
         g.PumpUntil(() => g.OpenPopups.Contains(nameof(POPUP.Network)));
-        Assert.Equal(0, started.ResultsShown());
+        Assert.Equal(0, resultsShown());
         Assert.True(g.Data.HasLostSave);
 
         g.Host.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
-        g.PumpUntil(() => started.ResultsShown() > 0 && !g.Data.HasLostSave);
+        g.PumpUntil(() => resultsShown() > 0 && !g.Data.HasLostSave);
         for (int i = 0; i < 5; i++) g.Host.StepFrame();
 
-        var sent = g.Transport.Done.Skip(mark).Where(x => x.Path == started.Path).ToList();
+        var sent = g.Transport.Done.Skip(mark).Where(x => x.Path == path).ToList();
         Assert.Equal(2, sent.Count);
         Assert.Equal(sent[0].Fields, sent[1].Fields);
         Assert.Contains("\"success\"", sent[1].Text);
-        Assert.Equal(1, started.ResultsShown());
+        Assert.Equal(1, resultsShown());
         Assert.Equal((await g.StoredRecordAsync()).ToJson(), g.Data.playerData.ToJson());
         Assert.DoesNotContain(nameof(POPUP.Network), g.OpenPopups);
         Assert.False(g.Data.isHalted);
         Cleanup(g);
     }
-
-    private static string SavePath(string save) => save switch
-    {
-        _ when save.StartsWith("one capsule", StringComparison.Ordinal) => Unique + "api_setgachadata.php",
-        _ when save.StartsWith("recycle", StringComparison.Ordinal) => Unique + "api_setuserdata.php",
-        _ => Unique + "api_setcoindata.php",
-    };
 
     /// <summary>Closes what a row left open, so the next row starts from Home alone.</summary>
     private static void Cleanup(ContractGame g)
