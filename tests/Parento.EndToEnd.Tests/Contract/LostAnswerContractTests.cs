@@ -47,41 +47,8 @@ public sealed class LostAnswerContractTests(ContractGame game)
             g.Data.savingSuccessCallBack = () => { shown++; success(); };
             return () => shown;
         },
-        ["one capsule (api_setgachadata.php)"] = async g =>
-        {
-            var table = new ClothingTable(g.Source.clothingInfoDic);
-            var (machine, item) = g.Source.GetGachaList().Where(m => !m.isLocked)
-                .SelectMany(m => m.gachaClothingList.Select(table.GetClothing).OfType<Clothing>().Select(c => (m, c)))
-                .First(x => GachaRules.CanYield(x.m, table, x.c.clothingID, false) && table.GetHairBack(x.c.clothingID) is null);
-            var cost = GachaRules.RibbonCost(machine, false);
-            await g.TopUpAsync(cost);
-            g.Run(() => g.Data.SyncPlayerData());
-            g.Host.Runtime.MakeCurrent();
-            int shown = 0;
-            g.Data.SetSaveCallBack(() => shown++, () => { });
-            g.Data.GainClothingItem(item.clothingID, 1);
-            g.Data.SaveUserGachaData(-cost, "리본", GachaRules.SingleDescription(machine), machine.gachaName!, cost, item.clothingID, item.rating);
-            return () => shown;
-        },
-        ["ten capsules (api_setgachadata.php)"] = async g =>
-        {
-            var table = new ClothingTable(g.Source.clothingInfoDic);
-            var machine = g.Source.GetGachaList().First(m => !m.isLocked
-                && m.gachaClothingList.Any(id => GachaRules.CanYield(m, table, id, true) && table.GetClothing(id)!.rating >= CLOTHINGRATING.SuperRare));
-            var ordinary = machine.gachaClothingList.First(id => GachaRules.CanYield(machine, table, id, false));
-            var last = machine.gachaClothingList.First(id => GachaRules.CanYield(machine, table, id, true) && table.GetClothing(id)!.rating >= CLOTHINGRATING.SuperRare);
-            int[] drawn = [.. Enumerable.Repeat(ordinary, 9), last];
-            var cost = GachaRules.RibbonCost(machine, true);
-            await g.TopUpAsync(cost);
-            g.Run(() => g.Data.SyncPlayerData());
-            g.Host.Runtime.MakeCurrent();
-            int shown = 0;
-            g.Data.SetSaveCallBack(() => shown++, () => { });
-            foreach (var id in drawn)
-                foreach (var granted in table.WithHairBack(table.GetClothing(id)!)) g.Data.GainClothingItem(granted.clothingID, 1);
-            g.Data.SaveUserTenGachaData(-cost, "리본", GachaRules.TenDescription(machine), machine.gachaName!, cost, GachaRules.IdListJson(drawn));
-            return () => shown;
-        },
+        ["one capsule (api_setgachadata.php)"] = g => Draw(g, ten: false),
+        ["ten capsules (api_setgachadata.php)"] = g => Draw(g, ten: true),
         ["background purchase (api_setbgdata.php)"] = async g =>
         {
             var pack = await g.Server.Services.GetRequiredService<ContentStore>().GetAsync();
@@ -135,6 +102,21 @@ public sealed class LostAnswerContractTests(ContractGame game)
             return () => shown;
         },
     };
+
+    /// <summary>A capsule purchase: the server draws; the result counts as shown when the answer named every capsule.</summary>
+    private static async Task<Func<int>> Draw(ContractGame g, bool ten)
+    {
+        var machine = g.Source.GetGachaList().First(m => !m.isLocked && m.gachaClothingList.Count > 0);
+        var cost = GachaRules.RibbonCost(machine, ten);
+        await g.TopUpAsync(cost);
+        g.Run(() => g.Data.SyncPlayerData());
+        g.Host.Runtime.MakeCurrent();
+        int shown = 0;
+        g.Data.SetSaveCallBack(() => shown += g.Data.gachaDrawnClothingIDList.Count == (ten ? 10 : 1) ? 1 : 0, () => { });
+        var description = ten ? GachaRules.TenDescription(machine) : GachaRules.SingleDescription(machine);
+        g.Data.SaveUserGachaData(-cost, "리본", description, machine.gachaName!, cost);
+        return () => shown;
+    }
 
     /// <summary>Every request of a table with every way its answer is lost.</summary>
     private static TheoryData<string, LostAnswer> WithEveryLoss(IEnumerable<string> requests)
