@@ -101,15 +101,17 @@ public abstract class OperationsSuite(ServerFixture fixture)
     [ServerFact]
     public async Task An_operators_sign_in_needs_the_second_factor_and_waits_after_wrong_passwords()
     {
-        var signIn = new OpsSignIn(fixture.Db);
+        // The waits are read on a clock that stands still, so that a slow machine cannot outwait them.
+        var signIn = new OpsSignIn(fixture.Db, new Parento.Server.Tests.Identity.ManualClock());
         var name = await OperatorAsync(OpsRole.Admin, totp: true);
         var secret = (await fixture.Db.ReadAsync(s => Operators.FindAsync(s, name)))!.TotpSecret!;
-        var code = new Totp(Base32Encoding.ToBytes(secret)).ComputeTotp();
+        var totp = new Totp(Base32Encoding.ToBytes(secret));
         var client = "203.0.113." + Random.Shared.Next(1, 250);
 
         Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "a-long-password", null, client)).State);
-        Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "a-long-password", "000000" == code ? "111111" : "000000", client)).State);
-        var ok = await signIn.SignInAsync(name, "a-long-password", code, client);
+        var stale = totp.ComputeTotp(DateTime.UtcNow.AddMinutes(-10));
+        Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "a-long-password", stale == totp.ComputeTotp() ? "000000" : stale, client)).State);
+        var ok = await signIn.SignInAsync(name, "a-long-password", totp.ComputeTotp(), client);
         Assert.Equal(OpsSignInState.Success, ok.State);
         Assert.Equal(name, (await signIn.OperatorOfAsync(ok.Token))?.Name);
         await signIn.SignOutAsync(ok.Token);
@@ -117,15 +119,15 @@ public abstract class OperationsSuite(ServerFixture fixture)
 
         // As at the players' sign-in: a few wrong passwords go through at once, then even the right one waits.
         for (int i = 0; i < Parento.Server.Identity.AccountService.FreeAttempts; i++)
-            Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "wrong-password", code, client)).State);
-        var held = await signIn.SignInAsync(name, "a-long-password", code, client);
+            Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "wrong-password", totp.ComputeTotp(), client)).State);
+        var held = await signIn.SignInAsync(name, "a-long-password", totp.ComputeTotp(), client);
         Assert.Equal(OpsSignInState.Throttled, held.State);
         Assert.True(held.Wait >= TimeSpan.FromSeconds(1));
         // Another client is not held by this one's wrong passwords.
-        Assert.Equal(OpsSignInState.Success, (await signIn.SignInAsync(name, "a-long-password", code, client + "1")).State);
+        Assert.Equal(OpsSignInState.Success, (await signIn.SignInAsync(name, "a-long-password", totp.ComputeTotp(), client + "1")).State);
 
         // A removed operator's sessions end with them.
-        var other = await signIn.SignInAsync(name, "a-long-password", code, client + "2");
+        var other = await signIn.SignInAsync(name, "a-long-password", totp.ComputeTotp(), client + "2");
         Assert.True((await Ops.RemoveOperatorAsync(Actor.CommandLine, name)).Ok);
         Assert.Null(await signIn.OperatorOfAsync(other.Token));
     }
