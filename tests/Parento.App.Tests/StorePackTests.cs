@@ -1,6 +1,7 @@
 using Parento.Content;
 using Parento.Game.GameDavaDuzor;
 using Parento.Game.home;
+using Parento.Game.core.sound;
 
 namespace Parento.App.Tests;
 

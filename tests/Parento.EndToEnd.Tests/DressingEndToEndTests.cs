@@ -13,6 +13,7 @@ using Parento.Server.Content;
 using Parento.Server.Economy;
 using Parento.Server.Hosting;
 using Parento.Server.Storage;
+using Parento.Game.ui.popups;
 
 namespace Parento.EndToEnd.Tests;
 

@@ -6,6 +6,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.platform;
 using Parento.Server.Hosting;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 

@@ -7,6 +7,7 @@ using Parento.Game.core;
 using Parento.Game.core.login;
 using Parento.Game.platform;
 using Parento.Server.Hosting;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 

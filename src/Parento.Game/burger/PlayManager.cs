@@ -10,6 +10,7 @@ using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Model;
 using POPUP = Parento.Model.POPUP;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.GameZodAvuZir;
 

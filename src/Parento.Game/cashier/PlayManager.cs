@@ -8,6 +8,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Model;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.GameDavaDuzor;
 

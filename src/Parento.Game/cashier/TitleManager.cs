@@ -4,6 +4,8 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Model;
+using Parento.Game.ui.popups;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.GameDavaDuzor;
 

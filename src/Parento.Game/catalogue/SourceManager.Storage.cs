@@ -1,8 +1,8 @@
 using System.Collections;
 using Parento.Engine;
 using Parento.Game.core;
-using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.catalogue;
 

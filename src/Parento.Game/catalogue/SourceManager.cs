@@ -3,9 +3,9 @@ using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Game.core;
 using Parento.Game.core.requests;
-using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.catalogue;
 

@@ -101,7 +101,7 @@ public sealed partial class DataManager : Behaviour
 
     private static void Show(POPUP kind, bool onlyOne, string? text = null)
     {
-        var popups = Parento.Game.home.PopupManager.ins;
+        var popups = Parento.Game.ui.popups.PopupManager.ins;
         if (popups is null)
             return;
         if (text is null)

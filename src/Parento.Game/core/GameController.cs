@@ -5,7 +5,6 @@ using Parento.Engine.Net;
 using Parento.Engine.Physics;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
-using Parento.Game.home.hub;
 
 namespace Parento.Game.core;
 
@@ -49,7 +48,7 @@ public sealed class GameController : Behaviour
         if (GetActiveScene() != InitScene)
             return;
         loadCount++;
-        if (loadCount > 1 && Parento.Game.home.PopupManager.ins?.GetIsNetworkOrNewVersionPopup() != true)
+        if (loadCount > 1 && Parento.Game.ui.popups.PopupManager.ins?.GetIsNetworkOrNewVersionPopup() != true)
             LoadHomeScene();
     }
 

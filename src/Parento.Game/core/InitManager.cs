@@ -21,7 +21,7 @@ public sealed class InitManager : Behaviour
     {
         // A halted run never starts again: entering the screen anew only offers the way out.
         if (DataManager.instance is { isHalted: true })
-            home.PopupManager.ins?.ShowPopup(Parento.Model.POPUP.Error, true);
+            ui.popups.PopupManager.ins?.ShowPopup(Parento.Model.POPUP.Error, true);
         StartCoroutine(GetResAddr());
     }
 

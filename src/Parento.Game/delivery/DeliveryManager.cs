@@ -7,6 +7,7 @@ using Parento.Game.core;
 using Parento.Game.core.requests;
 using Parento.Game.parttime;
 using Parento.Model;
+using Parento.Game.ui;
 
 namespace Parento.Game.delivery;
 

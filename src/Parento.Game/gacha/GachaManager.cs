@@ -8,6 +8,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.gacha;
 

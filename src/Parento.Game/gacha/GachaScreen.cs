@@ -21,14 +21,12 @@ public static class GachaScreen
 {
     public const string Name = "Gacha";
     public const string Title = "가챠";
-    public const float HeaderHeight = 112;
+    public const float HeaderHeight = ScreenHeader.Height;
     /// <summary>Height of one limited machine's row; the permanent group moves down by it per limited machine.</summary>
     public const float LimitedRow = 400;
     public const float BasicGroupHeight = 1000;
     public const string LoadingText = "캡슐 머신을 준비하고 있어요…";
     public const string LockedBadge = "판매 종료";
-
-    public static readonly Color BarFill = Palette.Card with { A = 240 };
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -39,7 +37,7 @@ public static class GachaScreen
         canvas.AddComponent<PurchaseManager>();
         var manager = canvas.AddComponent<GachaManager>();
 
-        BuildHeader(canvas, manager);
+        Ui.Header(screen, Title, manager.LoadHomeScene, HeaderWallet.RibbonsAndCoins);
         var (limited, basic, menu) = BuildMenu(canvas);
         manager.makeMachineButton = machine => MachineButton(manager, machine, machine.index < 4 ? basic : limited, basic, menu);
 
@@ -55,37 +53,6 @@ public static class GachaScreen
         BuildOddsPanel(canvas, manager, screen.Back);
         BuildItemListPanel(canvas, manager, screen.Back);
         manager.buyGachaBtns = [.. buttons];
-        screen.Back.OnBack = manager.LoadHomeScene;
-    }
-
-    private static void BuildHeader(Node canvas, GachaManager manager)
-    {
-        var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -HeaderHeight / 2 - 8), size: new(-24, HeaderHeight));
-        Ui.Rounded(header, BarFill, radius: 36, raycast: false);
-        var back = Ui.PillButton(header, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
-        back.OnClick.AddListener(manager.LoadHomeScene);
-        Ui.Label(Ui.Rect(header, "Title", pos: new(-60, 0), size: new(200, 88)), Title, Fonts.Title, Palette.Ink);
-
-        var ribbons = Ui.Rect(header, "Ribbons", Anchor.Right, pos: new(-96, 22), size: new(176, 44));
-        Ui.Rounded(ribbons, Palette.Blush, radius: 22, raycast: false);
-        Icon(ribbons, RibbonIcon.Get());
-        var ribbonValue = Ui.PlayerLabel(Ui.Rect(ribbons, "Value", Anchor.Fill, pos: new(22, 0), size: new(-60, 0)), "0", Fonts.Small, Palette.Berry, TextAnchor.MiddleCenter);
-        if (DataManager.instance is { } data)
-            data.State.Ribbons.BindTo(ribbonValue, v => ribbonValue.Value = v.ToString("N0", CultureInfo.InvariantCulture));
-
-        var coins = Ui.Rect(header, "Coins", Anchor.Right, pos: new(-96, -24), size: new(176, 44));
-        Ui.Rounded(coins, Palette.Butter, radius: 22, raycast: false);
-        Icon(coins, CoinIcon.Get());
-        var coinValue = Ui.PlayerLabel(Ui.Rect(coins, "Value", Anchor.Fill, pos: new(22, 0), size: new(-60, 0)), "0", Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
-        coinValue.Node.AddComponent<GachaCoinText>().thisText = coinValue;
-    }
-
-    private static void Icon(Node pill, Sprite sprite)
-    {
-        var icon = Ui.Rect(pill, "Icon", Anchor.Left, pos: new(24, 0), size: new(36, 36));
-        var image = icon.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
     }
 
     private static (Node Limited, Node Basic, RectTransform Menu) BuildMenu(Node canvas)

@@ -7,6 +7,7 @@ using Parento.Game.home.hub;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.home;
 
@@ -109,7 +110,7 @@ public static partial class HomeScreen
         manager.roomManager = RoomManager.Build(panel);
         // The room's own card sits on top; the way back goes along the bottom.
         var bar = Ui.Rect(panel, "Header", Anchor.StretchBottom, pos: new(0, 64), size: new(-40, 104));
-        Ui.Rounded(bar, BarFill, radius: 36, raycast: false);
+        Ui.Rounded(bar, Palette.Bar, radius: 36, raycast: false);
         Ui.Label(Ui.Stretch(bar, "Title"), "내 방", Fonts.Title, Palette.Ink);
         var back = Ui.PillButton(bar, "BackButton", "뒤로", new Vector2(90, 0), new Vector2(140, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
         back.OnClick.AddListener(manager.CloseRoom);

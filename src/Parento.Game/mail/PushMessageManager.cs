@@ -3,6 +3,7 @@ using Parento.Engine;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.platform;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.mail;
 

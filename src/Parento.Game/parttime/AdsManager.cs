@@ -5,6 +5,7 @@ using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Game.platform;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.parttime;
 

@@ -73,7 +73,7 @@ public sealed partial class PartTimeManager : Behaviour
             return;
         if (data.GetCoin() < heartPrice)
         {
-            home.PopupManager.ins?.ShowPopup(POPUP.BuyNotice, true);
+            ui.popups.PopupManager.ins?.ShowPopup(POPUP.BuyNotice, true);
             return;
         }
         data.savingSuccessCallBack = onSuccess;

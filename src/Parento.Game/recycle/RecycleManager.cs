@@ -7,6 +7,8 @@ using Parento.Game.home;
 using Parento.Game.wardrobe;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.recycle;
 
@@ -38,7 +40,7 @@ public sealed class RecycleManager : Behaviour, IRecycleSelection
     public Text? speechText;
     public const string GuidePrefsKey = "RecycleGuide";
     /// <summary>The guide's typed lines on the menu.</summary>
-    public home.SpeechManager? guide;
+    public ui.speech.SpeechManager? guide;
     public Node? recycleListTabObj, recycleItemGroupTrans, recycleResultTabObj, recycleResultRowGroupTrans;
     /// <summary>Makes the browser inside the dismantle menu; the screen builder lays it out.</summary>
     public Func<InventoryManager>? makeBrowser;

@@ -9,6 +9,7 @@ using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
 using Parento.Model;
+using Parento.Game.ui.speech;
 
 namespace Parento.Game.recycle;
 
@@ -20,7 +21,7 @@ public static class RecycleScreen
 {
     public const string Name = "Recycle";
     public const string Title = "재활용";
-    public const float HeaderHeight = 112;
+    public const float HeaderHeight = ScreenHeader.Height;
     public const string GuideName = "재활용 요정 포포";
     public const string ExchangeCaption = "조각 10개 → 코인 1개";
 
@@ -32,13 +33,9 @@ public static class RecycleScreen
         var canvas = screen.Canvas;
         var manager = canvas.AddComponent<RecycleManager>();
 
-        var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -HeaderHeight / 2 - 8), size: new(-24, HeaderHeight));
-        Ui.Rounded(header, GachaScreen.BarFill, radius: 36, raycast: false);
-        var back = Ui.PillButton(header, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
-        back.OnClick.AddListener(manager.LoadHomeScene);
-        manager.backButtonObj = back.Node;
-        Ui.Label(Ui.Rect(header, "Title", size: new(240, 88)), Title, Fonts.Title, Palette.Ink);
-        var home = Ui.PillButton(header, "HomeButton", "홈", new Vector2(-78, 0), new Vector2(128, 88), Palette.Pink, anchor: Anchor.Right, sound: SE.Exit);
+        var header = Ui.Header(screen, Title, manager.LoadHomeScene, HeaderWallet.None);
+        manager.backButtonObj = header.Back.Node;
+        var home = Ui.PillButton(header.Bar, "HomeButton", "홈", new Vector2(-78, 0), new Vector2(128, 88), Palette.Pink, anchor: Anchor.Right, sound: SE.Exit);
         home.OnClick.AddListener(() => GameController.ins?.LoadScene(GameController.HomeScene));
 
         BuildGuide(canvas, manager);
@@ -49,7 +46,6 @@ public static class RecycleScreen
         BuildResult(canvas, manager, screen.Back);
         manager.makeItemBox = RecycleItemBox.Create;
         manager.makeResultRow = RecycleResultRow.Create;
-        screen.Back.OnBack = manager.LoadHomeScene;
     }
 
     private static void BuildGuide(Node canvas, RecycleManager manager)
@@ -112,7 +108,7 @@ public static class RecycleScreen
         var menu = Ui.Stretch(canvas, "UIRecycle", 0, HeaderHeight + 350, 0, 0);
         var browser = Ui.Stretch(menu, "BrowserArea", 0, 0, 0, 140);
         var bar = Ui.Rect(menu, "Bar", Anchor.StretchBottom, new(0, 70), new(-24, 120));
-        Ui.Rounded(bar, GachaScreen.BarFill, radius: 36, raycast: true);
+        Ui.Rounded(bar, Palette.Bar, radius: 36, raycast: true);
         var close = Ui.PillButton(bar, "CloseButton", "닫기", new(-170, 0), new(260, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(manager.CloseRecycleMenu);
         var decide = Ui.PillButton(bar, "DecideButton", "결정", new(170, 0), new(260, 88), Palette.DeepPink);

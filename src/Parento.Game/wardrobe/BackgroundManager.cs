@@ -9,6 +9,7 @@ using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 

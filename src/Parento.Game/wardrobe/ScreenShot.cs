@@ -10,6 +10,7 @@ using Parento.Game.home;
 using Parento.Game.platform;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 

@@ -4,7 +4,7 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Model;
 
-namespace Parento.Game.home;
+namespace Parento.Game.ui.popups;
 
 /// <summary>
 /// Opens popups from one template per kind on the current screen's popup layer and keeps the list of

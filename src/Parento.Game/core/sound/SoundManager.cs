@@ -7,7 +7,7 @@ using Parento.Engine.UI;
 using Parento.Engine.Audio;
 using Parento.Model;
 
-namespace Parento.Game.home;
+namespace Parento.Game.core.sound;
 
 /// <summary>The music channel (one track, faded out before a change) and the one-shot effects.</summary>
 public sealed class SoundManager : Behaviour
