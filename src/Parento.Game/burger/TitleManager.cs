@@ -49,7 +49,7 @@ public sealed class TitleManager : Behaviour
     public void PlayGame()
     {
         if (Hearts > 0)
-            GameController.ins?.LoadScene(PlayManager.SceneName);
+            GameController.ins?.LoadScene(SceneNames.BurgerPlay);
         else
             buyHeartPanel?.SetActive(true);
     }
@@ -74,5 +74,5 @@ public sealed class TitleManager : Behaviour
 
     public void CloseBuyHeart() => buyHeartPanel?.SetActive(false);
 
-    public void LoadHomeScene() => GameController.ins?.LoadScene(GameController.HomeScene);
+    public void LoadHomeScene() => GameController.ins?.LoadScene(SceneNames.Home);
 }

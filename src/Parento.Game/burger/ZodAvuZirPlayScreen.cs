@@ -5,6 +5,7 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.ui;
 using ModelSE = Parento.Model.SE;
+using Parento.Game.core;
 
 namespace Parento.Game.GameZodAvuZir;
 
@@ -14,7 +15,7 @@ namespace Parento.Game.GameZodAvuZir;
 /// </summary>
 public static class ZodAvuZirPlayScreen
 {
-    public const string Name = PlayManager.SceneName;
+    public const string Name = SceneNames.BurgerPlay;
     public const float HeaderHeight = 112;
     public static readonly Vector2 TrayAt = new(0, -3.5f);
     public static readonly Vector2 CustomerAt = new(-1.75f, 2.2f);

@@ -3,13 +3,14 @@ using Parento.Engine;
 using Parento.Engine.UI;
 using Parento.Game.ui;
 using ModelSE = Parento.Model.SE;
+using Parento.Game.core;
 
 namespace Parento.Game.GameZodAvuZir;
 
 /// <summary>"ZodAvuZir_Title": the burger shop's front, the logo, the job's hearts and progress, play and back.</summary>
 public static class ZodAvuZirTitleScreen
 {
-    public const string Name = "ZodAvuZir_Title";
+    public const string Name = SceneNames.BurgerTitle;
     public static readonly Color CardFill = Palette.Card with { A = 235 };
 
     public static void Register(Engine.SceneRegistry scenes) => scenes.Register(Name, Build);

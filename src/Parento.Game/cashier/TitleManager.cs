@@ -47,7 +47,7 @@ public sealed class TitleManager : Behaviour
         }
     }
 
-    public string PlayScene => sort == PARTTIME.ZodAvuZir ? "ZodAvuZir_Play" : PlayManager.PlayScene;
+    public string PlayScene => sort == PARTTIME.ZodAvuZir ? SceneNames.BurgerPlay : SceneNames.CashierPlay;
 
     public void PlayGame()
     {
@@ -59,7 +59,7 @@ public sealed class TitleManager : Behaviour
         partTimeNoticeObj?.SetActive(true);
     }
 
-    public void LoadHomeScene() => GameController.ins?.LoadScene(GameController.HomeScene);
+    public void LoadHomeScene() => GameController.ins?.LoadScene(SceneNames.Home);
 
     public void BuyHeart()
     {

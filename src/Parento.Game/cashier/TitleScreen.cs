@@ -6,13 +6,14 @@ using Parento.Engine.UI;
 using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.core;
 
 namespace Parento.Game.GameDavaDuzor;
 
 /// <summary>"DavaDuzor_Title": the shop front, the job's name, progress and hearts, and the play button.</summary>
 public static class TitleScreen
 {
-    public const string Name = PlayManager.TitleScene;
+    public const string Name = SceneNames.CashierTitle;
     public const string Title = "편의점 아르바이트";
     public const string Tagline = "손님에게 거스름돈을 정확하게 건네주세요!";
 

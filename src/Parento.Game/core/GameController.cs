@@ -9,12 +9,9 @@ using Parento.Engine.UI;
 namespace Parento.Game.core;
 
 /// <summary>Screen loading (one at a time), the hand-over from start-up to home, gravity per screen, pause.</summary>
-public sealed class GameController : Behaviour
+public sealed class GameController : Singleton<GameController>
 {
-    public const string InitScene = "Init";
-    public const string HomeScene = "Home";
-
-    public static GameController? ins;
+    protected override bool Persistent => true;
 
     public bool isPaused;
     public int loadCount;
@@ -29,23 +26,19 @@ public sealed class GameController : Behaviour
         remove => GameRun.Current.StartupRestarted -= value;
     }
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        ins = this;
-        Node.Persistent = true;
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
-    protected override void OnDestroy()
+    protected override void OnRelease()
     {
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
-        if (ins == this)
-            ins = null;
     }
 
     public void GainLoadCount()
     {
-        if (GetActiveScene() != InitScene)
+        if (GetActiveScene() != SceneNames.Init)
             return;
         loadCount++;
         if (loadCount > 1 && Parento.Game.ui.popups.PopupManager.ins?.GetIsNetworkOrNewVersionPopup() != true)
@@ -57,7 +50,7 @@ public sealed class GameController : Behaviour
         // A halted run stays on its popup: Home would show a record that is not the player's.
         if (DataManager.instance?.isHalted == true)
             return;
-        if (GetActiveScene() == InitScene && loadCount >= 2 && _openingHome is null)
+        if (GetActiveScene() == SceneNames.Init && loadCount >= 2 && _openingHome is null)
             _openingHome = StartCoroutine(OpenHome());
     }
 
@@ -70,8 +63,8 @@ public sealed class GameController : Behaviour
     {
         yield return _outfit.Finish(this);
         _openingHome = null;
-        if (DataManager.instance?.isHalted != true && GetActiveScene() == InitScene)
-            LoadScene(HomeScene);
+        if (DataManager.instance?.isHalted != true && GetActiveScene() == SceneNames.Init)
+            LoadScene(SceneNames.Home);
     }
 
     public string GetActiveScene() => Runtime.Scenes.Current ?? "";
@@ -95,7 +88,7 @@ public sealed class GameController : Behaviour
                 loadSceneRoutine = null;
                 yield break;
             }
-            if (GetActiveScene() == InitScene && test is not null)
+            if (GetActiveScene() == SceneNames.Init && test is not null)
                 test.Value = StartupProgress.Text();
             yield return null;
         }
@@ -116,12 +109,12 @@ public sealed class GameController : Behaviour
     private void OnSceneLoaded(string name)
     {
         var physics = PhysicsSystem.Of(Runtime).World;
-        if (name == "ZodAvuZir_Play")
+        if (name == SceneNames.BurgerPlay)
         {
             float rootScaleY = Runtime.FindWithTag(RootManager.RootTag)?.LocalScale.Y ?? 1f;
             physics.Gravity = physics.Gravity with { Y = -24f * rootScaleY };
         }
-        else if (name == "Gacha")
+        else if (name == SceneNames.Gacha)
         {
             physics.Gravity = physics.Gravity with { Y = -9.81f };
         }

@@ -15,7 +15,7 @@ namespace Parento.Game.core;
 /// </summary>
 public static class InitScreen
 {
-    public const string Name = GameController.InitScene;
+    public const string Name = SceneNames.Init;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 

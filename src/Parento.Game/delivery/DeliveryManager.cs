@@ -445,7 +445,7 @@ public sealed class DeliveryManager : Behaviour
         _hide = null;
         isPlay = false;
         DeliveryArt.StopMusic();
-        GameController.ins?.LoadScene(GameController.HomeScene);
+        GameController.ins?.LoadScene(SceneNames.Home);
     }
 
     public IEnumerator PostErrorLog(string errorLog)

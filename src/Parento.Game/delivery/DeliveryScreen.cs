@@ -5,6 +5,7 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.core;
 
 namespace Parento.Game.delivery;
 
@@ -15,7 +16,7 @@ namespace Parento.Game.delivery;
 /// </summary>
 public static class DeliveryScreen
 {
-    public const string Name = "Delivery_Play";
+    public const string Name = SceneNames.Delivery;
     public const string Title = "배달 아르바이트";
 
     public static readonly Color Sky = Color.FromHex("#BFE3F7");

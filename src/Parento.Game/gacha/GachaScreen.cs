@@ -19,7 +19,7 @@ namespace Parento.Game.gacha;
 /// </summary>
 public static class GachaScreen
 {
-    public const string Name = "Gacha";
+    public const string Name = SceneNames.Gacha;
     public const string Title = "가챠";
     public const float HeaderHeight = ScreenHeader.Height;
     /// <summary>Height of one limited machine's row; the permanent group moves down by it per limited machine.</summary>

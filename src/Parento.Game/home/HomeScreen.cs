@@ -18,7 +18,7 @@ namespace Parento.Game.home;
 /// </summary>
 public static partial class HomeScreen
 {
-    public const string Name = GameController.HomeScene;
+    public const string Name = SceneNames.Home;
 
     /// <summary>Korean and English captions of the commands, in <see cref="HomeCommand"/> order.</summary>
     public static readonly string[] Captions = ["옷장", "상점", "가챠", "재활용", "알바", "소셜", "공지", "우편함", "설정", "내 방"];
@@ -29,16 +29,16 @@ public static partial class HomeScreen
         ["CharacterRoomButton", "ShopButton", "GachaButton", "RecycleButton", "PartTimeButton", "SocialButton", "NoticeButton", "MailButton", "SettingsButton", "RoomButton"];
 
     /// <summary>Screens the bottom bar opens; the rest of the bar opens panels.</summary>
-    public static readonly string[] CommandScenes = ["CharacterRoom", "Shop", "Gacha", "Recycle"];
+    public static readonly string[] CommandScenes = [SceneNames.CharacterRoom, SceneNames.Shop, SceneNames.Gacha, SceneNames.Recycle];
 
     // Play screens open from their titles; the engine gallery is a developer screen.
     // The mini-games open from the part-time panel, which counts their hearts.
     private static readonly string[] NotLinked =
-        [GameController.InitScene, Name, "ZodAvuZir_Title", "ZodAvuZir_Play", "DavaDuzor_Title", "DavaDuzor_Play", "Delivery_Play", "Gallery"];
+        [SceneNames.Init, Name, SceneNames.BurgerTitle, SceneNames.BurgerPlay, SceneNames.CashierTitle, SceneNames.CashierPlay, SceneNames.Delivery, SceneNames.Gallery];
 
     private static readonly Dictionary<string, string> OtherTitles = new(StringComparer.Ordinal)
     {
-        ["Museum"] = "도감", ["ZodAvuZir_Title"] = "햄버거 쌓기", ["DavaDuzor_Title"] = "편의점 계산", ["Delivery_Play"] = "배달",
+        ["Museum"] = "도감", [SceneNames.BurgerTitle] = "햄버거 쌓기", [SceneNames.CashierTitle] = "편의점 계산", [SceneNames.Delivery] = "배달",
     };
 
     // Colour pairs of the screen's texts (the contrast test reads them).

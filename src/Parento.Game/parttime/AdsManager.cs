@@ -13,8 +13,10 @@ namespace Parento.Game.parttime;
 /// Rewarded ads for the flyer job and for the board's writing gate: waits for an ad, shows it and turns its
 /// outcome into the reward, the notices and the ad log. Lives for the whole run.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : Singleton<AdsManager>
 {
+    protected override bool Persistent => true;
+
     public const string Placement = StandInAdService.Placement;
     public const int AdReward = 10;
     public const int ReadyTries = 20;
@@ -23,27 +25,13 @@ public sealed class AdsManager : Behaviour
     public const string RewardFailedText = "광고 보상 획득에 실패했습니다..";
     public static string RewardText => "보상 " + AdReward + "리본이 지급되었습니다.";
 
-    public static AdsManager? ins;
-
     /// <summary>The platform's ad service; the desktop plays the game's own video.</summary>
     public IRewardedAdService service = new StandInAdService();
 
     /// <summary>What a finished board ad opens (the board's writing form); the board sets it.</summary>
     public static Action? showBoardWrite;
 
-    protected override void Awake()
-    {
-        ins = this;
-        Node.Persistent = true;
-    }
-
     protected override void Start() => InitializeAd();
-
-    protected override void OnDestroy()
-    {
-        if (ins == this)
-            ins = null;
-    }
 
     public void InitializeAd()
     {

@@ -8,27 +8,19 @@ namespace Parento.Game.parttime;
 /// The heart record of every part-time job. Lives as long as the data manager; the mini-games spend a heart
 /// through <see cref="PlayPartTime"/> when a play starts.
 /// </summary>
-public sealed partial class PartTimeManager : Behaviour
+public sealed partial class PartTimeManager : Singleton<PartTimeManager>
 {
-    public static PartTimeManager? ins;
+    protected override bool Persistent => true;
 
     public readonly Dictionary<PARTTIME, PartTime> partTimeDic = NewRecord();
     public int heartPrice = 150;
     public string partTimeDicString = "";
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        ins = this;
-        Node.Persistent = true;
         // The flyer job's ads live as long as the hearts.
         if (AdsManager.ins is null)
             new Node("AdsManager").AddComponent<AdsManager>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ins == this)
-            ins = null;
     }
 
     /// <summary>All four jobs, none played yet.</summary>

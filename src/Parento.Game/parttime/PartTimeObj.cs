@@ -34,9 +34,9 @@ public sealed class PartTimeObj : Behaviour
     /// <summary>The screen each game job opens.</summary>
     public static string SceneOf(PARTTIME sort) => sort switch
     {
-        PARTTIME.DavaDuzor => "DavaDuzor_Title",
-        PARTTIME.ZodAvuZir => "ZodAvuZir_Title",
-        PARTTIME.Delivery => "Delivery_Play",
+        PARTTIME.DavaDuzor => SceneNames.CashierTitle,
+        PARTTIME.ZodAvuZir => SceneNames.BurgerTitle,
+        PARTTIME.Delivery => SceneNames.Delivery,
         _ => "",
     };
 

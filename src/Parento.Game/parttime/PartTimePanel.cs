@@ -188,7 +188,7 @@ public static class PartTimeScreen
     public static void Build()
     {
         var screen = ScreenTemplate.Build(Palette.Blush);
-        void Home() => GameController.ins?.LoadScene(GameController.HomeScene);
+        void Home() => GameController.ins?.LoadScene(SceneNames.Home);
         PartTimePanel.Build(screen.Canvas, Home, screen.Back);
         screen.Back.OnBack = Home;
     }

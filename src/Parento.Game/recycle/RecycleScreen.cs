@@ -19,7 +19,7 @@ namespace Parento.Game.recycle;
 /// </summary>
 public static class RecycleScreen
 {
-    public const string Name = "Recycle";
+    public const string Name = SceneNames.Recycle;
     public const string Title = "재활용";
     public const float HeaderHeight = ScreenHeader.Height;
     public const string GuideName = "재활용 요정 포포";
@@ -33,10 +33,10 @@ public static class RecycleScreen
         var canvas = screen.Canvas;
         var manager = canvas.AddComponent<RecycleManager>();
 
-        var header = Ui.Header(screen, Title, manager.LoadHomeScene, HeaderWallet.None);
+        var header = Ui.Header(screen, Title, manager.LoadGachaScene, HeaderWallet.None);
         manager.backButtonObj = header.Back.Node;
         var home = Ui.PillButton(header.Bar, "HomeButton", "홈", new Vector2(-78, 0), new Vector2(128, 88), Palette.Pink, anchor: Anchor.Right, sound: SE.Exit);
-        home.OnClick.AddListener(() => GameController.ins?.LoadScene(GameController.HomeScene));
+        home.OnClick.AddListener(() => GameController.ins?.LoadScene(SceneNames.Home));
 
         BuildGuide(canvas, manager);
         BuildCounters(canvas, manager);
@@ -99,7 +99,7 @@ public static class RecycleScreen
         var open = Ui.PillButton(menu, "DismantleButton", "아이템 분해하기", new(0, 70), new(480, 110), Palette.DeepPink);
         open.OnClick.AddListener(manager.OpenRecycleMenu);
         var gacha = Ui.PillButton(menu, "GachaButton", "가챠로 돌아가기", new(0, -70), new(480, 110), Palette.Lavender, sound: SE.Exit);
-        gacha.OnClick.AddListener(manager.LoadHomeScene);
+        gacha.OnClick.AddListener(manager.LoadGachaScene);
         manager.UICommand = menu;
     }
 

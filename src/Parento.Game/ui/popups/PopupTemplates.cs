@@ -106,10 +106,10 @@ public static class PopupTemplates
                 button.AddComponent<QuitButton>();
                 break;
             case PopupControl.Retry:
-                button.AddComponent<LoadSceneButton>().targetSceneName = GameController.InitScene;
+                button.AddComponent<LoadSceneButton>().targetSceneName = SceneNames.Init;
                 break;
             case PopupControl.GoHome:
-                button.AddComponent<LoadSceneButton>().targetSceneName = GameController.HomeScene;
+                button.AddComponent<LoadSceneButton>().targetSceneName = SceneNames.Home;
                 break;
             case PopupControl.Store:
                 button.AddComponent<ForceUpdateButton>();
