@@ -106,7 +106,7 @@ public static class PopupTemplates
                 button.AddComponent<QuitButton>();
                 break;
             case PopupControl.Retry:
-                button.AddComponent<LoadSceneButton>().targetSceneName = SceneNames.Init;
+                button.AddComponent<RetryButton>();
                 break;
             case PopupControl.GoHome:
                 button.AddComponent<LoadSceneButton>().targetSceneName = SceneNames.Home;
