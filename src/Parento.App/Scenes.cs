@@ -17,8 +17,11 @@ internal static class Scenes
     public static void RegisterAll(Runtime runtime, GameSettings settings, string? packRoot = null)
     {
         runtime.Scenes.Register(GalleryScene.Name, GalleryScene.Build);
-        GameStart.Configure(runtime, settings, packRoot is null ? null : Path.Combine(packRoot, Parento.Content.PackLayout.Game));
+        GameStart.Configure(runtime, settings, packRoot is null ? null : PackFolder(packRoot));
     }
 
-    public static string SoundDirectory(string packRoot) => Path.Combine(packRoot, Parento.Content.PackLayout.Game, "sound");
+    /// <summary>The pack's game folder: the game's pictures by screen and its sound folder.</summary>
+    public static string PackFolder(string packRoot) => Path.Combine(packRoot, Parento.Content.PackLayout.Game);
+
+    public static string SoundDirectory(string packRoot) => Path.Combine(PackFolder(packRoot), "sound");
 }

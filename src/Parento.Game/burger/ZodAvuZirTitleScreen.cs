@@ -67,9 +67,7 @@ public static class ZodAvuZirTitleScreen
     /// <summary>The out-of-hearts question of the title and the play screen: buy a heart, or the other way out.</summary>
     internal static (Node Panel, Button Other) HeartQuestion(Node canvas, string name, Action buyHeart, string otherName, string otherCaption, Action other)
     {
-        var panel = Ui.Stretch(canvas, name);
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 40), new(600, 460), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, name, new(600, 460), position: new(0, 40), hidden: false);
         var heart = Ui.Rect(card, "Heart", Anchor.Top, new(0, -80), new(112, 112)).AddComponent<Image>();
         heart.Sprite = BurgerPictures.Get("heart_empty");
         heart.PreserveAspect = true;
@@ -81,7 +79,6 @@ public static class ZodAvuZirTitleScreen
         buy.OnClick.AddListener(buyHeart);
         var otherButton = Ui.PillButton(card, otherName, otherCaption, new(-135, 80), new(240, 96), Palette.Lavender, anchor: Anchor.Bottom, sound: ModelSE.Exit);
         otherButton.OnClick.AddListener(other);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         return (panel, otherButton);
     }

@@ -170,11 +170,7 @@ public static class PlayScreen
 
     private static Node Panel(Node canvas, string name, Vector2 size, out Node card)
     {
-        var panel = Ui.Stretch(canvas, name);
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        card = Ui.Card(panel, "Card", Vector2.Zero, size, Palette.Card);
-        panel.AddComponent<FadeIn>();
-        panel.SetActive(false);
+        (var panel, card) = Ui.Modal(canvas, name, size);
         return panel;
     }
 

@@ -77,9 +77,7 @@ public static class TitleScreen
     /// <summary>The out-of-hearts question with the heart on sale; hidden until needed.</summary>
     internal static (Node Panel, Button Close) HeartNotice(Node parent, Action buy)
     {
-        var panel = Ui.Stretch(parent, "PartTimeNotice");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new Vector2(600, 460), Palette.Card);
+        var (panel, card) = Ui.Modal(parent, "PartTimeNotice", new Vector2(600, 460), hidden: false);
         var heart = Ui.Rect(card, "Heart", Anchor.Top, new Vector2(0, -90), new Vector2(110, 110));
         Picture(heart, CashierArt.Picture("heart_empty"), Palette.Pink);
         Ui.Label(Ui.Rect(card, "Text", Anchor.Fill, new Vector2(0, 10), new Vector2(-60, -260)), CashierRules.NoHeartText, Fonts.Body, Palette.Ink);
@@ -87,7 +85,6 @@ public static class TitleScreen
         close.OnClick.AddListener(() => panel.SetActive(false));
         var confirm = Ui.PillButton(card, "BuyButton", "구매하기", new Vector2(140, 80), new Vector2(240, 96), Palette.DeepPink, anchor: Anchor.Bottom);
         confirm.OnClick.AddListener(buy);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         return (panel, close);
     }

@@ -237,14 +237,6 @@ public static class DeliveryScreen
         manager.ResultPanel = panel;
     }
 
-    private static Node Overlay(Node canvas, string name)
-    {
-        var panel = Ui.Stretch(canvas, name);
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        panel.AddComponent<FadeIn>();
-        return panel;
-    }
-
     private static Node CardTitle(Node card, string text)
     {
         var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(420, 76));
@@ -255,8 +247,7 @@ public static class DeliveryScreen
 
     private static Node BuildPause(Node canvas, DeliveryManager manager, out Button resume)
     {
-        var panel = Overlay(canvas, "PausePanel");
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new(560, 420), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "PausePanel", new(560, 420), fill: Palette.Cream, hidden: false);
         CardTitle(card, "잠깐 쉬어요");
         Ui.Label(Ui.Rect(card, "Text", Anchor.Top, new(0, -160), new(480, 90)), "그만두면 이번 배달 보상은\n받을 수 없어요.", Fonts.Small, Palette.InkSoft);
         resume = Ui.PillButton(card, "ResumeButton", "계속하기", new(0, 150), new(360, 92), Palette.DeepPink, anchor: Anchor.Bottom);
@@ -269,8 +260,7 @@ public static class DeliveryScreen
 
     private static void BuildStart(Node canvas, DeliveryManager manager)
     {
-        var panel = Overlay(canvas, "StartPanel");
-        var card = Ui.Card(panel, "Card", new(0, 20), new(640, 900), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "StartPanel", new(640, 900), fill: Palette.Cream, position: new(0, 20), hidden: false);
         CardTitle(card, Title);
         var hearts = Ui.Rect(card, "Hearts", Anchor.TopRight, new(-88, -150), new(132, 56));
         Ui.Rounded(hearts, Palette.Blush, radius: 28, raycast: false);
@@ -310,8 +300,7 @@ public static class DeliveryScreen
 
     private static void BuildReward(Node canvas, DeliveryManager manager)
     {
-        var panel = Overlay(canvas, "rewardPopup");
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new(600, 560), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "rewardPopup", new(600, 560), fill: Palette.Cream, hidden: false);
         CardTitle(card, "배달 끝!");
         var ribbon = Ui.Rect(card, "Ribbon", Anchor.Top, new(0, -180), new(120, 120)).AddComponent<Image>();
         ribbon.Sprite = RibbonIcon.Get();

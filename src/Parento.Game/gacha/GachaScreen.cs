@@ -134,9 +134,7 @@ public static class GachaScreen
 
     private static void BuildPurchasePanel(Node canvas, GachaManager manager, List<Button> buttons, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "PurchasePanel");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1000), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, "PurchasePanel", new(640, 1000), hidden: false);
         var picture = Ui.Rect(card, "Picture", Anchor.Top, new(0, -210), new(520, 360));
         manager.purchaseGachaImg = picture.AddComponent<Image>();
         manager.purchaseGachaImg.RaycastTarget = false;
@@ -170,7 +168,6 @@ public static class GachaScreen
         odds.OnClick.AddListener(manager.ShowOdds);
         var close = Ui.PillButton(card, "CloseButton", "닫기", new(200, -400), new(188, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(manager.ClosePurchaseGachaPanel);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.purchaseGachaPanelObj = panel;
@@ -274,9 +271,7 @@ public static class GachaScreen
 
     private static void BuildOddsPanel(Node canvas, GachaManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "OddsPanel");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1080), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, "OddsPanel", new(640, 1080), hidden: false);
         var odds = panel.AddComponent<GachaOddsPanel>();
         odds.titleText = Ui.PlayerLabel(Ui.Rect(card, "Title", Anchor.Top, new(0, -50), new(560, 64)), "", Fonts.Title, Palette.Ink, TextAnchor.MiddleCenter);
         var viewport = Ui.Stretch(card, "Viewport", 16, 100, 16, 130);
@@ -285,7 +280,6 @@ public static class GachaScreen
         odds.scroll = scroll;
         var close = Ui.PillButton(card, "CloseButton", "닫기", new(0, -470), new(280, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(() => panel.SetActive(false));
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.oddsPanel = odds;
@@ -294,9 +288,7 @@ public static class GachaScreen
     /// <summary>The machine's contents as item boxes, three a row, in a scrolling card.</summary>
     private static void BuildItemListPanel(Node canvas, GachaManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "ItemListPanel");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1080), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "ItemListPanel", new(640, 1080), fill: Palette.Cream, hidden: false);
         manager.itemListTitle = Ui.PlayerLabel(Ui.Rect(card, "Title", Anchor.Top, new(0, -50), new(560, 64)), "", Fonts.Title, Palette.Ink, TextAnchor.MiddleCenter);
         var viewport = Ui.Stretch(card, "Viewport", 16, 100, 16, 130);
         var (scroll, content) = Ui.VerticalScroll(viewport, "Content");
@@ -304,7 +296,6 @@ public static class GachaScreen
         manager.itemListScroll = scroll;
         var close = Ui.PillButton(card, "CloseButton", "닫기", new(0, -470), new(280, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(manager.DestroyItemBoxList);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.itemListPanelObj = panel;

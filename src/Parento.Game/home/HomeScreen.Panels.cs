@@ -16,17 +16,10 @@ public static partial class HomeScreen
 {
     public const string NoNotesText = "새로운 소식을 준비하고 있어요!";
 
-    /// <summary>A dimmed full-screen panel with a white card and its pink title.</summary>
+    /// <summary>A hidden modal with a white card and its pink title band.</summary>
     private static (Node Panel, Node Card) Panel(Node canvas, string name, string title, Vector2 size, Vector2? position = null)
     {
-        var panel = Ui.Stretch(canvas, name);
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        panel.AddComponent<FadeIn>();
-        var card = Ui.Card(panel, "Card", position ?? new Vector2(0, 10), size, Palette.Card);
-        var header = Ui.Centered(card, "Header", new Vector2(0, size.Y / 2), new Vector2(300, 76));
-        Ui.Rounded(header, PopupTemplates.HeaderFill, radius: 38, raycast: false);
-        Ui.Label(Ui.Stretch(header, "Title"), title, Fonts.Title, PopupTemplates.HeaderText);
-        panel.SetActive(false);
+        var (panel, card) = Ui.Modal(canvas, name, size, title: title, position: position ?? new Vector2(0, 10));
         return (panel, card);
     }
 

@@ -121,9 +121,7 @@ public static class RecycleScreen
 
     private static void BuildConfirmList(Node canvas, RecycleManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "RecycleList");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new(680, 1040), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, "RecycleList", new(680, 1040), hidden: false);
         var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(400, 72));
         Ui.Rounded(title, Palette.DeepPink, radius: 36, raycast: false);
         Ui.Label(title, "분해할 아이템", Fonts.Title, Palette.OnAccent);
@@ -144,7 +142,6 @@ public static class RecycleScreen
         close.OnClick.AddListener(manager.DestroyRecyclingItemList);
         var confirm = Ui.PillButton(card, "ConfirmButton", "분해하기", new(160, 80), new(260, 96), Palette.DeepPink, anchor: Anchor.Bottom);
         confirm.OnClick.AddListener(manager.DoRecycle);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.recycleListTabObj = panel;
@@ -152,16 +149,13 @@ public static class RecycleScreen
 
     private static void BuildResult(Node canvas, RecycleManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "RecycleResult");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new(600, 520), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "RecycleResult", new(600, 520), fill: Palette.Cream, hidden: false);
         var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(360, 72));
         Ui.Rounded(title, Palette.DeepPink, radius: 36, raycast: false);
         Ui.Label(title, "분해 결과", Fonts.Title, Palette.OnAccent);
         manager.recycleResultRowGroupTrans = Ui.Rect(card, "Rows", Anchor.StretchTop, new(0, -220), new(-60, 240));
         var ok = Ui.PillButton(card, "ConfirmButton", "확인", new(0, 80), new(280, 96), Palette.Plum, anchor: Anchor.Bottom, sound: SE.Exit);
         ok.OnClick.AddListener(manager.DeleteRecycleResult);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, ok);
         manager.recycleResultTabObj = panel;

@@ -7,7 +7,7 @@ namespace Parento.Game.ui;
 
 /// <summary>
 /// A panel over the screen (<see cref="Ui.Modal"/>): a dim cover that blocks what is behind it, a card, an
-/// optional title band on the card's top edge, a fade-in each time it is shown. It starts hidden.
+/// optional title band on the card's top edge, a fade-in each time it is shown. It starts hidden unless asked.
 /// <see cref="CloseButton"/> adds the control that closes it, with the closing sound, and Escape presses it.
 /// </summary>
 public sealed record Modal(Node Panel, Node Card, Text? Title, BackKey? Back)
@@ -16,12 +16,13 @@ public sealed record Modal(Node Panel, Node Card, Text? Title, BackKey? Back)
     public static readonly Color TitleFill = Palette.DeepPink;
     public static readonly Color TitleText = Palette.OnAccent;
 
-    internal static Modal Build(Node parent, string name, Vector2 size, Vector2? position, Color? fill, string? title, BackKey? back)
+    internal static Modal Build(Node parent, string name, Vector2 size, Vector2? position, Color? fill, string? title, BackKey? back,
+        string cardName, bool hidden)
     {
         var panel = Ui.Stretch(parent, name);
         Ui.Fill(panel, Palette.Dim, raycast: true);
         panel.AddComponent<FadeIn>();
-        var card = Ui.Card(panel, "Card", position ?? Vector2.Zero, size, fill ?? Palette.Card);
+        var card = Ui.Card(panel, cardName, position ?? Vector2.Zero, size, fill ?? Palette.Card);
         Text? titleText = null;
         if (title is not null)
         {
@@ -29,7 +30,7 @@ public sealed record Modal(Node Panel, Node Card, Text? Title, BackKey? Back)
             Ui.Rounded(header, TitleFill, radius: 38, raycast: false);
             titleText = Ui.Label(Ui.Stretch(header, "Title"), title, Fonts.Title, TitleText);
         }
-        panel.SetActive(false);
+        if (hidden) panel.SetActive(false);
         return new Modal(panel, card, titleText, back);
     }
 
@@ -52,6 +53,9 @@ public sealed record Modal(Node Panel, Node Card, Text? Title, BackKey? Back)
         Back?.ClosesWith(Panel, close);
         return this;
     }
+
+    /// <summary><c>var (panel, card) = Ui.Modal(…)</c></summary>
+    public void Deconstruct(out Node panel, out Node card) => (panel, card) = (Panel, Card);
 
     public void Show() => Panel.SetActive(true);
     public void Hide() => Panel.SetActive(false);

@@ -219,8 +219,8 @@ public static class Ui
     /// <paramref name="title"/> band, a fade-in; with <paramref name="back"/>, Escape presses its close control.
     /// </summary>
     public static Modal Modal(Node parent, string name, Vector2 size, BackKey? back = null, string? title = null,
-        Color? fill = null, Vector2? position = null) =>
-        ui.Modal.Build(parent, name, size, position, fill, title, back);
+        Color? fill = null, Vector2? position = null, string cardName = "Card", bool hidden = true) =>
+        ui.Modal.Build(parent, name, size, position, fill, title, back, cardName, hidden);
 
     /// <summary>A horizontal slider: a soft rail, a mint fill and a round handle.</summary>
     public static Slider Slider(Node parent, string name, Vector2 position, float width, float value, Anchor? anchor = null, Vector2? pivot = null)

@@ -100,10 +100,7 @@ public sealed partial class BackgroundManager
 
     private static (Node, Button) BuildBuyPopup(Node container, BackgroundManager manager)
     {
-        var dialog = Ui.Stretch(container, "BuyBgPopup");
-        Ui.Fill(dialog, Palette.Dim, raycast: true);
-        dialog.AddComponent<FadeIn>();
-        var card = Ui.Card(dialog, "Card", Vector2.Zero, new Vector2(560, 420), Palette.Card);
+        var (dialog, card) = Ui.Modal(container, "BuyBgPopup", new Vector2(560, 420), hidden: false);
         PresetManager.Header(card, "배경 구매", 210);
         Ui.Label(Ui.Centered(card, "Text", new Vector2(0, 70), new Vector2(480, 120)), "", Fonts.Body, Palette.Ink);
         var buy = Ui.PillButton(card, "BuyButton", "구매", new Vector2(-125, -110), new Vector2(220, 88), Palette.DeepPink);
