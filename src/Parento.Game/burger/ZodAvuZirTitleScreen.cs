@@ -19,7 +19,10 @@ public static class ZodAvuZirTitleScreen
     {
         var screen = ScreenTemplate.Build(Palette.Butter);
         var canvas = screen.Canvas;
-        var manager = canvas.AddComponent<TitleManager>();
+        var manager = canvas.AddComponent<parttime.JobTitleManager>();
+        manager.sort = Parento.Model.PARTTIME.ZodAvuZir;
+        manager.playScene = SceneNames.BurgerPlay;
+        manager.progress = Progress;
 
         var back = Ui.Stretch(canvas, "Background").AddComponent<Image>();
         back.Sprite = BurgerPictures.Get("title");
@@ -57,7 +60,13 @@ public static class ZodAvuZirTitleScreen
         BuildBuyHeart(canvas, manager, screen.Back);
     }
 
-    private static void BuildBuyHeart(Node canvas, TitleManager manager, BackKey backKey)
+    /// <summary>The title's progress line from the record: the level and the best score, or the best score alone at the record level.</summary>
+    public static string? Progress() => DataManager.instance?.GetZodAvuZir() is not { } entry ? null
+        : entry.level >= BurgerRules.RecordLevel
+            ? "최고 기록 " + BurgerRules.Number(entry.highScore)
+            : "레벨 " + entry.level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " · 최고 기록 " + BurgerRules.Number(entry.highScore);
+
+    private static void BuildBuyHeart(Node canvas, parttime.JobTitleManager manager, BackKey backKey)
     {
         var (panel, close) = HeartQuestion(canvas, "BuyHeartPanel", manager.BuyHeart, "CloseButton", "닫기", manager.CloseBuyHeart);
         backKey.ClosesWith(panel, close);

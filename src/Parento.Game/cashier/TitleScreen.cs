@@ -7,6 +7,7 @@ using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
 using Parento.Game.core;
+using Parento.Game.parttime;
 
 namespace Parento.Game.GameDavaDuzor;
 
@@ -42,8 +43,13 @@ public static class TitleScreen
     {
         var screen = ScreenTemplate.Build(Palette.Blush);
         var canvas = screen.Canvas;
-        var manager = canvas.AddComponent<TitleManager>();
+        var manager = canvas.AddComponent<JobTitleManager>();
         manager.sort = PARTTIME.DavaDuzor;
+        manager.playScene = SceneNames.CashierPlay;
+        manager.progress = Progress;
+        manager.heartFull = CashierArt.Picture("heart");
+        manager.heartEmpty = CashierArt.Picture("heart_empty");
+        manager.startMusic = () => CashierArt.PlayMusic(manager.Runtime, "title");
 
         Picture(Ui.Stretch(canvas, "Background"), CashierArt.Picture("title"), Palette.Blush, preserveAspect: false);
 
@@ -69,10 +75,16 @@ public static class TitleScreen
         play.OnClick.AddListener(manager.PlayGame);
 
         var (notice, close) = HeartNotice(canvas, manager.BuyHeart);
-        manager.partTimeNoticeObj = notice;
+        manager.buyHeartPanel = notice;
         screen.Back.ClosesWith(notice, close);
         screen.Back.OnBack = manager.LoadHomeScene;
     }
+
+    /// <summary>The title's progress line from the record: the stage and the best count of customers.</summary>
+    public static string? Progress() => DataManager.instance?.GetGameDavaDuzor() is not { } entry ? null
+        : entry.level >= CashierRules.MaxLevel
+            ? "기록 도전 중 · 최고 기록 " + entry.highScore + "명"
+            : "현재 " + entry.level + "단계 · 최고 기록 " + entry.highScore + "명";
 
     /// <summary>The out-of-hearts question with the heart on sale; hidden until needed.</summary>
     internal static (Node Panel, Button Close) HeartNotice(Node parent, Action buy)

@@ -9,6 +9,15 @@ using Parento.Game.ui.popups;
 
 namespace Parento.Game.parttime;
 
+/// <summary>What a rewarded ad is watched for.</summary>
+public enum AdUse
+{
+    /// <summary>The flyer job: a finished ad pays its reward.</summary>
+    Flyer,
+    /// <summary>The board's writing gate: a finished ad opens the form.</summary>
+    Board,
+}
+
 /// <summary>
 /// Rewarded ads for the flyer job and for the board's writing gate: waits for an ad, shows it and turns its
 /// outcome into the reward, the notices and the ad log. Lives for the whole run.
@@ -45,9 +54,9 @@ public sealed class AdsManager : Singleton<AdsManager>
     /// <summary>The board's ad.</summary>
     public void ShowRewardedAd2() => StartCoroutine(ShowRewardedAdCo2());
 
-    public IEnumerator ShowRewardedAdCo() => ShowingAd(HandleShowResult);
+    public IEnumerator ShowRewardedAdCo() => ShowingAd(r => HandleShowResult(r, AdUse.Flyer));
 
-    public IEnumerator ShowRewardedAdCo2() => ShowingAd(HandleShowResult2);
+    public IEnumerator ShowRewardedAdCo2() => ShowingAd(r => HandleShowResult(r, AdUse.Board));
 
     private IEnumerator ShowingAd(Action<ShowResult> handler)
     {
@@ -71,22 +80,32 @@ public sealed class AdsManager : Singleton<AdsManager>
         service.Show(Placement, handler);
     }
 
-    public void HandleShowResult(ShowResult result)
+    /// <summary>What an ad's outcome does: a failure or a skip says so; a finished flyer ad is paid, a finished board ad opens the form.</summary>
+    public void HandleShowResult(ShowResult result, AdUse use = AdUse.Flyer)
     {
+        if (result == ShowResult.Finished && use == AdUse.Flyer)
+        {
+            StartCoroutine(PayingAd());
+            return;
+        }
+        CloseWaiting();
         switch (result)
         {
             case ShowResult.Failed:
-                CloseWaiting();
                 Notice(LoadFailedText);
                 break;
             case ShowResult.Skipped:
-                CloseWaiting();
                 Notice(StoppedText);
-                PartTimeManager.ins?.PlayPartTime(PARTTIME.WatchAd);
-                WriteFirstWatch();
+                // A skipped flyer ad still spends the job's heart.
+                if (use == AdUse.Flyer)
+                {
+                    PartTimeManager.ins?.PlayPartTime(PARTTIME.WatchAd);
+                    WriteFirstWatch();
+                }
                 break;
             case ShowResult.Finished:
-                StartCoroutine(PayingAd());
+                StartCoroutine(SetAdLog());
+                showBoardWrite?.Invoke();
                 break;
         }
     }
@@ -115,26 +134,6 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         CloseWaiting();
         Notice(RewardFailedText);
-    }
-
-    public void HandleShowResult2(ShowResult result)
-    {
-        switch (result)
-        {
-            case ShowResult.Failed:
-                CloseWaiting();
-                Notice(LoadFailedText);
-                break;
-            case ShowResult.Skipped:
-                CloseWaiting();
-                Notice(StoppedText);
-                break;
-            case ShowResult.Finished:
-                StartCoroutine(SetAdLog());
-                CloseWaiting();
-                showBoardWrite?.Invoke();
-                break;
-        }
     }
 
     /// <summary>Posts the ad log; best effort.</summary>

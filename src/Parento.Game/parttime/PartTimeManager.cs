@@ -37,6 +37,33 @@ public sealed partial class PartTimeManager : Singleton<PartTimeManager>
 
     public int GetCount(PARTTIME sortValue) => partTimeDic[sortValue].count;
 
+    private readonly Dictionary<PARTTIME, Bindable<int>> _hearts = [];
+    private readonly Dictionary<PARTTIME, Bindable<TimeSpan>> _remaining = [];
+
+    /// <summary>A job's hearts left, for labels and icons to bind to.</summary>
+    public Bindable<int> Hearts(PARTTIME sort) => Published(_hearts, sort, partTimeDic[sort].count);
+
+    /// <summary>The time until a job's next heart, for labels to bind to.</summary>
+    public Bindable<TimeSpan> Remaining(PARTTIME sort) => Published(_remaining, sort, partTimeDic[sort].remainTimeSpan);
+
+    private static Bindable<T> Published<T>(Dictionary<PARTTIME, Bindable<T>> values, PARTTIME sort, T now)
+    {
+        if (!values.TryGetValue(sort, out var value))
+            values[sort] = value = new Bindable<T>(now);
+        return value;
+    }
+
+    // The record is edited in many places (loads, refills, the timers, plays, purchases): once a frame its
+    // values go out to whoever binds them; a value that did not change raises nothing.
+    protected override void Update() => Publish();
+
+    /// <summary>Hands the record's hearts and timers to the bindings now.</summary>
+    public void Publish()
+    {
+        foreach (var (sort, value) in _hearts) value.Set(partTimeDic[sort].count);
+        foreach (var (sort, value) in _remaining) value.Set(partTimeDic[sort].remainTimeSpan);
+    }
+
     public TimeSpan GetRemainTimeSpan(PARTTIME sortValue) => partTimeDic[sortValue].remainTimeSpan;
 
     /// <summary>
@@ -48,6 +75,7 @@ public sealed partial class PartTimeManager : Singleton<PartTimeManager>
         var job = partTimeDic[sortValue];
         job.GainCount(-1, Now);
         HeartSpent(sortValue, startsTimer: sortValue != PARTTIME.WatchAd && job.count == PartTime.MaxCount - 1);
+        Publish();
     }
 
     /// <summary>Starts the job's countdown when asked and saves the record.</summary>
@@ -74,5 +102,9 @@ public sealed partial class PartTimeManager : Singleton<PartTimeManager>
     }
 
     /// <summary>One heart more in memory after a purchase; the record goes out with the next save.</summary>
-    public void BuyCount(PARTTIME sort) => partTimeDic[sort].GainCount(1, Now);
+    public void BuyCount(PARTTIME sort)
+    {
+        partTimeDic[sort].GainCount(1, Now);
+        Publish();
+    }
 }

@@ -42,9 +42,16 @@ public sealed class PartTimeObj : Behaviour
 
     private static PartTimeManager? Hearts => PartTimeManager.ins;
 
-    protected override void Start() => Refresh();
-
-    protected override void FixedUpdate() => Refresh();
+    protected override void Start()
+    {
+        if (Hearts is not { } hearts)
+        {
+            Refresh();
+            return;
+        }
+        hearts.Hearts(sort).BindTo(this, _ => Refresh());
+        hearts.Remaining(sort).BindTo(this, _ => Refresh());
+    }
 
     /// <summary>The tile's texts, hearts and dimming from the record.</summary>
     public void Refresh()

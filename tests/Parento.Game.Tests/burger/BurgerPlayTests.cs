@@ -324,7 +324,7 @@ public sealed class BurgerPlayTests : IDisposable
         Assert.True(_game.Engine.Driver.IsActive("Canvas/BuyHeartPanel"));
         Click("Canvas/BuyHeartPanel/Card/BuyButton");
         _game.Engine.RunUntil(() => _game.OpenPopups.Contains(POPUP.PurchaseComplete), 60);
-        Assert.Equal(TitleManager.PurchasedText, Parento.Game.ui.popups.PopupManager.FirstActiveText(_game.Popups.currentPopups[^1].Node)?.Value);
+        Assert.Equal(Parento.Game.parttime.JobTitleManager.PurchasedText, Parento.Game.ui.popups.PopupManager.FirstActiveText(_game.Popups.currentPopups[^1].Node)?.Value);
         Assert.Equal(1, PartTimeManager.ins.GetCount(PARTTIME.ZodAvuZir));
         Assert.False(_game.Engine.Driver.IsActive("Canvas/BuyHeartPanel"));
         Click("UI_Popup/Popup_PurchaseComplete/Card/CloseButton");
