@@ -136,13 +136,15 @@ public static class RecycleScreen
         for (int i = 0; i < ratings.Length; i++)
         {
             var row = Ui.Rect(area, "Row_" + i, Anchor.StretchTop, new(0, -110 - i * 64), new(-80, 54));
-            Ui.Rounded(row, Palette.Mix(Palette.RarityColor(ratings[i]), Palette.Card, 0.6f), radius: 27, raycast: false);
+            Ui.Rounded(row, YieldRowFill(ratings[i]), radius: 27, raycast: false);
             Ui.Label(Ui.Rect(row, "Rarity", Anchor.Left, new(130, 0), new(220, 44)), Parento.Model.Catalogue.Clothing.GetClothingRatingName((int)ratings[i]), Fonts.Small, Palette.Ink);
             Ui.Label(Ui.Rect(row, "Pieces", Anchor.Right, new(-130, 0), new(220, 44)),
                 "조각 " + Parento.Model.Catalogue.Recycling.PiecesFor(ratings[i]) + "개", Fonts.Small, Palette.Berry);
         }
         Ui.Label(Ui.Rect(area, "Note", Anchor.StretchBottom, new(0, 56), new(-48, 80)), SpareNote, Fonts.Small, Palette.InkSoft);
     }
+
+    public static Color YieldRowFill(CLOTHINGRATING rating) => Palette.Mix(Palette.RarityColor(rating), Palette.Card, 0.72f);
 
     public const string SpareNote = "한 벌은 꼭 남겨 두어요.\n같은 옷이 두 벌 이상이면 여분을 분해할 수 있어요.";
 
