@@ -31,9 +31,9 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
     public async Task An_operator_with_a_second_factor_grants_ribbons_and_mails_an_item_that_the_game_receives_and_claims()
     {
         var (name, password, secret) = await OperatorAsync("admin", totp: true);
-        using var run = new GameRun(fx.Server, Path.Combine(fx.Root, "player"));
+        using var run = new HeadlessGame(fx.Server, Path.Combine(fx.Root, "player"));
         run.Pump(() => run.Active("Login/LoginPopup"));
-        GameRun.SignUpToHome(run, "console@example.com");
+        HeadlessGame.SignUpToHome(run, "console@example.com");
         var uid = ServerTool.GetCUID();
         var nickname = DataManager.instance!.GetNickName()!;
         var index = long.Parse(DataManager.instance.GetUserIndexID()!);
