@@ -55,6 +55,8 @@ public sealed partial class BoardManager : Behaviour
     public Node? loadingPanel;
     public Button? reload_btn;
     public Text? reloadCaption;
+    /// <summary>The reload control's own fill, back when the cool-down ends.</summary>
+    public Color reloadFill = Color.White;
     public Button? write_btn;
     public Text? noticeText;
     public Node? WriteObj;
@@ -201,7 +203,7 @@ public sealed partial class BoardManager : Behaviour
         if (reload_btn is not null)
         {
             reload_btn.Interactable = !cooling;
-            if (reload_btn.TargetGraphic is { } g) g.Color = cooling ? ReloadGray : Color.White;
+            if (reload_btn.TargetGraphic is { } g) g.Color = cooling ? ReloadGray : reloadFill;
         }
         if (write_btn is not null) write_btn.Interactable = !cooling;
         if (reloadCaption is not null) reloadCaption.Value = BoardText.ReloadCaption(cooling, Run.Countdown);
@@ -268,6 +270,7 @@ public sealed partial class BoardManager : Behaviour
     {
         if (elementParent is null || rowTemplate is null) return;
         var row = rowTemplate(elementParent);
+        row.Node.Name = "BoardElement" + (Rows().Count() - 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         row.Initialize(c.Name, c.Memo, c.WriteTime, c.IndexID, c.TargetPlayer, c.WriteId, c.Reply_cnt, IsMine(c.WriterId));
     }
 

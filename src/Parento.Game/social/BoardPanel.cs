@@ -54,6 +54,7 @@ public static partial class BoardPanel
         var reload = Ui.PillButton(bar, "ReloadButton", ReloadCaption, new Vector2(110, 0), new Vector2(220, 88), Palette.Lavender, anchor: Anchor.Left);
         reload.OnClick.AddListener(manager.ClickReload);
         manager.reload_btn = reload;
+        manager.reloadFill = reload.TargetGraphic!.Color;
         manager.reloadCaption = reload.Node.Find("Label")!.GetComponent<Text>();
         var write = Ui.PillButton(bar, "WriteButton", WriteCaption, new Vector2(-110, 0), new Vector2(220, 88), Palette.DeepPink, anchor: Anchor.Right);
         write.OnClick.AddListener(manager.Write);

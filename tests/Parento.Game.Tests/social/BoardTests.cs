@@ -136,7 +136,7 @@ public sealed class BoardTests : IDisposable
         _game.Engine.Advance(6);
         Assert.True(board.reload_btn.Interactable);
         Assert.True(board.write_btn.Interactable);
-        Assert.Equal(Color.White, board.reload_btn.TargetGraphic.Color);
+        Assert.Equal(board.reloadFill, board.reload_btn.TargetGraphic.Color);
         Assert.Equal(BoardPanel.ReloadCaption, board.reloadCaption.Value);
     }
 
