@@ -61,7 +61,7 @@ public static partial class BoardPanel
         manager.write_btn = write;
 
         // The list.
-        var viewport = Ui.Stretch(host, "Scroll View", 16, 236, 16, 8);
+        var viewport = Ui.Stretch(host, "ScrollView", 16, 236, 16, 8);
         var (_, content) = Ui.VerticalScroll(viewport, "Content");
         content.AddComponent<StackList>();
         manager.scrollView = viewport;
