@@ -214,6 +214,48 @@ public abstract class BoardSuite(ServerFixture fixture)
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", first[0].GetProperty("reg_date").GetString()!);
     });
 
+    private async Task<(int Code, string Output, string Errors)> Admin(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        string[] where = fixture.Postgres is null ? ["--data-dir", fixture.DataDir] : ["--postgres", fixture.Postgres];
+        var code = await AdminCli.RunAsync([.. where, .. args], output, errors);
+        return (code, output.ToString(), errors.ToString());
+    }
+
+    [ServerFact]
+    public Task The_operators_verbs_list_and_resolve_reports_bar_players_and_set_the_board() => InTurn(async () =>
+    {
+        var a = await GameClient.NewAccountAsync(fixture);
+        var b = await GameClient.NewAccountAsync(fixture);
+        Assert.Equal("ok", await Post(b, "운영자가 볼 글 \u001b[31m"));
+        var post = (await Newest(a)).GetProperty("uid").GetInt64();
+        Assert.Equal("ok", await Report(a, post, "board", "도배"));
+
+        var listed = await Admin("board-reports", "1000");
+        Assert.Equal(0, listed.Code);
+        var line = listed.Output.Split('\n').Single(l => l.Contains($"board {post} "));
+        var report = line.Split(' ')[1];
+        Assert.Contains("운영자가 볼 글", listed.Output);
+        Assert.DoesNotContain(b.Uid, listed.Output);
+        Assert.DoesNotContain(a.Uid, listed.Output);
+
+        Assert.Equal(1, (await Admin("board-resolve", report, "keep")).Code);
+        Assert.Equal(0, (await Admin("board-resolve", report, "remove")).Code);
+        Assert.DoesNotContain((await Page(a, 1)).Concat(await Page(a, 2)), p => p.GetProperty("uid").GetInt64() == post);
+
+        Assert.Equal(0, (await Admin("community-bar", b.Index.ToString())).Code);
+        Assert.Equal("blackuser", await Post(b, "막힘"));
+        Assert.Equal(0, (await Admin("community-lift", b.Index.ToString())).Code);
+        Assert.Equal(0, (await Admin("set-board-settings", "reload=45", "free=3")).Code);
+        Assert.Contains("\"reload_time\":\"45\"", await a.GetTextAsync("/vantrel/tovel2/board_info.php"));
+        Assert.Contains("\"write_ads_count\":\"3\"", await a.GetTextAsync("/vantrel/tovel2/board_info.php"));
+        Assert.Equal(1, (await Admin("set-board-settings", "reload=-1")).Code);
+        Assert.Equal(0, (await Admin("set-board-notice", "오늘은", "점검이", "있어요")).Code);
+        Assert.Equal("오늘은 점검이 있어요", await a.GetTextAsync(U + "getboard.php?mode=get_notice"));
+        Assert.Equal(0, (await Admin("set-board-notice", "none")).Code);
+    });
+
     [ServerFact]
     public Task The_notice_is_the_operators_text_or_noData() => InTurn(async () =>
     {
