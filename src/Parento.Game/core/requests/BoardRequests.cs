@@ -58,30 +58,14 @@ public static class BoardJson
         reg_date = Str(e, "reg_date"),
     });
 
-    private static List<T>? ReadArray<T>(string text, Func<JsonElement, T> read)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
-            return [.. doc.RootElement.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Object).Select(read)];
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private static List<T>? ReadArray<T>(string text, Func<JsonElement, T> read) => AnswerJson.Read<List<T>>(text, root =>
+        root.ValueKind == JsonValueKind.Array ? [.. root.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Object).Select(read)] : null);
 
+    // Ids come as numbers or as their decimal text.
     private static string Str(JsonElement e, string name) =>
-        e.TryGetProperty(name, out var v) ? v.ValueKind switch
-        {
-            JsonValueKind.String => v.GetString() ?? "",
-            JsonValueKind.Number => v.GetRawText(),
-            _ => "",
-        } : "";
+        AnswerJson.Member(e, name) is { ValueKind: JsonValueKind.Number } n ? n.GetRawText() : AnswerJson.Text(e, name) ?? "";
 
-    private static int Int(JsonElement e, string name) =>
-        int.TryParse(Str(e, name), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
+    private static int Int(JsonElement e, string name) => AnswerJson.Int(e, name) ?? 0;
 }
 
 /// <summary>
