@@ -214,14 +214,7 @@ public abstract class BoardSuite(ServerFixture fixture)
         Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", first[0].GetProperty("reg_date").GetString()!);
     });
 
-    private async Task<(int Code, string Output, string Errors)> Admin(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        string[] where = fixture.Postgres is null ? ["--data-dir", fixture.DataDir] : ["--postgres", fixture.Postgres];
-        var code = await AdminCli.RunAsync([.. where, .. args], output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private Task<(int Code, string Output, string Errors)> Admin(params string[] args) => fixture.AdminAsync(args);
 
     [ServerFact]
     public Task The_operators_verbs_list_and_resolve_reports_bar_players_and_set_the_board() => InTurn(async () =>
