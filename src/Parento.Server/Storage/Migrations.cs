@@ -216,6 +216,8 @@ public static class Migrations
                 rating INTEGER NOT NULL,
                 guaranteed INTEGER NOT NULL,
                 PRIMARY KEY (draw_id, position)
+            );
+            """),
         new(13, "the community board: posts, replies, reports and each writer's day", """
             CREATE TABLE board_posts (
                 id {ID},
