@@ -18,6 +18,8 @@ public sealed class BoardDetail : Behaviour
     public ProfileImageMaker? ProfileImageMaker;
     public Node? mineMark;
     public Node? reportButton;
+    /// <summary>"No replies yet", beside the replies' heading.</summary>
+    public Node? emptyHint;
 
     protected override void Awake() => ins = this;
 

@@ -139,6 +139,7 @@ public sealed partial class BoardManager
         detail.Initialize(row.nameValue, row.detailValue, row.timeValue, row.targetPlayer, row.boardId, row.isMine);
         detail_write_id = row.boardId;
         reply_input?.SetTextWithoutNotify("");
+        if (replyManager is not null) replyManager.emptyHint = detail.emptyHint;
         replyManager?.Clear();
         replyManager?.LoadReply(row.boardId);
     }

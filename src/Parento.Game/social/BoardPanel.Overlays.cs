@@ -12,7 +12,8 @@ namespace Parento.Game.social;
 /// <summary>The board's overlays: the detail view with its replies, writing, the ad request, the report and its result.</summary>
 public static partial class BoardPanel
 {
-    public const float DetailPostHeight = 330;
+    public const float DetailPostHeight = 300;
+    public const float HeadingHeight = 64;
 
     /// <summary>A dimmed overlay over the board with a white card and its pink title.</summary>
     private static (Node Panel, Node Card) Overlay(Node host, string name, string title, Vector2 size)
@@ -41,22 +42,16 @@ public static partial class BoardPanel
         var close = Ui.PillButton(bar, "BackButton", "뒤로", new Vector2(80, 0), new Vector2(136, 80), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
         close.OnClick.AddListener(manager.ClickDetailBack);
 
-        var post = Ui.Rect(panel, "DetailParent", Anchor.StretchTop, new Vector2(0, -120), new Vector2(-32, DetailPostHeight), pivot: new Vector2(0.5f, 1));
-        manager.detailParent = post;
-
-        var replies = Ui.Stretch(panel, "Replies", 16, 120 + DetailPostHeight + 16, 16, 132);
+        // The post, its replies' heading and the replies scroll together: a long post never pushes them off.
+        var replies = Ui.Stretch(panel, "Replies", 16, 120, 16, 132);
         var (_, content) = Ui.VerticalScroll(replies, "Content");
         var stack = content.AddComponent<StackList>();
         stack.spacing = 10;
-        var heading = Ui.Rect(content, "Heading", Anchor.StretchTop, size: new Vector2(0, 52), pivot: new Vector2(0.5f, 1));
-        SpeechBubble(Ui.Rect(heading, "Icon", Anchor.Left, new Vector2(36, 0), new Vector2(44, 34)), Palette.Lavender);
-        Ui.Label(Ui.Stretch(heading, "Text", 72, 0, 0, 0), "댓글", Fonts.Body, Palette.Ink, TextAnchor.MiddleLeft);
-        var hint = Ui.Rect(replies, "EmptyHint", pos: new Vector2(0, -10), size: new Vector2(520, 60));
-        Ui.Label(hint, BoardText.NoReplies, Fonts.Body, Palette.InkSoft);
-        hint.SetActive(false);
+        var post = Ui.Rect(content, "DetailParent", Anchor.StretchTop, size: new Vector2(0, DetailPostHeight + HeadingHeight), pivot: new Vector2(0.5f, 1));
+        post.AddComponent<FitToText>();
+        manager.detailParent = post;
         var replyManager = panel.AddComponent<ReplyManager>();
         replyManager.replyParent = content;
-        replyManager.emptyHint = hint;
         replyManager.replyTemplate = CreateReply;
         manager.replyManager = replyManager;
 
@@ -75,22 +70,33 @@ public static partial class BoardPanel
         back?.ClosesWith(panel, close);
     }
 
-    /// <summary>The opened post: writer, time and the whole text.</summary>
+    /// <summary>The opened post (writer, time and the whole text) with the replies' heading under it; the
+    /// block grows with the text.</summary>
     public static BoardDetail CreateDetail(Node parent)
     {
         var node = Ui.Stretch(parent, "BoardDetail");
         var detail = node.AddComponent<BoardDetail>();
-        Ui.Rounded(node, Palette.Card, radius: 32, raycast: false);
-        detail.ProfileImageMaker = Avatar(node, Anchor.TopLeft, new Vector2(76, -76), detail.ClickProfile);
-        detail.nameText = Ui.PlayerLabel(Ui.Rect(node, "Name", Anchor.TopLeft, new Vector2(152, -34), new Vector2(300, 48), pivot: new Vector2(0, 1)),
+        var card = Ui.Stretch(node, "Card", 0, 0, 0, HeadingHeight);
+        Ui.Rounded(card, Palette.Card, radius: 32, raycast: false);
+        detail.ProfileImageMaker = Avatar(card, Anchor.TopLeft, new Vector2(76, -76), detail.ClickProfile);
+        detail.nameText = Ui.PlayerLabel(Ui.Rect(card, "Name", Anchor.TopLeft, new Vector2(152, -34), new Vector2(300, 48), pivot: new Vector2(0, 1)),
             "", Fonts.Body, NameColor);
-        detail.timeText = Ui.PlayerLabel(Ui.Rect(node, "Time", Anchor.TopLeft, new Vector2(152, -84), new Vector2(200, 36), pivot: new Vector2(0, 1)),
+        detail.timeText = Ui.PlayerLabel(Ui.Rect(card, "Time", Anchor.TopLeft, new Vector2(152, -84), new Vector2(200, 36), pivot: new Vector2(0, 1)),
             "", Fonts.Small, MetaColor);
-        detail.detailText = Ui.Label(Ui.Stretch(node, "Memo", 28, 152, 28, 20), "", Fonts.Small, MemoColor, TextAnchor.UpperLeft);
-        var report = Ui.PillButton(node, "ReportButton", "신고", new Vector2(-70, -58), new Vector2(112, 72), ReportFill, Palette.InkSoft, Anchor.TopRight);
+        detail.detailText = Ui.Label(Ui.Stretch(card, "Memo", 28, 152, 28, 24), "", Fonts.Small, MemoColor, TextAnchor.UpperLeft);
+        var report = Ui.PillButton(card, "ReportButton", "신고", new Vector2(-70, -58), new Vector2(112, 72), ReportFill, Palette.InkSoft, Anchor.TopRight);
         report.OnClick.AddListener(detail.ClickReportButton);
         detail.reportButton = report.Node;
-        detail.mineMark = MineMark(node, Anchor.TopRight, new Vector2(-70, -58));
+        detail.mineMark = MineMark(card, Anchor.TopRight, new Vector2(-70, -58));
+
+        var heading = Ui.Rect(node, "Heading", Anchor.StretchBottom, new Vector2(0, HeadingHeight / 2), new Vector2(0, HeadingHeight));
+        SpeechBubble(Ui.Rect(heading, "Icon", Anchor.Left, new Vector2(36, -4), new Vector2(44, 34)), Palette.Lavender);
+        Ui.Label(Ui.Rect(heading, "Text", Anchor.Left, new Vector2(72, -4), new Vector2(120, 44), pivot: new Vector2(0, 0.5f)), "댓글", Fonts.Body, Palette.Ink, TextAnchor.MiddleLeft);
+        var hint = Ui.Rect(heading, "EmptyHint", Anchor.Right, new Vector2(-16, -4), new Vector2(400, 44), pivot: new Vector2(1, 0.5f));
+        Ui.Label(hint, BoardText.NoReplies, Fonts.Small, Palette.InkSoft, TextAnchor.MiddleRight);
+        hint.SetActive(false);
+        detail.emptyHint = hint;
+        if (parent.GetComponent<FitToText>() is { } fit) fit.text = detail.detailText;
         return detail;
     }
 

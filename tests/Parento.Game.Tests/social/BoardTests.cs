@@ -334,6 +334,22 @@ public sealed class BoardTests : IDisposable
     }
 
     [Fact]
+    public void A_long_post_shows_whole_in_the_detail_and_its_replies_follow_below()
+    {
+        var memo = string.Concat(Enumerable.Repeat("오늘의 코디를 자랑해요 ", 16)).Trim()[..200];
+        var page = Page(1, 1).Replace("\"memo\":\"글 1\"", "\"memo\":\"" + memo + "\"", StringComparison.Ordinal);
+        _game.Net.On("GET", ListPath, r => ScriptedResponse.Text(r.QueryValue("mode") == "r" ? "noData" : page));
+        var board = OpenBoard();
+        Rows(board)[0].ClickDescription();
+        Settle();
+        var text = BoardDetail.ins!.detailText!;
+        Assert.Equal(memo, text.Value);
+        Assert.True(text.LineCount > 5);
+        Assert.True(text.Node.RectTransform!.Size.Y >= text.PreferredHeight, "the post's text is cut off");
+        Assert.True(BoardDetail.ins.emptyHint!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_report_needs_a_reason_and_goes_with_the_row_and_its_kind()
     {
         var board = OpenBoard();
