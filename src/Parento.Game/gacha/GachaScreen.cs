@@ -19,16 +19,18 @@ namespace Parento.Game.gacha;
 /// </summary>
 public static class GachaScreen
 {
-    public const string Name = "Gacha";
+    public const string Name = SceneNames.Gacha;
     public const string Title = "가챠";
-    public const float HeaderHeight = 112;
+    public const float HeaderHeight = ScreenHeader.Height;
     /// <summary>Height of one limited machine's row; the permanent group moves down by it per limited machine.</summary>
     public const float LimitedRow = 400;
     public const float BasicGroupHeight = 1000;
     public const string LoadingText = "캡슐 머신을 준비하고 있어요…";
     public const string LockedBadge = "판매 종료";
-
-    public static readonly Color BarFill = Palette.Card with { A = 240 };
+    public const string RecycleDoor = "♻ 재활용 공방: 남는 옷을 코인으로 바꿔요";
+    public const float DoorHeight = 72;
+    /// <summary>Top of the machine list, under the header and the door.</summary>
+    public const float ListTop = HeaderHeight + 16 + DoorHeight + 12;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -39,11 +41,14 @@ public static class GachaScreen
         canvas.AddComponent<PurchaseManager>();
         var manager = canvas.AddComponent<GachaManager>();
 
-        BuildHeader(canvas, manager);
+        Ui.Header(screen, Title, manager.LoadHomeScene, HeaderWallet.RibbonsAndCoins);
+        // The door to recycling, where spare clothes become the coins these machines take.
+        var recycle = Ui.PillButton(canvas, "RecycleButton", RecycleDoor, new(0, -HeaderHeight - 16 - DoorHeight / 2), new(680, DoorHeight), Palette.Butter, anchor: Anchor.Top);
+        recycle.OnClick.AddListener(manager.LoadRecycleScene);
         var (limited, basic, menu) = BuildMenu(canvas);
         manager.makeMachineButton = machine => MachineButton(manager, machine, machine.index < 4 ? basic : limited, basic, menu);
 
-        var loading = Ui.Stretch(canvas, "LoadingPanel", 0, HeaderHeight + 16, 0, 0);
+        var loading = Ui.Stretch(canvas, "LoadingPanel", 0, ListTop, 0, 0);
         Ui.Fill(loading, Palette.Blush, raycast: true);
         Ui.Label(Ui.Rect(loading, "Text", pos: new(0, 40), size: new(600, 60)), LoadingText, Fonts.Body, Palette.Ink);
         Ui.Rect(loading, "Dots", pos: new(0, -30), size: new(120, 24)).AddComponent<BouncingDots>();
@@ -55,42 +60,11 @@ public static class GachaScreen
         BuildOddsPanel(canvas, manager, screen.Back);
         BuildItemListPanel(canvas, manager, screen.Back);
         manager.buyGachaBtns = [.. buttons];
-        screen.Back.OnBack = manager.LoadHomeScene;
-    }
-
-    private static void BuildHeader(Node canvas, GachaManager manager)
-    {
-        var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -HeaderHeight / 2 - 8), size: new(-24, HeaderHeight));
-        Ui.Rounded(header, BarFill, radius: 36, raycast: false);
-        var back = Ui.PillButton(header, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
-        back.OnClick.AddListener(manager.LoadHomeScene);
-        Ui.Label(Ui.Rect(header, "Title", pos: new(-60, 0), size: new(200, 88)), Title, Fonts.Title, Palette.Ink);
-
-        var ribbons = Ui.Rect(header, "Ribbons", Anchor.Right, pos: new(-96, 22), size: new(176, 44));
-        Ui.Rounded(ribbons, Palette.Blush, radius: 22, raycast: false);
-        Icon(ribbons, RibbonIcon.Get());
-        var ribbonValue = Ui.PlayerLabel(Ui.Rect(ribbons, "Value", Anchor.Fill, pos: new(22, 0), size: new(-60, 0)), "0", Fonts.Small, Palette.Berry, TextAnchor.MiddleCenter);
-        if (DataManager.instance is { } data)
-            data.State.Ribbons.BindTo(ribbonValue, v => ribbonValue.Value = v.ToString("N0", CultureInfo.InvariantCulture));
-
-        var coins = Ui.Rect(header, "Coins", Anchor.Right, pos: new(-96, -24), size: new(176, 44));
-        Ui.Rounded(coins, Palette.Butter, radius: 22, raycast: false);
-        Icon(coins, CoinIcon.Get());
-        var coinValue = Ui.PlayerLabel(Ui.Rect(coins, "Value", Anchor.Fill, pos: new(22, 0), size: new(-60, 0)), "0", Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
-        coinValue.Node.AddComponent<GachaCoinText>().thisText = coinValue;
-    }
-
-    private static void Icon(Node pill, Sprite sprite)
-    {
-        var icon = Ui.Rect(pill, "Icon", Anchor.Left, pos: new(24, 0), size: new(36, 36));
-        var image = icon.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
     }
 
     private static (Node Limited, Node Basic, RectTransform Menu) BuildMenu(Node canvas)
     {
-        var viewport = Ui.Stretch(canvas, "Viewport", 0, HeaderHeight + 16, 0, 0);
+        var viewport = Ui.Stretch(canvas, "Viewport", 0, ListTop, 0, 0);
         var (_, menu) = Ui.VerticalScroll(viewport, "GachaMenu", BasicGroupHeight);
         var limited = Ui.Rect(menu, "Limited", Anchor.StretchTop, Vector2.Zero, new Vector2(0, 0), pivot: new Vector2(0.5f, 1));
         var basic = Ui.Rect(menu, "Basic", Anchor.StretchTop, Vector2.Zero, new Vector2(0, BasicGroupHeight), pivot: new Vector2(0.5f, 1));
@@ -156,9 +130,10 @@ public static class GachaScreen
 
         if (machine.isLocked)
         {
-            var shade = Ui.Stretch(card, "Locked");
+            // The shade and the badge cover the picture only: the name and the description stay readable.
+            var shade = Ui.Rect(card, "Locked", isLimited ? Anchor.Left : Anchor.Top, picture.RectTransform!.AnchoredPosition, pictureSize);
             Ui.Rounded(shade, new Color(90, 70, 80, 120), raycast: false);
-            var badge = Ui.Rect(shade, "Badge", pos: new(0, isLimited ? 0 : 40), size: new(220, 64));
+            var badge = Ui.Rect(shade, "Badge", size: new(220, 64));
             Ui.Rounded(badge, Palette.Plum, radius: 32, raycast: false);
             Ui.Label(badge, "🔒 " + LockedBadge, Fonts.Body, Palette.OnAccent);
         }
@@ -167,9 +142,7 @@ public static class GachaScreen
 
     private static void BuildPurchasePanel(Node canvas, GachaManager manager, List<Button> buttons, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "PurchasePanel");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1000), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, "PurchasePanel", new(640, 1000), hidden: false);
         var picture = Ui.Rect(card, "Picture", Anchor.Top, new(0, -210), new(520, 360));
         manager.purchaseGachaImg = picture.AddComponent<Image>();
         manager.purchaseGachaImg.RaycastTarget = false;
@@ -188,6 +161,8 @@ public static class GachaScreen
             Ui.Label(Ui.Rect(b.Node, "Caption", Anchor.Top, new(0, -34), new(260, 44)), caption, Fonts.Button, colour);
             var price = PriceRow(b.Node, coin ? CoinIcon.Get() : RibbonIcon.Get(), colour, 34);
             b.OnClick.AddListener(() => manager.ReBuyGacha(coin, ten));
+            if (coin) manager.coinButtons.Add(new CoinBuyLook(ten, b.TargetGraphic as Image, ten ? Palette.DeepPink : Palette.Pink,
+                [.. b.Node.GetComponentsInChildren<Text>(includeInactive: true)]));
             buttons.Add(b);
             return price;
         }
@@ -203,7 +178,6 @@ public static class GachaScreen
         odds.OnClick.AddListener(manager.ShowOdds);
         var close = Ui.PillButton(card, "CloseButton", "닫기", new(200, -400), new(188, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(manager.ClosePurchaseGachaPanel);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.purchaseGachaPanelObj = panel;
@@ -307,9 +281,7 @@ public static class GachaScreen
 
     private static void BuildOddsPanel(Node canvas, GachaManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "OddsPanel");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1080), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, "OddsPanel", new(640, 1080), hidden: false);
         var odds = panel.AddComponent<GachaOddsPanel>();
         odds.titleText = Ui.PlayerLabel(Ui.Rect(card, "Title", Anchor.Top, new(0, -50), new(560, 64)), "", Fonts.Title, Palette.Ink, TextAnchor.MiddleCenter);
         var viewport = Ui.Stretch(card, "Viewport", 16, 100, 16, 130);
@@ -318,7 +290,6 @@ public static class GachaScreen
         odds.scroll = scroll;
         var close = Ui.PillButton(card, "CloseButton", "닫기", new(0, -470), new(280, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(() => panel.SetActive(false));
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.oddsPanel = odds;
@@ -327,9 +298,7 @@ public static class GachaScreen
     /// <summary>The machine's contents as item boxes, three a row, in a scrolling card.</summary>
     private static void BuildItemListPanel(Node canvas, GachaManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "ItemListPanel");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1080), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "ItemListPanel", new(640, 1080), fill: Palette.Cream, hidden: false);
         manager.itemListTitle = Ui.PlayerLabel(Ui.Rect(card, "Title", Anchor.Top, new(0, -50), new(560, 64)), "", Fonts.Title, Palette.Ink, TextAnchor.MiddleCenter);
         var viewport = Ui.Stretch(card, "Viewport", 16, 100, 16, 130);
         var (scroll, content) = Ui.VerticalScroll(viewport, "Content");
@@ -337,7 +306,6 @@ public static class GachaScreen
         manager.itemListScroll = scroll;
         var close = Ui.PillButton(card, "CloseButton", "닫기", new(0, -470), new(280, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(manager.DestroyItemBoxList);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.itemListPanelObj = panel;

@@ -9,6 +9,7 @@ using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
 using Parento.Model;
+using Parento.Game.ui.speech;
 
 namespace Parento.Game.recycle;
 
@@ -18,10 +19,11 @@ namespace Parento.Game.recycle;
 /// </summary>
 public static class RecycleScreen
 {
-    public const string Name = "Recycle";
+    public const string Name = SceneNames.Recycle;
     public const string Title = "재활용";
-    public const float HeaderHeight = 112;
-    public const string GuideName = "재활용 요정 포포";
+    public const float HeaderHeight = ScreenHeader.Height;
+    /// <summary>What the guide calls itself in its lines.</summary>
+    public const string GuideName = "냥코 재단사";
     public const string ExchangeCaption = "조각 10개 → 코인 1개";
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
@@ -32,14 +34,10 @@ public static class RecycleScreen
         var canvas = screen.Canvas;
         var manager = canvas.AddComponent<RecycleManager>();
 
-        var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -HeaderHeight / 2 - 8), size: new(-24, HeaderHeight));
-        Ui.Rounded(header, GachaScreen.BarFill, radius: 36, raycast: false);
-        var back = Ui.PillButton(header, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
-        back.OnClick.AddListener(manager.LoadHomeScene);
-        manager.backButtonObj = back.Node;
-        Ui.Label(Ui.Rect(header, "Title", size: new(240, 88)), Title, Fonts.Title, Palette.Ink);
-        var home = Ui.PillButton(header, "HomeButton", "홈", new Vector2(-78, 0), new Vector2(128, 88), Palette.Pink, anchor: Anchor.Right, sound: SE.Exit);
-        home.OnClick.AddListener(() => GameController.ins?.LoadScene(GameController.HomeScene));
+        var header = Ui.Header(screen, Title, manager.LoadHomeScene, HeaderWallet.None);
+        manager.backButtonObj = header.Back.Node;
+        var home = Ui.PillButton(header.Bar, "HomeButton", "홈", new Vector2(-78, 0), new Vector2(128, 88), Palette.Pink, anchor: Anchor.Right, sound: SE.Exit);
+        home.OnClick.AddListener(() => GameController.ins?.LoadScene(SceneNames.Home));
 
         BuildGuide(canvas, manager);
         BuildCounters(canvas, manager);
@@ -49,32 +47,53 @@ public static class RecycleScreen
         BuildResult(canvas, manager, screen.Back);
         manager.makeItemBox = RecycleItemBox.Create;
         manager.makeResultRow = RecycleResultRow.Create;
-        screen.Back.OnBack = manager.LoadHomeScene;
     }
+
+    public const float GuideHeight = 250;
+    /// <summary>Where the counters sit, and where the dismantle menu starts under the guide and the counters.</summary>
+    public const float CountersTop = HeaderHeight + 16 + GuideHeight + 16;
+    public const float MenuTop = CountersTop + 100 + 56;
 
     private static void BuildGuide(Node canvas, RecycleManager manager)
     {
-        var guide = Ui.Card(canvas, "Guide", new(0, -HeaderHeight - 110), new(680, 176), Palette.Card, Anchor.Top);
-        var face = Ui.Rect(guide, "Face", Anchor.Left, new(80, 0), new(120, 120));
-        Ui.Circle(face, Palette.Butter);
-        Ui.Label(face, "♻", Fonts.Logo * 0.7f, Palette.Berry);
-        Ui.Label(Ui.Rect(guide, "Name", Anchor.TopLeft, new(300, -30), new(300, 40)), GuideName, Fonts.Small, Palette.Berry, TextAnchor.MiddleLeft);
-        manager.speechText = Ui.Label(Ui.Rect(guide, "Speech", Anchor.Fill, new(80, -16), new(-200, -70)), RecycleManager.MenuSpeech, Fonts.Small, Palette.Ink, TextAnchor.UpperLeft);
-        manager.touchAreaObj = face;
+        var guide = Ui.Card(canvas, "Guide", new(0, -HeaderHeight - 16 - GuideHeight / 2), new(680, GuideHeight), Palette.Card, Anchor.Top);
+        // The drawn tailor stays in both menus; only its tap area goes while the dismantle menu is open.
+        var face = Ui.Rect(guide, "Face", Anchor.Left, new(112, -4), new(190, 228));
+        var picture = face.AddComponent<Image>();
+        picture.Sprite = GuidePicture(0);
+        picture.RaycastTarget = false;
+        var touch = Ui.Stretch(face, "Touch");
+        Ui.Fill(touch, Color.Clear, raycast: true);
+        var plate = Ui.Rect(guide, "Name", Anchor.TopLeft, new(318, -40), new(190, 48));
+        Ui.Rounded(plate, Palette.DeepPink, radius: 24, raycast: false);
+        Ui.Label(plate, GuideName, Fonts.Small, Palette.OnAccent);
+        var bubble = Ui.Rect(guide, "Bubble", Anchor.Fill, new(112, -30), new(-248, -96));
+        Ui.Rounded(bubble, Palette.Blush, radius: 24, raycast: false);
+        manager.speechText = Ui.Label(Ui.Stretch(bubble, "Speech", 18, 10, 18, 10), RecycleManager.MenuSpeech, Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
+        // A long line gets smaller rather than cut.
+        manager.speechText.BestFit = true;
+        manager.speechText.MinFontSize = 20;
+        manager.touchAreaObj = touch;
         // The guide types its lines: the first visit's script, then a random line per tap on its face.
         var speech = guide.AddComponent<SpeechManager>();
         speech.tutorialPrefsKey = RecycleManager.GuidePrefsKey;
         speech.targetText = speech.randomSpeechTargetText = manager.speechText;
+        speech.targetImage = speech.randomSpeechTargetImage = picture;
+        for (int mood = 0; mood < GuideMoods; mood++) speech.sprites.Add(GuidePicture(mood));
         manager.guide = speech;
-        var tap = face.AddComponent<Button>();
-        tap.TargetGraphic = face.GetComponent<Image>();
-        tap.TargetGraphic!.RaycastTarget = true;
+        var tap = touch.AddComponent<Button>();
+        tap.TargetGraphic = touch.GetComponent<Image>();
         tap.OnClick.AddListener(speech.DoClick);
     }
 
+    /// <summary>The pack's guide pictures npc/guide_0 … guide_3, by the lines' picture index.</summary>
+    public const int GuideMoods = 4;
+
+    private static Sprite? GuidePicture(int mood) => PackPictures.Get("npc", "guide_" + mood);
+
     private static void BuildCounters(Node canvas, RecycleManager manager)
     {
-        var bar = Ui.Card(canvas, "Counters", new(0, -HeaderHeight - 260), new(680, 100), Palette.Cream, Anchor.Top);
+        var bar = Ui.Card(canvas, "Counters", new(0, -CountersTop - 50), new(680, 100), Palette.Cream, Anchor.Top);
         void Counter(string name, string caption, float x, bool isPiece, Color fill)
         {
             var pill = Ui.Rect(bar, name, Anchor.Left, new(x, 0), new(200, 60));
@@ -94,25 +113,47 @@ public static class RecycleScreen
         Counter("Coins", "코인", 330, false, Palette.Butter);
         var exchange = Ui.PillButton(bar, "ExchangeButton", "교환", new(-90, 0), new(150, 72), Palette.DeepPink, anchor: Anchor.Right);
         exchange.OnClick.AddListener(() => manager.ExchangeGachaCoin(Parento.Model.Catalogue.Recycling.PieceGrade));
-        Ui.Label(Ui.Rect(canvas, "ExchangeHint", Anchor.Top, new(0, -HeaderHeight - 330), new(680, 36)), ExchangeCaption + " (뽑기에 쓸 수 있어요)", Fonts.Small, Palette.InkSoft);
+        Ui.Label(Ui.Rect(canvas, "ExchangeHint", Anchor.Top, new(0, -CountersTop - 126), new(680, 36)), ExchangeCaption + " (뽑기에 쓸 수 있어요)", Fonts.Small, Palette.InkSoft);
     }
 
     private static void BuildCommandMenu(Node canvas, RecycleManager manager)
     {
-        var menu = Ui.Rect(canvas, "UICommand", Anchor.Top, new(0, -HeaderHeight - 520), new(680, 300));
-        var open = Ui.PillButton(menu, "DismantleButton", "아이템 분해하기", new(0, 70), new(480, 110), Palette.DeepPink);
+        var menu = Ui.Stretch(canvas, "UICommand", 20, MenuTop, 20, 24);
+        var open = Ui.PillButton(menu, "DismantleButton", "아이템 분해하기", new(0, -62), new(560, 108), Palette.DeepPink, anchor: Anchor.Top);
         open.OnClick.AddListener(manager.OpenRecycleMenu);
-        var gacha = Ui.PillButton(menu, "GachaButton", "가챠로 돌아가기", new(0, -70), new(480, 110), Palette.Lavender, sound: SE.Exit);
-        gacha.OnClick.AddListener(manager.LoadHomeScene);
+        var gacha = Ui.PillButton(menu, "GachaButton", "가챠 하러 가기", new(0, -190), new(560, 100), Palette.Lavender, anchor: Anchor.Top, sound: SE.Exit);
+        gacha.OnClick.AddListener(manager.LoadGachaScene);
+        BuildYieldTable(Ui.Stretch(menu, "YieldTable", 0, 264, 0, 0));
         manager.UICommand = menu;
     }
 
+    /// <summary>What one spare copy gives, by rarity: the reason to come back with a full wardrobe.</summary>
+    private static void BuildYieldTable(Node area)
+    {
+        Ui.Rounded(area, Palette.Card, radius: 32, raycast: false);
+        Ui.Label(Ui.Rect(area, "Title", Anchor.StretchTop, new(0, -44), new(-40, 48)), "옷 한 벌을 분해하면", Fonts.Body, Palette.Ink);
+        var ratings = Enum.GetValues<CLOTHINGRATING>();
+        for (int i = 0; i < ratings.Length; i++)
+        {
+            var row = Ui.Rect(area, "Row_" + i, Anchor.StretchTop, new(0, -110 - i * 64), new(-80, 54));
+            Ui.Rounded(row, YieldRowFill(ratings[i]), radius: 27, raycast: false);
+            Ui.Label(Ui.Rect(row, "Rarity", Anchor.Left, new(130, 0), new(220, 44)), Parento.Model.Catalogue.Clothing.GetClothingRatingName((int)ratings[i]), Fonts.Small, Palette.Ink);
+            Ui.Label(Ui.Rect(row, "Pieces", Anchor.Right, new(-130, 0), new(220, 44)),
+                "조각 " + Parento.Model.Catalogue.Recycling.PiecesFor(ratings[i]) + "개", Fonts.Small, Palette.Berry);
+        }
+        Ui.Label(Ui.Rect(area, "Note", Anchor.StretchBottom, new(0, 56), new(-48, 80)), SpareNote, Fonts.Small, Palette.InkSoft);
+    }
+
+    public static Color YieldRowFill(CLOTHINGRATING rating) => Palette.Mix(Palette.RarityColor(rating), Palette.Card, 0.72f);
+
+    public const string SpareNote = "한 벌은 꼭 남겨 두어요.\n같은 옷이 두 벌 이상이면 여분을 분해할 수 있어요.";
+
     private static void BuildDismantleMenu(Node canvas, RecycleManager manager, BackKey back)
     {
-        var menu = Ui.Stretch(canvas, "UIRecycle", 0, HeaderHeight + 350, 0, 0);
+        var menu = Ui.Stretch(canvas, "UIRecycle", 0, MenuTop - 16, 0, 0);
         var browser = Ui.Stretch(menu, "BrowserArea", 0, 0, 0, 140);
         var bar = Ui.Rect(menu, "Bar", Anchor.StretchBottom, new(0, 70), new(-24, 120));
-        Ui.Rounded(bar, GachaScreen.BarFill, radius: 36, raycast: true);
+        Ui.Rounded(bar, Palette.Bar, radius: 36, raycast: true);
         var close = Ui.PillButton(bar, "CloseButton", "닫기", new(-170, 0), new(260, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(manager.CloseRecycleMenu);
         var decide = Ui.PillButton(bar, "DecideButton", "결정", new(170, 0), new(260, 88), Palette.DeepPink);
@@ -125,9 +166,7 @@ public static class RecycleScreen
 
     private static void BuildConfirmList(Node canvas, RecycleManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "RecycleList");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new(680, 1040), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, "RecycleList", new(680, 1040), hidden: false);
         var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(400, 72));
         Ui.Rounded(title, Palette.DeepPink, radius: 36, raycast: false);
         Ui.Label(title, "분해할 아이템", Fonts.Title, Palette.OnAccent);
@@ -148,7 +187,6 @@ public static class RecycleScreen
         close.OnClick.AddListener(manager.DestroyRecyclingItemList);
         var confirm = Ui.PillButton(card, "ConfirmButton", "분해하기", new(160, 80), new(260, 96), Palette.DeepPink, anchor: Anchor.Bottom);
         confirm.OnClick.AddListener(manager.DoRecycle);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.recycleListTabObj = panel;
@@ -156,16 +194,13 @@ public static class RecycleScreen
 
     private static void BuildResult(Node canvas, RecycleManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "RecycleResult");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new(600, 520), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "RecycleResult", new(600, 520), fill: Palette.Cream, hidden: false);
         var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(360, 72));
         Ui.Rounded(title, Palette.DeepPink, radius: 36, raycast: false);
         Ui.Label(title, "분해 결과", Fonts.Title, Palette.OnAccent);
         manager.recycleResultRowGroupTrans = Ui.Rect(card, "Rows", Anchor.StretchTop, new(0, -220), new(-60, 240));
         var ok = Ui.PillButton(card, "ConfirmButton", "확인", new(0, 80), new(280, 96), Palette.Plum, anchor: Anchor.Bottom, sound: SE.Exit);
         ok.OnClick.AddListener(manager.DeleteRecycleResult);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, ok);
         manager.recycleResultTabObj = panel;

@@ -8,6 +8,7 @@ using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 
@@ -24,10 +25,8 @@ public interface IRecycleSelection
 /// results, 32 worn). A box holds only the list of its items; a fixed pool of tiles is bound to the rows near the
 /// view as the box scrolls, so the tree and the frame cost follow what is visible, not what is owned.
 /// </summary>
-public sealed partial class InventoryManager : Behaviour
+public sealed partial class InventoryManager : Singleton<InventoryManager>
 {
-    public static InventoryManager? ins;
-
     public BrowserMode mode;
     public ScrollRect? itemGroupScrollView;
     public readonly List<CateTab> cateTabList = [];
@@ -71,11 +70,8 @@ public sealed partial class InventoryManager : Behaviour
     /// <summary>How far the box is scrolled down from its start, in design pixels.</summary>
     public static float Scrolled(Node box) => MathF.Max(0, box.RectTransform!.AnchoredPosition.Y);
 
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
+    protected override void OnRelease()
     {
-        if (ins == this) ins = null;
         _inventoryWatch?.Dispose();
         if (_room != null && _outfitWatch != null) _room.OutfitChanged -= _outfitWatch;
     }
@@ -106,11 +102,20 @@ public sealed partial class InventoryManager : Behaviour
     public void LoadRecyclableClothingList()
     {
         RemoveAllTiles();
+        _ownedBoxes.Clear();
         if (DataManager.instance is { } data && SourceManager.ins is { } catalogue)
-            foreach (var item in BrowserRules.RecyclableItems(data.GetPossessionClothingIDList(), data.GetClothingItemNumber, catalogue.GetClothing))
+        {
+            var inventory = data.GetPossessionClothingIDList();
+            foreach (var id in inventory)
+                if (data.GetClothingItemNumber(id) > 0 && catalogue.GetClothing(id) is { } owned) _ownedBoxes.Add((int)owned.sort);
+            foreach (var item in BrowserRules.RecyclableItems(inventory, data.GetClothingItemNumber, catalogue.GetClothing))
                 AddItem((int)item.sort, item);
+        }
         ChooseCateTab(0);
     }
+
+    /// <summary>Boxes of which the player owns something (recycling tells "no spare" from "none").</summary>
+    private readonly HashSet<int> _ownedBoxes = [];
 
     private void AddItem(int box, Clothing item)
     {

@@ -7,6 +7,9 @@ using Parento.Game.home;
 using Parento.Game.Tests.support;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
+using Parento.Game.core.sound;
+using Parento.Game.ui;
 
 namespace Parento.Game.Tests.gacha;
 
@@ -123,6 +126,31 @@ public sealed class GachaScreenTests : IDisposable
             Assert.Empty(_game.Data.playerData.clothingInventory!);
         }
         Assert.True(ButtonsOn);
+    }
+
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(10, true, true)]
+    public void Coin_buttons_look_active_only_while_the_coins_pay(int coins, bool single, bool ten)
+    {
+        Open(5000, coins);
+        _game.Engine.Driver.Click(Machine0);
+        _game.Step(3);
+        var looks = GachaManager.ins!.coinButtons;
+        Assert.Equal((single, ten), (looks.Single(l => !l.Ten).LooksActive, looks.Single(l => l.Ten).LooksActive));
+        _game.Data.GainGachaCoin(GACHACOINRATING.Bronze, 10);
+        _game.Step(2);
+        Assert.All(looks, l => Assert.True(l.LooksActive));
+    }
+
+    [Fact]
+    public void The_recycling_door_opens_recycling()
+    {
+        Open(0, 0);
+        _game.Engine.Driver.Click("Canvas/RecycleButton");
+        _game.Engine.RunUntil(() => _game.Scene == "Recycle", 100);
+        Assert.Equal("Recycle", _game.Scene);
     }
 
     [Fact]
@@ -367,7 +395,7 @@ public sealed class GachaScreenTests : IDisposable
     public void The_coin_counter_follows_the_record()
     {
         Open(0, 3);
-        var text = _game.Engine.Runtime.FindPath("Canvas/Header/Coins/Value")!.GetComponent<Text>()!;
+        var text = _game.Engine.Runtime.FindPath("Canvas/Header/Wallet/Coins/Value")!.GetComponent<Text>()!;
         Assert.Equal("3", text.Value);
         _game.Data.GainGachaCoin(GACHACOINRATING.Bronze, 4);
         Assert.Equal("7", text.Value);
