@@ -3,7 +3,7 @@ using System.Globalization;
 using Parento.Engine.Services;
 using Parento.Game.core;
 using Parento.Game.core.requests;
-using Parento.Game.home;
+using Parento.Game.ui.popups;
 using Parento.Game.parttime;
 using Parento.Model;
 

@@ -4,7 +4,7 @@ using Parento.Engine.Services;
 using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.core.requests;
-using Parento.Game.home;
+using Parento.Game.ui.popups;
 using Parento.Game.parttime;
 using Parento.Model;
 

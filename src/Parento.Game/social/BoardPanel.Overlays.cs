@@ -3,7 +3,7 @@ using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Fonts;
 using Parento.Engine.UI;
-using Parento.Game.home;
+using Parento.Game.ui.popups;
 using Parento.Game.ui;
 using Parento.Model;
 
@@ -14,20 +14,6 @@ public static partial class BoardPanel
 {
     public const float DetailPostHeight = 300;
     public const float HeadingHeight = 64;
-
-    /// <summary>A dimmed overlay over the board with a white card and its pink title.</summary>
-    private static (Node Panel, Node Card) Overlay(Node host, string name, string title, Vector2 size)
-    {
-        var panel = Ui.Stretch(host, name);
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        panel.AddComponent<FadeIn>();
-        var card = Ui.Card(panel, "Card", Vector2.Zero, size, Palette.Card);
-        var header = Ui.Centered(card, "Header", new Vector2(0, size.Y / 2), new Vector2(300, 76));
-        Ui.Rounded(header, PopupTemplates.HeaderFill, radius: 38, raycast: false);
-        Ui.Label(Ui.Stretch(header, "Title"), title, Fonts.Title, PopupTemplates.HeaderText);
-        panel.SetActive(false);
-        return (panel, card);
-    }
 
     private static void BuildDetail(Node host, BoardManager manager, BackKey? back)
     {
@@ -122,7 +108,7 @@ public static partial class BoardPanel
 
     private static void BuildWrite(Node host, BoardManager manager, BackKey? back)
     {
-        var (panel, card) = Overlay(host, "WritePanel", WriteCaption, new Vector2(620, 600));
+        var (panel, card) = Ui.Modal(host, "WritePanel", new Vector2(620, 600), title: WriteCaption);
         manager.WriteObj = panel;
         var input = Ui.TextField(card, "Input", BoardText.WriteHint, new Vector2(0, 50), new Vector2(560, 300));
         input.LineType = InputLineType.MultiLine;
@@ -152,7 +138,7 @@ public static partial class BoardPanel
 
     private static void BuildAds(Node host, BoardManager manager, BackKey? back)
     {
-        var (panel, card) = Overlay(host, "AdsPopup", WriteCaption, new Vector2(580, 440));
+        var (panel, card) = Ui.Modal(host, "AdsPopup", new Vector2(580, 440), title: WriteCaption);
         manager.AdsPopup = panel;
         Ui.Label(Ui.Centered(card, "Text", new Vector2(0, 40), new Vector2(520, 160)), BoardText.AdsText, Fonts.Body, Palette.Ink);
         var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(-130, -140), new Vector2(220, 88), Palette.Lavender, sound: SE.Exit);
@@ -164,7 +150,7 @@ public static partial class BoardPanel
 
     private static void BuildReport(Node host, BoardManager manager, BackKey? back)
     {
-        var (panel, card) = Overlay(host, "ReportPopup", "신고하기", new Vector2(620, 560));
+        var (panel, card) = Ui.Modal(host, "ReportPopup", new Vector2(620, 560), title: "신고하기");
         manager.Report_popup = panel;
         Ui.Label(Ui.Centered(card, "Text", new Vector2(0, 170), new Vector2(540, 60)), "어떤 점이 불편하셨나요?", Fonts.Body, Palette.Ink);
         var group = card.AddComponent<ToggleGroup>();
@@ -187,7 +173,7 @@ public static partial class BoardPanel
 
     private static void BuildResult(Node host, BoardManager manager, BackKey? back)
     {
-        var (panel, card) = Overlay(host, "ReportOkPopup", "알림", new Vector2(560, 380));
+        var (panel, card) = Ui.Modal(host, "ReportOkPopup", new Vector2(560, 380), title: "알림");
         manager.report_ok_popup = panel;
         manager.report_text = Ui.Label(Ui.Centered(card, "Text", new Vector2(0, 30), new Vector2(500, 150)), "", Fonts.Body, Palette.Ink);
         var ok = Ui.PillButton(card, "OkButton", "확인", new Vector2(0, -120), new Vector2(240, 88), Palette.DeepPink);
