@@ -66,7 +66,7 @@ public static class AdminCli
           settings                            the operator settings with their values, defaults and bounds
           errors [COUNT]                      the latest error-log entries (default 20)
           revoke-sessions EMAIL               sign an e-mail out everywhere (its refresh tokens end)
-        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, GachaAdmin.Usage, OperatorAdmin.Usage }.Select(u => u.Trim('\n')));
+        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, GachaAdmin.Usage, BoardAdmin.Usage, OperatorAdmin.Usage }.Select(u => u.Trim('\n')));
 
     /// <summary>Every verb, each run by one method.</summary>
     public static readonly IReadOnlyList<AdminVerb> Verbs =
@@ -89,6 +89,7 @@ public static class AdminCli
         .. MailAdmin.Verbs,
         .. HomeAdmin.Verbs,
         .. GachaAdmin.Verbs,
+        .. BoardAdmin.Verbs,
         .. OperatorAdmin.Verbs,
     ];
 
