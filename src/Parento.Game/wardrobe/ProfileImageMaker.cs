@@ -40,11 +40,30 @@ public sealed class ProfileImageMaker : Behaviour
         return nine[..3] + "/" + nine[3..6] + "/" + nine[6..9];
     }
 
-    protected override void Awake() => ins = this;
+    // Every picture on screen, so that a new own picture reaches each one that shows it (the home profile, the
+    // own timeline entries), and the loaded textures, which each picture owns.
+    private static readonly List<ProfileImageMaker> Live = [];
+    private Texture? _owned;
+
+    protected override void Awake()
+    {
+        ins = this;
+        Live.Add(this);
+    }
 
     protected override void OnDestroy()
     {
         if (ins == this) ins = null;
+        Live.Remove(this);
+        _owned?.Dispose();
+        _owned = null;
+    }
+
+    /// <summary>Loads again every picture that shows <paramref name="indexId"/>.</summary>
+    public static void Reload(string indexId)
+    {
+        foreach (var maker in Live.Where(m => m.targetUserIndexId == indexId).ToList())
+            maker.GetProfileImg(indexId, false);
     }
 
     protected override void OnEnable()
@@ -90,6 +109,8 @@ public sealed class ProfileImageMaker : Behaviour
         if (picture != null && !picture.IsDisposed)
         {
             target.Sprite = Sprite.Create(picture, pivot: baseSpritePivot);
+            if (_owned != picture) _owned?.Dispose();
+            _owned = picture;
             target.SetNativeSize();
             if (isUserHouse)
             {
@@ -107,6 +128,8 @@ public sealed class ProfileImageMaker : Behaviour
         {
             if (picture == null) Log.Info("profile picture not loaded: " + targetUserIndexId);
             target.Sprite = thumb ??= DefaultThumb.Get();
+            _owned?.Dispose();
+            _owned = null;
             target.SetNativeSize();
             Node.LocalScale = new Vector2(NormalScale, NormalScale);
         }

@@ -38,6 +38,15 @@ public static class Timeline
             FROM picks)
         """;
 
+    // The listed players from a point on, then from the start: at most twice Size rows, by the index.
+    private static readonly string RunSql = $"""
+        SELECT * FROM (SELECT user_index AS UserIndex, record AS Record FROM members
+            WHERE user_index >= @r AND user_index <> @me AND {Listed} ORDER BY user_index LIMIT {Size}) a
+        UNION ALL
+        SELECT * FROM (SELECT user_index AS UserIndex, record AS Record FROM members
+            WHERE user_index <> @me AND {Listed} ORDER BY user_index LIMIT {Size}) b
+        """;
+
     public sealed record Row(long UserIndex, string Record);
 
     /// <summary>Up to <see cref="Size"/> different listed players other than <paramref name="requester"/>, in random order.</summary>
@@ -46,6 +55,13 @@ public static class Timeline
         var top = await s.Connection.ExecuteScalarAsync<long?>("SELECT MAX(user_index) FROM members", transaction: s.Transaction) ?? 0;
         if (top <= 0) return [];
         var rows = (await s.Connection.QueryAsync<Row>(RandomSql, RandomParameters(top, requester), s.Transaction)).ToList();
+        // Few players (or points that met): a run from a random point fills the answer, so that a small game shows everyone.
+        if (rows.Count < Size)
+        {
+            var run = await s.Connection.QueryAsync<Row>(RunSql, new { r = Random.Shared.NextInt64(1, top + 1), me = requester }, s.Transaction);
+            var have = rows.Select(x => x.UserIndex).ToHashSet();
+            rows.AddRange(run.Where(x => have.Add(x.UserIndex)).Take(Size - rows.Count));
+        }
         Random.Shared.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(rows));
         return rows;
     }
