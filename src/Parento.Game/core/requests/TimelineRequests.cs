@@ -18,25 +18,10 @@ public abstract class TimelineListRequest : ServerRequest<List<string>>
     public override List<string>? Read(HttpRequest answer) => Parse(answer.Text);
 
     /// <summary>The strings of a JSON array of strings; null for anything else.</summary>
-    public static List<string>? Parse(string? body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse((body ?? "").Trim());
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
-            var list = new List<string>();
-            foreach (var e in doc.RootElement.EnumerateArray())
-            {
-                if (e.ValueKind != JsonValueKind.String) return null;
-                list.Add(e.GetString()!);
-            }
-            return list;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static List<string>? Parse(string? body) => AnswerJson.Read(body, root =>
+        root.ValueKind == JsonValueKind.Array && root.EnumerateArray().All(e => e.ValueKind == JsonValueKind.String)
+            ? root.EnumerateArray().Select(e => e.GetString()!).ToList()
+            : null);
 }
 
 /// <summary>"gettimeline107.php": random other players.</summary>
