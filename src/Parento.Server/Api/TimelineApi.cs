@@ -4,8 +4,9 @@ using Parento.Server.Storage;
 namespace Parento.Server.Api;
 
 /// <summary>
-/// The timelines: random players, players by nickname, one player's record. The answers are player records,
-/// which hold user indexes only: no account id, device id or e-mail.
+/// The timelines: random players, players by nickname, one player's record. The answers are the public part of
+/// player records (<see cref="Timeline.PublicRecord"/>), which hold user indexes only: no account id, device id or
+/// e-mail, nor another player's wallet or wardrobe.
 /// </summary>
 public static class TimelineApi
 {
@@ -39,13 +40,14 @@ public static class TimelineApi
         var uid = r.Query("uid");
         if (!Providers.LooksLikeAccountId(uid) || FollowApi.ParseIndex(r.Query("target")) is not long target) return Http.Word("fail");
         var record = await db.ReadAsync(async s => await Members.IndexOfAsync(s, uid!) is null ? null : await Timeline.RecordAsync(s, target));
-        return record is null ? Http.Word("fail") : Http.Json(record);
+        return record is not null && Timeline.PublicRecord(record) is { } shown ? Http.Json(shown) : Http.Word("fail");
     }
 
     private static IResult Records(List<Timeline.Row> rows) => Http.Json(Http.JsonText(w =>
     {
         w.WriteStartArray();
-        foreach (var row in rows) w.WriteStringValue(row.Record);
+        foreach (var row in rows)
+            if (Timeline.PublicRecord(row.Record) is { } shown) w.WriteStringValue(shown);
         w.WriteEndArray();
     }));
 }

@@ -88,6 +88,22 @@ public static class Timeline
         s.Connection.QuerySingleOrDefaultAsync<string?>(
             $"SELECT record FROM members WHERE user_index = @userIndex AND {Listed}", new { userIndex }, s.Transaction);
 
+    /// <summary>
+    /// What other players see of a record: who they are and how they look. The wallet, the wardrobe, the presets
+    /// and the progress stay with the owner; null for a stored text that does not read.
+    /// </summary>
+    public static string? PublicRecord(string stored)
+    {
+        if (!Player.TryParse(stored, out var p, out _) || p is null) return null;
+        return new Player
+        {
+            userIndexID = p.userIndexID, coin = 0, nickName = p.nickName, speechBox = p.speechBox, introduction = p.introduction,
+            stateMessage = p.stateMessage, membership = null, followOpen = p.followOpen, bgName = p.bgName,
+            currentClothingIDList = p.currentClothingIDList, clothingInventory = null, followingUser = null, davaDuzor = null,
+            zodAvuZir = null, delivery = null, gachaCoinPieceDic = null, gachaCoinDic = null, presetList = null,
+        }.ToJson();
+    }
+
     /// <summary>Gives every member with a nickname its key (the database has no NFC of its own on every engine).</summary>
     public static async Task FillNicknameKeysAsync(DbSession s)
     {

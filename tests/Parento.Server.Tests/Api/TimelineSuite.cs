@@ -142,6 +142,10 @@ public abstract class TimelineSuite(ServerFixture fixture)
         Assert.Contains(answers, x => x.Contains(tag + "친구", StringComparison.Ordinal));
         foreach (var secret in new[] { b.Uid, b.Device, b.Email, a.Uid, a.Device, a.Email })
             Assert.All(answers, x => Assert.DoesNotContain(secret, x, StringComparison.Ordinal));
+        // Nor the wallet and wardrobe: what is shown of a player is who they are and what they wear.
+        var shown = Player.FromJson(answers[2]);
+        Assert.Equal((0, null, null, null), (shown.coin, shown.clothingInventory, shown.presetList, shown.membership));
+        Assert.Equal((await b.LoadAsync()).currentClothingIDList, shown.currentClothingIDList);
     }
 }
 
