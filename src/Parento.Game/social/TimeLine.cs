@@ -150,7 +150,7 @@ public static class ProfilePicture
         clip.AddComponent<Mask>();
         Ui.Fill(clip, Color.Clear);
         // The capture is 720 × 1280 with the character in the middle: shown small, the head and shoulders fill the frame.
-        var holder = Ui.Centered(clip, "Holder", new(0, -size * 0.55f), Vector2.Zero);
+        var holder = Ui.Centered(clip, "Holder", new(0, -size * 0.45f), Vector2.Zero);
         holder.LocalScale = new Vector2(size / 240f, size / 240f);
         var picture = Ui.Centered(holder, "ProfileImage", Vector2.Zero, Vector2.Zero);
         return picture.AddComponent<ProfileImageMaker>();
