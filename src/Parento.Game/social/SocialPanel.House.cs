@@ -12,6 +12,8 @@ namespace Parento.Game.social;
 public static partial class SocialPanel
 {
     public static readonly Color PlateFill = Palette.Card with { A = 235 };
+    public static readonly Color FollowFill = Palette.DeepPink;
+    public static readonly Color FollowingFill = Palette.Lavender;
     /// <summary>Characters in the house and the friend room, against the room's full size.</summary>
     public const float HouseScale = 0.7f;
 
@@ -60,7 +62,10 @@ public static partial class SocialPanel
         follow.OnClick.AddListener(house.ConvertFollowingUser);
         house.followButtonImg = follow.Node.GetComponent<Image>();
         house.followButtonText = follow.Node.FindDescendant("Label")?.GetComponent<Text>();
-        (house.followSpr, house.unfollowSpr) = (Palette.DeepPink, Palette.Plum);
+        (house.followSpr, house.unfollowSpr) = (FollowFill, FollowingFill);
+        var dress = Ui.PillButton(content, "DressButton", "옷 갈아입기", new(-112, 60), new(200, 88), Palette.Mint, anchor: Anchor.BottomRight);
+        dress.OnClick.AddListener(() => core.GameController.ins?.LoadScene("CharacterRoom"));
+        house.dressButton = dress.Node;
 
         // "같이 서기" sits between the two, and opens the friend room through the house.
         if (room.roomBtn is { } roomButton)

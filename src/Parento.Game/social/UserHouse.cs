@@ -37,6 +37,8 @@ public sealed class UserHouse : Behaviour
     /// <summary>What the house shows over its room (hidden while the friend room is open).</summary>
     public Node? houseContent;
     public Node? friendRoomBack;
+    /// <summary>The own house's way to the wardrobe, where the follow control is in other houses.</summary>
+    public Node? dressButton;
 
     private Coroutine? _counting;
 
@@ -99,13 +101,19 @@ public sealed class UserHouse : Behaviour
     public void DrawFollowButton()
     {
         bool following = IsMine || thisPlayer is { } p && DataManager.instance?.GetIsFollowingUser(p.userIndexID ?? "") == true;
+        var fill = following ? unfollowSpr : followSpr;
         if (followButtonImg != null)
         {
-            followButtonImg.Color = following ? unfollowSpr : followSpr;
-            // A player does not follow their own house: the control is not offered there.
+            followButtonImg.Color = fill;
+            // A player does not follow their own house: it offers the wardrobe instead.
             followButtonImg.Node.SetActive(!IsMine);
         }
-        if (followButtonText != null) followButtonText.Value = following ? UnfollowText : FollowText;
+        dressButton?.SetActive(IsMine);
+        if (followButtonText != null)
+        {
+            followButtonText.Value = following ? UnfollowText : FollowText;
+            followButtonText.Color = Parento.Game.ui.Palette.TextOn(fill);
+        }
     }
 
     public void ConvertFollowingUser()

@@ -228,6 +228,7 @@ public sealed class TimelineTests : IDisposable
         Assert.True(_game.Engine.Driver.IsActive(House));
         Assert.False(_game.Engine.Driver.IsActive(House + "/RoomButton"));
         Assert.False(_game.Engine.Driver.IsActive(House + "/House/FollowButton"));
+        Assert.True(_game.Engine.Driver.IsActive(House + "/House/DressButton"));
 
         Manager.ShowTargetUserHouse(Player.FromJson(Record("500")), false);
         _game.Step(2);
