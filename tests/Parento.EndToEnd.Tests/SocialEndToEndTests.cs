@@ -10,7 +10,7 @@ public sealed class SocialEndToEndTests() : OwnServerTest("social")
     private const string House = Panel + "/Pages/UserHouse";
 
     /// <summary>Home once it has drawn the character and shown (and here closed) the day's notice, then the social panel.</summary>
-    private static void OpenSocial(GameRun run)
+    private static void OpenSocial(HeadlessGame run)
     {
         run.Pump(() => run.Scene == "Home" && run.Host.Runtime.FindPath("Canvas")?.GetComponent<Parento.Game.home.HomeManager>() is { hasLoaded: true });
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -25,9 +25,9 @@ public sealed class SocialEndToEndTests() : OwnServerTest("social")
     {
         var nameA = "딸기" + Guid.NewGuid().ToString("N")[..4];
         var dirA = Path.Combine(_dataDir, "a");
-        using (var a = new GameRun(_server, dirA))
+        using (var a = new HeadlessGame(_server, dirA))
         {
-            GameRun.SignUpToHome(a, "a-" + Guid.NewGuid().ToString("N")[..8] + "@example.com");
+            HeadlessGame.SignUpToHome(a, "a-" + Guid.NewGuid().ToString("N")[..8] + "@example.com");
             a.Pump(() => DataManager.instance!.GetCoin() == 1000);
             OpenSocial(a);
             a.Click(Panel + "/Header/BackButton");
@@ -38,9 +38,9 @@ public sealed class SocialEndToEndTests() : OwnServerTest("social")
             a.Pump(() => a.Driver.OpenPopups().Contains("PurchaseComplete"));
         }
 
-        using (var b = new GameRun(_server, Path.Combine(_dataDir, "b")))
+        using (var b = new HeadlessGame(_server, Path.Combine(_dataDir, "b")))
         {
-            GameRun.SignUpToHome(b, "b-" + Guid.NewGuid().ToString("N")[..8] + "@example.com");
+            HeadlessGame.SignUpToHome(b, "b-" + Guid.NewGuid().ToString("N")[..8] + "@example.com");
             OpenSocial(b);
             b.Driver.Type(Panel + "/Pages/RandomPage/SearchInput", nameA[1..], submit: false);
             b.Click(Panel + "/Pages/RandomPage/SearchButton");
@@ -57,7 +57,7 @@ public sealed class SocialEndToEndTests() : OwnServerTest("social")
         }
 
         // A's next start: the follower is in A's own counts.
-        using var again = new GameRun(_server, dirA);
+        using var again = new HeadlessGame(_server, dirA);
         OpenSocial(again);
         again.Click(Panel + "/Tabs/MyTab");
         Assert.Equal("1", again.Driver.ReadText(Panel + "/Pages/MyPage/Counts/Follower/Value"));

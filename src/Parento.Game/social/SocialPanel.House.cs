@@ -64,7 +64,7 @@ public static partial class SocialPanel
         house.followButtonText = follow.Node.FindDescendant("Label")?.GetComponent<Text>();
         (house.followSpr, house.unfollowSpr) = (FollowFill, FollowingFill);
         var dress = Ui.PillButton(content, "DressButton", "옷 갈아입기", new(-112, 60), new(200, 88), Palette.Mint, anchor: Anchor.BottomRight);
-        dress.OnClick.AddListener(() => core.GameController.ins?.LoadScene("CharacterRoom"));
+        dress.OnClick.AddListener(() => core.GameController.ins?.LoadScene(core.SceneNames.CharacterRoom));
         house.dressButton = dress.Node;
 
         // "같이 서기" sits between the two, and opens the friend room through the house.

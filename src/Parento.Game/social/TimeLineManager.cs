@@ -6,7 +6,7 @@ using Parento.Engine.UI;
 using Parento.Game.catalogue;
 using Parento.Game.core;
 using Parento.Game.core.requests;
-using Parento.Game.home;
+using Parento.Game.ui.popups;
 using Parento.Game.wardrobe;
 using Parento.Model;
 

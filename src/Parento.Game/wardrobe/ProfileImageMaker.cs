@@ -13,14 +13,12 @@ namespace Parento.Game.wardrobe;
 /// One user's profile picture from the image server, by user index, in the normal, contest or user-house
 /// layout; the default picture when none can be loaded. Loads only while visible.
 /// </summary>
-public sealed class ProfileImageMaker : Behaviour
+public sealed class ProfileImageMaker : Singleton<ProfileImageMaker>
 {
     public const float NormalScale = 0.4f;
     public const float ContestScale = 0.7f;
     public const float HouseScale = 0.9f;
     public static readonly Vector2 HousePosition = new(0, 175);
-
-    public static ProfileImageMaker? ins;
 
     public Coroutine? loadingAllSprites;
     public bool hasLoaded;
@@ -45,15 +43,10 @@ public sealed class ProfileImageMaker : Behaviour
     private static readonly List<ProfileImageMaker> Live = [];
     private Texture? _owned;
 
-    protected override void Awake()
-    {
-        ins = this;
-        Live.Add(this);
-    }
+    protected override void OnAwake() => Live.Add(this);
 
-    protected override void OnDestroy()
+    protected override void OnRelease()
     {
-        if (ins == this) ins = null;
         Live.Remove(this);
         _owned?.Dispose();
         _owned = null;
