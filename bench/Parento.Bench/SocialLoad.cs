@@ -30,6 +30,8 @@ public static class SocialLoad
         // Half the searches find many players, half a single one (the longest walk of the index).
         new("search", 2, r => $"{Unique}getsearchedtimeline.php?service=kelvaro&target={Uri.EscapeDataString(Syllables[r.Next(Syllables.Length)] + Syllables[r.Next(Syllables.Length)])}"),
         new("search_rare", 2, r => $"{Unique}getsearchedtimeline.php?service=kelvaro&target={Uri.EscapeDataString(NicknameOf(r.Next(1, players + 1)))}"),
+        new("board_page", 3, r => $"{Unique}/getboard.php?service=kelvaro&index={r.Next(1, 3)}&uid=bench-{r.Next(1, players + 1)}"),
+        new("board_replies", 3, r => $"{Unique}/getboard.php?mode=r&board_id={BoardSeed.PostWithReplies(r)}&uid=bench-{r.Next(1, players + 1)}"),
     ];
 
     public static string NicknameOf(int n) =>
@@ -84,8 +86,10 @@ public static class SocialLoad
             var db = (Database)host.Services.GetService(typeof(Database))!;
             var seeding = Stopwatch.StartNew();
             await SeedAsync(db, players);
-            if (connection is not null) await ExecuteAsync(connection, "VACUUM ANALYZE members");
-            else await db.WriteAsync(null, s => s.Connection.ExecuteAsync("ANALYZE members", transaction: s.Transaction));
+            await BoardSeed.SeedAsync(db, players);
+            if (connection is not null)
+                foreach (var table in new[] { "members", "board_posts", "board_replies" }) await ExecuteAsync(connection, "VACUUM ANALYZE " + table);
+            else await db.WriteAsync(null, s => s.Connection.ExecuteAsync("ANALYZE members; ANALYZE board_posts; ANALYZE board_replies", transaction: s.Transaction));
             var plan = await db.ReadAsync(Timeline.ExplainRandomAsync);
             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
             {

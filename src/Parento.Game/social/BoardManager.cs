@@ -300,9 +300,6 @@ public sealed partial class BoardManager : Behaviour
     /// <summary>Opens a writer's house (the player's own page for the player's own rows).</summary>
     public static void OpenHouse(Player? writer)
     {
-        if (writer is not null) openHouse?.Invoke(writer);
+        if (writer is not null) TimeLineManager.ins?.ShowTargetUserHouse(writer, false);
     }
-
-    /// <summary>Where a writer's house opens; the social area sets it.</summary>
-    public static Action<Player>? openHouse;
 }
