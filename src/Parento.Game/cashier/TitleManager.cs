@@ -61,7 +61,7 @@ public sealed class TitleManager : Behaviour
 
     public void BuyHeart()
     {
-        PartTimeManager.ins?.BuyHeart(BuyHeartSuccessCallBack, BuyHeartFailCallBack);
+        PartTimeManager.ins?.BuyHeart(sort, BuyHeartSuccessCallBack, BuyHeartFailCallBack);
     }
 
     public void BuyHeartSuccessCallBack()

@@ -46,11 +46,17 @@ public sealed class SaveContext
 }
 
 /// <summary>The outcome of a rule: refused with a reason, or accepted with the ribbon movement to log and
-/// what it buys outside the record (a background, one profile-picture upload) or which mail it applies.</summary>
+/// what it buys outside the record (a background, one profile-picture upload) or which mail it applies.
+/// A refusal is <see cref="Honest"/> when an honest game can send it (a reward, spend or purchase the
+/// server cannot match): it is answered "fail" with the stored record, the others "denial".</summary>
 public sealed record Verdict(bool Accepted, string Reason, long Amount, string? Sort, string? Description, string? BoughtBackground,
-    bool BoughtPicture = false, long? AppliedMail = null)
+    bool BoughtPicture = false, long? AppliedMail = null, bool Honest = false)
 {
+    /// <summary>A request no honest game produces: forged holdings, unknown items, a price that is not the price.</summary>
     public static Verdict Refuse(string reason) => new(false, reason, 0, null, null, null);
+
+    /// <summary>A request the server cannot match but an honest game can send (stale state, a race, a changed setting).</summary>
+    public static Verdict Fail(string reason) => new(false, reason, 0, null, null, null, Honest: true);
 
     /// <summary>A save without a ribbon movement (no ledger row).</summary>
     public static readonly Verdict Unmoved = new(true, "", 0, null, null, null);

@@ -31,7 +31,8 @@ public static class ShopPurchaseRule
         foreach (var (id, count) in added)
         {
             var item = ctx.Catalogue.Clothing.GetClothing(id)!;
-            if (!ShopRules.IsListedInShop(item)) return Verdict.Refuse($"item {id} is not for sale");
+            // A catalogue published while the game ran may have taken the item off sale.
+            if (!ShopRules.IsListedInShop(item)) return Verdict.Fail($"item {id} is not for sale");
             if (count != 1) return Verdict.Refuse($"item {id} bought more than once");
             total += item.price;
         }
