@@ -22,6 +22,7 @@ public class RequestFieldsTests
         { "record upload", () => new RecordUpload(Rec), "POST", "/vantrel/game_kelvaro/setjsondata.php", "uid,ouid,service,target,freecoin,nickname,statemessage" },
         { "record save", () => new RecordSave(Rec), "POST", "/vantrel/game_kelvaro/api_setuserdata.php", RecordFields },
         { "coin save", () => new CoinSave(Rec, Move), "POST", "/vantrel/game_kelvaro/api_setcoindata.php", RibbonFields },
+        { "heart purchase", () => new CoinSave(Rec, Move, PARTTIME.Delivery), "POST", "/vantrel/game_kelvaro/api_setcoindata.php", RibbonFields + ",job" },
         { "gacha save", () => GachaSave.One(Rec, Move, "봄", 300, 210001, CLOTHINGRATING.SuperRare), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingID,rating" },
         { "gacha save, no rating", () => GachaSave.One(Rec, Move, "봄", 1, 210001, null), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingID" },
         { "ten gacha save", () => GachaSave.Ten(Rec, Move, "봄", 2700, "[1,2]"), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingIDList" },
