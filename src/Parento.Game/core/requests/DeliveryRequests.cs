@@ -25,35 +25,26 @@ public sealed class DeliveryMenuRequest : ServerRequest<List<MenuEntry>>
     public override List<MenuEntry>? Read(HttpRequest answer) => Parse(answer.Text);
 
     /// <summary>The entries with a usable name; null when the text is no object with a "menu" array.</summary>
-    public static List<MenuEntry>? Parse(string body)
+    public static List<MenuEntry>? Parse(string body) => AnswerJson.Read(body, root =>
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("menu", out var menu)
-                || menu.ValueKind != JsonValueKind.Array)
-                return null;
-            var entries = new List<MenuEntry>();
-            foreach (var e in menu.EnumerateArray())
-            {
-                if (entries.Count == MaxDishes)
-                    break;
-                if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
-                    continue;
-                // Shown as the player reads it: no control characters, nothing the font cannot draw.
-                var text = new string(Parento.Model.TextCleaning.RemoveUnsupported(name.GetString()!).Where(c => !char.IsControl(c)).ToArray()).Trim();
-                if (text.Length == 0 || text.Length > MaxName)
-                    continue;
-                string? img = e.TryGetProperty("img", out var i) && i.ValueKind == JsonValueKind.String && i.GetString()!.Length > 0 ? i.GetString() : null;
-                entries.Add(new MenuEntry(text, img));
-            }
-            return entries;
-        }
-        catch (JsonException)
-        {
+        if (AnswerJson.Member(root, "menu") is not { ValueKind: JsonValueKind.Array } menu)
             return null;
+        var entries = new List<MenuEntry>();
+        foreach (var e in menu.EnumerateArray())
+        {
+            if (entries.Count == MaxDishes)
+                break;
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
+                continue;
+            // Shown as the player reads it: no control characters, nothing the font cannot draw.
+            var text = new string(Parento.Model.TextCleaning.RemoveUnsupported(name.GetString()!).Where(c => !char.IsControl(c)).ToArray()).Trim();
+            if (text.Length == 0 || text.Length > MaxName)
+                continue;
+            string? img = e.TryGetProperty("img", out var i) && i.ValueKind == JsonValueKind.String && i.GetString()!.Length > 0 ? i.GetString() : null;
+            entries.Add(new MenuEntry(text, img));
         }
-    }
+        return entries;
+    });
 }
 
 /// <summary>"delivery_game/reward.json": ribbons per delivery, read by the rule the server checks the pay with.</summary>
