@@ -12,12 +12,16 @@ public static class ShopRules
     /// <summary>What one purchase of <paramref name="item"/> grants: the item, then its back-hair partner.</summary>
     public static List<Clothing> PurchaseGroup(Clothing item, ClothingTable table) => table.WithHairBack(item);
 
-    /// <summary>Each record's price once; the sum a purchase charges.</summary>
+    /// <summary>What a record costs in a purchase: its price, and nothing for a back half, which comes free with
+    /// its front hair (the game charges and the server checks by this one rule).</summary>
+    public static int PriceInPurchase(Clothing c) => c.sort == CLOTHING.HairBack ? 0 : c.price;
+
+    /// <summary>Each record's price in a purchase once; the sum a purchase charges.</summary>
     /// <exception cref="OverflowException">Prices that no balance could pay.</exception>
     public static int TotalPrice(IEnumerable<Clothing> records)
     {
         int total = 0;
-        foreach (var c in records) total = checked(total + c.price);
+        foreach (var c in records) total = checked(total + PriceInPurchase(c));
         return total;
     }
 }

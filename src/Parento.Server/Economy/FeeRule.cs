@@ -30,9 +30,10 @@ public static class FeeRule
         return Verdict.Move(-fee, Ribbons.Sort, description, boughtPicture: description == ProfilePicture);
     }
 
-    /// <summary>A nickname is a non-blank text as the game's cleaning leaves it, free of forbidden words.</summary>
+    /// <summary>A nickname follows the shared rule (NFC, nothing invisible, no outer space), as the game's cleaning
+    /// leaves it, free of forbidden words.</summary>
     public static bool IsCleanNickname(string name, ICatalogue catalogue) =>
-        name.Trim().Length > 0
+        Nicknames.Problem(name) is null
         && name.Length <= Limits.NickName
         && name != Player.NoNickName
         && !SignUpService.IsReservedNickname(name)

@@ -195,7 +195,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         }
         else
         {
-            var nicknameTaken = posted!.nickName is string nick && nick != stored.nickName && await Members.NicknameTakenAsync(s, nick);
+            var nicknameTaken = posted!.nickName is string nick && nick != stored.nickName && await Members.NicknameTakenAsync(s, nick, uid);
             var reward = kind == SaveKind.Coin ? PartTimeRewardRule.GameOf(form.Description) : null;
             var ctx = Context(form, stored, posted, member.Balance, heartPrice,
                 ownedBackgrounds: kind == SaveKind.Background || BackgroundChanged(stored, posted)

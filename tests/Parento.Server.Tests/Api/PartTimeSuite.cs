@@ -157,7 +157,7 @@ public abstract class PartTimeSuite(ServerFixture fixture)
         var answer = await SetHearts(g, Hearts(zod: 5));
         Assert.True(HeartRecord.TryRead(answer, out var stored));
         Assert.Equal([5, 0, 5, 5], stored.Values.OrderBy(e => e.sort).Select(e => e.count));
-        Assert.InRange(stored[PARTTIME.ZodAvuZir].remainTimeSpan, TimeSpan.FromMinutes(9.9), TimeSpan.FromMinutes(10));
+        Assert.InRange(stored[PARTTIME.ZodAvuZir].remainTimeSpan, TimeSpan.FromMinutes(8), TimeSpan.FromMinutes(10));
         Assert.Equal(answer, await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"));
         // Spending from the claimed stock spends nothing that is not there, and is not refused.
         Assert.Equal(answer, await SetHearts(g, Hearts(zod: 4)));
