@@ -12,16 +12,17 @@ public static class ShopRules
     /// <summary>What one purchase of <paramref name="item"/> grants: the item, then its back-hair partner.</summary>
     public static List<Clothing> PurchaseGroup(Clothing item, ClothingTable table) => table.WithHairBack(item);
 
-    /// <summary>What a record costs in a purchase: its price, and nothing for a back half, which comes free with
-    /// its front hair (the game charges and the server checks by this one rule).</summary>
-    public static int PriceInPurchase(Clothing c) => c.sort == CLOTHING.HairBack ? 0 : c.price;
-
-    /// <summary>Each record's price in a purchase once; the sum a purchase charges.</summary>
+    /// <summary>Each record's price once; the sum a purchase charges.</summary>
     /// <exception cref="OverflowException">Prices that no balance could pay.</exception>
     public static int TotalPrice(IEnumerable<Clothing> records)
     {
         int total = 0;
-        foreach (var c in records) total = checked(total + PriceInPurchase(c));
+        foreach (var c in records) total = checked(total + c.price);
         return total;
     }
+
+    /// <summary>What buying <paramref name="item"/> costs: its price and its back-hair partner's, which comes with
+    /// it (the game charges and the server checks by this one rule).</summary>
+    /// <exception cref="OverflowException">Prices that no balance could pay.</exception>
+    public static int GroupPrice(Clothing item, ClothingTable table) => TotalPrice(PurchaseGroup(item, table));
 }

@@ -3,7 +3,7 @@ using Parento.Model.Catalogue;
 namespace Parento.Server.Economy;
 
 /// <summary>"상점 구매": the items added are each for sale, with their back-hair partners, and the amount is
-/// minus what the shared price rule charges for them (a partner comes free).</summary>
+/// minus what the shared price rule charges for them (an item with its partner).</summary>
 public static class ShopPurchaseRule
 {
     public const string Description = ShopRules.ShopPurchaseDescription;
@@ -34,7 +34,8 @@ public static class ShopPurchaseRule
             // A catalogue published while the game ran may have taken the item off sale.
             if (!ShopRules.IsListedInShop(item)) return Verdict.Fail($"item {id} is not for sale");
             if (count != 1) return Verdict.Refuse($"item {id} bought more than once");
-            total += ShopRules.PriceInPurchase(item);
+            try { total += ShopRules.GroupPrice(item, ctx.Catalogue.Clothing); }
+            catch (OverflowException) { return Verdict.Refuse($"price of {id} beyond any balance"); }
         }
         if (ctx.Amount != -total) return Verdict.Refuse($"amount does not match the price {total}");
         return Verdict.Move(-total, Ribbons.Sort, Description);
