@@ -76,8 +76,8 @@ public abstract class NicknameSuite(ServerFixture fixture)
         Assert.Contains($"user {second.Index}", line, StringComparison.Ordinal);
         Assert.Contains("<U+200B>", line, StringComparison.Ordinal);
         var names = await fixture.Db.ReadAsync(s => s.Connection.QueryAsync<(long, string, string?)>(
-            "SELECT user_index, nickname, nickname_key FROM members WHERE user_index IN @ids ORDER BY user_index",
-            new { ids = new[] { first.Index, second.Index, third.Index } }, s.Transaction));
+            "SELECT user_index, nickname, nickname_key FROM members WHERE user_index IN (@a, @b, @c) ORDER BY user_index",
+            new { a = first.Index, b = second.Index, c = third.Index }, s.Transaction));
         Assert.Equal([(first.Index, name, name), (second.Index, name + "\u200B", null), (third.Index, "다른" + name, "다른" + name)], names);
         var logged = await fixture.Db.ReadAsync(s => ErrorLog.LatestAsync(s, 20));
         Assert.Contains(logged, l => l.Content == "nickname collision" && l.UserIndex == second.Index);
