@@ -64,14 +64,17 @@ fi
 # flock itself (-o), so a build server the run leaves behind does not keep it.
 locked_run() {
   command -v flock >/dev/null 2>&1 || { "$@"; return; }
-  local slot rc
-  for slot in 1 2; do
-    rc=0
-    flock -n -E 75 -o "/tmp/parento-test-slot-$slot.lock" "$@" || rc=$?
-    [ "$rc" -ne 75 ] && return "$rc"
+  local slot rc said=false
+  while true; do
+    for slot in 1 2; do
+      rc=0
+      flock -n -E 75 -o "/tmp/parento-test-slot-$slot.lock" "$@" || rc=$?
+      [ "$rc" -ne 75 ] && return "$rc"
+    done
+    $said || echo "test.sh: two other test runs are going; waiting for one to end"
+    said=true
+    sleep 5
   done
-  echo "test.sh: two other test runs are going; waiting for one to end"
-  flock -o "/tmp/parento-test-slot-$(( RANDOM % 2 + 1 )).lock" "$@"
 }
 
 log=$(mktemp /tmp/parento-test.XXXXXX.log)

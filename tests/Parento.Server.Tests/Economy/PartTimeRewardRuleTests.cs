@@ -79,7 +79,7 @@ public class PartTimeRewardRuleTests
         var verdict = Judge(description, before, after, amount);
         Assert.Equal((refusal is null, refusal ?? ""), (verdict.Accepted, verdict.Reason));
         // A pay or progress the server's rules do not give is answered with the stored record, never a halt.
-        Assert.True(verdict.Accepted || verdict.Honest, verdict.Reason);
+        Assert.True(verdict.Accepted || verdict.FailOnly, verdict.Reason);
         if (verdict.Accepted)
             Assert.Equal((amount, description), ((int)verdict.Amount, verdict.Description));
     }
