@@ -8,6 +8,8 @@ using Parento.Game.parttime;
 using Parento.Game.platform;
 using Parento.Model;
 using Parento.Server.Hosting;
+using Parento.Game.ui.popups;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 
