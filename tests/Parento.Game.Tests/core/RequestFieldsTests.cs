@@ -79,6 +79,13 @@ public class RequestFieldsTests
         { "delivery reward", () => new DeliveryRewardRequest(), "GET", "/vantrel/game_kelvaro/delivery_game/reward.json", "" },
         { "delivery dish picture", () => new DeliveryPicture("pizza.png"), "GET", "/vantrel/game_kelvaro/delivery_game/img/pizza.png", "" },
         { "delivery error log", () => new DeliveryErrorLog("e"), "POST", "/vantrel/game_kelvaro/get_config.php", "uid,mode,service,error_log" },
+        { "board list", () => new BoardList("1"), "GET", "/vantrel/game_kelvaro//getboard.php", "service,index,uid" },
+        { "board notice", () => new BoardNotice(), "GET", "/vantrel/game_kelvaro/getboard.php", "mode" },
+        { "board replies", () => new BoardReplies(12), "GET", "/vantrel/game_kelvaro//getboard.php", "mode,board_id,uid" },
+        { "board post", () => new BoardPost("안녕"), "POST", "/vantrel/game_kelvaro//setboard.php", "service?device_id,memo" },
+        { "board reply", () => new BoardReply(12, "반가워요"), "POST", "/vantrel/game_kelvaro/setboard.php", "service,mode,device_id,memo,boardId" },
+        { "board report", () => new BoardReport("도배", 12, "board"), "POST", "/vantrel/game_kelvaro/set_report.php", "device_id,service,opt,r_uid,r_type" },
+        { "community black-list check", () => new CommunityBlackListCheck(), "GET", "/vantrel/admin/tovel/api/get_blacklist.php", "mode,service,uid" },
     };
 
     [Theory]
@@ -94,9 +101,11 @@ public class RequestFieldsTests
         var sent = Assert.Single(g.Net.Requests);
         Assert.Equal((name, method, path), (name, sent.Method, sent.Path));
         var names = method == "GET" ? sent.Query.Select(q => q.Key) : sent.Fields.Select(f => f.Key);
-        Assert.Equal(fields, string.Join(",", names));
+        // A POST that also carries query parameters lists them first: "query?fields".
+        var (query, body) = method == "POST" && fields.Split('?') is [var q, var f] ? (q, f) : ("", fields);
+        Assert.Equal(body, string.Join(",", names));
         if (method == "POST")
-            Assert.Empty(sent.Query);
+            Assert.Equal(query, string.Join(",", sent.Query.Select(x => x.Key)));
     }
 
     [Fact]
