@@ -36,9 +36,9 @@ public static class NicknameKeys
                 continue;
             }
             holders[key] = m;
-            await c.ExecuteAsync("UPDATE members SET nickname_key = @key WHERE user_index = @index", new { key, index = m.UserIndex }, s.Transaction);
+            await c.ExecuteAsync("UPDATE members SET nickname_unique_key = @key WHERE user_index = @index", new { key, index = m.UserIndex }, s.Transaction);
         }
-        await c.ExecuteAsync("CREATE UNIQUE INDEX members_by_nickname_key ON members (nickname_key)", transaction: s.Transaction);
+        await c.ExecuteAsync("CREATE UNIQUE INDEX members_by_nickname_unique_key ON members (nickname_unique_key)", transaction: s.Transaction);
         return report;
     }
 

@@ -64,8 +64,8 @@ public abstract class NicknameSuite(ServerFixture fixture)
         }
         await fixture.Db.WriteAsync(null, async s =>
         {
-            await s.Connection.ExecuteAsync("DROP INDEX members_by_nickname_key", transaction: s.Transaction);
-            await s.Connection.ExecuteAsync("UPDATE members SET nickname_key = NULL", transaction: s.Transaction);
+            await s.Connection.ExecuteAsync("DROP INDEX members_by_nickname_unique_key", transaction: s.Transaction);
+            await s.Connection.ExecuteAsync("UPDATE members SET nickname_unique_key = NULL", transaction: s.Transaction);
             foreach (var (index, nick, record) in stored)
                 await s.Connection.ExecuteAsync("UPDATE members SET nickname = @nick, record = @record WHERE user_index = @index", new { nick, record, index }, s.Transaction);
         });
@@ -76,7 +76,7 @@ public abstract class NicknameSuite(ServerFixture fixture)
         Assert.Contains($"user {second.Index}", line, StringComparison.Ordinal);
         Assert.Contains("<U+200B>", line, StringComparison.Ordinal);
         var names = await fixture.Db.ReadAsync(s => s.Connection.QueryAsync<(long, string, string?)>(
-            "SELECT user_index, nickname, nickname_key FROM members WHERE user_index IN (@a, @b, @c) ORDER BY user_index",
+            "SELECT user_index, nickname, nickname_unique_key FROM members WHERE user_index IN (@a, @b, @c) ORDER BY user_index",
             new { a = first.Index, b = second.Index, c = third.Index }, s.Transaction));
         Assert.Equal([(first.Index, name, name), (second.Index, name + "\u200B", null), (third.Index, "다른" + name, "다른" + name)], names);
         var logged = await fixture.Db.ReadAsync(s => ErrorLog.LatestAsync(s, 20));
