@@ -29,14 +29,25 @@ public sealed class BoardContractTests(ContractGame game)
     /// <summary>A post of another user, written on the server (set-up); its id.</summary>
     private static async Task<(long Post, long Writer)> OthersPostAsync(ContractGame g, string memo)
     {
+        var (writer, uid, nickname) = await OtherWriterAsync(g);
+        var post = await g.Db.WriteAsync(null, s => Parento.Server.Storage.Board.AddPostAsync(s, uid, writer, nickname, memo, Clock.NowMs()));
+        return (post, writer);
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ContractGame, Tuple<long, string, string>> Writers = [];
+
+    /// <summary>One other player writes every set-up post: a new account per post would meet the server's sign-up limit.</summary>
+    private static async Task<(long Writer, string Uid, string Nickname)> OtherWriterAsync(ContractGame g)
+    {
+        if (Writers.TryGetValue(g, out var known)) return (known.Item1, known.Item2, known.Item3);
         var writer = await g.OtherUserAsync();
         var nickname = "작가" + writer;
         var member = (await g.Db.ReadAsync(s => Members.FindByIndexAsync(s, writer)))!;
         var record = Parento.Model.Player.FromJson(member.Record);
         record.nickName = nickname;
         await g.Db.WriteAsync(null, s => Members.UpdateRecordAsync(s, member.Uid, record.ToJson(), nickname, awaitingFirstUpload: false));
-        var post = await g.Db.WriteAsync(null, s => Parento.Server.Storage.Board.AddPostAsync(s, member.Uid, writer, nickname, memo, Clock.NowMs()));
-        return (post, writer);
+        Writers.AddOrUpdate(g, Tuple.Create(writer, member.Uid, nickname));
+        return (writer, member.Uid, nickname);
     }
 
     private static Task ResetSettingsAsync(ContractGame g) => new BoardOperations(g.Db).SetSettingsAsync(0, 5);
