@@ -22,7 +22,7 @@ public static class AdminCli
           set-min-app-version X.Y|none        the update server's minimum app version
           errors [COUNT]                      the latest error-log entries (default 20)
           revoke-sessions EMAIL               sign an e-mail out everywhere (its refresh tokens end)
-        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage }.Select(u => u.Trim('\n')));
+        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, ContestAdmin.Usage }.Select(u => u.Trim('\n')));
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
     {
@@ -129,6 +129,7 @@ public static class AdminCli
                 if (await DataAdmin.TryRunAsync(db, verb, a, output, errors) is int dataCode) return dataCode;
                 if (await HomeAdmin.TryRunAsync(db, verb, a, output, errors) is int homeCode) return homeCode;
                 if (await MailAdmin.TryRunAsync(db, verb, a, output, errors) is int mailCode) return mailCode;
+                if (await ContestAdmin.TryRunAsync(db, verb, a, output, errors) is int contestCode) return contestCode;
                 errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
                 errors.WriteLine(Usage);
                 return 2;
