@@ -22,6 +22,7 @@ public static class GameStart
         wardrobe.ShopScreen.Register(runtime.Scenes);
         gacha.GachaScreen.Register(runtime.Scenes);
         recycle.RecycleScreen.Register(runtime.Scenes);
+        museum.MuseumScreen.Register(runtime.Scenes);
         GameDavaDuzor.TitleScreen.Register(runtime.Scenes);
         GameDavaDuzor.PlayScreen.Register(runtime.Scenes);
         delivery.DeliveryScreen.Register(runtime.Scenes);
