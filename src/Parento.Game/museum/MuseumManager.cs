@@ -39,6 +39,8 @@ public sealed class MuseumManager : Behaviour
     public readonly Dictionary<string, int> clothingCateogoryCount = [];
     public List<string> current = [], deleteList = [];
     public Coroutine? pageLoad;
+    /// <summary>A page is being loaded (the coroutine may end within the call that starts it).</summary>
+    public bool IsLoadingPage { get; private set; }
     public Text? itemNameText, itemRateText, itemCategoryText, itemCategoryCountText, pageText;
     public Image? outLine;
     /// <summary>The line shown until an item is tapped.</summary>
@@ -106,6 +108,7 @@ public sealed class MuseumManager : Behaviour
         clothingColorObj?.SetActive(colour);
         clothingObj?.SetActive(!colour);
         currentClothingItems = colour ? clothingColorItems : clothingItems;
+        IsLoadingPage = true;
         pageLoad = StartCoroutine(LoadingPage());
     }
 
@@ -127,6 +130,7 @@ public sealed class MuseumManager : Behaviour
         if (n == 0 || p == 0)
         {
             SetText(pageText, MuseumRules.PageText(0, 0, p));
+            IsLoadingPage = false;
             yield break;
         }
         if (o >= n)
@@ -150,7 +154,7 @@ public sealed class MuseumManager : Behaviour
             tile.Node.SetActive(true);
             tile.SetClothingItem();
         }
-        pageLoad = null;
+        IsLoadingPage = false;
     }
 
     public void NextClothes()
