@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Parento.Model;
+using Parento.Game.core.requests;
 using Parento.Model.Catalogue;
 
 namespace Parento.Game.catalogue;
@@ -24,25 +25,13 @@ public static class CatalogueAnswers
         catch (RecordFormatException) { return null; }
     }
 
-    private static string? FirstDataMember(string text, string name)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("data", out var data)
-                || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0) return null;
-            var first = data[0];
-            if (first.ValueKind != JsonValueKind.Object || !first.TryGetProperty(name, out var v)) return null;
-            return v.ValueKind switch
+    private static string? FirstDataMember(string text, string name) => AnswerJson.Read(text, root =>
+        AnswerJson.FirstOf(root, "data") is { } first && AnswerJson.Member(first, name) is { } v
+            ? v.ValueKind switch
             {
                 JsonValueKind.String => v.GetString(),
                 JsonValueKind.Number => v.GetRawText(),
                 _ => null,
-            };
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+            }
+            : null);
 }

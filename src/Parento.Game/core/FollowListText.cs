@@ -12,24 +12,23 @@ public static class FollowListText
         string text = body?.Trim() ?? "";
         if (text.Length == 0)
             return true;
-        try
+        var read = Parento.Game.core.requests.AnswerJson.Read(text, root =>
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array)
-                return true;
-            foreach (var e in doc.RootElement.EnumerateArray())
+            var found = new List<string>();
+            if (root.ValueKind != JsonValueKind.Array)
+                return found;
+            foreach (var e in root.EnumerateArray())
             {
                 if (e.ValueKind == JsonValueKind.String)
-                    list.Add(e.GetString()!);
+                    found.Add(e.GetString()!);
                 else if (e.ValueKind == JsonValueKind.Number)
-                    list.Add(e.GetRawText());
+                    found.Add(e.GetRawText());
             }
-            return true;
-        }
-        catch (JsonException)
-        {
-            list = [];
+            return found;
+        });
+        if (read is null)
             return false;
-        }
+        list = read;
+        return true;
     }
 }

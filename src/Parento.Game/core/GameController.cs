@@ -58,11 +58,14 @@ public sealed class GameController : Behaviour
         // A halted run stays on its popup: Home would show a record that is not the player's.
         if (DataManager.instance?.isHalted == true)
             return;
-        if (GetActiveScene() == InitScene && loadCount >= 2 && _openingHome is null)
-            _openingHome = StartCoroutine(OpenHome());
+        if (GetActiveScene() != InitScene || loadCount < 2 || _openingHome)
+            return;
+        // Shut before the start: a coroutine runs at once up to its first wait, and may finish there.
+        _openingHome = true;
+        StartCoroutine(OpenHome());
     }
 
-    private Coroutine? _openingHome;
+    private bool _openingHome;
     private readonly OutfitPreload _outfit = new();
 
     protected override void Start() => StartCoroutine(_outfit.WhenKnown(this));
@@ -70,8 +73,11 @@ public sealed class GameController : Behaviour
     private IEnumerator OpenHome()
     {
         yield return _outfit.Finish(this);
-        _openingHome = null;
-        if (DataManager.instance?.isHalted != true && GetActiveScene() == InitScene)
+        // The start-up screen may still be coming in (entered again): Home waits for it, not ignored by it.
+        while (loadSceneRoutine is not null)
+            yield return null;
+        _openingHome = false;
+        if (DataManager.instance?.isHalted != true && GetActiveScene() == InitScene && loadCount >= 2)
             LoadScene(HomeScene);
     }
 
@@ -109,6 +115,7 @@ public sealed class GameController : Behaviour
     public void RestartStartup()
     {
         loadCount = 0;
+        _openingHome = false;
         _outfit.Forget();
         DataManager.instance?.RestartLoadData();
         GameRun.Current.StartupRestarted?.Invoke();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Parento.Game.core.requests;
 
 namespace Parento.Game.mail;
 
@@ -18,34 +19,28 @@ public sealed class PromoContent
     public DateTime? gotDateTime;
 
     /// <summary>Reads one mail object; null when the text is not one.</summary>
-    public static PromoContent? TryRead(string json)
+    public static PromoContent? TryRead(string json) => AnswerJson.Read(json, e =>
     {
-        try
+        // A mail is known by its number: without one there is nothing to claim or log.
+        if (e.ValueKind != JsonValueKind.Object || AnswerJson.Member(e, "index") is not { ValueKind: JsonValueKind.Number } number
+            || !number.TryGetInt32(out int index)) return null;
+        var c = new PromoContent
         {
-            using var doc = JsonDocument.Parse(json);
-            var e = doc.RootElement;
-            if (e.ValueKind != JsonValueKind.Object) return null;
-            var c = new PromoContent
-            {
-                index = Int(e, "index"),
-                senderName = Str(e, "senderName"),
-                rewardCoin = Int(e, "rewardCoin"),
-                description = Str(e, "description"),
-                hasGot = e.TryGetProperty("hasGot", out var g) && g.ValueKind == JsonValueKind.True,
-                sendedDateTime = Date(e, "sendedDateTime"),
-                gotDateTime = Date(e, "gotDateTime"),
-            };
-            if (e.TryGetProperty("clothingRewardDic", out var items) && items.ValueKind == JsonValueKind.Object)
-                foreach (var p in items.EnumerateObject())
-                    if (int.TryParse(p.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && p.Value.TryGetInt32(out var n))
-                        c.clothingRewardDic[id] = n;
-            return c;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+            index = index,
+            senderName = Str(e, "senderName"),
+            rewardCoin = Int(e, "rewardCoin"),
+            description = Str(e, "description"),
+            hasGot = e.TryGetProperty("hasGot", out var g) && g.ValueKind == JsonValueKind.True,
+            sendedDateTime = Date(e, "sendedDateTime"),
+            gotDateTime = Date(e, "gotDateTime"),
+        };
+        if (e.TryGetProperty("clothingRewardDic", out var items) && items.ValueKind == JsonValueKind.Object)
+            foreach (var p in items.EnumerateObject())
+                if (int.TryParse(p.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
+                    && p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n))
+                    c.clothingRewardDic[id] = n;
+        return c;
+    });
 
     private static int Int(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n : 0;

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Parento.Game.core.requests;
 
 namespace Parento.Game.platform;
 
@@ -15,59 +16,27 @@ public sealed record IdentityGrant(string Token, string Email, TimeSpan Lifetime
 public static class IdentityAnswer
 {
     /// <summary>The tokens and e-mail of a "SUCCESS" answer, or null.</summary>
-    public static IdentityGrant? Read(string body)
+    public static IdentityGrant? Read(string body) => AnswerJson.Read(body, root =>
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            var root = doc.RootElement;
-            if (State(root) != "SUCCESS") return null;
-            var token = Str(root, "id_token");
-            var email = Str(root, "email");
-            var lifetime = Seconds(root, "expires_in") ?? TimeSpan.FromMinutes(5);
-            var refresh = Str(root, "refresh_token");
-            var refreshLifetime = Seconds(root, "refresh_expires_in") ?? TimeSpan.Zero;
-            return string.IsNullOrEmpty(token) || string.IsNullOrEmpty(email) ? null
-                : new IdentityGrant(token, email, lifetime, string.IsNullOrEmpty(refresh) ? null : refresh, refreshLifetime);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+        if (State(root) != "SUCCESS") return null;
+        var token = Str(root, "id_token");
+        var email = Str(root, "email");
+        var lifetime = Seconds(root, "expires_in") ?? TimeSpan.FromMinutes(5);
+        var refresh = Str(root, "refresh_token");
+        var refreshLifetime = Seconds(root, "refresh_expires_in") ?? TimeSpan.Zero;
+        return string.IsNullOrEmpty(token) || string.IsNullOrEmpty(email) ? null
+            : new IdentityGrant(token, email, lifetime, string.IsNullOrEmpty(refresh) ? null : refresh, refreshLifetime);
+    });
 
     /// <summary>The "state" of an identity answer, or null when the body is not one.</summary>
-    public static string? StateOf(string body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            return State(doc.RootElement);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static string? StateOf(string body) => AnswerJson.Read(body, State);
 
     /// <summary>The wait a "THROTTLED" answer asks for; null when it names none.</summary>
-    public static TimeSpan? RetryAfter(string body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            return doc.RootElement.ValueKind == JsonValueKind.Object ? Seconds(doc.RootElement, "retry_after") : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static TimeSpan? RetryAfter(string body) => AnswerJson.ReadValue(body, root => Seconds(root, "retry_after"));
 
-    private static string? State(JsonElement root) => root.ValueKind == JsonValueKind.Object ? Str(root, "state") : null;
+    private static string? State(JsonElement root) => AnswerJson.Text(root, "state");
 
-    private static string? Str(JsonElement o, string name) =>
-        o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+    private static string? Str(JsonElement o, string name) => AnswerJson.Text(o, name);
 
     private static TimeSpan? Seconds(JsonElement o, string name) =>
         o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var s) && s is >= 0 and < 10L * 365 * 86400

@@ -64,25 +64,17 @@ public sealed class PushMessagesRequest(string token) : ServerRequest<List<List<
 
     public override List<List<KeyValuePair<string, string>>>? Read(HttpRequest answer) => Parse(answer.Text);
 
-    public static List<List<KeyValuePair<string, string>>>? Parse(string text)
+    public static List<List<KeyValuePair<string, string>>>? Parse(string text) => AnswerJson.Read(text, root =>
     {
-        try
+        if (AnswerJson.Member(root, "messages") is not { ValueKind: JsonValueKind.Array } list) return null;
+        var messages = new List<List<KeyValuePair<string, string>>>();
+        foreach (var m in list.EnumerateArray())
         {
-            using var doc = JsonDocument.Parse(text);
-            if (!doc.RootElement.TryGetProperty("messages", out var list) || list.ValueKind != JsonValueKind.Array) return null;
-            var messages = new List<List<KeyValuePair<string, string>>>();
-            foreach (var m in list.EnumerateArray())
-            {
-                if (m.ValueKind != JsonValueKind.Object) continue;
-                messages.Add(m.EnumerateObject()
-                    .Select(p => KeyValuePair.Create(p.Name, p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText()))
-                    .ToList());
-            }
-            return messages;
+            if (m.ValueKind != JsonValueKind.Object) continue;
+            messages.Add(m.EnumerateObject()
+                .Select(p => KeyValuePair.Create(p.Name, p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText()))
+                .ToList());
         }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+        return messages;
+    });
 }

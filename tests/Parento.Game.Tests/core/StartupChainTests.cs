@@ -221,6 +221,37 @@ public class StartupChainTests
     }
 
     [Fact]
+    public void Start_up_runs_again_from_Home_twice_in_a_row()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.Engine.RunUntil(() => g.Scene == "Home", 400);
+        for (int start = 2; start <= 3; start++)
+        {
+            g.Controller.LoadScene("Init");
+            g.Engine.RunUntil(() => g.Scene == "Init", 30);
+            g.Engine.RunUntil(() => g.Scene == "Home", 400);
+            Assert.Equal(start, g.Count(Blacklist));
+        }
+    }
+
+    [Fact]
+    public void Retry_after_a_failed_save_reaches_Home_each_time()
+    {
+        using var g = new GameHarness().StartBound().WithRecord();
+        g.Engine.RunUntil(() => g.Scene == "Home", 400);
+        for (int failure = 1; failure <= 3; failure++)
+        {
+            g.Net.On("POST", GameHarness.Unique + "api_setcoindata.php", ScriptedResponse.Status(500, "<html>error</html>"));
+            g.Data.SaveUserCoinData(-100, "리본", "상점 구매");
+            g.Engine.RunUntil(() => g.OpenPopups.Contains(POPUP.Network), 60);
+            g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+            g.Engine.RunUntil(() => g.Scene == "Init", 60);
+            g.Engine.RunUntil(() => g.Scene == "Home", 400);
+            Assert.Empty(g.OpenPopups);
+        }
+    }
+
+    [Fact]
     public void Entering_Init_again_after_a_halt_does_not_restart_and_offers_only_the_way_out()
     {
         using var g = new GameHarness().StartBound().WithRecord();

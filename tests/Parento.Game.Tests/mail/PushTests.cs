@@ -65,6 +65,22 @@ public sealed class PushTests : IDisposable
         Assert.Equal(["https://example.com/event"], _game.Engine.Runtime.Platform.OpenedUrls);
     }
 
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("{}")]
+    [InlineData("{\"messages\":{\"url\":1}}")]
+    [InlineData("<html>502 Bad Gateway</html>")]
+    [InlineData("{\"messages\":[{\"present\":")]
+    public void Polling_goes_on_after_a_bad_answer_and_delivers_the_next_present(string bad)
+    {
+        Deliver(bad);
+        _game.Engine.Advance(StandInPush.PollSeconds + 0.5);
+        var present = """{"index":32,"senderName":"","clothingRewardDic":{},"rewardCoin":40,"description":"다음 선물","hasGot":false}""";
+        Deliver("{\"messages\":[{\"present\":" + System.Text.Json.JsonSerializer.Serialize(present) + "}]}");
+        _game.Engine.RunUntil(() => _game.To(CoinSave).Any(), 200);
+        Assert.Equal("32번 우편함 보상", Assert.Single(_game.To(CoinSave)).Field("description"));
+    }
+
     [Fact]
     public void A_present_that_arrives_elsewhere_is_handed_out_on_return_home()
     {

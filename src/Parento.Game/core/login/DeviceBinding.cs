@@ -79,21 +79,8 @@ public static class DeviceBinding
     private sealed record StateAnswer(string? State, string? DeviceId, string? IsAuth);
 
     /// <summary>The state object, or null for a body that is not one (handled as a refusal).</summary>
-    private static StateAnswer? ReadState(string body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return null;
-            return new StateAnswer(Str(root, "state"), Str(root, "device_id"), Str(root, "isauth"));
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-
-        static string? Str(JsonElement o, string name) =>
-            o.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-    }
+    private static StateAnswer? ReadState(string body) => AnswerJson.Read(body, root =>
+        root.ValueKind == JsonValueKind.Object
+            ? new StateAnswer(AnswerJson.Text(root, "state"), AnswerJson.Text(root, "device_id"), AnswerJson.Text(root, "isauth"))
+            : null);
 }

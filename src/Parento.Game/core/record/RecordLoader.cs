@@ -79,25 +79,13 @@ public static class RecordLoader
     }
 
     /// <summary>"old_uid" of the first element of "data", or null.</summary>
-    public static string? ReadOldUid(string body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("data", out var data)
-                || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0) return null;
-            var first = data[0];
-            if (first.ValueKind != JsonValueKind.Object || !first.TryGetProperty("old_uid", out var old)) return null;
-            return old.ValueKind switch
+    public static string? ReadOldUid(string body) => AnswerJson.Read(body, root =>
+        AnswerJson.FirstOf(root, "data") is { } first && AnswerJson.Member(first, "old_uid") is { } old
+            ? old.ValueKind switch
             {
                 JsonValueKind.String => old.GetString()?.Trim(),
                 JsonValueKind.Number => old.GetRawText(),
                 _ => null,
-            };
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+            }
+            : null);
 }

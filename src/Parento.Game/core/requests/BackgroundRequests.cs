@@ -41,28 +41,22 @@ public sealed class BackgroundThumb(string name) : PictureRequest
     public override Texture? Read(HttpRequest answer) => answer.Text == "fail" ? null : answer.Texture;
 }
 
-internal static class BackgroundAnswer
+public static class BackgroundAnswer
 {
     /// <summary>The elements of "data" that read; null for "fail" or a body that is no such object.</summary>
     public static List<T>? Data<T>(string body, Func<JsonElement, T?> read) where T : class
     {
         if (body.Trim() == "fail")
             return null;
-        try
+        return AnswerJson.Read(body, root =>
         {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("data", out var data)
-                || data.ValueKind != JsonValueKind.Array)
+            if (AnswerJson.Member(root, "data") is not { ValueKind: JsonValueKind.Array } data)
                 return null;
             var list = new List<T>();
             foreach (var e in data.EnumerateArray())
                 if (read(e) is { } value)
                     list.Add(value);
             return list;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        });
     }
 }

@@ -24,35 +24,26 @@ public sealed class DeliveryMenuRequest : ServerRequest<List<MenuEntry>>
     public override List<MenuEntry>? Read(HttpRequest answer) => Parse(answer.Text);
 
     /// <summary>The entries with a usable name; null when the text is no object with a "menu" array.</summary>
-    public static List<MenuEntry>? Parse(string body)
+    public static List<MenuEntry>? Parse(string body) => AnswerJson.Read(body, root =>
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("menu", out var menu)
-                || menu.ValueKind != JsonValueKind.Array)
-                return null;
-            var entries = new List<MenuEntry>();
-            foreach (var e in menu.EnumerateArray())
-            {
-                if (entries.Count == MaxDishes)
-                    break;
-                if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
-                    continue;
-                // Shown as the player reads it: no control characters, nothing the font cannot draw.
-                var text = new string(Parento.Model.TextCleaning.RemoveUnsupported(name.GetString()!).Where(c => !char.IsControl(c)).ToArray()).Trim();
-                if (text.Length == 0 || text.Length > MaxName)
-                    continue;
-                string? img = e.TryGetProperty("img", out var i) && i.ValueKind == JsonValueKind.String && i.GetString()!.Length > 0 ? i.GetString() : null;
-                entries.Add(new MenuEntry(text, img));
-            }
-            return entries;
-        }
-        catch (JsonException)
-        {
+        if (AnswerJson.Member(root, "menu") is not { ValueKind: JsonValueKind.Array } menu)
             return null;
+        var entries = new List<MenuEntry>();
+        foreach (var e in menu.EnumerateArray())
+        {
+            if (entries.Count == MaxDishes)
+                break;
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String)
+                continue;
+            // Shown as the player reads it: no control characters, nothing the font cannot draw.
+            var text = new string(Parento.Model.TextCleaning.RemoveUnsupported(name.GetString()!).Where(c => !char.IsControl(c)).ToArray()).Trim();
+            if (text.Length == 0 || text.Length > MaxName)
+                continue;
+            string? img = e.TryGetProperty("img", out var i) && i.ValueKind == JsonValueKind.String && i.GetString()!.Length > 0 ? i.GetString() : null;
+            entries.Add(new MenuEntry(text, img));
         }
-    }
+        return entries;
+    });
 }
 
 /// <summary>"delivery_game/reward.json": ribbons per delivery, the "count" of the first "ribbon" entry.</summary>
@@ -68,30 +59,18 @@ public sealed class DeliveryRewardRequest : ServerRequest<int?>
     public override int? Read(HttpRequest answer) => Parse(answer.Text);
 
     /// <summary>The count (a number or a text of digits), or null when the file does not give one in 0..100.</summary>
-    public static int? Parse(string body)
+    public static int? Parse(string body) => AnswerJson.ReadValue(body, root =>
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("ribbon", out var ribbon)
-                || ribbon.ValueKind != JsonValueKind.Array || ribbon.GetArrayLength() == 0)
-                return null;
-            var first = ribbon[0];
-            if (first.ValueKind != JsonValueKind.Object || !first.TryGetProperty("count", out var count))
-                return null;
-            int? value = count.ValueKind switch
-            {
-                JsonValueKind.Number when count.TryGetInt32(out var n) => n,
-                JsonValueKind.String when int.TryParse(count.GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) => n,
-                _ => null,
-            };
-            return value is >= 0 and <= MaxReward ? value : null;
-        }
-        catch (JsonException)
-        {
+        if (AnswerJson.FirstOf(root, "ribbon") is not { } first || AnswerJson.Member(first, "count") is not { } count)
             return null;
-        }
-    }
+        int? value = count.ValueKind switch
+        {
+            JsonValueKind.Number when count.TryGetInt32(out var n) => n,
+            JsonValueKind.String when int.TryParse(count.GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) => n,
+            _ => null,
+        };
+        return value is >= 0 and <= MaxReward ? value : null;
+    });
 }
 
 /// <summary>A dish picture under "delivery_game/img/"; the body "fail" means none. The name is one path segment.</summary>

@@ -24,28 +24,18 @@ public sealed class TutorialRequest : ServerRequest<List<TutorialPage>>
 
     public override List<TutorialPage>? Read(HttpRequest answer) => Parse(answer.Text);
 
-    public static List<TutorialPage>? Parse(string json)
+    public static List<TutorialPage>? Parse(string json) => AnswerJson.Read(json, root =>
     {
-        try
+        if (AnswerJson.Member(root, "data") is not { ValueKind: JsonValueKind.Array } data) return null;
+        var pages = new List<TutorialPage>();
+        foreach (var page in data.EnumerateArray())
         {
-            using var doc = JsonDocument.Parse(json);
-            if (!doc.RootElement.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Array) return null;
-            var pages = new List<TutorialPage>();
-            foreach (var page in data.EnumerateArray())
-            {
-                if (page.ValueKind != JsonValueKind.Object) continue;
-                pages.Add(new TutorialPage(Member(page, "img"), Member(page, "speech")));
-            }
-            return pages;
+            string? img = AnswerJson.Text(page, "img"), speech = AnswerJson.Text(page, "speech");
+            if (img is null && speech is null) return null;
+            pages.Add(new TutorialPage(img ?? "", speech ?? ""));
         }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
-
-    private static string Member(JsonElement page, string name) =>
-        page.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+        return pages;
+    });
 }
 
 /// <summary>A tutorial page's picture under res/tuto/.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Parento.Engine.Net;
 using Parento.Model;
 
@@ -9,23 +8,10 @@ namespace Parento.Game.core.requests;
 public sealed record SaveAnswer(string State, string Msg, string? UserData)
 {
     /// <summary>Null for a body that is not a state object.</summary>
-    public static SaveAnswer? TryRead(string body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("state", out var state) || state.ValueKind != JsonValueKind.String)
-                return null;
-            string msg = root.TryGetProperty("msg", out var m) && m.ValueKind == JsonValueKind.String ? m.GetString() ?? "" : "";
-            string? userdata = root.TryGetProperty("userdata", out var u) && u.ValueKind == JsonValueKind.String ? u.GetString() : null;
-            return new SaveAnswer(state.GetString() ?? "", msg, userdata);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static SaveAnswer? TryRead(string body) => AnswerJson.Read(body, root =>
+        AnswerJson.Text(root, "state") is { } state
+            ? new SaveAnswer(state, AnswerJson.Text(root, "msg") ?? "", AnswerJson.Text(root, "userdata"))
+            : null);
 }
 
 /// <summary>What every record save sends about the record: the record text and the values the server lists.</summary>

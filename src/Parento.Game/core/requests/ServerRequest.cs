@@ -145,7 +145,16 @@ public sealed class ServerCall<TAnswer> : Engine.IWait
             if (!_read && Http.IsDone && !Failed)
             {
                 _read = true;
-                _answer = _request.Read(Http);
+                try
+                {
+                    _answer = _request.Read(Http);
+                }
+                catch (Exception e) when (AnswerJson.IsShapeFault(e))
+                {
+                    // A reader that did not expect this shape: the answer is unreadable, the task goes on.
+                    Parento.Engine.Log.Warn("unreadable answer of " + _request.Address + ": " + e.Message);
+                    _answer = default;
+                }
             }
             return _answer;
         }

@@ -11,19 +11,8 @@ public sealed class ResourceAddress : ServerRequest<string>
     public override string Address => ServerTool.UniqueDataURL + "api_get_resaddr.php";
     protected override FailurePath DefaultFailure => FailurePath.Silent;
 
-    public override string? Read(HttpRequest answer)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(answer.Text);
-            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("url", out var url)
-                   && url.ValueKind == JsonValueKind.String ? url.GetString() : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public override string? Read(HttpRequest answer) => Parse(answer.Text);
+    public static string? Parse(string body) => AnswerJson.Read(body, root => AnswerJson.Text(root, "url"));
 }
 
 /// <summary>"get_blacklist.php": true for "blackuser" (untrimmed). An empty body is a failure.</summary>
@@ -76,25 +65,18 @@ public sealed class BoardInfo : ServerRequest<BoardSettings>
     public override string Address => ServerTool.LegacyURL + "board_info.php";
     protected override bool BodyFails(string body) => Empty(body.Trim());
 
-    public override BoardSettings? Read(HttpRequest answer)
+    public override BoardSettings? Read(HttpRequest answer) => Parse(answer.Text);
+
+    public static BoardSettings? Parse(string body) => AnswerJson.Read(body, root =>
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(answer.Text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array || doc.RootElement.GetArrayLength() == 0) return null;
-            var first = doc.RootElement[0];
-            if (first.ValueKind != JsonValueKind.Object
-                || !first.TryGetProperty("reload_time", out var reload) || !first.TryGetProperty("write_ads_count", out var ads)) return null;
-            return float.TryParse(reload.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float r)
-                   && int.TryParse(ads.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int a)
-                ? new BoardSettings(r, a)
-                : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+        if (root.ValueKind != JsonValueKind.Array || root.GetArrayLength() == 0) return null;
+        var first = root[0];
+        if (AnswerJson.Member(first, "reload_time") is not { } reload || AnswerJson.Member(first, "write_ads_count") is not { } ads) return null;
+        return float.TryParse(reload.ToString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float r)
+               && int.TryParse(ads.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int a)
+            ? new BoardSettings(r, a)
+            : null;
+    });
 }
 
 /// <summary>An image request: the decoded picture, or null. Failures show and log nothing.</summary>

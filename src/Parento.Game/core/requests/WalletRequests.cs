@@ -21,20 +21,10 @@ public sealed class CoinLog(RibbonMove move) : ServerRequest<string>
     protected override FailurePath DefaultFailure =>
         FailurePath.Notice(POPUP.RibbonProductPurchaseNotice, true, SaveAnswerRules.NetworkText);
 
-    public override string? Read(HttpRequest answer)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(answer.Text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("data", out var data)
-                || data.ValueKind != JsonValueKind.Object || !data.TryGetProperty("result", out var r)) return null;
-            return r.ValueKind == JsonValueKind.String ? r.GetString() : r.ToString();
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public override string? Read(HttpRequest answer) => Parse(answer.Text);
+
+    public static string? Parse(string body) => AnswerJson.Read(body, root =>
+        AnswerJson.Member(root, "data") is { } data ? AnswerJson.Text(data, "result") : null);
 }
 
 /// <summary>The wallet as the server holds it: the ribbon balance (freecoin + cashcoin) and the membership.</summary>
@@ -52,25 +42,16 @@ public sealed class WalletSync : ServerRequest<WalletAnswer>
     protected override FailurePath DefaultFailure =>
         FailurePath.Notice(POPUP.RibbonProductPurchaseNotice, true, SaveAnswerRules.NetworkText);
 
-    public override WalletAnswer? Read(HttpRequest answer)
+    public override WalletAnswer? Read(HttpRequest answer) => Parse(answer.Text);
+
+    public static WalletAnswer? Parse(string body) => AnswerJson.Read(body, root =>
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(answer.Text.Trim());
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("data", out var data)
-                || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0) return null;
-            var first = data[0];
-            if (first.ValueKind != JsonValueKind.Object
-                || !first.TryGetProperty("freecoin", out var free) || !first.TryGetProperty("cashcoin", out var cash)
-                || !first.TryGetProperty("membership", out var membership)) return null;
-            if (ReadLong(free) is not long f || ReadLong(cash) is not long c) return null;
-            return new WalletAnswer(f + c, membership.ToString());
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+        if (AnswerJson.FirstOf(root, "data") is not { } first
+            || AnswerJson.Member(first, "freecoin") is not { } free || AnswerJson.Member(first, "cashcoin") is not { } cash
+            || AnswerJson.Member(first, "membership") is not { } membership) return null;
+        if (ReadLong(free) is not long f || ReadLong(cash) is not long c) return null;
+        return new WalletAnswer(f + c, membership.ToString());
+    });
 
     // Each part of the balance is read in 64 bits, so that a sum beyond 32 bits still reads.
     private static long? ReadLong(JsonElement e)

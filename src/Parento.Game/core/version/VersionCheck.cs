@@ -75,18 +75,10 @@ public static class VersionCheck
     }
 
     /// <summary>"A_update" as a number, whether the answer writes it as a number or as a decimal text.</summary>
-    public static float? ReadAUpdate(string body)
+    public static float? ReadAUpdate(string body) => AnswerJson.ReadValue(body, root =>
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("A_update", out var v)) return null;
-            if (v.ValueKind == JsonValueKind.Number) return float.Parse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
-            return v.ValueKind == JsonValueKind.String && VersionRules.TryReadVersion(v.GetString(), out var f) ? f : null;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+        if (AnswerJson.Member(root, "A_update") is not { } v) return null;
+        if (v.ValueKind == JsonValueKind.Number) return float.Parse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return v.ValueKind == JsonValueKind.String && VersionRules.TryReadVersion(v.GetString(), out var f) ? f : (float?)null;
+    });
 }
