@@ -38,6 +38,7 @@ public static class MuseumScreen
     public static readonly Color SortOffText = Palette.Ink;
     public static readonly Color CountFill = Palette.Mint;
     public static readonly Color CountText = Palette.Ink;
+    public static readonly Color RateFill = Palette.Card;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, () => Build());
 
@@ -150,7 +151,9 @@ public static class MuseumScreen
         manager.itemNameText = Ui.PlayerLabel(Ui.Rect(card, "ItemName", Anchor.Right, new Vector2(-206, 24), new Vector2(380, 48)),
             "", Fonts.Body, Palette.Ink, Engine.Fonts.TextAnchor.MiddleCenter);
         var rate = Ui.Rect(card, "Rate", Anchor.Right, new Vector2(-206, -30), new Vector2(176, 44));
+        // The rating's colour rings a white pill, so the ink reads on every rating.
         manager.outLine = Ui.Rounded(rate, Palette.Rarity[0], radius: 22, raycast: false);
+        Ui.Rounded(Ui.Stretch(rate, "Inside", 4, 4, 4, 4), RateFill, radius: 18, raycast: false);
         manager.itemRateText = Ui.Label(Ui.Stretch(rate, "Text"), "", Fonts.Small, Palette.Ink);
         rate.SetActive(false);
         manager.itemHint = hint.Node;

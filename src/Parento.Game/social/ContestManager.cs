@@ -65,6 +65,22 @@ public sealed class ContestManager : Behaviour
         if (ins == this) ins = null;
     }
 
+    // The contest's music belongs to the contest: leaving it (another tab, the panel closed) brings Home's back.
+    private bool _playsMusic;
+
+    protected override void OnDisable()
+    {
+        if (!_playsMusic) return;
+        _playsMusic = false;
+        SoundManager.ins?.PlayBGM(BGM.Home);
+    }
+
+    private void PlayMusic(BGM track)
+    {
+        _playsMusic = true;
+        SoundManager.ins?.PlayBGM(track);
+    }
+
     /// <summary>Opens the contest afresh: the mode is asked again and the lists start from page 1.</summary>
     public void Open()
     {
@@ -114,7 +130,7 @@ public sealed class ContestManager : Behaviour
                 StartCoroutine(GettingListCount());
                 _loading = StartCoroutine(LoadingSelectPage());
                 ContestCanvas?.SetActive(true);
-                SoundManager.ins?.PlayBGM(BGM.Contest);
+                PlayMusic(BGM.Contest);
                 break;
             case "3":
                 mode = "3";
@@ -124,7 +140,7 @@ public sealed class ContestManager : Behaviour
                 _loading = StartCoroutine(LoadingRankPage());
                 ResultCanvas?.SetActive(true);
                 RankLoading?.SetActive(true);
-                SoundManager.ins?.PlayBGM(BGM.Contest2);
+                PlayMusic(BGM.Contest2);
                 break;
             default:
                 // No contest runs: a friendly line instead of a blank panel.
@@ -345,7 +361,6 @@ public sealed class ContestManager : Behaviour
 
     public void Exit()
     {
-        SoundManager.ins?.PlayBGM(BGM.Home);
         if (onExit != null) onExit();
         else GameController.ins?.LoadScene(GameController.HomeScene);
     }

@@ -80,6 +80,17 @@ public class RequestFieldsTests
         { "delivery reward", () => new DeliveryRewardRequest(), "GET", "/vantrel/game_kelvaro/delivery_game/reward.json", "" },
         { "delivery dish picture", () => new DeliveryPicture("pizza.png"), "GET", "/vantrel/game_kelvaro/delivery_game/img/pizza.png", "" },
         { "delivery error log", () => new DeliveryErrorLog("e"), "POST", "/vantrel/game_kelvaro/get_config.php", "uid,mode,service,error_log" },
+        { "museum hidden list", () => new MuseumOff(), "GET", "/vantrel/game_kelvaro_source/a_get_museum_off.php", "uid" },
+        { "contest mode", () => new ContestMode(), "GET", "/vantrel/game_kelvaro/contest/manage.php", "mode" },
+        { "contest applied check", () => new ContestCheckApply("7"), "GET", "/vantrel/game_kelvaro/contest/manage.php", "mode,contest_num,uid" },
+        { "contest application", () => new ContestApply("500", "별빛", "7"), "POST", "/vantrel/game_kelvaro/contest/manage.php", "mode,uid,userIndex,nickname,contest_num" },
+        { "contest pick", () => new ContestLike("c1", "별빛", "7"), "POST", "/vantrel/game_kelvaro/contest/manage.php", "mode,uid,like_user_uid,like_user_nickname,contest_num" },
+        { "contest page count", () => new ContestListCount("7"), "GET", "/vantrel/game_kelvaro/contest/manage.php", "mode,contest_num" },
+        { "contest pick page", () => new ContestList(false, "7", 2), "GET", "/vantrel/game_kelvaro/contest/manage.php", "mode,contest_num,page,uid" },
+        { "contest ranking page", () => new ContestList(true, "7", 1), "GET", "/vantrel/game_kelvaro/contest/manage.php", "mode,contest_num,page,uid" },
+        { "contest picture ready", () => { ServerTool.ImageDownURL = "http://game.test/img/"; return new ContestPictureReady("500", "7"); }, "POST", "/img/tovel/contest/get_img.php", "userIndex,contest_num" },
+        { "contest entry picture", () => { ServerTool.ImageDownURL = "http://game.test/img/"; return new ContestEntryPicture("7", "500"); }, "GET", "/img/tovel/contest/7/500.png", "" },
+        { "player record", () => new TargetTimeline("21"), "GET", "/vantrel/game_kelvaro/gettargettimeline.php", "uid,service,target,version" },
     };
 
     [Theory]

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Parento.Engine.Net;
-using Parento.Engine.Rendering;
 
 namespace Parento.Game.core.requests;
 
@@ -107,28 +106,18 @@ public sealed class TargetTimeline(string target) : ServerRequest<string>
     public override string Read(HttpRequest answer) => answer.Text.Trim();
 }
 
-/// <summary>The contest answers' JSON: an object whose "data" is an array of objects with text values.</summary>
+/// <summary>The contest answers: an object whose "data" is an array of objects with text (or number) values.</summary>
 internal static class ContestJson
 {
-    public static List<JsonElement>? Data(string text)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("data", out var data)
-                || data.ValueKind != JsonValueKind.Array) return null;
-            return data.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Object).Select(e => e.Clone()).ToList();
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    public static List<JsonElement>? Data(string text) => AnswerJson.Read(text, root =>
+        AnswerJson.Member(root, "data") is { ValueKind: JsonValueKind.Array } data
+            ? data.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.Object).Select(e => e.Clone()).ToList()
+            : null);
 
     public static JsonElement? First(string text) => Data(text) is [var first, ..] ? first : null;
 
     public static string Text(JsonElement row, string name) =>
-        row.TryGetProperty(name, out var v) ? v.ValueKind switch
+        AnswerJson.Member(row, name) is { } v ? v.ValueKind switch
         {
             JsonValueKind.String => v.GetString() ?? "",
             JsonValueKind.Number => v.GetRawText(),

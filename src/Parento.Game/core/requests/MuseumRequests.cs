@@ -1,8 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
 using Parento.Engine.Net;
-using Parento.Game.home;
-using Parento.Model;
 
 namespace Parento.Game.core.requests;
 
@@ -17,25 +14,8 @@ public sealed class MuseumOff : ServerRequest<List<int>>
 
     public override List<int>? Read(HttpRequest answer) => Read(answer.Text);
 
-    private static List<int>? Read(string text)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("set", out var set)
-                || set.ValueKind != JsonValueKind.Object || !set.TryGetProperty("museum_off", out var ids) || ids.ValueKind != JsonValueKind.Array)
-                return null;
-            var list = new List<int>();
-            foreach (var id in ids.EnumerateArray())
-            {
-                var value = id.ValueKind switch { JsonValueKind.String => id.GetString(), JsonValueKind.Number => id.GetRawText(), _ => null };
-                if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) list.Add(n);
-            }
-            return list;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-    }
+    private static List<int>? Read(string text) => AnswerJson.Read(text, root =>
+        AnswerJson.Member(root, "set") is { } set && AnswerJson.Member(set, "museum_off") is { ValueKind: JsonValueKind.Array } ids
+            ? ids.EnumerateArray().Select(AnswerJson.IntOf).OfType<int>().ToList()
+            : null);
 }
