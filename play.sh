@@ -22,8 +22,9 @@ fi
 # Build only when a source or build file changed since the last build made here (a fresh checkout always
 # builds), then start the built game directly: `dotnet run` would check the whole build on every start.
 # The stamp's time is when that build began; it holds a checksum of the file list, so added, removed or
-# renamed files count as changes too.
-out=src/Parento.App/bin/Release/net10.0
+# renamed files count as changes too. The game is published precompiled (ReadyToRun) for this machine, so it
+# starts without compiling itself; where that cannot be done (no runtime pack reachable), a plain build serves.
+out=src/Parento.App/bin/play
 stamp=$out/.play-built
 sources() {
   find src \( -name bin -o -name obj \) -prune -o -type f "$@" -print
@@ -40,13 +41,19 @@ if changed; then
   started=$(mktemp)
   file_list >"$started"
   log=$(mktemp)
-  if ! dotnet build src/Parento.App -c Release -v q -nologo >"$log" 2>&1; then
-    cat "$log" >&2
-    rm -f "$log" "$started"
-    echo "play.sh: the build failed (above)." >&2
-    exit 1
+  rid=$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')
+  if ! { [ -n "$rid" ] && dotnet publish src/Parento.App -c Release -r "$rid" --self-contained false \
+           -p:PublishReadyToRun=true -o "$out" -v q -nologo >"$log" 2>&1; }; then
+    if ! dotnet build src/Parento.App -c Release -o "$out" -v q -nologo >"$log" 2>&1; then
+      cat "$log" >&2
+      rm -f "$log" "$started"
+      echo "play.sh: the build failed (above)." >&2
+      exit 1
+    fi
   fi
   rm -f "$log"
+  # The content pack the game is built with: a new data directory copies it instead of drawing it again.
+  dotnet "$out/Parento.Content.dll" --ensure "$out/content-pack" >/dev/null || echo "play.sh: the content pack was not made ahead; the first start makes it" >&2
   mv -f "$started" "$stamp"
 fi
 exec dotnet "$out/Parento.App.dll" "$@"

@@ -8,6 +8,7 @@ var verbs = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["crash-audit"] = CrashAuditVerb.RunAsync,
     ["content"] = a => Task.FromResult(ContentGen.Run(a)),
     ["startup"] = a => Task.FromResult(StartupVerb.Run(a)),
+    ["startup-bare"] = a => Task.FromResult(BareWindow.Run(a)),
     ["wardrobe"] = a => Task.FromResult(WardrobeVerb.Run(a)),
     ["burger"] = a => Task.FromResult(BurgerVerb.Run(a)),
     ["gacha"] = a => Task.FromResult(GachaVerb.Run(a)),

@@ -90,7 +90,14 @@ public static class ContentPack
     /// old one and swapping it in, so that a crash or a second process never sees half a pack.
     /// Returns whether it generated.
     /// </summary>
-    public static bool Ensure(string root)
+    public static bool Ensure(string root) => Ensure(root, ShippedPack);
+
+    /// <summary>Where an installed game keeps the pack it was built with (play.sh makes it after the build).</summary>
+    public static string ShippedPack => Path.Combine(AppContext.BaseDirectory, "content-pack");
+
+    /// <summary>As <see cref="Ensure(string)"/>, copying a complete pack of this version from <paramref name="seed"/>
+    /// when there is one there (much faster than drawing it again), otherwise generating.</summary>
+    public static bool Ensure(string root, string? seed)
     {
         RemoveAbandoned(root);
         if (IsCurrent(root)) return false;
@@ -102,7 +109,7 @@ public static class ContentPack
         }
         var tag = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8];
         var fresh = root + ".new-" + tag;
-        Generate(fresh);
+        if (!(seed is not null && Path.GetFullPath(seed) != Path.GetFullPath(root) && TryCopy(seed, fresh))) Generate(fresh);
         var old = root + ".old-" + tag;
         if (Directory.Exists(root)) Directory.Move(root, old);
         try
@@ -116,6 +123,25 @@ public static class ContentPack
         }
         if (Directory.Exists(old)) Directory.Delete(old, true);
         return true;
+    }
+
+    /// <summary>Copies a complete current pack into <paramref name="fresh"/>; false (and nothing left) when the seed is
+    /// not one or cannot be read.</summary>
+    private static bool TryCopy(string seed, string fresh)
+    {
+        if (!IsCurrent(seed)) return false;
+        try
+        {
+            Directory.CreateDirectory(fresh);
+            foreach (var dir in Directory.EnumerateDirectories(seed, "*", SearchOption.AllDirectories))
+                Directory.CreateDirectory(Path.Combine(fresh, Path.GetRelativePath(seed, dir)));
+            foreach (var file in Directory.EnumerateFiles(seed, "*", SearchOption.AllDirectories))
+                File.Copy(file, Path.Combine(fresh, Path.GetRelativePath(seed, file)));
+            if (IsCurrent(fresh)) return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (Directory.Exists(fresh)) Directory.Delete(fresh, true);
+        return false;
     }
 
     /// <summary>

@@ -1,16 +1,23 @@
 using Parento.Content;
 
-string? outDir = null, sheet = null;
+string? outDir = null, sheet = null, ensure = null;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
         case "--sheet" when i + 1 < args.Length: sheet = args[++i]; break;
+        case "--ensure" when i + 1 < args.Length: ensure = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: Parento.Content --out DIR [--sheet FILE.png]");
+            Console.Error.WriteLine("usage: Parento.Content --out DIR [--sheet FILE.png] | --ensure DIR");
             return 2;
     }
+}
+if (ensure != null)
+{
+    // Makes or keeps a complete pack of this version there, never a half-made one (the game ships with it).
+    Console.WriteLine(ContentPack.Ensure(ensure, seed: null) ? $"content pack v{ContentPack.GeneratorVersion} made in {Path.GetFullPath(ensure)}" : "content pack is current");
+    return 0;
 }
 if (outDir == null)
 {

@@ -42,8 +42,10 @@ public sealed class BrokenDataDirectoryTests : IDisposable
 
         Assert.True(exit == AppExit.Ok, $"exit {exit}: {err}");
         Assert.DoesNotContain("Exception", err);
-        // The game's own files are set aside; the settings file is the user's and left alone.
-        Assert.Equal(file != "settings.json", Path.Exists(path + ".broken"));
+        // The game's own files are set aside; the settings file is the user's and left alone; preferences
+        // lose only the value of the wrong type.
+        bool oddValueOnly = file == "preferences.json" && content is ['{', ..];
+        Assert.Equal(file != "settings.json" && !oddValueOnly, Path.Exists(path + ".broken"));
         if (file == "settings.json" && content is null) Assert.True(Directory.Exists(path));
         else if (file == "settings.json") Assert.Equal(content, File.ReadAllText(path));
     }

@@ -156,7 +156,23 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Runs an action on the loop at the start of the next frame; safe from any thread.</summary>
-    public void Post(Action action) => _mainQueue.Enqueue(action);
+    public void Post(Action action)
+    {
+        _mainQueue.Enqueue(action);
+        _posted.Set();
+    }
+
+    private readonly ManualResetEventSlim _posted = new(false);
+
+    /// <summary>Waits off the loop, between frames, until <paramref name="timeout"/> passes or something is posted;
+    /// true when something is waiting for the next frame. A host that paces its own frames calls this.</summary>
+    public bool WaitForPost(TimeSpan timeout)
+    {
+        if (!_mainQueue.IsEmpty) return true;
+        _posted.Reset();
+        if (!_mainQueue.IsEmpty) return true; // posted between the first look and the reset
+        return timeout > TimeSpan.Zero && _posted.Wait(timeout);
+    }
 
     internal void ReportError(Exception ex, string where)
     {

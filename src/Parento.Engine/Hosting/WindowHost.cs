@@ -27,7 +27,9 @@ public sealed class WindowHost : IEngineHost
         configure?.Invoke(options);
         if (Fonts.FontLocator.Find(options.FontPath, options.SearchSystemFonts) == null) throw new Fonts.FontNotFoundException();
         if (options.DataDirectory == null) options.DataDirectory = Services.DataDirectory.Resolve(null);
-        _backend = new RaylibBackend(width, height, title, targetFps: targetFps, hidden: hidden, letterbox: letterbox);
+        // The host paces frames itself (see StepFrame), so Raylib does not wait in EndDrawing.
+        _backend = new RaylibBackend(width, height, title, targetFps: 0, hidden: hidden, letterbox: letterbox);
+        _frameTime = targetFps > 0 ? 1.0 / targetFps : 0;
         options.Backend = _backend;
         Runtime = new Runtime(options);
         Runtime.Fonts.EnsureLoaded();
@@ -77,7 +79,29 @@ public sealed class WindowHost : IEngineHost
         if (Raylib.IsWindowHidden()) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
-    public void StepFrame() => Runtime.Frame();
+    private readonly double _frameTime;
+    private double _frameStarted = double.NegativeInfinity;
+
+    /// <summary>Shortest time between two frames when an answer starts a frame early.</summary>
+    private const double EarliestFrame = 1.0 / 240;
+
+    /// <summary>One frame, paced to the target rate. Something posted to the loop (an HTTP answer) starts the next
+    /// frame early, so a chain of requests does not wait out the rest of a frame at every step.</summary>
+    public void StepFrame()
+    {
+        if (_frameTime > 0)
+        {
+            var clock = Runtime.Clock;
+            double now = clock.Now, earliest = _frameStarted + EarliestFrame, due = _frameStarted + _frameTime;
+#pragma warning disable RS0030 // the host paces its own frames between them; nothing on the loop waits here
+            if (earliest > now) Thread.Sleep(TimeSpan.FromSeconds(earliest - now));
+#pragma warning restore RS0030
+            now = clock.Now;
+            if (due > now) Runtime.WaitForPost(TimeSpan.FromSeconds(due - now));
+            _frameStarted = clock.Now;
+        }
+        Runtime.Frame();
+    }
 
     public void Step(int frames = 1)
     {

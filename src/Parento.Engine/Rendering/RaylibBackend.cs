@@ -151,17 +151,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend
         if (t.GpuHandle is Texture2D g) return g;
         var px = t.Pixels ?? throw new InvalidOperationException($"Texture '{t.Name}' has no pixels to upload.");
         Texture2D tex;
-        fixed (byte* p = px)
+        bool mipmapped = t.Width > 1 && t.Height > 1;
+        int levels = 1;
+        var upload = mipmapped ? MipChain.Build(px, t.Width, t.Height, out levels) : px;
+        fixed (byte* p = upload)
         {
-            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(img);
         }
-        if (t.Width > 1 && t.Height > 1)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(tex, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         t.GpuHandle = tex;
         t.Owner = this;
         if (!t.KeepPixels && !ReferenceEquals(t, Texture.White)) t.Pixels = null;

@@ -28,12 +28,16 @@ public sealed class PreferenceStore
     private void Load(Func<string, byte[]>? read)
     {
         _values.Clear();
-        // Only a foreign writer can leave a file this store did not write: it is set aside, and the game starts empty.
+        // Only a foreign writer can leave a file this store did not write: one that is no JSON object is set
+        // aside whole, and the game starts empty.
         if (!StoredFile.TryRead(FilePath, ParseValues, out var values, out _, read)) return;
         foreach (var (k, v) in values) _values[k] = v;
     }
 
-    /// <summary>A JSON object of texts and numbers, else null.</summary>
+    /// <summary>
+    /// The texts and numbers of a JSON object, else null. A value of another kind is dropped on its own, so
+    /// that one odd key does not take the others (the stored sign-in among them) with it.
+    /// </summary>
     private static Dictionary<string, JsonElement>? ParseValues(byte[] bytes)
     {
         using var doc = JsonDocument.Parse(bytes);
@@ -41,7 +45,11 @@ public sealed class PreferenceStore
         var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject())
         {
-            if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number)) return null;
+            if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number))
+            {
+                Log.Warn($"Preference \"{p.Name}\" dropped: {p.Value.ValueKind} is not a text or a number.");
+                continue;
+            }
             values[p.Name] = p.Value.Clone();
         }
         return values;

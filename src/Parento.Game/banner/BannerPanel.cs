@@ -91,10 +91,14 @@ public static class BannerPanel
         manager.noticeImage.Type = ImageType.Simple;
         var textBox = Ui.Rect(card, "NoticeBody", Anchor.StretchMiddle, new Vector2(0, -60), new Vector2(-60, 380));
         Ui.Rounded(textBox, Palette.Cream, radius: 24, raycast: false);
-        var text = Ui.Label(Ui.Stretch(textBox, "NoticeText", 28, 24, 28, 24), "", Fonts.Body, Palette.Ink, TextAnchor.UpperLeft);
+        // A long notice scrolls inside its box.
+        var viewport = Ui.Stretch(textBox, "NoticeView", 28, 24, 28, 24);
+        var (_, content) = Ui.VerticalScroll(viewport, "NoticeText");
+        var text = Ui.Label(content, "", Fonts.Body, Palette.Ink, TextAnchor.UpperLeft);
         text.LineSpacing = 1.3f;
-        text.BestFit = true;
-        text.MinFontSize = Fonts.Small;
+        var fit = content.AddComponent<FitHeightToText>();
+        fit.text = text;
+        fit.viewport = viewport.RectTransform;
         manager.noticeText = text;
         var skip = Ui.PillButton(card, "SkipTodayButton", SkipCaption, new Vector2(-140, 70), new Vector2(300, 88), Palette.Lavender, anchor: Anchor.Bottom, sound: SE.Exit);
         skip.OnClick.AddListener(manager.DoSkipTodayBanner);

@@ -8,5 +8,14 @@ namespace Parento.Game.banner;
 public sealed class NoticeRequest : ServerRequest<string>
 {
     public override string Address => ServerTool.UniqueDataURL + "get_notice.php";
-    public override string Read(HttpRequest answer) => answer.Text.Trim();
+    /// <summary>Most characters shown: a notice longer than this is no notice a player reads to its end.</summary>
+    public const int MaxChars = 5000;
+
+    public override string Read(HttpRequest answer)
+    {
+        var text = answer.Text.Trim();
+        if (text.Length <= MaxChars) return text;
+        int cut = char.IsHighSurrogate(text[MaxChars - 1]) ? MaxChars - 1 : MaxChars;
+        return text[..cut].TrimEnd() + "…";
+    }
 }

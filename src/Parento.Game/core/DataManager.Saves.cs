@@ -31,12 +31,7 @@ public sealed partial class DataManager
     /// <summary>Saves the whole record; the answer rules of the plain save apply.</summary>
     public Coroutine? SaveUserData() => RunSave(SetUserData());
 
-    private IEnumerator SetUserData()
-    {
-        var call = new RecordSave(RecordSnapshot.Of(playerData)).Send();
-        yield return call;
-        HandleSaveAnswer(SaveKind.Plain, call, "");
-    }
+    private IEnumerator SetUserData() => Exchange(new RecordSave(RecordSnapshot.Of(playerData)), SaveKind.Plain, "");
 
     /// <summary>Adds <paramref name="value"/> to the ribbons, saves the record and logs the movement.</summary>
     public Coroutine? SaveUserCoinData(int value, string sortValue, string description) =>
@@ -59,9 +54,58 @@ public sealed partial class DataManager
         playerData.coin = (int)Math.Clamp((long)playerData.coin + value, int.MinValue, int.MaxValue);
         NotifyPlayerChanged();
         var save = request(RecordSnapshot.Of(playerData));
-        var call = save.Send();
-        yield return call;
-        HandleSaveAnswer(SaveKind.Ribbon, call, save.Move.Description);
+        yield return Exchange(save, SaveKind.Ribbon, save.Move.Description);
+    }
+
+    /// <summary>A save whose answer was lost, waiting for the network popup's retry.</summary>
+    private sealed class LostSave
+    {
+        public bool RetryAsked;
+    }
+
+    private LostSave? _lostSave;
+
+    /// <summary>Whether a save whose answer was lost waits for the player's retry.</summary>
+    public bool HasLostSave => _lostSave is { RetryAsked: false };
+
+    /// <summary>
+    /// The network popup's retry: the save whose answer was lost goes again exactly as it was sent, so a
+    /// server that applied it already answers from its retry memory. False when no save waits.
+    /// </summary>
+    public bool RetryLostSave()
+    {
+        if (_lostSave is not { RetryAsked: false } lost)
+            return false;
+        lost.RetryAsked = true;
+        return true;
+    }
+
+    /// <summary>
+    /// One save to its outcome. An exchange that failed or whose answer does not read is a lost answer: the
+    /// network popup offers one retry of the same request; a second loss leaves the popup's retry to the
+    /// start-up, which loads the server's record afresh. Ends when the outcome is known or given up.
+    /// </summary>
+    private IEnumerator Exchange(StateSaveRequest request, SaveKind kind, string description)
+    {
+        _lostSave = null;
+        for (bool retry = false; ; retry = true)
+        {
+            if (retry)
+                Show(POPUP.Networking, true);
+            var call = request.Send();
+            yield return call;
+            if (retry)
+                Parento.Game.home.PopupManager.ins?.DestroyLastTargetPopup(POPUP.Networking);
+            if (HandleSaveAnswer(kind, call, description) || retry)
+                yield break;
+            var lost = _lostSave = new LostSave();
+            yield return Wait.Until(() => lost.RetryAsked || _lostSave != lost
+                || Parento.Game.home.PopupManager.ins?.GetIsNetworkOrNewVersionPopup() != true);
+            if (_lostSave == lost)
+                _lostSave = null;
+            if (!lost.RetryAsked)
+                yield break;
+        }
     }
 
     /// <summary>
@@ -70,21 +114,26 @@ public sealed partial class DataManager
     /// </summary>
     public void AdoptServerRecord(Player server) => UseRecord(server);
 
-    private void HandleSaveAnswer(SaveKind kind, ServerCall<SaveAnswer> call, string description)
+    /// <summary>Carries out a save's answer; false when the answer was lost (failed, or not a readable state).</summary>
+    private bool HandleSaveAnswer(SaveKind kind, ServerCall<SaveAnswer> call, string description)
     {
         // A transport failure has taken the request's failure path (network popup and error log).
-        // An answer that is no state object ends the handling.
-        if (call.Failed || call.Answer is not SaveAnswer answer)
-            return;
+        if (call.Failed)
+            return false;
 
-        var outcome = SaveAnswerRules.Decide(kind, answer.State, answer.Msg, description);
-        if (outcome.AdoptRecord)
+        Player? server = null;
+        var outcome = call.Answer is SaveAnswer answer ? SaveAnswerRules.Decide(kind, answer.State, answer.Msg, description) : null;
+        if (outcome is null || outcome == SaveOutcome.Nothing
+            || (outcome.AdoptRecord && !PlayerText.TryRead(call.Answer!.UserData, out server)))
         {
-            // A record that cannot be read ends the handling: no state change, no callback, no popup.
-            if (answer.UserData is null || !PlayerText.TryRead(answer.UserData, out var server))
-                return;
-            AdoptServerRecord(server);
+            // Not a state this game knows, or a record it cannot read: whether the server took the save
+            // is unknown, which is what a network failure leaves too.
+            Show(POPUP.Network, true, SaveAnswerRules.NetworkText);
+            call.LogAnswer("unreadable save answer", call.Body);
+            return false;
         }
+        if (server is not null)
+            AdoptServerRecord(server);
 
         if (outcome.Callback == SaveCallback.Success)
         {
@@ -101,7 +150,7 @@ public sealed partial class DataManager
             else
                 Show(outcome.Popup!.Value, outcome.PopupOnlyOne, outcome.PopupText);
             call.LogAnswer(call.ErrorText, outcome.LogDataContent ?? "");
-            return;
+            return true;
         }
         else if (outcome.Popup is POPUP popup)
         {
@@ -112,5 +161,6 @@ public sealed partial class DataManager
             call.LogAnswer(call.ErrorText, outcome.LogDataContent);
         if (outcome.Halt)
             ForcedHalt();
+        return true;
     }
 }

@@ -69,6 +69,8 @@ public sealed partial class DataManager
     {
         if (isHalted)
             return;
+        // The record loaded afresh is the server's: a save still waiting for its retry is over.
+        _lostSave = null;
         if (_chain is not null)
             StopCoroutine(_chain);
         _chain = RunTask(LoadData());

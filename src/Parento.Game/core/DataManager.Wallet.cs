@@ -17,6 +17,9 @@ public sealed partial class DataManager
     public string? GetFollowOpen() => playerData.followOpen;
     public bool GetNickIsSame() => nickIsSame;
 
+    /// <summary>Whether the last nickname check was answered; a check that failed says nothing about the name.</summary>
+    public bool nickCheckAnswered;
+
     public int GetClothingItemNumber(int IDValue) =>
         playerData.clothingInventory?.TryGetValue(IDValue, out int n) == true ? n : 0;
 
@@ -149,13 +152,19 @@ public sealed partial class DataManager
 
     private IEnumerator CheckingNickName(string value)
     {
+        nickCheckAnswered = false;
         var call = new NicknameCheck(value).Send();
         yield return call;
         if (call.Failed)
             yield break;
         if (call.Answer is bool same)
+        {
             nickIsSame = same;
+            nickCheckAnswered = true;
+        }
         else
+        {
             call.LogAnswer(call.ErrorText, call.Http.Text);
+        }
     }
 }

@@ -16,6 +16,7 @@ public sealed partial class HomeManager
     public const string ProfileFailText = "프로필 변경에 실패했습니다.";
     public const string NameChangedText = "변경되었습니다!";
     public const string NameChangeFailText = "변경에 실패하였습니다!";
+    public const string NickCheckFailText = "닉네임을 확인하지 못했습니다.\n인터넷 연결 상태를 확인해주세요.";
     public const string MaintenanceText = "현재 서버 점검중입니다.";
     public const string PictureFailText = "프로필 이미지 변경에 실패했습니다.";
     public const string CopiedText = "복사되었습니다.";
@@ -146,6 +147,13 @@ public sealed partial class HomeManager
         nickNameInput.SetTextWithoutNotify(input);
         if (input == (data.GetNickName() ?? "")) yield break;
         yield return data.CheckNickName(input);
+        if (!data.nickCheckAnswered)
+        {
+            // Nobody said the name is taken: the check itself did not get through.
+            PopupManager.ins?.ShowPopup(POPUP.CommonNotice, false, NickCheckFailText);
+            nickNameInput.SetTextWithoutNotify(data.GetNickName() ?? "");
+            yield break;
+        }
         if (data.GetNickIsSame())
         {
             Log.Info("중복");

@@ -108,7 +108,7 @@ public static class PopupTemplates
                 button.AddComponent<QuitButton>();
                 break;
             case PopupControl.Retry:
-                button.AddComponent<LoadSceneButton>().targetSceneName = GameController.InitScene;
+                button.AddComponent<RetryButton>();
                 break;
             case PopupControl.GoHome:
                 button.AddComponent<LoadSceneButton>().targetSceneName = GameController.HomeScene;

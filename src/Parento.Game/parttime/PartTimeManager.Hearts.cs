@@ -35,6 +35,7 @@ public sealed partial class PartTimeManager
         if (partTimeDicString.Length == 0)
         {
             SetRecord(NewRecord());
+            isLoaded = true;
             // The new record reaches the server before the regenerated one.
             yield return SavePartTimeDic();
         }
@@ -52,8 +53,10 @@ public sealed partial class PartTimeManager
         }
         else
         {
+            // A record that does not read is a failed load: the server's stays as it is, the start-up offers the retry.
+            home.PopupManager.ins?.ShowPopup(POPUP.Network, true);
             call.LogAnswer("unreadable heart record", partTimeDicString);
-            SetRecord(NewRecord());
+            yield break;
         }
         isLoaded = true;
         CheckPartTimeCountInitial();
@@ -173,6 +176,9 @@ public sealed partial class PartTimeManager
     /// </summary>
     public Coroutine? SavePartTimeDic()
     {
+        // Hearts that were never loaded this run must not be written over the server's.
+        if (!isLoaded)
+            return null;
         if (_save is { IsDone: false })
         {
             _saveAgain = true;

@@ -51,6 +51,20 @@ public sealed class PreferenceTests : IDisposable
     }
 
     [Fact]
+    public void A_value_of_the_wrong_type_is_dropped_alone_and_the_rest_is_kept()
+    {
+        File.WriteAllText(PrefsPath, """{"RecycleGuide":{"seen":[1]},"TYPE":"GOOGLE","EMAIL":"hana@example.com","odd":[1],"none":null,"on":true,"BGMOption":1}""");
+        var p = new PreferenceStore(PrefsPath);
+        Assert.Equal(("GOOGLE", "hana@example.com", 1), (p.GetString("TYPE"), p.GetString("EMAIL"), p.GetInt("BGMOption")));
+        Assert.False(p.HasKey("RecycleGuide") || p.HasKey("odd") || p.HasKey("none") || p.HasKey("on"));
+        Assert.Equal([PrefsPath], Directory.GetFiles(_dir));   // nothing set aside
+        p.SetInt("tuto_num", 2);
+        p.Save();
+        Assert.Equal(["BGMOption", "EMAIL", "TYPE", "tuto_num"],
+            System.Text.Json.JsonDocument.Parse(File.ReadAllText(PrefsPath)).RootElement.EnumerateObject().Select(m => m.Name));
+    }
+
+    [Fact]
     public void The_loop_saves_changed_preferences_at_the_end_of_the_frame()
     {
         using (var host = new HeadlessHost(dataDirectory: _dir))

@@ -18,7 +18,9 @@ public sealed class StoredFileTests : IDisposable
         var data = new TheoryData<string, string>();
         foreach (var file in new[] { "preferences.json", "device-id" })
             foreach (var kind in Garbage)
-                data.Add(file, kind);
+                // Preferences drop an odd value key by key and keep the rest (PreferenceTests).
+                if (!(file == "preferences.json" && kind == "wrong value type"))
+                    data.Add(file, kind);
         return data;
     }
 

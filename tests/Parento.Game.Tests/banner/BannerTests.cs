@@ -2,6 +2,7 @@ using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Engine.UI;
 using Parento.Game.banner;
+using Parento.Game.ui;
 using Parento.Game.Tests.support;
 
 namespace Parento.Game.Tests.banner;
@@ -58,6 +59,25 @@ public sealed class BannerTests : IDisposable
         Assert.Equal("4", bm.bannerNumText!.Value);
         Assert.Equal([0, 1, 2, 3], bm.boxes.Select(b => b.index));
         Assert.Null(_game.Engine.Runtime.FindPath("Canvas/Banners/BannerArea/BannerList/BannerLoadText"));
+    }
+
+    [Fact]
+    public void A_long_notice_scrolls_inside_its_box_and_a_huge_one_is_cut()
+    {
+        _game.Net.OnGet(Notice, string.Concat(Enumerable.Repeat("점검 안내 문장입니다. ", 2_000_000)));
+        var bm = OpenHome(new DateTime(2026, 12, 24));
+        Assert.True(bm.UINotice!.ActiveSelf);
+        Assert.Equal(NoticeRequest.MaxChars + 1, bm.noticeText!.Value.Length);
+        Assert.EndsWith("…", bm.noticeText.Value);
+
+        var view = bm.UINotice.Find("NoticeCard/NoticeBody/NoticeView")!;
+        var content = view.Find("NoticeText")!;
+        Assert.NotNull(view.GetComponent<Mask>());
+        Assert.NotNull(view.GetComponent<ScrollRect>());
+        // The whole text lies on the content, which is taller than the box that clips it.
+        Assert.True(content.RectTransform!.LocalRect.Height >= bm.noticeText.PreferredHeight);
+        Assert.True(content.RectTransform.LocalRect.Height > 2 * view.RectTransform!.LocalRect.Height);
+        Assert.Equal(Fonts.Body, bm.noticeText.ShownFontSize);
     }
 
     [Fact]

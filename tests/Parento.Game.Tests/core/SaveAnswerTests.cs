@@ -135,27 +135,80 @@ public class SaveAnswerTests
         Assert.False(g.Data.isHalted);
     }
 
+    /// <summary>Answers after which nobody knows whether the server took the save.</summary>
+    public static TheoryData<string, ScriptedResponse> LostAnswers => new()
+    {
+        { CoinSave, ScriptedResponse.Text("") },
+        { CoinSave, ScriptedResponse.Text("not json") },
+        { CoinSave, ScriptedResponse.Text("[]") },
+        { CoinSave, ScriptedResponse.Status(500, "<html><body>Internal Server Error</body></html>") },
+        { CoinSave, ScriptedResponse.Failure("timed out") },
+        { CoinSave, ScriptedResponse.Text("""{"state":"maintenance","userdata":"{}"}""") },
+        { CoinSave, ScriptedResponse.Text("""{"state":"success","userdata":"{broken"}""") },
+        { CoinSave, ScriptedResponse.Text("""{"state":"success"}""") },
+        { UserSave, ScriptedResponse.Text("""{"state":"overlap"}""") },     // unknown to the plain save
+        { UserSave, ScriptedResponse.Text("") },
+    };
+
     [Theory]
-    [InlineData(UserSave, """{"state":"overlap"}""")]     // unknown to the plain save
-    [InlineData(CoinSave, """{"state":"maintenance","userdata":"{}"}""")]
-    [InlineData(CoinSave, """not json""")]
-    [InlineData(CoinSave, """{"state":"success","userdata":"{broken"}""")]
-    public void Unknown_or_unreadable_answers_change_nothing(string endpoint, string body)
+    [MemberData(nameof(LostAnswers))]
+    public void A_lost_answer_offers_the_retry_of_the_same_request_whose_answer_settles_the_record(string endpoint, ScriptedResponse lost)
     {
         using var g = Ready(coin: 300);
-        g.Net.OnPost(endpoint, body);
-        bool ran = false;
-        g.Data.SetSaveCallBack(() => ran = true);
-        string before = g.Data.GetPlayerDataString();
-
-        if (endpoint == CoinSave) g.Data.SaveUserCoinData(0, "리본", "d"); else g.Data.SaveUserData();
+        g.Net.On("POST", endpoint, lost);
+        var ran = new List<string>();
+        g.Data.SetSaveCallBack(() => ran.Add("success"), () => ran.Add("fail"));
+        g.Data.GainClothingItem(210001, 1);
+        var scene = g.Scene;
+        if (endpoint == CoinSave) g.Data.SaveUserCoinData(-100, "리본", "상점 구매"); else g.Data.SaveUserData();
         g.Step(2);
 
-        Assert.Equal(before, g.Data.GetPlayerDataString());
-        Assert.False(ran);
+        Assert.Equal([POPUP.Network], g.OpenPopups);
+        Assert.Empty(ran);
+        Assert.Single(g.ErrorLogs);
+        Assert.True(g.Data.HasLostSave);
+
+        // The server took it the first time: its retry memory answers with the record it keeps.
+        var server = g.Data.playerData.Clone();
+        server.coin = 180;
+        g.Net.OnPost(endpoint, Answer("success", server));
+        g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+        g.Step(3);
+
+        var sent = g.To(endpoint).ToList();
+        Assert.Equal(2, sent.Count);
+        Assert.Equal(sent[0].Fields, sent[1].Fields);
+        Assert.Equal(PlayerJson.Write(server), g.Data.GetPlayerDataString());
+        Assert.Equal(["success"], ran);
         Assert.Empty(g.OpenPopups);
-        Assert.Empty(g.ErrorLogs);
-        Assert.False(g.Data.isHalted);
+        Assert.False(g.Data.HasLostSave);
+        Assert.Equal(scene, g.Scene);
+    }
+
+    [Fact]
+    public void A_second_lost_answer_leaves_the_retry_to_the_start_up_which_loads_the_servers_record()
+    {
+        using var g = Ready(coin: 300);
+        var server = g.Data.playerData.Clone();
+        g.Net.OnPost(CoinSave, "");
+        bool ran = false;
+        g.Data.SetSaveCallBack(() => ran = true);
+        g.Data.GainClothingItem(210001, 1);
+        g.Data.SaveUserCoinData(-100, "리본", "상점 구매");
+        g.Step(2);
+        g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+        g.Step(3);
+        Assert.Equal([POPUP.Network], g.OpenPopups);
+        Assert.False(g.Data.HasLostSave);
+
+        g.Net.OnGet(GameHarness.Common + "getjsondata.php", PlayerJson.Write(server));
+        g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+        g.Engine.RunUntil(() => g.Scene == "Init", 60);
+        g.Engine.RunUntil(() => g.Scene == "Home", 400);
+
+        Assert.Equal(2, g.To(CoinSave).Count());
+        Assert.Equal(0, g.Data.GetClothingItemNumber(210001));
+        Assert.False(ran);
     }
 
     [Fact]

@@ -243,8 +243,13 @@ public class StartupChainTests
         {
             g.Net.On("POST", GameHarness.Unique + "api_setcoindata.php", ScriptedResponse.Status(500, "<html>error</html>"));
             g.Data.SaveUserCoinData(-100, "리본", "상점 구매");
-            g.Engine.RunUntil(() => g.OpenPopups.Contains(POPUP.Network), 60);
-            g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+            // The retry of the save itself is lost too; the next retry is the start-up's.
+            for (int retry = 0; retry < 2; retry++)
+            {
+                g.Engine.RunUntil(() => g.OpenPopups.Contains(POPUP.Network), 60);
+                g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+                g.Step();
+            }
             g.Engine.RunUntil(() => g.Scene == "Init", 60);
             g.Engine.RunUntil(() => g.Scene == "Home", 400);
             Assert.Empty(g.OpenPopups);

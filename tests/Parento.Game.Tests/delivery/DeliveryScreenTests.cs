@@ -192,6 +192,13 @@ public sealed class DeliveryScreenTests : IDisposable
             : ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "fail", msg = "", userdata = _game.Data.playerData.ToJson() })));
         var dm = Open(_ => 0);
         Start(dm);
+        if (failure == "network")
+        {
+            // The pay waits for the network popup's retry of the save; that one is lost too.
+            _game.Engine.RunUntil(() => _game.OpenPopups.Contains(POPUP.Network), 60 * 90);
+            Assert.False(_game.Engine.Driver.IsActive("Canvas/rewardPopup/Card/ConfirmButton"));
+            _game.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
+        }
         _game.Engine.RunUntil(() => _game.Engine.Driver.IsActive("Canvas/rewardPopup/Card/ConfirmButton"), 60 * 90);
         Assert.Equal("\n보상 수령에 실패했습니다.", Read("Canvas/rewardPopup/Card/Text"));
         // No later save may call into this screen.

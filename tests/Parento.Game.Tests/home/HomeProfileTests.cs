@@ -78,6 +78,23 @@ public sealed class HomeProfileTests : IDisposable
         Assert.Equal(0, _game.Count(CoinSave));
     }
 
+    [Theory]
+    [InlineData("network")]
+    [InlineData("<html>502 Bad Gateway</html>")]
+    [InlineData("")]
+    public void A_nickname_check_that_fails_says_so_and_never_that_the_name_is_taken(string answer)
+    {
+        _game.Net.On("GET", Check, answer == "network" ? ScriptedResponse.Failure() : ScriptedResponse.Text(answer));
+        Open();
+
+        TypeNickname("하늘빛");
+
+        Assert.Equal([POPUP.CommonNotice], _game.OpenPopups);
+        Assert.Equal(HomeManager.NickCheckFailText, Driver.ReadText("UI_Popup/Popup_CommonNotice/Card/Message"));
+        Assert.False(Driver.IsActive("Canvas/ChangeName"));
+        Assert.Equal("파렌토_500", Home.nickNameInput!.Text);
+    }
+
     public static TheoryData<int, POPUP, int, int> FeeCases => new()
     {
         // ribbons   popup after confirm      coin saves   ribbons after

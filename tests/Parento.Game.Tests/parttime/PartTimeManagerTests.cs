@@ -177,6 +177,27 @@ public class PartTimeManagerTests
         Assert.Empty(failed.Sent(new PartTimeSave("")));
         Assert.True(failed.Data.isReady);
     }
+    [Theory]
+    [InlineData("[]")]
+    [InlineData("{broken")]
+    [InlineData("<html>502</html>")]
+    [InlineData("""{"Delivery":{"sort":3,"count":"one"}}""")]
+    [InlineData("""{"Delivery":[1]}""")]
+    public void An_unreadable_record_is_a_failed_load_and_nothing_is_saved_over_the_servers(string body)
+    {
+        var (g, m) = Started(body);
+        using (g)
+        {
+            Assert.Equal([POPUP.Network], g.OpenPopups);
+            Assert.Contains(g.ErrorLogs, l => l.Field("content") == "unreadable heart record");
+            Assert.False(m.isLoaded);
+            // A play before the retry spends no heart the server would see.
+            m.PlayPartTime(PARTTIME.Delivery);
+            g.Step(3);
+            Assert.Empty(g.Sent(new PartTimeSave("")));
+        }
+    }
+
     [Fact]
     public void Without_the_server_clock_the_stock_stays_as_loaded()
     {
