@@ -235,6 +235,36 @@ public abstract class ContestSuite(ServerFixture fixture)
     }
 
     [ServerFact]
+    public async Task The_operator_moves_the_contest_step_by_step_and_blocks_entries_from_the_command_line()
+    {
+        await ContestService.AdvanceAsync(fixture.Db);
+        await ContestService.FinishAsync(fixture.Db);
+        var a = await EntrantAsync();
+        string[] where = fixture.Postgres is null ? ["--data-dir", fixture.DataDir] : ["--postgres", fixture.Postgres];
+        async Task<int> Admin(params string[] args) => await Parento.Server.Admin.AdminCli.RunAsync([.. where, .. args], new StringWriter(), new StringWriter());
+        async Task<string> Mode() => await a.GetTextAsync($"{Manage}?mode=get_contest_mode");
+
+        Assert.Equal(0, await Admin("contest-open", "여름", "코디"));
+        Assert.Contains("\"content\":\"여름 코디\"", await Mode());
+        var contest = (await ContestService.CurrentAsync(fixture.Db))!.Number;
+        Assert.Equal(1, await Admin("contest-open", "또 하나"));
+        Assert.Equal("ok", await ApplyAsync(a, contest));
+        foreach (var (verb, code, shown) in new[] { ("contest-close-applications", 0, "\"note2\":\"on\""), ("contest-close-applications", 1, "\"note2\":\"on\""),
+            ("contest-advance", 0, "\"number\":\"2\""), ("contest-advance", 1, "\"number\":\"2\"") })
+        {
+            Assert.Equal(code, await Admin(verb));
+            Assert.Contains(shown, await Mode());
+        }
+        Assert.Equal(0, await Admin("contest-block", contest.ToString(), a.Index.ToString()));
+        Assert.Equal(1, (await fixture.Db.ReadAsync(s => Contests.EntryAsync(s, contest, a.Index)))!.Blocked);
+        Assert.Equal(0, await Admin("contest-unblock", contest.ToString(), a.Index.ToString()));
+        Assert.Equal(1, await Admin("contest-block", contest.ToString(), "99999999"));
+        Assert.Equal(0, await Admin("contest-finish"));
+        Assert.Contains("\"number\":\"3\"", await Mode());
+        Assert.Equal(1, await Admin("contest-finish"));
+    }
+
+    [ServerFact]
     public void Viewers_start_the_shuffled_circle_at_points_spread_evenly()
     {
         // 10,000 viewers over ten stretches of the circle: each stretch is the start of about a tenth of them.
