@@ -59,11 +59,29 @@ if [ -n "$pg_bin" ] && [ -x "$pg_bin/initdb" ] && { [ "$(id -u)" != 0 ] || id po
   fi
 fi
 
+# Several checkouts on one machine: at most two whole runs at a time (each takes most of the cores and
+# several GB); the others wait their turn instead of slowing every run past its time-outs. The lock is held by
+# flock itself (-o), so a build server the run leaves behind does not keep it.
+locked_run() {
+  command -v flock >/dev/null 2>&1 || { "$@"; return; }
+  local slot rc said=false
+  while true; do
+    for slot in 1 2; do
+      rc=0
+      flock -n -E 75 -o "/tmp/parento-test-slot-$slot.lock" "$@" || rc=$?
+      [ "$rc" -ne 75 ] && return "$rc"
+    done
+    $said || echo "test.sh: two other test runs are going; waiting for one to end"
+    said=true
+    sleep 5
+  done
+}
+
 log=$(mktemp /tmp/parento-test.XXXXXX.log)
 run=(dotnet test Parento.slnx -c Release --nologo -v q)
 if have_cmd xvfb-run; then run=(xvfb-run -a -s "-screen 0 1280x1024x24" "${run[@]}"); fi
 set +e
-"${run[@]}" 2>&1 | tee "$log"
+locked_run "${run[@]}" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 set -e
 

@@ -68,10 +68,8 @@ internal static class GachaVerb
             var draws = new List<List<List<Clothing>>>();
             for (int s = 0; s < shows; s++)
             {
-                var groups = new List<List<Clothing>>();
-                for (int i = 0; i < GachaRules.TenDrawCount; i++)
-                    groups.Add(PurchaseManager.DrawGroup(machine, table, i == GachaRules.TenDrawCount - 1, () => WeightedPick.UnitInclusive(rng))!);
-                draws.Add(groups);
+                var items = GachaDraw.Purchase(machine, table, ten: true, paidWithCoins: false, () => WeightedPick.UnitInclusive(rng))!;
+                draws.Add([.. items.Select(table.WithHairBack)]);
             }
 
             var profile = new FrameProfile();

@@ -25,6 +25,7 @@ public static class ServerLoad
     private const string Common = "/vantrel/game_data_common/";
     // Draws spread over many items: one player's draws of a single item would reach the cap on copies within minutes.
     private static readonly int[] DrawItems = [.. Enumerable.Range(330001, 100)];
+    private static readonly BenchCatalogue Catalogue = new();
     private const string Machine = "벤치 가챠";
 
     public static async Task<int> RunAsync(string[] args)
@@ -372,11 +373,10 @@ public static class ServerLoad
                     extra.AddRange([new("ouid", _device), new("sort", "리본"), new("amount", "-150"), new("description", "아르바이트 하트 구매")]);
                     return ("api_setcoindata.php", sent, extra, -150);
                 default:
+                    // The server draws the capsule and answers with the record that holds it.
                     sent.coin -= 100;
-                    var drawn = DrawItems[(int)(n / 4 % DrawItems.Length)];
-                    sent.clothingInventory![drawn] = PlayerComparison.CountOf(sent.clothingInventory, drawn) + 1;
                     extra.AddRange([new("ouid", _device), new("sort", "리본"), new("amount", "-100"), new("description", Machine + " 가챠 구매"),
-                        new("gachaName", Machine), new("price", "100"), new("clothingID", drawn.ToString(CultureInfo.InvariantCulture)), new("rating", "Rare")]);
+                        new("gachaName", Machine), new("price", "100")]);
                     return ("api_setgachadata.php", sent, extra, -100);
             }
         }
@@ -414,14 +414,18 @@ public static class ServerLoad
         /// text is made before the transaction, as the server makes it before the user's turn.</summary>
         public async Task<bool> SaveOnDatabaseAsync(Database db, long n)
         {
-            var (_, sent, _, amount) = Next(n);
+            var (endpoint, sent, _, amount) = Next(n);
             var hash = "raw-" + n;
+            // A draw grants its capsule and logs it, as the server's save does.
+            var drawn = endpoint == "api_setgachadata.php" ? Catalogue.Drawn((int)(n / 4 % DrawItems.Length)) : null;
+            drawn?.GrantTo(sent, Catalogue.Clothing);
             var text = sent.ToJson();
             return await db.WriteAsync(_uid, async s =>
             {
                 var member = await Members.LockAndFindForSaveAsync(s, _uid);
                 if (member is null) return false;
                 var move = amount == 0 ? null : new Members.KnownMove(amount, "리본", "raw", member.Balance + amount);
+                if (drawn is not null) await GachaDraws.RecordAsync(s, _uid, drawn, hash);
                 // A bought heart is stocked in the same command, as the server's save does.
                 await Members.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "", move, heartBought: n % 4 == 1, last: true);
                 _record = sent;
@@ -443,9 +447,12 @@ public static class ServerLoad
 
         public ClothingTable Clothing { get; }
 
-        public Gacha? FindGacha(string gachaName) => gachaName == Machine
-            ? new Gacha { index = 4, gachaName = Machine, price = 100, ticketPrice = 1, gachaClothingList = [.. DrawItems], ratingRate = [0f, 1f, 0f, 0f] }
-            : null;
+        private readonly Gacha _machine = new() { index = 4, gachaName = Machine, price = 100, ticketPrice = 1, gachaClothingList = [.. DrawItems], ratingRate = [0f, 1f, 0f, 0f] };
+
+        public Gacha? FindGacha(string gachaName) => gachaName == Machine ? _machine : null;
+
+        /// <summary>One capsule of the machine's item <paramref name="k"/>, as the server would log it.</summary>
+        public DrawnCapsules Drawn(int k) => new(_machine, false, false, [Clothing.GetClothing(DrawItems[k])!]);
 
         public int? FindBackgroundPrice(string name) => null;
 

@@ -76,7 +76,7 @@ public sealed record PackManifest(int GeneratorVersion, string CatalogueHash, st
 public static class ContentPack
 {
     /// <summary>Raise whenever anything drawn or written changes; the server regenerates an older pack.</summary>
-    public const int GeneratorVersion = 5;
+    public const int GeneratorVersion = 6;
 
     /// <summary>True when the folder holds a complete pack of this generator version.</summary>
     public static bool IsCurrent(string root)

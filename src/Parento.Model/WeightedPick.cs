@@ -48,6 +48,10 @@ public static class WeightedPick
         return UnitAt(random.Next(UnitSteps + 1));
     }
 
+    /// <summary>The same u from the operating system's cryptographic source: what the server's draws use, so no
+    /// sequence of draws tells the next.</summary>
+    public static float SecureUnit() => UnitAt(System.Security.Cryptography.RandomNumberGenerator.GetInt32(UnitSteps + 1));
+
     private static float UnitAt(int k) => k / (float)UnitSteps;
 
     /// <summary>

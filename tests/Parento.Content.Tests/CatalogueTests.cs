@@ -145,14 +145,19 @@ public sealed class CatalogueTests(PackFixture fx) : IClassFixture<PackFixture>
         using var list = JsonDocument.Parse(File.ReadAllBytes(fx.PathOf(PackLayout.BackgroundList)));
         var bgs = list.RootElement.GetProperty("data").EnumerateArray().Select(e => (e.GetProperty("item").GetString()!, e.GetProperty("price").GetString()!)).ToList();
         Assert.Equal("b_0", bgs[0].Item1);
-        Assert.True(bgs.Count >= 7);
+        Assert.True(bgs.Count >= 12);
         Assert.Contains(bgs.Skip(1), b => b.Item2 == "0");
         Assert.All(bgs, b => Assert.True(int.TryParse(b.Item2, out _)));
+        // Rooms for every purse: free ones, cheap ones and dear ones.
+        Assert.True(bgs.Select(b => int.Parse(b.Item2, System.Globalization.CultureInfo.InvariantCulture) / 1000).Distinct().Count() >= 4);
         foreach (var (name, _) in bgs)
         {
             Assert.True(File.Exists(fx.PathOf($"{PackLayout.BackgroundPictures}/{name}.png")));
             Assert.True(File.Exists(fx.PathOf($"{PackLayout.BackgroundThumbs}/{name}.png")));
         }
+        // Each room is drawn as itself: a name the painter does not know would come out as another room's picture.
+        Assert.Equal(bgs.Count, bgs.Select(b => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(
+            File.ReadAllBytes(fx.PathOf($"{PackLayout.BackgroundPictures}/{b.Item1}.png"))))).Distinct().Count());
 
         var words = File.ReadAllText(fx.PathOf(PackLayout.BanWords)).Split('\n');
         Assert.All(words, w => Assert.False(string.IsNullOrWhiteSpace(w)));

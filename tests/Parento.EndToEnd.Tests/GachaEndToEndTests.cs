@@ -6,7 +6,7 @@ using Parento.Model.Catalogue;
 
 namespace Parento.EndToEnd.Tests;
 
-/// <summary>A draw made by the game's own purchase code, paid with ribbons, taken by the real server.</summary>
+/// <summary>A purchase made by the game's own purchase code, paid with ribbons, drawn by the real server.</summary>
 [Collection(ContractCollection.Name)]
 public sealed class GachaEndToEndTests(ContractGame game)
 {
@@ -26,8 +26,6 @@ public sealed class GachaEndToEndTests(ContractGame game)
         g.Host.Runtime.MakeCurrent();
         var node = new Node("PurchaseUnderTest");
         var pm = node.AddComponent<PurchaseManager>();
-        var rng = new Random(ten ? 11 : 3);
-        pm.unit = () => WeightedPick.UnitInclusive(rng);
         List<List<Clothing>>? shown = null;
         bool refused = false;
         pm.showResult = groups => shown = groups;
@@ -52,5 +50,9 @@ public sealed class GachaEndToEndTests(ContractGame game)
         Assert.Equal(stored.coin, g.Data.GetCoin());
         Assert.Equal(inventory.OrderBy(kv => kv.Key), g.Data.playerData.clothingInventory!.OrderBy(kv => kv.Key));
         Assert.All(shown.SelectMany(group => group), c => Assert.True(inventory.GetValueOrDefault(c.clothingID) > 0));
+        // The show is what the server drew and logged, in its order, each capsule with its back-hair partner.
+        var logged = await g.Db.ReadAsync(s => Parento.Server.Storage.GachaDraws.OfUserAsync(s, g.Uid, 1));
+        Assert.Equal(logged.Select(c => (int)c.ClothingId), shown.Select(group => group[0].clothingID));
+        Assert.All(shown, group => Assert.Equal(table.WithHairBack(group[0]).Select(c => c.clothingID), group.Select(c => c.clothingID)));
     }
 }

@@ -13,8 +13,8 @@ using Parento.Server.Storage;
 namespace Parento.EndToEnd.Tests;
 
 /// <summary>
-/// Ten capsules from the "Gacha" screen's buttons against the real server: a ribbon ten-pull must end in its
-/// guaranteed rarity, a coin ten-pull may lack one; a client that fakes the guarantee is refused.
+/// Ten capsules from the "Gacha" screen's buttons against the real server: the server draws, a ribbon ten-pull ends
+/// in its guaranteed rarity, and the screen shows what the server gave; odds tampered with in the game change nothing.
 /// </summary>
 public sealed class GachaGuaranteeEndToEndTests() : OwnServerTest("guarantee")
 {
@@ -82,27 +82,27 @@ public sealed class GachaGuaranteeEndToEndTests() : OwnServerTest("guarantee")
         host.StepFrame();
     }
 
+    /// <summary>The item of each capsule of the account's last purchase, as the server logged it.</summary>
+    private Task<List<DrawnCapsuleRow>> LastDrawAsync(string uid) => Db.ReadAsync(s => GachaDraws.OfUserAsync(s, uid, 1));
+
+    private static List<int> Shown() => [.. GachaManager.ins!.GRP!.gachaItemBoxList.Select(b => b.item!.clothingID)];
+
     [Theory]
     [InlineData("BuyRibbon10", false)]
     [InlineData("BuyCoin10", true)]
-    public async Task A_ten_pull_of_the_commonest_capsules_is_taken_with_the_guarantee_only_for_ribbons(string button, bool coins)
+    public async Task A_ten_pull_shows_the_servers_capsules_with_the_guarantee_only_for_ribbons(string button, bool coins)
     {
         var (host, data, uid, machine) = await OpenMachineAsync();
         using var _ = host;
-        // Every pick at u = 0: the first rarity with weight (Rare) and its first item, except where the guarantee forbids it.
-        PurchaseManager.ins!.unit = () => 0f;
         Press(host, button);
         Pump(host, () => GachaManager.ins!.GRP!.Node.ActiveSelf || data.isHalted);
 
         Assert.False(data.isHalted);
-        var ratings = GachaManager.ins!.GRP!.gachaItemBoxList.Select(b => b.item!.rating).ToList();
-        Assert.Equal(10, ratings.Count);
-        if (coins) Assert.All(ratings, r => Assert.Equal(CLOTHINGRATING.Rare, r));
-        else
-        {
-            Assert.All(ratings.Take(9), r => Assert.Equal(CLOTHINGRATING.Rare, r));
-            Assert.True(ratings[^1] >= CLOTHINGRATING.SuperRare);
-        }
+        var logged = await LastDrawAsync(uid);
+        Assert.Equal(logged.Select(c => (int)c.ClothingId), Shown());
+        Assert.Equal(10, logged.Count);
+        Assert.Equal(coins ? Enumerable.Repeat(0L, 10) : [.. Enumerable.Repeat(0L, 9), 1L], logged.Select(c => c.Guaranteed));
+        if (!coins) Assert.True(GachaManager.ins!.GRP!.gachaItemBoxList[^1].item!.rating >= CLOTHINGRATING.SuperRare);
         var member = await MemberAsync(uid);
         var stored = Player.FromJson(member.Record);
         Assert.Equal(coins ? 6000 : 6000 - GachaRules.RibbonCost(machine, true), member.Balance);
@@ -111,24 +111,26 @@ public sealed class GachaGuaranteeEndToEndTests() : OwnServerTest("guarantee")
     }
 
     [Fact]
-    public async Task A_client_that_fakes_the_guaranteed_rarity_is_refused_and_the_server_keeps_its_record()
+    public async Task Odds_tampered_with_in_the_game_change_nothing_the_server_gives()
     {
         var (host, data, uid, machine) = await OpenMachineAsync();
         using var _ = host;
-        var before = await MemberAsync(uid);
         // A tampered catalogue: one Rare item of the machine passes for UniqueRare and is all the machine holds.
         var table = new ClothingTable(SourceManager.ins!.clothingInfoDic);
         var rare = GachaRules.Candidates(machine, table, CLOTHINGRATING.Rare).First(c => table.WithHairBack(c).Count == 1);
+        var pool = machine.gachaClothingList.ToList();
         rare.rating = CLOTHINGRATING.SuperSuperRare;
         machine.gachaClothingList = [rare.clothingID];
         machine.ratingRate = [0f, 0f, 0f, 1f];
         Press(host, "BuyRibbon10");
-        Pump(host, () => data.isHalted);
+        Pump(host, () => GachaManager.ins!.GRP!.Node.ActiveSelf || data.isHalted);
 
-        Assert.Equal([nameof(POPUP.Error)], host.Driver.OpenPopups());
-        Assert.False(GachaManager.ins!.GRP!.Node.ActiveSelf);
-        var after = await MemberAsync(uid);
-        Assert.Equal((before.Record, before.Balance), (after.Record, after.Balance));
-        Assert.Equal(0, Player.FromJson(after.Record).clothingInventory!.GetValueOrDefault(rare.clothingID));
+        Assert.False(data.isHalted);
+        var logged = await LastDrawAsync(uid);
+        Assert.Equal(logged.Select(c => (int)c.ClothingId), Shown());
+        Assert.All(logged, c => Assert.Contains((int)c.ClothingId, pool));
+        // The server's own weights: its guaranteed capsule is SuperRare or better by its own catalogue.
+        Assert.True(logged[^1].Rating >= (int)CLOTHINGRATING.SuperRare);
+        Assert.True(logged.Count(c => c.ClothingId == rare.clothingID) < 10);
     }
 }

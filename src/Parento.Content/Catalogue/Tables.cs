@@ -107,6 +107,7 @@ public static class Tables
     public static readonly (string name, string price)[] Backgrounds =
     [
         ("b_0", "0"), ("b_1", "300"), ("b_2", "500"), ("b_3", "0"), ("b_4", "800"), ("b_5", "1000"), ("b_6", "1200"),
+        ("b_7", "1500"), ("b_8", "2000"), ("b_9", "2500"), ("b_10", "3000"), ("b_11", "4000"), ("b_12", "5000"),
     ];
 
     public const string BackgroundCategory = "background";

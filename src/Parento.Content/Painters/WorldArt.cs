@@ -9,20 +9,20 @@ public static class WorldArt
     public const int W = 720, H = 1280;
     static SKPoint P(float x, float y) => new(x, y);
 
-    static void Sky(SKCanvas c, SKColor top, SKColor bottom)
+    internal static void Sky(SKCanvas c, SKColor top, SKColor bottom)
     {
         using var p = new SKPaint();
         p.Shader = SKShader.CreateLinearGradient(P(0, 0), P(0, H), [top, bottom], SKShaderTileMode.Clamp);
         c.DrawRect(0, 0, W, H, p);
     }
 
-    static void Cloud(SKCanvas c, float x, float y, float s)
+    internal static void Cloud(SKCanvas c, float x, float y, float s)
     {
         using var cl = Paths.Union(Paths.Circle(x, y, 40 * s), Paths.Circle(x + 44 * s, y - 18 * s, 50 * s), Paths.Circle(x + 96 * s, y, 38 * s), Paths.RoundRect(x - 20 * s, y, x + 120 * s, y + 34 * s, 17 * s));
         Ink.Shape(c, cl, Tone.White, 4, new SKColor(200, 210, 240), 0.5f);
     }
 
-    static void Floor(SKCanvas c, float y, SKColor col)
+    internal static void Floor(SKCanvas c, float y, SKColor col)
     {
         using var f = Paths.RoundRect(-20, y, W + 20, H + 20, 0);
         Ink.Shape(c, f, col, 0);
@@ -31,6 +31,7 @@ public static class WorldArt
     public static void Background(SKCanvas c, string name, ulong seed)
     {
         var rng = new Rng(seed);
+        if (RoomArt.TryDraw(c, name, rng)) return;
         switch (name)
         {
             case "b_0":

@@ -37,13 +37,13 @@ public sealed partial class DataManager
     public Coroutine? SaveUserCoinData(int value, string sortValue, string description) =>
         RunSave(SetRibbonData(value, r => new CoinSave(r, new RibbonMove(value, sortValue, description))));
 
-    public Coroutine? SaveUserGachaData(int value, string sortValue, string description, string nameValue,
-        int priceValue, int clothingID, CLOTHINGRATING? ratingValue = null) =>
-        RunSave(SetRibbonData(value, r => GachaSave.One(r, new RibbonMove(value, sortValue, description), nameValue, priceValue, clothingID, ratingValue)));
+    /// <summary>Buys one capsule (or ten, as the description says); the server draws, and on success
+    /// <see cref="gachaDrawnClothingIDList"/> holds what it gave.</summary>
+    public Coroutine? SaveUserGachaData(int value, string sortValue, string description, string nameValue, int priceValue) =>
+        RunSave(SetRibbonData(value, r => new GachaSave(r, new RibbonMove(value, sortValue, description), nameValue, priceValue)));
 
-    public Coroutine? SaveUserTenGachaData(int value, string sortValue, string description, string nameValue,
-        int priceValue, string clothingIDValue) =>
-        RunSave(SetRibbonData(value, r => GachaSave.Ten(r, new RibbonMove(value, sortValue, description), nameValue, priceValue, clothingIDValue)));
+    public Coroutine? SaveUserTenGachaData(int value, string sortValue, string description, string nameValue, int priceValue) =>
+        SaveUserGachaData(value, sortValue, description, nameValue, priceValue);
 
     public Coroutine? SaveUserBackgroundData(int value, string sortValue, string description, string item) =>
         RunSave(SetRibbonData(value, r => new BackgroundSave(r, new RibbonMove(value, sortValue, description), item)));
@@ -96,6 +96,8 @@ public sealed partial class DataManager
             yield return call;
             if (retry)
                 Parento.Game.home.PopupManager.ins?.DestroyLastTargetPopup(POPUP.Networking);
+            if (request is GachaSave)
+                gachaDrawnClothingIDList = call.Answer is { State: "success", Drawn: { } drawn } ? [.. drawn] : [];
             if (HandleSaveAnswer(kind, call, description) || retry)
                 yield break;
             var lost = _lostSave = new LostSave();

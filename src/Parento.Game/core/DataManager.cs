@@ -39,6 +39,8 @@ public sealed partial class DataManager : Behaviour
 
     public Action? savingSuccessCallBack;
     public Action? savingFailCallBack;
+    /// <summary>The item of each capsule the last gacha save's answer gave, in draw order; empty when it gave none.</summary>
+    public List<int> gachaDrawnClothingIDList = [];
 
     /// <summary>True after the forced halt or a barred start: no data task runs again in this run.</summary>
     public bool isHalted { get; private set; }

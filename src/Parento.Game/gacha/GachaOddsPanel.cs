@@ -38,16 +38,16 @@ public sealed class GachaOddsPanel : Behaviour
         }
         Row("등급별 확률", "", heading: true);
         for (int r = odds.RatingChance.Count - 1; r >= 0; r--)
-            if (odds.RatingChance[r] > 0) Row(GachaOdds.RatingName((CLOTHINGRATING)r), GachaOdds.Percent(odds.RatingChance[r]), Palette.RarityColor((CLOTHINGRATING)r));
+            if (odds.RatingChance[r] > 0) Row(GachaOddsText.RatingName((CLOTHINGRATING)r), GachaOddsText.Percent(odds.RatingChance[r]), Palette.RarityColor((CLOTHINGRATING)r));
         Row("아이템별 확률", "", heading: true);
         foreach (var item in odds.Items.OrderByDescending(i => i.Item.rating))
-            Row(GachaItemBox.BoxName(item.Item), GachaOdds.Percent(item.Chance), Palette.RarityColor(item.Item.rating));
+            Row(GachaItemBox.BoxName(item.Item), GachaOddsText.Percent(item.Chance), Palette.RarityColor(item.Item.rating));
         Row("10연 확정 캡슐", "", heading: true);
         var guarantee = Ui.Rect(content, "Guarantee", Anchor.StretchTop, new Vector2(0, -y - 50), new Vector2(-32, 100));
-        Ui.Label(guarantee, GachaOdds.GuaranteeText, Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
+        Ui.Label(guarantee, GachaOddsText.GuaranteeText, Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
         y += 104;
         for (int r = odds.GuaranteedRatingChance.Count - 1; r >= 0; r--)
-            if (odds.GuaranteedRatingChance[r] > 0) Row(GachaOdds.RatingName((CLOTHINGRATING)r), GachaOdds.Percent(odds.GuaranteedRatingChance[r]), Palette.RarityColor((CLOTHINGRATING)r));
+            if (odds.GuaranteedRatingChance[r] > 0) Row(GachaOddsText.RatingName((CLOTHINGRATING)r), GachaOddsText.Percent(odds.GuaranteedRatingChance[r]), Palette.RarityColor((CLOTHINGRATING)r));
         content.RectTransform!.SizeDelta = new Vector2(content.RectTransform.SizeDelta.X, y + 16);
         content.RectTransform.AnchoredPosition = Vector2.Zero;
         Node.SetActive(true);

@@ -198,7 +198,7 @@ public sealed class GachaItemBox : Behaviour
         };
     }
 
-    private static string ShortRating(CLOTHINGRATING r, bool large) => large ? GachaOdds.RatingName(r) : r switch
+    private static string ShortRating(CLOTHINGRATING r, bool large) => large ? GachaOddsText.RatingName(r) : r switch
     {
         CLOTHINGRATING.Rare => "R",
         CLOTHINGRATING.SuperRare => "SR",

@@ -6,17 +6,13 @@ using Parento.Model.Catalogue;
 
 namespace Parento.Game.gacha;
 
-// Capsule draws: the payment checks, the draw itself (the shared weighted pick over the machine's weights), the grant
-// and the save that logs the draw.
+// Capsule purchases: the payment checks and the save that buys; the server draws the capsules, grants them in the record
+// it answers with, and names them, and the show plays what it named.
 public sealed partial class PurchaseManager
 {
     public const string LockedText = "구매 기간이 지난 상품입니다.";
     public const string NoCoinsText = "캡슐 코인이 부족합니다.";
     public const string DrawFailedText = "가챠 뽑기 시도에 실패하셨습니다.";
-    public const string NoCandidateText = "캡슐 머신을 준비하는 중이에요. 잠시 후 다시 시도해 주세요.";
-
-    /// <summary>The u of each pick, uniform in [0, 1] with both ends; tests give a seeded source.</summary>
-    public Func<float> unit = () => WeightedPick.UnitInclusive(Enums.rng);
 
     public Clothing? tmpTargetClothing;
     public List<List<Clothing>> tmpGachaResultClothingListList = [];
@@ -71,81 +67,49 @@ public sealed partial class PurchaseManager
     public void NewGachaProcess(Gacha value, bool isGachaCoin)
     {
         var data = DataManager.instance;
-        if (data is null || Table() is not { } table) return;
-        if (Draw(value, table, guaranteed: false) is not { } group)
-        {
-            Abandon();
-            return;
-        }
-        var item = group[0];
-        tmpTargetClothing = item;
-        Grant(data, group);
+        if (data is null) return;
+        tmpTargetClothing = null;
         data.savingSuccessCallBack = GachaProcessSuccessCallBack;
         data.savingFailCallBack = GachaProcessFailCallBack;
         int amount = Pay(data, value, isGachaCoin, ten: false);
         data.SaveUserGachaData(amount, GachaRules.SortText(isGachaCoin), GachaRules.SingleDescription(value), value.gachaName ?? "",
-            GachaRules.RibbonCost(value, false), item.clothingID, item.rating);
+            GachaRules.RibbonCost(value, false));
     }
 
     public void NewTenGachaProcess(Gacha value, bool isGachaCoin)
     {
         var data = DataManager.instance;
-        if (data is null || Table() is not { } table) return;
-        var groups = new List<List<Clothing>>();
-        for (int i = 0; i < GachaRules.OrdinaryDraws(isGachaCoin); i++)
-        {
-            if (Draw(value, table, guaranteed: false) is not { } group) { Abandon(); return; }
-            groups.Add(group);
-        }
-        if (!isGachaCoin)
-        {
-            if (Draw(value, table, guaranteed: true) is not { } last) { Abandon(); return; }
-            groups.Add(last);
-        }
-        // Nothing is granted before every capsule has its item: a purchase that cannot finish changes nothing.
-        tmpGachaResultClothingListList = groups;
-        foreach (var group in groups) Grant(data, group);
-        string ids = GachaRules.IdListJson(groups.Select(g => g[0].clothingID));
+        if (data is null) return;
+        tmpGachaResultClothingListList = [];
         data.savingSuccessCallBack = TenGachaProcessSuccessCallBack;
         data.savingFailCallBack = GachaProcessFailCallBack;
         int amount = Pay(data, value, isGachaCoin, ten: true);
         data.SaveUserTenGachaData(amount, GachaRules.SortText(isGachaCoin), GachaRules.TenDescription(value), value.gachaName ?? "",
-            GachaRules.RibbonCost(value, true), ids);
+            GachaRules.RibbonCost(value, true));
     }
-
-    /// <summary>One capsule: the rating by the machine's weights, then the item by its rating's compensation weights.</summary>
-    public List<Clothing>? Draw(Gacha value, ClothingTable table, bool guaranteed) => DrawGroup(value, table, guaranteed, unit);
-
-    /// <summary>
-    /// The draw shared by the purchases and the odds check: rating = pick over ratingRate (or the guaranteed weights),
-    /// item = pick over the candidates' rateCompensation; the group is the item, then its back-hair partner.
-    /// Null when the drawn rating has no candidate, or the guaranteed capsule would be below SuperRare.
-    /// </summary>
-    public static List<Clothing>? DrawGroup(Gacha value, ClothingTable table, bool guaranteed, Func<float> unit)
-    {
-        var weights = guaranteed ? GachaRules.GuaranteedRatingWeights(value.ratingRate) : value.ratingRate;
-        if (weights.Count == 0) return null;
-        var rating = (CLOTHINGRATING)WeightedPick.Choose(weights, unit());
-        // A table of fewer than three rarity weights falls through to Rare; the guarantee cannot be kept, so no capsule.
-        if (guaranteed && rating < CLOTHINGRATING.SuperRare) return null;
-        var candidates = GachaRules.Candidates(value, table, rating);
-        if (candidates.Count == 0) return null;
-        var item = candidates[WeightedPick.Choose(candidates.Select(c => c.rateCompensation).ToList(), unit())];
-        return [.. table.WithHairBack(item)];
-    }
-
-    public int Choose(List<float> value) => Choose(value.ToArray());
-
-    public int Choose(float[] probs) => WeightedPick.Choose(probs, unit());
 
     public void GachaProcessSuccessCallBack()
     {
-        if (tmpTargetClothing is not { } item) return;
-        var group = Table() is { } table ? table.WithHairBack(item).ToList() : [item];
-        ShowGachaResult(group);
+        var groups = DrawnGroups();
+        tmpTargetClothing = groups.FirstOrDefault()?[0];
+        if (groups.Count == 0) ButtonsOn();
+        else ShowGachaResult(groups[0]);
     }
 
-    public void TenGachaProcessSuccessCallBack() => ShowGachaResult(tmpGachaResultClothingListList);
+    public void TenGachaProcessSuccessCallBack()
+    {
+        tmpGachaResultClothingListList = DrawnGroups();
+        if (tmpGachaResultClothingListList.Count == 0) ButtonsOn();
+        else ShowGachaResult(tmpGachaResultClothingListList);
+    }
+
+    /// <summary>What the server's answer says the capsules gave, each with its back-hair partner; an id the
+    /// catalogue lacks is left out of the show (the record holds it all the same).</summary>
+    private static List<List<Clothing>> DrawnGroups()
+    {
+        if (DataManager.instance is not { } data || Table() is not { } table) return [];
+        return [.. data.gachaDrawnClothingIDList.Select(table.GetClothing).OfType<Clothing>().Select(table.WithHairBack)];
+    }
 
     private void GachaProcessFailCallBack()
     {
@@ -163,24 +127,12 @@ public sealed partial class PurchaseManager
 
     private static ClothingTable? Table() => SourceManager.ins is { } s ? new ClothingTable(s.clothingInfoDic) : null;
 
-    private static void Grant(DataManager data, List<Clothing> group)
-    {
-        foreach (var c in group) data.GainClothingItem(c.clothingID, 1);
-    }
-
     /// <summary>Coins leave the record here; ribbons leave through the save's amount.</summary>
     private static int Pay(DataManager data, Gacha value, bool isGachaCoin, bool ten)
     {
         if (!isGachaCoin) return -GachaRules.RibbonCost(value, ten);
         data.GainGachaCoin(GachaRules.CoinGrade, -GachaRules.CoinCost(value, ten));
         return 0;
-    }
-
-    private void Abandon()
-    {
-        Parento.Engine.Log.Warn("gacha: a drawn rating has no item in the machine; nothing bought");
-        PopupManager.ins?.ShowPopup(POPUP.CommonNotice, false, NoCandidateText);
-        ButtonsOn();
     }
 
     private void ButtonsOn()

@@ -50,7 +50,7 @@ public sealed class RecycleItemBox : Behaviour
         var item = value[0];
         thisClothingID = item.clothingID;
         if (nameText != null) nameText.Value = RecycleRules.ThumbnailName(item);
-        if (rarityText != null) rarityText.Value = GachaOdds.RatingName(item.rating);
+        if (rarityText != null) rarityText.Value = GachaOddsText.RatingName(item.rating);
         if (rarityImage != null) rarityImage.Color = GachaItemBox.BadgeFill(item.rating);
         if (maskTrans == null) return;
         float size = Width - 20;

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Parento.Model.Catalogue;
 
 /// <summary>Prices, pools and weights of capsule draws.</summary>
@@ -13,9 +10,6 @@ public static class GachaRules
     public static int RibbonCost(Gacha g, bool ten) => checked(g.price * (ten ? TenDrawCount : 1));
 
     public static int CoinCost(Gacha g, bool ten) => checked(g.ticketPrice * (ten ? TenDrawCount : 1));
-
-    /// <summary>Ordinary draws of a ten-capsule purchase: ribbons buy nine plus one guaranteed, coins ten.</summary>
-    public static int OrdinaryDraws(bool paidWithCoins) => paidWithCoins ? TenDrawCount : TenDrawCount - 1;
 
     public static string SingleDescription(Gacha g) => g.gachaName + " 가챠 구매";
 
@@ -55,17 +49,5 @@ public static class GachaRules
             if (candidates[i].clothingID == clothingID && WeightedPick.CanChoose(weights, i)) return true;
         }
         return false;
-    }
-
-    /// <summary>The compact JSON array of ids sent with a ten-capsule purchase.</summary>
-    public static string IdListJson(IEnumerable<int> ids)
-    {
-        var sb = new StringBuilder("[");
-        foreach (int id in ids)
-        {
-            if (sb.Length > 1) sb.Append(',');
-            sb.Append(id.ToString(CultureInfo.InvariantCulture));
-        }
-        return sb.Append(']').ToString();
     }
 }

@@ -22,9 +22,10 @@ public static class AdminCli
           set-min-app-version X.Y|none        the update server's minimum app version
           errors [COUNT]                      the latest error-log entries (default 20)
           revoke-sessions EMAIL               sign an e-mail out everywhere (its refresh tokens end)
-        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, ContestAdmin.Usage }.Select(u => u.Trim('\n')));
+        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, GachaAdmin.Usage, ContestAdmin.Usage }.Select(u => u.Trim('\n')));
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors)
+    /// <param name="catalogue">The tables the draw-log verbs read; by default the content pack of the data directory.</param>
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, ICatalogue? catalogue = null)
     {
         var (line, rest, error) = CommandLine.Parse(args, "data-dir", "postgres", "config");
         if (error is not null) return Fail(errors, error);
@@ -35,10 +36,12 @@ public static class AdminCli
 
         var dataDir = options.GetValueOrDefault("data-dir") ?? CommandLine.DefaultDataDir();
         await using var db = Database.Create(dataDir, options.GetValueOrDefault("postgres"));
+        using var store = catalogue is null ? new Content.ContentStore(dataDir, db) : null;
+        ICatalogue Catalogue() => catalogue ?? new Content.PackCatalogue(store!);
         try
         {
             await Migrations.ApplyAsync(db);
-            return await RunVerbAsync(db, rest[0], rest.Skip(1).ToArray(), output, errors);
+            return await RunVerbAsync(db, Catalogue, rest[0], rest.Skip(1).ToArray(), output, errors);
         }
         catch (System.Data.Common.DbException e)
         {
@@ -46,7 +49,7 @@ public static class AdminCli
         }
     }
 
-    private static async Task<int> RunVerbAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors)
+    private static async Task<int> RunVerbAsync(Database db, Func<ICatalogue> catalogue, string verb, string[] a, TextWriter output, TextWriter errors)
     {
         switch (verb)
         {
@@ -129,6 +132,7 @@ public static class AdminCli
                 if (await DataAdmin.TryRunAsync(db, verb, a, output, errors) is int dataCode) return dataCode;
                 if (await HomeAdmin.TryRunAsync(db, verb, a, output, errors) is int homeCode) return homeCode;
                 if (await MailAdmin.TryRunAsync(db, verb, a, output, errors) is int mailCode) return mailCode;
+                if (await GachaAdmin.TryRunAsync(db, catalogue, verb, a, output, errors) is int gachaCode) return gachaCode;
                 if (await ContestAdmin.TryRunAsync(db, verb, a, output, errors) is int contestCode) return contestCode;
                 errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
                 errors.WriteLine(Usage);

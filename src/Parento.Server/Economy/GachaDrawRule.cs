@@ -1,14 +1,11 @@
-using System.Text.Json;
-using Parento.Model;
 using Parento.Model.Catalogue;
 
 namespace Parento.Server.Economy;
 
 /// <summary>
-/// The gacha saves: the machine exists and is on sale; ribbons (−price × n) or Bronze coins
-/// (−ticketPrice × n, amount 0) pay; every id reported can come out of the machine with its rating;
-/// the guaranteed tenth capsule of a ribbon draw is SuperRare or better; the inventory grows by
-/// exactly the items drawn and their back-hair partners.
+/// The gacha saves: the machine exists and is on sale; ribbons (−price × n) or Bronze coins (−ticketPrice × n,
+/// amount 0) pay; the record comes with no clothing of its own. The server then draws the capsules and grants them.
+/// A request naming its items (a game that draws for itself) is refused and changes nothing.
 /// </summary>
 public static class GachaDrawRule
 {
@@ -19,13 +16,12 @@ public static class GachaDrawRule
         if (machine is null) return Verdict.Refuse("unknown gacha machine");
         if (machine.isLocked) return Verdict.Refuse("gacha machine is locked");
 
-        bool ten = f.ClothingIdList is not null;
-        if (f.Description != (ten ? GachaRules.TenDescription(machine) : GachaRules.SingleDescription(machine)))
-            return Verdict.Refuse("description does not name the draw");
+        bool ten = f.Description == GachaRules.TenDescription(machine);
+        if (!ten && f.Description != GachaRules.SingleDescription(machine)) return Verdict.Refuse("description does not name the draw");
         if (SaveContext.ParseInt(f.Price) != GachaRules.RibbonCost(machine, ten)) return Verdict.Refuse("price does not match the machine");
-
-        var ids = ten ? ParseIdList(f.ClothingIdList!) : SaveContext.ParseInt(f.ClothingId) is int one ? [one] : null;
-        if (ids is null || ids.Count != (ten ? GachaRules.TenDrawCount : 1)) return Verdict.Refuse("drawn ids missing or malformed");
+        // An older game sends what it drew itself; the draw is the server's now, so the purchase does not happen.
+        if (f.ClothingId is not null || f.ClothingIdList is not null || f.Rating is not null)
+            return Verdict.Fail("the server draws the capsules: a request naming its items is not taken");
 
         bool ribbons = f.Sort == Ribbons.Sort;
         if (ribbons)
@@ -45,45 +41,10 @@ public static class GachaDrawRule
             return Verdict.Refuse("unknown payment");
         }
         if (ctx.PieceChange.Count != 0) return Verdict.Refuse("pieces changed in a draw");
+        if (ctx.InventoryChange.Count != 0) return Verdict.Refuse("clothing changed in a draw");
 
-        var table = ctx.Catalogue.Clothing;
-        var expected = new Dictionary<int, long>();
-        for (int i = 0; i < ids.Count; i++)
-        {
-            bool guaranteed = ten && ribbons && i == GachaRules.TenDrawCount - 1;
-            var item = table.GetClothing(ids[i]);
-            if (guaranteed && item is not null && item.rating < CLOTHINGRATING.SuperRare)
-                return Verdict.Refuse("the tenth capsule must be SuperRare or better");
-            if (item is null || !machine.gachaClothingList.Contains(ids[i]) || !GachaRules.CanYield(machine, table, ids[i], guaranteed))
-                return Verdict.Refuse($"item {ids[i]} is not in the machine");
-            if (!ten && f.Rating is not null && f.Rating != item.rating.ToString()) return Verdict.Refuse("rating does not match the item");
-            foreach (var granted in table.WithHairBack(item)) expected[granted.clothingID] = expected.GetValueOrDefault(granted.clothingID) + 1;
-        }
-        var actual = ctx.InventoryChange;
-        if (actual.Count != expected.Count || expected.Any(e => actual.GetValueOrDefault(e.Key) != e.Value))
-            return Verdict.Refuse("inventory does not match the items drawn");
-        return Verdict.Move(ribbons ? -GachaRules.RibbonCost(machine, ten) : 0, f.Sort!, f.Description!);
-    }
-
-    private static List<int>? ParseIdList(string json)
-    {
-        if (json.Length > 1024) return null;
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
-            var ids = new List<int>();
-            foreach (var e in doc.RootElement.EnumerateArray())
-            {
-                if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var id)) ids.Add(id);
-                else if (e.ValueKind == JsonValueKind.String && SaveContext.ParseInt(e.GetString()) is int s) ids.Add(s);
-                else return null;
-            }
-            return ids;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
+        if (ctx.Drawer?.For(machine, ctx.Catalogue.Clothing, ten, !ribbons) is not { } drawn)
+            return Verdict.Fail("a drawn rating has no item in the machine");
+        return Verdict.Move(ribbons ? -GachaRules.RibbonCost(machine, ten) : 0, f.Sort!, f.Description!) with { Drawn = drawn };
     }
 }

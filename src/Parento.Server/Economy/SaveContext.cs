@@ -29,6 +29,8 @@ public sealed class SaveContext
     public PartTimeFacts PartTime { get; init; } = PartTimeFacts.None;
     /// <summary>Mails this account has claimed and no save has applied yet.</summary>
     public IReadOnlyList<MailGrant> PendingMails { get; init; } = [];
+    /// <summary>The request's draws (gacha saves only).</summary>
+    public GachaDrawer? Drawer { get; init; }
 
     public OrderedDictionary<int, long> InventoryChange => _inventoryChange ??= PlayerComparison.InventoryChange(Stored, Posted);
     public OrderedDictionary<GACHACOINRATING, long> PieceChange => _pieceChange ??= PlayerComparison.PieceChange(Stored, Posted);
@@ -46,11 +48,19 @@ public sealed class SaveContext
 }
 
 /// <summary>The outcome of a rule: refused with a reason, or accepted with the ribbon movement to log and
-/// what it buys outside the record (a background, one profile-picture upload) or which mail it applies.</summary>
+/// what it buys outside the record (a background, one profile-picture upload), which mail it applies or which
+/// capsules the server drew. <see cref="FailOnly"/>: refused with "fail" whatever the save, for requests an
+/// honest game can send.</summary>
 public sealed record Verdict(bool Accepted, string Reason, long Amount, string? Sort, string? Description, string? BoughtBackground,
-    bool BoughtPicture = false, long? AppliedMail = null)
+    bool BoughtPicture = false, long? AppliedMail = null, bool FailOnly = false)
 {
+    public DrawnCapsules? Drawn { get; init; }
+
+    /// <summary>Refused with the save's own word ("denial" for the ribbon saves).</summary>
     public static Verdict Refuse(string reason) => new(false, reason, 0, null, null, null);
+
+    /// <summary>Refused with "fail": the game takes the stored record back and goes on.</summary>
+    public static Verdict Fail(string reason) => new(false, reason, 0, null, null, null, FailOnly: true);
 
     /// <summary>A save without a ribbon movement (no ledger row).</summary>
     public static readonly Verdict Unmoved = new(true, "", 0, null, null, null);

@@ -56,8 +56,9 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         else if (!Player.TryParse(form.Target, out posted, out _))
             postedProblem = "record malformed";
         var heartPrice = await HeartPriceAsync(ct);
+        var drawer = kind == SaveKind.Gacha ? new GachaDrawer() : null;
         var plan = posted is not null && postedProblem is null && _seen.TryGetValue(uid, out var seen)
-            ? JudgeAhead(kind, form, requestHash, posted, seen, heartPrice)
+            ? JudgeAhead(kind, form, requestHash, posted, seen, heartPrice, drawer)
             : null;
 
         try
@@ -70,10 +71,10 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
                 var member = await Members.LockAndFindForSaveAsync(s, uid);
                 return member is not null && plan is not null && plan.Basis.Matches(member)
                     ? await WriteAsync(s, kind, uid, requestHash, member, plan.Basis.Record, posted!, plan.Verdict, plan)
-                    : await ApplyAsync(s, kind, uid, form, requestHash, member, posted, postedProblem, heartPrice);
+                    : await ApplyAsync(s, kind, uid, form, requestHash, member, posted, postedProblem, heartPrice, drawer);
             }, ct);
             // The answer of an applied save is written after the user's turn: SQLite runs every turn on one writer.
-            return outcome.Answer ?? StateAnswer("success", outcome.SavedRecord, "");
+            return outcome.Answer ?? StateAnswer("success", outcome.SavedRecord, "", outcome.Drawn);
         }
         catch (DbException e) when (IsUniqueViolation(e))
         {
@@ -112,22 +113,23 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
     /// form; null for the others (retries, first uploads, purchases of backgrounds, rewards, mails, new
     /// nicknames) and for refusals, which are judged in the user's turn.
     /// </summary>
-    private Plan? JudgeAhead(SaveKind kind, SaveForm form, string requestHash, Player posted, Seen seen, int heartPrice)
+    private Plan? JudgeAhead(SaveKind kind, SaveForm form, string requestHash, Player posted, Seen seen, int heartPrice, GachaDrawer? drawer)
     {
         var stored = seen.Record;
         if (seen.BlockedGame != 0 || seen.AwaitingFirstUpload != 0 || seen.LastRequestHash == requestHash) return null;
         if (kind != SaveKind.Plain && form.Ouid != seen.ActiveDevice) return null;
         if (NeedsMoreThanTheRow(kind, form, stored, posted)) return null;
-        var verdict = SaveRules.Evaluate(kind, Context(form, stored, posted, seen.Balance, heartPrice));
+        var verdict = SaveRules.Evaluate(kind, Context(form, stored, posted, seen.Balance, heartPrice, drawer: drawer));
         if (!verdict.Accepted || verdict.AppliedMail is not null || verdict.BoughtBackground is not null) return null;
         var balance = seen.Balance + (verdict.Sort is null ? 0 : verdict.Amount);
         if (balance < 0) return null;
 
-        var (coin, membership) = (posted.coin, posted.membership);
-        posted.coin = (int)Math.Min(balance, int.MaxValue);
-        posted.membership = seen.Membership;
-        var plan = new Plan(seen, verdict, posted.coin, posted.ToJson());
-        (posted.coin, posted.membership) = (coin, membership);
+        var saved = Granted(posted, verdict);
+        var (coin, membership) = (saved.coin, saved.membership);
+        saved.coin = (int)Math.Min(balance, int.MaxValue);
+        saved.membership = seen.Membership;
+        var plan = new Plan(seen, verdict, saved.coin, saved.ToJson());
+        (saved.coin, saved.membership) = (coin, membership);
         return plan;
     }
 
@@ -144,7 +146,8 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         posted.bgName != stored.bgName && !string.IsNullOrEmpty(posted.bgName) && posted.bgName != FreeChanges.DefaultBackground;
 
     private SaveContext Context(SaveForm form, Player stored, Player posted, long balance, int heartPrice,
-        HashSet<string>? ownedBackgrounds = null, bool nicknameTaken = false, PartTimeFacts? partTimeFacts = null, List<MailGrant>? mails = null) => new()
+        HashSet<string>? ownedBackgrounds = null, bool nicknameTaken = false, PartTimeFacts? partTimeFacts = null, List<MailGrant>? mails = null,
+        GachaDrawer? drawer = null) => new()
     {
         Stored = stored,
         Posted = posted,
@@ -156,17 +159,27 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         HeartPrice = heartPrice,
         PartTime = partTimeFacts ?? PartTimeFacts.None,
         PendingMails = mails ?? [],
+        Drawer = drawer,
     };
 
+    /// <summary>The posted record with what the server drew added (a copy: the posted one may be judged again).</summary>
+    private Player Granted(Player posted, Verdict verdict)
+    {
+        if (verdict.Drawn is not { } drawn) return posted;
+        var copy = posted.Clone();
+        drawn.GrantTo(copy, catalogue.Clothing);
+        return copy;
+    }
+
     /// <summary>What a turn decided: a ready answer, or the record a successful save stored.</summary>
-    private readonly record struct Outcome(SaveAnswer? Answer, string? SavedRecord)
+    private readonly record struct Outcome(SaveAnswer? Answer, string? SavedRecord, IReadOnlyList<int>? Drawn = null)
     {
         public static implicit operator Outcome(SaveAnswer answer) => new(answer, null);
     }
 
     /// <summary>The whole judgement in the user's turn, on the row as it is now.</summary>
     private async Task<Outcome> ApplyAsync(DbSession s, SaveKind kind, string uid, SaveForm form, string requestHash,
-        MemberRow? member, Player? posted, string? postedProblem, int heartPrice)
+        MemberRow? member, Player? posted, string? postedProblem, int heartPrice, GachaDrawer? drawer)
     {
         if (member is null) return Refusal(kind, "nomember", null, "unknown uid");
         if (member.BlockedGame != 0) return Refusal(kind, "blocked", null, "account barred");
@@ -177,10 +190,10 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         if (member.LastRequestHash == requestHash && Clock.NowMs() - member.LastAppliedAt < RetryWindow.TotalMilliseconds)
         {
             // Applied already, and nothing but the wallet changes a record between saves: the same answer,
-            // with the balance as it is now, so that a retry never shows a grant taken back.
-            return kind == SaveKind.Upload
-                ? new SaveAnswer(member.LastAnswer!, false)
-                : StateAnswer("success", WithWallet(stored, member.Balance, member.Membership).ToJson(), "");
+            // with the balance as it is now, so that a retry never shows a grant taken back, nor a new draw.
+            if (kind == SaveKind.Upload) return new SaveAnswer(member.LastAnswer!, false);
+            var drawn = kind == SaveKind.Gacha ? await GachaDraws.OfRequestAsync(s, uid, requestHash) : null;
+            return StateAnswer("success", WithWallet(stored, member.Balance, member.Membership).ToJson(), "", drawn);
         }
 
         if (postedProblem is not null) return Refused(kind, stored, member, postedProblem);
@@ -205,7 +218,8 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
                 partTimeFacts: reward is null ? null : await partTime.FactsAsync(s, uid, reward.Job),
                 mails: MayCarryMail(kind, form, stored, posted)
                     ? (await Mails.PendingAsync(s, uid)).Select(MailGrant.Of).ToList()
-                    : null);
+                    : null,
+                drawer: drawer);
             verdict = SaveRules.Evaluate(kind, ctx);
             mailCarried = kind == SaveKind.Coin ? MailRewardRule.MailIndex(form.Description) : MailRewardRule.MatchPlain(ctx)?.Index;
         }
@@ -213,7 +227,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         {
             // A mail whose save was refused may be claimed again: it must never be lost unseen.
             if (mailCarried is long mail) await Mails.ReleaseAsync(s, uid, mail);
-            return Refused(kind, stored, member, verdict.Reason);
+            return Refused(kind, stored, member, verdict.Reason, verdict.FailOnly);
         }
         return await WriteAsync(s, kind, uid, requestHash, member, stored, posted!, verdict, null);
     }
@@ -240,18 +254,19 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         var move = verdict.Sort is null ? null : new Members.KnownMove(verdict.Amount, verdict.Sort, verdict.Description!, balance);
 
         // The posted record is this request's own; it becomes the stored one with the wallet's values.
-        var saved = posted;
+        var saved = Granted(posted, verdict);
         saved.coin = (int)Math.Min(balance, int.MaxValue);
         saved.membership = member.Membership;
         var text = plan is not null && plan.Coin == saved.coin ? plan.Text : saved.ToJson();
+        if (verdict.Drawn is { } drawn) await GachaDraws.RecordAsync(s, uid, drawn, requestHash);
         // A retry of a record save is answered from the stored record, so only the upload's word is kept.
         await Members.StoreSaveAsync(s, uid, text, saved.nickName, requestHash, kind == SaveKind.Upload ? UploadSuccess : "", move, heartBought, last: true);
         Remember(uid, new Seen(text, saved, balance, member.Membership, member.ActiveDevice, member.BlockedGame, 0, requestHash));
-        return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : new Outcome(null, text);
+        return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : new Outcome(null, text, verdict.Drawn?.Ids);
     }
 
-    private static SaveAnswer Refused(SaveKind kind, Player stored, MemberRow member, string reason) =>
-        Refusal(kind, Failure(kind), WithWallet(stored, member.Balance, member.Membership), reason);
+    private static SaveAnswer Refused(SaveKind kind, Player stored, MemberRow member, string reason, bool failOnly = false) =>
+        Refusal(kind, failOnly ? "fail" : Failure(kind), WithWallet(stored, member.Balance, member.Membership), reason);
 
     /// <summary>Only a mail reward's coin save, or a record save that adds clothing, can carry a mail.</summary>
     private static bool MayCarryMail(SaveKind kind, SaveForm form, Player stored, Player posted) => kind switch
@@ -284,8 +299,9 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
     private static SaveAnswer Refusal(SaveKind kind, string state, Player? stored, string reason) =>
         kind == SaveKind.Upload ? new SaveAnswer(UploadFailure, false) : StateAnswer(state, stored?.ToJson(), reason);
 
-    /// <summary>A state object: "state", the record as a JSON string in "userdata", and "msg".</summary>
-    public static SaveAnswer StateAnswer(string state, string? recordJson, string msg)
+    /// <summary>A state object: "state", the record as a JSON string in "userdata", and "msg"; for a draw also
+    /// "drawn", the item of each capsule in draw order (the record already holds them and their back-hair partners).</summary>
+    public static SaveAnswer StateAnswer(string state, string? recordJson, string msg, IReadOnlyList<int>? drawn = null)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -294,6 +310,12 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
             w.WriteString("state", state);
             if (recordJson is not null) w.WriteString("userdata", recordJson);
             w.WriteString("msg", msg);
+            if (drawn is not null)
+            {
+                w.WriteStartArray("drawn");
+                foreach (var id in drawn) w.WriteNumberValue(id);
+                w.WriteEndArray();
+            }
             w.WriteEndObject();
         }
         return new SaveAnswer(System.Text.Encoding.UTF8.GetString(buffer.ToArray()), true);

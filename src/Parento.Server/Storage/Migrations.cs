@@ -196,6 +196,28 @@ public static class Migrations
             );
             INSERT INTO counters (name, value) SELECT 'error_log_bytes', COALESCE(SUM(bytes), 0) FROM error_log;
             """),
+        new(8, "the draw log: every capsule purchase the server drew, and its capsules", """
+            CREATE TABLE gacha_draws (
+                id {ID},
+                uid TEXT NOT NULL REFERENCES accounts(uid),
+                machine TEXT NOT NULL,
+                capsules INTEGER NOT NULL CHECK (capsules > 0),
+                paid_with TEXT NOT NULL,
+                cost BIGINT NOT NULL CHECK (cost >= 0),
+                request_hash TEXT NOT NULL,
+                drawn_at BIGINT NOT NULL
+            );
+            CREATE INDEX gacha_draws_by_uid ON gacha_draws (uid, id);
+            CREATE INDEX gacha_draws_by_machine ON gacha_draws (machine, drawn_at);
+            CREATE TABLE gacha_capsules (
+                draw_id BIGINT NOT NULL REFERENCES gacha_draws(id),
+                position INTEGER NOT NULL,
+                clothing_id INTEGER NOT NULL,
+                rating INTEGER NOT NULL,
+                guaranteed INTEGER NOT NULL,
+                PRIMARY KEY (draw_id, position)
+            );
+            """),
         new(15, "contests, their entries with an opaque id and a shuffle key, and one pick per account", """
             CREATE TABLE contests (
                 number {ID},

@@ -30,6 +30,37 @@ public sealed class RecordContractTests(ContractGame game)
     private static Task<LedgerRow> LastLedgerRowAsync(ContractGame g) =>
         g.Db.ReadAsync(async s => (await Members.LedgerAsync(s, g.Uid, 1)).Single());
 
+    /// <summary>A purchase as the game sends it: the server draws, the answer names the capsules, the game holds the
+    /// stored record with them, and the draw is in the ledger and the draw log.</summary>
+    private static async Task GachaPurchaseAsync(ContractGame g, int mark, bool ten)
+    {
+        var table = new ClothingTable(g.Source.clothingInfoDic);
+        var machine = g.Source.GetGachaList().First(m => !m.isLocked && m.gachaClothingList.Count > 0);
+        var cost = GachaRules.RibbonCost(machine, ten);
+        await g.TopUpAsync(cost);
+        var wallet = (await g.MemberAsync()).Balance;
+        var before = g.Data.playerData.Clone();
+        var description = ten ? GachaRules.TenDescription(machine) : GachaRules.SingleDescription(machine);
+        Assert.True(Save(g, () => g.Data.SaveUserGachaData(-cost, "리본", description, machine.gachaName!, cost)));
+        var answer = g.Answer(mark, Unique + "api_setgachadata.php").Text;
+        Assert.Contains("\"success\"", answer);
+        Assert.Contains("\"drawn\":[", answer);
+
+        var drawn = g.Data.gachaDrawnClothingIDList;
+        Assert.Equal(ten ? 10 : 1, drawn.Count);
+        Assert.All(drawn, id => Assert.Contains(id, machine.gachaClothingList));
+        if (ten) Assert.True(table.GetClothing(drawn[^1])!.rating >= CLOTHINGRATING.SuperRare);
+        var stored = await g.StoredRecordAsync();
+        Assert.Equal(stored.ToJson(), g.Data.playerData.ToJson());
+        var granted = drawn.SelectMany(id => table.WithHairBack(table.GetClothing(id)!)).GroupBy(c => c.clothingID);
+        Assert.All(granted, c => Assert.Equal(PlayerComparison.CountOf(before.clothingInventory, c.Key) + c.Count(), stored.clothingInventory![c.Key]));
+        Assert.Equal(wallet - cost, (await g.MemberAsync()).Balance);
+        var row = await LastLedgerRowAsync(g);
+        Assert.Equal((description, (long)-cost), (row.Description, row.Amount));
+        var logged = await g.Db.ReadAsync(s => GachaDraws.OfUserAsync(s, g.Uid, 1));
+        Assert.Equal(drawn, logged.Select(c => (int)c.ClothingId));
+    }
+
     private static readonly Dictionary<string, Func<ContractGame, int, Task>> Requests = new()
     {
         ["signup.php and the first upload"] = async (g, mark) =>
@@ -161,47 +192,8 @@ public sealed class RecordContractTests(ContractGame game)
             var row = await LastLedgerRowAsync(g);
             Assert.Equal(("배경 구매", (long)-price), (row.Description, row.Amount));
         },
-        ["api_setgachadata.php, one capsule"] = async (g, mark) =>
-        {
-            var table = new ClothingTable(g.Source.clothingInfoDic);
-            var (machine, item) = g.Source.GetGachaList().Where(m => !m.isLocked)
-                .SelectMany(m => m.gachaClothingList.Select(table.GetClothing).OfType<Clothing>().Select(c => (m, c)))
-                .First(x => GachaRules.CanYield(x.m, table, x.c.clothingID, false)
-                            && table.WithHairBack(x.c).All(c => g.Data.GetClothingItemNumber(c.clothingID) == 0));
-            var cost = GachaRules.RibbonCost(machine, false);
-            await g.TopUpAsync(cost);
-            var wallet = (await g.MemberAsync()).Balance;
-            foreach (var granted in table.WithHairBack(item)) g.Data.GainClothingItem(granted.clothingID, 1);
-            Assert.True(Save(g, () => g.Data.SaveUserGachaData(-cost, "리본", GachaRules.SingleDescription(machine), machine.gachaName!,
-                cost, item.clothingID, item.rating)));
-            Assert.Contains("\"success\"", g.Answer(mark, Unique + "api_setgachadata.php").Text);
-            Assert.Equal(wallet - cost, (await g.MemberAsync()).Balance);
-            Assert.Equal(1, (await g.StoredRecordAsync()).clothingInventory![item.clothingID]);
-            var row = await LastLedgerRowAsync(g);
-            Assert.Equal((GachaRules.SingleDescription(machine), (long)-cost), (row.Description, row.Amount));
-        },
-        ["api_setgachadata.php, ten capsules"] = async (g, mark) =>
-        {
-            var table = new ClothingTable(g.Source.clothingInfoDic);
-            var machine = g.Source.GetGachaList().First(m => !m.isLocked
-                && m.gachaClothingList.Any(id => GachaRules.CanYield(m, table, id, true) && table.GetClothing(id)!.rating >= CLOTHINGRATING.SuperRare));
-            var ordinary = machine.gachaClothingList.First(id => GachaRules.CanYield(machine, table, id, false));
-            var last = machine.gachaClothingList.First(id => GachaRules.CanYield(machine, table, id, true) && table.GetClothing(id)!.rating >= CLOTHINGRATING.SuperRare);
-            int[] drawn = [.. Enumerable.Repeat(ordinary, 9), last];
-            var cost = GachaRules.RibbonCost(machine, true);
-            await g.TopUpAsync(cost);
-            var wallet = (await g.MemberAsync()).Balance;
-            var counts = drawn.SelectMany(id => table.WithHairBack(table.GetClothing(id)!)).GroupBy(c => c.clothingID)
-                .ToDictionary(x => x.Key, x => g.Data.GetClothingItemNumber(x.Key) + x.Count());
-            foreach (var id in drawn)
-                foreach (var granted in table.WithHairBack(table.GetClothing(id)!)) g.Data.GainClothingItem(granted.clothingID, 1);
-            Assert.True(Save(g, () => g.Data.SaveUserTenGachaData(-cost, "리본", GachaRules.TenDescription(machine), machine.gachaName!,
-                cost, GachaRules.IdListJson(drawn))));
-            Assert.Contains("\"success\"", g.Answer(mark, Unique + "api_setgachadata.php").Text);
-            Assert.Equal(wallet - cost, (await g.MemberAsync()).Balance);
-            var stored = await g.StoredRecordAsync();
-            Assert.All(counts, c => Assert.Equal(c.Value, stored.clothingInventory![c.Key]));
-        },
+        ["api_setgachadata.php, one capsule"] = (g, mark) => GachaPurchaseAsync(g, mark, ten: false),
+        ["api_setgachadata.php, ten capsules"] = (g, mark) => GachaPurchaseAsync(g, mark, ten: true),
         ["a_get_user.php"] = async (g, mark) =>
         {
             g.Data.playerData.coin = -1;

@@ -22,9 +22,7 @@ public class RequestFieldsTests
         { "record upload", () => new RecordUpload(Rec), "POST", "/vantrel/game_kelvaro/setjsondata.php", "uid,ouid,service,target,freecoin,nickname,statemessage" },
         { "record save", () => new RecordSave(Rec), "POST", "/vantrel/game_kelvaro/api_setuserdata.php", RecordFields },
         { "coin save", () => new CoinSave(Rec, Move), "POST", "/vantrel/game_kelvaro/api_setcoindata.php", RibbonFields },
-        { "gacha save", () => GachaSave.One(Rec, Move, "봄", 300, 210001, CLOTHINGRATING.SuperRare), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingID,rating" },
-        { "gacha save, no rating", () => GachaSave.One(Rec, Move, "봄", 1, 210001, null), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingID" },
-        { "ten gacha save", () => GachaSave.Ten(Rec, Move, "봄", 2700, "[1,2]"), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price,clothingIDList" },
+        { "gacha save", () => new GachaSave(Rec, Move, "봄", 300), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price" },
         { "background save", () => new BackgroundSave(Rec, Move, "park"), "POST", "/vantrel/game_kelvaro/api_setbgdata.php", RibbonFields + ",item" },
         { "ribbon log", () => new CoinLog(Move), "POST", "/vantrel/game_kelvaro/set_coinlog.php", "service,uid,ouid,sort,amount,description" },
         { "wallet sync", () => new WalletSync(), "GET", "/vantrel/game_kelvaro/a_get_user.php", "uid,service" },
@@ -179,12 +177,12 @@ public class RequestFieldsTests
         g.Data.playerData.coin = 1000;
         g.Net.ClearLog();
 
-        g.Data.SaveUserGachaData(-300, "리본", "봄 가챠 구매", "봄", 300, 210001, CLOTHINGRATING.SuperRare);
+        g.Data.SaveUserGachaData(-300, "리본", "봄 가챠 구매", "봄", 300);
         g.Step();
 
         var sent = Assert.Single(g.To(GameHarness.Unique + "api_setgachadata.php"));
         Assert.Equal(
-            [GameHarness.Account, g.Data.GetPlayerDataString(), "700", "파렌토_500", "", GameHarness.Device, "리본", "-300", "봄 가챠 구매", "봄", "300", "210001", "SuperRare"],
+            [GameHarness.Account, g.Data.GetPlayerDataString(), "700", "파렌토_500", "", GameHarness.Device, "리본", "-300", "봄 가챠 구매", "봄", "300"],
             sent.Fields.Select(f => f.Value));
     }
 }

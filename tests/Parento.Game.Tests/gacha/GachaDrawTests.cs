@@ -26,9 +26,8 @@ public sealed class GachaDrawTests
     [Theory, MemberData(nameof(PickCases))]
     public void Pick_follows_the_walk_with_float_sums(float[] weights, float u, int expected)
     {
-        var pm = new PurchaseManager { unit = () => u };
-        Assert.Equal(expected, pm.Choose(weights));
-        Assert.Equal(expected, pm.Choose(weights.ToList()));
+        Assert.Equal(expected, WeightedPick.Choose(weights, u));
+        Assert.Equal(expected, WeightedPick.Choose(weights.ToList(), u));
     }
 
     [Fact]
@@ -59,11 +58,14 @@ public sealed class GachaDrawTests
         ratingRate = [0f, 70f, 25f, 5f],
     };
 
+    private static List<Clothing>? Group(Gacha machine, bool guaranteed, Func<float> unit) =>
+        GachaDraw.One(machine, Table(), guaranteed, unit) is { } item ? Table().WithHairBack(item) : null;
+
     [Fact]
     public void A_front_hair_comes_with_its_back_hair()
     {
         // u = 0: rating Rare (index 0 weighs 0), then the first Rare candidate, the front hair.
-        var group = PurchaseManager.DrawGroup(Machine(), Table(), guaranteed: false, () => 0f)!;
+        var group = Group(Machine(), false, () => 0f)!;
         Assert.Equal([200001, 160001], group.Select(c => c.clothingID));
     }
 
@@ -72,8 +74,8 @@ public sealed class GachaDrawTests
     {
         var rng = new Random(7);
         float U() => WeightedPick.UnitInclusive(rng);
-        var guaranteed = Enumerable.Range(0, 2000).Select(_ => PurchaseManager.DrawGroup(Machine(), Table(), true, U)![0].rating).ToList();
-        var ordinary = Enumerable.Range(0, 2000).Select(_ => PurchaseManager.DrawGroup(Machine(), Table(), false, U)![0].rating).ToList();
+        var guaranteed = Enumerable.Range(0, 2000).Select(_ => GachaDraw.One(Machine(), Table(), true, U)!.rating).ToList();
+        var ordinary = Enumerable.Range(0, 2000).Select(_ => GachaDraw.One(Machine(), Table(), false, U)!.rating).ToList();
         Assert.All(guaranteed, r => Assert.True(r >= CLOTHINGRATING.SuperRare));
         Assert.Contains(CLOTHINGRATING.Rare, ordinary);
     }
@@ -91,7 +93,7 @@ public sealed class GachaDrawTests
     };
 
     [Theory, MemberData(nameof(RatingTables))]
-    public void Whatever_the_game_draws_the_servers_rule_takes(float[] ratingRate)
+    public void Whatever_the_draw_gives_the_machine_can_yield(float[] ratingRate)
     {
         var machine = Machine();
         machine.ratingRate = [.. ratingRate];
@@ -103,9 +105,9 @@ public sealed class GachaDrawTests
                 int calls = 0;
                 // The rating at u, the item at a second u.
                 float U() => calls++ == 0 ? u : us[(int)(u * 40)];
-                if (PurchaseManager.DrawGroup(machine, Table(), guaranteed, U) is not { } group) continue;
-                Assert.True(GachaRules.CanYield(machine, Table(), group[0].clothingID, guaranteed), $"u {u}, guaranteed {guaranteed}: {group[0].clothingID}");
-                if (guaranteed) Assert.True(group[0].rating >= CLOTHINGRATING.SuperRare);
+                if (GachaDraw.One(machine, Table(), guaranteed, U) is not { } item) continue;
+                Assert.True(GachaRules.CanYield(machine, Table(), item.clothingID, guaranteed), $"u {u}, guaranteed {guaranteed}: {item.clothingID}");
+                if (guaranteed) Assert.True(item.rating >= CLOTHINGRATING.SuperRare);
             }
     }
 
@@ -114,8 +116,8 @@ public sealed class GachaDrawTests
     {
         var machine = Machine();
         machine.ratingRate = [0f, 100f];
-        Assert.All(new[] { 0f, 0.5f, 1f }, u => Assert.Null(PurchaseManager.DrawGroup(machine, Table(), true, () => u)));
-        Assert.NotNull(PurchaseManager.DrawGroup(machine, Table(), false, () => 0.5f));
+        Assert.All(new[] { 0f, 0.5f, 1f }, u => Assert.Null(GachaDraw.One(machine, Table(), true, () => u)));
+        Assert.NotNull(GachaDraw.One(machine, Table(), false, () => 0.5f));
     }
 
     [Fact]
@@ -124,7 +126,7 @@ public sealed class GachaDrawTests
         var machine = Machine();
         machine.gachaClothingList = [250001];
         // u = 1 picks SuperSuperRare, which the pool lacks.
-        Assert.Null(PurchaseManager.DrawGroup(machine, Table(), false, () => 1f));
+        Assert.Null(GachaDraw.One(machine, Table(), false, () => 1f));
     }
 
     [Fact]
@@ -144,7 +146,7 @@ public sealed class GachaDrawTests
         var counts = new Dictionary<int, int>();
         for (int i = 0; i < N; i++)
         {
-            int id = PurchaseManager.DrawGroup(Machine(), Table(), false, () => WeightedPick.UnitInclusive(rng))![0].clothingID;
+            int id = GachaDraw.One(Machine(), Table(), false, () => WeightedPick.UnitInclusive(rng))!.clothingID;
             counts[id] = counts.GetValueOrDefault(id) + 1;
         }
         // Chi-square over the items with a chance; 4 degrees of freedom, 1 % critical value 13.28.

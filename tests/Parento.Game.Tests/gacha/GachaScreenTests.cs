@@ -34,13 +34,7 @@ public sealed class GachaScreenTests : IDisposable
         var machines = CatalogueJson.WriteGachaTable([GachaDrawTests.Machine(), locked]);
         _game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : table.ToJson()));
         _game.Net.OnGet(GameHarness.Source + "sources/res/gachainfo200.json", machines);
-        // The server takes the record as sent, unless a test hands back its own copy.
-        _game.Net.On("POST", SavePath, r => ScriptedResponse.Text(JsonSerializer.Serialize(new
-        {
-            state = _serverRecord is null ? "success" : "fail",
-            msg = "",
-            userdata = _serverRecord ?? r.Field("target"),
-        })));
+        _game.Net.On("POST", SavePath, Draw);
         GachaScreen.Register(_game.Engine.Runtime.Scenes);
         _game.StartBound(signedIn: false);
         _game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true }, 300);
@@ -48,6 +42,25 @@ public sealed class GachaScreenTests : IDisposable
         _game.WithRecord(coin: 0);
         _game.Data.playerData.clothingInventory = new();
         _game.Data.UseRecord(_game.Data.playerData);
+    }
+
+    /// <summary>Items the scripted server draws; by default the front hair in every capsule, and the dress as the
+    /// guaranteed capsule of a ribbon ten-pull.</summary>
+    private int[]? _serverDraws;
+
+    /// <summary>The server draws, grants into the record as sent and names the capsules; or refuses with
+    /// <see cref="_serverRecord"/> when a test hands back its own copy.</summary>
+    private ScriptedResponse Draw(RecordedRequest r)
+    {
+        if (_serverRecord is not null) return ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "fail", msg = "", userdata = _serverRecord }));
+        bool ten = r.Field("description")!.Contains("10연", StringComparison.Ordinal), coins = r.Field("sort") == "Bronze";
+        int[] drawn = _serverDraws ?? (!ten ? [200001] : coins ? [.. Enumerable.Repeat(200001, 10)] : [.. Enumerable.Repeat(200001, 9), 250002]);
+        var record = Player.FromJson(r.Field("target")!);
+        var table = GachaDrawTests.Table();
+        foreach (var id in drawn)
+            foreach (var c in table.GetClothing(id) is { } item ? table.WithHairBack(item) : [])
+                PlayerHoldings.GainClothingItem(record, c.clothingID, 1);
+        return ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "success", msg = "", userdata = record.ToJson(), drawn }));
     }
 
     public void Dispose()
@@ -64,8 +77,6 @@ public sealed class GachaScreenTests : IDisposable
         _game.Data.NotifyPlayerChanged();
         _game.Controller.LoadScene(GachaScreen.Name);
         _game.Engine.RunUntil(() => _game.Scene == GachaScreen.Name && GachaManager.ins is { loadingPanelObj.ActiveSelf: false }, 300);
-        // Every pick at u = 0: Rare, then the first Rare candidate (the front hair); the guarantee gives the dress.
-        PurchaseManager.ins!.unit = () => 0f;
     }
 
     private void Buy(string machine, string button)
@@ -128,28 +139,26 @@ public sealed class GachaScreenTests : IDisposable
         Assert.True(ButtonsOn);
     }
 
-    public static TheoryData<string, string[]> SaveCases => new()
+    public static TheoryData<string, string[], int> SaveCases => new()
     {
-        { "BuyRibbon1", ["리본", "-300", "테스트 캡슐 가챠 구매", "테스트 캡슐", "300", "200001", "Rare"] },
-        { "BuyCoin1", ["Bronze", "0", "테스트 캡슐 가챠 구매", "테스트 캡슐", "300", "200001", "Rare"] },
-        { "BuyRibbon10", ["리본", "-3000", "테스트 캡슐10연 가챠 구매", "테스트 캡슐", "3000", "[200001,200001,200001,200001,200001,200001,200001,200001,200001,250002]"] },
-        { "BuyCoin10", ["Bronze", "0", "테스트 캡슐10연 가챠 구매", "테스트 캡슐", "3000", "[200001,200001,200001,200001,200001,200001,200001,200001,200001,200001]"] },
+        { "BuyRibbon1", ["리본", "-300", "테스트 캡슐 가챠 구매", "테스트 캡슐", "300"], 10 },
+        { "BuyCoin1", ["Bronze", "0", "테스트 캡슐 가챠 구매", "테스트 캡슐", "300"], 9 },
+        { "BuyRibbon10", ["리본", "-3000", "테스트 캡슐10연 가챠 구매", "테스트 캡슐", "3000"], 10 },
+        { "BuyCoin10", ["Bronze", "0", "테스트 캡슐10연 가챠 구매", "테스트 캡슐", "3000"], 0 },
     };
 
     [Theory, MemberData(nameof(SaveCases))]
-    public void The_save_names_the_draw(string button, string[] expected)
+    public void The_save_names_what_is_bought_and_no_items(string button, string[] expected, int coinsSent)
     {
         Open(3000, 10);
         Buy(Machine0, button);
         var sent = Assert.Single(_game.To(SavePath));
-        string[] names = expected.Length == 7
-            ? ["sort", "amount", "description", "gachaName", "price", "clothingID", "rating"]
-            : ["sort", "amount", "description", "gachaName", "price", "clothingIDList"];
-        Assert.Equal(expected, names.Select(n => sent.Field(n)));
-        // The record sent holds the front hair with its back hair, one pair per capsule.
+        Assert.Equal(expected, new[] { "sort", "amount", "description", "gachaName", "price" }.Select(n => sent.Field(n)));
+        Assert.DoesNotContain(sent.Fields, f => f.Key is "clothingID" or "clothingIDList" or "rating");
+        // The record sent carries the coin payment and no clothing: the server draws and grants.
         var record = Player.FromJson(sent.Field("target")!);
-        int pairs = expected.Length == 7 ? 1 : button == "BuyRibbon10" ? 9 : 10;
-        Assert.Equal((pairs, pairs), (record.clothingInventory![200001], record.clothingInventory[160001]));
+        Assert.Empty(record.clothingInventory!);
+        Assert.Equal(coinsSent, record.gachaCoinDic![GACHACOINRATING.Bronze]);
     }
 
     [Fact]
@@ -188,7 +197,7 @@ public sealed class GachaScreenTests : IDisposable
             .ToDictionary(r => r.Find("Name")!.GetComponent<Text>()!.Value + "#" + r.Name, r => r.Find("Chance")!.GetComponent<Text>()!.Value);
         var odds = GachaOdds.Of(GachaDrawTests.Machine(), GachaDrawTests.Table());
         string Shown(string name) => rows.First(kv => kv.Key.StartsWith(name + "#", StringComparison.Ordinal)).Value;
-        Assert.Equal(GachaOdds.Percent(odds.ItemChance(200001)), Shown("앞머리"));
+        Assert.Equal(GachaOddsText.Percent(odds.ItemChance(200001)), Shown("앞머리"));
         Assert.Equal("52.500%", Shown("앞머리"));
         Assert.Equal("20.000%", Shown("드레스"));
         Assert.Equal("70.000%", Shown("레어"));
@@ -296,21 +305,23 @@ public sealed class GachaScreenTests : IDisposable
         }
     }
 
-    [Theory]
-    [InlineData("BuyRibbon1", 0)]
-    [InlineData("BuyCoin10", 3)]
-    public void A_rating_the_machine_lacks_abandons_the_whole_purchase(string button, int goodCapsules)
+    public static TheoryData<string, int[], int[]> ServerDrawCases => new()
     {
-        SourceManager.ins!.gachaInfoDic[0].gachaClothingList = [250001];
+        { "BuyRibbon1", [250004], [250004] },
+        { "BuyCoin10", [250001, 250004, 200001, 250001, 250003, 250002, 250001, 250001, 250004, 200001], [250001, 250004, 200001, 250001, 250003, 250002, 250001, 250001, 250004, 200001] },
+        // An item the game's catalogue lacks is left out of the show; the record holds what the server granted.
+        { "BuyRibbon10", [250001, 999999, 250001, 250001, 250001, 250001, 250001, 250001, 250001, 250004], [250001, 250001, 250001, 250001, 250001, 250001, 250001, 250001, 250004] },
+    };
+
+    [Theory, MemberData(nameof(ServerDrawCases))]
+    public void The_show_plays_what_the_server_drew(string button, int[] drawn, int[] shown)
+    {
+        _serverDraws = drawn;
         Open(3000, 10);
-        // Some capsules of the one Rare item (two picks each), then u = 1 draws UniqueRare, which this machine lacks.
-        int calls = 0;
-        PurchaseManager.ins!.unit = () => calls++ < 2 * goodCapsules ? 0f : 1f;
         Buy(Machine0, button);
-        Assert.Equal(0, _game.Count(SavePath));
-        Assert.Equal(PurchaseManager.NoCandidateText, LastPopupText());
-        Assert.Equal((3000, 10), (_game.Data.GetCoin(), _game.Data.GetGahcaCoinNumber(GACHACOINRATING.Bronze)));
-        Assert.Empty(_game.Data.playerData.clothingInventory!);
+        Assert.Equal(shown, GachaManager.ins!.GRP!.gachaItemBoxList.Select(b => b.item!.clothingID));
+        Assert.Equal(drawn.Count(id => id == 250004), _game.Data.GetClothingItemNumber(250004));
+        Assert.Equal(drawn.Count(id => id == 200001), _game.Data.GetClothingItemNumber(160001));
         Assert.True(ButtonsOn);
     }
 

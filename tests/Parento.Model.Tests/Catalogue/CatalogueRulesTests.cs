@@ -73,7 +73,6 @@ public class CatalogueRulesTests
         Assert.Equal("봄10연 가챠 구매", GachaRules.TenDescription(g));
         Assert.Equal(3000, GachaRules.RibbonCost(g, ten: true));
         Assert.Equal(20, GachaRules.CoinCost(g, ten: true));
-        Assert.Equal("[170002,160003]", GachaRules.IdListJson([170002, 160003]));
         Assert.Equal([0f, 0f, 25f, 5f], GachaRules.GuaranteedRatingWeights([0f, 70f, 25f, 5f]));
     }
 

@@ -1,4 +1,5 @@
 using Parento.Model;
+using Parento.Model.Catalogue;
 using Parento.Server.Storage;
 using Parento.Server.Tests.Support;
 using static Parento.Server.Tests.Support.FixtureCatalogue;
@@ -37,35 +38,32 @@ public abstract class SaveSuite(ServerFixture fixture)
         await Expect(game.CoinSaveAsync(Coin, With(r, p => p.clothingInventory![Top] = 1), "리본", -300, "상점 구매"), -300);
         await Expect(game.CoinSaveAsync(Coin, With(r, p => { p.clothingInventory![FrontHair] = 1; p.clothingInventory[FrontHairPartner] = 1; }),
             "리본", -150, "상점 구매"), -150);
-        await Expect(game.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![Rare] = 1), "리본", -MachinePrice, Machine + " 가챠 구매",
-            ("gachaName", Machine), ("price", "100"), ("clothingID", Rare.ToString()), ("rating", "Rare")), -MachinePrice);
-        int[] ten = [Rare, Rare, Rare, Rare, Rare, Rare, Rare, Rare, RareHair, Unique];
-        await Expect(game.CoinSaveAsync(Gacha, With(r, p =>
-            {
-                p.clothingInventory![Rare] = 9;
-                p.clothingInventory[RareHair] = 1;
-                p.clothingInventory[RareHairPartner] = 1;
-                p.clothingInventory[Unique] = 1;
-            }), "리본", -10 * MachinePrice, Machine + "10연 가챠 구매",
-            ("gachaName", Machine), ("price", "1000"), ("clothingIDList", "[" + string.Join(",", ten) + "]")), -10 * MachinePrice);
+        // The server draws eleven capsules and grants them in the record it answers with.
+        await Expect(game.CoinSaveAsync(Gacha, r, "리본", -MachinePrice, Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100")), -MachinePrice);
+        await Expect(game.CoinSaveAsync(Gacha, r, "리본", -10 * MachinePrice, Machine + "10연 가챠 구매", ("gachaName", Machine), ("price", "1000")),
+            -10 * MachinePrice);
+        var drawn = r.clothingInventory!.Where(kv => fixture.Catalogue.Clothing.GetClothing(kv.Key)!.rating != CLOTHINGRATING.Normal).ToList();
         await Expect(game.CoinSaveAsync(Bg, r, "리본", -100, "배경 구매", ("item", "b_2")), -100);
         await Expect(game.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매"), -150);
         await Expect(game.CoinSaveAsync(Coin, r, "리본", -50, "프로필 사진 변경"), -50);
         await Expect(game.CoinSaveAsync(Coin, With(r, p => p.nickName = "새이름" + game.Index), "리본", -1000, "닉네임 변경"), -1000);
 
-        // Free changes and dismantling go through the plain save and move no ribbons.
+        // Free changes and dismantling go through the plain save and move no ribbons: every drawn copy but one is
+        // dismantled (eleven capsules of at most five items leave at least six spare copies, two pieces or more each).
+        int pieces = drawn.Sum(kv => (int)(kv.Value - 1) * Recycling.PiecesFor(fixture.Catalogue.Clothing.GetClothing(kv.Key)!.rating));
+        Assert.True(pieces >= 12, $"{pieces} pieces");
         var plain = await game.SaveUserDataAsync(With(r, p =>
         {
             p.bgName = "b_2";
             p.speechBox = "안녕";
-            p.currentClothingIDList = [150000, Top, Unique];
+            p.currentClothingIDList = [150000, Top, drawn[0].Key];
             p.presetList![0].clothingIDList = [Top];
-            p.clothingInventory![Rare] = 1;          // 8 copies dismantled, 2 pieces each
-            p.gachaCoinPieceDic![GACHACOINRATING.Bronze] = 16;
+            foreach (var (id, _) in drawn) p.clothingInventory![id] = 1;
+            p.gachaCoinPieceDic![GACHACOINRATING.Bronze] = pieces;
         }));
         Assert.Equal("success", plain.State);
         r = plain.Record!;
-        await Expect(game.CoinSaveAsync(Coin, With(r, p => { p.gachaCoinPieceDic![GACHACOINRATING.Bronze] = 6; p.gachaCoinDic![GACHACOINRATING.Bronze] = 1; }),
+        await Expect(game.CoinSaveAsync(Coin, With(r, p => { p.gachaCoinPieceDic![GACHACOINRATING.Bronze] = pieces - 10; p.gachaCoinDic![GACHACOINRATING.Bronze] = 1; }),
             "Bronze", 0, "코인조각 교환 + 1"), 0);
 
         var stored = await game.LoadAsync();
@@ -78,6 +76,8 @@ public abstract class SaveSuite(ServerFixture fixture)
 
     public static TheoryData<string> Forgeries => new(ForgedSaves.Keys);
 
+    private const string NamedItems = "a request naming its items";
+
     /// <summary>Each forgery: endpoint and what it sends, from the stored starting record.</summary>
     private static readonly Dictionary<string, (string Reason, Func<GameClient, Player, Task<SaveResult?>> Send)> ForgedSaves = new()
     {
@@ -86,22 +86,23 @@ public abstract class SaveSuite(ServerFixture fixture)
         ["shop item not for sale"] = ("not for sale", (g, r) => g.CoinSaveAsync(Coin, With(r, p => p.clothingInventory![NotForSale] = 1), "리본", 0, "상점 구매")!),
         ["shop item added twice for one price"] = ("bought more than once", (g, r) => g.CoinSaveAsync(Coin, With(r, p => p.clothingInventory![Vest] = 2), "리본", -200, "상점 구매")!),
         ["item never bought"] = ("gained without a movement", (g, r) => g.SaveUserDataAsync(With(r, p => p.clothingInventory![Top] = 1))!),
-        ["gacha item outside the pool"] = ("not in the machine", (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![OtherMachineItem] = 1), "리본", -100,
+        // A game that names its own prizes (an older one, or a modified one) buys nothing.
+        ["gacha item named from outside the pool"] = (NamedItems, (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![OtherMachineItem] = 1), "리본", -100,
             Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"), ("clothingID", OtherMachineItem.ToString()), ("rating", "Rare"))!),
-        ["gacha machine locked"] = ("locked", (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![Rare] = 1), "리본", -100,
-            LockedMachine + " 가챠 구매", ("gachaName", LockedMachine), ("price", "100"), ("clothingID", Rare.ToString()), ("rating", "Rare"))!),
-        ["gacha rating not the item's"] = ("rating does not match", (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![Rare] = 1), "리본", -100,
-            Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"), ("clothingID", Rare.ToString()), ("rating", "SuperRare"))!),
-        ["gacha paid less than the price"] = ("amount does not match the price", (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![Rare] = 1), "리본", -1,
-            Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"), ("clothingID", Rare.ToString()))!),
-        ["gacha with coins not owned"] = ("coins do not match the ticket price", (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![Rare] = 1), "Bronze", 0,
-            Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"), ("clothingID", Rare.ToString()))!),
-        ["gacha ten without the guaranteed capsule"] = ("SuperRare or better", (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![Rare] = 10), "리본", -1000,
-            Machine + "10연 가챠 구매", ("gachaName", Machine), ("price", "1000"), ("clothingIDList", "[" + string.Join(",", Enumerable.Repeat(Rare, 10)) + "]"))!),
-        ["gacha front hair without its partner"] = ("inventory does not match", (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![RareHair] = 1), "리본", -100,
-            Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"), ("clothingID", RareHair.ToString()))!),
-        ["gacha inventory grows more than drawn"] = ("inventory does not match", (g, r) => g.CoinSaveAsync(Gacha, With(r, p => { p.clothingInventory![Rare] = 1; p.clothingInventory[Unique] = 1; }),
-            "리본", -100, Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"), ("clothingID", Rare.ToString()))!),
+        ["gacha item named from the pool"] = (NamedItems, (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![Rare] = 1), "리본", -100,
+            Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"), ("clothingID", Rare.ToString()), ("rating", "Rare"))!),
+        ["gacha ten unique rares named"] = (NamedItems, (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![Unique] = 10), "리본", -1000,
+            Machine + "10연 가챠 구매", ("gachaName", Machine), ("price", "1000"), ("clothingIDList", "[" + string.Join(",", Enumerable.Repeat(Unique, 10)) + "]"))!),
+        ["gacha rating alone named"] = (NamedItems, (g, r) => g.CoinSaveAsync(Gacha, r, "리본", -100,
+            Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"), ("rating", "SuperSuperRare"))!),
+        ["gacha machine locked"] = ("locked", (g, r) => g.CoinSaveAsync(Gacha, r, "리본", -100,
+            LockedMachine + " 가챠 구매", ("gachaName", LockedMachine), ("price", "100"))!),
+        ["gacha paid less than the price"] = ("amount does not match the price", (g, r) => g.CoinSaveAsync(Gacha, r, "리본", -1,
+            Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"))!),
+        ["gacha with coins not owned"] = ("coins do not match the ticket price", (g, r) => g.CoinSaveAsync(Gacha, r, "Bronze", 0,
+            Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"))!),
+        ["gacha with clothing added to the record"] = ("clothing changed in a draw", (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![Unique] = 1),
+            "리본", -100, Machine + " 가챠 구매", ("gachaName", Machine), ("price", "100"))!),
         ["capsule coins raised without cause"] = ("capsule coins changed", (g, r) => g.SaveUserDataAsync(With(r, p => p.gachaCoinDic![GACHACOINRATING.Gold] = 5))!),
         ["coin pieces raised without cause"] = ("coin pieces changed", (g, r) => g.SaveUserDataAsync(With(r, p => p.gachaCoinPieceDic![GACHACOINRATING.Bronze] = 3))!),
         ["exchange without the pieces"] = ("pieces must drop by ten", (g, r) => g.CoinSaveAsync(Coin, With(r, p => p.gachaCoinDic![GACHACOINRATING.Bronze] = 1), "Bronze", 0, "코인조각 교환 + 1")!),
@@ -126,11 +127,11 @@ public abstract class SaveSuite(ServerFixture fixture)
             With(r, p => { p.clothingInventory![Top] = 1; p.gachaCoinDic![GACHACOINRATING.Gold] = 1; }), "리본", -300, "상점 구매")!),
         ["shop purchase with a preset of an item not owned"] = ("preset holds an item not owned", (g, r) => g.CoinSaveAsync(Coin,
             With(r, p => { p.clothingInventory![Top] = 1; p.presetList![0].clothingIDList = [Top, Vest]; }), "리본", -300, "상점 구매")!),
-        ["gacha ten with nine ids"] = ("drawn ids missing or malformed", (g, r) => g.CoinSaveAsync(Gacha, With(r, p => p.clothingInventory![Rare] = 9), "리본", -1000,
-            Machine + "10연 가챠 구매", ("gachaName", Machine), ("price", "1000"), ("clothingIDList", "[" + string.Join(",", Enumerable.Repeat(Rare, 9)) + "]"))!),
+        ["gacha ten with its price short"] = ("price does not match the machine", (g, r) => g.CoinSaveAsync(Gacha, r, "리본", -1000,
+            Machine + "10연 가챠 구매", ("gachaName", Machine), ("price", "100"))!),
         ["gacha ten paid with coins not owned"] = ("bad coin count", (g, r) => g.CoinSaveAsync(Gacha,
-            With(r, p => { p.clothingInventory![Rare] = 10; p.gachaCoinDic![GACHACOINRATING.Bronze] = -20; }), "Bronze", 0,
-            Machine + "10연 가챠 구매", ("gachaName", Machine), ("price", "1000"), ("clothingIDList", "[" + string.Join(",", Enumerable.Repeat(Rare, 10)) + "]"))!),
+            With(r, p => p.gachaCoinDic![GACHACOINRATING.Bronze] = -20), "Bronze", 0,
+            Machine + "10연 가챠 구매", ("gachaName", Machine), ("price", "1000"))!),
         ["amount in digits of another script"] = ("amount is not a number", (g, r) => g.CoinSaveRawAsync(Coin, r, "리본", "-١٥٠", "아르바이트 하트 구매")!),
         ["amount with a blank or an exponent"] = ("amount is not a number", (g, r) => g.CoinSaveRawAsync(Coin, r, "리본", " -1.5e2", "아르바이트 하트 구매")!),
         ["description with a trailing blank"] = ("unknown description", (g, r) => g.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매 ")!),
@@ -162,13 +163,16 @@ public abstract class SaveSuite(ServerFixture fixture)
 
         if (answer is not null)
         {
-            Assert.Contains(answer.State, new[] { "fail", "denial" });
+            // An older game's draw is one an honest player can send: "fail", so its game goes on.
+            Assert.Contains(answer.State, reason == NamedItems ? ["fail"] : new[] { "fail", "denial" });
             Assert.Contains(reason, answer.Body);
             Assert.Equal(before.ToJson(), answer.Record!.ToJson());
+            Assert.DoesNotContain("\"drawn\"", answer.Body);
         }
         Assert.Equal(before.ToJson(), (await game.LoadAsync()).ToJson());
         Assert.Equal(rows, await game.LedgerCountAsync());
         Assert.Equal(wallet, await game.WalletAsync());
+        Assert.Empty(await fixture.Db.ReadAsync(s => GachaDraws.OfUserAsync(s, game.Uid, 1)));
     }
 
     /// <summary>One account for all forgeries of a class: none of them may change it.</summary>

@@ -1,17 +1,32 @@
 using System.Globalization;
+using System.Text.Json;
 using Parento.Engine.Net;
 using Parento.Model;
 
 namespace Parento.Game.core.requests;
 
-/// <summary>The state object of the record saves: "state", "msg" and the server's record in "userdata".</summary>
-public sealed record SaveAnswer(string State, string Msg, string? UserData)
+/// <summary>The state object of the record saves: "state", "msg" and the server's record in "userdata"; a gacha
+/// save's success also has "drawn", the item of each capsule the server drew, in draw order.</summary>
+public sealed record SaveAnswer(string State, string Msg, string? UserData, IReadOnlyList<int>? Drawn = null)
 {
     /// <summary>Null for a body that is not a state object.</summary>
     public static SaveAnswer? TryRead(string body) => AnswerJson.Read(body, root =>
         AnswerJson.Text(root, "state") is { } state
-            ? new SaveAnswer(state, AnswerJson.Text(root, "msg") ?? "", AnswerJson.Text(root, "userdata"))
+            ? new SaveAnswer(state, AnswerJson.Text(root, "msg") ?? "", AnswerJson.Text(root, "userdata"), ReadDrawn(root))
             : null);
+
+    /// <summary>"drawn" as ids; null when absent or not an array of whole numbers.</summary>
+    private static List<int>? ReadDrawn(JsonElement root)
+    {
+        if (AnswerJson.Member(root, "drawn") is not { ValueKind: JsonValueKind.Array } drawn) return null;
+        var ids = new List<int>();
+        foreach (var e in drawn.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out var id)) return null;
+            ids.Add(id);
+        }
+        return ids;
+    }
 }
 
 /// <summary>What every record save sends about the record: the record text and the values the server lists.</summary>
@@ -99,26 +114,14 @@ public sealed class CoinSave(RecordSnapshot record, RibbonMove move) : RibbonSav
     protected override IEnumerable<(string Name, string Value)> Extra => [];
 }
 
-/// <summary>"api_setgachadata.php": one capsule ("clothingID", "rating" when given) or ten ("clothingIDList").</summary>
-public sealed class GachaSave : RibbonSaveRequest
+/// <summary>
+/// "api_setgachadata.php": what is bought (the machine, one capsule or ten by the description, the payment by the
+/// sort); the server draws, and its answer names the capsules ("drawn") in a record that already holds them.
+/// </summary>
+public sealed class GachaSave(RecordSnapshot record, RibbonMove move, string gachaName, int price) : RibbonSaveRequest(record, move)
 {
-    private readonly (string, string)[] _extra;
-
-    private GachaSave(RecordSnapshot record, RibbonMove move, (string, string)[] extra) : base(record, move) => _extra = extra;
-
-    public static GachaSave One(RecordSnapshot record, RibbonMove move, string gachaName, int price, int clothingID, CLOTHINGRATING? rating)
-    {
-        var extra = new List<(string, string)> { ("gachaName", gachaName), ("price", RecordSnapshot.Dec(price)), ("clothingID", RecordSnapshot.Dec(clothingID)) };
-        if (rating is CLOTHINGRATING r)
-            extra.Add(("rating", r.ToString()));
-        return new GachaSave(record, move, [.. extra]);
-    }
-
-    public static GachaSave Ten(RecordSnapshot record, RibbonMove move, string gachaName, int price, string clothingIDList) =>
-        new(record, move, [("gachaName", gachaName), ("price", RecordSnapshot.Dec(price)), ("clothingIDList", clothingIDList)]);
-
     public override string Address => ServerTool.UniqueDataURL + "api_setgachadata.php";
-    protected override IEnumerable<(string Name, string Value)> Extra => _extra;
+    protected override IEnumerable<(string Name, string Value)> Extra => [("gachaName", gachaName), ("price", RecordSnapshot.Dec(price))];
 }
 
 /// <summary>"api_setbgdata.php".</summary>

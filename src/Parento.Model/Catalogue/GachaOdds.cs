@@ -1,15 +1,11 @@
-using System.Globalization;
-using Parento.Model;
-using Parento.Model.Catalogue;
-
-namespace Parento.Game.gacha;
+namespace Parento.Model.Catalogue;
 
 /// <summary>One row of the odds list: an item and its chance per capsule.</summary>
 public sealed record ItemOdds(Clothing Item, double Chance);
 
 /// <summary>
-/// The chances a machine gives, from the same pick the draw makes: the rating's chance under ratingRate times the
-/// item's chance among its rating's candidates under rateCompensation.
+/// The published chances of a machine, from the same pick the server's draw makes (<see cref="GachaDraw"/>): the
+/// rating's chance under ratingRate times the item's chance among its rating's candidates under rateCompensation.
 /// </summary>
 public sealed class GachaOdds
 {
@@ -37,17 +33,4 @@ public sealed class GachaOdds
     }
 
     public double ItemChance(int clothingID) => Items.Where(i => i.Item.clothingID == clothingID).Sum(i => i.Chance);
-
-    /// <summary>"12.345%": three decimals, so the rows of a machine add up on sight.</summary>
-    public static string Percent(double chance) => (chance * 100).ToString("0.000", CultureInfo.InvariantCulture) + "%";
-
-    public static string RatingName(CLOTHINGRATING rating) => rating switch
-    {
-        CLOTHINGRATING.Rare => "레어",
-        CLOTHINGRATING.SuperRare => "슈퍼 레어",
-        CLOTHINGRATING.SuperSuperRare => "유니크 레어",
-        _ => "노멀",
-    };
-
-    public const string GuaranteeText = "10연 뽑기를 리본으로 하면 마지막 캡슐은 슈퍼 레어 이상이 꼭 나와요.";
 }
