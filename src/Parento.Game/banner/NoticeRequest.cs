@@ -14,6 +14,9 @@ public sealed class NoticeRequest : ServerRequest<string>
     public override string Read(HttpRequest answer)
     {
         var text = answer.Text.Trim();
+        // An error page a proxy put in the server's place is no notice.
+        if (text.StartsWith("<!doctype", StringComparison.OrdinalIgnoreCase) || text.StartsWith("<html", StringComparison.OrdinalIgnoreCase))
+            return "";
         if (text.Length <= MaxChars) return text;
         int cut = char.IsHighSurrogate(text[MaxChars - 1]) ? MaxChars - 1 : MaxChars;
         return text[..cut].TrimEnd() + "…";

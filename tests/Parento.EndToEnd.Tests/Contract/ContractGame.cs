@@ -41,10 +41,44 @@ public sealed record Exchange(string Method, string Url, IReadOnlyList<KeyValueP
     public string? Field(string name) => Fields.FirstOrDefault(f => f.Key == name).Value;
 }
 
+/// <summary>How an answer is lost on its way back to the game.</summary>
+public enum LostAnswer
+{
+    /// <summary>The server answered; the game gets an empty 200.</summary>
+    Empty,
+    /// <summary>The server answered; the game gets a page of something else.</summary>
+    Garbage,
+    /// <summary>The server answered; a proxy hands the game an HTML 500.</summary>
+    ServerError,
+    /// <summary>The request never reached the server.</summary>
+    Unsent,
+}
+
 /// <summary>The real transport, keeping every exchange with its answer.</summary>
 public sealed class ExchangeRecorder(IHttpTransport inner) : IHttpTransport
 {
     private readonly List<Exchange> _done = [];
+    private readonly Dictionary<string, Queue<LostAnswer>> _losses = new(StringComparer.Ordinal);
+
+    /// <summary>The next exchanges with <paramref name="path"/> lose their answers, one loss each.</summary>
+    public void Lose(string path, params LostAnswer[] losses)
+    {
+        lock (_done) _losses[path] = new Queue<LostAnswer>(losses);
+    }
+
+    private LostAnswer? NextLoss(string url)
+    {
+        lock (_done)
+            return _losses.TryGetValue(new Uri(url).AbsolutePath, out var q) && q.Count > 0 ? q.Dequeue() : null;
+    }
+
+    private static HttpResponse Spoiled(LostAnswer loss) => loss switch
+    {
+        LostAnswer.Empty => new HttpResponse(200, []),
+        LostAnswer.Garbage => new HttpResponse(200, Encoding.UTF8.GetBytes("<html><body>점검 중</body></html>{\"state\":")),
+        LostAnswer.ServerError => new HttpResponse(500, Encoding.UTF8.GetBytes("<html><body>500 Internal Server Error</body></html>"), null, "Internal Server Error"),
+        _ => new HttpResponse(0, [], "connection reset"),
+    };
 
     public IReadOnlyList<Exchange> Done
     {
@@ -56,12 +90,22 @@ public sealed class ExchangeRecorder(IHttpTransport inner) : IHttpTransport
         get { lock (_done) return _done.Count; }
     }
 
-    public Action? Send(HttpRequest request, Action<HttpResponse> complete) =>
-        inner.Send(request, r =>
+    public Action? Send(HttpRequest request, Action<HttpResponse> complete)
+    {
+        var loss = NextLoss(request.Url);
+        if (loss == LostAnswer.Unsent)
+        {
+            var unsent = Spoiled(LostAnswer.Unsent);
+            lock (_done) _done.Add(new Exchange(request.Method, request.Url, request.Fields, 0, unsent.TransportError, []));
+            complete(unsent);
+            return null;
+        }
+        return inner.Send(request, r =>
         {
             lock (_done) _done.Add(new Exchange(request.Method, request.Url, request.Fields, r.StatusCode, r.TransportError, r.Body));
-            complete(r);
+            complete(loss is { } lost ? Spoiled(lost) : r);
         });
+    }
 
     public void Dispose() => inner.Dispose();
 }

@@ -19,7 +19,7 @@ public sealed class MailContractTests(ContractGame game)
     private const int Top = 310001, Blouse = 310002;
 
     /// <summary>Sends a mail through the operator's verb; its number.</summary>
-    private static async Task<int> OperatorMail(ContractGame g, params string[] args)
+    internal static async Task<int> OperatorMail(ContractGame g, params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
@@ -30,7 +30,7 @@ public sealed class MailContractTests(ContractGame game)
     }
 
     /// <summary>The mailbox on the current screen, loaded.</summary>
-    private static PromoManager Mailbox(ContractGame g)
+    internal static PromoManager Mailbox(ContractGame g)
     {
         g.Host.Runtime.MakeCurrent();
         // An earlier entry's holder goes; Home's own mailbox stays with its screen.

@@ -78,6 +78,9 @@ public sealed class BannerTests : IDisposable
         Assert.True(content.RectTransform!.LocalRect.Height >= bm.noticeText.PreferredHeight);
         Assert.True(content.RectTransform.LocalRect.Height > 2 * view.RectTransform!.LocalRect.Height);
         Assert.Equal(Fonts.Body, bm.noticeText.ShownFontSize);
+
+        _game.Engine.Driver.Wheel(view.RectTransform.ScreenRect.Center, -3);
+        Assert.True(content.RectTransform.AnchoredPosition.Y > 0, "the wheel shows later lines");
     }
 
     [Fact]
