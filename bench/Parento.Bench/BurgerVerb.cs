@@ -11,6 +11,7 @@ using Parento.Game.parttime;
 using Parento.Model;
 using Parento.Server.Hosting;
 using Raylib_cs;
+using Parento.Game;
 
 namespace Parento.Bench;
 
@@ -55,7 +56,7 @@ internal static class BurgerVerb
             host.Runtime.MakeCurrent();
             // The game's pictures and sounds from the pack the server made, as the app points them.
             GameStart.Configure(host.Runtime, new GameSettings().WithHost(server.ServerHost) with { StoreURL = server.StoreUrl },
-                Path.Combine(serverDir, "content", "game", "sound"));
+                Path.Combine(serverDir, "content", "game"));
             GameStart.AttachDriver(host.Driver);
             host.Runtime.Scenes.LoadImmediate("Init");
             SignUp(host);

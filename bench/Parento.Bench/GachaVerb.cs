@@ -11,6 +11,7 @@ using Parento.Model.Catalogue;
 using Parento.Server.Hosting;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Parento.Game;
 
 namespace Parento.Bench;
 

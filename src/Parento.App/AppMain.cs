@@ -6,6 +6,7 @@ using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.App.Gallery;
 using Parento.Game.core;
+using Parento.Game;
 
 namespace Parento.App;
 

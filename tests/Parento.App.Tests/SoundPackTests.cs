@@ -1,6 +1,7 @@
 using Parento.Content;
 using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.core.sound;
 
 namespace Parento.App.Tests;
 

@@ -1,6 +1,7 @@
 using Parento.Content;
 using Parento.Game.GameDavaDuzor;
 using Parento.Game.home;
+using Parento.Game.core.sound;
 
 namespace Parento.App.Tests;
 
@@ -16,7 +17,7 @@ public sealed class StorePackTests : IDisposable
     {
         var pack = Path.Combine(_root, "content");
         ContentPack.Ensure(pack);
-        SoundFiles.Directory = Scenes.SoundDirectory(pack);
+        Parento.Game.core.GameRun.Current.PackFolder = Scenes.PackFolder(pack);
         try
         {
             Assert.DoesNotContain(CashierArt.Files(), f => CashierArt.File(f) is null);
@@ -24,7 +25,7 @@ public sealed class StorePackTests : IDisposable
         }
         finally
         {
-            SoundFiles.Directory = "";
+            Parento.Game.core.GameRun.Current.PackFolder = "";
         }
     }
 }

@@ -6,6 +6,9 @@ using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Model;
 using Parento.Server.Hosting;
+using Parento.Game.ui.popups;
+using Parento.Game.platform;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 

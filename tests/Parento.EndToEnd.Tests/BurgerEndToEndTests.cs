@@ -8,6 +8,7 @@ using Parento.Game.GameZodAvuZir;
 using Parento.Game.parttime;
 using Parento.Model;
 using Parento.Server.Hosting;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 
@@ -37,7 +38,7 @@ public sealed partial class BurgerEndToEndTests(Xunit.Abstractions.ITestOutputHe
         runtime.MakeCurrent();
         // As the app does: the game's pictures and sounds from the pack the server generated.
         var pack = Path.Combine(_dataDir, "server-data", "content", "game");
-        GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl }, Path.Combine(pack, "sound"));
+        GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl }, pack);
         GameStart.AttachDriver(host.Driver);
         string uid = await BoundAccount.PreBindAsync(_http, runtime.Device.DeviceId, "burger-");
         runtime.MakeCurrent();

@@ -3,6 +3,8 @@ using Parento.Engine.Hosting;
 using Parento.Engine.Services;
 using Parento.Game.GameZodAvuZir;
 using Parento.Game.home;
+using Parento.Game.core.sound;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 
@@ -53,7 +55,7 @@ public sealed class BurgerPackTests(BurgerPack pack) : IClassFixture<BurgerPack>
     {
         using var host = new HeadlessHost(dataDirectory: Directory.CreateDirectory(Path.Combine(_root, "client")).FullName);
         host.Runtime.MakeCurrent();
-        Parento.Game.core.GameStart.Configure(host.Runtime, new Parento.Game.core.GameSettings(), Path.Combine(_root, PackLayout.Game, "sound"));
+        Parento.Game.GameStart.Configure(host.Runtime, new Parento.Game.core.GameSettings(), Path.Combine(_root, PackLayout.Game));
         ZodAvuZirTitleScreen.Build();
         ZodAvuZirPlayScreen.Build();
         foreach (var sort in Enum.GetValues<POPUPSORT>()) BurgerPopups.Build(sort);

@@ -8,6 +8,7 @@ using Parento.Game.GameDavaDuzor;
 using Parento.Game.parttime;
 using Parento.Model;
 using Parento.Server.Hosting;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 

@@ -9,6 +9,8 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Model;
 using Parento.Server.Hosting;
+using Parento.Game.ui.popups;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 

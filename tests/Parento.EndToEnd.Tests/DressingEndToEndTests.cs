@@ -13,6 +13,7 @@ using Parento.Server.Content;
 using Parento.Server.Economy;
 using Parento.Server.Hosting;
 using Parento.Server.Storage;
+using Parento.Game.ui.popups;
 
 namespace Parento.EndToEnd.Tests;
 
@@ -20,21 +21,9 @@ namespace Parento.EndToEnd.Tests;
 /// Dressing against the real server, through the screens as a player taps them: a background bought in the
 /// shop, an outfit put on in the character room and saved, and what a second start on the same data shows.
 /// </summary>
-public sealed class DressingEndToEndTests : IAsyncLifetime
+public sealed class DressingEndToEndTests() : OwnServerTest("dressing")
 {
     private const string Background = "Canvas/BackgroundPanel/Card/Box/Viewport/Content/";
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "parento-dressing-" + Guid.NewGuid().ToString("N"));
-    private RunningServer _server = null!;
-
-    public async Task InitializeAsync() =>
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_root, "server-data"), PasswordIterations = 1000 });
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
-
     private Database Db => _server.Services.GetRequiredService<Database>();
 
     private Task<MemberRow> MemberAsync(string uid) => Db.ReadAsync(async s => (await Members.FindAsync(s, uid))!);
@@ -45,7 +34,7 @@ public sealed class DressingEndToEndTests : IAsyncLifetime
         return SaveService.WithWallet(Player.FromJson(m.Record), m.Balance, m.Membership);
     }
 
-    private static void Open(GameRun run, string scene)
+    private static void Open(HeadlessGame run, string scene)
     {
         if (run.Scene != "Home") run.Click("Canvas/Header/BackButton");
         run.Pump(() => run.Scene == "Home" && !run.Host.Runtime.Scenes.IsLoading);
@@ -54,7 +43,7 @@ public sealed class DressingEndToEndTests : IAsyncLifetime
     }
 
     /// <summary>Opens the slot's box through its top tab and sub-tab, then taps the item's tile once its picture has started.</summary>
-    private static void TapTile(GameRun run, int id)
+    private static void TapTile(HeadlessGame run, int id)
     {
         var im = InventoryManager.ins!;
         int slot = (int)ClothingId.SlotOf(id);
@@ -70,20 +59,20 @@ public sealed class DressingEndToEndTests : IAsyncLifetime
         Assert.NotEqual(worn, CharacterRoomManager.ins!.clothingIDList.Contains(id));
     }
 
-    private static Texture? Shown(GameRun run, string path) => run.Host.Runtime.FindPath(path)?.GetComponent<Image>()?.Sprite?.Texture;
+    private static Texture? Shown(HeadlessGame run, string path) => run.Host.Runtime.FindPath(path)?.GetComponent<Image>()?.Sprite?.Texture;
 
     [Fact]
     public async Task A_background_bought_in_the_shop_and_an_outfit_saved_in_the_room_come_back_on_the_next_start()
     {
-        var dataDir = Path.Combine(_root, "player-dress");
+        var dataDir = Path.Combine(_dataDir, "player-dress");
         var pack = await _server.Services.GetRequiredService<ContentStore>().GetAsync();
         var (name, listed) = pack.Backgrounds.First(b => b.Name != FreeChanges.DefaultBackground);
         int price = BackgroundPurchaseRule.Charge(listed);
         List<int> saved;
-        using (var first = new GameRun(_server, dataDir))
+        using (var first = new HeadlessGame(_server, dataDir))
         {
             first.Pump(() => first.Active("Login/LoginPopup"));
-            GameRun.SignUpToHome(first, "dress@example.com");
+            HeadlessGame.SignUpToHome(first, "dress@example.com");
             var uid = ServerTool.GetCUID();
             await Db.WriteAsync(uid, s => Members.MoveRibbonsAsync(s, uid, price, "리본", "운영 지급", "e2e-" + Guid.NewGuid().ToString("N")));
             var sync = DataManager.instance!.SyncPlayerData();
@@ -125,7 +114,7 @@ public sealed class DressingEndToEndTests : IAsyncLifetime
             Assert.Equal(saved, (await StoredRecordAsync(uid)).currentClothingIDList);
         }
 
-        using var second = new GameRun(_server, dataDir);
+        using var second = new HeadlessGame(_server, dataDir);
         second.Pump(() => second.Scene == "Home" && !second.Host.Runtime.Scenes.IsLoading);
         var data = DataManager.instance!;
         Assert.Equal(saved, data.playerData.currentClothingIDList);
@@ -157,9 +146,9 @@ public sealed class DressingEndToEndTests : IAsyncLifetime
     [Fact]
     public async Task An_outfit_save_the_server_refuses_leaves_the_record_equal_to_the_servers_copy()
     {
-        using var run = new GameRun(_server, Path.Combine(_root, "player-refused"));
+        using var run = new HeadlessGame(_server, Path.Combine(_dataDir, "player-refused"));
         run.Pump(() => run.Active("Login/LoginPopup"));
-        GameRun.SignUpToHome(run, "refused@example.com");
+        HeadlessGame.SignUpToHome(run, "refused@example.com");
         var uid = ServerTool.GetCUID();
         // The starting record's upload is in before the server's copy is changed.
         var clock = System.Diagnostics.Stopwatch.StartNew();

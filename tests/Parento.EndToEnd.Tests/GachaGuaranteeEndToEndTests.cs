@@ -9,6 +9,7 @@ using Parento.Model;
 using Parento.Model.Catalogue;
 using Parento.Server.Hosting;
 using Parento.Server.Storage;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 

@@ -8,26 +8,14 @@ using Parento.Server.Storage;
 namespace Parento.EndToEnd.Tests;
 
 /// <summary>The home screen against the real server, tapped as a player would: the first-run tutorial and the paid nickname.</summary>
-public sealed class HomeEndToEndTests : IAsyncLifetime
+public sealed class HomeEndToEndTests() : OwnServerTest("home")
 {
     private const string Profile = "Canvas/Profile/Card/";
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "parento-home-" + Guid.NewGuid().ToString("N"));
-    private RunningServer _server = null!;
-
-    public async Task InitializeAsync() =>
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_root, "server-data"), PasswordIterations = 1000 });
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
-
     private Database Db => _server.Services.GetRequiredService<Database>();
 
     private Task<MemberRow> MemberAsync(string uid) => Db.ReadAsync(async s => (await Members.FindAsync(s, uid))!);
 
-    private static void Rename(GameRun run, string name)
+    private static void Rename(HeadlessGame run, string name)
     {
         run.Host.Runtime.FindPath(Profile + "NickName")!.GetComponent<InputField>()!.SetTextWithoutNotify("");
         run.Driver.Type(Profile + "NickName", name, submit: false);
@@ -37,8 +25,8 @@ public sealed class HomeEndToEndTests : IAsyncLifetime
     [Fact]
     public async Task A_new_player_sees_the_tutorial_once_then_a_nickname_change_costs_1000_ribbons_once()
     {
-        using var run = new GameRun(_server, Path.Combine(_root, "player"), tutorialSeen: false);
-        GameRun.SignUpToHome(run, "home-" + Guid.NewGuid().ToString("N")[..8] + "@example.com");
+        using var run = new HeadlessGame(_server, Path.Combine(_dataDir, "player"), tutorialSeen: false);
+        HeadlessGame.SignUpToHome(run, "home-" + Guid.NewGuid().ToString("N")[..8] + "@example.com");
         var data = DataManager.instance!;
         string uid = ServerTool.GetCUID();
         run.Pump(() => data.GetCoin() == 1000);

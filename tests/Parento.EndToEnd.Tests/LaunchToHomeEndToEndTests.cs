@@ -17,23 +17,11 @@ namespace Parento.EndToEnd.Tests;
 /// The headless game from a fresh data directory against the real server and its generated content: sign-in
 /// through the account sheet, the terms, a new account, "Home"; then later starts and the operator's levers.
 /// </summary>
-public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
+public sealed class LaunchToHomeEndToEndTests() : OwnServerTest("launch")
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "parento-launch-" + Guid.NewGuid().ToString("N"));
-    private RunningServer _server = null!;
+    private HeadlessGame Start(string dataDir) => new(_server, dataDir);
 
-    public async Task InitializeAsync() =>
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_root, "server-data"), PasswordIterations = 1000 });
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
-
-    private GameRun Start(string dataDir) => new(_server, dataDir);
-
-    private static void SignUpToHome(GameRun run, string email) => GameRun.SignUpToHome(run, email);
+    private static void SignUpToHome(HeadlessGame run, string email) => HeadlessGame.SignUpToHome(run, email);
 
     private async Task SetAsync(string key, string value) =>
         await _server.Services.GetRequiredService<Database>().WriteAsync("settings", s => Settings.SetAsync(s, key, value));
@@ -41,7 +29,7 @@ public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
     [Fact]
     public void Fresh_start_signs_up_to_home_and_a_second_start_goes_straight_there_from_its_caches()
     {
-        var dataDir = Path.Combine(_root, "player-1");
+        var dataDir = Path.Combine(_dataDir, "player-1");
         string index, nickname;
         using (var first = Start(dataDir))
         {
@@ -83,7 +71,7 @@ public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
     [Fact]
     public async Task A_newer_store_version_is_suggested_once_and_not_again_until_the_store_moves()
     {
-        var dataDir = Path.Combine(_root, "player-2");
+        var dataDir = Path.Combine(_dataDir, "player-2");
         using (var first = Start(dataDir))
         {
             first.Pump(() => first.Active("Login/LoginPopup"));
@@ -110,7 +98,7 @@ public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
     [Fact]
     public async Task A_server_minimum_above_132_stops_at_the_forced_update()
     {
-        var dataDir = Path.Combine(_root, "player-3");
+        var dataDir = Path.Combine(_dataDir, "player-3");
         using (var first = Start(dataDir))
         {
             first.Pump(() => first.Active("Login/LoginPopup"));
@@ -130,7 +118,7 @@ public sealed class LaunchToHomeEndToEndTests : IAsyncLifetime
     [Fact]
     public async Task A_barred_account_ends_the_chain_at_the_black_list()
     {
-        var dataDir = Path.Combine(_root, "player-4");
+        var dataDir = Path.Combine(_dataDir, "player-4");
         string index;
         using (var first = Start(dataDir))
         {

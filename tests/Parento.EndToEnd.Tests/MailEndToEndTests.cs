@@ -10,28 +10,16 @@ using Parento.Server.Storage;
 namespace Parento.EndToEnd.Tests;
 
 /// <summary>An operator's mail of 300 ribbons and an item, received by a player through the mailbox.</summary>
-public sealed class MailEndToEndTests : IAsyncLifetime
+public sealed class MailEndToEndTests() : OwnServerTest("mail")
 {
     private const int Item = 310001;
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "parento-mail-" + Guid.NewGuid().ToString("N"));
-    private RunningServer _server = null!;
-
-    public async Task InitializeAsync() =>
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_root, "server-data"), PasswordIterations = 1000 });
-
-    public async Task DisposeAsync()
-    {
-        await _server.DisposeAsync();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
-    }
-
     private Database Db => _server.Services.GetRequiredService<Database>();
 
     private async Task<(int Code, string Output)> Admin(params string[] args)
     {
         var output = new StringWriter();
         var errors = new StringWriter();
-        var code = await AdminCli.RunAsync(["--data-dir", Path.Combine(_root, "server-data"), .. args], output, errors);
+        var code = await AdminCli.RunAsync(["--data-dir", Path.Combine(_dataDir, "server-data"), .. args], output, errors);
         Assert.True(code == 0, errors.ToString());
         return (code, output.ToString());
     }
@@ -39,9 +27,9 @@ public sealed class MailEndToEndTests : IAsyncLifetime
     [Fact]
     public async Task A_mail_of_300_ribbons_and_an_item_reaches_the_player_is_received_and_the_record_and_balance_are_the_servers()
     {
-        using var run = new GameRun(_server, Path.Combine(_root, "player"));
+        using var run = new HeadlessGame(_server, Path.Combine(_dataDir, "player"));
         run.Pump(() => run.Active("Login/LoginPopup"));
-        GameRun.SignUpToHome(run, "mail@example.com");
+        HeadlessGame.SignUpToHome(run, "mail@example.com");
         var uid = ServerTool.GetCUID();
         var index = DataManager.instance!.GetUserIndexID()!;
         var (_, sent) = await Admin("mail", index, "ribbons=300", "item=" + Item, "from=운영팀", "겨울 선물");

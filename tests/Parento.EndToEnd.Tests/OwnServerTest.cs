@@ -11,9 +11,12 @@ public abstract class OwnServerTest(string name) : IAsyncLifetime
 
     public virtual async Task InitializeAsync()
     {
-        _server = await ParentoServerHost.StartAsync(new ServerOptions { DataDir = Path.Combine(_dataDir, "server-data"), PasswordIterations = 1000 });
+        _server = await ParentoServerHost.StartAsync(Options(Path.Combine(_dataDir, "server-data")));
         _http = new HttpClient { BaseAddress = new Uri(_server.BaseUrl) };
     }
+
+    /// <summary>The server's options; a class that needs more (a clock of its own) adds them here.</summary>
+    protected virtual ServerOptions Options(string dataDir) => new() { DataDir = dataDir, PasswordIterations = 1000 };
 
     public virtual async Task DisposeAsync()
     {

@@ -10,6 +10,9 @@ using Parento.Game.home;
 using Parento.Game.wardrobe;
 using Parento.Model;
 using Parento.Server.Hosting;
+using Parento.Game.ui.popups;
+using Parento.Game;
+using Parento.Game.ui;
 
 namespace Parento.EndToEnd.Tests;
 
@@ -93,7 +96,7 @@ public sealed class ShopPurchaseEndToEndTests() : OwnServerTest("shop")
 
         Assert.All(driver.OpenPopups(), p => Assert.Equal(nameof(POPUP.PurchaseComplete), p));
         Assert.Equal(PurchaseManager.CompleteText(item), PopupManager.FirstActiveText(PopupManager.ins!.currentPopups[0].Node)!.Value);
-        Assert.Equal((1000 - price).ToString(CultureInfo.InvariantCulture), driver.ReadText("Canvas/Header/Wallet/Value"));
+        Assert.Equal(WalletCounter.Format(1000 - price), driver.ReadText("Canvas/Header/Wallet/Ribbons/Value"));
         Assert.True(tile.ownedTag!.ActiveSelf);
         foreach (var id in bought)
         {

@@ -7,6 +7,7 @@ using Parento.Game.core;
 using Parento.Game.core.login;
 using Parento.Game.platform;
 using Parento.Server.Hosting;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 
@@ -15,7 +16,7 @@ namespace Parento.EndToEnd.Tests;
 /// the test moves: two hours after signing up the ID token has lapsed, and the start still goes straight
 /// home; after signing out the next start asks again and the old session is dead at the server too.
 /// </summary>
-public sealed class SignInEndToEndTests : IAsyncLifetime
+public sealed class SignInEndToEndTests() : OwnServerTest("signin")
 {
     private sealed class MovableClock : TimeProvider
     {
@@ -23,27 +24,22 @@ public sealed class SignInEndToEndTests : IAsyncLifetime
         public override DateTimeOffset GetUtcNow() => DateTimeOffset.UtcNow + Ahead;
     }
 
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "parento-signin-" + Guid.NewGuid().ToString("N"));
     private readonly MovableClock _clock = new();
-    private RunningServer _server = null!;
 
-    public async Task InitializeAsync()
+    protected override ServerOptions Options(string dataDir) =>
+        new() { DataDir = dataDir, PasswordIterations = 1000, ConfigureServices = s => s.AddSingleton<TimeProvider>(_clock) };
+
+    public override async Task InitializeAsync()
     {
-        _server = await ParentoServerHost.StartAsync(new ServerOptions
-        {
-            DataDir = Path.Combine(_root, "server-data"),
-            PasswordIterations = 1000,
-            ConfigureServices = s => s.AddSingleton<TimeProvider>(_clock),
-        });
+        await base.InitializeAsync();
         SignInProviders.ClearOverrides();
         SignInProviders.Clock = _clock;
     }
 
-    public async Task DisposeAsync()
+    public override async Task DisposeAsync()
     {
         SignInProviders.ClearOverrides();
-        await _server.DisposeAsync();
-        try { Directory.Delete(_root, true); } catch (IOException) { }
+        await base.DisposeAsync();
     }
 
     private sealed class Run : IDisposable
@@ -117,7 +113,7 @@ public sealed class SignInEndToEndTests : IAsyncLifetime
     [Fact]
     public async Task Two_hours_on_a_stored_account_goes_home_without_the_sheet_and_after_sign_out_it_asks_again()
     {
-        var dataDir = Path.Combine(_root, "player");
+        var dataDir = Path.Combine(_dataDir, "player");
         const string email = "kept@example.com";
         using (var first = new Run(_server, dataDir))
         {

@@ -96,10 +96,10 @@ public sealed class BannerManager : Behaviour
                 if (!string.IsNullOrEmpty(currentBanner.url)) Application.OpenUrl(currentBanner.url);
                 break;
             case BANNER.ToShop:
-                LoadTargetScene("Gacha");
+                LoadTargetScene(SceneNames.Gacha);
                 break;
             case BANNER.ToNormal:
-                LoadTargetScene("Shop");
+                LoadTargetScene(SceneNames.Shop);
                 break;
         }
     }

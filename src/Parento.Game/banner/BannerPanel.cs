@@ -79,10 +79,7 @@ public static class BannerPanel
 
     private static void BuildNotice(BannerManager manager, Node overlay)
     {
-        var panel = Ui.Stretch(overlay, "UINotice");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        panel.AddComponent<FadeIn>();
-        var card = Ui.Card(panel, "NoticeCard", new Vector2(0, 0), new Vector2(640, 900), Palette.Card);
+        var (panel, card) = Ui.Modal(overlay, "UINotice", new Vector2(640, 900), cardName: "NoticeCard", hidden: false);
         var ribbon = Ui.Rect(card, "TitleBand", Anchor.Top, new Vector2(0, -60), new Vector2(300, 76));
         Ui.Rounded(ribbon, Palette.DeepPink, radius: 38, raycast: false);
         Ui.Label(ribbon, NoticeTitle, Fonts.Title, Palette.OnAccent);

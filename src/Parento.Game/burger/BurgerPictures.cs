@@ -1,6 +1,8 @@
 using Parento.Engine;
 using Parento.Engine.Rendering;
 using Parento.Game.home;
+using Parento.Game.core.sound;
+using Parento.Game.ui;
 
 namespace Parento.Game.GameZodAvuZir;
 
@@ -23,16 +25,9 @@ public static class BurgerPictures
     public static string Customer(int i) => "customer_" + i;
     public const int Customers = 4;
 
-    public static IEnumerable<string> Folders()
-    {
-        if (SoundFiles.Directory.Length > 0)
-            yield return Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(SoundFiles.Directory)) ?? "", "burger");
-        yield return Path.Combine(Application.DataPath, "game", "burger");
-        yield return Path.Combine(Application.DataPath, "content", "game", "burger");
-    }
+    public const string Folder = "burger";
 
-    private static string SoundRoot() =>
-        SoundFiles.Directory.Length > 0 ? SoundFiles.Directory : Path.Combine(Application.DataPath, "game", "sound");
+    private static string SoundRoot() => SoundFiles.Root();
 
     public static string[] Music() => [.. Enum.GetValues<BGMSORT>().Select(b => Path.Combine(SoundRoot(), "burger_bgm_" + b + ".wav"))];
 
@@ -42,7 +37,7 @@ public static class BurgerPictures
     {
         string key = name + "@" + pixelsPerUnit.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Cache.TryGetValue(key, out var known) && !known.Texture.IsDisposed) return known;
-        var sprite = Load(name, pixelsPerUnit);
+        var sprite = PackPictures.Get(Folder, name, pixelsPerUnit);
         if (sprite is null)
         {
             NotFound.Add(name);
@@ -52,28 +47,11 @@ public static class BurgerPictures
         return sprite;
     }
 
-    private static Sprite? Load(string name, float pixelsPerUnit)
-    {
-        var path = Folders().Select(f => Path.Combine(f, name + ".png")).FirstOrDefault(File.Exists);
-        if (path is null) return null;
-        try
-        {
-            return Sprite.Create(Texture.FromFile(path), pixelsPerUnit: pixelsPerUnit);
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Log.Warn("burger picture unreadable: " + path + " (" + e.Message + ")");
-            return null;
-        }
-    }
-
     private static Sprite Plain(string name, float pixelsPerUnit)
     {
         var (w, h) = name.StartsWith("source_", StringComparison.Ordinal) ? (520, 80) : (64, 64);
         var tint = (uint)name.GetHashCode(StringComparison.Ordinal);
         var color = new Color((byte)(180 + tint % 60), (byte)(150 + (tint >> 8) % 80), (byte)(120 + (tint >> 16) % 90));
-#pragma warning disable CA2000 // the sprite keeps its texture for the whole run
-        return Sprite.Create(Texture.Solid(w, h, color, "burger-" + name), pixelsPerUnit: pixelsPerUnit);
-#pragma warning restore CA2000
+        return PackPictures.Plain("burger-" + name, color, w, h, pixelsPerUnit);
     }
 }

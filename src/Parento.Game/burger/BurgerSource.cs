@@ -2,6 +2,7 @@ using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Physics;
 using Parento.Engine.UI;
+using Parento.Game.core;
 
 namespace Parento.Game.GameZodAvuZir;
 
@@ -109,6 +110,6 @@ public sealed class LoadHomeSceneButton : ClickControl
     protected override void Clicked()
     {
         if (PlayManager.ins is { } pm) pm.LoadHomeScene();
-        else core.GameController.ins?.LoadScene(core.GameController.HomeScene);
+        else core.GameController.ins?.LoadScene(core.SceneNames.Home);
     }
 }

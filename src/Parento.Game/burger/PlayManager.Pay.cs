@@ -4,6 +4,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.parttime;
 using POPUP = Parento.Model.POPUP;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.GameZodAvuZir;
 

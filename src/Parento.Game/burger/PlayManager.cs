@@ -10,6 +10,7 @@ using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Model;
 using POPUP = Parento.Model.POPUP;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.GameZodAvuZir;
 
@@ -17,9 +18,8 @@ namespace Parento.Game.GameZodAvuZir;
 /// The burger play screen: orders, the player's stack under physics, the stage timer and its music, the score,
 /// and the stage's pay and progress saved with the record.
 /// </summary>
-public sealed partial class PlayManager : Behaviour
+public sealed partial class PlayManager : Singleton<PlayManager>
 {
-    public const string SceneName = "ZodAvuZir_Play";
     public const string TutorialKey = "hasTutorialRead";
     public const string RewardSort = "리본";
     public const string RewardDescription = "햄버거 아르바이트 보상";
@@ -30,8 +30,6 @@ public sealed partial class PlayManager : Behaviour
     public const float TimerBarTravel = 560f;
     public static readonly Color BarGreen = Color.FromHex("#5CC98A");
     public static readonly Color BarRed = Color.FromHex("#E8506A");
-
-    public static PlayManager? ins;
 
     public bool isDoingMission;
     public int bunCount;
@@ -92,14 +90,6 @@ public sealed partial class PlayManager : Behaviour
     private string? _track;
 
     private static UI_Popup? Layer => UI_Popup.ins;
-
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
-    {
-        if (ins == this)
-            ins = null;
-    }
 
     protected override void Start()
     {
@@ -393,6 +383,6 @@ public sealed partial class PlayManager : Behaviour
     {
         StopMusic();
         audioSource?.Unload();
-        GameController.ins?.LoadScene(GameController.HomeScene);
+        GameController.ins?.LoadScene(SceneNames.Home);
     }
 }

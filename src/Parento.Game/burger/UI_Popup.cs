@@ -1,16 +1,16 @@
 using Parento.Engine;
 using Parento.Engine.UI;
 using Parento.Game.home;
+using Parento.Game.ui.popups;
+using Parento.Game.core;
 
 namespace Parento.Game.GameZodAvuZir;
 
 /// <summary>
 /// The burger game's popup layer. While it is paused the stage timer stands still; physics and input run on.
 /// </summary>
-public sealed class UI_Popup : Behaviour
+public sealed class UI_Popup : Singleton<UI_Popup>
 {
-    public static UI_Popup? ins;
-
     /// <summary>Builds a fresh popup of a kind (the templates by <see cref="POPUPSORT"/>).</summary>
     public Func<POPUPSORT, Node?> popupObjs = _ => null;
     public bool isPaused;
@@ -21,14 +21,6 @@ public sealed class UI_Popup : Behaviour
     public IReadOnlyList<POPUPSORT> OpenPopups => _open.Where(p => !p.IsDestroyed).Select(p => p.sort).ToList();
 
     public bool IsOpen(POPUPSORT sort) => _open.Any(p => !p.IsDestroyed && p.sort == sort);
-
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
-    {
-        if (ins == this)
-            ins = null;
-    }
 
     public GamePopup? ShowPopup(POPUPSORT sort)
     {

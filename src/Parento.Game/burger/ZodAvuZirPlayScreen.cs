@@ -5,6 +5,7 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.ui;
 using ModelSE = Parento.Model.SE;
+using Parento.Game.core;
 
 namespace Parento.Game.GameZodAvuZir;
 
@@ -14,7 +15,7 @@ namespace Parento.Game.GameZodAvuZir;
 /// </summary>
 public static class ZodAvuZirPlayScreen
 {
-    public const string Name = PlayManager.SceneName;
+    public const string Name = SceneNames.BurgerPlay;
     public const float HeaderHeight = 112;
     public static readonly Vector2 TrayAt = new(0, -3.5f);
     public static readonly Vector2 CustomerAt = new(-1.75f, 2.2f);
@@ -31,7 +32,6 @@ public static class ZodAvuZirPlayScreen
         (SOURCESORT.CHEESE, "치즈"), (SOURCESORT.MEAT, "고기"), (SOURCESORT.ONION, "양파"),
     ];
 
-    public static readonly Color BarFill = Palette.Card with { A = 240 };
     public static readonly Color ScoreText = Palette.Berry;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
@@ -95,7 +95,7 @@ public static class ZodAvuZirPlayScreen
     private static void BuildHeader(Node canvas, PlayManager manager)
     {
         var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -HeaderHeight / 2 - 12), size: new(-24, HeaderHeight));
-        Ui.Rounded(header, BarFill, radius: 40, raycast: true);
+        Ui.Rounded(header, Palette.Bar, radius: 40, raycast: true);
 
         var exit = Ui.PillButton(header, "ExitButton", "", new(64, 0), new(88, 88), Palette.Lavender, anchor: Anchor.Left, sound: ModelSE.Exit);
         foreach (var x in new[] { -11f, 11f })
@@ -120,7 +120,7 @@ public static class ZodAvuZirPlayScreen
 
         // The bar slides left inside its frame as time runs out.
         var frame = Ui.Rect(canvas, "Timer", Anchor.Top, new(0, -HeaderHeight - 52), new(640, 44));
-        Ui.Rounded(frame, BarFill, radius: 22, raycast: false);
+        Ui.Rounded(frame, Palette.Bar, radius: 22, raycast: false);
         var clock = Ui.Rect(frame, "Clock", Anchor.Left, new(26, 0), new(36, 36));
         Ui.Circle(clock, Palette.Sky);
         Ui.Rounded(Ui.Rect(clock, "Hand", pos: new(0, 6), size: new(5, 16)), Palette.Card, radius: 2, raycast: false);
@@ -135,7 +135,7 @@ public static class ZodAvuZirPlayScreen
     private static void BuildButtons(Node canvas, PlayManager manager)
     {
         var row = Ui.Rect(canvas, "Sources", Anchor.StretchBottom, new(0, 104), new(-24, 184));
-        Ui.Rounded(row, BarFill, radius: 40, raycast: true);
+        Ui.Rounded(row, Palette.Bar, radius: 40, raycast: true);
         const float width = 106, gap = 8;
         float left = -(Buttons.Length * width + (Buttons.Length - 1) * gap) / 2 + width / 2;
         for (int i = 0; i < Buttons.Length; i++)

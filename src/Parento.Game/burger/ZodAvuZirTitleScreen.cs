@@ -3,13 +3,14 @@ using Parento.Engine;
 using Parento.Engine.UI;
 using Parento.Game.ui;
 using ModelSE = Parento.Model.SE;
+using Parento.Game.core;
 
 namespace Parento.Game.GameZodAvuZir;
 
 /// <summary>"ZodAvuZir_Title": the burger shop's front, the logo, the job's hearts and progress, play and back.</summary>
 public static class ZodAvuZirTitleScreen
 {
-    public const string Name = "ZodAvuZir_Title";
+    public const string Name = SceneNames.BurgerTitle;
     public static readonly Color CardFill = Palette.Card with { A = 235 };
 
     public static void Register(Engine.SceneRegistry scenes) => scenes.Register(Name, Build);
@@ -18,7 +19,10 @@ public static class ZodAvuZirTitleScreen
     {
         var screen = ScreenTemplate.Build(Palette.Butter);
         var canvas = screen.Canvas;
-        var manager = canvas.AddComponent<TitleManager>();
+        var manager = canvas.AddComponent<parttime.JobTitleManager>();
+        manager.sort = Parento.Model.PARTTIME.ZodAvuZir;
+        manager.playScene = SceneNames.BurgerPlay;
+        manager.progress = Progress;
 
         var back = Ui.Stretch(canvas, "Background").AddComponent<Image>();
         back.Sprite = BurgerPictures.Get("title");
@@ -56,7 +60,13 @@ public static class ZodAvuZirTitleScreen
         BuildBuyHeart(canvas, manager, screen.Back);
     }
 
-    private static void BuildBuyHeart(Node canvas, TitleManager manager, BackKey backKey)
+    /// <summary>The title's progress line from the record: the level and the best score, or the best score alone at the record level.</summary>
+    public static string? Progress() => DataManager.instance?.GetZodAvuZir() is not { } entry ? null
+        : entry.level >= BurgerRules.RecordLevel
+            ? "최고 기록 " + BurgerRules.Number(entry.highScore)
+            : "레벨 " + entry.level.ToString(System.Globalization.CultureInfo.InvariantCulture) + " · 최고 기록 " + BurgerRules.Number(entry.highScore);
+
+    private static void BuildBuyHeart(Node canvas, parttime.JobTitleManager manager, BackKey backKey)
     {
         var (panel, close) = HeartQuestion(canvas, "BuyHeartPanel", manager.BuyHeart, "CloseButton", "닫기", manager.CloseBuyHeart);
         backKey.ClosesWith(panel, close);
@@ -66,9 +76,7 @@ public static class ZodAvuZirTitleScreen
     /// <summary>The out-of-hearts question of the title and the play screen: buy a heart, or the other way out.</summary>
     internal static (Node Panel, Button Other) HeartQuestion(Node canvas, string name, Action buyHeart, string otherName, string otherCaption, Action other)
     {
-        var panel = Ui.Stretch(canvas, name);
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 40), new(600, 460), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, name, new(600, 460), position: new(0, 40), hidden: false);
         var heart = Ui.Rect(card, "Heart", Anchor.Top, new(0, -80), new(112, 112)).AddComponent<Image>();
         heart.Sprite = BurgerPictures.Get("heart_empty");
         heart.PreserveAspect = true;
@@ -80,7 +88,6 @@ public static class ZodAvuZirTitleScreen
         buy.OnClick.AddListener(buyHeart);
         var otherButton = Ui.PillButton(card, otherName, otherCaption, new(-135, 80), new(240, 96), Palette.Lavender, anchor: Anchor.Bottom, sound: ModelSE.Exit);
         otherButton.OnClick.AddListener(other);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         return (panel, otherButton);
     }

@@ -2,6 +2,8 @@ using Parento.Engine;
 using Parento.Engine.Audio;
 using Parento.Engine.Rendering;
 using Parento.Game.home;
+using Parento.Game.core.sound;
+using Parento.Game.ui;
 
 namespace Parento.Game.GameDavaDuzor;
 
@@ -12,37 +14,10 @@ namespace Parento.Game.GameDavaDuzor;
 public static class CashierArt
 {
     public const string Folder = "davaduzor";
-    private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
 
-    public static IEnumerable<string> Folders()
-    {
-        if (SoundFiles.Directory.Length > 0)
-            yield return Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(SoundFiles.Directory)) ?? "", Folder);
-        yield return Path.Combine(Application.DataPath, "game", Folder);
-        yield return Path.Combine(Application.DataPath, "content", "game", Folder);
-    }
+    public static string? File(string name) => PackPictures.Find(Folder, name);
 
-    public static string? File(string name) => Folders().Select(f => Path.Combine(f, name)).FirstOrDefault(System.IO.File.Exists);
-
-    public static Sprite? Picture(string name)
-    {
-        if (Cache.TryGetValue(name, out var known) && known is { Texture.IsDisposed: false }) return known;
-        Sprite? sprite = null;
-        if (File(name + ".png") is { } path)
-        {
-            try
-            {
-                sprite = Sprite.Create(Texture.FromFile(path));
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                Log.Warn("store picture unreadable: " + path + " (" + e.Message + ")");
-            }
-        }
-        // A missing file is asked for again later: the pack may be written after the first screen.
-        if (sprite != null) Cache[name] = sprite;
-        return sprite;
-    }
+    public static Sprite? Picture(string name) => PackPictures.Get(Folder, name);
 
     public static Sprite? Product(PRODUCTSORT sort) => Picture("product_" + sort);
     public static Sprite? Customer(CUSTOMERSORT sort) => Picture("customer_" + sort);

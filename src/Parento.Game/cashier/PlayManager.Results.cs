@@ -5,15 +5,13 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.GameDavaDuzor;
 
 // The end of a stage (its save and result panels), pause, leaving, and the heart bought on the spot.
 public sealed partial class PlayManager
 {
-    public const string PlayScene = "DavaDuzor_Play";
-    public const string TitleScene = "DavaDuzor_Title";
-
     /// <summary>The target was reached: one level up (at most 11), the base and performance pay.</summary>
     public IEnumerator DoStageClear()
     {
@@ -125,12 +123,12 @@ public sealed partial class PlayManager
             partTimeNoticePanel?.SetActive(true);
             return;
         }
-        Leave(PlayScene);
+        Leave(SceneNames.CashierPlay);
     }
 
-    public void LoadTitleScene() => Leave(TitleScene);
+    public void LoadTitleScene() => Leave(SceneNames.CashierTitle);
 
-    public void LoadHomeScene() => Leave(GameController.HomeScene);
+    public void LoadHomeScene() => Leave(SceneNames.Home);
 
     private void Leave(string scene)
     {

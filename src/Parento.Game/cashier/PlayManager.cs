@@ -8,6 +8,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Model;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.GameDavaDuzor;
 
@@ -15,7 +16,7 @@ namespace Parento.Game.GameDavaDuzor;
 /// "DavaDuzor_Play": customers in turn bring products, the player gives the exact change from the till, and a
 /// stage ends on its target (cleared) or when time runs out (failed); the pay and the level go out in one save.
 /// </summary>
-public sealed partial class PlayManager : Behaviour
+public sealed partial class PlayManager : Singleton<PlayManager>
 {
     public const string TutorialKey = "hasDavaDuzorTutorialRead";
     public const float NextCustomerDelay = 0.5f;
@@ -24,8 +25,6 @@ public sealed partial class PlayManager : Behaviour
     public const float ProductSpacing = 180f;
     /// <summary>The clock turns pink for the last seconds.</summary>
     public const float HurryTime = 10f;
-
-    public static PlayManager? ins;
 
     public List<StageInfo> stageInfos = CashierTables.Stages();
     public List<ProductInfo> productInfos = CashierTables.Products();
@@ -74,13 +73,6 @@ public sealed partial class PlayManager : Behaviour
     private Coroutine? _missionTimer;
 
     private static PartTimeManager? Hearts => PartTimeManager.ins;
-
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
-    {
-        if (ins == this) ins = null;
-    }
 
     protected override void Start()
     {

@@ -4,6 +4,7 @@ using Parento.Engine.Fonts;
 using Parento.Engine.UI;
 using Parento.Game.ui;
 using static Parento.Game.GameDavaDuzor.TitleScreen;
+using Parento.Game.core;
 
 namespace Parento.Game.GameDavaDuzor;
 
@@ -13,7 +14,7 @@ namespace Parento.Game.GameDavaDuzor;
 /// </summary>
 public static class PlayScreen
 {
-    public const string Name = PlayManager.PlayScene;
+    public const string Name = SceneNames.CashierPlay;
     public const string TutorialText =
         "1. 물품 금액과 받은 금액을 확인해요.\n2. 받은 금액에서 물품 금액을 빼면 거스름돈!\n3. 동전과 지폐를 눌러 거스름돈을 정확히 건네요.\n4. 너무 많이 주거나 손님이 지치면 실패, 시간이 2초 줄어요.\n5. 시간 안에 목표 손님 수를 채우면 클리어!";
 
@@ -169,11 +170,7 @@ public static class PlayScreen
 
     private static Node Panel(Node canvas, string name, Vector2 size, out Node card)
     {
-        var panel = Ui.Stretch(canvas, name);
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        card = Ui.Card(panel, "Card", Vector2.Zero, size, Palette.Card);
-        panel.AddComponent<FadeIn>();
-        panel.SetActive(false);
+        (var panel, card) = Ui.Modal(canvas, name, size);
         return panel;
     }
 

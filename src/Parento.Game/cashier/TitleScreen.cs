@@ -6,13 +6,15 @@ using Parento.Engine.UI;
 using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.core;
+using Parento.Game.parttime;
 
 namespace Parento.Game.GameDavaDuzor;
 
 /// <summary>"DavaDuzor_Title": the shop front, the job's name, progress and hearts, and the play button.</summary>
 public static class TitleScreen
 {
-    public const string Name = PlayManager.TitleScene;
+    public const string Name = SceneNames.CashierTitle;
     public const string Title = "편의점 아르바이트";
     public const string Tagline = "손님에게 거스름돈을 정확하게 건네주세요!";
 
@@ -41,8 +43,13 @@ public static class TitleScreen
     {
         var screen = ScreenTemplate.Build(Palette.Blush);
         var canvas = screen.Canvas;
-        var manager = canvas.AddComponent<TitleManager>();
+        var manager = canvas.AddComponent<JobTitleManager>();
         manager.sort = PARTTIME.DavaDuzor;
+        manager.playScene = SceneNames.CashierPlay;
+        manager.progress = Progress;
+        manager.heartFull = CashierArt.Picture("heart");
+        manager.heartEmpty = CashierArt.Picture("heart_empty");
+        manager.startMusic = () => CashierArt.PlayMusic(manager.Runtime, "title");
 
         Picture(Ui.Stretch(canvas, "Background"), CashierArt.Picture("title"), Palette.Blush, preserveAspect: false);
 
@@ -68,17 +75,21 @@ public static class TitleScreen
         play.OnClick.AddListener(manager.PlayGame);
 
         var (notice, close) = HeartNotice(canvas, manager.BuyHeart);
-        manager.partTimeNoticeObj = notice;
+        manager.buyHeartPanel = notice;
         screen.Back.ClosesWith(notice, close);
         screen.Back.OnBack = manager.LoadHomeScene;
     }
 
+    /// <summary>The title's progress line from the record: the stage and the best count of customers.</summary>
+    public static string? Progress() => DataManager.instance?.GetGameDavaDuzor() is not { } entry ? null
+        : entry.level >= CashierRules.MaxLevel
+            ? "기록 도전 중 · 최고 기록 " + entry.highScore + "명"
+            : "현재 " + entry.level + "단계 · 최고 기록 " + entry.highScore + "명";
+
     /// <summary>The out-of-hearts question with the heart on sale; hidden until needed.</summary>
     internal static (Node Panel, Button Close) HeartNotice(Node parent, Action buy)
     {
-        var panel = Ui.Stretch(parent, "PartTimeNotice");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new Vector2(600, 460), Palette.Card);
+        var (panel, card) = Ui.Modal(parent, "PartTimeNotice", new Vector2(600, 460), hidden: false);
         var heart = Ui.Rect(card, "Heart", Anchor.Top, new Vector2(0, -90), new Vector2(110, 110));
         Picture(heart, CashierArt.Picture("heart_empty"), Palette.Pink);
         Ui.Label(Ui.Rect(card, "Text", Anchor.Fill, new Vector2(0, 10), new Vector2(-60, -260)), CashierRules.NoHeartText, Fonts.Body, Palette.Ink);
@@ -86,7 +97,6 @@ public static class TitleScreen
         close.OnClick.AddListener(() => panel.SetActive(false));
         var confirm = Ui.PillButton(card, "BuyButton", "구매하기", new Vector2(140, 80), new Vector2(240, 96), Palette.DeepPink, anchor: Anchor.Bottom);
         confirm.OnClick.AddListener(buy);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         return (panel, close);
     }

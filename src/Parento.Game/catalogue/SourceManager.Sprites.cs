@@ -6,7 +6,6 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.core.requests;
-using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
 

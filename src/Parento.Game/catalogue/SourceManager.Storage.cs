@@ -1,8 +1,8 @@
 using System.Collections;
 using Parento.Engine;
 using Parento.Game.core;
-using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.catalogue;
 
@@ -28,7 +28,7 @@ public sealed partial class SourceManager
     private IEnumerator TellCannotWrite(string path)
     {
         // The start-up screen's popups go with it: the notice waits for the screen after it.
-        while (GameController.ins?.GetActiveScene() is GameController.InitScene or "") yield return null;
+        while (GameController.ins?.GetActiveScene() is SceneNames.Init or "") yield return null;
         yield return null;
         PopupManager.ins?.ShowPopup(POPUP.CommonNotice, false, CannotWriteText(path));
     }

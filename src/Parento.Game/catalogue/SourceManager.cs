@@ -3,9 +3,9 @@ using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Game.core;
 using Parento.Game.core.requests;
-using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.catalogue;
 
@@ -13,9 +13,8 @@ namespace Parento.Game.catalogue;
 /// The catalogue (clothing, gacha, banner and speech tables) and the part-picture cache. Created once on
 /// "Init"; loads at start-up, then only answers queries.
 /// </summary>
-public sealed partial class SourceManager : Behaviour
+public sealed partial class SourceManager : Singleton<SourceManager>
 {
-    public static SourceManager? ins;
     public static bool isAdmin { get => GameRun.Current.IsAdmin; set => GameRun.Current.IsAdmin = value; }
 
     public readonly List<string> adminArr = [];
@@ -38,19 +37,21 @@ public sealed partial class SourceManager : Behaviour
     // A table that did not arrive this run: entering "Init" again loads the tables again.
     private bool _tablesMissing;
 
-    protected override void Awake()
+    protected override bool Persistent => true;
+
+    // A second loader of the same run gives way; one left by a run that has ended does not count.
+    protected override bool Replaces => ins is null || ins.IsDestroyed || ins.Node.Runtime != Node.Runtime;
+
+    protected override void OnAwake()
     {
-        // A second loader of the same run gives way; one left by a run that has ended does not count.
-        if (ins != null && ins != this && !ins.IsDestroyed && ins.Node.Runtime == Node.Runtime)
+        if (ins != this)
         {
             Node.Destroy();
             return;
         }
-        ins = this;
         isAdmin = false;
         img_down = false;
         img_down_dic.Clear();
-        Node.Persistent = true;
         path = Application.DataPath + "/res/";
         DataManager.clothingFileNames = id => GetClothingFileNameList(id);
         GameController.startupRestarted += OnStartupRestarted;
@@ -62,11 +63,9 @@ public sealed partial class SourceManager : Behaviour
         StartCoroutine(StartUp());
     }
 
-    protected override void OnDestroy()
+    protected override void OnRelease()
     {
-        if (ins != this) return;
-        ins = null;
-        GameController.startupRestarted -= OnStartupRestarted;
+        if (ins == this) GameController.startupRestarted -= OnStartupRestarted;
     }
 
     /// <summary>

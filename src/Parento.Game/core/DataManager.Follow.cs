@@ -95,7 +95,7 @@ public sealed partial class DataManager
             Show(POPUP.CommonNotice, false, FollowLimitText);
         else
             yield return SetFollowTargetUser(idValue);
-        Parento.Game.home.PopupManager.ins?.DestroyLastTargetPopup(POPUP.Networking);
+        Parento.Game.ui.popups.PopupManager.ins?.DestroyLastTargetPopup(POPUP.Networking);
     }
 
     public IEnumerator SetFollowTargetUser(string userIndexVal) =>

@@ -25,7 +25,7 @@ public sealed partial class DataManager
     /// <summary>Step 12: the part-time table.</summary>
     public IEnumerator LoadPartTimeTable()
     {
-        if (parttime.PartTimeManager.ins is { } hearts)
-            yield return hearts.LoadPartTimeDic();
+        if (GameRun.Current.Screens.LoadPartTimeTable() is { } load)
+            yield return load;
     }
 }

@@ -95,14 +95,14 @@ public sealed partial class DataManager
             var call = request.Send();
             yield return call;
             if (retry)
-                Parento.Game.home.PopupManager.ins?.DestroyLastTargetPopup(POPUP.Networking);
+                Parento.Game.ui.popups.PopupManager.ins?.DestroyLastTargetPopup(POPUP.Networking);
             if (request is GachaSave)
                 gachaDrawnClothingIDList = call.Answer is { State: "success", Drawn: { } drawn } ? [.. drawn] : [];
             if (HandleSaveAnswer(kind, call, description) || retry)
                 yield break;
             var lost = _lostSave = new LostSave();
             yield return Wait.Until(() => lost.RetryAsked || _lostSave != lost
-                || Parento.Game.home.PopupManager.ins?.GetIsNetworkOrNewVersionPopup() != true);
+                || Parento.Game.ui.popups.PopupManager.ins?.GetIsNetworkOrNewVersionPopup() != true);
             if (_lostSave == lost)
                 _lostSave = null;
             if (!lost.RetryAsked)

@@ -10,9 +10,11 @@ namespace Parento.Game.core;
 /// Keeper of the live player record and of most server traffic. Every server exchange it owns runs as
 /// one of its own tasks, so that the forced halt can stop them all at once.
 /// </summary>
-public sealed partial class DataManager : Behaviour
+public sealed partial class DataManager : Singleton<DataManager>
 {
-    public static DataManager? instance;
+    protected override bool Persistent => true;
+
+    public static DataManager? instance => ins;
 
     /// <summary>The restore id of the legacy-id check; overrides the account id once set.</summary>
     public static bool isResotre { get => GameRun.Current.IsRestore; set => GameRun.Current.IsRestore = value; }
@@ -47,20 +49,12 @@ public sealed partial class DataManager : Behaviour
 
     private Coroutine? _chain;
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
         isGetDevice = false;
-        instance = this;
-        Node.Persistent = true;
     }
 
     protected override void Start() => _chain = RunTask(LoadData());
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-            instance = null;
-    }
 
     public Player GetPlayer() => playerData;
     public string GetPlayerDataString() => PlayerText.Write(playerData);
@@ -103,7 +97,7 @@ public sealed partial class DataManager : Behaviour
 
     private static void Show(POPUP kind, bool onlyOne, string? text = null)
     {
-        var popups = Parento.Game.home.PopupManager.ins;
+        var popups = Parento.Game.ui.popups.PopupManager.ins;
         if (popups is null)
             return;
         if (text is null)

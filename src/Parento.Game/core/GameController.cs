@@ -5,17 +5,13 @@ using Parento.Engine.Net;
 using Parento.Engine.Physics;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
-using Parento.Game.home.hub;
 
 namespace Parento.Game.core;
 
 /// <summary>Screen loading (one at a time), the hand-over from start-up to home, gravity per screen, pause.</summary>
-public sealed class GameController : Behaviour
+public sealed class GameController : Singleton<GameController>
 {
-    public const string InitScene = "Init";
-    public const string HomeScene = "Home";
-
-    public static GameController? ins;
+    protected override bool Persistent => true;
 
     public bool isPaused;
     public int loadCount;
@@ -30,26 +26,22 @@ public sealed class GameController : Behaviour
         remove => GameRun.Current.StartupRestarted -= value;
     }
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        ins = this;
-        Node.Persistent = true;
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
-    protected override void OnDestroy()
+    protected override void OnRelease()
     {
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
-        if (ins == this)
-            ins = null;
     }
 
     public void GainLoadCount()
     {
-        if (GetActiveScene() != InitScene)
+        if (GetActiveScene() != SceneNames.Init)
             return;
         loadCount++;
-        if (loadCount > 1 && Parento.Game.home.PopupManager.ins?.GetIsNetworkOrNewVersionPopup() != true)
+        if (loadCount > 1 && Parento.Game.ui.popups.PopupManager.ins?.GetIsNetworkOrNewVersionPopup() != true)
             LoadHomeScene();
     }
 
@@ -58,7 +50,7 @@ public sealed class GameController : Behaviour
         // A halted run stays on its popup: Home would show a record that is not the player's.
         if (DataManager.instance?.isHalted == true)
             return;
-        if (GetActiveScene() != InitScene || loadCount < 2 || _openingHome)
+        if (GetActiveScene() != SceneNames.Init || loadCount < 2 || _openingHome)
             return;
         // Shut before the start: a coroutine runs at once up to its first wait, and may finish there.
         _openingHome = true;
@@ -77,8 +69,8 @@ public sealed class GameController : Behaviour
         while (loadSceneRoutine is not null)
             yield return null;
         _openingHome = false;
-        if (DataManager.instance?.isHalted != true && GetActiveScene() == InitScene && loadCount >= 2)
-            LoadScene(HomeScene);
+        if (DataManager.instance?.isHalted != true && GetActiveScene() == SceneNames.Init && loadCount >= 2)
+            LoadScene(SceneNames.Home);
     }
 
     public string GetActiveScene() => Runtime.Scenes.Current ?? "";
@@ -102,7 +94,7 @@ public sealed class GameController : Behaviour
                 loadSceneRoutine = null;
                 yield break;
             }
-            if (GetActiveScene() == InitScene && test is not null)
+            if (GetActiveScene() == SceneNames.Init && test is not null)
                 test.Value = StartupProgress.Text();
             yield return null;
         }
@@ -124,12 +116,12 @@ public sealed class GameController : Behaviour
     private void OnSceneLoaded(string name)
     {
         var physics = PhysicsSystem.Of(Runtime).World;
-        if (name == "ZodAvuZir_Play")
+        if (name == SceneNames.BurgerPlay)
         {
             float rootScaleY = Runtime.FindWithTag(RootManager.RootTag)?.LocalScale.Y ?? 1f;
             physics.Gravity = physics.Gravity with { Y = -24f * rootScaleY };
         }
-        else if (name == "Gacha")
+        else if (name == SceneNames.Gacha)
         {
             physics.Gravity = physics.Gravity with { Y = -9.81f };
         }

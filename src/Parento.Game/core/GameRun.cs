@@ -11,8 +11,11 @@ public sealed class GameRun
 {
     public static GameRun Current { get; private set; } = new();
 
-    /// <summary>Starts a fresh run: every per-run value is back to its default.</summary>
-    public static GameRun Reset() => Current = new GameRun();
+    /// <summary>Starts a fresh run: every per-run value is back to its default; the screens' <see cref="Screens"/> stay.</summary>
+    public static GameRun Reset() => Current = new GameRun { Screens = Current.Screens };
+
+    /// <summary>What the screens lend core (set by the composition root).</summary>
+    public ScreenHooks Screens { get; set; } = new();
 
     // Settings and the device.
     public GameSettings Settings { get; set; } = new();
@@ -52,6 +55,9 @@ public sealed class GameRun
     public Action? StartupRestarted { get; set; }
 
     // Where content comes from.
+    /// <summary>The content pack's game folder (pictures by screen, sound/); empty: the one under the data directory.</summary>
+    public string PackFolder { get; set; } = "";
+    /// <summary>Music and effects from this folder instead of the pack folder's sound/ (tests bring their own).</summary>
     public string SoundDirectory { get; set; } = "";
     public Func<string> BanWordsSource { get; set; } = BanWords.Embedded;
 }

@@ -6,13 +6,13 @@ using Parento.Engine.UI;
 namespace Parento.Game.core;
 
 /// <summary>Start-up screen only: fetches the image-server address, and restarts the start-up when the screen is entered again.</summary>
-public sealed class InitManager : Behaviour
+public sealed class InitManager : Singleton<InitManager>
 {
-    public static InitManager? ins;
+    // A second start-up screen in the same run leaves the first one in charge.
+    protected override bool Replaces => false;
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        ins ??= this;
         if (++GameRun.Current.InitScreensCreated > 1)
             GameController.ins?.RestartStartup();
     }
@@ -21,14 +21,8 @@ public sealed class InitManager : Behaviour
     {
         // A halted run never starts again: entering the screen anew only offers the way out.
         if (DataManager.instance is { isHalted: true })
-            home.PopupManager.ins?.ShowPopup(Parento.Model.POPUP.Error, true);
+            ui.popups.PopupManager.ins?.ShowPopup(Parento.Model.POPUP.Error, true);
         StartCoroutine(GetResAddr());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ins == this)
-            ins = null;
     }
 
     private static IEnumerator GetResAddr()

@@ -2,8 +2,9 @@ using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
-using Parento.Game.home;
 using Parento.Game.ui;
+using Parento.Game.ui.popups;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.core;
 
@@ -14,7 +15,7 @@ namespace Parento.Game.core;
 /// </summary>
 public static class InitScreen
 {
-    public const string Name = GameController.InitScene;
+    public const string Name = SceneNames.Init;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -34,7 +35,7 @@ public static class InitScreen
         new Node("InitManager").AddComponent<InitManager>();
     }
 
-    /// <summary>The run's services; the catalogue loader and the part-time hearts join them here.</summary>
+    /// <summary>The run's services: core's, then the screens' own (hearts, push messages).</summary>
     private static void CreateServices()
     {
         if (!Serves(GameController.ins))
@@ -47,10 +48,9 @@ public static class InitScreen
             new Node("DataManager").AddComponent<DataManager>().DefaultMainImg = DefaultBackground.Create();
         if (!Serves(catalogue.SourceManager.ins))
             new Node("SourceManager").AddComponent<catalogue.SourceManager>();
-        if (!Serves(parttime.PartTimeManager.ins))
-            new Node("PartTimeManager").AddComponent<parttime.PartTimeManager>();
-        if (!Serves(mail.PushMessageManager.ins))
-            new Node("PushMessageManager").AddComponent<mail.PushMessageManager>();
+        foreach (var (live, make) in GameRun.Current.Screens.Services)
+            if (!Serves(live()))
+                make();
     }
 
     /// <summary>A service still serves when it lives in this run; one left by a run that has ended is replaced.</summary>

@@ -15,8 +15,8 @@ public sealed class RetryButton : Behaviour
     public void OnClick()
     {
         if (DataManager.instance?.RetryLostSave() == true)
-            Parento.Game.home.PopupManager.ins?.DestroyLastTargetPopup(POPUP.Network);
+            Parento.Game.ui.popups.PopupManager.ins?.DestroyLastTargetPopup(POPUP.Network);
         else
-            GameController.ins?.LoadScene(GameController.InitScene);
+            GameController.ins?.LoadScene(SceneNames.Init);
     }
 }

@@ -2,6 +2,8 @@ using Parento.Engine;
 using Parento.Engine.Audio;
 using Parento.Engine.Rendering;
 using Parento.Game.home;
+using Parento.Game.core.sound;
+using Parento.Game.ui;
 
 namespace Parento.Game.delivery;
 
@@ -32,39 +34,19 @@ public static class DeliveryArt
 
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
 
-    public static IEnumerable<string> Folders()
-    {
-        if (SoundFiles.Directory.Length > 0)
-            yield return Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(SoundFiles.Directory)) ?? "", Folder);
-        yield return Path.Combine(Application.DataPath, "game", Folder);
-        yield return Path.Combine(Application.DataPath, "content", "game", Folder);
-    }
+    private static string? Find(string file) => PackPictures.Find(Folder, file);
 
-    private static string? Find(string file) => Folders().Select(f => Path.Combine(f, file)).FirstOrDefault(File.Exists);
-
-    /// <summary>The heart icon of the game's UI pieces (game/ui beside game/delivery), or a rose square.</summary>
-    public static Sprite Heart() => Get(Path.Combine("..", "ui", "icon_heart"), new Color(248, 130, 160));
+    /// <summary>The heart icon of the game's UI pieces (game/ui), or a rose square.</summary>
+    public static Sprite Heart() => Get("ui", "icon_heart", new Color(248, 130, 160));
 
     /// <summary>The picture <paramref name="name"/>.png, or a small sprite of <paramref name="fallback"/>.</summary>
-    public static Sprite Get(string name, Color fallback)
+    public static Sprite Get(string name, Color fallback) => Get(Folder, name, fallback);
+
+    private static Sprite Get(string folder, string name, Color fallback)
     {
         if (Cache.TryGetValue(name, out var known) && !known.Texture.IsDisposed)
             return known;
-        Sprite? sprite = null;
-        if (Find(name + ".png") is { } path)
-        {
-            try
-            {
-                sprite = Sprite.Create(Texture.FromFile(path));
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                Log.Warn("delivery picture unreadable: " + path + " (" + e.Message + ")");
-            }
-        }
-#pragma warning disable CA2000 // cached for the run, like the pack's pictures
-        sprite ??= Sprite.Create(Texture.Solid(4, 4, fallback, name));
-#pragma warning restore CA2000
+        var sprite = PackPictures.Get(folder, name) ?? PackPictures.Plain(name, fallback);
         Cache[name] = sprite;
         return sprite;
     }

@@ -7,6 +7,7 @@ using Parento.Game.core;
 using Parento.Game.core.requests;
 using Parento.Game.parttime;
 using Parento.Model;
+using Parento.Game.ui;
 
 namespace Parento.Game.delivery;
 
@@ -444,7 +445,7 @@ public sealed class DeliveryManager : Behaviour
         _hide = null;
         isPlay = false;
         DeliveryArt.StopMusic();
-        GameController.ins?.LoadScene(GameController.HomeScene);
+        GameController.ins?.LoadScene(SceneNames.Home);
     }
 
     public IEnumerator PostErrorLog(string errorLog)

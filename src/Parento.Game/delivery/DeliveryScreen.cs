@@ -5,6 +5,7 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.core;
 
 namespace Parento.Game.delivery;
 
@@ -15,11 +16,10 @@ namespace Parento.Game.delivery;
 /// </summary>
 public static class DeliveryScreen
 {
-    public const string Name = "Delivery_Play";
+    public const string Name = SceneNames.Delivery;
     public const string Title = "배달 아르바이트";
 
     public static readonly Color Sky = Color.FromHex("#BFE3F7");
-    public static readonly Color BarFill = Palette.Card with { A = 235 };
     public static readonly Color OrderFill = Palette.Card;
     public static readonly Color FirstOrderFill = Palette.Butter;
     /// <summary>Window panes as the pictures draw them: ink names on the lit one, white on the dark one.</summary>
@@ -68,13 +68,14 @@ public static class DeliveryScreen
     private static void BuildHeader(Node canvas, DeliveryManager manager)
     {
         var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, new(0, -52), new(-24, 88));
-        Ui.Rounded(header, BarFill, radius: 36, raycast: false);
+        Ui.Rounded(header, Palette.Bar, radius: 36, raycast: false);
         var pause = Ui.PillButton(header, "PauseButton", "멈춤", new(74, 0), new(124, 72), Palette.Lavender, anchor: Anchor.Left);
         pause.OnClick.AddListener(() => manager.Pause(true));
         Ui.Label(Ui.Rect(header, "Title", size: new(300, 72)), Title, Fonts.Title, Palette.Ink);
         var score = Ui.Rect(header, "Score", Anchor.Right, new(-110, 0), new(196, 64));
         Ui.Rounded(score, Palette.DeepPink, radius: 32, raycast: false);
         manager.ScoreBump = score.AddComponent<Bump>();
+        (manager.ScoreBump.Size, manager.ScoreBump.OnShow) = (0.18f, true);
         manager.ScoreText = Ui.Label(Ui.Stretch(score, "Text", 8, 0, 8, 0), DeliveryRules.ScoreText(0), Fonts.Small, Palette.OnAccent);
         manager.ScoreText.BestFit = true;
         manager.ScoreText.MinFontSize = Fonts.Small;
@@ -83,7 +84,7 @@ public static class DeliveryScreen
     private static void BuildTimer(Node canvas, DeliveryManager manager)
     {
         var bar = Ui.Rect(canvas, "Timer", Anchor.StretchTop, new(0, -124), new(-40, 44));
-        Ui.Rounded(bar, BarFill, radius: 22, raycast: false);
+        Ui.Rounded(bar, Palette.Bar, radius: 22, raycast: false);
         var clock = Ui.Rect(bar, "Clock", Anchor.Left, new(30, 0), new(48, 48)).AddComponent<Image>();
         clock.Sprite = DeliveryArt.Get(DeliveryArt.Clock, Palette.Peach);
         clock.RaycastTarget = false;
@@ -189,7 +190,7 @@ public static class DeliveryScreen
     private static void BuildMenu(Node canvas, DeliveryManager manager)
     {
         var bar = Ui.Rect(canvas, "MenuBar", Anchor.StretchBottom, new(0, 118), new(-16, 228));
-        Ui.Rounded(bar, BarFill, radius: 36, raycast: false);
+        Ui.Rounded(bar, Palette.Bar, radius: 36, raycast: false);
         var menu = Ui.Stretch(bar, "Menu", 12, 8, 12, 8);
         var grid = menu.AddComponent<GridLayout>();
         grid.Columns = 4;
@@ -231,16 +232,9 @@ public static class DeliveryScreen
         Ui.Label(fail, "×", Fonts.Logo * 0.6f, Palette.OnAccent);
         manager.resultText = Ui.Label(Ui.Stretch(panel, "Text", 140, 10, 24, 10), "", Fonts.Body, Palette.Ink);
         panel.AddComponent<FadeIn>();
-        panel.AddComponent<Bump>().Size = 0.08f;
+        var shown = panel.AddComponent<Bump>();
+        (shown.Size, shown.OnShow) = (0.08f, true);
         manager.ResultPanel = panel;
-    }
-
-    private static Node Overlay(Node canvas, string name)
-    {
-        var panel = Ui.Stretch(canvas, name);
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        panel.AddComponent<FadeIn>();
-        return panel;
     }
 
     private static Node CardTitle(Node card, string text)
@@ -253,8 +247,7 @@ public static class DeliveryScreen
 
     private static Node BuildPause(Node canvas, DeliveryManager manager, out Button resume)
     {
-        var panel = Overlay(canvas, "PausePanel");
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new(560, 420), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "PausePanel", new(560, 420), fill: Palette.Cream, hidden: false);
         CardTitle(card, "잠깐 쉬어요");
         Ui.Label(Ui.Rect(card, "Text", Anchor.Top, new(0, -160), new(480, 90)), "그만두면 이번 배달 보상은\n받을 수 없어요.", Fonts.Small, Palette.InkSoft);
         resume = Ui.PillButton(card, "ResumeButton", "계속하기", new(0, 150), new(360, 92), Palette.DeepPink, anchor: Anchor.Bottom);
@@ -267,8 +260,7 @@ public static class DeliveryScreen
 
     private static void BuildStart(Node canvas, DeliveryManager manager)
     {
-        var panel = Overlay(canvas, "StartPanel");
-        var card = Ui.Card(panel, "Card", new(0, 20), new(640, 900), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "StartPanel", new(640, 900), fill: Palette.Cream, position: new(0, 20), hidden: false);
         CardTitle(card, Title);
         var hearts = Ui.Rect(card, "Hearts", Anchor.TopRight, new(-88, -150), new(132, 56));
         Ui.Rounded(hearts, Palette.Blush, radius: 28, raycast: false);
@@ -308,14 +300,13 @@ public static class DeliveryScreen
 
     private static void BuildReward(Node canvas, DeliveryManager manager)
     {
-        var panel = Overlay(canvas, "rewardPopup");
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new(600, 560), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "rewardPopup", new(600, 560), fill: Palette.Cream, hidden: false);
         CardTitle(card, "배달 끝!");
         var ribbon = Ui.Rect(card, "Ribbon", Anchor.Top, new(0, -180), new(120, 120)).AddComponent<Image>();
         ribbon.Sprite = RibbonIcon.Get();
         ribbon.RaycastTarget = false;
         manager.RewardBump = ribbon.Node.AddComponent<Bump>();
-        manager.RewardBump.Size = 0.3f;
+        (manager.RewardBump.Size, manager.RewardBump.OnShow) = (0.3f, true);
         manager.rewardText = Ui.Label(Ui.Rect(card, "Text", Anchor.Top, new(0, -310), new(540, 120)), "", Fonts.Body, Palette.Ink);
         var dots = Ui.Rect(card, "Waiting", Anchor.Bottom, new(0, 90), new(120, 24));
         dots.AddComponent<BouncingDots>();

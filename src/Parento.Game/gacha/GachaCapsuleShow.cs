@@ -9,6 +9,7 @@ using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.gacha;
 
@@ -251,31 +252,11 @@ public static class CapsulePictures
         return sprite;
     }
 
-    /// <summary>The pack's game/capsule folder: beside the sound folder when one is set, else under the data
-    /// directory, or under the embedded server's content there.</summary>
-    public static IEnumerable<string> Folders()
-    {
-        if (SoundFiles.Directory.Length > 0)
-            yield return Path.Combine(Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(SoundFiles.Directory)) ?? "", "capsule");
-        yield return Path.Combine(Application.DataPath, "game", "capsule");
-        yield return Path.Combine(Application.DataPath, "content", "game", "capsule");
-    }
+    /// <summary>The pack's game/capsule folder.</summary>
+    public const string Folder = "capsule";
 
-    private static Sprite? Load(CLOTHINGRATING rating)
-    {
-        string name = (rating == CLOTHINGRATING.Normal ? CLOTHINGRATING.Rare : rating) + "_0.png";
-        var path = Folders().Select(f => Path.Combine(f, name)).FirstOrDefault(File.Exists);
-        if (path is null) return null;
-        try
-        {
-            return Sprite.Create(Texture.FromFile(path));
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            Log.Warn("capsule picture unreadable: " + path + " (" + e.Message + ")");
-            return null;
-        }
-    }
+    private static Sprite? Load(CLOTHINGRATING rating) =>
+        PackPictures.Get(Folder, (rating == CLOTHINGRATING.Normal ? CLOTHINGRATING.Rare : rating) + "_0");
 
     private static Sprite? _glow;
 

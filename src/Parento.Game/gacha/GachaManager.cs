@@ -8,6 +8,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.gacha;
 
@@ -15,10 +16,8 @@ namespace Parento.Game.gacha;
 /// The "Gacha" screen's flow: the machine list, the purchase panel, the purchase entry shared by every buy button,
 /// the hand-over of a confirmed draw to the result panel, and the way home. The draw itself is the purchase manager's.
 /// </summary>
-public sealed partial class GachaManager : Behaviour
+public sealed partial class GachaManager : Singleton<GachaManager>
 {
-    public static GachaManager? ins;
-
     public int lastBuyedGachaIndex;
     public Node? loadingPanelObj;
     public readonly List<BuyGachaButton> buyGachaButtonList = [];
@@ -37,13 +36,6 @@ public sealed partial class GachaManager : Behaviour
     public GachaOddsPanel? oddsPanel;
     /// <summary>Makes the button of one machine; the screen builder lays it out.</summary>
     public Func<Gacha, BuyGachaButton>? makeMachineButton;
-
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
-    {
-        if (ins == this) ins = null;
-    }
 
     protected override void Start()
     {
@@ -189,7 +181,7 @@ public sealed partial class GachaManager : Behaviour
         _ => SE.GachaRare,
     };
 
-    public void LoadHomeScene() => GameController.ins?.LoadScene(GameController.HomeScene);
+    public void LoadHomeScene() => GameController.ins?.LoadScene(SceneNames.Home);
 }
 
 /// <summary>A machine button: fetches its pictures, reports ready, opens its machine.</summary>

@@ -19,16 +19,14 @@ namespace Parento.Game.gacha;
 /// </summary>
 public static class GachaScreen
 {
-    public const string Name = "Gacha";
+    public const string Name = SceneNames.Gacha;
     public const string Title = "가챠";
-    public const float HeaderHeight = 112;
+    public const float HeaderHeight = ScreenHeader.Height;
     /// <summary>Height of one limited machine's row; the permanent group moves down by it per limited machine.</summary>
     public const float LimitedRow = 400;
     public const float BasicGroupHeight = 1000;
     public const string LoadingText = "캡슐 머신을 준비하고 있어요…";
     public const string LockedBadge = "판매 종료";
-
-    public static readonly Color BarFill = Palette.Card with { A = 240 };
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -39,7 +37,7 @@ public static class GachaScreen
         canvas.AddComponent<PurchaseManager>();
         var manager = canvas.AddComponent<GachaManager>();
 
-        BuildHeader(canvas, manager);
+        Ui.Header(screen, Title, manager.LoadHomeScene, HeaderWallet.RibbonsAndCoins);
         var (limited, basic, menu) = BuildMenu(canvas);
         manager.makeMachineButton = machine => MachineButton(manager, machine, machine.index < 4 ? basic : limited, basic, menu);
 
@@ -55,37 +53,6 @@ public static class GachaScreen
         BuildOddsPanel(canvas, manager, screen.Back);
         BuildItemListPanel(canvas, manager, screen.Back);
         manager.buyGachaBtns = [.. buttons];
-        screen.Back.OnBack = manager.LoadHomeScene;
-    }
-
-    private static void BuildHeader(Node canvas, GachaManager manager)
-    {
-        var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -HeaderHeight / 2 - 8), size: new(-24, HeaderHeight));
-        Ui.Rounded(header, BarFill, radius: 36, raycast: false);
-        var back = Ui.PillButton(header, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
-        back.OnClick.AddListener(manager.LoadHomeScene);
-        Ui.Label(Ui.Rect(header, "Title", pos: new(-60, 0), size: new(200, 88)), Title, Fonts.Title, Palette.Ink);
-
-        var ribbons = Ui.Rect(header, "Ribbons", Anchor.Right, pos: new(-96, 22), size: new(176, 44));
-        Ui.Rounded(ribbons, Palette.Blush, radius: 22, raycast: false);
-        Icon(ribbons, RibbonIcon.Get());
-        var ribbonValue = Ui.PlayerLabel(Ui.Rect(ribbons, "Value", Anchor.Fill, pos: new(22, 0), size: new(-60, 0)), "0", Fonts.Small, Palette.Berry, TextAnchor.MiddleCenter);
-        if (DataManager.instance is { } data)
-            data.State.Ribbons.BindTo(ribbonValue, v => ribbonValue.Value = v.ToString("N0", CultureInfo.InvariantCulture));
-
-        var coins = Ui.Rect(header, "Coins", Anchor.Right, pos: new(-96, -24), size: new(176, 44));
-        Ui.Rounded(coins, Palette.Butter, radius: 22, raycast: false);
-        Icon(coins, CoinIcon.Get());
-        var coinValue = Ui.PlayerLabel(Ui.Rect(coins, "Value", Anchor.Fill, pos: new(22, 0), size: new(-60, 0)), "0", Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
-        coinValue.Node.AddComponent<GachaCoinText>().thisText = coinValue;
-    }
-
-    private static void Icon(Node pill, Sprite sprite)
-    {
-        var icon = Ui.Rect(pill, "Icon", Anchor.Left, pos: new(24, 0), size: new(36, 36));
-        var image = icon.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.RaycastTarget = false;
     }
 
     private static (Node Limited, Node Basic, RectTransform Menu) BuildMenu(Node canvas)
@@ -167,9 +134,7 @@ public static class GachaScreen
 
     private static void BuildPurchasePanel(Node canvas, GachaManager manager, List<Button> buttons, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "PurchasePanel");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1000), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, "PurchasePanel", new(640, 1000), hidden: false);
         var picture = Ui.Rect(card, "Picture", Anchor.Top, new(0, -210), new(520, 360));
         manager.purchaseGachaImg = picture.AddComponent<Image>();
         manager.purchaseGachaImg.RaycastTarget = false;
@@ -203,7 +168,6 @@ public static class GachaScreen
         odds.OnClick.AddListener(manager.ShowOdds);
         var close = Ui.PillButton(card, "CloseButton", "닫기", new(200, -400), new(188, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(manager.ClosePurchaseGachaPanel);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.purchaseGachaPanelObj = panel;
@@ -307,9 +271,7 @@ public static class GachaScreen
 
     private static void BuildOddsPanel(Node canvas, GachaManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "OddsPanel");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1080), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, "OddsPanel", new(640, 1080), hidden: false);
         var odds = panel.AddComponent<GachaOddsPanel>();
         odds.titleText = Ui.PlayerLabel(Ui.Rect(card, "Title", Anchor.Top, new(0, -50), new(560, 64)), "", Fonts.Title, Palette.Ink, TextAnchor.MiddleCenter);
         var viewport = Ui.Stretch(card, "Viewport", 16, 100, 16, 130);
@@ -318,7 +280,6 @@ public static class GachaScreen
         odds.scroll = scroll;
         var close = Ui.PillButton(card, "CloseButton", "닫기", new(0, -470), new(280, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(() => panel.SetActive(false));
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.oddsPanel = odds;
@@ -327,9 +288,7 @@ public static class GachaScreen
     /// <summary>The machine's contents as item boxes, three a row, in a scrolling card.</summary>
     private static void BuildItemListPanel(Node canvas, GachaManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "ItemListPanel");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", new(0, 0), new(640, 1080), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "ItemListPanel", new(640, 1080), fill: Palette.Cream, hidden: false);
         manager.itemListTitle = Ui.PlayerLabel(Ui.Rect(card, "Title", Anchor.Top, new(0, -50), new(560, 64)), "", Fonts.Title, Palette.Ink, TextAnchor.MiddleCenter);
         var viewport = Ui.Stretch(card, "Viewport", 16, 100, 16, 130);
         var (scroll, content) = Ui.VerticalScroll(viewport, "Content");
@@ -337,7 +296,6 @@ public static class GachaScreen
         manager.itemListScroll = scroll;
         var close = Ui.PillButton(card, "CloseButton", "닫기", new(0, -470), new(280, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(manager.DestroyItemBoxList);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.itemListPanelObj = panel;

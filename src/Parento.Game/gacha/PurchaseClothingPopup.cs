@@ -6,6 +6,7 @@ using Parento.Game.home;
 using Parento.Game.wardrobe;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.gacha;
 

@@ -4,6 +4,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.gacha;
 
@@ -11,25 +12,15 @@ namespace Parento.Game.gacha;
 /// Buying on the screens that sell clothing: the shop's purchase with ribbons here, the capsule draws in the
 /// gacha half. One per screen, reachable through <see cref="ins"/> while its screen lives.
 /// </summary>
-public sealed partial class PurchaseManager : Behaviour
+public sealed partial class PurchaseManager : Singleton<PurchaseManager>
 {
     public const string NodeName = "PurchaseManager";
     public const string FailText = "구매에 실패했습니다.!";
-
-    public static PurchaseManager? ins;
 
     /// <summary>What the last purchase granted, one line per item, in the order granted.</summary>
     public List<string> completeTexts = [];
 
     private Action? _buyFailCallBack;
-
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
-    {
-        if (ins == this)
-            ins = null;
-    }
 
     public static string CompleteText(Clothing item) => "'" + item.clothingName + "' 획득!";
 

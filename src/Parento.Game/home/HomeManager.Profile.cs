@@ -6,6 +6,7 @@ using Parento.Game.core;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.home;
 

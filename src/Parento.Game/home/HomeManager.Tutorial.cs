@@ -3,6 +3,7 @@ using Parento.Engine;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core.requests;
+using Parento.Game.ui.speech;
 
 namespace Parento.Game.home;
 

@@ -10,6 +10,8 @@ using Parento.Game.core.login;
 using Parento.Game.home.hub;
 using Parento.Game.wardrobe;
 using Parento.Model;
+using Parento.Game.ui.popups;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.home;
 

@@ -7,6 +7,7 @@ using Parento.Game.home.hub;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.home;
 
@@ -15,17 +16,10 @@ public static partial class HomeScreen
 {
     public const string NoNotesText = "새로운 소식을 준비하고 있어요!";
 
-    /// <summary>A dimmed full-screen panel with a white card and its pink title.</summary>
+    /// <summary>A hidden modal with a white card and its pink title band.</summary>
     private static (Node Panel, Node Card) Panel(Node canvas, string name, string title, Vector2 size, Vector2? position = null)
     {
-        var panel = Ui.Stretch(canvas, name);
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        panel.AddComponent<FadeIn>();
-        var card = Ui.Card(panel, "Card", position ?? new Vector2(0, 10), size, Palette.Card);
-        var header = Ui.Centered(card, "Header", new Vector2(0, size.Y / 2), new Vector2(300, 76));
-        Ui.Rounded(header, PopupTemplates.HeaderFill, radius: 38, raycast: false);
-        Ui.Label(Ui.Stretch(header, "Title"), title, Fonts.Title, PopupTemplates.HeaderText);
-        panel.SetActive(false);
+        var (panel, card) = Ui.Modal(canvas, name, size, title: title, position: position ?? new Vector2(0, 10));
         return (panel, card);
     }
 
@@ -109,7 +103,7 @@ public static partial class HomeScreen
         manager.roomManager = RoomManager.Build(panel);
         // The room's own card sits on top; the way back goes along the bottom.
         var bar = Ui.Rect(panel, "Header", Anchor.StretchBottom, pos: new(0, 64), size: new(-40, 104));
-        Ui.Rounded(bar, BarFill, radius: 36, raycast: false);
+        Ui.Rounded(bar, Palette.Bar, radius: 36, raycast: false);
         Ui.Label(Ui.Stretch(bar, "Title"), "내 방", Fonts.Title, Palette.Ink);
         var back = Ui.PillButton(bar, "BackButton", "뒤로", new Vector2(90, 0), new Vector2(140, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
         back.OnClick.AddListener(manager.CloseRoom);

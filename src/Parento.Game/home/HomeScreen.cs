@@ -18,7 +18,7 @@ namespace Parento.Game.home;
 /// </summary>
 public static partial class HomeScreen
 {
-    public const string Name = GameController.HomeScene;
+    public const string Name = SceneNames.Home;
 
     /// <summary>Korean and English captions of the commands, in <see cref="HomeCommand"/> order.</summary>
     public static readonly string[] Captions = ["옷장", "상점", "가챠", "재활용", "알바", "소셜", "공지", "우편함", "설정", "내 방", "도감"];
@@ -29,7 +29,7 @@ public static partial class HomeScreen
         ["CharacterRoomButton", "ShopButton", "GachaButton", "RecycleButton", "PartTimeButton", "SocialButton", "NoticeButton", "MailButton", "SettingsButton", "RoomButton", "MuseumButton"];
 
     /// <summary>Screens the bottom bar opens; the rest of the bar opens panels.</summary>
-    public static readonly string[] CommandScenes = ["CharacterRoom", "Shop", "Gacha", "Recycle"];
+    public static readonly string[] CommandScenes = [SceneNames.CharacterRoom, SceneNames.Shop, SceneNames.Gacha, SceneNames.Recycle];
 
     /// <summary>The collection book opens from a side command.</summary>
     public const string MuseumScene = "Museum";
@@ -37,20 +37,16 @@ public static partial class HomeScreen
     // Play screens open from their titles; the engine gallery is a developer screen.
     // The mini-games open from the part-time panel, which counts their hearts.
     private static readonly string[] NotLinked =
-        [GameController.InitScene, Name, MuseumScene, "ZodAvuZir_Title", "ZodAvuZir_Play", "DavaDuzor_Title", "DavaDuzor_Play", "Delivery_Play", "Gallery"];
+        [SceneNames.Init, Name, MuseumScene, SceneNames.BurgerTitle, SceneNames.BurgerPlay, SceneNames.CashierTitle, SceneNames.CashierPlay, SceneNames.Delivery, SceneNames.Gallery];
 
     private static readonly Dictionary<string, string> OtherTitles = new(StringComparer.Ordinal)
     {
-        ["ZodAvuZir_Title"] = "햄버거 쌓기", ["DavaDuzor_Title"] = "편의점 계산", ["Delivery_Play"] = "배달",
+        [SceneNames.BurgerTitle] = "햄버거 쌓기", [SceneNames.CashierTitle] = "편의점 계산", [SceneNames.Delivery] = "배달",
     };
 
     // Colour pairs of the screen's texts (the contrast test reads them).
     public static readonly Color AvatarFill = Palette.DeepPink;
-    public static readonly Color RibbonFill = Palette.Blush;
-    public static readonly Color RibbonText = Palette.Berry;
     public static readonly Color AccountFill = Palette.Blush;
-    /// <summary>The top bar and the menu: white cards, a little see-through over the background.</summary>
-    public static readonly Color BarFill = Palette.Card with { A = 235 };
     public static readonly Color BubbleFill = Palette.Card;
     public static readonly Color CaptionText = Palette.Ink;
     public static readonly Color[] MenuFills = [Palette.Blush, Palette.Sky, Palette.Mint, Palette.Butter];
@@ -146,7 +142,7 @@ public static partial class HomeScreen
     private static void BuildTop(Node canvas, HomeManager manager)
     {
         var top = Ui.Rect(canvas, "Top", Anchor.StretchTop, pos: new(0, -100), size: new(-40, 150));
-        Ui.Rounded(top, BarFill, radius: 36, raycast: false);
+        Ui.Rounded(top, Palette.Bar, radius: 36, raycast: false);
 
         var open = Ui.Rect(top, "ProfileButton", Anchor.StretchLeft, pos: new(220, 0), size: new(440, -16), pivot: new(0.5f, 0.5f));
         var openButton = open.AddComponent<Button>();
@@ -163,15 +159,8 @@ public static partial class HomeScreen
         var index = Ui.Rect(top, "UserIndex", Anchor.StretchMiddle, pos: new(-10, -30), size: new(-320, 40));
         var userIndex = Ui.PlayerLabel(index, "", Fonts.Small, Palette.InkSoft);
 
-        var ribbons = Ui.Rect(top, "Ribbons", Anchor.Right, pos: new(-130, 0), size: new(210, 76));
-        Ui.Rounded(ribbons, RibbonFill, radius: 38, raycast: false);
-        var icon = Ui.Rect(ribbons, "Icon", Anchor.Left, pos: new(42, 0), size: new(52, 52));
-        var bow = icon.AddComponent<Image>();
-        bow.Sprite = RibbonIcon.Get();
-        bow.RaycastTarget = false;
-        var value = Ui.Rect(ribbons, "Value", Anchor.Fill, pos: new(30, 0), size: new(-80, 0));
-        var ribbonText = Ui.PlayerLabel(value, "0", Fonts.Body, RibbonText, TextAnchor.MiddleCenter);
-        canvas.AddComponent<HomeTopBar>().Bind(nickname, ribbonText, userIndex);
+        WalletCounter.Build(top, "Ribbons", Currency.Ribbons, Anchor.Right, new(-130, 0), new(210, 76));
+        canvas.AddComponent<HomeTopBar>().Bind(nickname, userIndex);
 
         // The state message, typed right on the home screen.
         var state = Ui.TextField(canvas, "StateMessage", "상태 메시지를 입력해주세요.", new Vector2(0, -232), new Vector2(440, 54), Anchor.Top);
@@ -189,7 +178,7 @@ public static partial class HomeScreen
         manager.commandENLabels = EnglishCaptions;
 
         var menu = Ui.Rect(canvas, "Menu", Anchor.StretchBottom, pos: new(0, 112), size: new(-32, 192));
-        Ui.Rounded(menu, BarFill, radius: 40, raycast: false);
+        Ui.Rounded(menu, Palette.Bar, radius: 40, raycast: false);
         for (int i = 0; i < 6; i++)
         {
             var x = (i - 2.5f) * 112;
@@ -220,7 +209,7 @@ public static partial class HomeScreen
         button.TargetGraphic = image;
         button.PressedColor = Palette.Mix(Color.White, Palette.Ink, Ui.PressedShade);
         var captionBack = Ui.Rect(node, "CaptionBack", Anchor.Bottom, new Vector2(0, 22), new Vector2(parent.Name == "Menu" ? 108 : 124, 38));
-        if (parent.Name != "Menu") Ui.Rounded(captionBack, BarFill, radius: 19, raycast: false);
+        if (parent.Name != "Menu") Ui.Rounded(captionBack, Palette.Bar, radius: 19, raycast: false);
         var label = Ui.Label(Ui.Stretch(captionBack, "Label", 2, 0, 2, 0), Captions[i], Fonts.Small, CaptionText);
         label.BestFit = true;
         label.MinFontSize = Fonts.Small;
@@ -245,21 +234,20 @@ public static partial class HomeScreen
     }
 }
 
-/// <summary>The top bar's nickname, ribbons and user index, bound to the player state.</summary>
+/// <summary>The top bar's nickname and user index, bound to the player state (the ribbons are a <see cref="WalletCounter"/>).</summary>
 public sealed class HomeTopBar : Behaviour
 {
     public static string UserIndexText(string index) => "회원 번호 " + (index.Length > 0 ? index : "-");
 
-    private Text? _nickname, _ribbons, _index;
+    private Text? _nickname, _index;
 
-    public void Bind(Text nickname, Text ribbons, Text index) => (_nickname, _ribbons, _index) = (nickname, ribbons, index);
+    public void Bind(Text nickname, Text index) => (_nickname, _index) = (nickname, index);
 
     protected override void Start()
     {
         if (DataManager.instance is not { } data) return;
         var state = data.State;
         if (_nickname is { } n) state.Nickname.BindTo(n, v => n.Value = v);
-        if (_ribbons is { } r) state.Ribbons.BindTo(r, v => r.Value = v.ToString("N0", System.Globalization.CultureInfo.InvariantCulture));
         if (_index is { } i) state.UserIndex.BindTo(i, v => i.Value = UserIndexText(v));
     }
 }

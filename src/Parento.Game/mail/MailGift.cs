@@ -3,6 +3,7 @@ using Parento.Game.catalogue;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.mail;
 

@@ -35,10 +35,7 @@ public static class MailboxPanel
         var manager = host.AddComponent<PromoManager>();
         manager.checkOnStart = checkOnStart;
 
-        var panel = Ui.Stretch(host, "UIMail");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        panel.AddComponent<FadeIn>();
-        var card = Ui.Card(panel, "MailCard", new Vector2(0, -10), new Vector2(664, 1040), Palette.Card);
+        var (panel, card) = Ui.Modal(host, "UIMail", new Vector2(664, 1040), position: new Vector2(0, -10), cardName: "MailCard", hidden: false);
         Ui.Label(Ui.Rect(card, "Title", Anchor.Top, new Vector2(0, -64), new Vector2(360, 64)), Title, Fonts.Title, Palette.Ink);
         var envelope = Ui.Rect(card, "TitleIcon", Anchor.Top, new Vector2(-130, -64), new Vector2(56, 40));
         Envelope(envelope, Palette.Butter);
@@ -93,10 +90,7 @@ public static class MailboxPanel
 
     private static (Node Panel, Text Text, Button Close) BuildWaiting(Node host)
     {
-        var panel = Ui.Stretch(host, "WaitingPanel");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        panel.AddComponent<FadeIn>();
-        var card = Ui.Card(panel, "WaitingCard", Vector2.Zero, new Vector2(540, 340), Palette.Card);
+        var (panel, card) = Ui.Modal(host, "WaitingPanel", new Vector2(540, 340), cardName: "WaitingCard", hidden: false);
         var text = Ui.Label(Ui.Rect(card, "Text", Anchor.Top, new Vector2(0, -100), new Vector2(480, 120)), PromoText.WaitingText, Fonts.Body, Palette.Ink);
         Ui.Rect(card, "Dots", pos: new Vector2(0, -10), size: new Vector2(120, 22)).AddComponent<BouncingDots>();
         var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(0, 64), new Vector2(220, 88), Palette.Plum, anchor: Anchor.Bottom, sound: SE.Exit);

@@ -4,6 +4,7 @@ using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.mail;
 
@@ -11,10 +12,8 @@ namespace Parento.Game.mail;
 /// The mailbox of the home screen: loads the player's mails, shows one row each (waiting ones first),
 /// receives a mail through the server and hands out its gift, and keeps the badge of waiting mails.
 /// </summary>
-public sealed class PromoManager : Behaviour
+public sealed class PromoManager : Singleton<PromoManager>
 {
-    public static PromoManager? ins;
-
     public const string spliter = PromoText.spliter;
 
     public List<PromoContent> promoContentList = [];
@@ -42,16 +41,9 @@ public sealed class PromoManager : Behaviour
     private Coroutine? _loading;
     private bool _stopped;
 
-    protected override void Awake() => ins = this;
-
     protected override void Start()
     {
         if (checkOnStart) CheckPromo();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ins == this) ins = null;
     }
 
     /// <summary>Opens the mailbox; an empty list is asked for again.</summary>

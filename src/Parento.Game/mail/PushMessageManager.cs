@@ -3,6 +3,7 @@ using Parento.Engine;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.platform;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.mail;
 
@@ -10,9 +11,9 @@ namespace Parento.Game.mail;
 /// Receives push tokens and messages for the whole run: a token goes to the server, "url" opens the browser,
 /// "present" is handed out as soon as the home screen is active.
 /// </summary>
-public sealed class PushMessageManager : Behaviour
+public sealed class PushMessageManager : Singleton<PushMessageManager>
 {
-    public static PushMessageManager? ins;
+    protected override bool Persistent => true;
 
     public const string UrlKey = "url";
     public const string PresentKey = "present";
@@ -23,12 +24,6 @@ public sealed class PushMessageManager : Behaviour
     /// <summary>Gifts waiting for the home screen.</summary>
     public int waitingPresents { get; private set; }
 
-    protected override void Awake()
-    {
-        ins = this;
-        Node.Persistent = true;
-    }
-
     protected override void Start()
     {
         service ??= GameRun.Current.PushService?.Invoke(Node);
@@ -37,14 +32,13 @@ public sealed class PushMessageManager : Behaviour
         service.MessageReceived += OnMessageReceived;
     }
 
-    protected override void OnDestroy()
+    protected override void OnRelease()
     {
         if (service is not null)
         {
             service.TokenReceived -= OnTokenReceived;
             service.MessageReceived -= OnMessageReceived;
         }
-        if (ins == this) ins = null;
     }
 
     public void OnTokenReceived(string tokenValue)
@@ -67,7 +61,7 @@ public sealed class PushMessageManager : Behaviour
     private IEnumerator PresentOnHome(string value)
     {
         waitingPresents++;
-        while (GameController.ins?.GetActiveScene() != GameController.HomeScene)
+        while (GameController.ins?.GetActiveScene() != SceneNames.Home)
             yield return Wait.Seconds(0.1);
         waitingPresents--;
         if (PromoManager.ins is { } promo)

@@ -186,7 +186,7 @@ public sealed class MuseumManager : Behaviour
         }
     }
 
-    public void GoHome() => GameController.ins?.LoadScene(GameController.HomeScene);
+    public void GoHome() => GameController.ins?.LoadScene(SceneNames.Home);
 
     /// <summary>Gives back the pictures of pages left behind, in batches, never those of the page shown.</summary>
     private IEnumerator ReleasingSprites()

@@ -27,7 +27,6 @@ public static class MuseumScreen
     public const int Columns = 4;
 
     // Colour pairs of the texts (the contrast test reads them).
-    public static readonly Color BarFill = Palette.Card with { A = 240 };
     public static readonly Color TabOn = Palette.DeepPink;
     public static readonly Color TabOnText = Palette.OnAccent;
     public static readonly Color TabOff = Palette.Card;
@@ -54,7 +53,7 @@ public static class MuseumScreen
         browser.mode = BrowserMode.Museum;
         browser.museumItemName = manager.SetItemName;
 
-        BuildHeader(canvas, manager);
+        Ui.Header(screen, Title, manager.GoHome);
         var ui = BuildTabs(canvas, manager);
         BuildInfo(canvas, manager);
         var (plain, colour) = BuildPages(canvas, manager, browser);
@@ -69,22 +68,6 @@ public static class MuseumScreen
         ui.ChangeSort(0);
         screen.Back.OnBack = manager.GoHome;
         return manager;
-    }
-
-    private static void BuildHeader(Node canvas, MuseumManager manager)
-    {
-        var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -64), size: new(-24, 112));
-        Ui.Rounded(header, BarFill, radius: 36, raycast: false);
-        Ui.PillButton(header, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit)
-            .OnClick.AddListener(manager.GoHome);
-        Ui.Label(Ui.Rect(header, "Title", size: new Vector2(300, 64)), Title, Fonts.Title, Palette.Ink);
-        var wallet = Ui.Rect(header, "Ribbons", Anchor.Right, new Vector2(-108, 0), new Vector2(184, 72));
-        Ui.Rounded(wallet, Palette.Blush, radius: 36, raycast: false);
-        var icon = Ui.Rect(wallet, "Icon", Anchor.Left, new Vector2(38, 0), new Vector2(48, 48)).AddComponent<Image>();
-        icon.Sprite = RibbonIcon.Get();
-        icon.RaycastTarget = false;
-        var ribbons = Ui.PlayerLabel(Ui.Stretch(wallet, "Value", 64, 0, 16, 0), "0", Fonts.Body, Palette.Berry, Engine.Fonts.TextAnchor.MiddleCenter);
-        DataManager.instance?.State.Ribbons.BindTo(ribbons, v => ribbons.Value = v.ToString("N0", CultureInfo.InvariantCulture));
     }
 
     private static MuseumUIController BuildTabs(Node canvas, MuseumManager manager)

@@ -5,15 +5,27 @@ using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Game.platform;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.parttime;
+
+/// <summary>What a rewarded ad is watched for.</summary>
+public enum AdUse
+{
+    /// <summary>The flyer job: a finished ad pays its reward.</summary>
+    Flyer,
+    /// <summary>The board's writing gate: a finished ad opens the form.</summary>
+    Board,
+}
 
 /// <summary>
 /// Rewarded ads for the flyer job and for the board's writing gate: waits for an ad, shows it and turns its
 /// outcome into the reward, the notices and the ad log. Lives for the whole run.
 /// </summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : Singleton<AdsManager>
 {
+    protected override bool Persistent => true;
+
     public const string Placement = StandInAdService.Placement;
     public const int AdReward = 10;
     public const int ReadyTries = 20;
@@ -22,27 +34,13 @@ public sealed class AdsManager : Behaviour
     public const string RewardFailedText = "광고 보상 획득에 실패했습니다..";
     public static string RewardText => "보상 " + AdReward + "리본이 지급되었습니다.";
 
-    public static AdsManager? ins;
-
     /// <summary>The platform's ad service; the desktop plays the game's own video.</summary>
     public IRewardedAdService service = new StandInAdService();
 
     /// <summary>What a finished board ad opens (the board's writing form); the board sets it.</summary>
     public static Action? showBoardWrite;
 
-    protected override void Awake()
-    {
-        ins = this;
-        Node.Persistent = true;
-    }
-
     protected override void Start() => InitializeAd();
-
-    protected override void OnDestroy()
-    {
-        if (ins == this)
-            ins = null;
-    }
 
     public void InitializeAd()
     {
@@ -56,9 +54,9 @@ public sealed class AdsManager : Behaviour
     /// <summary>The board's ad.</summary>
     public void ShowRewardedAd2() => StartCoroutine(ShowRewardedAdCo2());
 
-    public IEnumerator ShowRewardedAdCo() => ShowingAd(HandleShowResult);
+    public IEnumerator ShowRewardedAdCo() => ShowingAd(r => HandleShowResult(r, AdUse.Flyer));
 
-    public IEnumerator ShowRewardedAdCo2() => ShowingAd(HandleShowResult2);
+    public IEnumerator ShowRewardedAdCo2() => ShowingAd(r => HandleShowResult(r, AdUse.Board));
 
     private IEnumerator ShowingAd(Action<ShowResult> handler)
     {
@@ -82,22 +80,32 @@ public sealed class AdsManager : Behaviour
         service.Show(Placement, handler);
     }
 
-    public void HandleShowResult(ShowResult result)
+    /// <summary>What an ad's outcome does: a failure or a skip says so; a finished flyer ad is paid, a finished board ad opens the form.</summary>
+    public void HandleShowResult(ShowResult result, AdUse use = AdUse.Flyer)
     {
+        if (result == ShowResult.Finished && use == AdUse.Flyer)
+        {
+            StartCoroutine(PayingAd());
+            return;
+        }
+        CloseWaiting();
         switch (result)
         {
             case ShowResult.Failed:
-                CloseWaiting();
                 Notice(LoadFailedText);
                 break;
             case ShowResult.Skipped:
-                CloseWaiting();
                 Notice(StoppedText);
-                PartTimeManager.ins?.PlayPartTime(PARTTIME.WatchAd);
-                WriteFirstWatch();
+                // A skipped flyer ad still spends the job's heart.
+                if (use == AdUse.Flyer)
+                {
+                    PartTimeManager.ins?.PlayPartTime(PARTTIME.WatchAd);
+                    WriteFirstWatch();
+                }
                 break;
             case ShowResult.Finished:
-                StartCoroutine(PayingAd());
+                StartCoroutine(SetAdLog());
+                showBoardWrite?.Invoke();
                 break;
         }
     }
@@ -126,26 +134,6 @@ public sealed class AdsManager : Behaviour
     {
         CloseWaiting();
         Notice(RewardFailedText);
-    }
-
-    public void HandleShowResult2(ShowResult result)
-    {
-        switch (result)
-        {
-            case ShowResult.Failed:
-                CloseWaiting();
-                Notice(LoadFailedText);
-                break;
-            case ShowResult.Skipped:
-                CloseWaiting();
-                Notice(StoppedText);
-                break;
-            case ShowResult.Finished:
-                StartCoroutine(SetAdLog());
-                CloseWaiting();
-                showBoardWrite?.Invoke();
-                break;
-        }
     }
 
     /// <summary>Posts the ad log; best effort.</summary>

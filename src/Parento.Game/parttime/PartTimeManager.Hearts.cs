@@ -54,7 +54,7 @@ public sealed partial class PartTimeManager
         else
         {
             // A record that does not read is a failed load: the server's stays as it is, the start-up offers the retry.
-            home.PopupManager.ins?.ShowPopup(POPUP.Network, true);
+            ui.popups.PopupManager.ins?.ShowPopup(POPUP.Network, true);
             call.LogAnswer("unreadable heart record", partTimeDicString);
             yield break;
         }

@@ -8,27 +8,19 @@ namespace Parento.Game.parttime;
 /// The heart record of every part-time job. Lives as long as the data manager; the mini-games spend a heart
 /// through <see cref="PlayPartTime"/> when a play starts.
 /// </summary>
-public sealed partial class PartTimeManager : Behaviour
+public sealed partial class PartTimeManager : Singleton<PartTimeManager>
 {
-    public static PartTimeManager? ins;
+    protected override bool Persistent => true;
 
     public readonly Dictionary<PARTTIME, PartTime> partTimeDic = NewRecord();
     public int heartPrice = 150;
     public string partTimeDicString = "";
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        ins = this;
-        Node.Persistent = true;
         // The flyer job's ads live as long as the hearts.
         if (AdsManager.ins is null)
             new Node("AdsManager").AddComponent<AdsManager>();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ins == this)
-            ins = null;
     }
 
     /// <summary>All four jobs, none played yet.</summary>
@@ -45,6 +37,33 @@ public sealed partial class PartTimeManager : Behaviour
 
     public int GetCount(PARTTIME sortValue) => partTimeDic[sortValue].count;
 
+    private readonly Dictionary<PARTTIME, Bindable<int>> _hearts = [];
+    private readonly Dictionary<PARTTIME, Bindable<TimeSpan>> _remaining = [];
+
+    /// <summary>A job's hearts left, for labels and icons to bind to.</summary>
+    public Bindable<int> Hearts(PARTTIME sort) => Published(_hearts, sort, partTimeDic[sort].count);
+
+    /// <summary>The time until a job's next heart, for labels to bind to.</summary>
+    public Bindable<TimeSpan> Remaining(PARTTIME sort) => Published(_remaining, sort, partTimeDic[sort].remainTimeSpan);
+
+    private static Bindable<T> Published<T>(Dictionary<PARTTIME, Bindable<T>> values, PARTTIME sort, T now)
+    {
+        if (!values.TryGetValue(sort, out var value))
+            values[sort] = value = new Bindable<T>(now);
+        return value;
+    }
+
+    // The record is edited in many places (loads, refills, the timers, plays, purchases): once a frame its
+    // values go out to whoever binds them; a value that did not change raises nothing.
+    protected override void Update() => Publish();
+
+    /// <summary>Hands the record's hearts and timers to the bindings now.</summary>
+    public void Publish()
+    {
+        foreach (var (sort, value) in _hearts) value.Set(partTimeDic[sort].count);
+        foreach (var (sort, value) in _remaining) value.Set(partTimeDic[sort].remainTimeSpan);
+    }
+
     public TimeSpan GetRemainTimeSpan(PARTTIME sortValue) => partTimeDic[sortValue].remainTimeSpan;
 
     /// <summary>
@@ -56,6 +75,7 @@ public sealed partial class PartTimeManager : Behaviour
         var job = partTimeDic[sortValue];
         job.GainCount(-1, Now);
         HeartSpent(sortValue, startsTimer: sortValue != PARTTIME.WatchAd && job.count == PartTime.MaxCount - 1);
+        Publish();
     }
 
     /// <summary>Starts the job's countdown when asked and saves the record.</summary>
@@ -73,7 +93,7 @@ public sealed partial class PartTimeManager : Behaviour
             return;
         if (data.GetCoin() < heartPrice)
         {
-            home.PopupManager.ins?.ShowPopup(POPUP.BuyNotice, true);
+            ui.popups.PopupManager.ins?.ShowPopup(POPUP.BuyNotice, true);
             return;
         }
         data.savingSuccessCallBack = onSuccess;
@@ -82,5 +102,9 @@ public sealed partial class PartTimeManager : Behaviour
     }
 
     /// <summary>One heart more in memory after a purchase; the record goes out with the next save.</summary>
-    public void BuyCount(PARTTIME sort) => partTimeDic[sort].GainCount(1, Now);
+    public void BuyCount(PARTTIME sort)
+    {
+        partTimeDic[sort].GainCount(1, Now);
+        Publish();
+    }
 }

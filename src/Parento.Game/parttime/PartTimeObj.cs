@@ -4,6 +4,7 @@ using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.parttime;
 
@@ -33,17 +34,24 @@ public sealed class PartTimeObj : Behaviour
     /// <summary>The screen each game job opens.</summary>
     public static string SceneOf(PARTTIME sort) => sort switch
     {
-        PARTTIME.DavaDuzor => "DavaDuzor_Title",
-        PARTTIME.ZodAvuZir => "ZodAvuZir_Title",
-        PARTTIME.Delivery => "Delivery_Play",
+        PARTTIME.DavaDuzor => SceneNames.CashierTitle,
+        PARTTIME.ZodAvuZir => SceneNames.BurgerTitle,
+        PARTTIME.Delivery => SceneNames.Delivery,
         _ => "",
     };
 
     private static PartTimeManager? Hearts => PartTimeManager.ins;
 
-    protected override void Start() => Refresh();
-
-    protected override void FixedUpdate() => Refresh();
+    protected override void Start()
+    {
+        if (Hearts is not { } hearts)
+        {
+            Refresh();
+            return;
+        }
+        hearts.Hearts(sort).BindTo(this, _ => Refresh());
+        hearts.Remaining(sort).BindTo(this, _ => Refresh());
+    }
 
     /// <summary>The tile's texts, hearts and dimming from the record.</summary>
     public void Refresh()

@@ -43,11 +43,7 @@ public static class PartTimePanel
     /// </summary>
     public static Node Build(Node parent, Action? onClose = null, BackKey? back = null)
     {
-        var panel = Ui.Stretch(parent, NodeName);
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        panel.AddComponent<FadeIn>();
-
-        var card = Ui.Card(panel, "Card", new(0, 0), new(672, 1120), Palette.Cream);
+        var (panel, card) = Ui.Modal(parent, NodeName, new(672, 1120), fill: Palette.Cream, hidden: false);
         var head = Ui.Rect(card, "Head", Anchor.StretchTop, new(0, -64), new(-32, 104));
         Ui.Rounded(head, HeadFill, radius: 40, raycast: false);
         Ui.Label(Ui.Rect(head, "Title", size: new(360, 56)), Title, Fonts.Title, Palette.TextOn(HeadFill));
@@ -171,9 +167,7 @@ public static class PartTimePanel
 
     private static (Node Popup, Node Box) Question(Node panel, string name)
     {
-        var popup = Ui.Stretch(panel, name);
-        Ui.Fill(popup, Palette.Dim, raycast: true);
-        var box = Ui.Card(popup, "Box", new(0, 0), new(600, 420), Palette.Card);
+        var (popup, box) = Ui.Modal(panel, name, new(600, 420), cardName: "Box", hidden: false);
         return (popup, box);
     }
 }
@@ -188,7 +182,7 @@ public static class PartTimeScreen
     public static void Build()
     {
         var screen = ScreenTemplate.Build(Palette.Blush);
-        void Home() => GameController.ins?.LoadScene(GameController.HomeScene);
+        void Home() => GameController.ins?.LoadScene(SceneNames.Home);
         PartTimePanel.Build(screen.Canvas, Home, screen.Back);
         screen.Back.OnBack = Home;
     }

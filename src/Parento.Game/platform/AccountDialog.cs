@@ -5,7 +5,6 @@ using Parento.Engine.Fonts;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
 using Parento.Game.core.requests;
-using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
 using System.Text;

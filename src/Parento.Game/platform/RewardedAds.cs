@@ -20,7 +20,7 @@ public interface IRewardedAdService
 
 /// <summary>
 /// The desktop's ad service: after a short load it has one ad ready, the game's own promotion video,
-/// played full screen by <see cref="parttime.AdVideo"/>; after each show the next one loads.
+/// played full screen by <see cref="AdVideo"/>; after each show the next one loads.
 /// </summary>
 public sealed class StandInAdService : IRewardedAdService
 {
@@ -53,7 +53,7 @@ public sealed class StandInAdService : IRewardedAdService
             return;
         }
         IsShowing = true;
-        parttime.AdVideo.Play(result =>
+        AdVideo.Play(result =>
         {
             IsShowing = false;
             _readyAt = Now + LoadSeconds;

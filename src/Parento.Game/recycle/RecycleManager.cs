@@ -7,6 +7,8 @@ using Parento.Game.home;
 using Parento.Game.wardrobe;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.recycle;
 
@@ -14,7 +16,7 @@ namespace Parento.Game.recycle;
 /// The "Recycle" screen's flow: the command and dismantle menus, the selection the browser tiles edit, the
 /// confirmation list, the dismantling save, the result rows and the piece-for-coin exchange.
 /// </summary>
-public sealed class RecycleManager : Behaviour, IRecycleSelection
+public sealed class RecycleManager : Singleton<RecycleManager>, IRecycleSelection
 {
     public const string MenuSpeech = "무슨 일이 필요하신가요?";
     public const string DismantleSpeech = "분해할 아이템을 고르고 결정 버튼을 눌러주세요! 가진 갯수만큼 같은 아이템을 여러 번 선택할 수 있어요.";
@@ -22,8 +24,6 @@ public sealed class RecycleManager : Behaviour, IRecycleSelection
     public const string NotEnoughPiecesText = "조각이 부족합니다!";
     public const string ExchangeSuccessText = "교환에 성공했습니다!";
     public const string ExchangeFailText = "교환에 실패했습니다!";
-
-    public static RecycleManager? ins;
 
     public InventoryManager? IM;
     public readonly List<int> recyclingClothingIDList = [];
@@ -38,7 +38,7 @@ public sealed class RecycleManager : Behaviour, IRecycleSelection
     public Text? speechText;
     public const string GuidePrefsKey = "RecycleGuide";
     /// <summary>The guide's typed lines on the menu.</summary>
-    public home.SpeechManager? guide;
+    public ui.speech.SpeechManager? guide;
     public Node? recycleListTabObj, recycleItemGroupTrans, recycleResultTabObj, recycleResultRowGroupTrans;
     /// <summary>Makes the browser inside the dismantle menu; the screen builder lays it out.</summary>
     public Func<InventoryManager>? makeBrowser;
@@ -46,13 +46,6 @@ public sealed class RecycleManager : Behaviour, IRecycleSelection
     public Func<Node, RecycleResultRow>? makeResultRow;
 
     private static Clothing? Lookup(int id) => SourceManager.ins?.GetClothing(id);
-
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
-    {
-        if (ins == this) ins = null;
-    }
 
     protected override void Start()
     {
@@ -281,5 +274,5 @@ public sealed class RecycleManager : Behaviour, IRecycleSelection
         foreach (var counter in pieceShowingTextList) counter.UpdatePieceText();
     }
 
-    public void LoadHomeScene() => GameController.ins?.LoadScene("Gacha");
+    public void LoadGachaScene() => GameController.ins?.LoadScene(SceneNames.Gacha);
 }

@@ -9,6 +9,7 @@ using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
 using Parento.Model;
+using Parento.Game.ui.speech;
 
 namespace Parento.Game.recycle;
 
@@ -18,9 +19,9 @@ namespace Parento.Game.recycle;
 /// </summary>
 public static class RecycleScreen
 {
-    public const string Name = "Recycle";
+    public const string Name = SceneNames.Recycle;
     public const string Title = "재활용";
-    public const float HeaderHeight = 112;
+    public const float HeaderHeight = ScreenHeader.Height;
     public const string GuideName = "재활용 요정 포포";
     public const string ExchangeCaption = "조각 10개 → 코인 1개";
 
@@ -32,14 +33,10 @@ public static class RecycleScreen
         var canvas = screen.Canvas;
         var manager = canvas.AddComponent<RecycleManager>();
 
-        var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -HeaderHeight / 2 - 8), size: new(-24, HeaderHeight));
-        Ui.Rounded(header, GachaScreen.BarFill, radius: 36, raycast: false);
-        var back = Ui.PillButton(header, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
-        back.OnClick.AddListener(manager.LoadHomeScene);
-        manager.backButtonObj = back.Node;
-        Ui.Label(Ui.Rect(header, "Title", size: new(240, 88)), Title, Fonts.Title, Palette.Ink);
-        var home = Ui.PillButton(header, "HomeButton", "홈", new Vector2(-78, 0), new Vector2(128, 88), Palette.Pink, anchor: Anchor.Right, sound: SE.Exit);
-        home.OnClick.AddListener(() => GameController.ins?.LoadScene(GameController.HomeScene));
+        var header = Ui.Header(screen, Title, manager.LoadGachaScene, HeaderWallet.None);
+        manager.backButtonObj = header.Back.Node;
+        var home = Ui.PillButton(header.Bar, "HomeButton", "홈", new Vector2(-78, 0), new Vector2(128, 88), Palette.Pink, anchor: Anchor.Right, sound: SE.Exit);
+        home.OnClick.AddListener(() => GameController.ins?.LoadScene(SceneNames.Home));
 
         BuildGuide(canvas, manager);
         BuildCounters(canvas, manager);
@@ -49,7 +46,6 @@ public static class RecycleScreen
         BuildResult(canvas, manager, screen.Back);
         manager.makeItemBox = RecycleItemBox.Create;
         manager.makeResultRow = RecycleResultRow.Create;
-        screen.Back.OnBack = manager.LoadHomeScene;
     }
 
     private static void BuildGuide(Node canvas, RecycleManager manager)
@@ -103,7 +99,7 @@ public static class RecycleScreen
         var open = Ui.PillButton(menu, "DismantleButton", "아이템 분해하기", new(0, 70), new(480, 110), Palette.DeepPink);
         open.OnClick.AddListener(manager.OpenRecycleMenu);
         var gacha = Ui.PillButton(menu, "GachaButton", "가챠로 돌아가기", new(0, -70), new(480, 110), Palette.Lavender, sound: SE.Exit);
-        gacha.OnClick.AddListener(manager.LoadHomeScene);
+        gacha.OnClick.AddListener(manager.LoadGachaScene);
         manager.UICommand = menu;
     }
 
@@ -112,7 +108,7 @@ public static class RecycleScreen
         var menu = Ui.Stretch(canvas, "UIRecycle", 0, HeaderHeight + 350, 0, 0);
         var browser = Ui.Stretch(menu, "BrowserArea", 0, 0, 0, 140);
         var bar = Ui.Rect(menu, "Bar", Anchor.StretchBottom, new(0, 70), new(-24, 120));
-        Ui.Rounded(bar, GachaScreen.BarFill, radius: 36, raycast: true);
+        Ui.Rounded(bar, Palette.Bar, radius: 36, raycast: true);
         var close = Ui.PillButton(bar, "CloseButton", "닫기", new(-170, 0), new(260, 88), Palette.Plum, sound: SE.Exit);
         close.OnClick.AddListener(manager.CloseRecycleMenu);
         var decide = Ui.PillButton(bar, "DecideButton", "결정", new(170, 0), new(260, 88), Palette.DeepPink);
@@ -125,9 +121,7 @@ public static class RecycleScreen
 
     private static void BuildConfirmList(Node canvas, RecycleManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "RecycleList");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new(680, 1040), Palette.Card);
+        var (panel, card) = Ui.Modal(canvas, "RecycleList", new(680, 1040), hidden: false);
         var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(400, 72));
         Ui.Rounded(title, Palette.DeepPink, radius: 36, raycast: false);
         Ui.Label(title, "분해할 아이템", Fonts.Title, Palette.OnAccent);
@@ -148,7 +142,6 @@ public static class RecycleScreen
         close.OnClick.AddListener(manager.DestroyRecyclingItemList);
         var confirm = Ui.PillButton(card, "ConfirmButton", "분해하기", new(160, 80), new(260, 96), Palette.DeepPink, anchor: Anchor.Bottom);
         confirm.OnClick.AddListener(manager.DoRecycle);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, close);
         manager.recycleListTabObj = panel;
@@ -156,16 +149,13 @@ public static class RecycleScreen
 
     private static void BuildResult(Node canvas, RecycleManager manager, BackKey back)
     {
-        var panel = Ui.Stretch(canvas, "RecycleResult");
-        Ui.Fill(panel, Palette.Dim, raycast: true);
-        var card = Ui.Card(panel, "Card", Vector2.Zero, new(600, 520), Palette.Cream);
+        var (panel, card) = Ui.Modal(canvas, "RecycleResult", new(600, 520), fill: Palette.Cream, hidden: false);
         var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(360, 72));
         Ui.Rounded(title, Palette.DeepPink, radius: 36, raycast: false);
         Ui.Label(title, "분해 결과", Fonts.Title, Palette.OnAccent);
         manager.recycleResultRowGroupTrans = Ui.Rect(card, "Rows", Anchor.StretchTop, new(0, -220), new(-60, 240));
         var ok = Ui.PillButton(card, "ConfirmButton", "확인", new(0, 80), new(280, 96), Palette.Plum, anchor: Anchor.Bottom, sound: SE.Exit);
         ok.OnClick.AddListener(manager.DeleteRecycleResult);
-        panel.AddComponent<FadeIn>();
         panel.SetActive(false);
         back.ClosesWith(panel, ok);
         manager.recycleResultTabObj = panel;

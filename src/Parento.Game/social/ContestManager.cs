@@ -4,7 +4,7 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.core.requests;
-using Parento.Game.home;
+using Parento.Game.core.sound;
 using Parento.Model;
 
 namespace Parento.Game.social;
@@ -362,6 +362,6 @@ public sealed class ContestManager : Behaviour
     public void Exit()
     {
         if (onExit != null) onExit();
-        else GameController.ins?.LoadScene(GameController.HomeScene);
+        else GameController.ins?.LoadScene(SceneNames.Home);
     }
 }

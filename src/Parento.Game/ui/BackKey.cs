@@ -1,7 +1,7 @@
 using Parento.Engine;
 using Parento.Engine.UI;
-using Parento.Game.home;
 using Parento.Game.platform;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.ui;
 

@@ -29,6 +29,8 @@ public static class Palette
     public static readonly Color InkSoft = Color.FromHex("#735D5A");
     public static readonly Color OnAccent = Color.FromHex("#FFFFFF");
     public static readonly Color Dim = new(60, 40, 50, 150);
+    /// <summary>Headers, bars and menus: white, a little see-through over the screen behind.</summary>
+    public static readonly Color Bar = Card with { A = 240 };
 
     /// <summary>Pastel fills for tiles and light buttons (ink text on each).</summary>
     public static readonly Color[] Pastels = [Pink, Mint, Lavender, Sky, Butter, Peach];

@@ -1,7 +1,7 @@
 using Parento.Engine;
 using Parento.Engine.Rendering;
 using Parento.Game.core;
-using Parento.Game.home;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.ui;
 

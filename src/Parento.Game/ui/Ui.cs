@@ -2,8 +2,8 @@ using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Fonts;
 using Parento.Engine.UI;
-using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.ui;
 
@@ -206,6 +206,21 @@ public static class Ui
         scroll.Content = content.RectTransform;
         return (scroll, content);
     }
+
+    /// <summary>
+    /// The screen's header: back control on the left (Escape does the same), <paramref name="title"/> in the middle,
+    /// <paramref name="wallet"/> on the right. Content below it starts <see cref="ScreenHeader.Height"/> + 8 from the top.
+    /// </summary>
+    public static ScreenHeader Header(ScreenParts screen, string title, Action back, HeaderWallet wallet = HeaderWallet.Ribbons) =>
+        ScreenHeader.Build(screen, title, back, wallet);
+
+    /// <summary>
+    /// A hidden panel over <paramref name="parent"/>: dim cover, a card of <paramref name="size"/>, an optional
+    /// <paramref name="title"/> band, a fade-in; with <paramref name="back"/>, Escape presses its close control.
+    /// </summary>
+    public static Modal Modal(Node parent, string name, Vector2 size, BackKey? back = null, string? title = null,
+        Color? fill = null, Vector2? position = null, string cardName = "Card", bool hidden = true) =>
+        ui.Modal.Build(parent, name, size, position, fill, title, back, cardName, hidden);
 
     /// <summary>A horizontal slider: a soft rail, a mint fill and a round handle.</summary>
     public static Slider Slider(Node parent, string name, Vector2 position, float width, float value, Anchor? anchor = null, Vector2? pivot = null)

@@ -74,14 +74,7 @@ public sealed partial class BackgroundManager
 
     private static void Wallet(Node card)
     {
-        var wallet = Ui.Rect(card, "Wallet", Anchor.TopRight, pos: new Vector2(-92, -44), size: new Vector2(150, 56));
-        Ui.Rounded(wallet, Palette.Blush, radius: 28, raycast: false);
-        var icon = Ui.Rect(wallet, "Icon", Anchor.Left, pos: new Vector2(32, 0), size: new Vector2(40, 40));
-        var bow = icon.AddComponent<Image>();
-        bow.Sprite = RibbonIcon.Get();
-        bow.RaycastTarget = false;
-        var value = Ui.PlayerLabel(Ui.Stretch(wallet, "Value", 52, 0, 10, 0), "0", Fonts.Small, Palette.Berry, TextAnchor.MiddleCenter);
-        DataManager.instance?.State.Ribbons.BindTo(value, n => value.Value = n.ToString("N0", CultureInfo.InvariantCulture));
+        WalletCounter.Build(card, "Wallet", Currency.Ribbons, Anchor.TopRight, new Vector2(-92, -44), new Vector2(150, 56));
     }
 
     /// <summary>One tile: a white card whose first child is the thumbnail, and the button with its label below.</summary>
@@ -107,10 +100,7 @@ public sealed partial class BackgroundManager
 
     private static (Node, Button) BuildBuyPopup(Node container, BackgroundManager manager)
     {
-        var dialog = Ui.Stretch(container, "BuyBgPopup");
-        Ui.Fill(dialog, Palette.Dim, raycast: true);
-        dialog.AddComponent<FadeIn>();
-        var card = Ui.Card(dialog, "Card", Vector2.Zero, new Vector2(560, 420), Palette.Card);
+        var (dialog, card) = Ui.Modal(container, "BuyBgPopup", new Vector2(560, 420), hidden: false);
         PresetManager.Header(card, "배경 구매", 210);
         Ui.Label(Ui.Centered(card, "Text", new Vector2(0, 70), new Vector2(480, 120)), "", Fonts.Body, Palette.Ink);
         var buy = Ui.PillButton(card, "BuyButton", "구매", new Vector2(-125, -110), new Vector2(220, 88), Palette.DeepPink);

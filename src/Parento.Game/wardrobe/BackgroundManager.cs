@@ -9,6 +9,7 @@ using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 
@@ -16,7 +17,7 @@ namespace Parento.Game.wardrobe;
 /// The background panel of the character room and the shop: lists the server's backgrounds, marks the owned
 /// ones, applies one to the stage and buys new ones. The choice is kept only when the outfit is saved.
 /// </summary>
-public sealed partial class BackgroundManager : Behaviour
+public sealed partial class BackgroundManager : Singleton<BackgroundManager>
 {
     public const string Category = "background";
     public const string DefaultName = "b_0";
@@ -25,8 +26,6 @@ public sealed partial class BackgroundManager : Behaviour
     public const string BuyFailText = "배경 구매에 실패하셨습니다.";
     /// <summary>A listed price of "0" is shown and charged as this.</summary>
     public const string PriceOfFree = "100";
-
-    public static BackgroundManager? ins;
 
     public Func<Node, string, Node> backgroundTemplate = BuildTile;
     public Node? BackgroundBoxPos;
@@ -43,13 +42,6 @@ public sealed partial class BackgroundManager : Behaviour
 
     /// <summary>The picture the stage shows now; the outfit save makes it the home background.</summary>
     public Texture? shownTexture { get; private set; }
-
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
-    {
-        if (ins == this) ins = null;
-    }
 
     public static string Label(string price) => "리본 " + price + "개";
     public static string BuyQuestion(int price) => price.ToString(CultureInfo.InvariantCulture) + "리본이 필요합니다.\n 구매하시겠습니까?";

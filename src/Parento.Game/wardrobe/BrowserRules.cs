@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.core;
 
 namespace Parento.Game.wardrobe;
 
@@ -28,8 +29,8 @@ public static partial class BrowserRules
     public static BrowserMode ModeOf(string? scene, bool isShop) =>
         isShop ? BrowserMode.Shop : scene switch
         {
-            "Shop" => BrowserMode.Shop,
-            "Recycle" => BrowserMode.Recycle,
+            SceneNames.Shop => BrowserMode.Shop,
+            SceneNames.Recycle => BrowserMode.Recycle,
             "Museum" => BrowserMode.Museum,
             _ => BrowserMode.CharacterRoom,
         };

@@ -2,6 +2,7 @@ using Parento.Engine;
 using Parento.Game.catalogue;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.core;
 
 namespace Parento.Game.wardrobe;
 
@@ -9,7 +10,7 @@ namespace Parento.Game.wardrobe;
 /// The dress-up stage: layer objects made from one template per layer, grouped in one container per
 /// <see cref="PARTSGROUP"/>; drawing order comes from the sorting orders alone.
 /// </summary>
-public sealed partial class CharacterRoomManager : Behaviour
+public sealed partial class CharacterRoomManager : Singleton<CharacterRoomManager>
 {
     /// <summary>Indexed by <see cref="PARTS"/> value.</summary>
     public List<PartsTemplate> partsTemplateList = PartsTemplate.ForEveryLayer();

@@ -8,6 +8,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 
@@ -19,8 +20,6 @@ public sealed partial class CharacterRoomManager
 {
     public const string SaveFailText = "의상 변경에 실패했습니다!";
     public const string BackgroundPreference = "background";
-
-    public static CharacterRoomManager? ins;
 
     /// <summary>The stage of the "Shop" screen: starts bare, keeps no history, saves nothing.</summary>
     public bool isShop;
@@ -56,16 +55,9 @@ public sealed partial class CharacterRoomManager
     private Coroutine? _pictures;
     private readonly HashSet<string> _missingPictures = new(StringComparer.Ordinal);
 
-    protected override void Awake() => ins = this;
-
     protected override void Start()
     {
         if (openOnStart) StartCoroutine(InitializeCharacterRoom());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (ins == this) ins = null;
     }
 
     // ---- what a wardrobe tile does -------------------------------------------------------------
@@ -340,7 +332,7 @@ public sealed partial class CharacterRoomManager
         if (picture is { IsDisposed: false } && DataManager.instance is { } data) data.homeBackground = picture;
     }
 
-    public void LoadHomeScene() => GameController.ins?.LoadScene(GameController.HomeScene);
+    public void LoadHomeScene() => GameController.ins?.LoadScene(SceneNames.Home);
 
     // ---- pictures ------------------------------------------------------------------------------
 

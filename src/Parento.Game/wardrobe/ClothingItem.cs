@@ -8,6 +8,7 @@ using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 

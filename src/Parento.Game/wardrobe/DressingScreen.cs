@@ -8,6 +8,7 @@ using Parento.Game.gacha;
 using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 
@@ -20,7 +21,7 @@ public static class DressingScreen
 {
     /// <summary>Design height of the wardrobe at the bottom of the canvas.</summary>
     public const float WardrobeHeight = 560;
-    public const float HeaderHeight = 112;
+    public const float HeaderHeight = ScreenHeader.Height;
 
     /// <summary>The stage's size against the art's own: the character fills the space between header and wardrobe.</summary>
     public const float StageScale = 0.76f;
@@ -38,9 +39,6 @@ public static class DressingScreen
     public const string ShopWaiting = "새 옷을 진열하고 있어요…";
 
     // Colour pairs of the texts (the contrast test reads them).
-    public static readonly Color BarFill = Palette.Card with { A = 240 };
-    public static readonly Color WalletFill = Palette.Blush;
-    public static readonly Color WalletText = Palette.Berry;
     public static readonly Color NameFill = Palette.Card with { A = 230 };
     public static readonly Color SideFill = Palette.Lavender;
 
@@ -58,7 +56,7 @@ public static class DressingScreen
         var manager = BuildStage(screen.Root, isShop);
         manager.backgroundImage = background;
 
-        BuildHeader(canvas, title, manager);
+        Ui.Header(screen, title, manager.LoadHomeScene);
         var wardrobe = BuildWardrobe(canvas, isShop ? ShopWaiting : WardrobeWaiting);
         BuildItemName(canvas, manager);
 
@@ -77,8 +75,7 @@ public static class DressingScreen
         // The outfit save keeps the background the panel applied.
         manager.currentBackground = () => BackgroundManager.ins?.curBg ?? DataManager.instance?.playerData.bgName;
 
-        // Escape leaves for Home; an open panel keeps it until the panel's own close control handles it.
-        screen.Back.OnBack = manager.LoadHomeScene;
+        // Escape leaves for Home (the header's back); an open panel keeps it until the panel's own close control handles it.
         if (presetPanel != null) screen.Back.backLimits.Add(presetPanel);
         screen.Back.backLimits.Add(backgroundPanel);
         return new DressingParts(manager, canvas, wardrobe, presetPanel, backgroundPanel);
@@ -112,31 +109,10 @@ public static class DressingScreen
         return manager;
     }
 
-    private static void BuildHeader(Node canvas, string title, CharacterRoomManager manager)
-    {
-        var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, pos: new(0, -HeaderHeight / 2 - 8), size: new(-24, HeaderHeight));
-        Ui.Rounded(header, BarFill, radius: 36, raycast: false);
-
-        var back = Ui.PillButton(header, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
-        back.OnClick.AddListener(manager.LoadHomeScene);
-
-        Ui.Label(Ui.Rect(header, "Title", size: new(220, 88)), title, Fonts.Title, Palette.Ink);
-
-        var wallet = Ui.Rect(header, "Wallet", Anchor.Right, pos: new(-122, 0), size: new(212, 76));
-        Ui.Rounded(wallet, WalletFill, radius: 38, raycast: false);
-        var icon = Ui.Rect(wallet, "Icon", Anchor.Left, pos: new(40, 0), size: new(52, 52));
-        var bow = icon.AddComponent<Image>();
-        bow.Sprite = RibbonIcon.Get();
-        bow.RaycastTarget = false;
-        var value = Ui.PlayerLabel(Ui.Rect(wallet, "Value", Anchor.Fill, pos: new(30, 0), size: new(-84, 0)), "0", Fonts.Body, WalletText, TextAnchor.MiddleCenter);
-        var bump = wallet.AddComponent<Bump>();
-        value.Node.AddComponent<CoinText>().changed = bump.Play;
-    }
-
     private static Node BuildWardrobe(Node canvas, string waiting)
     {
         var card = Ui.Rect(canvas, "WardrobeCard", Anchor.StretchBottom, pos: new(0, WardrobeHeight / 2), size: new(-16, WardrobeHeight));
-        Ui.Rounded(card, BarFill, radius: 36, raycast: false);
+        Ui.Rounded(card, Palette.Bar, radius: 36, raycast: false);
         Ui.Label(Ui.Stretch(card, "Waiting"), waiting, Fonts.Body, Palette.InkSoft);
         // Left empty: the wardrobe browser builds itself in here.
         return Ui.Rect(canvas, "Wardrobe", Anchor.StretchBottom, pos: new(0, WardrobeHeight / 2), size: new(0, WardrobeHeight));
@@ -202,21 +178,5 @@ public sealed class HistoryKeys : Behaviour
         bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
         if (Input.GetKeyDown(Key.Z) && !shift) manager.DoBackTask();
         else if (Input.GetKeyDown(Y) || Input.GetKeyDown(Key.Z) && shift) manager.DoForwardTask();
-    }
-}
-
-/// <summary>A short swell and settle of its node, for a value that just changed.</summary>
-public sealed class Bump : Behaviour
-{
-    public const float Seconds = 0.2f;
-    private double _startedAt = double.NegativeInfinity;
-
-    public void Play() => _startedAt = Time.UnscaledTime;
-
-    protected override void Update()
-    {
-        float t = (float)((Time.UnscaledTime - _startedAt) / Seconds);
-        float s = t is >= 0 and < 1 ? 1f + 0.12f * MathF.Sin(MathF.PI * t) : 1f;
-        Node.LocalScale = new Vector2(s, s);
     }
 }

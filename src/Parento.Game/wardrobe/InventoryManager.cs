@@ -8,6 +8,7 @@ using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 
@@ -24,10 +25,8 @@ public interface IRecycleSelection
 /// results, 32 worn). A box holds only the list of its items; a fixed pool of tiles is bound to the rows near the
 /// view as the box scrolls, so the tree and the frame cost follow what is visible, not what is owned.
 /// </summary>
-public sealed partial class InventoryManager : Behaviour
+public sealed partial class InventoryManager : Singleton<InventoryManager>
 {
-    public static InventoryManager? ins;
-
     public BrowserMode mode;
     public ScrollRect? itemGroupScrollView;
     public readonly List<CateTab> cateTabList = [];
@@ -71,11 +70,8 @@ public sealed partial class InventoryManager : Behaviour
     /// <summary>How far the box is scrolled down from its start, in design pixels.</summary>
     public static float Scrolled(Node box) => MathF.Max(0, box.RectTransform!.AnchoredPosition.Y);
 
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
+    protected override void OnRelease()
     {
-        if (ins == this) ins = null;
         _inventoryWatch?.Dispose();
         if (_room != null && _outfitWatch != null) _room.OutfitChanged -= _outfitWatch;
     }

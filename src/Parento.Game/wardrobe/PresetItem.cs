@@ -4,6 +4,7 @@ using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 

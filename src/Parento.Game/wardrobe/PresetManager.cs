@@ -6,6 +6,7 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 
@@ -184,14 +185,9 @@ public sealed class PresetManager : Behaviour
 
     private static (Node, Button) Dialog(Node container, string name, Vector2 size, out Node card)
     {
-        var dialog = Ui.Stretch(container, name);
-        Ui.Fill(dialog, Palette.Dim, raycast: true);
-        dialog.AddComponent<FadeIn>();
-        card = Ui.Card(dialog, "Card", Vector2.Zero, size, Palette.Card);
-        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(0, -size.Y / 2 + 70), new Vector2(220, 88), Palette.Lavender, sound: SE.Exit);
-        close.OnClick.AddListener(() => dialog.SetActive(false));
-        dialog.SetActive(false);
-        return (dialog, close);
+        var modal = Ui.Modal(container, name, size);
+        card = modal.Card;
+        return (modal.Panel, modal.CloseButton(new Vector2(0, -size.Y / 2 + 70), new Vector2(220, 88), fill: Palette.Lavender));
     }
 
     private static (Node, Button) BuildPresetPopup(Node container, PresetManager manager)

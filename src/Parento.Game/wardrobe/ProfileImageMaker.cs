@@ -13,14 +13,12 @@ namespace Parento.Game.wardrobe;
 /// One user's profile picture from the image server, by user index, in the normal, contest or user-house
 /// layout; the default picture when none can be loaded. Loads only while visible.
 /// </summary>
-public sealed class ProfileImageMaker : Behaviour
+public sealed class ProfileImageMaker : Singleton<ProfileImageMaker>
 {
     public const float NormalScale = 0.4f;
     public const float ContestScale = 0.7f;
     public const float HouseScale = 0.9f;
     public static readonly Vector2 HousePosition = new(0, 175);
-
-    public static ProfileImageMaker? ins;
 
     public Coroutine? loadingAllSprites;
     public bool hasLoaded;
@@ -38,13 +36,6 @@ public sealed class ProfileImageMaker : Behaviour
     {
         var nine = userIndex.ToString("D9", CultureInfo.InvariantCulture);
         return nine[..3] + "/" + nine[3..6] + "/" + nine[6..9];
-    }
-
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
-    {
-        if (ins == this) ins = null;
     }
 
     protected override void OnEnable()

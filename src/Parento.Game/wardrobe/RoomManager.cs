@@ -15,12 +15,12 @@ namespace Parento.Game.wardrobe;
 /// The rooms: the player's own character on the player's background, or another player's character beside the
 /// player's own on that player's background. The pictures exist while their panel is open.
 /// </summary>
-public sealed class RoomManager : Behaviour
+public sealed class RoomManager : Singleton<RoomManager>
 {
     /// <summary>Characters stand this much above their holder's centre.</summary>
     public const float Raise = 150;
 
-    public static RoomManager? instance;
+    public static RoomManager? instance => ins;
 
     public Func<Node, string, IEnumerable<int>, CharacterImageMaker> characterTemplate = (parent, name, ids) => CharacterImageMaker.Create(parent, name, ids);
     public Image? roomBG;
@@ -35,13 +35,6 @@ public sealed class RoomManager : Behaviour
     public Text? myNameText;
     public Node? roomBtn;
     public CharacterImageMaker? myRoom, friend, my;
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void SetPlayer(Player thisPlayer) => targetPlayer = thisPlayer;
     public void ResetPlayer() => targetPlayer = null;

@@ -10,6 +10,7 @@ using Parento.Game.home;
 using Parento.Game.platform;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.wardrobe;
 
@@ -17,13 +18,11 @@ namespace Parento.Game.wardrobe;
 /// The player's profile picture: the dressed character on the room background, seen by its own camera and
 /// rendered into 720 × 1280, then uploaded. The same picture can be kept as a file in the desktop's pictures folder.
 /// </summary>
-public sealed class ScreenShot : Behaviour
+public sealed class ScreenShot : Singleton<ScreenShot>
 {
     public const string ChangedText = "변경되었습니다!";
     public const string SavedText = "사진이 저장되었습니다!";
     public const string SaveFailedText = "사진을 저장하지 못했습니다.";
-
-    public static ScreenShot? ins;
 
     public Camera? camera;
     public int resWidth = 720;
@@ -48,13 +47,6 @@ public sealed class ScreenShot : Behaviour
         <= 1999 => 0.7f,
         _ => 0.6f,
     };
-
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
-    {
-        if (ins == this) ins = null;
-    }
 
     protected override void Start()
     {

@@ -2,26 +2,18 @@ using System.Collections;
 using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Engine.UI;
+using Parento.Game.core;
 
 namespace Parento.Game.wardrobe;
 
 /// <summary>A square picture of the character's area of the screen, written as "ScreenShot.png" in the data folder.</summary>
-public sealed class ScreenShotNow : Behaviour
+public sealed class ScreenShotNow : Singleton<ScreenShotNow>
 {
     public const string FileName = "ScreenShot.png";
-
-    public static ScreenShotNow? ins;
 
     public RectTransform? rectT;
     public int width;
     public int height;
-
-    protected override void Awake() => ins = this;
-
-    protected override void OnDestroy()
-    {
-        if (ins == this) ins = null;
-    }
 
     protected override void Start()
     {

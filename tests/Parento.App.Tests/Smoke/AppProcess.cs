@@ -6,10 +6,14 @@ namespace Parento.App.Tests.Smoke;
 /// <summary>The built app as a child process, and checks on the shots it writes.</summary>
 internal static class AppProcess
 {
-    public static (int Exit, string Stderr) Run(params string[] args)
+    public static (int Exit, string Stderr) Run(params string[] args) => RunIn(null, args);
+
+    /// <summary>Runs the app with <paramref name="workingDirectory"/> as its current folder (where relative shot paths land).</summary>
+    public static (int Exit, string Stderr) RunIn(string? workingDirectory, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Parento.App.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        if (workingDirectory is not null) start.WorkingDirectory = workingDirectory;
         start.ArgumentList.Add(dll);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;

@@ -24,6 +24,7 @@ using Parento.Game.platform;
 using Parento.Model;
 using Parento.Server.Hosting;
 using Parento.Server.Storage;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests.Contract;
 

@@ -6,6 +6,7 @@ using Parento.Game.home;
 using Parento.Server.Api;
 using Parento.Server.Hosting;
 using Parento.Server.Storage;
+using Parento.Game.ui.popups;
 
 namespace Parento.EndToEnd.Tests.Contract;
 

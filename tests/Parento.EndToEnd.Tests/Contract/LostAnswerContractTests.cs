@@ -12,6 +12,7 @@ using Parento.Model;
 using Parento.Model.Catalogue;
 using Parento.Server.Content;
 using Parento.Server.Storage;
+using Parento.Game.ui.popups;
 
 namespace Parento.EndToEnd.Tests.Contract;
 

@@ -5,6 +5,7 @@ using Parento.Game.parttime;
 using Parento.Game.platform;
 using Parento.Model;
 using Parento.Server.Storage;
+using Parento.Game.ui.popups;
 
 namespace Parento.EndToEnd.Tests.Contract;
 

@@ -7,6 +7,7 @@ using Parento.Model;
 using Parento.Model.Catalogue;
 using Parento.Server.Content;
 using Parento.Server.Storage;
+using Parento.Game.ui.popups;
 
 namespace Parento.EndToEnd.Tests.Contract;
 
@@ -126,8 +127,8 @@ public sealed class RecordContractTests(ContractGame game)
             Assert.Equal(worn, (await g.StoredRecordAsync()).currentClothingIDList);
 
             PopupManager.ins!.DestroyLastTargetPopup(POPUP.SaveCharacter);
-            GameController.ins!.LoadScene(GameController.HomeScene);
-            g.PumpUntil(() => g.Host.Runtime.Scenes.Current == GameController.HomeScene && !g.Host.Runtime.Scenes.IsLoading);
+            GameController.ins!.LoadScene(SceneNames.Home);
+            g.PumpUntil(() => g.Host.Runtime.Scenes.Current == SceneNames.Home && !g.Host.Runtime.Scenes.IsLoading);
         },
         ["api_setcoindata.php, a shop purchase"] = async (g, mark) =>
         {
@@ -174,8 +175,8 @@ public sealed class RecordContractTests(ContractGame game)
             Assert.Equal(("상점 구매", (long)-price), (row.Description, row.Amount));
 
             foreach (var _ in group) PopupManager.ins!.DestroyLastTargetPopup(POPUP.PurchaseComplete);
-            GameController.ins!.LoadScene(GameController.HomeScene);
-            g.PumpUntil(() => g.Host.Runtime.Scenes.Current == GameController.HomeScene && !g.Host.Runtime.Scenes.IsLoading);
+            GameController.ins!.LoadScene(SceneNames.Home);
+            g.PumpUntil(() => g.Host.Runtime.Scenes.Current == SceneNames.Home && !g.Host.Runtime.Scenes.IsLoading);
         },
         ["api_setbgdata.php, a background purchase"] = async (g, mark) =>
         {

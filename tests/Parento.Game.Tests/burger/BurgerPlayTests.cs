@@ -193,7 +193,7 @@ public sealed class BurgerPlayTests : IDisposable
         Assert.Equal(ribbons + 88, _game.Data.GetCoin());
     }
 
-    private string? PopupText(POPUPSORT sort) => Popup(sort) is { } p ? Parento.Game.home.PopupManager.FirstActiveText(p.Node)?.Value : null;
+    private string? PopupText(POPUPSORT sort) => Popup(sort) is { } p ? Parento.Game.ui.popups.PopupManager.FirstActiveText(p.Node)?.Value : null;
 
     public static TheoryData<int, int, int, string, int, int, POPUPSORT> Endings => new()
     {
@@ -276,7 +276,7 @@ public sealed class BurgerPlayTests : IDisposable
         PM.GainScore(300);
         PM.remainTime = 0.01f;
         _game.Engine.RunUntil(() => _game.OpenPopups.Contains(POPUP.CommonNotice), 60);
-        Assert.Equal(PlayManager.RewardFailText, Parento.Game.home.PopupManager.FirstActiveText(_game.Popups.currentPopups[^1].Node)?.Value);
+        Assert.Equal(PlayManager.RewardFailText, Parento.Game.ui.popups.PopupManager.FirstActiveText(_game.Popups.currentPopups[^1].Node)?.Value);
         Assert.False(UI_Popup.ins!.IsOpen(POPUPSORT.RewardNotice));
     }
 
@@ -324,7 +324,7 @@ public sealed class BurgerPlayTests : IDisposable
         Assert.True(_game.Engine.Driver.IsActive("Canvas/BuyHeartPanel"));
         Click("Canvas/BuyHeartPanel/Card/BuyButton");
         _game.Engine.RunUntil(() => _game.OpenPopups.Contains(POPUP.PurchaseComplete), 60);
-        Assert.Equal(TitleManager.PurchasedText, Parento.Game.home.PopupManager.FirstActiveText(_game.Popups.currentPopups[^1].Node)?.Value);
+        Assert.Equal(Parento.Game.parttime.JobTitleManager.PurchasedText, Parento.Game.ui.popups.PopupManager.FirstActiveText(_game.Popups.currentPopups[^1].Node)?.Value);
         Assert.Equal(1, PartTimeManager.ins.GetCount(PARTTIME.ZodAvuZir));
         Assert.False(_game.Engine.Driver.IsActive("Canvas/BuyHeartPanel"));
         Click("UI_Popup/Popup_PurchaseComplete/Card/CloseButton");

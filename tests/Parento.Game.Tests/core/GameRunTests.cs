@@ -2,6 +2,7 @@ using Parento.Game.catalogue;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.Tests.support;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.Tests.core;
 

@@ -16,7 +16,7 @@ public class RunServicesTests
 
         Behaviour?[] services =
         [
-            DataManager.instance, GameController.ins, Parento.Game.home.PopupManager.ins, Parento.Game.home.SoundManager.ins,
+            DataManager.instance, GameController.ins, Parento.Game.ui.popups.PopupManager.ins, Parento.Game.core.sound.SoundManager.ins,
             Parento.Game.catalogue.SourceManager.ins, Parento.Game.parttime.PartTimeManager.ins, Parento.Game.mail.PushMessageManager.ins,
         ];
         Assert.All(services, s => Assert.Same(next.Engine.Runtime, s!.Node.Runtime));

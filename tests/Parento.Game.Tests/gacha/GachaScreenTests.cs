@@ -7,6 +7,9 @@ using Parento.Game.home;
 using Parento.Game.Tests.support;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
+using Parento.Game.core.sound;
+using Parento.Game.ui;
 
 namespace Parento.Game.Tests.gacha;
 
@@ -367,7 +370,7 @@ public sealed class GachaScreenTests : IDisposable
     public void The_coin_counter_follows_the_record()
     {
         Open(0, 3);
-        var text = _game.Engine.Runtime.FindPath("Canvas/Header/Coins/Value")!.GetComponent<Text>()!;
+        var text = _game.Engine.Runtime.FindPath("Canvas/Header/Wallet/Coins/Value")!.GetComponent<Text>()!;
         Assert.Equal("3", text.Value);
         _game.Data.GainGachaCoin(GACHACOINRATING.Bronze, 4);
         Assert.Equal("7", text.Value);

@@ -7,6 +7,8 @@ using Parento.Game.Tests.support;
 using Parento.Game.Tests.wardrobe;
 using Parento.Game.wardrobe;
 using Parento.Model;
+using Parento.Game.ui.popups;
+using Parento.Game.ui;
 
 namespace Parento.Game.Tests.gacha;
 
@@ -106,7 +108,7 @@ public sealed class ShopPurchaseTests : IDisposable
         Assert.All(c.Owned, id => Assert.Equal(1, Game.Data.GetClothingItemNumber(id)));
         Assert.All(c.NotOwned, id => Assert.Equal(0, Game.Data.GetClothingItemNumber(id)));
         // The header and the tile follow the record the server left.
-        Assert.Equal(c.CoinAfter.ToString(), Driver.ReadText("Canvas/Header/Wallet/Value"));
+        Assert.Equal(WalletCounter.Format(c.CoinAfter), Driver.ReadText("Canvas/Header/Wallet/Ribbons/Value"));
         Assert.Equal(c.Owned.Contains(c.Item), tile.ownedTag!.ActiveSelf);
     }
 

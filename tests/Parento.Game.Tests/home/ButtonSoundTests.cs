@@ -2,6 +2,7 @@ using Parento.Engine.Audio;
 using Parento.Game.home;
 using Parento.Game.Tests.support;
 using Parento.Model;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.Tests.home;
 

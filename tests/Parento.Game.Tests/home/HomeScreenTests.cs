@@ -4,6 +4,7 @@ using Parento.Game.home;
 using Parento.Game.home.hub;
 using Parento.Game.Tests.support;
 using Parento.Model;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.Tests.home;
 

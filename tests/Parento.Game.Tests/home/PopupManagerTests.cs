@@ -1,6 +1,7 @@
 using Parento.Game.home;
 using Parento.Game.Tests.support;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.Tests.home;
 

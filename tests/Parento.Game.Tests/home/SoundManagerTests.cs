@@ -1,6 +1,7 @@
 using Parento.Game.home;
 using Parento.Game.Tests.support;
 using Parento.Model;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.Tests.home;
 

@@ -5,6 +5,7 @@ using Parento.Game.home;
 using Parento.Game.Tests.support;
 using Parento.Game.ui;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.speech;
 
 namespace Parento.Game.Tests.home;
 

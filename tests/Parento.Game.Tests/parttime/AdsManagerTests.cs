@@ -5,6 +5,7 @@ using Parento.Game.parttime;
 using Parento.Game.platform;
 using Parento.Game.Tests.support;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.Tests.parttime;
 

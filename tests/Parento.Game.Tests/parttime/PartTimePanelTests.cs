@@ -4,6 +4,7 @@ using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Game.Tests.support;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.Tests.parttime;
 

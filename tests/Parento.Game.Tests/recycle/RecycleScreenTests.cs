@@ -12,6 +12,7 @@ using Parento.Game.Tests.wardrobe;
 using Parento.Game.wardrobe;
 using Parento.Model;
 using Parento.Model.Catalogue;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.Tests.recycle;
 

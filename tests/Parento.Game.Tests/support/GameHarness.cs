@@ -7,6 +7,7 @@ using Parento.Game.core;
 using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.Tests.support;
 
@@ -28,6 +29,7 @@ public sealed class GameHarness : IDisposable
     public GameHarness(int width = 720, int height = 1280)
     {
         GameRun.Reset();
+        GameStart.Compose();
         ServerTool.Configure(new GameSettings().WithHost(Host));
         ServerTool.SetDeviceIdentifierSource(() => Device);
         Engine = new HeadlessHost(width: width, height: height);

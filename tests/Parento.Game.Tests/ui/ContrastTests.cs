@@ -5,6 +5,7 @@ using Parento.Game.home;
 using Parento.Game.home.hub;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.Tests.ui;
 
@@ -25,20 +26,20 @@ public class ContrastTests
             { "start-up progress", InitScreen.ProgressText, Palette.Card, Fonts.Title },
             { "start-up hint", InitScreen.HintText, Palette.Cream, Fonts.Small },
             { "start-up hint on a bubble", InitScreen.HintText, Palette.Over(Palette.Blush, Palette.Cream), Fonts.Small },
-            { "home nickname", Palette.Ink, Palette.Over(HomeScreen.BarFill, Color.Black), Shrinks },
-            { "home user index", Palette.InkSoft, Palette.Over(HomeScreen.BarFill, Color.Black), Fonts.Small },
-            { "home ribbon count", HomeScreen.RibbonText, HomeScreen.RibbonFill, Shrinks },
+            { "home nickname", Palette.Ink, Palette.Over(Palette.Bar, Color.Black), Shrinks },
+            { "home user index", Palette.InkSoft, Palette.Over(Palette.Bar, Color.Black), Fonts.Small },
+            { "wallet ribbons", WalletCounter.TextOf(Currency.Ribbons), WalletCounter.FillOf(Currency.Ribbons), Shrinks },
+            { "wallet capsule coins", WalletCounter.TextOf(Currency.CapsuleCoins), WalletCounter.FillOf(Currency.CapsuleCoins), Shrinks },
             { "home avatar letter", Palette.TextOn(HomeScreen.AvatarFill), HomeScreen.AvatarFill, Fonts.Title },
             { "settings account", Palette.Ink, HomeScreen.AccountFill, Shrinks },
             { "home bubble", HomeManager.SpeechColor, HomeScreen.BubbleFill, Shrinks },
             { "home bubble placeholder", HomeManager.PlaceholderColor, HomeScreen.BubbleFill, Shrinks },
-            { "home command caption", HomeScreen.CaptionText, Palette.Over(HomeScreen.BarFill, Color.Black), Fonts.Small },
+            { "home command caption", HomeScreen.CaptionText, Palette.Over(Palette.Bar, Color.Black), Fonts.Small },
             { "profile caption", Palette.Berry, Palette.Card, Fonts.Small },
             { "profile id", Palette.Ink, Palette.Cream, Fonts.Small },
-            { "dressing title", Palette.Ink, Palette.Over(DressingScreen.BarFill, Color.Black), Fonts.Title },
-            { "dressing wallet", DressingScreen.WalletText, DressingScreen.WalletFill, Shrinks },
+            { "dressing title", Palette.Ink, Palette.Over(Palette.Bar, Color.Black), Fonts.Title },
             { "dressing item name", Palette.Ink, Palette.Over(DressingScreen.NameFill, Color.Black), Shrinks },
-            { "dressing wardrobe waiting", Palette.InkSoft, Palette.Over(DressingScreen.BarFill, Color.Black), Fonts.Body },
+            { "dressing wardrobe waiting", Palette.InkSoft, Palette.Over(Palette.Bar, Color.Black), Fonts.Body },
             { "contest title", Parento.Game.social.ContestPanel.TitleText, Parento.Game.social.ContestPanel.TitleFill, Fonts.Body },
             { "contest pick button", Palette.TextOn(Parento.Game.social.ContestPanel.PickFill), Parento.Game.social.ContestPanel.PickFill, Shrinks },
             { "contest more button", Palette.TextOn(Parento.Game.social.ContestPanel.MoreFill), Parento.Game.social.ContestPanel.MoreFill, Shrinks },
@@ -61,9 +62,9 @@ public class ContrastTests
             { "part-time subtitle", Palette.InkSoft, Palette.Cream, Fonts.Small },
             { "part-time timer", Parento.Game.parttime.PartTimePanel.TimerText, Parento.Game.parttime.PartTimePanel.TimerFill, Fonts.Small },
             { "part-time done band", Parento.Game.parttime.PartTimePanel.DoneText, Parento.Game.parttime.PartTimePanel.DoneFill, Fonts.Body },
-            { "ad caption", Parento.Game.parttime.AdVideo.CaptionText, Palette.Over(Parento.Game.parttime.AdVideo.CaptionFill, Palette.Sky), Fonts.Title },
-            { "ad badge", Palette.TextOn(Parento.Game.parttime.AdVideo.BadgeFill), Parento.Game.parttime.AdVideo.BadgeFill, Fonts.Small },
-            { "ad skip on a light frame", Palette.OnAccent, Palette.Over(Parento.Game.parttime.AdVideo.SkipFill, Palette.Butter), Shrinks },
+            { "ad caption", Parento.Game.platform.AdVideo.CaptionText, Palette.Over(Parento.Game.platform.AdVideo.CaptionFill, Palette.Sky), Fonts.Title },
+            { "ad badge", Palette.TextOn(Parento.Game.platform.AdVideo.BadgeFill), Parento.Game.platform.AdVideo.BadgeFill, Fonts.Small },
+            { "ad skip on a light frame", Palette.OnAccent, Palette.Over(Parento.Game.platform.AdVideo.SkipFill, Palette.Butter), Shrinks },
             { "panel wallet", Palette.Berry, Palette.Blush, Shrinks },
             { "background apply button", Palette.TextOn(BackgroundManager.ApplyFill), BackgroundManager.ApplyFill, Shrinks },
             { "background price button", Palette.TextOn(BackgroundManager.PriceFill), BackgroundManager.PriceFill, Shrinks },
@@ -79,7 +80,7 @@ public class ContrastTests
             { "store served message", Palette.OnAccent, Parento.Game.GameDavaDuzor.CashierLook.ClearFill, Fonts.Body },
             { "store failed message", Palette.OnAccent, Parento.Game.GameDavaDuzor.CashierLook.FailFill, Fonts.Body },
             { "delivery score", Palette.OnAccent, Palette.DeepPink, Shrinks },
-            { "delivery time left", Palette.Ink, Palette.Over(DeliveryScreen.BarFill, DeliveryScreen.Sky), Fonts.Small },
+            { "delivery time left", Palette.Ink, Palette.Over(Palette.Bar, DeliveryScreen.Sky), Fonts.Small },
             { "delivery order", Palette.Ink, DeliveryScreen.OrderFill, Fonts.Small },
             { "delivery oldest order", Palette.Ink, DeliveryScreen.FirstOrderFill, Fonts.Small },
             { "delivery oldest order badge", Palette.Berry, DeliveryScreen.FirstOrderFill, Fonts.Small },

@@ -11,6 +11,7 @@ using Parento.Game.Tests.support;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.Tests.wardrobe;
 

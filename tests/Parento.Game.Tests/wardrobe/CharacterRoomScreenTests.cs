@@ -9,6 +9,7 @@ using Parento.Game.Tests.support;
 using Parento.Game.wardrobe;
 using Parento.Model;
 using static Parento.Game.Tests.wardrobe.RoomWardrobe;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.Tests.wardrobe;
 

@@ -11,7 +11,7 @@ public sealed class RoomFromHomeTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     // The wallet counter writes plain digits.
-    private string Ribbons() => _game.Data.GetCoin().ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private string Ribbons() => Parento.Game.ui.WalletCounter.Format(_game.Data.GetCoin());
 
     public static TheoryData<string, string> Screens => new()
     {
@@ -34,10 +34,10 @@ public sealed class RoomFromHomeTests : IDisposable
         _game.Step(3);
         Assert.Equal(title, driver.ReadText("Canvas/Header/Title"));
         // The wallet follows the record as it changes.
-        Assert.Equal(Ribbons(), driver.ReadText("Canvas/Header/Wallet/Value"));
+        Assert.Equal(Ribbons(), driver.ReadText("Canvas/Header/Wallet/Ribbons/Value"));
         _game.Data.GainCoin(655, "햄버거 아르바이트 보상", false);
         _game.Step();
-        Assert.Equal(Ribbons(), driver.ReadText("Canvas/Header/Wallet/Value"));
+        Assert.Equal(Ribbons(), driver.ReadText("Canvas/Header/Wallet/Ribbons/Value"));
 
         driver.Back();
         _game.Engine.RunUntil(() => _game.Scene == HomeScreen.Name && !_game.Engine.Runtime.Scenes.IsLoading, 60);

@@ -2,8 +2,8 @@ using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Engine.UI;
 using Parento.Game.platform;
-using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.core.login;
 

@@ -4,8 +4,8 @@ using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Game.core.requests;
 using Parento.Game.platform;
-using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.core.login;
 

@@ -66,7 +66,7 @@ public static class LoginScreen
         var card = Ui.Card(popup, "Card", new Vector2(0, -40), new Vector2(620, 820), Palette.Card);
 
         var ribbon = Ui.Centered(card, "Header", new Vector2(0, 410), new Vector2(320, 80));
-        Ui.Rounded(ribbon, home.PopupTemplates.HeaderFill, radius: 40, raycast: false);
+        Ui.Rounded(ribbon, ui.popups.PopupTemplates.HeaderFill, radius: 40, raycast: false);
         Ui.Label(Ui.Stretch(ribbon, "Title"), "로그인", Fonts.Title, Palette.OnAccent);
 
         var welcome = Ui.Centered(card, "Welcome", new Vector2(0, 290), new Vector2(560, 70));
@@ -111,7 +111,7 @@ public static class LoginScreen
         var card = Ui.Card(popup, "Card", new Vector2(0, 20), new Vector2(640, 800), Palette.Card);
 
         var ribbon = Ui.Centered(card, "Header", new Vector2(0, 400), new Vector2(320, 80));
-        Ui.Rounded(ribbon, home.PopupTemplates.HeaderFill, radius: 40, raycast: false);
+        Ui.Rounded(ribbon, ui.popups.PopupTemplates.HeaderFill, radius: 40, raycast: false);
         Ui.Label(Ui.Stretch(ribbon, "Title"), "약관 동의", Fonts.Title, Palette.OnAccent);
 
         var intro = Ui.Centered(card, "Intro", new Vector2(0, 280), new Vector2(560, 100));

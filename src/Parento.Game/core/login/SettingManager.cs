@@ -4,8 +4,9 @@ using Parento.Engine.Services;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.platform;
-using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.core.login;
 

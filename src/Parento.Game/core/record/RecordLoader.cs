@@ -2,8 +2,8 @@ using System.Collections;
 using System.Text.Json;
 using Parento.Engine;
 using Parento.Game.core.requests;
-using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.core.record;
 

@@ -1,6 +1,6 @@
 using Parento.Engine.Net;
-using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.core.requests;
 

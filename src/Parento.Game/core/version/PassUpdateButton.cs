@@ -16,6 +16,6 @@ public sealed class PassUpdateButton : Behaviour
         Preferences.SetString("NotUpdate", "");
         Preferences.Save();
         DataManager.instance?.CheckUpdate();
-        home.PopupManager.ins?.DestroyLastTargetPopup(Parento.Model.POPUP.SuggestionUpdate);
+        ui.popups.PopupManager.ins?.DestroyLastTargetPopup(Parento.Model.POPUP.SuggestionUpdate);
     }
 }

@@ -4,8 +4,8 @@ using System.Text.Json;
 using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Game.core.requests;
-using Parento.Game.home;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.core.version;
 

@@ -7,6 +7,7 @@ using Parento.Game.home;
 using Parento.Game.platform;
 using Parento.Game.Tests.support;
 using Parento.Model;
+using Parento.Game.ui.popups;
 
 namespace Parento.Game.Tests.core.login;
 

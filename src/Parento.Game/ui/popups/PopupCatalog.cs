@@ -1,6 +1,6 @@
 using Parento.Model;
 
-namespace Parento.Game.home;
+namespace Parento.Game.ui.popups;
 
 /// <summary>What a popup control does.</summary>
 public enum PopupControl

@@ -7,7 +7,7 @@ using Parento.Game.core;
 using Parento.Model;
 using Parento.Model.Catalogue;
 
-namespace Parento.Game.home;
+namespace Parento.Game.ui.speech;
 
 /// <summary>
 /// A guide character: a one-time tutorial script, then a random line on each tap, every line typed out. "[유저명]"

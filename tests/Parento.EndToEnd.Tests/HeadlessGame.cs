@@ -6,14 +6,15 @@ using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.platform;
 using Parento.Server.Hosting;
+using Parento.Game;
 
 namespace Parento.EndToEnd.Tests;
 
 /// <summary>One start of the game on a data directory; disposing it ends the run.</summary>
-public sealed class GameRun : IDisposable
+public sealed class HeadlessGame : IDisposable
 {
     /// <param name="tutorialSeen">The device has seen the first-run tutorial (so it does not cover Home).</param>
-    public GameRun(RunningServer server, string dataDir, bool tutorialSeen = true)
+    public HeadlessGame(RunningServer server, string dataDir, bool tutorialSeen = true)
     {
         Transport = new RecordingTransport(new HttpClientTransport());
         Host = new HeadlessHost(Transport, Directory.CreateDirectory(dataDir).FullName);
@@ -65,7 +66,7 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>A fresh start through the sign-in popup, the account sheet and the terms to "Home".</summary>
-    public static void SignUpToHome(GameRun run, string email)
+    public static void SignUpToHome(HeadlessGame run, string email)
     {
         run.Click("Login/LoginPopup/Card/GoogleButton");
         run.Pump(() => run.Active("AccountDialog/Panel"));

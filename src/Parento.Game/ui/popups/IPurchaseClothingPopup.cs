@@ -1,4 +1,4 @@
-namespace Parento.Game.home;
+namespace Parento.Game.ui.popups;
 
 /// <summary>What the purchase question's root offers: the items to buy, their counts and the row that asked.</summary>
 public interface IPurchaseClothingPopup

@@ -3,7 +3,7 @@ using Parento.Engine.Net;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 
-namespace Parento.Game.home;
+namespace Parento.Game.ui.popups;
 
 /// <summary>Ends the application.</summary>
 public sealed class QuitButton : Behaviour

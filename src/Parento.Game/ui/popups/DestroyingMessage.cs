@@ -4,7 +4,7 @@ using Parento.Engine.Net;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 
-namespace Parento.Game.home;
+namespace Parento.Game.ui.popups;
 
 /// <summary>A transient message that removes itself after <see cref="destroyingTime"/> seconds of game time.</summary>
 public sealed class DestroyingMessage : Behaviour

@@ -3,19 +3,20 @@ using Parento.Engine.Net;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Model;
+using Parento.Game.core;
 
-namespace Parento.Game.home;
+namespace Parento.Game.ui.popups;
 
 /// <summary>
 /// Opens popups from one template per kind on the current screen's popup layer and keeps the list of
 /// the open ones, oldest first.
 /// </summary>
-public sealed class PopupManager : Behaviour
+public sealed class PopupManager : Singleton<PopupManager>
 {
+    protected override bool Persistent => true;
+
     public const string PopupLayerTag = "UI_Popup";
     public const string MessageLayerTag = "UI_Message";
-
-    public static PopupManager? ins;
 
     /// <summary>Popup templates by kind; each builds a fresh popup whose root carries a <see cref="Popup"/>.</summary>
     public Func<POPUP, Node?> popupTemplates = PopupTemplates.Build;
@@ -29,18 +30,14 @@ public sealed class PopupManager : Behaviour
     /// <summary>The kinds of the open popups, oldest first (read by tests and the driver).</summary>
     public IReadOnlyList<POPUP> OpenPopupKinds => currentPopups.Select(p => p.sort).ToList();
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        ins = this;
-        Node.Persistent = true;
         Runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
-    protected override void OnDestroy()
+    protected override void OnRelease()
     {
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
-        if (ins == this)
-            ins = null;
     }
 
     // The old screen's popups went away with it.

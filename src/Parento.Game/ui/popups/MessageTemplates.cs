@@ -4,7 +4,7 @@ using Parento.Engine.UI;
 using Parento.Game.ui;
 using Parento.Model;
 
-namespace Parento.Game.home;
+namespace Parento.Game.ui.popups;
 
 /// <summary>Builds the transient messages: a soft pill in the middle of the screen that removes itself.</summary>
 public static class MessageTemplates

@@ -6,17 +6,18 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Engine.Audio;
 using Parento.Model;
+using Parento.Game.core;
 
-namespace Parento.Game.home;
+namespace Parento.Game.core.sound;
 
 /// <summary>The music channel (one track, faded out before a change) and the one-shot effects.</summary>
-public sealed class SoundManager : Behaviour
+public sealed class SoundManager : Singleton<SoundManager>
 {
+    protected override bool Persistent => true;
+
     public const string BgmOptionKey = "BGMOption";
     public const string SeOptionKey = "SEOption";
     public const int FadeSteps = 50;
-
-    public static SoundManager? ins;
 
     /// <summary>Track files indexed by the <see cref="BGM"/> value.</summary>
     public string[] bgmClips = [];
@@ -43,21 +44,13 @@ public sealed class SoundManager : Behaviour
     /// <summary>The effect copies that are sounding now.</summary>
     public int ActiveEffectCount => Node.Children.Count(c => c.GetComponent<SoundEffect>() is not null);
 
-    protected override void Awake()
+    protected override void OnAwake()
     {
-        ins = this;
-        Node.Persistent = true;
         // Without an audio device of the app's, a silent system keeps the same rules.
         _audio = AudioSystem.Of(Runtime);
     }
 
     protected override void Start() => LoadBGMSEMuteState();
-
-    protected override void OnDestroy()
-    {
-        if (ins == this)
-            ins = null;
-    }
 
     public void PlayBGM(int value) => PlayBGM((BGM)value);
 

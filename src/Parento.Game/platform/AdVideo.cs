@@ -1,13 +1,15 @@
 using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Audio;
+using Parento.Engine.Rendering;
 using Parento.Engine.UI;
-using Parento.Game.home;
+
 using Parento.Game.platform;
 using Parento.Game.ui;
 using Parento.Model;
+using Parento.Game.core.sound;
 
-namespace Parento.Game.parttime;
+namespace Parento.Game.platform;
 
 /// <summary>
 /// The stand-in ad: a few seconds of the game's own promotion over the whole screen, scene after scene,
@@ -35,7 +37,25 @@ public sealed class AdVideo : Behaviour
     public static readonly Color BadgeFill = Palette.Plum;
     public static readonly Color SkipFill = Palette.Ink with { A = 220 };
 
-    public static double Duration => SceneSeconds * (PartTimeArt.AdScenes + 1);
+    /// <summary>Pictures ad_0 … ad_2 of the pack's game/parttime folder, then its end card ad_end.</summary>
+    public const int Scenes = 3;
+    public const string Folder = "parttime";
+
+    public static double Duration => SceneSeconds * (Scenes + 1);
+
+    /// <summary>The ad's jingle, when the pack has it.</summary>
+    public static string? Jingle => PackPictures.Find(Folder, "ad_jingle.wav");
+
+    private static readonly Dictionary<string, Sprite> Drawn = new(StringComparer.Ordinal);
+
+    /// <summary>A scene's picture, or a soft pastel card where the pack has none (tests without a pack).</summary>
+    private static Sprite Picture(string name)
+    {
+        if (PackPictures.Get(Folder, name) is { } picture) return picture;
+        if (Drawn.TryGetValue(name, out var known) && !known.Texture.IsDisposed) return known;
+        var fill = Palette.Pastels[(int)((uint)name.GetHashCode(StringComparison.Ordinal) % Palette.Pastels.Length)];
+        return Drawn[name] = PackPictures.Plain("parttime-" + name, fill with { A = 255 }, 32, 32);
+    }
 
     private Action<ShowResult>? _done;
     private double _started;
@@ -90,7 +110,7 @@ public sealed class AdVideo : Behaviour
         _control = skip.Node.Find("Label")!.GetComponent<Text>()!;
         skip.OnClick.AddListener(() => End(IsOver ? ShowResult.Finished : ShowResult.Skipped));
 
-        if (PartTimeArt.AdJingle is string jingle && SoundManager.ins is not { isSEMuted: true })
+        if (Jingle is string jingle && SoundManager.ins is not { isSEMuted: true })
             AudioSystem.Current.PlayEffect(jingle);
         Show(0);
     }
@@ -99,7 +119,7 @@ public sealed class AdVideo : Behaviour
     {
         double t = Elapsed;
         _progress.FillAmount = (float)Math.Clamp(t / Duration, 0, 1);
-        Show((int)Math.Min(PartTimeArt.AdScenes, t / SceneSeconds));
+        Show((int)Math.Min(Scenes, t / SceneSeconds));
         // A slow zoom keeps the still pictures moving.
         float phase = (float)(t % SceneSeconds / SceneSeconds);
         _picture.Node.LocalScale = new Vector2(1 + 0.06f * phase, 1 + 0.06f * phase);
@@ -110,8 +130,8 @@ public sealed class AdVideo : Behaviour
     {
         if (scene == _shown) return;
         _shown = scene;
-        bool end = scene >= PartTimeArt.AdScenes;
-        _picture.Sprite = PartTimeArt.Get(end ? "ad_end" : "ad_" + scene);
+        bool end = scene >= Scenes;
+        _picture.Sprite = Picture(end ? "ad_end" : "ad_" + scene);
         _caption.Value = end ? EndCaption : Captions[scene];
     }
 

@@ -5,7 +5,7 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Engine.Audio;
 
-namespace Parento.Game.home;
+namespace Parento.Game.core.sound;
 
 /// <summary>One copy of the effect player; it removes itself once its sound has ended.</summary>
 public sealed class SoundEffect : Behaviour

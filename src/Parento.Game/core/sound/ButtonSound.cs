@@ -4,7 +4,7 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Model;
 
-namespace Parento.Game.home;
+namespace Parento.Game.core.sound;
 
 /// <summary>Plays its effect when the control it sits on is clicked.</summary>
 public sealed class ButtonSound : Behaviour

@@ -3,7 +3,7 @@ using System.Globalization;
 using Parento.Engine;
 using Parento.Engine.UI;
 
-namespace Parento.Game.home;
+namespace Parento.Game.ui.speech;
 
 /// <summary>
 /// Types a line into a text one character at a time. Characters are whole text elements, so a Hangul syllable

@@ -1,8 +1,7 @@
 using Parento.Engine;
 using Parento.Engine.Rendering;
-using Parento.Game.ui;
 
-namespace Parento.Game.gacha;
+namespace Parento.Game.ui;
 
 /// <summary>The Bronze capsule coin: a warm bronze disc with a lighter rim and a capsule mark, drawn in code.</summary>
 public static class CoinIcon

@@ -3,7 +3,7 @@ using Parento.Engine.Net;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 
-namespace Parento.Game.home;
+namespace Parento.Game.ui.popups;
 
 /// <summary>Closes the newest open popup of its own popup's kind (not necessarily its own popup).</summary>
 public sealed class PopupDestroyButton : Behaviour

@@ -3,11 +3,10 @@ using Parento.Engine;
 using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.core.version;
-using Parento.Game.gacha;
 using Parento.Game.ui;
 using Parento.Model;
 
-namespace Parento.Game.home;
+namespace Parento.Game.ui.popups;
 
 /// <summary>
 /// Builds a fresh popup of a kind: a dimmed cover that blocks the screen, a rounded card whose first text is
@@ -54,8 +53,7 @@ public static class PopupTemplates
         float messageY = content.IsWaiting ? 0 : 20;
         var message = Ui.Centered(card, "Message", new Vector2(0, messageY), new Vector2(520, content.IsWaiting ? 180 : 220));
         var messageText = Ui.Label(message, content.Message, Fonts.Body, MessageText);
-        if (kind == POPUP.PurchaseQuestion)
-            root.AddComponent<PurchaseClothingPopup>().messageText = messageText;
+        var confirm = kind == POPUP.PurchaseQuestion ? GameRun.Current.Screens.PurchaseQuestion(root, messageText) : null;
         if (content.IsWaiting)
         {
             message.RectTransform!.AnchoredPosition = new Vector2(0, 20);
@@ -81,7 +79,7 @@ public static class PopupTemplates
             var fill = kind == POPUP.PurchaseQuestion && b.Control == PopupControl.Close ? Palette.Lavender : ColourOf(b.Control);
             var button = Ui.PillButton(card, ButtonName(b.Control), b.Label, new Vector2(x, -CardSize.Y / 2f + 80), new Vector2(width, 88), fill,
                 sound: SoundOf(b.Control));
-            Attach(button.Node, b.Control, popup);
+            Attach(button.Node, b.Control, popup, confirm);
         }
         return root;
     }
@@ -97,7 +95,7 @@ public static class PopupTemplates
         _ => Palette.DeepPink,
     };
 
-    private static void Attach(Node button, PopupControl control, Popup popup)
+    private static void Attach(Node button, PopupControl control, Popup popup, Action? confirm)
     {
         switch (control)
         {
@@ -111,7 +109,7 @@ public static class PopupTemplates
                 button.AddComponent<RetryButton>();
                 break;
             case PopupControl.GoHome:
-                button.AddComponent<LoadSceneButton>().targetSceneName = GameController.HomeScene;
+                button.AddComponent<LoadSceneButton>().targetSceneName = SceneNames.Home;
                 break;
             case PopupControl.Store:
                 button.AddComponent<ForceUpdateButton>();
@@ -120,8 +118,8 @@ public static class PopupTemplates
                 button.AddComponent<PassUpdateButton>();
                 break;
             case PopupControl.Confirm:
-                if (popup.Node.GetComponent<PurchaseClothingPopup>() is { } purchase)
-                    button.GetComponent<Button>()!.OnClick.AddListener(purchase.PurchaseClothing);
+                if (confirm is not null)
+                    button.GetComponent<Button>()!.OnClick.AddListener(() => confirm());
                 break;
         }
     }

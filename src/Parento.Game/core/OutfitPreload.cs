@@ -1,9 +1,8 @@
 using System.Collections;
 using Parento.Engine;
 using Parento.Game.catalogue;
-using Parento.Game.core;
 
-namespace Parento.Game.home.hub;
+namespace Parento.Game.core;
 
 /// <summary>
 /// Loads the worn outfit's part pictures into the sprite cache while the start-up goes on, so that Home
@@ -31,9 +30,14 @@ public sealed class OutfitPreload
         if (_load is null || _outfit is null || !outfit.SequenceEqual(_outfit))
         {
             _outfit = outfit;
-            _load = owner.StartCoroutine(HubCharacter.Preload(outfit));
+            _load = owner.StartCoroutine(GameRun.Current.Screens.PreloadOutfit(outfit) ?? Nothing());
         }
         return _load;
+    }
+
+    private static IEnumerator Nothing()
+    {
+        yield break;
     }
 
     /// <summary>Pictures that failed are asked for again by the next load.</summary>
