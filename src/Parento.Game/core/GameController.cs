@@ -113,8 +113,14 @@ public sealed class GameController : Singleton<GameController>
         GameRun.Current.StartupRestarted?.Invoke();
     }
 
+    /// <summary>The screen shown before the current one (empty at the first), so a back control can return there.</summary>
+    public string PreviousScene { get; private set; } = "";
+    private string _shownScene = "";
+
     private void OnSceneLoaded(string name)
     {
+        PreviousScene = _shownScene;
+        _shownScene = name;
         var physics = PhysicsSystem.Of(Runtime).World;
         if (name == SceneNames.BurgerPlay)
         {

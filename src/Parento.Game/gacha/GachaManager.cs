@@ -9,6 +9,7 @@ using Parento.Game.home;
 using Parento.Model;
 using Parento.Model.Catalogue;
 using Parento.Game.core.sound;
+using Parento.Game.ui;
 
 namespace Parento.Game.gacha;
 
@@ -36,6 +37,8 @@ public sealed partial class GachaManager : Singleton<GachaManager>
     public GachaOddsPanel? oddsPanel;
     /// <summary>Makes the button of one machine; the screen builder lays it out.</summary>
     public Func<Gacha, BuyGachaButton>? makeMachineButton;
+    /// <summary>The panel's coin buttons: greyed while the coins do not pay for them (a tap still says why).</summary>
+    public readonly List<CoinBuyLook> coinButtons = [];
 
     protected override void Start()
     {
@@ -47,6 +50,15 @@ public sealed partial class GachaManager : Singleton<GachaManager>
             pm.showResult = SetGachaResult;
             pm.buyButtonsOnOff = BuyButtonsOnOff;
         }
+        DataManager.instance?.State.Coins.BindTo(this, RefreshCoinButtons);
+    }
+
+    /// <summary>Each coin button looks active only while the player's coins pay for it on the open machine.</summary>
+    public void RefreshCoinButtons()
+    {
+        if (SourceManager.ins?.GetGacha(lastBuyedGachaIndex) is not { } machine || DataManager.instance is not { } data) return;
+        int coins = data.GetGahcaCoinNumber(GachaRules.CoinGrade);
+        foreach (var look in coinButtons) look.Show(coins >= GachaRules.CoinCost(machine, look.Ten));
     }
 
     /// <summary>One button per machine of the catalogue; the loading panel stays until each has its picture.</summary>
@@ -82,6 +94,7 @@ public sealed partial class GachaManager : Singleton<GachaManager>
         SetPrice(buyGachaWithGachaCoinText, GachaRules.CoinCost(value, false));
         SetPrice(buyTenGachaWithRibbonText, GachaRules.RibbonCost(value, true));
         SetPrice(buyTenGachaWithGachaCoinText, GachaRules.CoinCost(value, true));
+        RefreshCoinButtons();
         purchaseGachaPanelObj?.SetActive(true);
     }
 
@@ -182,6 +195,8 @@ public sealed partial class GachaManager : Singleton<GachaManager>
     };
 
     public void LoadHomeScene() => GameController.ins?.LoadScene(SceneNames.Home);
+
+    public void LoadRecycleScene() => GameController.ins?.LoadScene(SceneNames.Recycle);
 }
 
 /// <summary>A machine button: fetches its pictures, reports ready, opens its machine.</summary>
@@ -243,4 +258,20 @@ public sealed class RebuyGachaButton : Behaviour
     }
 
     public void Click() => GachaManager.ins?.ReBuyGacha(isGachaCoin, isTenGacha);
+}
+
+/// <summary>A coin button's two looks: its own fill with text that reads on it, or grey with soft ink.</summary>
+public sealed record CoinBuyLook(bool Ten, Image? Fill, Color Active, IReadOnlyList<Text> Texts)
+{
+    public static readonly Color DisabledFill = Palette.Line;
+    public static readonly Color DisabledText = Palette.InkSoft;
+
+    public bool LooksActive { get; private set; } = true;
+
+    public void Show(bool active)
+    {
+        LooksActive = active;
+        if (Fill != null) Fill.Color = active ? Active : DisabledFill;
+        foreach (var t in Texts) t.Color = active ? Palette.TextOn(Active) : DisabledText;
+    }
 }

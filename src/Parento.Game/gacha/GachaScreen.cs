@@ -27,6 +27,10 @@ public static class GachaScreen
     public const float BasicGroupHeight = 1000;
     public const string LoadingText = "캡슐 머신을 준비하고 있어요…";
     public const string LockedBadge = "판매 종료";
+    public const string RecycleDoor = "♻ 재활용 공방: 남는 옷을 코인으로 바꿔요";
+    public const float DoorHeight = 72;
+    /// <summary>Top of the machine list, under the header and the door.</summary>
+    public const float ListTop = HeaderHeight + 16 + DoorHeight + 12;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -38,10 +42,13 @@ public static class GachaScreen
         var manager = canvas.AddComponent<GachaManager>();
 
         Ui.Header(screen, Title, manager.LoadHomeScene, HeaderWallet.RibbonsAndCoins);
+        // The door to recycling, where spare clothes become the coins these machines take.
+        var recycle = Ui.PillButton(canvas, "RecycleButton", RecycleDoor, new(0, -HeaderHeight - 16 - DoorHeight / 2), new(680, DoorHeight), Palette.Butter, anchor: Anchor.Top);
+        recycle.OnClick.AddListener(manager.LoadRecycleScene);
         var (limited, basic, menu) = BuildMenu(canvas);
         manager.makeMachineButton = machine => MachineButton(manager, machine, machine.index < 4 ? basic : limited, basic, menu);
 
-        var loading = Ui.Stretch(canvas, "LoadingPanel", 0, HeaderHeight + 16, 0, 0);
+        var loading = Ui.Stretch(canvas, "LoadingPanel", 0, ListTop, 0, 0);
         Ui.Fill(loading, Palette.Blush, raycast: true);
         Ui.Label(Ui.Rect(loading, "Text", pos: new(0, 40), size: new(600, 60)), LoadingText, Fonts.Body, Palette.Ink);
         Ui.Rect(loading, "Dots", pos: new(0, -30), size: new(120, 24)).AddComponent<BouncingDots>();
@@ -57,7 +64,7 @@ public static class GachaScreen
 
     private static (Node Limited, Node Basic, RectTransform Menu) BuildMenu(Node canvas)
     {
-        var viewport = Ui.Stretch(canvas, "Viewport", 0, HeaderHeight + 16, 0, 0);
+        var viewport = Ui.Stretch(canvas, "Viewport", 0, ListTop, 0, 0);
         var (_, menu) = Ui.VerticalScroll(viewport, "GachaMenu", BasicGroupHeight);
         var limited = Ui.Rect(menu, "Limited", Anchor.StretchTop, Vector2.Zero, new Vector2(0, 0), pivot: new Vector2(0.5f, 1));
         var basic = Ui.Rect(menu, "Basic", Anchor.StretchTop, Vector2.Zero, new Vector2(0, BasicGroupHeight), pivot: new Vector2(0.5f, 1));
@@ -123,9 +130,10 @@ public static class GachaScreen
 
         if (machine.isLocked)
         {
-            var shade = Ui.Stretch(card, "Locked");
+            // The shade and the badge cover the picture only: the name and the description stay readable.
+            var shade = Ui.Rect(card, "Locked", isLimited ? Anchor.Left : Anchor.Top, picture.RectTransform!.AnchoredPosition, pictureSize);
             Ui.Rounded(shade, new Color(90, 70, 80, 120), raycast: false);
-            var badge = Ui.Rect(shade, "Badge", pos: new(0, isLimited ? 0 : 40), size: new(220, 64));
+            var badge = Ui.Rect(shade, "Badge", size: new(220, 64));
             Ui.Rounded(badge, Palette.Plum, radius: 32, raycast: false);
             Ui.Label(badge, "🔒 " + LockedBadge, Fonts.Body, Palette.OnAccent);
         }
@@ -153,6 +161,8 @@ public static class GachaScreen
             Ui.Label(Ui.Rect(b.Node, "Caption", Anchor.Top, new(0, -34), new(260, 44)), caption, Fonts.Button, colour);
             var price = PriceRow(b.Node, coin ? CoinIcon.Get() : RibbonIcon.Get(), colour, 34);
             b.OnClick.AddListener(() => manager.ReBuyGacha(coin, ten));
+            if (coin) manager.coinButtons.Add(new CoinBuyLook(ten, b.TargetGraphic as Image, ten ? Palette.DeepPink : Palette.Pink,
+                [.. b.Node.GetComponentsInChildren<Text>(includeInactive: true)]));
             buttons.Add(b);
             return price;
         }

@@ -275,4 +275,7 @@ public sealed class RecycleManager : Singleton<RecycleManager>, IRecycleSelectio
     }
 
     public void LoadGachaScene() => GameController.ins?.LoadScene(SceneNames.Gacha);
+
+    /// <summary>Back returns where the player came from: home when entered from home, else the gacha screen.</summary>
+    public void LoadHomeScene() => GameController.ins?.LoadScene(RecycleRules.BackTarget(GameController.ins.PreviousScene));
 }

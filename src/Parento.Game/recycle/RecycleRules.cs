@@ -37,6 +37,9 @@ public static class RecycleRules
     public static bool TapAdds(int selected, Clothing item, int owned) =>
         selected < Recycling.DismantlableCopies(item, owned);
 
+    public static string BackTarget(string previous) =>
+        previous == Parento.Game.core.SceneNames.Home ? Parento.Game.core.SceneNames.Home : Parento.Game.core.SceneNames.Gacha;
+
     public static string ThumbnailName(Clothing item) => item.sort switch
     {
         CLOTHING.HairColor => "헤어컬러 " + item.clothingName,

@@ -22,7 +22,8 @@ public static class RecycleScreen
     public const string Name = SceneNames.Recycle;
     public const string Title = "재활용";
     public const float HeaderHeight = ScreenHeader.Height;
-    public const string GuideName = "재활용 요정 포포";
+    /// <summary>What the guide calls itself in its lines.</summary>
+    public const string GuideName = "냥코 재단사";
     public const string ExchangeCaption = "조각 10개 → 코인 1개";
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
@@ -33,7 +34,7 @@ public static class RecycleScreen
         var canvas = screen.Canvas;
         var manager = canvas.AddComponent<RecycleManager>();
 
-        var header = Ui.Header(screen, Title, manager.LoadGachaScene, HeaderWallet.None);
+        var header = Ui.Header(screen, Title, manager.LoadHomeScene, HeaderWallet.None);
         manager.backButtonObj = header.Back.Node;
         var home = Ui.PillButton(header.Bar, "HomeButton", "홈", new Vector2(-78, 0), new Vector2(128, 88), Palette.Pink, anchor: Anchor.Right, sound: SE.Exit);
         home.OnClick.AddListener(() => GameController.ins?.LoadScene(SceneNames.Home));
@@ -48,29 +49,51 @@ public static class RecycleScreen
         manager.makeResultRow = RecycleResultRow.Create;
     }
 
+    public const float GuideHeight = 250;
+    /// <summary>Where the counters sit, and where the dismantle menu starts under the guide and the counters.</summary>
+    public const float CountersTop = HeaderHeight + 16 + GuideHeight + 16;
+    public const float MenuTop = CountersTop + 100 + 56;
+
     private static void BuildGuide(Node canvas, RecycleManager manager)
     {
-        var guide = Ui.Card(canvas, "Guide", new(0, -HeaderHeight - 110), new(680, 176), Palette.Card, Anchor.Top);
-        var face = Ui.Rect(guide, "Face", Anchor.Left, new(80, 0), new(120, 120));
-        Ui.Circle(face, Palette.Butter);
-        Ui.Label(face, "♻", Fonts.Logo * 0.7f, Palette.Berry);
-        Ui.Label(Ui.Rect(guide, "Name", Anchor.TopLeft, new(300, -30), new(300, 40)), GuideName, Fonts.Small, Palette.Berry, TextAnchor.MiddleLeft);
-        manager.speechText = Ui.Label(Ui.Rect(guide, "Speech", Anchor.Fill, new(80, -16), new(-200, -70)), RecycleManager.MenuSpeech, Fonts.Small, Palette.Ink, TextAnchor.UpperLeft);
-        manager.touchAreaObj = face;
+        var guide = Ui.Card(canvas, "Guide", new(0, -HeaderHeight - 16 - GuideHeight / 2), new(680, GuideHeight), Palette.Card, Anchor.Top);
+        // The drawn tailor stays in both menus; only its tap area goes while the dismantle menu is open.
+        var face = Ui.Rect(guide, "Face", Anchor.Left, new(112, -4), new(190, 228));
+        var picture = face.AddComponent<Image>();
+        picture.Sprite = GuidePicture(0);
+        picture.RaycastTarget = false;
+        var touch = Ui.Stretch(face, "Touch");
+        Ui.Fill(touch, Color.Clear, raycast: true);
+        var plate = Ui.Rect(guide, "Name", Anchor.TopLeft, new(318, -40), new(190, 48));
+        Ui.Rounded(plate, Palette.DeepPink, radius: 24, raycast: false);
+        Ui.Label(plate, GuideName, Fonts.Small, Palette.OnAccent);
+        var bubble = Ui.Rect(guide, "Bubble", Anchor.Fill, new(112, -30), new(-248, -96));
+        Ui.Rounded(bubble, Palette.Blush, radius: 24, raycast: false);
+        manager.speechText = Ui.Label(Ui.Stretch(bubble, "Speech", 18, 10, 18, 10), RecycleManager.MenuSpeech, Fonts.Small, Palette.Ink, TextAnchor.MiddleLeft);
+        // A long line gets smaller rather than cut.
+        manager.speechText.BestFit = true;
+        manager.speechText.MinFontSize = 20;
+        manager.touchAreaObj = touch;
         // The guide types its lines: the first visit's script, then a random line per tap on its face.
         var speech = guide.AddComponent<SpeechManager>();
         speech.tutorialPrefsKey = RecycleManager.GuidePrefsKey;
         speech.targetText = speech.randomSpeechTargetText = manager.speechText;
+        speech.targetImage = speech.randomSpeechTargetImage = picture;
+        for (int mood = 0; mood < GuideMoods; mood++) speech.sprites.Add(GuidePicture(mood));
         manager.guide = speech;
-        var tap = face.AddComponent<Button>();
-        tap.TargetGraphic = face.GetComponent<Image>();
-        tap.TargetGraphic!.RaycastTarget = true;
+        var tap = touch.AddComponent<Button>();
+        tap.TargetGraphic = touch.GetComponent<Image>();
         tap.OnClick.AddListener(speech.DoClick);
     }
 
+    /// <summary>The pack's guide pictures npc/guide_0 … guide_3, by the lines' picture index.</summary>
+    public const int GuideMoods = 4;
+
+    private static Sprite? GuidePicture(int mood) => PackPictures.Get("npc", "guide_" + mood);
+
     private static void BuildCounters(Node canvas, RecycleManager manager)
     {
-        var bar = Ui.Card(canvas, "Counters", new(0, -HeaderHeight - 260), new(680, 100), Palette.Cream, Anchor.Top);
+        var bar = Ui.Card(canvas, "Counters", new(0, -CountersTop - 50), new(680, 100), Palette.Cream, Anchor.Top);
         void Counter(string name, string caption, float x, bool isPiece, Color fill)
         {
             var pill = Ui.Rect(bar, name, Anchor.Left, new(x, 0), new(200, 60));
@@ -90,22 +113,44 @@ public static class RecycleScreen
         Counter("Coins", "코인", 330, false, Palette.Butter);
         var exchange = Ui.PillButton(bar, "ExchangeButton", "교환", new(-90, 0), new(150, 72), Palette.DeepPink, anchor: Anchor.Right);
         exchange.OnClick.AddListener(() => manager.ExchangeGachaCoin(Parento.Model.Catalogue.Recycling.PieceGrade));
-        Ui.Label(Ui.Rect(canvas, "ExchangeHint", Anchor.Top, new(0, -HeaderHeight - 330), new(680, 36)), ExchangeCaption + " (뽑기에 쓸 수 있어요)", Fonts.Small, Palette.InkSoft);
+        Ui.Label(Ui.Rect(canvas, "ExchangeHint", Anchor.Top, new(0, -CountersTop - 126), new(680, 36)), ExchangeCaption + " (뽑기에 쓸 수 있어요)", Fonts.Small, Palette.InkSoft);
     }
 
     private static void BuildCommandMenu(Node canvas, RecycleManager manager)
     {
-        var menu = Ui.Rect(canvas, "UICommand", Anchor.Top, new(0, -HeaderHeight - 520), new(680, 300));
-        var open = Ui.PillButton(menu, "DismantleButton", "아이템 분해하기", new(0, 70), new(480, 110), Palette.DeepPink);
+        var menu = Ui.Stretch(canvas, "UICommand", 20, MenuTop, 20, 24);
+        var open = Ui.PillButton(menu, "DismantleButton", "아이템 분해하기", new(0, -62), new(560, 108), Palette.DeepPink, anchor: Anchor.Top);
         open.OnClick.AddListener(manager.OpenRecycleMenu);
-        var gacha = Ui.PillButton(menu, "GachaButton", "가챠로 돌아가기", new(0, -70), new(480, 110), Palette.Lavender, sound: SE.Exit);
+        var gacha = Ui.PillButton(menu, "GachaButton", "가챠 하러 가기", new(0, -190), new(560, 100), Palette.Lavender, anchor: Anchor.Top, sound: SE.Exit);
         gacha.OnClick.AddListener(manager.LoadGachaScene);
+        BuildYieldTable(Ui.Stretch(menu, "YieldTable", 0, 264, 0, 0));
         manager.UICommand = menu;
     }
 
+    /// <summary>What one spare copy gives, by rarity: the reason to come back with a full wardrobe.</summary>
+    private static void BuildYieldTable(Node area)
+    {
+        Ui.Rounded(area, Palette.Card, radius: 32, raycast: false);
+        Ui.Label(Ui.Rect(area, "Title", Anchor.StretchTop, new(0, -44), new(-40, 48)), "옷 한 벌을 분해하면", Fonts.Body, Palette.Ink);
+        var ratings = Enum.GetValues<CLOTHINGRATING>();
+        for (int i = 0; i < ratings.Length; i++)
+        {
+            var row = Ui.Rect(area, "Row_" + i, Anchor.StretchTop, new(0, -110 - i * 64), new(-80, 54));
+            Ui.Rounded(row, YieldRowFill(ratings[i]), radius: 27, raycast: false);
+            Ui.Label(Ui.Rect(row, "Rarity", Anchor.Left, new(130, 0), new(220, 44)), Parento.Model.Catalogue.Clothing.GetClothingRatingName((int)ratings[i]), Fonts.Small, Palette.Ink);
+            Ui.Label(Ui.Rect(row, "Pieces", Anchor.Right, new(-130, 0), new(220, 44)),
+                "조각 " + Parento.Model.Catalogue.Recycling.PiecesFor(ratings[i]) + "개", Fonts.Small, Palette.Berry);
+        }
+        Ui.Label(Ui.Rect(area, "Note", Anchor.StretchBottom, new(0, 56), new(-48, 80)), SpareNote, Fonts.Small, Palette.InkSoft);
+    }
+
+    public static Color YieldRowFill(CLOTHINGRATING rating) => Palette.Mix(Palette.RarityColor(rating), Palette.Card, 0.72f);
+
+    public const string SpareNote = "한 벌은 꼭 남겨 두어요.\n같은 옷이 두 벌 이상이면 여분을 분해할 수 있어요.";
+
     private static void BuildDismantleMenu(Node canvas, RecycleManager manager, BackKey back)
     {
-        var menu = Ui.Stretch(canvas, "UIRecycle", 0, HeaderHeight + 350, 0, 0);
+        var menu = Ui.Stretch(canvas, "UIRecycle", 0, MenuTop - 16, 0, 0);
         var browser = Ui.Stretch(menu, "BrowserArea", 0, 0, 0, 140);
         var bar = Ui.Rect(menu, "Bar", Anchor.StretchBottom, new(0, 70), new(-24, 120));
         Ui.Rounded(bar, Palette.Bar, radius: 36, raycast: true);

@@ -69,9 +69,13 @@ public static class BrowserTabs
         return boxes;
     }
 
-    /// <summary>The friendly line of an empty box.</summary>
-    public static string EmptyText(BrowserMode mode, int box, bool filtered) =>
+    /// <summary>Recycling's empty box when the player owns that kind, but only one copy of each.</summary>
+    public const string NoSpareText = "여분이 있는 옷만 분해할 수 있어요.\n뽑기에서 같은 옷이 또 나오면 가져와 주세요!";
+
+    /// <summary>The friendly line of an empty box; <paramref name="ownsKind"/>: the player owns something of the box.</summary>
+    public static string EmptyText(BrowserMode mode, int box, bool filtered, bool ownsKind = false) =>
         filtered ? "조건에 맞는 아이템이 없어요.\n필터를 바꿔 보세요!"
+        : mode == BrowserMode.Recycle && ownsKind ? NoSpareText
         : box == WornBox ? "지금 입고 있는 옷이 없어요."
         : box == SearchBox ? "검색 버튼을 눌러\n옷 이름으로 찾아보세요!"
         : mode == BrowserMode.Shop ? "지금은 판매 중인 아이템이 없어요.\n다음 입고를 기다려 주세요!"

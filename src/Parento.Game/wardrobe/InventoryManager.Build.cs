@@ -131,7 +131,8 @@ public sealed partial class InventoryManager
         BuildTooltip(root);
     }
 
-    private bool Shows(int tabIndex) => mode != BrowserMode.Shop || tabIndex != BrowserTabs.CollectionTab;
+    // The worn and search boxes belong to the wardrobe: the shop and recycling have no outfit or search there.
+    private bool Shows(int tabIndex) => mode is not (BrowserMode.Shop or BrowserMode.Recycle) || tabIndex != BrowserTabs.CollectionTab;
 
     private bool ShowsBox(int box) => mode != BrowserMode.Shop || box != (int)CLOTHING.HairBack;
 
@@ -239,7 +240,7 @@ public sealed partial class InventoryManager
         if (emptyState == null) return;
         if (emptyState.ActiveSelf != empty) emptyState.SetActive(empty);
         if (empty && emptyText != null)
-            emptyText.Value = BrowserTabs.EmptyText(mode, currentBoxIndex, !filter.IsOff && BoxItems(currentBoxIndex).Count > 0);
+            emptyText.Value = BrowserTabs.EmptyText(mode, currentBoxIndex, !filter.IsOff && BoxItems(currentBoxIndex).Count > 0, _ownedBoxes.Contains(currentBoxIndex));
     }
 
     private void BuildMenuBox(Node root, float top)

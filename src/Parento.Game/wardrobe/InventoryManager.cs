@@ -102,11 +102,20 @@ public sealed partial class InventoryManager : Singleton<InventoryManager>
     public void LoadRecyclableClothingList()
     {
         RemoveAllTiles();
+        _ownedBoxes.Clear();
         if (DataManager.instance is { } data && SourceManager.ins is { } catalogue)
-            foreach (var item in BrowserRules.RecyclableItems(data.GetPossessionClothingIDList(), data.GetClothingItemNumber, catalogue.GetClothing))
+        {
+            var inventory = data.GetPossessionClothingIDList();
+            foreach (var id in inventory)
+                if (data.GetClothingItemNumber(id) > 0 && catalogue.GetClothing(id) is { } owned) _ownedBoxes.Add((int)owned.sort);
+            foreach (var item in BrowserRules.RecyclableItems(inventory, data.GetClothingItemNumber, catalogue.GetClothing))
                 AddItem((int)item.sort, item);
+        }
         ChooseCateTab(0);
     }
+
+    /// <summary>Boxes of which the player owns something (recycling tells "no spare" from "none").</summary>
+    private readonly HashSet<int> _ownedBoxes = [];
 
     private void AddItem(int box, Clothing item)
     {

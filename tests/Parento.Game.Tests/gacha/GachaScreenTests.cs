@@ -128,6 +128,31 @@ public sealed class GachaScreenTests : IDisposable
         Assert.True(ButtonsOn);
     }
 
+    [Theory]
+    [InlineData(0, false, false)]
+    [InlineData(1, true, false)]
+    [InlineData(10, true, true)]
+    public void Coin_buttons_look_active_only_while_the_coins_pay(int coins, bool single, bool ten)
+    {
+        Open(5000, coins);
+        _game.Engine.Driver.Click(Machine0);
+        _game.Step(3);
+        var looks = GachaManager.ins!.coinButtons;
+        Assert.Equal((single, ten), (looks.Single(l => !l.Ten).LooksActive, looks.Single(l => l.Ten).LooksActive));
+        _game.Data.GainGachaCoin(GACHACOINRATING.Bronze, 10);
+        _game.Step(2);
+        Assert.All(looks, l => Assert.True(l.LooksActive));
+    }
+
+    [Fact]
+    public void The_recycling_door_opens_recycling()
+    {
+        Open(0, 0);
+        _game.Engine.Driver.Click("Canvas/RecycleButton");
+        _game.Engine.RunUntil(() => _game.Scene == "Recycle", 100);
+        Assert.Equal("Recycle", _game.Scene);
+    }
+
     [Fact]
     public void A_locked_machine_opens_with_its_prices_but_refuses()
     {

@@ -73,8 +73,13 @@ public sealed class RecycleScreenTests : IDisposable
 
     private RecycleManager RM => RecycleManager.ins!;
 
-    private void Open((int Id, int Count)[] owned, int pieces = 0, int coins = 0)
+    private void Open((int Id, int Count)[] owned, int pieces = 0, int coins = 0, string from = "")
     {
+        if (from.Length > 0)
+        {
+            _game.Controller.LoadScene(from);
+            _game.Engine.RunUntil(() => _game.Scene == from, 100);
+        }
         _game.Data.playerData.clothingInventory = new();
         foreach (var (id, count) in owned) _game.Data.playerData.clothingInventory[id] = count;
         _game.Data.playerData.gachaCoinPieceDic = new() { [GACHACOINRATING.Bronze] = pieces };
@@ -96,12 +101,12 @@ public sealed class RecycleScreenTests : IDisposable
         Open([]);
         _game.Engine.RunUntil(() => !RM.guide!.isTextLoading, 200);
         Assert.Equal("안녕, 파렌토_500!", RM.speechText!.Value);
-        Click("Canvas/Guide/Face");                     // ends the one-line script
-        Click("Canvas/Guide/Face");
+        Click("Canvas/Guide/Face/Touch");                     // ends the one-line script
+        Click("Canvas/Guide/Face/Touch");
         _game.Engine.RunUntil(() => !RM.guide!.isTextLoading, 200);
         Assert.Equal("오늘도 반짝반짝!", RM.speechText.Value);
 
-        Click("Canvas/Guide/Face");
+        Click("Canvas/Guide/Face/Touch");
         OpenDismantle();
         _game.Step(60);
         Assert.Equal(RecycleManager.DismantleSpeech, RM.speechText.Value);
@@ -138,6 +143,49 @@ public sealed class RecycleScreenTests : IDisposable
     private string Read(string path) => _game.Engine.Driver.ReadText(path);
 
     private string? LastPopupText() => _game.Popups.currentPopups.LastOrDefault() is { } p ? PopupManager.FirstActiveText(p.Node)?.Value : null;
+
+    [Fact]
+    public void The_guide_stays_in_the_dismantle_view_and_the_worn_tab_is_not_offered()
+    {
+        Open([(Crown, 2)]);
+        OpenDismantle();
+        Assert.True(_game.Engine.Driver.IsActive("Canvas/Guide/Face"));
+        Assert.False(_game.Engine.Driver.IsActive("Canvas/Guide/Face/Touch"));
+        Assert.False(RM.IM!.cateTabList[BrowserTabs.CollectionTab].Node.ActiveSelf);
+        Assert.Equal(RecycleScreen.GuideName, Read("Canvas/Guide/Name"));
+    }
+
+    public static TheoryData<(int Id, int Count)[], string?> EmptyBoxCases => new()
+    {
+        { [], BrowserTabs.EmptyText(BrowserMode.Recycle, (int)ClothingId.SlotOf(Shirt), false) },
+        { [(Shirt, 1), (Plain, 1)], BrowserTabs.NoSpareText },
+        { [(Shirt, 3)], null },
+    };
+
+    [Theory, MemberData(nameof(EmptyBoxCases))]
+    public void A_box_without_spares_says_why_when_the_player_owns_that_kind((int Id, int Count)[] owned, string? line)
+    {
+        Open(owned);
+        OpenDismantle();
+        var im = RM.IM!;
+        int box = (int)ClothingId.SlotOf(Shirt);
+        im.ChooseBox(im.cateTransList[box], im.detailCateTabList.First(d => d.targetBoxIndex == box));
+        _game.Step(3);
+        Assert.Equal(line is not null, im.emptyState!.ActiveSelf);
+        if (line is not null) Assert.Equal(line, im.emptyText!.Value);
+    }
+
+    [Theory]
+    [InlineData("Home", "Home")]
+    [InlineData("Gacha", "Gacha")]
+    [InlineData("", "Gacha")]
+    public void Back_returns_where_the_player_came_from(string from, string back)
+    {
+        Open([], from: from);
+        Click("Canvas/Header/BackButton");
+        _game.Engine.RunUntil(() => _game.Scene == back, 100);
+        Assert.Equal(back, _game.Scene);
+    }
 
     [Fact]
     public void Only_spare_copies_of_things_other_than_bodies_are_listed()

@@ -66,6 +66,9 @@ public class ContrastTests
             { "ad badge", Palette.TextOn(Parento.Game.platform.AdVideo.BadgeFill), Parento.Game.platform.AdVideo.BadgeFill, Fonts.Small },
             { "ad skip on a light frame", Palette.OnAccent, Palette.Over(Parento.Game.platform.AdVideo.SkipFill, Palette.Butter), Shrinks },
             { "panel wallet", Palette.Berry, Palette.Blush, Shrinks },
+            { "recycle guide line", Palette.Ink, Palette.Blush, 20 },
+            { "gacha coin button without coins", Parento.Game.gacha.CoinBuyLook.DisabledText, Parento.Game.gacha.CoinBuyLook.DisabledFill, Shrinks },
+            { "gacha recycling door", Palette.TextOn(Palette.Butter), Palette.Butter, Shrinks },
             { "background apply button", Palette.TextOn(BackgroundManager.ApplyFill), BackgroundManager.ApplyFill, Shrinks },
             { "background price button", Palette.TextOn(BackgroundManager.PriceFill), BackgroundManager.PriceFill, Shrinks },
             { "background in use", Palette.Berry, BackgroundManager.TileFill, Fonts.Small },
@@ -113,6 +116,11 @@ public class ContrastTests
         {
             var fill = PopupTemplates.ColourOf(control);
             data.Add("popup button " + control, Palette.TextOn(fill), fill, Shrinks);
+        }
+        foreach (var rating in Enum.GetValues<Parento.Model.CLOTHINGRATING>())
+        {
+            data.Add("recycle yield rarity", Palette.Ink, Parento.Game.recycle.RecycleScreen.YieldRowFill(rating), Fonts.Small);
+            data.Add("recycle yield pieces", Palette.Berry, Parento.Game.recycle.RecycleScreen.YieldRowFill(rating), Fonts.Small);
         }
         foreach (var fill in HomeScreen.MenuFills)
             data.Add("home menu button", Palette.TextOn(fill), fill, Shrinks);
