@@ -12,6 +12,7 @@ using Parento.Model;
 using Parento.Server.Hosting;
 using Raylib_cs;
 using Parento.Game;
+using Parento.Game.burger;
 
 namespace Parento.Bench;
 
@@ -135,9 +136,9 @@ internal static class BurgerVerb
         PartTimeManager.ins!.partTimeDic[PARTTIME.ZodAvuZir].count = PartTime.MaxCount;
         Click(host, "Canvas/Menu/PartTimeButton");
         Click(host, "Canvas/PartTimePanel/Card/Jobs/ZodAvuZir");
-        Pump(host, () => host.Runtime.Scenes.Current == ZodAvuZirTitleScreen.Name && !host.Runtime.Scenes.IsLoading);
+        Pump(host, () => host.Runtime.Scenes.Current == TitleScreen.Name && !host.Runtime.Scenes.IsLoading);
         Click(host, "Canvas/PlayButton");
-        Pump(host, () => host.Runtime.Scenes.Current == ZodAvuZirPlayScreen.Name && !host.Runtime.Scenes.IsLoading && UI_Popup.ins is not null);
+        Pump(host, () => host.Runtime.Scenes.Current == PlayScreen.Name && !host.Runtime.Scenes.IsLoading && UI_Popup.ins is not null);
         Click(host, "GamePopups/Popup_TUTOTIALMESSAGE/Card/StartButton");
         var pm = PlayManager.ins!;
         UI_Popup.ins!.PauseWithoutPopup();

@@ -36,11 +36,11 @@ public static class GameStart
         gacha.GachaScreen.Register(scenes);
         recycle.RecycleScreen.Register(scenes);
         museum.MuseumScreen.Register(scenes);
-        GameDavaDuzor.TitleScreen.Register(scenes);
-        GameDavaDuzor.PlayScreen.Register(scenes);
+        cashier.TitleScreen.Register(scenes);
+        cashier.PlayScreen.Register(scenes);
         delivery.DeliveryScreen.Register(scenes);
-        GameZodAvuZir.ZodAvuZirTitleScreen.Register(scenes);
-        GameZodAvuZir.ZodAvuZirPlayScreen.Register(scenes);
+        burger.TitleScreen.Register(scenes);
+        burger.PlayScreen.Register(scenes);
     }
 
     /// <summary>Hands core what it asks of the screens: their services, the hearts' start-up step, the outfit preload, the buyer of the purchase question.</summary>

@@ -2,6 +2,7 @@ using Parento.Content;
 using Parento.Game.GameDavaDuzor;
 using Parento.Game.home;
 using Parento.Game.core.sound;
+using Parento.Game.cashier;
 
 namespace Parento.App.Tests;
 

@@ -9,6 +9,7 @@ using Parento.Game.parttime;
 using Parento.Model;
 using Parento.Server.Hosting;
 using Parento.Game;
+using Parento.Game.burger;
 
 namespace Parento.EndToEnd.Tests;
 
@@ -56,10 +57,10 @@ public sealed partial class BurgerEndToEndTests(Xunit.Abstractions.ITestOutputHe
         driver.Click("Canvas/Menu/PartTimeButton");
         Pump(host, () => driver.IsActive("Canvas/PartTimePanel/Card/Jobs/ZodAvuZir"));
         driver.Click("Canvas/PartTimePanel/Card/Jobs/ZodAvuZir");
-        Pump(host, () => runtime.Scenes.Current == ZodAvuZirTitleScreen.Name && !runtime.Scenes.IsLoading);
+        Pump(host, () => runtime.Scenes.Current == TitleScreen.Name && !runtime.Scenes.IsLoading);
         host.StepFrame();
         driver.Click("Canvas/PlayButton");
-        Pump(host, () => runtime.Scenes.Current == ZodAvuZirPlayScreen.Name && !runtime.Scenes.IsLoading && UI_Popup.ins is not null);
+        Pump(host, () => runtime.Scenes.Current == PlayScreen.Name && !runtime.Scenes.IsLoading && UI_Popup.ins is not null);
         host.StepFrame();
         driver.Click("GamePopups/Popup_TUTOTIALMESSAGE/Card/StartButton");
         host.StepFrame();

@@ -5,6 +5,7 @@ using Parento.Game.GameZodAvuZir;
 using Parento.Game.home;
 using Parento.Game.core.sound;
 using Parento.Game;
+using Parento.Game.burger;
 
 namespace Parento.EndToEnd.Tests;
 
@@ -56,8 +57,8 @@ public sealed class BurgerPackTests(BurgerPack pack) : IClassFixture<BurgerPack>
         using var host = new HeadlessHost(dataDirectory: Directory.CreateDirectory(Path.Combine(_root, "client")).FullName);
         host.Runtime.MakeCurrent();
         Parento.Game.GameStart.Configure(host.Runtime, new Parento.Game.core.GameSettings(), Path.Combine(_root, PackLayout.Game));
-        ZodAvuZirTitleScreen.Build();
-        ZodAvuZirPlayScreen.Build();
+        TitleScreen.Build();
+        PlayScreen.Build();
         foreach (var sort in Enum.GetValues<POPUPSORT>()) BurgerPopups.Build(sort);
         foreach (var sort in Enum.GetValues<SOURCESORT>()) BurgerPieces.Make(sort, new Parento.Engine.Node("Pieces"), false);
         for (int i = 0; i < BurgerPictures.Customers; i++) BurgerPictures.Get(BurgerPictures.Customer(i), BurgerPictures.PiecePixelsPerUnit);

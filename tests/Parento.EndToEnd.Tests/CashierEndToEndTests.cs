@@ -9,6 +9,7 @@ using Parento.Game.parttime;
 using Parento.Model;
 using Parento.Server.Hosting;
 using Parento.Game;
+using Parento.Game.cashier;
 
 namespace Parento.EndToEnd.Tests;
 

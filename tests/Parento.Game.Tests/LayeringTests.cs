@@ -27,6 +27,29 @@ public class LayeringTests
         Assert.True(upward.Count == 0, "Shared folders reach upward:\n" + string.Join("\n", upward));
     }
 
+    /// <summary>The mini-games' enumerations keep the namespaces the stored records and tables were made with.</summary>
+    private static readonly Dictionary<string, string> KeptNamespaces = new(StringComparer.Ordinal)
+    {
+        ["burger/BurgerTypes.cs"] = "Parento.Game.GameZodAvuZir",
+        ["cashier/CashierTypes.cs"] = "Parento.Game.GameDavaDuzor",
+    };
+
+    [Fact]
+    public void Every_namespace_matches_its_folder()
+    {
+        var wrong = new List<string>();
+        foreach (var path in Directory.EnumerateFiles(GameSources, "*.cs", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(GameSources, path).Replace('\\', '/');
+            if (rel.StartsWith("obj/", StringComparison.Ordinal) || rel.StartsWith("bin/", StringComparison.Ordinal)) continue;
+            var folder = Path.GetDirectoryName(rel)!.Replace('\\', '/');
+            var expected = KeptNamespaces.GetValueOrDefault(rel) ?? (folder.Length == 0 ? "Parento.Game" : "Parento.Game." + folder.Replace('/', '.'));
+            var declared = File.ReadLines(path).FirstOrDefault(l => l.StartsWith("namespace ", StringComparison.Ordinal))?["namespace ".Length..].TrimEnd(';', ' ');
+            if (declared != expected) wrong.Add($"{rel}: {declared} (folder says {expected})");
+        }
+        Assert.True(wrong.Count == 0, "Namespaces that do not match their folders:\n" + string.Join("\n", wrong));
+    }
+
     /// <summary>The check itself, on a two-file game: a ui/ file that names a home/ screen is caught, and only it.</summary>
     [Theory]
     [InlineData("using Parento.Game.home; namespace Parento.Game.ui; static class Probe { static string N => HomeScreen.Name; }", "ui/Probe.cs:1 uses Parento.Game.home")]

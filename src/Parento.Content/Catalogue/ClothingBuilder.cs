@@ -10,9 +10,9 @@ namespace Parento.Content.Catalogue;
 public static class ClothingBuilder
 {
     /// <summary>Renders the distinct part files of the items in parallel; the result is keyed by file name.</summary>
-    public static IReadOnlyDictionary<string, RenderedPart> RenderParts(IReadOnlyList<ItemSpec> items)
+    public static IReadOnlyDictionary<string, RenderedPart> RenderParts(IReadOnlyList<ItemDesign> items)
     {
-        var distinct = new Dictionary<string, PartSpec>(StringComparer.Ordinal);
+        var distinct = new Dictionary<string, PartDesign>(StringComparer.Ordinal);
         foreach (var item in items)
             foreach (var part in item.Parts)
                 distinct.TryAdd(part.File, part);
@@ -25,7 +25,7 @@ public static class ClothingBuilder
     /// The records in item order. A main part sits at its picture centre from the character origin; a sub-part
     /// at its centre from the main part's centre (world units, y up).
     /// </summary>
-    public static List<Clothing> Records(IReadOnlyList<ItemSpec> items, IReadOnlyDictionary<string, RenderedPart> pictures)
+    public static List<Clothing> Records(IReadOnlyList<ItemDesign> items, IReadOnlyDictionary<string, RenderedPart> pictures)
     {
         var list = new List<Clothing>(items.Count);
         foreach (var item in items)

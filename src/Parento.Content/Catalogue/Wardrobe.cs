@@ -17,11 +17,11 @@ public static class Wardrobe
 
     static string File(int id, int k = 0) => k == 0 ? $"{id / 10000}/{id}.png" : $"{id / 10000}/{id}_{k}.png";
 
-    static PartSpec Part(int id, PARTS layer, bool tint, Action<SKCanvas> draw) => new((int)layer, File(id), tint, 0, draw);
-    static PartSpec Sub(int id, int k, bool tint, int comp, Action<SKCanvas> draw) => new((int)PARTS.Sub, File(id, k), tint, comp, draw);
+    static PartDesign Part(int id, PARTS layer, bool tint, Action<SKCanvas> draw) => new((int)layer, File(id), tint, 0, draw);
+    static PartDesign Sub(int id, int k, bool tint, int comp, Action<SKCanvas> draw) => new((int)PARTS.Sub, File(id, k), tint, comp, draw);
 
     /// <summary>Price for a normal item, the weight for a rated one.</summary>
-    static ItemSpec Item(int id, string name, int rating, int price, params PartSpec[] parts) =>
+    static ItemDesign Item(int id, string name, int rating, int price, params PartDesign[] parts) =>
         new(id, (int)ClothingId.SlotOf(id), name, rating, rating == N ? price : 0, RateFor(id, rating), default, parts);
 
     // Rarer items of a rating come out a little less often, so weights differ inside a pool.
@@ -36,12 +36,12 @@ public static class Wardrobe
         c.Restore();
     };
 
-    static ItemSpec Colour(int id, string name, SKColor c, int price) =>
+    static ItemDesign Colour(int id, string name, SKColor c, int price) =>
         new(id, (int)ClothingId.SlotOf(id), name, N, price, 1f, c, []);
 
-    public static IReadOnlyList<ItemSpec> Build()
+    public static IReadOnlyList<ItemDesign> Build()
     {
-        var list = new List<ItemSpec>();
+        var list = new List<ItemDesign>();
         Colours(list);
         Effects(list);
         Wings(list);
@@ -56,7 +56,7 @@ public static class Wardrobe
         return [.. list.OrderBy(x => x.Id)];
     }
 
-    static void Colours(List<ItemSpec> l)
+    static void Colours(List<ItemDesign> l)
     {
         (string, SKColor)[] skins =
         [
@@ -83,7 +83,7 @@ public static class Wardrobe
         for (int i = 0; i < eyes.Length; i++) l.Add(Colour(120000 + i, eyes[i].Item1, eyes[i].Item2, 150));
     }
 
-    static void Effects(List<ItemSpec> l)
+    static void Effects(List<ItemDesign> l)
     {
         (string, AuraKind, SKColor, SKColor, int)[] a =
         [
@@ -103,7 +103,7 @@ public static class Wardrobe
         }
     }
 
-    static void Wings(List<ItemSpec> l)
+    static void Wings(List<ItemDesign> l)
     {
         (string, WingKind, SKColor, SKColor, int, int)[] w =
         [
@@ -123,7 +123,7 @@ public static class Wardrobe
         }
     }
 
-    static void Bodies(List<ItemSpec> l)
+    static void Bodies(List<ItemDesign> l)
     {
         l.Add(Item(150000, "기본 몸", N, 0,
             Part(150000, PARTS.Body, true, c => BodyPainter.Skin(c, TintBase)),
@@ -144,14 +144,14 @@ public static class Wardrobe
             int id = 150002 + i;
             var (name, shorts, top, bow, price) = under[i];
             l.Add(Item(id, name, N, price,
-                new PartSpec((int)PARTS.Body, File(150000), true, 0, c => BodyPainter.Skin(c, TintBase)),
+                new PartDesign((int)PARTS.Body, File(150000), true, 0, c => BodyPainter.Skin(c, TintBase)),
                 Sub(id, 1, false, 1, c => BodyPainter.Under(c, shorts, top, bow))));
         }
     }
 
     const string FrontMark = " 앞";
 
-    static void Hair(List<ItemSpec> l)
+    static void Hair(List<ItemDesign> l)
     {
         (string, HairPainter.Bangs, float, string, HairPainter.Back, int, int)[] fronts =
         [
@@ -173,7 +173,7 @@ public static class Wardrobe
             ("별빛 웨이브", HairPainter.Bangs.Choppy, -110, "별빛 웨이브 뒷머리", HairPainter.Back.Wavy, SR, 0),
             ("벚꽃 곱슬 단발", HairPainter.Bangs.Curly, -98, "벚꽃 곱슬 뒷머리", HairPainter.Back.Fluffy, SR, 0),
         ];
-        var backs = new List<ItemSpec>();
+        var backs = new List<ItemDesign>();
         for (int i = 0; i < fronts.Length; i++)
         {
             var (name, bangs, lockLen, backName, back, r, price) = fronts[i];
@@ -197,14 +197,14 @@ public static class Wardrobe
             ("솜사탕 폭신 머리", HairPainter.Locks.Fluffy, HairPainter.Bangs.Blunt, "솜사탕 폭신 뒷머리", HairPainter.Back.Fluffy, R, 0),
             ("벚꽃 리본 땋은 머리", HairPainter.Locks.Ribboned, HairPainter.Bangs.Scallop, "벚꽃 리본 뒷머리", HairPainter.Back.Braids, SSR, 0),
         ];
-        var superItems = new List<ItemSpec>();
+        var superItems = new List<ItemDesign>();
         for (int i = 0; i < supers.Length; i++)
         {
             var (name, locks, bangs, backName, back, r, price) = supers[i];
             int serial = 20 + i;
             int id = 200000 + serial, partner = 160000 + serial;
             // The locks hang over the clothes; the bangs sit where front hair sits (250 - 230 = 20).
-            var parts = new List<PartSpec>
+            var parts = new List<PartDesign>
             {
                 Part(id, PARTS.HairSuperFront, true, c => HairPainter.DrawLocks(c, locks)),
                 Sub(id, 1, true, -230, c => HairPainter.DrawFront(c, bangs, -150)),
@@ -217,7 +217,7 @@ public static class Wardrobe
         l.AddRange(superItems);
     }
 
-    static void HairDecos(List<ItemSpec> l)
+    static void HairDecos(List<ItemDesign> l)
     {
         (string, HairDecoKind, SKColor, SKColor, int, int)[] d =
         [
@@ -229,7 +229,7 @@ public static class Wardrobe
             ("하얀 고양이 귀", HairDecoKind.CatEars, White, Pink, R, 0), ("별빛 머리띠", HairDecoKind.Band, Navy, Gold, SR, 0),
             ("라벤더 머리띠", HairDecoKind.Band, Lavender, White, N, 280), ("블루베리 방울", HairDecoKind.Cherry, Blue, Navy, N, 220),
         ];
-        var items = new List<ItemSpec>();
+        var items = new List<ItemDesign>();
         for (int i = 0; i < d.Length; i++)
         {
             int id = 180000 + i;
@@ -262,7 +262,7 @@ public static class Wardrobe
     static readonly SKColor[] LipTones = [Red, new(240, 110, 140), Coral, Berry, Peach, Pink];
     static readonly SKColor[] FaceDecoTones = [Sky, Charcoal, Lilac, new(210, 214, 230), Sky, Mint];
 
-    static void Faces(List<ItemSpec> l)
+    static void Faces(List<ItemDesign> l)
     {
         (string, FacePainter.EffectKind, int, int)[] fx =
         [
@@ -370,7 +370,7 @@ public static class Wardrobe
         }
     }
 
-    static void Necks(List<ItemSpec> l)
+    static void Necks(List<ItemDesign> l)
     {
         (string, NeckKind, SKColor, SKColor, int, int)[] n =
         [
@@ -404,7 +404,7 @@ public static class Wardrobe
         }
     }
 
-    static void Tops(List<ItemSpec> l)
+    static void Tops(List<ItemDesign> l)
     {
         (string, Garment, int, int)[] inner =
         [
@@ -482,7 +482,7 @@ public static class Wardrobe
         {
             int id = 310000 + i;
             var (name, g, r, price) = tops[i];
-            var parts = new List<PartSpec>
+            var parts = new List<PartDesign>
             {
                 Part(id, PARTS.Top, false, c => TopPainter.Body(c, g)),
                 // The bare arm again, over the top's torso and under its sleeves; it takes the skin tint.
@@ -555,7 +555,7 @@ public static class Wardrobe
         }
     }
 
-    static void Legs(List<ItemSpec> l)
+    static void Legs(List<ItemDesign> l)
     {
         (string, SockKind, SKColor, SKColor, Motif, int, int)[] socks =
         [

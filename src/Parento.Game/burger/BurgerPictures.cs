@@ -3,8 +3,9 @@ using Parento.Engine.Rendering;
 using Parento.Game.home;
 using Parento.Game.core.sound;
 using Parento.Game.ui;
+using Parento.Game.GameZodAvuZir;
 
-namespace Parento.Game.GameZodAvuZir;
+namespace Parento.Game.burger;
 
 /// <summary>
 /// The burger game's pictures and sounds from the content pack: pictures in its game/burger folder, music and

@@ -2,8 +2,9 @@ using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Physics;
 using Parento.Engine.Rendering;
+using Parento.Game.GameZodAvuZir;
 
-namespace Parento.Game.GameZodAvuZir;
+namespace Parento.Game.burger;
 
 /// <summary>The pieces of a burger as world objects: picture, box and (for the player's burger) a falling body.</summary>
 public static class BurgerPieces

@@ -3,8 +3,9 @@ using Parento.Engine;
 using Parento.Engine.UI;
 using Parento.Game.ui;
 using ModelSE = Parento.Model.SE;
+using Parento.Game.GameZodAvuZir;
 
-namespace Parento.Game.GameZodAvuZir;
+namespace Parento.Game.burger;
 
 /// <summary>
 /// The templates of the game's popups. In each the replaceable text comes first (the record popups' score, the

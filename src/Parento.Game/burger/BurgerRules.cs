@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
 using Parento.Model;
+using Parento.Game.GameZodAvuZir;
 
-namespace Parento.Game.GameZodAvuZir;
+namespace Parento.Game.burger;
 
 /// <summary>How a stage ended, which picks the handler that shows it.</summary>
 public enum StageResult { WonStage, LostStage, NewRecord, NoRecord }

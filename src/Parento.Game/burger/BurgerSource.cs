@@ -3,8 +3,9 @@ using Parento.Engine;
 using Parento.Engine.Physics;
 using Parento.Engine.UI;
 using Parento.Game.core;
+using Parento.Game.GameZodAvuZir;
 
-namespace Parento.Game.GameZodAvuZir;
+namespace Parento.Game.burger;
 
 /// <summary>One piece of a burger. A piece of the player's burger stays where it first touches anything.</summary>
 public sealed class BurgerSource : Behaviour, ICollisionEnter2D

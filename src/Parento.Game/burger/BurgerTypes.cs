@@ -13,12 +13,3 @@ public enum POPUPSORT
     TUTOTIALMESSAGE = 0, STARTMESSAGE = 1, QUTTINGPOPUP = 2, NEXTSTAGEPOPUP = 3, WINSTAGEPOPUP = 4, SUCCESSMISSION = 5,
     FAILMISSION = 6, WINNEWRECORDPOPUP = 7, LOSENEWRECORDPOPUP = 8, RewardNotice = 9, LosePopup = 10,
 }
-
-/// <summary>One stage of the table, keyed by level.</summary>
-public sealed class StageSource
-{
-    public float timeLimit = 60f;
-    public int targetMoney;
-    public int minMissionSourceNumber;
-    public int maxMissionSourceNumber;
-}

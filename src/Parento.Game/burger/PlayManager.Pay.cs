@@ -5,8 +5,9 @@ using Parento.Game.home;
 using Parento.Game.parttime;
 using POPUP = Parento.Model.POPUP;
 using Parento.Game.ui.popups;
+using Parento.Game.GameZodAvuZir;
 
-namespace Parento.Game.GameZodAvuZir;
+namespace Parento.Game.burger;
 
 // The end of a stage: its pay and progress saved, the result shown; and a heart bought when none is left.
 public sealed partial class PlayManager

@@ -11,8 +11,10 @@ using Parento.Game.parttime;
 using Parento.Model;
 using POPUP = Parento.Model.POPUP;
 using Parento.Game.core.sound;
+using Parento.Game.GameZodAvuZir;
+using SE = Parento.Game.GameZodAvuZir.SE;
 
-namespace Parento.Game.GameZodAvuZir;
+namespace Parento.Game.burger;
 
 /// <summary>
 /// The burger play screen: orders, the player's stack under physics, the stage timer and its music, the score,

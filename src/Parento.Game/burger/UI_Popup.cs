@@ -3,8 +3,9 @@ using Parento.Engine.UI;
 using Parento.Game.home;
 using Parento.Game.ui.popups;
 using Parento.Game.core;
+using Parento.Game.GameZodAvuZir;
 
-namespace Parento.Game.GameZodAvuZir;
+namespace Parento.Game.burger;
 
 /// <summary>
 /// The burger game's popup layer. While it is paused the stage timer stands still; physics and input run on.

@@ -4,8 +4,9 @@ using Parento.Engine.Rendering;
 using Parento.Game.home;
 using Parento.Game.core.sound;
 using Parento.Game.ui;
+using Parento.Game.GameDavaDuzor;
 
-namespace Parento.Game.GameDavaDuzor;
+namespace Parento.Game.cashier;
 
 /// <summary>
 /// The store's pictures and sounds from the content pack's game/davaduzor folder (beside the sound folder when

@@ -1,7 +1,8 @@
 using Parento.Engine;
 using Parento.Game.ui;
+using Parento.Game.GameDavaDuzor;
 
-namespace Parento.Game.GameDavaDuzor;
+namespace Parento.Game.cashier;
 
 /// <summary>The store's colours, all from the game's palette (the contrast test reads the text pairs).</summary>
 public static class CashierLook

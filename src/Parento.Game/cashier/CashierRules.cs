@@ -1,6 +1,7 @@
 using System.Globalization;
+using Parento.Game.GameDavaDuzor;
 
-namespace Parento.Game.GameDavaDuzor;
+namespace Parento.Game.cashier;
 
 /// <summary>The till's arithmetic, the level steps, the pay and the texts of the results.</summary>
 public static class CashierRules

@@ -1,4 +1,5 @@
-namespace Parento.Game.GameDavaDuzor;
+using Parento.Game.GameDavaDuzor;
+namespace Parento.Game.cashier;
 
 /// <summary>The till's stock: stages for levels 1 to 11 (the last is the record stage), products, customers, coins and notes.</summary>
 public static class CashierTables

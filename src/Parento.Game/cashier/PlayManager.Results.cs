@@ -6,8 +6,10 @@ using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Model;
 using Parento.Game.ui.popups;
+using Parento.Game.GameDavaDuzor;
+using SE = Parento.Game.GameDavaDuzor.SE;
 
-namespace Parento.Game.GameDavaDuzor;
+namespace Parento.Game.cashier;
 
 // The end of a stage (its save and result panels), pause, leaving, and the heart bought on the spot.
 public sealed partial class PlayManager

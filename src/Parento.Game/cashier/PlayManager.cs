@@ -9,8 +9,10 @@ using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Model;
 using Parento.Game.core.sound;
+using Parento.Game.GameDavaDuzor;
+using SE = Parento.Game.GameDavaDuzor.SE;
 
-namespace Parento.Game.GameDavaDuzor;
+namespace Parento.Game.cashier;
 
 /// <summary>
 /// "DavaDuzor_Play": customers in turn bring products, the player gives the exact change from the till, and a

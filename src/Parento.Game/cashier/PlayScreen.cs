@@ -3,10 +3,11 @@ using Parento.Engine;
 using Parento.Engine.Fonts;
 using Parento.Engine.UI;
 using Parento.Game.ui;
-using static Parento.Game.GameDavaDuzor.TitleScreen;
+using static Parento.Game.cashier.TitleScreen;
 using Parento.Game.core;
+using Parento.Game.GameDavaDuzor;
 
-namespace Parento.Game.GameDavaDuzor;
+namespace Parento.Game.cashier;
 
 /// <summary>
 /// "DavaDuzor_Play": the clock and the count on top, the customer behind the counter with the patience bar,

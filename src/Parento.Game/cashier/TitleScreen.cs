@@ -8,8 +8,9 @@ using Parento.Game.ui;
 using Parento.Model;
 using Parento.Game.core;
 using Parento.Game.parttime;
+using Parento.Game.GameDavaDuzor;
 
-namespace Parento.Game.GameDavaDuzor;
+namespace Parento.Game.cashier;
 
 /// <summary>"DavaDuzor_Title": the shop front, the job's name, progress and hearts, and the play button.</summary>
 public static class TitleScreen

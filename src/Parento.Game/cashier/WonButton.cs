@@ -1,7 +1,8 @@
 using Parento.Engine;
 using Parento.Engine.UI;
+using Parento.Game.GameDavaDuzor;
 
-namespace Parento.Game.GameDavaDuzor;
+namespace Parento.Game.cashier;
 
 /// <summary>One coin or note button of the till.</summary>
 public sealed class WonButton : Behaviour

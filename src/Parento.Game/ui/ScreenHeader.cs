@@ -43,7 +43,8 @@ public sealed record ScreenHeader(Node Bar, Button Back, Text Title, Node? Walle
     private static Node? BuildWallet(Node bar, HeaderWallet wallet)
     {
         if (wallet == HeaderWallet.None) return null;
-        var node = Ui.Rect(bar, "Wallet", Anchor.Right, pos: new(-116, 0), size: new(212, 92));
+        // One large counter sits 122 in from the bar's right edge; the two small ones 96 in, one over the other.
+        var node = Ui.Rect(bar, "Wallet", Anchor.Right, pos: new(wallet == HeaderWallet.Ribbons ? -122 : -114, 0), size: new(212, 92));
         if (wallet == HeaderWallet.Ribbons)
         {
             WalletCounter.Build(node, "Ribbons", Currency.Ribbons, Anchor.Center, Vector2.Zero, new(212, 76));

@@ -6,6 +6,7 @@ using Parento.Game.GameZodAvuZir;
 using Parento.Game.parttime;
 using Parento.Game.Tests.support;
 using Parento.Model;
+using Parento.Game.burger;
 
 namespace Parento.Game.Tests.burger;
 
@@ -21,7 +22,7 @@ public sealed class BurgerPlayTests : IDisposable
     {
         _harness = new GameHarness(width, height);
         _game.Net.On("POST", CoinSavePath, r => ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "success", msg = "", userdata = r.Field("target") })));
-        ZodAvuZirPlayScreen.Register(_game.Engine.Runtime.Scenes);
+        PlayScreen.Register(_game.Engine.Runtime.Scenes);
         _game.StartBound();
         _game.WithRecord(coin: 500);
         // The start-up chain ends with a wallet sync; the tests start after it.
@@ -41,8 +42,8 @@ public sealed class BurgerPlayTests : IDisposable
         PartTimeManager.ins!.partTimeDic[PARTTIME.ZodAvuZir].count = hearts;
         _game.Data.playerData.zodAvuZir = new ZodAvuZir { level = level, highScore = highScore };
         Parento.Engine.Services.Preferences.SetInt(PlayManager.TutorialKey, tutorialRead ? 1 : 0);
-        _game.Controller.LoadScene(ZodAvuZirPlayScreen.Name);
-        _game.Engine.RunUntil(() => _game.Scene == ZodAvuZirPlayScreen.Name && PlayManager.ins is not null && UI_Popup.ins is not null, 120);
+        _game.Controller.LoadScene(PlayScreen.Name);
+        _game.Engine.RunUntil(() => _game.Scene == PlayScreen.Name && PlayManager.ins is not null && UI_Popup.ins is not null, 120);
         _game.Step(2);
         PM.range = (_, _) => length;
         PM.unit = () => u;
@@ -232,8 +233,8 @@ public sealed class BurgerPlayTests : IDisposable
         Assert.Equal(1, Parento.Engine.Services.Preferences.GetInt(PlayManager.TutorialKey));
         _game.Controller.LoadScene("Home");
         _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
-        _game.Controller.LoadScene(ZodAvuZirPlayScreen.Name);
-        _game.Engine.RunUntil(() => _game.Scene == ZodAvuZirPlayScreen.Name && UI_Popup.ins is not null, 120);
+        _game.Controller.LoadScene(PlayScreen.Name);
+        _game.Engine.RunUntil(() => _game.Scene == PlayScreen.Name && UI_Popup.ins is not null, 120);
         _game.Step(2);
         Assert.Equal([POPUPSORT.STARTMESSAGE], UI_Popup.ins!.OpenPopups);
     }
@@ -315,10 +316,10 @@ public sealed class BurgerPlayTests : IDisposable
     public void The_title_offers_a_heart_when_none_is_left_and_plays_once_one_is_bought()
     {
         if (_harness is null) Boot();
-        ZodAvuZirTitleScreen.Register(_game.Engine.Runtime.Scenes);
+        TitleScreen.Register(_game.Engine.Runtime.Scenes);
         PartTimeManager.ins!.partTimeDic[PARTTIME.ZodAvuZir].count = 0;
-        _game.Controller.LoadScene(ZodAvuZirTitleScreen.Name);
-        _game.Engine.RunUntil(() => _game.Scene == ZodAvuZirTitleScreen.Name && !_game.Engine.Runtime.Scenes.IsLoading, 60);
+        _game.Controller.LoadScene(TitleScreen.Name);
+        _game.Engine.RunUntil(() => _game.Scene == TitleScreen.Name && !_game.Engine.Runtime.Scenes.IsLoading, 60);
         _game.Step(2);
         Click("Canvas/PlayButton");
         Assert.True(_game.Engine.Driver.IsActive("Canvas/BuyHeartPanel"));
@@ -329,6 +330,6 @@ public sealed class BurgerPlayTests : IDisposable
         Assert.False(_game.Engine.Driver.IsActive("Canvas/BuyHeartPanel"));
         Click("UI_Popup/Popup_PurchaseComplete/Card/CloseButton");
         Click("Canvas/PlayButton");
-        _game.Engine.RunUntil(() => _game.Scene == ZodAvuZirPlayScreen.Name, 60);
+        _game.Engine.RunUntil(() => _game.Scene == PlayScreen.Name, 60);
     }
 }

@@ -1,5 +1,6 @@
 using Parento.Game.GameZodAvuZir;
 using Parento.Model;
+using Parento.Game.burger;
 
 namespace Parento.Game.Tests.burger;
 
@@ -74,7 +75,7 @@ public sealed class BurgerRulesTests
         {
             Assert.True(stage.minMissionSourceNumber >= 2, $"level {level}: an order needs both buns");
             Assert.True(stage.maxMissionSourceNumber > stage.minMissionSourceNumber, $"level {level}: the upper bound is excluded");
-            Assert.True(stage.maxMissionSourceNumber - 1 <= ZodAvuZirPlayScreen.MaxOrderLength, $"level {level}: longer than the bubble");
+            Assert.True(stage.maxMissionSourceNumber - 1 <= PlayScreen.MaxOrderLength, $"level {level}: longer than the bubble");
             Assert.True(stage.timeLimit > 10, $"level {level}: starts in the fast track");
         }
         Assert.Equal(0, table[20].targetMoney);

@@ -7,6 +7,7 @@ using Parento.Game.GameDavaDuzor;
 using Parento.Game.parttime;
 using Parento.Game.Tests.support;
 using Parento.Model;
+using Parento.Game.cashier;
 
 namespace Parento.Game.Tests.cashier;
 

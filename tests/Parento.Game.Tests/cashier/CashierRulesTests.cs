@@ -1,4 +1,5 @@
 using Parento.Game.GameDavaDuzor;
+using Parento.Game.cashier;
 
 namespace Parento.Game.Tests.cashier;
 

@@ -6,14 +6,15 @@ using Parento.Engine.UI;
 using Parento.Game.ui;
 using ModelSE = Parento.Model.SE;
 using Parento.Game.core;
+using Parento.Game.GameZodAvuZir;
 
-namespace Parento.Game.GameZodAvuZir;
+namespace Parento.Game.burger;
 
 /// <summary>
 /// "ZodAvuZir_Play": the counter with a customer and the order in a speech bubble, the player's tray, the header
 /// with stage, score and target, the timer bar, the ingredient buttons and the out-of-hearts panel.
 /// </summary>
-public static class ZodAvuZirPlayScreen
+public static class PlayScreen
 {
     public const string Name = SceneNames.BurgerPlay;
     public const float HeaderHeight = 112;
@@ -158,5 +159,5 @@ public static class ZodAvuZirPlayScreen
     }
 
     private static void BuildHeartPanel(Node canvas, PlayManager manager) =>
-        manager.partTimeNoticeObj = ZodAvuZirTitleScreen.HeartQuestion(canvas, "PartTimeNotice", manager.BuyHeart, "QuitButton", "나가기", manager.LoadHomeScene).Panel;
+        manager.partTimeNoticeObj = TitleScreen.HeartQuestion(canvas, "PartTimeNotice", manager.BuyHeart, "QuitButton", "나가기", manager.LoadHomeScene).Panel;
 }

@@ -4,11 +4,12 @@ using Parento.Engine.UI;
 using Parento.Game.ui;
 using ModelSE = Parento.Model.SE;
 using Parento.Game.core;
+using Parento.Game.GameZodAvuZir;
 
-namespace Parento.Game.GameZodAvuZir;
+namespace Parento.Game.burger;
 
 /// <summary>"ZodAvuZir_Title": the burger shop's front, the logo, the job's hearts and progress, play and back.</summary>
-public static class ZodAvuZirTitleScreen
+public static class TitleScreen
 {
     public const string Name = SceneNames.BurgerTitle;
     public static readonly Color CardFill = Palette.Card with { A = 235 };
