@@ -76,7 +76,7 @@ public sealed record PackManifest(int GeneratorVersion, string CatalogueHash, st
 public static class ContentPack
 {
     /// <summary>Raise whenever anything drawn or written changes; the server regenerates an older pack.</summary>
-    public const int GeneratorVersion = 6;
+    public const int GeneratorVersion = 7;
 
     /// <summary>True when the folder holds a complete pack of this generator version.</summary>
     public static bool IsCurrent(string root)
@@ -322,6 +322,8 @@ public static class GameAssets
     public const string Store = PackLayout.Game + "/davaduzor";
     public static string Music(BGM track) => $"{PackLayout.Game}/sound/bgm_{track}.wav";
     public static string Effect(SE effect) => $"{PackLayout.Game}/sound/se_{effect}.wav";
+    /// <summary>The recycling workshop's own ambience, a quiet loop under the music.</summary>
+    public const string RecycleAmbience = PackLayout.Game + "/sound/ambience_Recycle.wav";
     /// <summary>The capsule show's own sounds, beside the effects and named the same way.</summary>
     public static string ShowEffect(GACHASE sound) => $"{PackLayout.Game}/sound/se_{sound}.wav";
 
@@ -374,6 +376,7 @@ public static class GameAssets
             jobs.Add((PartTime((s == 3 ? "ad_end" : "ad_" + s) + ".png"), () => PartPicture.Canvas(Painters.PartTimeArt.AdW, Painters.PartTimeArt.AdH, c => Painters.PartTimeArt.AdScene(c, scene))));
         }
         jobs.Add((PartTime("ad_jingle.wav"), () => Synth.Wav(Synth.AdJingle())));
+        jobs.Add((RecycleAmbience, () => Synth.Wav(Synth.Workshop())));
         foreach (var track in Enum.GetValues<BGM>())
         {
             var t = track;

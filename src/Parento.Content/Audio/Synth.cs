@@ -137,6 +137,18 @@ public static partial class Synth
         return b;
     }
 
+    /// <summary>The tailor's workshop: a sewing machine's soft ticking and a slow clock, four seconds that loop.</summary>
+    public static float[] Workshop()
+    {
+        var b = new float[4 * Rate];
+        var rng = new Rng(0x5E11);
+        for (int i = 0; i < 24; i++) Noise(b, 0.4 + i * 0.075, 0.05, 0.25f, rng);
+        for (int i = 0; i < 16; i++) Noise(b, 2.4 + i * 0.075, 0.05, 0.25f, rng);
+        for (int i = 0; i < 4; i++) Note(b, i * 1.0, 0.12, i % 2 == 0 ? 96 : 91, 0.12f, Voice.Marimba);
+        Note(b, 1.9, 1.2, 84, 0.06f, Voice.Bell);
+        return b;
+    }
+
     public static float[] Effect(SE effect)
     {
         switch (effect)

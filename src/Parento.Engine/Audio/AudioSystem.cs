@@ -57,9 +57,14 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// Plays an effect once at <paramref name="volume"/> × <see cref="EffectVolume"/>. Returns its voice,
     /// or null when effects are muted or the file cannot be read.
     /// </summary>
-    public IEffectVoice? PlayEffect(string path, float volume = 1f)
+    public IEffectVoice? PlayEffect(string path, float volume = 1f) => EffectsMuted ? null : PlayClip(path, volume);
+
+    /// <summary>
+    /// Plays a clip once whatever the effects switch says: a screen's own ambience, which the game lets the
+    /// music switch govern. Null when the file cannot be read.
+    /// </summary>
+    public IEffectVoice? PlayClip(string path, float volume = 1f)
     {
-        if (EffectsMuted) return null;
         var clip = Clip(path);
         if (clip is null) return null;
         var v = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);

@@ -33,6 +33,7 @@ public static class RecycleScreen
         var screen = ScreenTemplate.Build(Palette.Blush);
         var canvas = screen.Canvas;
         var manager = canvas.AddComponent<RecycleManager>();
+        canvas.AddComponent<RecycleAmbience>();
 
         var header = Ui.Header(screen, Title, manager.LoadHomeScene, HeaderWallet.None);
         manager.backButtonObj = header.Back.Node;

@@ -13,6 +13,7 @@ using Parento.Game.wardrobe;
 using Parento.Model;
 using Parento.Model.Catalogue;
 using Parento.Game.ui.popups;
+using Parento.Game.core.sound;
 
 namespace Parento.Game.Tests.recycle;
 
@@ -23,6 +24,8 @@ public sealed class RecycleScreenTests : IDisposable
     private const string CoinSavePath = GameHarness.Unique + "api_setcoindata.php";
     private const int Body = 150001, Plain = 250009, Shirt = 250001, Dress = 250002, Crown = 250004;
     private readonly GameHarness _game = new();
+    private readonly RecordingAudio _heard = new();
+    private readonly string _sounds = Directory.CreateTempSubdirectory("parento-recycle-sounds-").FullName;
     private string? _serverRecord;
 
     private static readonly (int Id, string Name, CLOTHINGRATING Rating)[] Items =
@@ -34,6 +37,9 @@ public sealed class RecycleScreenTests : IDisposable
 
     public RecycleScreenTests()
     {
+        File.WriteAllBytes(Path.Combine(_sounds, RecycleAmbience.FileName), [0]);
+        SoundFiles.Directory = _sounds;
+        _game.Engine.Runtime.AddSystem(new Parento.Engine.Audio.AudioSystem(_heard));
         var table = Table();
         _game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : table));
         _game.Net.On("GET", GameHarness.Source + "getsource.php", r => r.QueryValue("filename")!.EndsWith(".json", StringComparison.Ordinal)
@@ -54,7 +60,12 @@ public sealed class RecycleScreenTests : IDisposable
         _game.WithRecord(coin: 0);
     }
 
-    public void Dispose() => _game.Dispose();
+    public void Dispose()
+    {
+        _game.Dispose();
+        SoundFiles.Directory = "";
+        Directory.Delete(_sounds, true);
+    }
 
     private static string Table()
     {
@@ -173,6 +184,19 @@ public sealed class RecycleScreenTests : IDisposable
         _game.Step(3);
         Assert.Equal(line is not null, im.emptyState!.ActiveSelf);
         if (line is not null) Assert.Equal(line, im.emptyText!.Value);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_workshop_sound_plays_unless_the_music_is_switched_off(int musicOption, bool plays)
+    {
+        Parento.Engine.Services.Preferences.SetInt(SoundManager.BgmOptionKey, musicOption);
+        Open([]);
+        string ambience = Path.GetFileNameWithoutExtension(RecycleAmbience.FileName);
+        Assert.DoesNotContain(ambience, _heard.Effects);   // not at once: half a second after the screen
+        _game.Step(120);
+        Assert.Equal(plays, _heard.Effects.Contains(ambience));
     }
 
     [Theory]
