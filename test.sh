@@ -90,5 +90,9 @@ awk '/(Passed|Failed)! +- +Failed:/ {
        for (i = 1; i <= NF; i++) { if ($i == "Failed:") f += $(i+1); if ($i == "Passed:") p += $(i+1); if ($i == "Skipped:") s += $(i+1) }
      }
      END { gsub(/,/, "", p); printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+# A project that does not build runs no tests and counts none: say so rather than look green.
+if [ "$status" -ne 0 ] && grep -q -E "error (CS|MSB|NU)[0-9]+" "$log"; then
+  echo "tests: the build failed (errors above); the projects that did not build ran no tests"
+fi
 rm -f "$log"
 exit "$status"

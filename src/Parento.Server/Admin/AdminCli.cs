@@ -22,7 +22,7 @@ public static class AdminCli
           set-min-app-version X.Y|none        the update server's minimum app version
           errors [COUNT]                      the latest error-log entries (default 20)
           revoke-sessions EMAIL               sign an e-mail out everywhere (its refresh tokens end)
-        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, GachaAdmin.Usage, ContestAdmin.Usage }.Select(u => u.Trim('\n')));
+        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, GachaAdmin.Usage, BoardAdmin.Usage, ContestAdmin.Usage }.Select(u => u.Trim('\n')));
 
     /// <param name="catalogue">The tables the draw-log verbs read; by default the content pack of the data directory.</param>
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, ICatalogue? catalogue = null)
@@ -133,6 +133,7 @@ public static class AdminCli
                 if (await HomeAdmin.TryRunAsync(db, verb, a, output, errors) is int homeCode) return homeCode;
                 if (await MailAdmin.TryRunAsync(db, verb, a, output, errors) is int mailCode) return mailCode;
                 if (await GachaAdmin.TryRunAsync(db, catalogue, verb, a, output, errors) is int gachaCode) return gachaCode;
+                if (await BoardAdmin.TryRunAsync(db, verb, a, output, errors) is int boardCode) return boardCode;
                 if (await ContestAdmin.TryRunAsync(db, verb, a, output, errors) is int contestCode) return contestCode;
                 errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
                 errors.WriteLine(Usage);
@@ -152,7 +153,7 @@ public static class AdminCli
 
     /// <summary>A client's text as the operator's terminal may show it: no control characters (escape
     /// sequences would act on the terminal), and its own lines indented so they cannot pass for entries.</summary>
-    private static string Shown(string text)
+    internal static string Shown(string text)
     {
         var b = new System.Text.StringBuilder(text.Length);
         foreach (var c in text.Replace("\r\n", "\n"))

@@ -48,10 +48,13 @@ public static class StartupApi
 
     private static async Task<IResult> BlackList(HttpRequest request, Database db)
     {
-        if (request.Query("mode") != "check_blackuser") return Http.Word("fail");
+        var mode = request.Query("mode");
+        if (mode is not ("check_blackuser" or "check_blackuser_community")) return Http.Word("fail");
         var uid = request.Query("uid");
         var member = Providers.LooksLikeAccountId(uid) ? await db.ReadAsync(s => Members.FindAsync(s, uid!)) : null;
-        return Http.Word(member is { BlockedGame: not 0 } ? "blackuser" : "normal");
+        // A player barred from the game is barred from its community too.
+        bool barred = member is not null && (member.BlockedGame != 0 || (mode == "check_blackuser_community" && member.BlockedCommunity != 0));
+        return Http.Word(barred ? "blackuser" : "normal");
     }
 
     private static async Task<IResult> SetVersion(HttpRequest request, Database db)

@@ -54,10 +54,12 @@ public static class ParentoServerHost
         services.AddSingleton(paths);
         services.AddSingleton(db);
         services.AddSingleton(new IdTokenSigner(tokenKey));
+        services.AddSingleton(new OpaqueIds(tokenKey));
         services.AddSingleton(sp => new AccountService(db, sp.GetRequiredService<IdTokenSigner>(), options.PasswordIterations, sp.GetService<TimeProvider>()));
         services.AddSingleton<SignUpService>();
         services.AddSingleton(sp => new PartTimeService(db, sp.GetService<TimeProvider>()));
         services.AddSingleton<SaveService>();
+        services.AddSingleton(sp => new BoardService(db, sp.GetService<TimeProvider>()));
         if (options.Catalogue is not null) services.AddSingleton(options.Catalogue);
         services.AddContentServices(paths);
         options.ConfigureServices?.Invoke(services);
@@ -70,6 +72,14 @@ public static class ParentoServerHost
             log.LogInformation("Server on {Database}, data directory {DataDir}, {TrustedProxies} trusted proxies",
                 db.Describe(), paths.DataDir, options.TrustedProxies.Count);
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
+        // The game asks for some endpoints with a doubled slash after its base ("game_kelvaro//getboard.php").
+        app.Use((context, next) =>
+        {
+            if (context.Request.Path.Value is { } path && path.Contains("//", StringComparison.Ordinal))
+                context.Request.Path = new PathString(CollapseSlashes(path));
+            return next(context);
+        });
+        app.UseRouting();
         MapApis(app);
         return app;
     }
@@ -87,6 +97,14 @@ public static class ParentoServerHost
             else throw new ArgumentException($"A trusted proxy must be an address or a network (CIDR): {entry}");
         }
         return options;
+    }
+
+    public static string CollapseSlashes(string path)
+    {
+        var b = new System.Text.StringBuilder(path.Length);
+        foreach (var c in path)
+            if (c != '/' || b.Length == 0 || b[^1] != '/') b.Append(c);
+        return b.ToString();
     }
 
     /// <summary>Every area of the API, each into the route groups of its base paths.</summary>
@@ -113,6 +131,7 @@ public static class ParentoServerHost
         routes.MapPromoApi();
         routes.MapPushApi();
         routes.MapNoticeApi();
+        routes.MapBoardApi();
     }
 
     /// <summary>Starts the server (by default on a free loopback port) and returns once it listens.</summary>

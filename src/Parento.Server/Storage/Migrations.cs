@@ -218,6 +218,52 @@ public static class Migrations
                 PRIMARY KEY (draw_id, position)
             );
             """),
+        new(13, "the community board: posts, replies, reports and each writer's day", """
+            CREATE TABLE board_posts (
+                id {ID},
+                writer_uid TEXT NOT NULL REFERENCES accounts(uid),
+                writer_index BIGINT NOT NULL,
+                name TEXT NOT NULL,
+                memo TEXT NOT NULL,
+                reply_cnt INTEGER NOT NULL DEFAULT 0 CHECK (reply_cnt >= 0),
+                removed INTEGER NOT NULL DEFAULT 0,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX board_posts_shown ON board_posts (id) WHERE removed = 0;
+            CREATE INDEX board_posts_by_writer ON board_posts (writer_uid, id);
+            CREATE TABLE board_replies (
+                id {ID},
+                post_id BIGINT NOT NULL REFERENCES board_posts(id),
+                writer_uid TEXT NOT NULL REFERENCES accounts(uid),
+                writer_index BIGINT NOT NULL,
+                name TEXT NOT NULL,
+                memo TEXT NOT NULL,
+                removed INTEGER NOT NULL DEFAULT 0,
+                created_at BIGINT NOT NULL
+            );
+            CREATE INDEX board_replies_by_post ON board_replies (post_id, id) WHERE removed = 0;
+            CREATE TABLE board_reports (
+                id {ID},
+                kind TEXT NOT NULL CHECK (kind IN ('board', 'reply')),
+                row_id BIGINT NOT NULL,
+                reporter_uid TEXT NOT NULL REFERENCES accounts(uid),
+                reason TEXT NOT NULL,
+                created_at BIGINT NOT NULL,
+                outcome TEXT,
+                resolved_at BIGINT,
+                UNIQUE (kind, row_id, reporter_uid)
+            );
+            CREATE INDEX board_reports_open ON board_reports (id) WHERE outcome IS NULL;
+            CREATE INDEX board_reports_by_row ON board_reports (kind, row_id);
+            CREATE TABLE board_days (
+                uid TEXT NOT NULL REFERENCES accounts(uid),
+                day TEXT NOT NULL,
+                posts INTEGER NOT NULL DEFAULT 0 CHECK (posts >= 0),
+                ads_used INTEGER NOT NULL DEFAULT 0 CHECK (ads_used >= 0),
+                replies INTEGER NOT NULL DEFAULT 0 CHECK (replies >= 0),
+                PRIMARY KEY (uid, day)
+            );
+            """),
         new(15, "contests, their entries with an opaque id and a shuffle key, and one pick per account", """
             CREATE TABLE contests (
                 number {ID},

@@ -10,6 +10,8 @@ public static class Settings
     public const string MinAppVersion = "min_app_version";
     public const string BoardReloadTime = "board_reload_time";
     public const string BoardWriteAdsCount = "board_write_ads_count";
+    /// <summary>The operator's notice over the community board; empty: none.</summary>
+    public const string BoardNotice = "board_notice";
     public const string StartRibbons = "start_ribbons";
     public const string HeartPrice = "heart_price";
     /// <summary>New identities one client address may register in an hour.</summary>
@@ -32,6 +34,7 @@ public static class Settings
         [MinAppVersion] = "",
         [BoardReloadTime] = "60",
         [BoardWriteAdsCount] = "5",
+        [BoardNotice] = "",
         [StartRibbons] = "1000",
         [HeartPrice] = "150",
         [RegistrationsPerClientHour] = "20",

@@ -88,7 +88,13 @@ public class RequestFieldsTests
         { "contest ranking page", () => new ContestList(true, "7", 1), "GET", "/vantrel/game_kelvaro/contest/manage.php", "mode,contest_num,page,uid" },
         { "contest picture ready", () => { ServerTool.ImageDownURL = "http://game.test/img/"; return new ContestPictureReady("500", "7"); }, "POST", "/img/tovel/contest/get_img.php", "userIndex,contest_num" },
         { "contest entry picture", () => { ServerTool.ImageDownURL = "http://game.test/img/"; return new ContestEntryPicture("7", "500"); }, "GET", "/img/tovel/contest/7/500.png", "" },
-        { "player record", () => new TargetTimeline("21"), "GET", "/vantrel/game_kelvaro/gettargettimeline.php", "uid,service,target,version" },
+        { "board list", () => new BoardList("1"), "GET", "/vantrel/game_kelvaro//getboard.php", "service,index,uid" },
+        { "board notice", () => new BoardNotice(), "GET", "/vantrel/game_kelvaro/getboard.php", "mode" },
+        { "board replies", () => new BoardReplies(12), "GET", "/vantrel/game_kelvaro//getboard.php", "mode,board_id,uid" },
+        { "board post", () => new BoardPost("안녕"), "POST", "/vantrel/game_kelvaro//setboard.php", "service?device_id,memo" },
+        { "board reply", () => new BoardReply(12, "반가워요"), "POST", "/vantrel/game_kelvaro/setboard.php", "service,mode,device_id,memo,boardId" },
+        { "board report", () => new BoardReport("도배", 12, "board"), "POST", "/vantrel/game_kelvaro/set_report.php", "device_id,service,opt,r_uid,r_type" },
+        { "community black-list check", () => new CommunityBlackListCheck(), "GET", "/vantrel/admin/tovel/api/get_blacklist.php", "mode,service,uid" },
     };
 
     [Theory]
@@ -104,9 +110,11 @@ public class RequestFieldsTests
         var sent = Assert.Single(g.Net.Requests);
         Assert.Equal((name, method, path), (name, sent.Method, sent.Path));
         var names = method == "GET" ? sent.Query.Select(q => q.Key) : sent.Fields.Select(f => f.Key);
-        Assert.Equal(fields, string.Join(",", names));
+        // A POST that also carries query parameters lists them first: "query?fields".
+        var (query, body) = method == "POST" && fields.Split('?') is [var q, var f] ? (q, f) : ("", fields);
+        Assert.Equal(body, string.Join(",", names));
         if (method == "POST")
-            Assert.Empty(sent.Query);
+            Assert.Equal(query, string.Join(",", sent.Query.Select(x => x.Key)));
     }
 
     [Fact]

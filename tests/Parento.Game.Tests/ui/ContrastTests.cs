@@ -20,6 +20,14 @@ public class ContrastTests
         var data = new TheoryData<string, Color, Color, float>
         {
             { "popup header", PopupTemplates.HeaderText, PopupTemplates.HeaderFill, Fonts.Title },
+            { "board name", Parento.Game.social.BoardPanel.NameColor, Parento.Game.social.BoardPanel.Row, Shrinks },
+            { "board name on the player's own row", Parento.Game.social.BoardPanel.NameColor, Parento.Game.social.BoardPanel.MineRow, Shrinks },
+            { "board time and replies", Parento.Game.social.BoardPanel.MetaColor, Parento.Game.social.BoardPanel.Row, Fonts.Small },
+            { "board time on the player's own row", Parento.Game.social.BoardPanel.MetaColor, Parento.Game.social.BoardPanel.MineRow, Fonts.Small },
+            { "board notice", Palette.Ink, Parento.Game.social.BoardPanel.NoticeFill, Shrinks },
+            { "board report button", Palette.InkSoft, Parento.Game.social.BoardPanel.ReportFill, Shrinks },
+            { "board own-row badge", Palette.OnAccent, Parento.Game.social.BoardPanel.MineBadge, Fonts.Small },
+            { "board end line", Parento.Game.social.BoardPanel.MetaColor, Palette.Cream, Fonts.Small },
             { "popup message", PopupTemplates.MessageText, PopupTemplates.CardFill, Fonts.Body },
             { "message toast", Palette.TextOn(MessageTemplates.Fill), MessageTemplates.Fill, Fonts.Title },
             { "start-up logo", InitScreen.LogoText, Palette.Cream, Fonts.Logo },

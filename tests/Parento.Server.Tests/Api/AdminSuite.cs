@@ -5,14 +5,7 @@ namespace Parento.Server.Tests.Api;
 
 public abstract class AdminSuite(ServerFixture fixture)
 {
-    private async Task<(int Code, string Output, string Errors)> Admin(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        string[] where = fixture.Postgres is null ? ["--data-dir", fixture.DataDir] : ["--postgres", fixture.Postgres];
-        var code = await AdminCli.RunAsync([.. where, .. args], output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private Task<(int Code, string Output, string Errors)> Admin(params string[] args) => fixture.AdminAsync(args);
 
     [ServerFact]
     public async Task Ribbons_granted_and_taken_are_ledger_rows_and_never_go_below_zero()

@@ -10,14 +10,7 @@ public abstract class MailSuite(ServerFixture fixture)
 {
     private const string U = GameClient.Unique, Coin = "api_setcoindata.php";
 
-    private async Task<(int Code, string Output, string Errors)> Admin(params string[] args)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        string[] where = fixture.Postgres is null ? ["--data-dir", fixture.DataDir] : ["--postgres", fixture.Postgres];
-        var code = await AdminCli.RunAsync([.. where, .. args], output, errors);
-        return (code, output.ToString(), errors.ToString());
-    }
+    private Task<(int Code, string Output, string Errors)> Admin(params string[] args) => fixture.AdminAsync(args);
 
     /// <summary>Sends a mail through the operator's verb and returns its number.</summary>
     private async Task<long> SendMail(params string[] args)

@@ -97,15 +97,6 @@ public sealed class ContestEntryPicture(string contestNum, string userIndex) : P
     public override string Address => (ServerTool.ImageDownURL ?? "") + "tovel/contest/" + contestNum + "/" + userIndex + ".png";
 }
 
-/// <summary>"gettargettimeline.php": a player's record as JSON text, or "fail".</summary>
-public sealed class TargetTimeline(string target) : ServerRequest<string>
-{
-    public override string Address => ServerTool.UniqueDataURL + "gettargettimeline.php";
-    public override IReadOnlyList<(string Name, string Value)> Query =>
-        [("uid", ServerTool.GetCUID()), ("service", ServerTool.Service), ("target", target), ("version", ServerTool.Version.ToString(CultureInfo.InvariantCulture))];
-    public override string Read(HttpRequest answer) => answer.Text.Trim();
-}
-
 /// <summary>The contest answers: an object whose "data" is an array of objects with text (or number) values.</summary>
 internal static class ContestJson
 {
