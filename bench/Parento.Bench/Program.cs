@@ -12,6 +12,7 @@ var verbs = new Dictionary<string, Func<string[], Task<int>>>(StringComparer.Ord
     ["wardrobe"] = a => Task.FromResult(WardrobeVerb.Run(a)),
     ["burger"] = a => Task.FromResult(BurgerVerb.Run(a)),
     ["gacha"] = a => Task.FromResult(GachaVerb.Run(a)),
+    ["social-load"] = SocialLoad.RunAsync,
 };
 
 if (args.Length == 0 || !verbs.TryGetValue(args[0], out var verb))

@@ -15,7 +15,7 @@ public sealed class HomeEndToEndTests() : OwnServerTest("home")
 
     private Task<MemberRow> MemberAsync(string uid) => Db.ReadAsync(async s => (await Members.FindAsync(s, uid))!);
 
-    private static void Rename(HeadlessGame run, string name)
+    internal static void Rename(HeadlessGame run, string name)
     {
         run.Host.Runtime.FindPath(Profile + "NickName")!.GetComponent<InputField>()!.SetTextWithoutNotify("");
         run.Driver.Type(Profile + "NickName", name, submit: false);

@@ -144,7 +144,14 @@ public sealed partial class HomeManager : Behaviour
 
     // The panels the lead joins at merge open through these; until then they say so.
     public void OpenPartTimePanel() => OpenOrPrepare(albite ?? UIPartTime);
-    public void OpenSocialPanel() => OpenOrPrepare(social);
+    public void OpenSocialPanel()
+    {
+        OpenOrPrepare(social);
+        if (social != null) showSocial?.Invoke();
+    }
+
+    /// <summary>Fills the social panel once it is shown (the own entries, then the random timeline).</summary>
+    public Action? showSocial;
     public void OpenMailPanel()
     {
         if (showPostBox is { } open) open();

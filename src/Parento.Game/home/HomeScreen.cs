@@ -75,6 +75,9 @@ public static partial class HomeScreen
         partTime.SetActive(false);
         manager.albite = partTime;
         BuildMailbox(canvas, manager, screen.Back);
+        var social = Parento.Game.social.SocialPanel.Build(canvas, screen.Back);
+        manager.social = social.Panel;
+        manager.showSocial = social.Manager.SetTimeLines;
 
         // Escape closes the top-most panel; with none open it asks whether to leave the game.
         foreach (var (panel, close) in new[] { notice, profile, changeName, settings, room, tutorial })

@@ -38,6 +38,27 @@ public sealed class ProfileImageMaker : Singleton<ProfileImageMaker>
         return nine[..3] + "/" + nine[3..6] + "/" + nine[6..9];
     }
 
+    // Every picture on screen, so that a new own picture reaches each one that shows it (the home profile, the
+    // own timeline entries), and the loaded textures, which each picture owns.
+    private static readonly List<ProfileImageMaker> Live = [];
+    private Texture? _owned;
+
+    protected override void OnAwake() => Live.Add(this);
+
+    protected override void OnRelease()
+    {
+        Live.Remove(this);
+        _owned?.Dispose();
+        _owned = null;
+    }
+
+    /// <summary>Loads again every picture that shows <paramref name="indexId"/>.</summary>
+    public static void Reload(string indexId)
+    {
+        foreach (var maker in Live.Where(m => m.targetUserIndexId == indexId).ToList())
+            maker.GetProfileImg(indexId, false);
+    }
+
     protected override void OnEnable()
     {
         if (!hasLoaded && targetUserIndexId.Length > 0) ForceLoadingAllSprites();
@@ -81,6 +102,8 @@ public sealed class ProfileImageMaker : Singleton<ProfileImageMaker>
         if (picture != null && !picture.IsDisposed)
         {
             target.Sprite = Sprite.Create(picture, pivot: baseSpritePivot);
+            if (_owned != picture) _owned?.Dispose();
+            _owned = picture;
             target.SetNativeSize();
             if (isUserHouse)
             {
@@ -98,6 +121,8 @@ public sealed class ProfileImageMaker : Singleton<ProfileImageMaker>
         {
             if (picture == null) Log.Info("profile picture not loaded: " + targetUserIndexId);
             target.Sprite = thumb ??= DefaultThumb.Get();
+            _owned?.Dispose();
+            _owned = null;
             target.SetNativeSize();
             Node.LocalScale = new Vector2(NormalScale, NormalScale);
         }

@@ -80,7 +80,7 @@ public sealed class ScreenShot : Singleton<ScreenShot>
             yield break;
         }
         Log.Info("profile picture uploaded: " + call.Body);
-        ProfileImageMaker.ins?.GetProfileImg(DataManager.instance?.GetUserIndexID() ?? "", false);
+        ProfileImageMaker.Reload(DataManager.instance?.GetUserIndexID() ?? "");
         PopupManager.ins?.ShowPopup(POPUP.PurchaseComplete, false, ChangedText);
     }
 

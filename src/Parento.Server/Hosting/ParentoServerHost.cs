@@ -118,6 +118,7 @@ public static class ParentoServerHost
         routes.MapRecordApi();
         routes.MapWalletApi();
         routes.MapFollowApi();
+        routes.MapTimelineApi();
         routes.MapImageApi();
         routes.MapContentApi();
         routes.MapBackgroundApi();

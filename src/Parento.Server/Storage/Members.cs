@@ -69,9 +69,9 @@ public static class Members
     public static Task UpdateRecordAsync(DbSession s, string uid, string record, string? nickname, bool awaitingFirstUpload) =>
         s.Connection.ExecuteAsync(
             """
-            UPDATE members SET record = @record, nickname = @nickname, awaiting_first_upload = @awaiting, updated_at = @now
+            UPDATE members SET record = @record, nickname = @nickname, nickname_key = @nicknameKey, awaiting_first_upload = @awaiting, updated_at = @now
             WHERE uid = @uid
-            """, new { uid, record, nickname, awaiting = awaitingFirstUpload ? 1 : 0, now = Clock.NowMs() }, s.Transaction);
+            """, new { uid, record, nickname, nicknameKey = Timeline.KeyOf(nickname), awaiting = awaitingFirstUpload ? 1 : 0, now = Clock.NowMs() }, s.Transaction);
 
     public static async Task<bool> NicknameTakenAsync(DbSession s, string nickname) =>
         await s.Connection.ExecuteScalarAsync<long>(
@@ -153,7 +153,7 @@ public static class Members
     public sealed record KnownMove(long Amount, string Sort, string Description, long BalanceAfter);
 
     private const string StoreSaveSql = """
-        UPDATE members SET record = @record, nickname = @nickname, awaiting_first_upload = 0, updated_at = @now
+        UPDATE members SET record = @record, nickname = @nickname, nickname_key = @nicknameKey, awaiting_first_upload = 0, updated_at = @now
         WHERE uid = @uid;
         INSERT INTO last_requests (uid, request_hash, answer, applied_at) VALUES (@uid, @requestHash, @answer, @now)
         ON CONFLICT (uid) DO UPDATE SET request_hash = excluded.request_hash, answer = excluded.answer, applied_at = excluded.applied_at
@@ -206,7 +206,7 @@ public static class Members
         {
             ReadOnlySpan<(string, object?)> values =
             [
-                ("@uid", uid), ("@record", record), ("@nickname", nickname), ("@requestHash", requestHash), ("@answer", answer), ("@now", now),
+                ("@uid", uid), ("@record", record), ("@nickname", nickname), ("@nicknameKey", Timeline.KeyOf(nickname)), ("@requestHash", requestHash), ("@answer", answer), ("@now", now),
                 ("@amount", amount), ("@sort", move?.Sort), ("@description", move?.Description), ("@balance", balance),
             ];
             if (s.Dialect == SqlDialect.Postgres)

@@ -205,6 +205,28 @@ public sealed class ContractGame : IAsyncLifetime
         return (await Db.ReadAsync(s => Members.IndexOfAsync(s, uid)))!.Value;
     }
 
+    /// <summary>The shared game's home screen, once its own first-run tutorial (if any) has come and been skipped.</summary>
+    public HomeManager OpenHome()
+    {
+        Host.Runtime.MakeCurrent();
+        // Other contract classes may have left the shared game on another screen.
+        if (Host.Runtime.Scenes.Current != "Home")
+        {
+            GameController.ins!.LoadScene("Home");
+            PumpUntil(() => Host.Runtime.Scenes.Current == "Home" && !Host.Runtime.Scenes.IsLoading);
+        }
+        var home = Host.Runtime.FindPath("Canvas")!.GetComponent<HomeManager>()!;
+        PumpUntil(() => home.hasLoaded);
+        // A fresh device runs the tutorial as Home has drawn the character.
+        PumpUntilAnswered(0, "/vantrel/game_kelvaro_source/sources/res/tutorial.json");
+        if (home.TutoBox!.ActiveSelf)
+        {
+            PumpUntil(() => home.TutoImg!.Sprite != null);
+            home.ClickSkip();
+        }
+        return home;
+    }
+
     /// <summary>Where the exchanges recorded from now on start.</summary>
     public int Mark() => Transport.Count;
 

@@ -16,27 +16,7 @@ public sealed class HomeContractTests(ContractGame game)
 {
     private const string Unique = "/vantrel/game_kelvaro/", Common = "/vantrel/game_data_common/", Source = "/vantrel/game_kelvaro_source/";
 
-    /// <summary>The shared game's home screen, once its own first-run tutorial (if any) has come and been skipped.</summary>
-    private static HomeManager Home(ContractGame g)
-    {
-        g.Host.Runtime.MakeCurrent();
-        // Other contract classes may have left the shared game on another screen.
-        if (g.Host.Runtime.Scenes.Current != "Home")
-        {
-            Parento.Game.core.GameController.ins!.LoadScene("Home");
-            g.PumpUntil(() => g.Host.Runtime.Scenes.Current == "Home" && !g.Host.Runtime.Scenes.IsLoading);
-        }
-        var home = g.Host.Runtime.FindPath("Canvas")!.GetComponent<HomeManager>()!;
-        g.PumpUntil(() => home.hasLoaded);
-        // A fresh device runs the tutorial as Home has drawn the character.
-        g.PumpUntilAnswered(0, Source + "sources/res/tutorial.json");
-        if (home.TutoBox!.ActiveSelf)
-        {
-            g.PumpUntil(() => home.TutoImg!.Sprite != null);
-            home.ClickSkip();
-        }
-        return home;
-    }
+    private static HomeManager Home(ContractGame g) => g.OpenHome();
 
     private static string Only(ServerRequest request) => new Uri(request.Url).AbsolutePath;
 

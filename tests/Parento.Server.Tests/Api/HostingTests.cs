@@ -176,6 +176,8 @@ public sealed class RouteTests(SqliteFixture fixture) : IClassFixture<SqliteFixt
         "GET /vantrel/game_kelvaro/getfollowing.php", "GET /vantrel/game_kelvaro/getfollower.php",
         "POST /vantrel/game_kelvaro/setfollow.php", "POST /vantrel/game_kelvaro/setunfollow.php",
         "POST /vantrel/game_kelvaro/updatefollowinguser.php",
+        "GET /vantrel/game_kelvaro/gettimeline107.php", "GET /vantrel/game_kelvaro/getsearchedtimeline.php",
+        "GET /vantrel/game_kelvaro/gettargettimeline.php",
         "GET /vantrel/game_kelvaro/getparttime.php", "POST /vantrel/game_kelvaro/setparttime.php",
         "POST /vantrel/game_kelvaro/setadlog.php", "POST /vantrel/game_kelvaro/get_config.php",
         "GET /vantrel/game_kelvaro/delivery_game/menu.json", "GET /vantrel/game_kelvaro/delivery_game/reward.json",
