@@ -13,7 +13,7 @@ namespace Parento.Content;
 public static class DeliveryPack
 {
     /// <summary>Ribbons per completed delivery, as the reward file says.</summary>
-    public const int RewardPerDelivery = 5;
+    public const int RewardPerDelivery = Parento.Model.Catalogue.DeliveryReward.Default;
 
     public static string Picture(string name) => $"{PackLayout.Game}/delivery/{name}.png";
     public static string Sound(string name) => $"{PackLayout.Game}/delivery/{name}.wav";

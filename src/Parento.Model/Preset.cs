@@ -3,6 +3,9 @@ namespace Parento.Model;
 /// <summary>One saved outfit.</summary>
 public sealed class Preset
 {
+    /// <summary>The longest name a preset keeps; the game's field stops at it and the server stores no longer one.</summary>
+    public const int MaxNameLength = 40;
+
     public string? presetName;
     public List<int>? clothingIDList = new();
 

@@ -4,7 +4,9 @@ using Parento.EndToEnd.Tests.Contract;
 using Parento.Game.core;
 using Parento.Game.delivery;
 using Parento.Game.parttime;
+using Microsoft.Extensions.DependencyInjection;
 using Parento.Model;
+using Parento.Server.Content;
 
 namespace Parento.EndToEnd.Tests;
 
@@ -16,20 +18,29 @@ public sealed class DeliveryEndToEndTests(ContractGame game) : IClassFixture<Con
 {
     private const string CoinSave = "/vantrel/game_kelvaro/api_setcoindata.php";
 
-    [Fact]
-    public async Task A_played_game_saves_the_pay_it_shows_and_the_record_is_the_servers()
+    /// <summary>Played with the pack's reward file, and after an operator rewrote it to pay 7 per delivery.</summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData(7)]
+    public async Task A_played_game_saves_the_pay_it_shows_and_the_record_is_the_servers(int? operatorPay)
     {
         var g = game;
+        int pay = operatorPay ?? Parento.Content.DeliveryPack.RewardPerDelivery;
+        var rewardFile = Path.Combine(g.Server.Services.GetRequiredService<ContentStore>().Root, Parento.Content.PackLayout.DeliveryReward);
+        if (operatorPay is int edited)
+            await File.WriteAllTextAsync(rewardFile, "{\"ribbon\":[{\"count\":\"" + edited.ToString(CultureInfo.InvariantCulture) + "\"}]}");
         g.Host.Runtime.MakeCurrent();
-        PartTimeManager.ins!.partTimeDic[PARTTIME.Delivery].count = PartTime.MaxCount;
+        int hearts = PartTimeManager.ins!.GetCount(PARTTIME.Delivery);
+        Assert.True(hearts > 0);
         long before = (await g.MemberAsync()).Balance;
 
         g.Host.Runtime.MakeCurrent();
+        var previous = g.Host.Runtime.FindPath("Canvas")?.GetComponent<DeliveryManager>();
         GameController.ins!.LoadScene(DeliveryScreen.Name);
         DeliveryManager? found = null;
-        g.PumpUntil(() => (found = g.Host.Runtime.FindPath("Canvas")?.GetComponent<DeliveryManager>()) is { IsReady: true });
+        g.PumpUntil(() => (found = g.Host.Runtime.FindPath("Canvas")?.GetComponent<DeliveryManager>()) is { IsReady: true } && found != previous);
         var dm = found!;
-        Assert.Equal(PartTime.MaxCount - 1, PartTimeManager.ins.GetCount(PARTTIME.Delivery));
+        Assert.Equal(hearts - 1, PartTimeManager.ins.GetCount(PARTTIME.Delivery));
         var driver = g.Host.Driver;
         driver.Click("Canvas/StartPanel/Card/StartBtn");
 
@@ -62,19 +73,17 @@ public sealed class DeliveryEndToEndTests(ContractGame game) : IClassFixture<Con
         var save = g.Answer(mark, CoinSave);
         Assert.Equal("배달 아르바이트 보상", save.Field("description"));
         Assert.Equal("리본", save.Field("sort"));
-        Assert.Equal((goal * DeliveryPackReward()).ToString(CultureInfo.InvariantCulture), save.Field("amount"));
+        Assert.Equal((goal * pay).ToString(CultureInfo.InvariantCulture), save.Field("amount"));
 
         using var answer = JsonDocument.Parse(save.Text);
         var state = answer.RootElement.GetProperty("state").GetString();
         Assert.True(state == "success", $"the reward save of {save.Field("amount")} ribbons was answered \"{state}\"");
         g.PumpUntil(() => driver.IsActive("Canvas/rewardPopup/Card/ConfirmButton"));
-        Assert.Equal($"수고 했어요!! \n 리본 {goal * DeliveryPackReward()}개가 지급되었습니다!", driver.ReadText("Canvas/rewardPopup/Card/Text"));
+        Assert.Equal($"수고 했어요!! \n 리본 {goal * pay}개가 지급되었습니다!", driver.ReadText("Canvas/rewardPopup/Card/Text"));
         var stored = await g.StoredRecordAsync();
-        Assert.Equal(before + goal * DeliveryPackReward(), (await g.MemberAsync()).Balance);
+        Assert.Equal(before + goal * pay, (await g.MemberAsync()).Balance);
         Assert.Equal(stored.coin, g.Data.GetCoin());
         Assert.True(stored.delivery!.ContentEquals(g.Data.GetDelivery()));
         Assert.Equal(stored.clothingInventory!.OrderBy(kv => kv.Key), g.Data.playerData.clothingInventory!.OrderBy(kv => kv.Key));
     }
-
-    private static int DeliveryPackReward() => Parento.Content.DeliveryPack.RewardPerDelivery;
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using Parento.Model;
+using Parento.Model.Catalogue;
 using Parento.Game.GameZodAvuZir;
 
 namespace Parento.Game.burger;
@@ -13,9 +13,9 @@ public static class BurgerRules
 {
     /// <summary>From this level on the level stays and stages are played for the high score.</summary>
     public const int RecordLevel = 20;
-    public const int BasicReward = 75;
+    public const int BasicReward = BurgerStages.BasicPay;
     public const float RewardCoeffic = 0.01f;
-    public const int PointsPerPiece = 100;
+    public const int PointsPerPiece = BurgerStages.PointsPerPiece;
     public const int PenaltyPerPiece = 50;
     public const float SuccessSeconds = 1f;
     public const float FailSeconds = 2f;
@@ -89,38 +89,21 @@ public static class BurgerRules
         timeLimit <= 0 ? 0 : (timeLimit - remainTime) * -travel / timeLimit;
 }
 
-/// <summary>The stage table that ships with the game (levels 1 to 20).</summary>
+/// <summary>The stage table that ships with the game (levels 1 to 20), the one the server bounds scores with.</summary>
 public static class StageTable
 {
-    public const string ResourceName = "Parento.Game.burger.stages.json";
-
     /// <summary>The table's text, as the play screen reads it.</summary>
-    public static string Text()
-    {
-        using var stream = typeof(StageTable).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidOperationException("the stage table is missing from the game");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
+    public static string Text() => BurgerStages.Text();
 
     /// <summary>Level → stage; every member name is a level number.</summary>
-    public static Dictionary<int, StageSource> Parse(string json)
-    {
-        var table = new Dictionary<int, StageSource>();
-        using var doc = JsonDocument.Parse(json);
-        foreach (var member in doc.RootElement.EnumerateObject())
+    public static Dictionary<int, StageSource> Parse(string json) =>
+        BurgerStages.Parse(json).ToDictionary(kv => kv.Key, kv => new StageSource
         {
-            var v = member.Value;
-            table[int.Parse(member.Name, CultureInfo.InvariantCulture)] = new StageSource
-            {
-                timeLimit = v.TryGetProperty("timeLimit", out var t) ? t.GetSingle() : 60f,
-                targetMoney = v.GetProperty("targetMoney").GetInt32(),
-                minMissionSourceNumber = v.GetProperty("minMissionSourceNumber").GetInt32(),
-                maxMissionSourceNumber = v.GetProperty("maxMissionSourceNumber").GetInt32(),
-            };
-        }
-        return table;
-    }
+            timeLimit = kv.Value.TimeLimit,
+            targetMoney = kv.Value.Target,
+            minMissionSourceNumber = kv.Value.MinOrder,
+            maxMissionSourceNumber = kv.Value.MaxOrder,
+        });
 
     /// <summary>The entry for a level; levels past the table play its last stage.</summary>
     public static StageSource For(Dictionary<int, StageSource> table, int level) =>

@@ -83,7 +83,7 @@ public sealed partial class PlayManager
     /// <summary>The out-of-hearts panel's buy button: one heart for the job's price.</summary>
     public void BuyHeart()
     {
-        PartTimeManager.ins?.BuyHeart(BuyHeartSuccessCallBack, BuyHeartFailCallBack);
+        PartTimeManager.ins?.BuyHeart(pSort, BuyHeartSuccessCallBack, BuyHeartFailCallBack);
     }
 
     public void BuyHeartSuccessCallBack()

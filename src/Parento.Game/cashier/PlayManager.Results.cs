@@ -143,7 +143,7 @@ public sealed partial class PlayManager
 
     public void BuyHeart()
     {
-        PartTimeManager.ins?.BuyHeart(BuyHeartSuccessCallBack, BuyHeartFailCallBack);
+        PartTimeManager.ins?.BuyHeart(PARTTIME.DavaDuzor, BuyHeartSuccessCallBack, BuyHeartFailCallBack);
     }
 
     public void BuyHeartSuccessCallBack()

@@ -37,6 +37,12 @@ public sealed partial class DataManager
     public Coroutine? SaveUserCoinData(int value, string sortValue, string description) =>
         RunSave(SetRibbonData(value, r => new CoinSave(r, new RibbonMove(value, sortValue, description))));
 
+    /// <summary>A part-time heart bought for <paramref name="value"/> ribbons: the coin save naming the job.</summary>
+    public Coroutine? SaveHeartPurchase(int value, PARTTIME job) =>
+        RunSave(SetRibbonData(value, r => new CoinSave(r, new RibbonMove(value, "리본", HeartPurchaseDescription), job)));
+
+    public const string HeartPurchaseDescription = "아르바이트 하트 구매";
+
     /// <summary>Buys one capsule (or ten, as the description says); the server draws, and on success
     /// <see cref="gachaDrawnClothingIDList"/> holds what it gave.</summary>
     public Coroutine? SaveUserGachaData(int value, string sortValue, string description, string nameValue, int priceValue) =>

@@ -112,13 +112,34 @@ public sealed partial class DataManager
     private IEnumerator RunClock()
     {
         currentDateTime = currentDateTime.AddSeconds(1);
+        _clockStartedAt = Time.RealtimeSinceStartup;
+        _clockSeconds = 0;
         // A fixed schedule in game time: a late frame must not push the following seconds back.
         double next = Time.GameTime + 1.0;
         while (true)
         {
             yield return Wait.Seconds(next - Time.GameTime);
             currentDateTime = currentDateTime.AddSeconds(1);
+            _clockSeconds++;
             next += 1.0;
+        }
+    }
+
+    private double? _clockStartedAt;
+    private long _clockSeconds;
+
+    /// <summary>
+    /// The server clock on the wall clock: <see cref="currentDateTime"/> plus the whole seconds that game
+    /// time has fallen behind real time since the clock was read (a sleep, a stall, a pause, a halt). The
+    /// hearts count on it, as the server counts them on its own clock.
+    /// </summary>
+    public DateTime ServerNow
+    {
+        get
+        {
+            if (currentDateTime == default || _clockStartedAt is not double start) return currentDateTime;
+            long behind = (long)Math.Floor(Time.RealtimeSinceStartup - start) - _clockSeconds;
+            return behind > 0 ? currentDateTime.AddSeconds(behind) : currentDateTime;
         }
     }
 

@@ -22,7 +22,7 @@ public static class DeliveryRules
     public const int MaxPendingOrders = 5;
     public const float OrderSeconds = 3f;
     public const float SuccessBonusSeconds = 1f;
-    public const int DefaultReward = 5;
+    public const int DefaultReward = Model.Catalogue.DeliveryReward.Default;
     /// <summary>Most dishes one order can hold: the size of an order in the last ten seconds.</summary>
     public const int MaxLevel = 5;
 

@@ -144,9 +144,16 @@ public sealed partial class HomeManager
     private System.Collections.IEnumerator SettingNickName()
     {
         if (nickNameInput == null || Data is not { } data) yield break;
-        var input = TextCleaning.CleanNickName(nickNameInput.Text);
+        var input = Nicknames.Normalize(TextCleaning.CleanNickName(nickNameInput.Text));
         nickNameInput.SetTextWithoutNotify(input);
         if (input == (data.GetNickName() ?? "")) yield break;
+        if (Nicknames.Problem(input) is not null)
+        {
+            // A name that looks like another (invisible characters, outer spaces) is refused here, as the server would.
+            PopupManager.ins?.ShowPopup(POPUP.CommonNotice, false, Nicknames.RefusedText);
+            nickNameInput.SetTextWithoutNotify(data.GetNickName() ?? "");
+            yield break;
+        }
         yield return data.CheckNickName(input);
         if (!data.nickCheckAnswered)
         {

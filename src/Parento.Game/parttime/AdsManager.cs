@@ -127,7 +127,8 @@ public sealed class AdsManager : Singleton<AdsManager>
     {
         CloseWaiting();
         Notice(RewardText);
-        PartTimeManager.ins?.PlayPartTime(PARTTIME.WatchAd);
+        // The reward took the heart on the server already.
+        PartTimeManager.ins?.PlayPartTimeCounted(PARTTIME.WatchAd);
     }
 
     public void AdResultFailCallBack()

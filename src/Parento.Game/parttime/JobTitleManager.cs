@@ -65,7 +65,7 @@ public sealed class JobTitleManager : Behaviour
             buyHeartPanel?.SetActive(true);
     }
 
-    public void BuyHeart() => PartTimeManager.ins?.BuyHeart(BuyHeartSuccessCallBack, BuyHeartFailCallBack);
+    public void BuyHeart() => PartTimeManager.ins?.BuyHeart(sort, BuyHeartSuccessCallBack, BuyHeartFailCallBack);
 
     public void BuyHeartSuccessCallBack()
     {

@@ -116,53 +116,94 @@ public sealed partial class PartTimeManager
                 }
             }
             elapsed = new TimeSpan(0, elapsed.Minutes % 10, elapsed.Seconds);
-            // The part of an interval already served carries over.
-            if (gained)
-                job.lastPlayedTime -= elapsed;
             if (job.count < PartTime.MaxCount)
             {
+                // The part of an interval already served carries over; the timer runs from the reference.
+                job.lastPlayedTime = now - elapsed;
                 job.remainTimeSpan = Interval - elapsed;
-                StartCoroutine(CheckPartTimeCount(sort, job.remainTimeSpan));
             }
             else
             {
+                if (gained)
+                    job.lastPlayedTime -= elapsed;
                 job.remainTimeSpan = TimeSpan.Zero;
             }
         }
+        _counting = true;
+        _countedTo = now;
         SavePartTimeDic();
     }
 
-    /// <summary>The countdown of one job: a second per second of game time; a heart when it runs out.</summary>
-    public IEnumerator CheckPartTimeCount(PARTTIME sortValue, TimeSpan spanValue)
+    /// <summary>Whether the countdowns run: from the start-up regeneration on, which needs the server clock.</summary>
+    private bool _counting;
+
+    // After the coroutines, so that the server clock's second of this frame is counted.
+    protected override void LateUpdate()
     {
-        var job = partTimeDic[sortValue];
-        while (true)
+        if (_counting)
+            CheckPartTimeCount();
+    }
+
+    // The server clock's reading at the last countdown step.
+    private DateTime _countedTo;
+
+    /// <summary>
+    /// The countdowns of the game jobs below five hearts, on the server clock as the wall clock moves it: each
+    /// second that passed comes off the time left, a heart comes when it runs out (the next interval starts with
+    /// what was left over) and the record is saved. A sleep or a stall gives at once every heart its time gave.
+    /// </summary>
+    public void CheckPartTimeCount()
+    {
+        var now = Now;
+        var step = now - _countedTo;
+        if (step <= TimeSpan.Zero)
         {
-            yield return Wait.Seconds(1);
-            spanValue -= TimeSpan.FromSeconds(1);
-            job.remainTimeSpan = spanValue;
-            if (spanValue < TimeSpan.Zero)
-                break;
+            // A clock set back starts counting again from where it is now.
+            if (step < TimeSpan.Zero) _countedTo = now;
+            return;
         }
-        job.GainCount(1, Now);
-        if (job.count == PartTime.MaxCount)
+        _countedTo = now;
+        bool gained = false;
+        foreach (var job in partTimeDic.Values)
         {
-            job.remainTimeSpan = TimeSpan.Zero;
+            if (job.sort == PARTTIME.WatchAd)
+                continue;
+            if (job.count >= PartTime.MaxCount)
+            {
+                job.remainTimeSpan = TimeSpan.Zero;
+                continue;
+            }
+            var remain = job.remainTimeSpan - step;
+            int hearts = 0;
+            while (remain < TimeSpan.Zero && job.count + hearts < PartTime.MaxCount)
+            {
+                hearts++;
+                remain += Interval;
+            }
+            if (hearts > 0)
+            {
+                job.GainCount(hearts, now);
+                job.lastPlayedTime = now - (Interval - remain);
+                gained = true;
+            }
+            job.remainTimeSpan = job.count >= PartTime.MaxCount ? TimeSpan.Zero : remain;
+        }
+        if (gained)
             SavePartTimeDic();
-            yield break;
-        }
-        job.remainTimeSpan = Interval;
-        SavePartTimeDic();
-        StartCoroutine(CheckPartTimeCount(sortValue, Interval));
+    }
+
+    /// <summary>The time left of a job below five hearts from its reference; at most a full interval (the server
+    /// may move the reference a little ahead when it grants a heart early).</summary>
+    private static TimeSpan RemainFrom(PartTime job, DateTime now)
+    {
+        var left = Interval - (now - job.lastPlayedTime);
+        return left > Interval ? Interval : left < TimeSpan.Zero ? TimeSpan.Zero : left;
     }
 
     partial void HeartSpent(PARTTIME sortValue, bool startsTimer)
     {
         if (startsTimer)
-        {
             partTimeDic[sortValue].remainTimeSpan = Interval;
-            StartCoroutine(CheckPartTimeCount(sortValue, Interval));
-        }
         SavePartTimeDic();
     }
 
@@ -188,15 +229,64 @@ public sealed partial class PartTimeManager
         return _save;
     }
 
+    // The counts the save under way sent, to tell the changes made since from the server's answer.
+    private readonly Dictionary<PARTTIME, int> _sent = [];
+
     private IEnumerator SettingPartTimeDic()
     {
         do
         {
             _saveAgain = false;
             partTimeDicString = RecordText();
-            yield return new PartTimeSave(partTimeDicString).Send();
+            foreach (var job in partTimeDic.Values)
+                _sent[job.sort] = job.count;
+            var call = new PartTimeSave(partTimeDicString).Send();
+            yield return call;
+            if (!call.Failed && call.Answer is string stored)
+                AdoptServerRecord(stored);
+            _sent.Clear();
         }
         while (_saveAgain);
+    }
+
+    /// <summary>
+    /// The server's record after a heart save: a job unchanged since the save takes the server's count and
+    /// reference; one spent or gained meanwhile keeps that change on top of the server's count (it goes out
+    /// with the next save).
+    /// </summary>
+    private void AdoptServerRecord(string stored)
+    {
+        if (!HeartRecord.TryRead(stored, out var entries))
+            return;
+        foreach (var (sort, e) in entries)
+        {
+            if (!partTimeDic.TryGetValue(sort, out var job) || !_sent.TryGetValue(sort, out var sent))
+                continue;
+            if (job.count == sent)
+            {
+                if (job.count == e.count && job.lastPlayedTime == e.lastPlayedTime)
+                    continue;
+                job.count = Math.Clamp(e.count, 0, PartTime.MaxCount);
+                job.lastPlayedTime = e.lastPlayedTime;
+                if (sort != PARTTIME.WatchAd)
+                    job.remainTimeSpan = job.count >= PartTime.MaxCount ? TimeSpan.Zero : RemainFrom(job, Now);
+            }
+            else
+            {
+                job.count = Math.Clamp(e.count + job.count - sent, 0, PartTime.MaxCount);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Spends a heart the server has taken already (an ad reward takes the flyer job's heart): a save under way
+    /// was sent before it, so its answer must not take the heart a second time.
+    /// </summary>
+    public void PlayPartTimeCounted(PARTTIME sortValue)
+    {
+        if (_sent.ContainsKey(sortValue))
+            _sent[sortValue] -= 1;
+        PlayPartTime(sortValue);
     }
 
     private static DateTime? ReadLastWatchingAd()

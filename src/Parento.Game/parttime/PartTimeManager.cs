@@ -32,8 +32,8 @@ public sealed partial class PartTimeManager : Singleton<PartTimeManager>
         return record;
     }
 
-    /// <summary>The server clock kept by the data manager.</summary>
-    public static DateTime Now => DataManager.instance?.currentDateTime ?? DateTime.Now;
+    /// <summary>The server clock kept by the data manager, on the wall clock (a sleep does not stop it).</summary>
+    public static DateTime Now => DataManager.instance?.ServerNow ?? DateTime.Now;
 
     public int GetCount(PARTTIME sortValue) => partTimeDic[sortValue].count;
 
@@ -81,13 +81,14 @@ public sealed partial class PartTimeManager : Singleton<PartTimeManager>
     /// <summary>Starts the job's countdown when asked and saves the record.</summary>
     partial void HeartSpent(PARTTIME sortValue, bool startsTimer);
 
-    public const string HeartPurchaseDescription = "아르바이트 하트 구매";
+    public const string HeartPurchaseDescription = DataManager.HeartPurchaseDescription;
 
     /// <summary>
-    /// Buys one heart for <see cref="heartPrice"/> ribbons, as the panel and the games offer it: a balance too low
-    /// shows the purchase notice and sends nothing; otherwise the save's outcome goes to the handlers.
+    /// Buys one heart of <paramref name="sort"/> for <see cref="heartPrice"/> ribbons, as the panel and the games
+    /// offer it: a balance too low shows the purchase notice and sends nothing; otherwise the save's outcome goes
+    /// to the handlers. The server adds the heart to the job's stock with the payment.
     /// </summary>
-    public void BuyHeart(Action onSuccess, Action onFail)
+    public void BuyHeart(PARTTIME sort, Action onSuccess, Action onFail)
     {
         if (DataManager.instance is not { } data)
             return;
@@ -98,10 +99,10 @@ public sealed partial class PartTimeManager : Singleton<PartTimeManager>
         }
         data.savingSuccessCallBack = onSuccess;
         data.savingFailCallBack = onFail;
-        data.SaveUserCoinData(-heartPrice, "리본", HeartPurchaseDescription);
+        data.SaveHeartPurchase(-heartPrice, sort);
     }
 
-    /// <summary>One heart more in memory after a purchase; the record goes out with the next save.</summary>
+    /// <summary>One heart more in memory after a purchase, as the server added it to the job's stock.</summary>
     public void BuyCount(PARTTIME sort)
     {
         partTimeDic[sort].GainCount(1, Now);

@@ -124,7 +124,7 @@ public sealed class PartTimeObj : Behaviour
     /// <summary>The buy-heart panel's confirm button.</summary>
     public void BuyHeart()
     {
-        Hearts?.BuyHeart(BuyHeartSuccessCallBack, BuyHeartFailCallBack);
+        Hearts?.BuyHeart(sort, BuyHeartSuccessCallBack, BuyHeartFailCallBack);
     }
 
     public void BuyHeartSuccessCallBack()

@@ -210,6 +210,7 @@ public sealed class PresetManager : Behaviour
         Header(card, "이름 짓기", 235);
         Ui.Label(Ui.Centered(card, "Question", new Vector2(0, 130), new Vector2(480, 40)), "지금 입은 코디를 이 이름으로 저장해요", Fonts.Small, Palette.InkSoft);
         manager.presetNameInput = Ui.TextField(card, "NameInput", "프리셋 이름", new Vector2(0, 55), new Vector2(480, 88));
+        manager.presetNameInput.CharacterLimit = Preset.MaxNameLength;
         var confirm = Ui.PillButton(card, "ConfirmButton", "저장", new Vector2(0, -55), new Vector2(260, 88), Palette.DeepPink);
         confirm.OnClick.AddListener(manager.SavePreset);
         return (dialog, close);

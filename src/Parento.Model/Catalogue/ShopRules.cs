@@ -20,4 +20,9 @@ public static class ShopRules
         foreach (var c in records) total = checked(total + c.price);
         return total;
     }
+
+    /// <summary>What buying <paramref name="item"/> costs: its price and its back-hair partner's, which comes with
+    /// it (the game charges and the server checks by this one rule).</summary>
+    /// <exception cref="OverflowException">Prices that no balance could pay.</exception>
+    public static int GroupPrice(Clothing item, ClothingTable table) => TotalPrice(PurchaseGroup(item, table));
 }

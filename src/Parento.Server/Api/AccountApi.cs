@@ -80,7 +80,9 @@ public static class AccountApi
     private static async Task<IResult> NicknameCheck(HttpRequest request, Database db)
     {
         var nickname = request.Query("nickname");
-        if (string.IsNullOrEmpty(nickname) || nickname.Length > Limits.NickName) return Http.Word("same");
+        // A name the rule refuses cannot be had either: an older game that asks is told so.
+        if (string.IsNullOrEmpty(nickname) || nickname.Length > Limits.NickName || Parento.Model.Nicknames.Problem(nickname) is not null)
+            return Http.Word("same");
         var taken = SignUpService.IsReservedNickname(nickname) || await db.ReadAsync(s => Members.NicknameTakenAsync(s, nickname));
         return Http.Word(taken ? "same" : "notsame");
     }

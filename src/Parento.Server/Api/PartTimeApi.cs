@@ -30,15 +30,16 @@ public static class PartTimeApi
         return Http.Word(await partTime.RecordAsync(uid!) ?? "");
     }
 
+    /// <summary>The stored record, which never claims more hearts than the server's stock; "fail" for no heart record.</summary>
     private static async Task<IResult> SetPartTime(HttpRequest request, Database db, PartTimeService partTime, ILoggerFactory logs)
     {
         var form = await Http.ReadFormAsync(request);
         var uid = form?.Field("uid");
         var target = form?.Field("target");
         if (form is null || target is null || !await IsActiveMemberAsync(db, uid)) return Http.Word("fail");
-        var problem = await partTime.SaveRecordAsync(uid!, target);
-        if (problem is null) return Http.Word("success");
-        logs.CreateLogger("PartTime").LogWarning("heart record refused: {Reason}", problem);
+        var stored = await partTime.SaveRecordAsync(uid!, target);
+        if (stored is not null) return Http.Word(stored);
+        logs.CreateLogger("PartTime").LogWarning("heart record refused: malformed");
         return Http.Word("fail");
     }
 

@@ -14,8 +14,9 @@ public static class StartupApi
         routes.Root.MapGet("/healthz", Health);
         routes.Unique.MapGet("/api_get_resaddr.php", ResAddr);
         routes.Admin.MapGet("/api/get_blacklist.php", BlackList);
-        routes.Common.MapGet("/get_current_datetime.php",
-            () => Http.Word(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)));
+        // The clock the hearts are counted on (local time), so the game's server clock is the same one.
+        routes.Common.MapGet("/get_current_datetime.php", (IServiceProvider sp) =>
+            Http.Word((sp.GetService<TimeProvider>() ?? TimeProvider.System).GetLocalNow().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)));
         routes.Common.MapPost("/setversion.php", SetVersion);
         routes.Legacy.MapGet("/board_info.php", BoardInfo);
         routes.Common.MapPost("/setpushtoken.php", SetPushToken);

@@ -16,7 +16,7 @@ public static class BackgroundPurchaseRule
         var name = f.Item;
         if (string.IsNullOrEmpty(name) || name == FreeChanges.DefaultBackground) return Verdict.Refuse("no background named");
         if (ctx.Catalogue.FindBackgroundPrice(name) is not int listed || listed < 0) return Verdict.Refuse("unknown background");
-        if (ctx.OwnedBackgrounds.Contains(name)) return Verdict.Refuse("background already owned");
+        if (ctx.OwnedBackgrounds.Contains(name)) return Verdict.Fail("background already owned");
         if (!ctx.HoldingsUnchanged) return Verdict.Refuse("holdings changed with a background");
         var price = Charge(listed);
         if (ctx.Amount != -price) return Verdict.Refuse($"amount does not match the price {price}");

@@ -18,6 +18,9 @@ public interface ICatalogue
 
     /// <summary>Whether the text holds a forbidden word.</summary>
     bool ContainsForbiddenWord(string text);
+
+    /// <summary>Ribbons per delivery, as the reward file the delivery game reads says.</summary>
+    int DeliveryPay => DeliveryReward.Default;
 }
 
 /// <summary>Used when no content pack is present: nothing can be bought or drawn.</summary>

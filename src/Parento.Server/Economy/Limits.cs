@@ -4,11 +4,11 @@ namespace Parento.Server.Economy;
 public static class Limits
 {
     public const int RecordBytes = 256 * 1024;
-    public const int NickName = 20;
+    public const int NickName = Parento.Model.Nicknames.MaxLength;
     public const int SpeechBox = 100;
     public const int Introduction = 300;
     public const int StateMessage = 100;
-    public const int PresetName = 40;
+    public const int PresetName = Parento.Model.Preset.MaxNameLength;
     public const int BackgroundName = 64;
     public const int InventoryEntries = 20000;
     public const int CopiesPerItem = 9999;

@@ -34,7 +34,7 @@ public static class MailRewardRule
     {
         var index = MailIndex(ctx.Form.Description);
         var grant = ctx.PendingMails.FirstOrDefault(m => m.Index == index);
-        if (grant is null) return Verdict.Refuse("mail not claimed or already applied");
+        if (grant is null) return Verdict.Fail("mail not claimed or already applied");
         if (ctx.Form.Sort != Ribbons.Sort) return Verdict.Refuse("mail rewards are paid in ribbons");
         if (grant.RewardCoin <= 0 || ctx.Amount != grant.RewardCoin) return Verdict.Refuse("amount is not the mail's ribbons");
         if (!AddsExactly(ctx, grant)) return Verdict.Refuse("holdings do not match the mail");

@@ -1,4 +1,5 @@
 using Parento.Model;
+using Parento.Model.Catalogue;
 
 namespace Parento.Server.Economy;
 
@@ -13,7 +14,7 @@ public sealed record PartTimeFacts(long OpenPlays, long AdViews, int AdHearts)
 /// own pay rules: a base pay plus a performance pay, or a pay per delivery, or the fixed ad reward.
 /// </summary>
 public sealed record PartTimeGame(PARTTIME Job, string Description, Func<Player, GameProgress?> Progress,
-    Func<GameProgress?, GameProgress?, int, string?> Check);
+    Func<GameProgress?, GameProgress?, int, ICatalogue, string?> Check);
 
 /// <summary>
 /// One rule for every job's reward: a heart of the job was spent and that play is not yet paid (for the ad
@@ -27,24 +28,23 @@ public static class PartTimeRewardRule
     public const string Delivery = "배달 아르바이트 보상";
     public const string Ad = "광고 아르바이트 보상";
 
-    public const int BasePay = 75;
+    public const int BasePay = BurgerStages.BasicPay;
     public const int AdPay = 10;
     public const int BurgerTopLevel = 20;
-    /// <summary>The burger score no stage reaches: 60 s and its bonus seconds of the longest orders, with room to spare.</summary>
-    public const int BurgerMaxScore = 30_000;
+    /// <summary>The burger score no stage ends above, from the stage table the game plays.</summary>
+    public static readonly int BurgerMaxScore = BurgerStages.MaxScoreOfAll;
     public const int StoreTopLevel = 11;
     /// <summary>Customers no stage serves: one per half second for a minute and its gains, with room to spare.</summary>
     public const int StoreMaxCustomers = 150;
-    public const int DeliveryPay = 5;
     /// <summary>Deliveries no game reaches: an order comes every three seconds of a minute plus a second per delivery.</summary>
     public const int DeliveryMax = 40;
 
     public static readonly IReadOnlyList<PartTimeGame> Games =
     [
-        new(PARTTIME.ZodAvuZir, Burger, p => p.zodAvuZir, CheckBurger),
-        new(PARTTIME.DavaDuzor, Store, p => p.davaDuzor, CheckStore),
-        new(PARTTIME.Delivery, Delivery, p => p.delivery, CheckDelivery),
-        new(PARTTIME.WatchAd, Ad, _ => null, (_, _, amount) => amount == AdPay ? null : "amount is not the ad reward"),
+        new(PARTTIME.ZodAvuZir, Burger, p => p.zodAvuZir, (b, a, amount, _) => CheckBurger(b, a, amount)),
+        new(PARTTIME.DavaDuzor, Store, p => p.davaDuzor, (b, a, amount, _) => CheckStore(b, a, amount)),
+        new(PARTTIME.Delivery, Delivery, p => p.delivery, (b, a, amount, c) => CheckDelivery(b, a, amount, c.DeliveryPay)),
+        new(PARTTIME.WatchAd, Ad, _ => null, (_, _, amount, _) => amount == AdPay ? null : "amount is not the ad reward"),
     ];
 
     public static PartTimeGame? GameOf(string? description) => Games.FirstOrDefault(g => g.Description == description);
@@ -59,23 +59,25 @@ public static class PartTimeRewardRule
         var facts = ctx.PartTime;
         if (game.Job == PARTTIME.WatchAd)
         {
-            if (facts.AdViews <= 0) return Verdict.Refuse("no ad watched");
-            if (facts.AdHearts <= 0) return Verdict.Refuse("no ad heart left");
+            if (facts.AdViews <= 0) return Verdict.Fail("no ad watched");
+            if (facts.AdHearts <= 0) return Verdict.Fail("no ad heart left");
         }
         else if (facts.OpenPlays <= 0)
         {
-            return Verdict.Refuse("no unpaid play of this job");
+            return Verdict.Fail("no unpaid play of this job");
         }
         foreach (var other in Games.Where(g => g != game))
         {
             var stored = other.Progress(ctx.Stored);
             if (stored is not null && !stored.ContentEquals(other.Progress(ctx.Posted)))
-                return Verdict.Refuse("another game's progress changed");
+                return Verdict.Fail("another game's progress changed");
         }
         var before = game.Progress(ctx.Stored);
         var after = game.Progress(ctx.Posted);
-        if (before is not null && after is null) return Verdict.Refuse("progress missing");
-        if (game.Check(before, after, amount) is string problem) return Verdict.Refuse(problem);
+        if (before is not null && after is null) return Verdict.Fail("progress missing");
+        // A pay or progress the game's rules do not give is still an honest game's when the rules it ran on
+        // differ from the server's (a reward file edited while it ran): the stored record answers it.
+        if (game.Check(before, after, amount, ctx.Catalogue) is string problem) return Verdict.Fail(problem);
         return Verdict.Move(amount, Ribbons.Sort, game.Description);
     }
 
@@ -83,7 +85,7 @@ public static class PartTimeRewardRule
     private static string? CheckBurger(GameProgress? b, GameProgress? a, int amount)
     {
         GameProgress before = b!, after = a!;
-        if (amount != 0 && (amount < BasePay + 1 || amount > BasePay + 1 + BurgerMaxScore / 100)) return "amount above what the game pays";
+        if (amount != 0 && (amount < BurgerStages.Pay(1) || amount > BurgerStages.Pay(BurgerMaxScore))) return "amount above what the game pays";
         if (after.level < 1 || after.level > BurgerTopLevel) return "level out of bounds";
         if (before.level < BurgerTopLevel)
         {
@@ -95,7 +97,8 @@ public static class PartTimeRewardRule
         }
         if (after.level != before.level) return "level moved at the top level";
         if (after.highScore < before.highScore) return "high score went down";
-        if (after.highScore > before.highScore && amount != BasePay + 1 + after.highScore / 100)
+        if (after.highScore > BurgerMaxScore) return "high score above what a stage ends with";
+        if (after.highScore > before.highScore && amount != BurgerStages.Pay(after.highScore))
             return "new high score does not match the pay";
         return null;
     }
@@ -130,10 +133,11 @@ public static class PartTimeRewardRule
         }
     }
 
-    private static string? CheckDelivery(GameProgress? before, GameProgress? after, int amount)
+    /// <summary>The delivery game pays <paramref name="pay"/> per delivery, as the served reward file says.</summary>
+    private static string? CheckDelivery(GameProgress? before, GameProgress? after, int amount, int pay)
     {
         if (!before!.ContentEquals(after)) return "delivery progress changed";
-        if (amount % DeliveryPay != 0 || amount > DeliveryPay * DeliveryMax) return "amount above what the game pays";
+        if (pay == 0 ? amount != 0 : amount % pay != 0 || amount > pay * DeliveryMax) return "amount above what the game pays";
         return null;
     }
 }

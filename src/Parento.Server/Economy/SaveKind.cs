@@ -29,6 +29,11 @@ public sealed class SaveForm
     public string? ClothingIdList { get; init; }
     public string? Rating { get; init; }
     public string? Item { get; init; }
+    /// <summary>The job a heart purchase is for (a game job's name); older games do not send it.</summary>
+    public string? Job { get; init; }
+
+    /// <summary>The game job named by <see cref="Job"/>, null for none or anything else.</summary>
+    public Parento.Model.PARTTIME? HeartJob => Job is "DavaDuzor" or "ZodAvuZir" or "Delivery" && Enum.TryParse<Parento.Model.PARTTIME>(Job, out var job) ? job : null;
 
     public static SaveForm From(IReadOnlyDictionary<string, string> f) => new()
     {
@@ -44,5 +49,6 @@ public sealed class SaveForm
         ClothingIdList = f.GetValueOrDefault("clothingIDList"),
         Rating = f.GetValueOrDefault("rating"),
         Item = f.GetValueOrDefault("item"),
+        Job = f.GetValueOrDefault("job"),
     };
 }

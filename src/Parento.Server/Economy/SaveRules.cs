@@ -10,7 +10,7 @@ public static class SaveRules
         bool nicknameChange = kind == SaveKind.Coin && description == FeeRule.NicknameChange;
         string? bought = kind == SaveKind.Background ? ctx.Form.Item : null;
         var reward = kind == SaveKind.Coin ? PartTimeRewardRule.GameOf(description) : null;
-        if (FreeChanges.Problem(ctx, nicknameChange, bought, progressMayChange: reward is not null) is string free) return Verdict.Refuse(free);
+        if (FreeChanges.Check(ctx, nicknameChange, bought, progressMayChange: reward is not null) is { } free) return free;
         bool moves = kind is SaveKind.Coin or SaveKind.Gacha or SaveKind.Background;
         if (moves && ctx.Amount is null) return Verdict.Refuse("amount is not a number");
         // The posted coin is not checked: the stored coin is always written from the wallet, and with

@@ -70,7 +70,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
                 if (posted is not null) (posted.coin, posted.membership) = (postedCoin, postedMembership);
                 var member = await Members.LockAndFindForSaveAsync(s, uid);
                 return member is not null && plan is not null && plan.Basis.Matches(member)
-                    ? await WriteAsync(s, kind, uid, requestHash, member, plan.Basis.Record, posted!, plan.Verdict, plan)
+                    ? await WriteAsync(s, kind, uid, requestHash, member, plan.Basis.Record, posted!, plan.Verdict, plan, form.HeartJob)
                     : await ApplyAsync(s, kind, uid, form, requestHash, member, posted, postedProblem, heartPrice, drawer);
             }, ct);
             // The answer of an applied save is written after the user's turn: SQLite runs every turn on one writer.
@@ -81,7 +81,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
             // Two users took the same new nickname at once; the later one is refused like any taken name.
             var member = await db.ReadAsync(s => Members.FindAsync(s, uid), ct);
             var stored = member is null ? null : WithWallet(Player.FromJson(member.Record), member.Balance, member.Membership);
-            return Refusal(kind, Failure(kind), stored, "nickname taken");
+            return Refusal(kind, Failure(kind, failOnly: true), stored, "nickname taken");
         }
     }
 
@@ -208,7 +208,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         }
         else
         {
-            var nicknameTaken = posted!.nickName is string nick && nick != stored.nickName && await Members.NicknameTakenAsync(s, nick);
+            var nicknameTaken = posted!.nickName is string nick && nick != stored.nickName && await Members.NicknameTakenAsync(s, nick, uid);
             var reward = kind == SaveKind.Coin ? PartTimeRewardRule.GameOf(form.Description) : null;
             var ctx = Context(form, stored, posted, member.Balance, heartPrice,
                 ownedBackgrounds: kind == SaveKind.Background || BackgroundChanged(stored, posted)
@@ -229,19 +229,19 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
             if (mailCarried is long mail) await Mails.ReleaseAsync(s, uid, mail);
             return Refused(kind, stored, member, verdict.Reason, verdict.FailOnly);
         }
-        return await WriteAsync(s, kind, uid, requestHash, member, stored, posted!, verdict, null);
+        return await WriteAsync(s, kind, uid, requestHash, member, stored, posted!, verdict, null, form.HeartJob);
     }
 
     /// <summary>Writes an accepted save: the mail it applies, the movement and what it buys, then the record
     /// and the retry memory. <paramref name="plan"/>'s text is used when the wallet ends where it foresaw.</summary>
     private async Task<Outcome> WriteAsync(DbSession s, SaveKind kind, string uid, string requestHash, MemberRow member,
-        Player stored, Player posted, Verdict verdict, Plan? plan)
+        Player stored, Player posted, Verdict verdict, Plan? plan, Parento.Model.PARTTIME? heartJob)
     {
         // The wallet was read under the user's lock, so the movement's result is known before anything is written.
         long balance = member.Balance + (verdict.Sort is null ? 0 : verdict.Amount);
-        if (balance < 0) return Refused(kind, stored, member, "not enough ribbons");
+        if (balance < 0) return Refused(kind, stored, member, "not enough ribbons", failOnly: true);
         if (verdict.AppliedMail is long applied && !await Mails.MarkAppliedAsync(s, uid, applied))
-            return Refused(kind, stored, member, "mail already applied");
+            return Refused(kind, stored, member, "mail already applied", failOnly: true);
 
         if (verdict.BoughtBackground is not null) await Members.AddBackgroundAsync(s, uid, verdict.BoughtBackground);
         if (verdict.BoughtPicture) await Members.AddPictureCreditAsync(s, uid);
@@ -249,7 +249,8 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         if (kind == SaveKind.Coin && verdict.Sort is not null)
         {
             if (PartTimeRewardRule.GameOf(verdict.Description) is { } paid) await partTime.PayAsync(s, uid, paid.Job);
-            else heartBought = verdict.Description == FeeRule.HeartPurchase;
+            // A heart for a named job goes into its stock; otherwise into the pool of bought hearts.
+            else heartBought = verdict.Description == FeeRule.HeartPurchase && !await partTime.AddBoughtHeartAsync(s, uid, heartJob);
         }
         var move = verdict.Sort is null ? null : new Members.KnownMove(verdict.Amount, verdict.Sort, verdict.Description!, balance);
 
@@ -266,7 +267,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
     }
 
     private static SaveAnswer Refused(SaveKind kind, Player stored, MemberRow member, string reason, bool failOnly = false) =>
-        Refusal(kind, failOnly ? "fail" : Failure(kind), WithWallet(stored, member.Balance, member.Membership), reason);
+        Refusal(kind, Failure(kind, failOnly), WithWallet(stored, member.Balance, member.Membership), reason);
 
     /// <summary>Only a mail reward's coin save, or a record save that adds clothing, can carry a mail.</summary>
     private static bool MayCarryMail(SaveKind kind, SaveForm form, Player stored, Player posted) => kind switch
@@ -279,12 +280,13 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
     public const string UploadSuccess = "success";
     public const string UploadFailure = "1";
 
-    /// <summary>The word for a save that does not add up.</summary>
-    public static string Failure(SaveKind kind) => kind switch
+    /// <summary>The word for a save that does not add up: a ribbon save halts the game ("denial") only for a
+    /// request no honest game sends.</summary>
+    public static string Failure(SaveKind kind, bool failOnly = false) => kind switch
     {
         SaveKind.Plain => "fail",
         SaveKind.Upload => UploadFailure,
-        _ => "denial",
+        _ => failOnly ? "fail" : "denial",
     };
 
     /// <summary>The record as the server hands it out: the wallet's balance and membership.</summary>

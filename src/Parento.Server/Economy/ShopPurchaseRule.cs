@@ -2,8 +2,8 @@ using Parento.Model.Catalogue;
 
 namespace Parento.Server.Economy;
 
-/// <summary>"상점 구매": the items added are each for sale, their back-hair partners come free, and the
-/// amount is minus the sum of their prices.</summary>
+/// <summary>"상점 구매": the items added are each for sale, with their back-hair partners, and the amount is
+/// minus what the shared price rule charges for them (an item with its partner).</summary>
 public static class ShopPurchaseRule
 {
     public const string Description = ShopRules.ShopPurchaseDescription;
@@ -31,9 +31,11 @@ public static class ShopPurchaseRule
         foreach (var (id, count) in added)
         {
             var item = ctx.Catalogue.Clothing.GetClothing(id)!;
-            if (!ShopRules.IsListedInShop(item)) return Verdict.Refuse($"item {id} is not for sale");
+            // A catalogue published while the game ran may have taken the item off sale.
+            if (!ShopRules.IsListedInShop(item)) return Verdict.Fail($"item {id} is not for sale");
             if (count != 1) return Verdict.Refuse($"item {id} bought more than once");
-            total += item.price;
+            try { total += ShopRules.GroupPrice(item, ctx.Catalogue.Clothing); }
+            catch (OverflowException) { return Verdict.Refuse($"price of {id} beyond any balance"); }
         }
         if (ctx.Amount != -total) return Verdict.Refuse($"amount does not match the price {total}");
         return Verdict.Move(-total, Ribbons.Sort, Description);

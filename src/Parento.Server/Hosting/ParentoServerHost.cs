@@ -37,9 +37,10 @@ public static class ParentoServerHost
         var db = Database.Create(paths.DataDir, options.Postgres);
 #pragma warning restore CA2000
         byte[] tokenKey;
+        IReadOnlyList<string> migrated;
         try
         {
-            await Migrations.ApplyAsync(db);
+            migrated = await Migrations.ApplyAsync(db);
             tokenKey = await ServerSecrets.TokenKeyAsync(db, paths.ServerDir, options.KeySecret);
             await LegacyPictures.ImportAsync(db, paths);
         }
@@ -71,6 +72,8 @@ public static class ParentoServerHost
         if (log.IsEnabled(LogLevel.Information))
             log.LogInformation("Server on {Database}, data directory {DataDir}, {TrustedProxies} trusted proxies",
                 db.Describe(), paths.DataDir, options.TrustedProxies.Count);
+        foreach (var line in migrated)
+            log.LogWarning("Migration: {Report}", line);
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
         // The game asks for some endpoints with a doubled slash after its base ("game_kelvaro//getboard.php").
         app.Use((context, next) =>

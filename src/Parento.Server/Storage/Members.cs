@@ -69,13 +69,21 @@ public static class Members
     public static Task UpdateRecordAsync(DbSession s, string uid, string record, string? nickname, bool awaitingFirstUpload) =>
         s.Connection.ExecuteAsync(
             """
-            UPDATE members SET record = @record, nickname = @nickname, nickname_key = @nicknameKey, awaiting_first_upload = @awaiting, updated_at = @now
+            UPDATE members SET record = @record, nickname = @nickname, nickname_key = @nicknameKey,
+                nickname_unique_key = CASE WHEN nickname = @nickname THEN nickname_unique_key ELSE @nicknameUniqueKey END,
+                awaiting_first_upload = @awaiting, updated_at = @now
             WHERE uid = @uid
-            """, new { uid, record, nickname, nicknameKey = Timeline.KeyOf(nickname), awaiting = awaitingFirstUpload ? 1 : 0, now = Clock.NowMs() }, s.Transaction);
+            """, new { uid, record, nickname, nicknameKey = Timeline.KeyOf(nickname), nicknameUniqueKey = KeyOf(nickname), awaiting = awaitingFirstUpload ? 1 : 0, now = Clock.NowMs() }, s.Transaction);
 
-    public static async Task<bool> NicknameTakenAsync(DbSession s, string nickname) =>
+    /// <summary>The unique key of a nickname (null for none). A name kept from before the key existed keeps the
+    /// key it was given, so the only writes that set one are those that change the name.</summary>
+    public static string? KeyOf(string? nickname) => nickname is null ? null : Parento.Model.Nicknames.Key(nickname);
+
+    /// <summary>Whether another member's name is the same name as <paramref name="nickname"/> (equal keys).</summary>
+    public static async Task<bool> NicknameTakenAsync(DbSession s, string nickname, string? exceptUid = null) =>
         await s.Connection.ExecuteScalarAsync<long>(
-            "SELECT COUNT(*) FROM members WHERE nickname = @nickname", new { nickname }, s.Transaction) > 0;
+            "SELECT COUNT(*) FROM members WHERE (nickname_unique_key = @key OR nickname = @nickname) AND uid <> @exceptUid",
+            new { key = KeyOf(nickname), nickname, exceptUid = exceptUid ?? "" }, s.Transaction) > 0;
 
     public static Task SetBlockedAsync(DbSession s, long userIndex, bool? game, bool? community) =>
         s.Connection.ExecuteAsync(
@@ -153,7 +161,9 @@ public static class Members
     public sealed record KnownMove(long Amount, string Sort, string Description, long BalanceAfter);
 
     private const string StoreSaveSql = """
-        UPDATE members SET record = @record, nickname = @nickname, nickname_key = @nicknameKey, awaiting_first_upload = 0, updated_at = @now
+        UPDATE members SET record = @record, nickname = @nickname, nickname_key = @nicknameKey,
+            nickname_unique_key = CASE WHEN nickname = @nickname THEN nickname_unique_key ELSE @nicknameUniqueKey END,
+            awaiting_first_upload = 0, updated_at = @now
         WHERE uid = @uid;
         INSERT INTO last_requests (uid, request_hash, answer, applied_at) VALUES (@uid, @requestHash, @answer, @now)
         ON CONFLICT (uid) DO UPDATE SET request_hash = excluded.request_hash, answer = excluded.answer, applied_at = excluded.applied_at
@@ -206,7 +216,7 @@ public static class Members
         {
             ReadOnlySpan<(string, object?)> values =
             [
-                ("@uid", uid), ("@record", record), ("@nickname", nickname), ("@nicknameKey", Timeline.KeyOf(nickname)), ("@requestHash", requestHash), ("@answer", answer), ("@now", now),
+                ("@uid", uid), ("@record", record), ("@nickname", nickname), ("@nicknameKey", Timeline.KeyOf(nickname)), ("@nicknameUniqueKey", KeyOf(nickname)), ("@requestHash", requestHash), ("@answer", answer), ("@now", now),
                 ("@amount", amount), ("@sort", move?.Sort), ("@description", move?.Description), ("@balance", balance),
             ];
             if (s.Dialect == SqlDialect.Postgres)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Extensions.DependencyInjection;
 using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Game.parttime;
@@ -32,9 +33,11 @@ public sealed class PartTimeContractTests(ContractGame game)
     /// <summary>A heart of a game job spent as a play starts, then the play's reward with its progress.</summary>
     private static async Task PlayAndPay(ContractGame g, int mark, PARTTIME job, int amount, string description, Action<Player> progress)
     {
-        Hearts.partTimeDic[job].count = Math.Max(1, Hearts.GetCount(job));
+        Assert.True(Hearts.GetCount(job) > 0);
         Hearts.PlayPartTime(job);
-        Assert.Equal("success", g.Answer(mark, Unique + "setparttime.php").Text);
+        // The answer is the record the server stored: the one sent, as the stock holds every heart it claims.
+        var heartSave = g.Answer(mark, Unique + "setparttime.php");
+        Assert.Equal(heartSave.Field("target"), heartSave.Text);
         await AssertStoredHeartsAsync(g);
         var before = g.Data.GetCoin();
         progress(g.Data.playerData);
@@ -63,14 +66,26 @@ public sealed class PartTimeContractTests(ContractGame game)
         },
         ["setparttime.php"] = async (g, mark) =>
         {
+            // A game that claims more hearts than the server's stock (its clock ran ahead) gets the stock back and adopts it.
+            Hearts.PlayPartTime(PARTTIME.Delivery);
+            g.PumpUntil(() => !Hearts.IsSaving);
+            var stock = await g.Server.Services.GetRequiredService<Parento.Server.Economy.PartTimeService>().RecordAsync(g.Uid);
+            Assert.True(HeartRecord.TryRead(stock!, out var server));
+            int held = server[PARTTIME.Delivery].count;
+            Assert.True(held is > 0 and < 5, $"the delivery stock holds {held}");
             Hearts.partTimeDic[PARTTIME.Delivery].count = 5;
             Hearts.SavePartTimeDic();
-            g.Answer(mark, Unique + "setparttime.php");
+            var claimed = g.Answer(mark, Unique + "setparttime.php");
+            Assert.True(HeartRecord.TryRead(claimed.Text, out var answered));
+            Assert.Equal(held, answered[PARTTIME.Delivery].count);
+            g.PumpUntil(() => !Hearts.IsSaving);
+            Assert.Equal(held, Hearts.GetCount(PARTTIME.Delivery));
+
             Hearts.PlayPartTime(PARTTIME.Delivery);
             g.PumpUntil(() => !Hearts.IsSaving);
             await AssertStoredHeartsAsync(g);
             Assert.True(HeartRecord.TryRead((await StoredHeartsAsync(g))!, out var stored));
-            Assert.Equal(4, stored[PARTTIME.Delivery].count);
+            Assert.Equal(held - 1, stored[PARTTIME.Delivery].count);
         },
         ["setadlog.php"] = async (g, mark) =>
         {
@@ -96,10 +111,17 @@ public sealed class PartTimeContractTests(ContractGame game)
             PlayAndPay(g, mark, PARTTIME.Delivery, 60, "배달 아르바이트 보상", _ => { }),
         ["api_setcoindata.php, a heart bought"] = async (g, mark) =>
         {
-            var before = (await g.Db.ReadAsync(s => PartTimeStore.FindAsync(s, g.Uid)))?.Bought ?? 0;
-            g.Run(() => g.Data.SaveUserCoinData(-150, "리본", "아르바이트 하트 구매"));
-            Assert.Equal("success", State(g.Answer(mark, CoinSave)));
-            Assert.Equal(before + 1, (await g.Db.ReadAsync(s => PartTimeStore.FindAsync(s, g.Uid)))!.Bought);
+            // The purchase names its job; the server adds the heart to that job's stock with the payment.
+            Assert.True(HeartRecord.TryRead((await StoredHeartsAsync(g))!, out var before));
+            int hearts = Hearts.GetCount(PARTTIME.ZodAvuZir);
+            bool bought = false;
+            Hearts.BuyHeart(PARTTIME.ZodAvuZir, () => { Hearts.BuyCount(PARTTIME.ZodAvuZir); bought = true; }, () => { });
+            var save = g.Answer(mark, CoinSave);
+            Assert.Equal(("success", "ZodAvuZir", "-150"), (State(save), save.Field("job"), save.Field("amount")));
+            g.PumpUntil(() => bought);
+            Assert.True(HeartRecord.TryRead((await StoredHeartsAsync(g))!, out var after));
+            Assert.Equal(before[PARTTIME.ZodAvuZir].count + 1, after[PARTTIME.ZodAvuZir].count);
+            Assert.Equal(hearts + 1, Hearts.GetCount(PARTTIME.ZodAvuZir));
         },
         ["setadlog.php and api_setcoindata.php, the flyer reward of a watched ad"] = async (g, mark) =>
         {

@@ -69,6 +69,36 @@ public sealed class BurgerPlayTests : IDisposable
     private bool Landed() => PM.makingBurgerTrans is { } stack &&
         stack.Children.Select(c => c.GetComponent<BurgerSource>()).All(s => s is null || s.isCollided);
 
+    /// <summary>
+    /// The best play there is: every order of the longest length the stage draws, every piece right, tapped
+    /// as fast as frames allow. A success adds a second, so only the stage's target ends it; the score stays
+    /// within the bound the server derives from the same table, and so does the pay.
+    /// </summary>
+    [Theory]
+    [InlineData(20)]
+    [InlineData(19)]
+    public void The_best_possible_play_ends_within_the_score_bound_the_server_checks(int level)
+    {
+        var stage = Parento.Model.Catalogue.BurgerStages.Table[level];
+        Open(level: level, length: stage.LongestOrder);
+        Start();
+        int frames = 0;
+        while (!PM.isFinished && frames++ < 20_000)
+        {
+            if (PM.isDoingMission && PM.sourceCount == 0 && PM.thisMissionList.Count == PM.missionSourceNumber)
+                foreach (var piece in PM.thisMissionList.ToList())
+                    Click("Canvas/Sources/Source_" + (piece == SOURCESORT.BUN1 ? SOURCESORT.BUN0 : piece));
+            else
+                _game.Step();
+        }
+        Assert.True(PM.isFinished, "the stage never ended");
+        Assert.True(PM.GetScore() >= stage.Target, $"a perfect play scored {PM.GetScore()}");
+        Assert.InRange(PM.GetScore(), stage.Target, Parento.Model.Catalogue.BurgerStages.MaxScore(stage)!.Value);
+        _game.Engine.RunUntil(() => _game.Count(CoinSavePath) > 0, 120);
+        var pay = int.Parse(_game.Net.RequestsTo(CoinSavePath).Last().Field("amount")!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(pay, 1, Parento.Model.Catalogue.BurgerStages.Pay(Parento.Model.Catalogue.BurgerStages.MaxScoreOfAll));
+    }
+
     [Theory]
     [InlineData(720, 1280)]
     [InlineData(518, 922)]

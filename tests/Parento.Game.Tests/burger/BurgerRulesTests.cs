@@ -78,7 +78,8 @@ public sealed class BurgerRulesTests
             Assert.True(stage.maxMissionSourceNumber - 1 <= PlayScreen.MaxOrderLength, $"level {level}: longer than the bubble");
             Assert.True(stage.timeLimit > 10, $"level {level}: starts in the fast track");
         }
-        Assert.Equal(0, table[20].targetMoney);
+        // The record stage ends at its ceiling, so every stage has a highest score the server can check.
+        Assert.True(table[20].targetMoney > table[19].targetMoney);
         Assert.All(Enumerable.Range(2, 18), l => Assert.True(table[l].targetMoney >= table[l - 1].targetMoney));
     }
 

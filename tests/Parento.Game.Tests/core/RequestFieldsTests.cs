@@ -22,6 +22,7 @@ public class RequestFieldsTests
         { "record upload", () => new RecordUpload(Rec), "POST", "/vantrel/game_kelvaro/setjsondata.php", "uid,ouid,service,target,freecoin,nickname,statemessage" },
         { "record save", () => new RecordSave(Rec), "POST", "/vantrel/game_kelvaro/api_setuserdata.php", RecordFields },
         { "coin save", () => new CoinSave(Rec, Move), "POST", "/vantrel/game_kelvaro/api_setcoindata.php", RibbonFields },
+        { "heart purchase", () => new CoinSave(Rec, Move, PARTTIME.Delivery), "POST", "/vantrel/game_kelvaro/api_setcoindata.php", RibbonFields + ",job" },
         { "gacha save", () => new GachaSave(Rec, Move, "봄", 300), "POST", "/vantrel/game_kelvaro/api_setgachadata.php", RibbonFields + ",gachaName,price" },
         { "background save", () => new BackgroundSave(Rec, Move, "park"), "POST", "/vantrel/game_kelvaro/api_setbgdata.php", RibbonFields + ",item" },
         { "ribbon log", () => new CoinLog(Move), "POST", "/vantrel/game_kelvaro/set_coinlog.php", "service,uid,ouid,sort,amount,description" },

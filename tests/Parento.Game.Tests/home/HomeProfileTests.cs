@@ -62,6 +62,41 @@ public sealed class HomeProfileTests : IDisposable
         { "하늘빛",              "same",     "하늘빛",        false,            "파렌토_500" },
     };
 
+    /// <summary>The nine names that look like a taken "프로브xxxxx", and what the field says to each.</summary>
+    public static TheoryData<string, string, POPUP> LookAlikes => new()
+    {
+        { "zero-width space", "프로브\u200Bxxxxx", POPUP.CommonNotice },
+        { "zero-width joiner", "프로브\u200Dxxxxx", POPUP.CommonNotice },
+        { "word joiner", "프로브\u2060xxxxx", POPUP.CommonNotice },
+        { "combining grapheme joiner", "프로브\u034Fxxxxx", POPUP.CommonNotice },
+        { "soft hyphen", "프로브\u00ADxxxxx", POPUP.CommonNotice },
+        { "right-to-left override", "\u202E프로브xxxxx", POPUP.CommonNotice },
+        { "leading space", " 프로브xxxxx", POPUP.CommonNotice },
+        { "trailing space", "프로브xxxxx ", POPUP.CommonNotice },
+        // Composed again, it is the taken name itself, which the server's check says.
+        { "Hangul decomposed into jamo", "프로브xxxxx".Normalize(System.Text.NormalizationForm.FormD), POPUP.NickNameSame },
+    };
+
+    [Theory]
+    [MemberData(nameof(LookAlikes))]
+    public void A_name_that_looks_like_a_taken_one_is_refused_by_the_field(string kind, string typed, POPUP popup)
+    {
+        _game.Net.On("GET", Check, r => ScriptedResponse.Text(r.QueryValue("nickname") == "프로브xxxxx" ? "same" : "notsame"));
+        Open();
+
+        TypeNickname(typed);
+
+        Assert.True(_game.OpenPopups.SequenceEqual([popup]), kind + ": " + string.Join(",", _game.OpenPopups));
+        if (popup == POPUP.CommonNotice)
+        {
+            Assert.Equal(Nicknames.RefusedText, Driver.ReadText("UI_Popup/Popup_CommonNotice/Card/Message"));
+            Assert.Empty(_game.To(Check));
+        }
+        Assert.False(Driver.IsActive("Canvas/ChangeName"));
+        Assert.Equal("파렌토_500", Home.nickNameInput!.Text);
+        Assert.Equal(0, _game.Count(CoinSave));
+    }
+
     [Theory]
     [MemberData(nameof(NicknameCases))]
     public void A_typed_nickname_is_cleaned_then_checked_once_unless_it_is_the_current_one(string typed, string? answer, string? checkedAs, bool confirms, string inputAfter)

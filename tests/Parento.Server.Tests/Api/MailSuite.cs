@@ -64,7 +64,7 @@ public abstract class MailSuite(ServerFixture fixture)
 
         // The same reward again (another request, not a retry) pays nothing.
         var again = await game.CoinSaveAsync(Coin, With(WithItem(paid.Record, Top), p => p.stateMessage = "또"), "리본", 300, mail + "번 우편함 보상");
-        Assert.Equal("denial", again.State);
+        Assert.Equal("fail", again.State);
         Assert.Equal(paid.Record.ToJson(), again.Record!.ToJson());
         Assert.Contains("got", await Claim(game, mail));
         Assert.True((await Mailbox(game)).Single(m => m.GetProperty("index").GetInt64() == mail).GetProperty("hasGot").GetBoolean());
@@ -111,7 +111,7 @@ public abstract class MailSuite(ServerFixture fixture)
         var ribbons = await SendMail(game.Index.ToString(), "ribbons=300", "리본");
         var r = await game.LoadAsync();
         Assert.Equal("fail", (await game.SaveUserDataAsync(WithItem(r, Vest))).State);
-        Assert.Equal("denial", (await game.CoinSaveAsync(Coin, r, "리본", 300, ribbons + "번 우편함 보상")).State);
+        Assert.Equal("fail", (await game.CoinSaveAsync(Coin, r, "리본", 300, ribbons + "번 우편함 보상")).State);
 
         // Claimed, the gift must still be exactly the mail's: one copy more, or ribbons through the plain save, are refused.
         Assert.Equal("success", await Claim(game, clothes));
@@ -182,7 +182,7 @@ public abstract class MailSuite(ServerFixture fixture)
 
         var r = await game.LoadAsync();
         Assert.Equal("success", (await game.CoinSaveAsync(Coin, WithItem(r, Vest), "리본", 70, index + "번 우편함 보상")).State);
-        Assert.Equal("denial", (await game.CoinSaveAsync(Coin, With(WithItem(r, Vest, 2), p => p.speechBox = "두번"), "리본", 70, index + "번 우편함 보상")).State);
+        Assert.Equal("fail", (await game.CoinSaveAsync(Coin, With(WithItem(r, Vest, 2), p => p.speechBox = "두번"), "리본", 70, index + "번 우편함 보상")).State);
         Assert.Equal((r.coin + 70L, 0L), await game.WalletAsync());
 
         // Another account cannot read this token's queue.

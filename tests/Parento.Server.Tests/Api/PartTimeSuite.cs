@@ -22,13 +22,16 @@ public abstract class PartTimeSuite(ServerFixture fixture)
     private static Task<string> SetHearts(GameClient g, string record) =>
         g.PostAsync(U + "setparttime.php", ("uid", g.Uid), ("service", "kelvaro"), ("target", record));
 
+    /// <summary>A heart save the stock allows: the answer is the record as sent.</summary>
+    private static async Task Stored(GameClient g, string record) => Assert.Equal(record, await SetHearts(g, record));
+
     /// <summary>A player as the game leaves one after its first start: the empty record, then five hearts each.</summary>
     private async Task<(GameClient Game, Player Record)> StartedAsync()
     {
         var g = await GameClient.NewAccountAsync(fixture);
         Assert.Equal("", await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"));
-        Assert.Equal("success", await SetHearts(g, Hearts(0, 0, 0, 0)));
-        Assert.Equal("success", await SetHearts(g, Hearts()));
+        await Stored(g, Hearts(0, 0, 0, 0));
+        await Stored(g, Hearts());
         return (g, await g.LoadAsync());
     }
 
@@ -48,21 +51,21 @@ public abstract class PartTimeSuite(ServerFixture fixture)
         }
 
         // Burger: a won stage, then a lost one paying nothing but still carrying its level.
-        Assert.Equal("success", await SetHearts(g, Hearts(zod: 4)));
+        await Stored(g, Hearts(zod: 4));
         await Paid(With(r, p => p.zodAvuZir!.level = 2), 88, "햄버거 아르바이트 보상");
-        Assert.Equal("success", await SetHearts(g, Hearts(zod: 3)));
+        await Stored(g, Hearts(zod: 3));
         await Paid(With(r, p => p.zodAvuZir!.level = 1), 0, "햄버거 아르바이트 보상");
         // Store: a cleared stage with ten customers.
-        Assert.Equal("success", await SetHearts(g, Hearts(dava: 4, zod: 3)));
+        await Stored(g, Hearts(dava: 4, zod: 3));
         await Paid(With(r, p => p.davaDuzor!.level = 2), 95, "편의점 아르바이트 보상");
         // Delivery: twelve deliveries.
-        Assert.Equal("success", await SetHearts(g, Hearts(dava: 4, zod: 3, delivery: 4)));
+        await Stored(g, Hearts(dava: 4, zod: 3, delivery: 4));
         await Paid(r, 60, "배달 아르바이트 보상");
         // Ad: the log, the reward, then the heart the reward took.
         Assert.Equal("success", await g.PostAsync(U + "setadlog.php", ("service", "kelvaro"), ("uid", g.Uid)));
         await Paid(r, 10, "광고 아르바이트 보상");
         var last = Hearts(dava: 4, zod: 3, ad: 4, delivery: 4);
-        Assert.Equal("success", await SetHearts(g, last));
+        await Stored(g, last);
 
         Assert.Equal(last, await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"));
         Assert.Equal(r.ToJson(), (await g.LoadAsync()).ToJson());
@@ -87,12 +90,12 @@ public abstract class PartTimeSuite(ServerFixture fixture)
     public async Task A_reward_that_the_plays_do_not_allow_is_refused_and_changes_nothing(string name, int spent, int level, int amount, string description, string reason)
     {
         var (g, r) = await StartedAsync();
-        if (spent > 0) Assert.Equal("success", await SetHearts(g, Hearts(zod: 5 - spent)));
+        if (spent > 0) await Stored(g, Hearts(zod: 5 - spent));
         var wallet = await g.WalletAsync();
 
         var answer = await g.CoinSaveAsync(Coin, With(r, p => p.zodAvuZir!.level = level), "리본", amount, description);
 
-        Assert.True(answer.State == "denial" && answer.Body.Contains(reason, StringComparison.Ordinal), name + ": " + answer.Body);
+        Assert.True(answer.State == "fail" && answer.Body.Contains(reason, StringComparison.Ordinal), name + ": " + answer.Body);
         Assert.Equal(r.ToJson(), (await g.LoadAsync()).ToJson());
         Assert.Equal(wallet, await g.WalletAsync());
     }
@@ -116,17 +119,17 @@ public abstract class PartTimeSuite(ServerFixture fixture)
         var wallet = await g.WalletAsync();
 
         var unspent = await g.CoinSaveAsync(Coin, posted, "리본", fair, description);
-        Assert.True(unspent.State == "denial" && unspent.Body.Contains("no unpaid play", StringComparison.Ordinal), job + ": " + unspent.Body);
+        Assert.True(unspent.State == "fail" && unspent.Body.Contains("no unpaid play", StringComparison.Ordinal), job + ": " + unspent.Body);
 
-        Assert.Equal("success", await SetHearts(g, store ? Hearts(dava: 4) : Hearts(delivery: 4)));
+        await Stored(g, store ? Hearts(dava: 4) : Hearts(delivery: 4));
         var greedy = await g.CoinSaveAsync(Coin, posted, "리본", above, description);
-        Assert.True(greedy.State == "denial" && greedy.Body.Contains("amount above what the game pays", StringComparison.Ordinal), job + ": " + greedy.Body);
+        Assert.True(greedy.State == "fail" && greedy.Body.Contains("amount above what the game pays", StringComparison.Ordinal), job + ": " + greedy.Body);
         Assert.Equal(wallet, await g.WalletAsync());
 
         var paid = await g.CoinSaveAsync(Coin, posted, "리본", fair, description);
         Assert.Equal("success", paid.State);
         var again = await g.CoinSaveAsync(Coin, paid.Record!, "리본", fair, description);
-        Assert.True(again.State == "denial" && again.Body.Contains("no unpaid play", StringComparison.Ordinal), job + ": " + again.Body);
+        Assert.True(again.State == "fail" && again.Body.Contains("no unpaid play", StringComparison.Ordinal), job + ": " + again.Body);
         Assert.Equal((wallet.Free + fair, wallet.Cash), await g.WalletAsync());
     }
 
@@ -134,31 +137,39 @@ public abstract class PartTimeSuite(ServerFixture fixture)
     public async Task A_play_is_paid_once()
     {
         var (g, r) = await StartedAsync();
-        Assert.Equal("success", await SetHearts(g, Hearts(zod: 4)));
+        await Stored(g, Hearts(zod: 4));
         var first = await g.CoinSaveAsync(Coin, With(r, p => p.zodAvuZir!.level = 2), "리본", 88, "햄버거 아르바이트 보상");
         Assert.Equal("success", first.State);
 
         var second = await g.CoinSaveAsync(Coin, With(first.Record!, p => p.zodAvuZir!.level = 3), "리본", 90, "햄버거 아르바이트 보상");
 
-        Assert.Equal("denial", second.State);
+        Assert.Equal("fail", second.State);
         Assert.Contains("no unpaid play", second.Body);
         Assert.Equal(2, (await g.LoadAsync()).zodAvuZir!.level);
     }
 
     [ServerFact]
-    public async Task A_heart_that_did_not_exist_is_refused_until_one_is_bought()
+    public async Task A_record_claiming_hearts_the_stock_lacks_is_stored_with_the_stock_and_a_bought_heart_is_kept()
     {
         var (g, r) = await StartedAsync();
-        Assert.Equal("success", await SetHearts(g, Hearts(zod: 0)));
-        // The game claims its five hearts back at once, then spends one more.
-        Assert.Equal("success", await SetHearts(g, Hearts(zod: 5)));
-        Assert.Equal("fail", await SetHearts(g, Hearts(zod: 4)));
-        Assert.Equal(Hearts(zod: 5), await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"));
+        await Stored(g, Hearts(zod: 0));
+        // The game claims its five hearts back at once: the answer, and what a restart loads, is the stock.
+        var answer = await SetHearts(g, Hearts(zod: 5));
+        Assert.True(HeartRecord.TryRead(answer, out var stored));
+        Assert.Equal([5, 0, 5, 5], stored.Values.OrderBy(e => e.sort).Select(e => e.count));
+        Assert.InRange(stored[PARTTIME.ZodAvuZir].remainTimeSpan, TimeSpan.FromMinutes(8), TimeSpan.FromMinutes(10));
+        Assert.Equal(answer, await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"));
+        // Spending from the claimed stock spends nothing that is not there, and is not refused.
+        Assert.Equal(answer, await SetHearts(g, Hearts(zod: 4)));
 
-        var bought = await g.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매");
+        // A heart bought for the job is in the stock and the stored record with the payment, before any heart save.
+        var bought = await g.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매", ("job", "ZodAvuZir"));
         Assert.Equal("success", bought.State);
-        Assert.Equal("success", await SetHearts(g, Hearts(zod: 4)));
-        Assert.Equal("fail", await SetHearts(g, Hearts(zod: 3)));
+        Assert.True(HeartRecord.TryRead(await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"), out var after));
+        Assert.Equal(1, after[PARTTIME.ZodAvuZir].count);
+        var spent = HeartRecord.Write(after.Values.Select(e => e.sort == PARTTIME.ZodAvuZir ? e with { count = 0 } : e));
+        Assert.Equal(spent, await SetHearts(g, spent));
+        Assert.Equal(spent, await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"));
     }
 
     [ServerFact]
@@ -166,7 +177,7 @@ public abstract class PartTimeSuite(ServerFixture fixture)
     {
         // The game buys at 0 hearts and spends the bought one at once: its record stays at 0 throughout.
         var (g, r) = await StartedAsync();
-        Assert.Equal("success", await SetHearts(g, Hearts(dava: 0)));
+        await Stored(g, Hearts(dava: 0));
         for (int i = 0; i < 5; i++)
         {
             var paid = await g.CoinSaveAsync(Coin, r, "리본", i == 0 ? 0 : 75, "편의점 아르바이트 보상");
@@ -176,12 +187,12 @@ public abstract class PartTimeSuite(ServerFixture fixture)
         var bought = await g.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매");
         Assert.Equal("success", bought.State);
         r = bought.Record!;
-        Assert.Equal("success", await SetHearts(g, Hearts(dava: 0)));
+        await Stored(g, Hearts(dava: 0));
 
         var reward = await g.CoinSaveAsync(Coin, With(r, p => p.davaDuzor!.level = 2), "리본", 77, "편의점 아르바이트 보상");
         Assert.Equal("success", reward.State);
         var again = await g.CoinSaveAsync(Coin, With(reward.Record!, p => p.davaDuzor!.level = 3), "리본", 77, "편의점 아르바이트 보상");
-        Assert.Equal("denial", again.State);
+        Assert.Equal("fail", again.State);
     }
 
     [ServerFact]
@@ -194,11 +205,11 @@ public abstract class PartTimeSuite(ServerFixture fixture)
             var paid = await g.CoinSaveAsync(Coin, r, "리본", 10, "광고 아르바이트 보상");
             Assert.Equal("success", paid.State);
             r = paid.Record!;
-            Assert.Equal("success", await SetHearts(g, Hearts(ad: 4 - i)));
+            await Stored(g, Hearts(ad: 4 - i));
         }
         Assert.Equal("success", await g.PostAsync(U + "setadlog.php", ("service", "kelvaro"), ("uid", g.Uid)));
         var sixth = await g.CoinSaveAsync(Coin, r, "리본", 10, "광고 아르바이트 보상");
-        Assert.Equal("denial", sixth.State);
+        Assert.Equal("fail", sixth.State);
         Assert.Contains("no ad heart left", sixth.Body);
     }
 

@@ -313,7 +313,7 @@ public abstract class SaveSuite(ServerFixture fixture)
         var answers = await Task.WhenAll(
             a.CoinSaveAsync(Coin, With(ra, p => p.nickName = name), "리본", -1000, "닉네임 변경"),
             b.CoinSaveAsync(Coin, With(rb, p => p.nickName = name), "리본", -1000, "닉네임 변경"));
-        Assert.Equal(["denial", "success"], answers.Select(x => x.State).Order());
+        Assert.Equal(["fail", "success"], answers.Select(x => x.State).Order());
         var names = new[] { (await a.LoadAsync()).nickName, (await b.LoadAsync()).nickName };
         Assert.Single(names, n => n == name);
         Assert.Equal(ServerFixture.StartRibbons * 2 - 1000, (await a.WalletAsync()).Free + (await b.WalletAsync()).Free);
@@ -326,7 +326,7 @@ public abstract class SaveSuite(ServerFixture fixture)
         await fixture.Db.WriteAsync(game.Uid, s => Members.MoveRibbonsAsync(s, game.Uid, -(ServerFixture.StartRibbons - 100), "리본", "test", "t"));
         var r = await game.LoadAsync();
         Assert.Equal(100, r.coin);
-        Assert.Equal("denial", (await game.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매")).State);
+        Assert.Equal("fail", (await game.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매")).State);
         Assert.Equal((100L, 0L), await game.WalletAsync());
     }
 

@@ -145,7 +145,7 @@ public abstract class TrustSuite(ServerFixture fixture)
         {
             var rows = await game.LedgerCountAsync();
             foreach (var amount in new[] { 150L, 0L, -150L })
-                Assert.Equal("denial", (await game.CoinSaveAsync(Coin, r, "리본", amount, "아르바이트 하트 구매")).State);
+                Assert.Equal("fail", (await game.CoinSaveAsync(Coin, r, "리본", amount, "아르바이트 하트 구매")).State);
             Assert.Equal(rows, await game.LedgerCountAsync());
             Assert.Equal(((long)r.coin, 0L), await game.WalletAsync());
         }

@@ -6,7 +6,18 @@ namespace Parento.Server.Tests.Economy;
 /// <summary>What each game's pay and progress may be, against a play that was spent and not yet paid.</summary>
 public class PartTimeRewardRuleTests
 {
-    private static Verdict Judge(string description, (int Level, int High) before, (int Level, int High) after, int amount)
+    /// <summary>The catalogue of no pack, with a reward file that pays <paramref name="Pay"/> per delivery.</summary>
+    private sealed class RewardFile(int pay) : ICatalogue
+    {
+        private readonly EmptyCatalogue _empty = new();
+        public Parento.Model.Catalogue.ClothingTable Clothing => _empty.Clothing;
+        public Parento.Model.Catalogue.Gacha? FindGacha(string gachaName) => null;
+        public int? FindBackgroundPrice(string name) => null;
+        public bool ContainsForbiddenWord(string text) => false;
+        public int DeliveryPay => pay;
+    }
+
+    private static Verdict Judge(string description, (int Level, int High) before, (int Level, int High) after, int amount, ICatalogue? catalogue = null)
     {
         var stored = NewPlayer.Create();
         var posted = stored.Clone();
@@ -23,7 +34,7 @@ public class PartTimeRewardRuleTests
             Stored = stored,
             Posted = posted,
             Form = new SaveForm { Sort = "리본", Amount = amount.ToString(System.Globalization.CultureInfo.InvariantCulture), Description = description },
-            Catalogue = new EmptyCatalogue(),
+            Catalogue = catalogue ?? new EmptyCatalogue(),
             PartTime = new PartTimeFacts(1, 1, 1),
         };
         return PartTimeRewardRule.Check(ctx, PartTimeRewardRule.GameOf(description)!);
@@ -41,7 +52,9 @@ public class PartTimeRewardRuleTests
         { PartTimeRewardRule.Burger, (20, 900), (20, 800), 84, "high score went down" },
         { PartTimeRewardRule.Burger, (20, 900), (21, 900), 84, "level out of bounds" },
         { PartTimeRewardRule.Burger, (3, 0), (4, 500), 84, "high score changed below the top level" },
-        { PartTimeRewardRule.Burger, (1, 0), (2, 0), 377, "amount above what the game pays" },
+        // The best stage ends below the record stage's ceiling of 30,000 plus one order of ten: 30,999 pays 385.
+        { PartTimeRewardRule.Burger, (20, 900), (20, 30_999), 385, null },
+        { PartTimeRewardRule.Burger, (1, 0), (2, 0), 386, "amount above what the game pays" },
         { PartTimeRewardRule.Store, (2, 0), (2, 0), 75, null },
         { PartTimeRewardRule.Store, (3, 0), (2, 0), 0, null },
         { PartTimeRewardRule.Store, (3, 0), (3, 0), 75, "level moved by more than one stage" },
@@ -65,9 +78,21 @@ public class PartTimeRewardRuleTests
     {
         var verdict = Judge(description, before, after, amount);
         Assert.Equal((refusal is null, refusal ?? ""), (verdict.Accepted, verdict.Reason));
+        // A pay or progress the server's rules do not give is answered with the stored record, never a halt.
+        Assert.True(verdict.Accepted || verdict.FailOnly, verdict.Reason);
         if (verdict.Accepted)
             Assert.Equal((amount, description), ((int)verdict.Amount, verdict.Description));
     }
+
+    /// <summary>Ribbons per delivery in the served reward file, the amount posted, and whether it is paid.</summary>
+    [Theory]
+    [InlineData(7, 84, true)]
+    [InlineData(7, 80, false)]
+    [InlineData(5, 84, false)]
+    [InlineData(0, 0, true)]
+    [InlineData(0, 5, false)]
+    public void Delivery_pays_what_the_reward_file_says(int pay, int amount, bool paid) =>
+        Assert.Equal(paid, Judge(PartTimeRewardRule.Delivery, (1, 0), (1, 0), amount, new RewardFile(pay)).Accepted);
 
     [Theory]
     [InlineData(0, 1, 1, "no unpaid play of this job")]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Parento.Engine.Net;
 using Parento.Engine.Rendering;
+using Parento.Model.Catalogue;
 namespace Parento.Game.core.requests;
 
 /// <summary>One dish of the menu file: its name (shown, and its key) and its picture's file name, if any.</summary>
@@ -46,31 +47,14 @@ public sealed class DeliveryMenuRequest : ServerRequest<List<MenuEntry>>
     });
 }
 
-/// <summary>"delivery_game/reward.json": ribbons per delivery, the "count" of the first "ribbon" entry.</summary>
+/// <summary>"delivery_game/reward.json": ribbons per delivery, read by the rule the server checks the pay with.</summary>
 public sealed class DeliveryRewardRequest : ServerRequest<int?>
 {
-    /// <summary>Highest count believed: more per delivery than a whole game of another job pays is no reward table.</summary>
-    public const int MaxReward = 100;
-
     public override string Address => ServerTool.UniqueDataURL + "delivery_game/reward.json";
     protected override FailurePath DefaultFailure => FailurePath.Silent;
-    protected override bool BodyFails(string body) => Parse(body) is null;
+    protected override bool BodyFails(string body) => DeliveryReward.Parse(body) is null;
 
-    public override int? Read(HttpRequest answer) => Parse(answer.Text);
-
-    /// <summary>The count (a number or a text of digits), or null when the file does not give one in 0..100.</summary>
-    public static int? Parse(string body) => AnswerJson.ReadValue(body, root =>
-    {
-        if (AnswerJson.FirstOf(root, "ribbon") is not { } first || AnswerJson.Member(first, "count") is not { } count)
-            return null;
-        int? value = count.ValueKind switch
-        {
-            JsonValueKind.Number when count.TryGetInt32(out var n) => n,
-            JsonValueKind.String when int.TryParse(count.GetString(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) => n,
-            _ => null,
-        };
-        return value is >= 0 and <= MaxReward ? value : null;
-    });
+    public override int? Read(HttpRequest answer) => DeliveryReward.Parse(answer.Text);
 }
 
 /// <summary>A dish picture under "delivery_game/img/"; the body "fail" means none. The name is one path segment.</summary>

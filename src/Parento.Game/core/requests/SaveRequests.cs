@@ -107,11 +107,11 @@ public abstract class RibbonSaveRequest(RecordSnapshot record, RibbonMove move) 
     }
 }
 
-/// <summary>"api_setcoindata.php".</summary>
-public sealed class CoinSave(RecordSnapshot record, RibbonMove move) : RibbonSaveRequest(record, move)
+/// <summary>"api_setcoindata.php"; a heart purchase also names its job ("job").</summary>
+public sealed class CoinSave(RecordSnapshot record, RibbonMove move, PARTTIME? heartJob = null) : RibbonSaveRequest(record, move)
 {
     public override string Address => ServerTool.UniqueDataURL + "api_setcoindata.php";
-    protected override IEnumerable<(string Name, string Value)> Extra => [];
+    protected override IEnumerable<(string Name, string Value)> Extra => heartJob is PARTTIME job ? [("job", job.ToString())] : [];
 }
 
 /// <summary>

@@ -29,7 +29,7 @@ public class AnswerReaderTests
         { "wallet", WalletSync.Parse },
         { "background list", b => BackgroundAnswer.Data(b, e => e.GetProperty("item").GetString()) },
         { "delivery menu", DeliveryMenuRequest.Parse },
-        { "delivery reward", b => DeliveryRewardRequest.Parse(b) },
+        { "delivery reward", b => Parento.Model.Catalogue.DeliveryReward.Parse(b) },
         { "tutorial", TutorialRequest.Parse },
         { "push messages", PushMessagesRequest.Parse },
         { "mail", PromoContent.TryRead },
