@@ -35,6 +35,7 @@ public static class GameStart
         wardrobe.ShopScreen.Register(scenes);
         gacha.GachaScreen.Register(scenes);
         recycle.RecycleScreen.Register(scenes);
+        museum.MuseumScreen.Register(scenes);
         cashier.TitleScreen.Register(scenes);
         cashier.PlayScreen.Register(scenes);
         delivery.DeliveryScreen.Register(scenes);

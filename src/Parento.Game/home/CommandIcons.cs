@@ -6,7 +6,7 @@ using Parento.Game.ui;
 namespace Parento.Game.home;
 
 /// <summary>The home screen's commands, in button order.</summary>
-public enum HomeCommand { CharacterRoom, Shop, Gacha, Recycle, PartTime, Social, Notice, Mail, Settings, Room }
+public enum HomeCommand { CharacterRoom, Shop, Gacha, Recycle, PartTime, Social, Notice, Mail, Settings, Room, Museum }
 
 /// <summary>
 /// The command buttons' pictures: a pastel tile with a white icon in the game's outline, drawn once. The English
@@ -83,6 +83,9 @@ public static class CommandIcons
         HomeCommand.Mail => (p => RoundBox(p, new(48, 50), new(25, 17), 4), p => Min(Segment(p, new(25, 36), new(48, 53), 1.6f), Segment(p, new(48, 53), new(71, 36), 1.6f))),
         HomeCommand.Settings => (Gear, p => Circle(p, new(48, 48), 7)),
         HomeCommand.Room => (p => Min(RoundBox(p, new(48, 61), new(17, 14), 3), Diamond(p, new(48, 46), 20)), p => RoundBox(p, new(48, 67), new(5, 8), 2)),
+        // An open book: two pages and the spine between them.
+        HomeCommand.Museum => (p => Min(RoundBox(p, new(35, 50), new(13, 19), 4), RoundBox(p, new(61, 50), new(13, 19), 4)),
+            p => Min(Segment(p, new(48, 30), new(48, 70), 1.6f), Min(Segment(p, new(28, 44), new(40, 44), 1.4f), Segment(p, new(56, 44), new(68, 44), 1.4f)))),
         _ => (p => Circle(p, new(48, 48), 20), null),
     };
 

@@ -21,24 +21,27 @@ public static partial class HomeScreen
     public const string Name = SceneNames.Home;
 
     /// <summary>Korean and English captions of the commands, in <see cref="HomeCommand"/> order.</summary>
-    public static readonly string[] Captions = ["옷장", "상점", "가챠", "재활용", "알바", "소셜", "공지", "우편함", "설정", "내 방"];
-    public static readonly string[] EnglishCaptions = ["Closet", "Shop", "Gacha", "Recycle", "Jobs", "Social", "Notice", "Mail", "Settings", "My Room"];
+    public static readonly string[] Captions = ["옷장", "상점", "가챠", "재활용", "알바", "소셜", "공지", "우편함", "설정", "내 방", "도감"];
+    public static readonly string[] EnglishCaptions = ["Closet", "Shop", "Gacha", "Recycle", "Jobs", "Social", "Notice", "Mail", "Settings", "My Room", "Book"];
 
     /// <summary>Node names of the command buttons; the screens keep "ScreenButton" so a path names its screen.</summary>
     public static readonly string[] ButtonNames =
-        ["CharacterRoomButton", "ShopButton", "GachaButton", "RecycleButton", "PartTimeButton", "SocialButton", "NoticeButton", "MailButton", "SettingsButton", "RoomButton"];
+        ["CharacterRoomButton", "ShopButton", "GachaButton", "RecycleButton", "PartTimeButton", "SocialButton", "NoticeButton", "MailButton", "SettingsButton", "RoomButton", "MuseumButton"];
 
     /// <summary>Screens the bottom bar opens; the rest of the bar opens panels.</summary>
     public static readonly string[] CommandScenes = [SceneNames.CharacterRoom, SceneNames.Shop, SceneNames.Gacha, SceneNames.Recycle];
 
+    /// <summary>The collection book opens from a side command.</summary>
+    public const string MuseumScene = "Museum";
+
     // Play screens open from their titles; the engine gallery is a developer screen.
     // The mini-games open from the part-time panel, which counts their hearts.
     private static readonly string[] NotLinked =
-        [SceneNames.Init, Name, SceneNames.BurgerTitle, SceneNames.BurgerPlay, SceneNames.CashierTitle, SceneNames.CashierPlay, SceneNames.Delivery, SceneNames.Gallery];
+        [SceneNames.Init, Name, MuseumScene, SceneNames.BurgerTitle, SceneNames.BurgerPlay, SceneNames.CashierTitle, SceneNames.CashierPlay, SceneNames.Delivery, SceneNames.Gallery];
 
     private static readonly Dictionary<string, string> OtherTitles = new(StringComparer.Ordinal)
     {
-        ["Museum"] = "도감", [SceneNames.BurgerTitle] = "햄버거 쌓기", [SceneNames.CashierTitle] = "편의점 계산", [SceneNames.Delivery] = "배달",
+        [SceneNames.BurgerTitle] = "햄버거 쌓기", [SceneNames.CashierTitle] = "편의점 계산", [SceneNames.Delivery] = "배달",
     };
 
     // Colour pairs of the screen's texts (the contrast test reads them).
@@ -193,6 +196,7 @@ public static partial class HomeScreen
         Command(canvas, manager, HomeCommand.Mail, new Vector2(76, -512), Anchor.TopLeft).OnClick.AddListener(manager.OpenMailPanel);
         Command(canvas, manager, HomeCommand.Settings, new Vector2(-76, -360), Anchor.TopRight).OnClick.AddListener(manager.OpenSetting);
         Command(canvas, manager, HomeCommand.Room, new Vector2(-76, -512), Anchor.TopRight).OnClick.AddListener(manager.OpenRoom);
+        Command(canvas, manager, HomeCommand.Museum, new Vector2(76, -664), Anchor.TopLeft).Node.AddComponent<LoadSceneButton>().targetSceneName = MuseumScene;
 
         BuildOtherScreens(menu);
     }

@@ -66,7 +66,7 @@ public static class AdminCli
           settings                            the operator settings with their values, defaults and bounds
           errors [COUNT]                      the latest error-log entries (default 20)
           revoke-sessions EMAIL               sign an e-mail out everywhere (its refresh tokens end)
-        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, GachaAdmin.Usage, BoardAdmin.Usage, OperatorAdmin.Usage }.Select(u => u.Trim('\n')));
+        """ + "\n" + string.Join("\n", new[] { ContentAdmin.Usage, DataAdmin.Usage, MailAdmin.Usage, HomeAdmin.Usage, GachaAdmin.Usage, BoardAdmin.Usage, ContestAdmin.Usage, OperatorAdmin.Usage }.Select(u => u.Trim('\n')));
 
     /// <summary>Every verb, each run by one method.</summary>
     public static readonly IReadOnlyList<AdminVerb> Verbs =
@@ -90,6 +90,7 @@ public static class AdminCli
         .. HomeAdmin.Verbs,
         .. GachaAdmin.Verbs,
         .. BoardAdmin.Verbs,
+        .. ContestAdmin.Verbs,
         .. OperatorAdmin.Verbs,
     ];
 

@@ -129,6 +129,7 @@ public static class ParentoServerHost
         routes.MapContentApi();
         routes.MapBackgroundApi();
         routes.MapMuseumApi();
+        routes.MapContestApi();
         routes.MapTermsApi();
         routes.MapPartTimeApi();
         routes.MapOperationsApi();

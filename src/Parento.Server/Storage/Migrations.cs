@@ -300,6 +300,48 @@ public static class Migrations
                 PRIMARY KEY (uid, day)
             );
             """),
+        new(15, "contests, their entries with an opaque id and a shuffle key, and one pick per account", """
+            CREATE TABLE contests (
+                number {ID},
+                content TEXT NOT NULL,
+                mode INTEGER NOT NULL CHECK (mode BETWEEN 1 AND 3),
+                applications_closed INTEGER NOT NULL DEFAULT 0,
+                seed TEXT NOT NULL,
+                opened_at BIGINT NOT NULL,
+                updated_at BIGINT NOT NULL
+            );
+            CREATE TABLE contest_entries (
+                contest BIGINT NOT NULL REFERENCES contests(number),
+                user_index BIGINT NOT NULL REFERENCES members(user_index),
+                public_id TEXT NOT NULL,
+                nickname TEXT NOT NULL,
+                shuffle_key BIGINT NOT NULL,
+                blocked INTEGER NOT NULL DEFAULT 0,
+                likes BIGINT NOT NULL DEFAULT 0 CHECK (likes >= 0),
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (contest, user_index),
+                UNIQUE (contest, public_id)
+            );
+            CREATE INDEX contest_entries_shuffled ON contest_entries (contest, blocked, shuffle_key, user_index);
+            CREATE INDEX contest_entries_ranked ON contest_entries (contest, blocked, likes DESC, created_at, user_index);
+            CREATE TABLE contest_picks (
+                contest BIGINT NOT NULL REFERENCES contests(number),
+                picker_index BIGINT NOT NULL REFERENCES members(user_index),
+                entry_index BIGINT NOT NULL,
+                counted INTEGER NOT NULL,
+                created_at BIGINT NOT NULL,
+                PRIMARY KEY (contest, picker_index)
+            );
+            """),
+        new(16, "contest entry pictures, copied from the profile picture when the entry is made", """
+            CREATE TABLE contest_pictures (
+                contest BIGINT NOT NULL,
+                user_index BIGINT NOT NULL,
+                png {BLOB} NOT NULL,
+                PRIMARY KEY (contest, user_index),
+                FOREIGN KEY (contest, user_index) REFERENCES contest_entries(contest, user_index)
+            );
+            """),
     ];
 
     private const string AuditLogSql = """

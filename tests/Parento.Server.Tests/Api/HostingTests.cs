@@ -194,6 +194,8 @@ public sealed class RouteTests(SqliteFixture fixture) : IClassFixture<SqliteFixt
         "GET /vantrel/admin/tovel/json/bannerinfo_test.json",
         "GET /vantrel/tovel2/handler.php", "GET /vantrel/tovel2/board_info.php",
         "GET /img/tovel/{a}/{b}/{c}/{file}", "POST /img/tovel/get_thumb.php",
+        "GET /vantrel/game_kelvaro/contest/manage.php", "POST /vantrel/game_kelvaro/contest/manage.php",
+        "POST /img/tovel/contest/get_img.php", "GET /img/tovel/contest/{contest}/{file}",
         "GET /vantrel/game_kelvaro/getboard.php", "POST /vantrel/game_kelvaro/setboard.php", "POST /vantrel/game_kelvaro/set_report.php",
         "GET /vantrel/game_kelvaro/get_update.php", "GET /vantrel/game_kelvaro_source/sources/res/tutorial.json",
         "GET /vantrel/game_kelvaro_source/sources/res/tuto/{file}",
