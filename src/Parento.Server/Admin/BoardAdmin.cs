@@ -18,19 +18,11 @@ public static class BoardAdmin
                                               and the posts a day before writing asks for an ad
         """;
 
-    /// <summary>Runs a board verb; null when the verb is not one of these.</summary>
+    /// <summary>The board verbs in the command line's table.</summary>
     public static readonly IReadOnlyList<AdminVerb> Verbs =
-        new[] { "board-reports", "board-resolve", "community-bar", "community-lift", "set-board-notice", "set-board-settings" }
-            .Select(name => new AdminVerb(name, _ => true, async (run, a) => await TryRunAsync(run.Db, name, a, run.Output, run.Errors) ?? Unknown(run, name, a)))
-            .ToList();
+        AreaVerbs.Of(["board-reports", "board-resolve", "community-bar", "community-lift", "set-board-notice", "set-board-settings"], TryRunAsync);
 
-    private static int Unknown(VerbRun run, string verb, string[] a)
-    {
-        run.Errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
-        run.Errors.WriteLine(AdminCli.Usage);
-        return 2;
-    }
-
+    /// <summary>Runs a board verb; null when the verb is not one of these.</summary>
     public static async Task<int?> TryRunAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors)
     {
         var ops = new BoardOperations(db);

@@ -18,16 +18,7 @@ public static class ContestAdmin
 
     /// <summary>The contest verbs in the command line's table.</summary>
     public static readonly IReadOnlyList<AdminVerb> Verbs =
-        new[] { "contest-open", "contest-close-applications", "contest-advance", "contest-finish", "contest-block", "contest-unblock" }
-            .Select(name => new AdminVerb(name, _ => true, async (run, a) => await TryRunAsync(run.Db, name, a, run.Output, run.Errors) ?? Unknown(run, name, a)))
-            .ToList();
-
-    private static int Unknown(VerbRun run, string verb, string[] a)
-    {
-        run.Errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
-        run.Errors.WriteLine(AdminCli.Usage);
-        return 2;
-    }
+        AreaVerbs.Of(["contest-open", "contest-close-applications", "contest-advance", "contest-finish", "contest-block", "contest-unblock"], TryRunAsync);
 
     /// <summary>Runs a contest verb; null when the verb is not one of these.</summary>
     public static async Task<int?> TryRunAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors)
