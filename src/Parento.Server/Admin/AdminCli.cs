@@ -223,10 +223,10 @@ public static class AdminCli
 
     private static async Task<int> ShowSettings(VerbRun run, string[] a)
     {
-        foreach (var spec in OpsSettings.All)
+        foreach (var setting in OpsSettings.All)
         {
-            var value = await run.Db.ReadAsync(s => Settings.GetAsync(s, spec.Key));
-            run.Output.WriteLine($"{spec.Key} = {(value.Length == 0 ? "(none)" : value)}  (default {(spec.Default.Length == 0 ? "(none)" : spec.Default)}; {spec.Bounds})");
+            var value = await run.Db.ReadAsync(s => Settings.GetAsync(s, setting.Key));
+            run.Output.WriteLine($"{setting.Key} = {(value.Length == 0 ? "(none)" : value)}  (default {(setting.Default.Length == 0 ? "(none)" : setting.Default)}; {setting.Bounds})");
         }
         return 0;
     }

@@ -211,8 +211,8 @@ public sealed class OpsService(Database db)
     public Task<OpsResult<string>> SetSettingAsync(Actor actor, string key, string value)
     {
         value = value.Trim();
-        if (OpsSettings.Find(key) is not { } spec) return Task.FromResult<OpsResult<string>>(new Refusal($"There is no setting {key}.", "없는 설정이에요."));
-        return spec.Problem(value) is { } problem ? Task.FromResult<OpsResult<string>>(problem) : SetAsync(actor, "set " + key, key, value);
+        if (OpsSettings.Find(key) is not { } setting) return Task.FromResult<OpsResult<string>>(new Refusal($"There is no setting {key}.", "없는 설정이에요."));
+        return setting.Problem(value) is { } problem ? Task.FromResult<OpsResult<string>>(problem) : SetAsync(actor, "set " + key, key, value);
     }
 
     public Task<OpsResult<long>> PublishCatalogueAsync(Actor actor) => PublishAsync(actor, "publish-catalogue", ContentStore.CatalogueVersionKey);

@@ -5,7 +5,7 @@ using Parento.Server.Storage;
 namespace Parento.Server.Operations;
 
 /// <summary>A setting the operators may change: its label, its default and what it may hold.</summary>
-public sealed record SettingSpec(string Key, string Label, long? Min, long? Max, Func<string, bool>? Check = null, string? Form = null)
+public sealed record OpsSetting(string Key, string Label, long? Min, long? Max, Func<string, bool>? Check = null, string? Form = null)
 {
     public string Default => Settings.Defaults.GetValueOrDefault(Key, "");
 
@@ -27,7 +27,7 @@ public sealed record SettingSpec(string Key, string Label, long? Min, long? Max,
 /// <summary>The operator settings, in the order the console lists them.</summary>
 public static class OpsSettings
 {
-    public static readonly IReadOnlyList<SettingSpec> All =
+    public static readonly IReadOnlyList<OpsSetting> All =
     [
         new(Settings.MinClientVersion, "최소 클라이언트 버전", null, null, VersionApi.IsClientVersion, "132"),
         new(Settings.StoreVersion, "스토어 표시 버전", null, null, VersionApi.IsAppVersion, "1.32"),
@@ -43,5 +43,5 @@ public static class OpsSettings
         new(Settings.SupportRibbonsPerDay, "상담 운영자의 하루 지급 한도 (리본)", 0, 10_000_000),
     ];
 
-    public static SettingSpec? Find(string key) => All.FirstOrDefault(x => x.Key == key);
+    public static OpsSetting? Find(string key) => All.FirstOrDefault(x => x.Key == key);
 }

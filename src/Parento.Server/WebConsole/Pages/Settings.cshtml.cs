@@ -7,14 +7,14 @@ namespace Parento.Server.WebConsole.Pages;
 [OpsAdminOnly]
 public sealed class SettingsModel : OpsPage
 {
-    public IReadOnlyList<(SettingSpec Spec, string Value)> Rows { get; private set; } = [];
+    public IReadOnlyList<(OpsSetting Setting, string Value)> Rows { get; private set; } = [];
 
     public async Task OnGetAsync()
     {
-        var rows = new List<(SettingSpec, string)>();
+        var rows = new List<(OpsSetting, string)>();
         await Db.ReadAsync(async s =>
         {
-            foreach (var spec in OpsSettings.All) rows.Add((spec, await Settings.GetAsync(s, spec.Key)));
+            foreach (var setting in OpsSettings.All) rows.Add((setting, await Settings.GetAsync(s, setting.Key)));
             return 0;
         });
         Rows = rows;
