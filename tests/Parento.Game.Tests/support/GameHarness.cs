@@ -79,9 +79,12 @@ public sealed class GameHarness : IDisposable
         Answer<GachaTableRequest>("{}");
         Answer<BannerTableRequest>("{}");
         Answer<SpeechTableRequest>("""{"0":[],"1":[]}""");
-        Answer<SpriteDownload>(ScriptedResponse.Bytes(Png1x1));
-        Answer<BannerPicture>(ScriptedResponse.Bytes(Png1x1));
+        AnswerPictures(Png1x1);
     }
+
+    /// <summary>Every part and banner picture the catalogue downloads.</summary>
+    public GameHarness AnswerPictures(byte[] png) =>
+        Answer<SpriteDownload>(ScriptedResponse.Bytes(png)).Answer<BannerPicture>(ScriptedResponse.Bytes(png));
 
     /// <summary>The clothing table the catalogue loader gets (its version stays "1").</summary>
     public GameHarness AnswerClothing(string table) => Answer<ClothingTableRequest>(table);
@@ -159,6 +162,10 @@ public sealed class GameHarness : IDisposable
 
     /// <summary>Every request of type <typeparamref name="T"/> the game sent, in order.</summary>
     public IEnumerable<RecordedRequest> Sent<T>() where T : ServerRequest => Net.Requests.Where(r => r.Origin is T);
+
+    /// <summary>The requests of type <typeparamref name="T"/> that <paramref name="which"/> picks.</summary>
+    public IEnumerable<RecordedRequest> Sent<T>(Func<T, bool> which) where T : ServerRequest =>
+        Net.Requests.Where(r => r.Origin is T t && which(t));
 
     public int Count<T>() where T : ServerRequest => Sent<T>().Count();
 

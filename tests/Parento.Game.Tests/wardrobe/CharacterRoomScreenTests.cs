@@ -27,7 +27,7 @@ public sealed class CharacterRoomScreenTests : IDisposable
     {
         CharacterRoomScreen.Register(Game.Engine.Runtime.Scenes);
         ShopScreen.Register(Game.Engine.Runtime.Scenes);
-        Game.Net.OnPost(GameHarness.Unique + "check_device_id.php", "success");
+        Game.Answer<DuplicateLoginCheck>("success");
     }
 
     public void Dispose() => _wardrobe.Dispose();
@@ -68,7 +68,7 @@ public sealed class CharacterRoomScreenTests : IDisposable
     public void Undo_and_redo_show_as_the_history_allows_and_bring_the_outfits_back(string controls, Action<CharacterRoomScreenTests> undo, Action<CharacterRoomScreenTests> redo)
     {
         Open(CharacterRoomScreen.Name);
-        Assert.Single(Game.To(GameHarness.Unique + "check_device_id.php"));
+        Assert.Single(Game.Sent<DuplicateLoginCheck>());
         Assert.True(Buttons == Neither, controls + ": after opening");
         var opened = Room.GetCurrentClothingIDList();
         Assert.Equal(Saved, opened);
@@ -205,12 +205,12 @@ public sealed class CharacterRoomScreenTests : IDisposable
         var worn = Room.GetCurrentClothingIDList();
         var save = new RecordSave(RecordSnapshot.Of(Game.Data.playerData));
         Game.Answer(save, SaveAnswer(state, Game.Data.playerData.Clone()));
-        int checks = Game.Count(GameHarness.Unique + "check_device_id.php");
+        int checks = Game.Count<DuplicateLoginCheck>();
 
         Driver.Click("Canvas/SaveButton");
         Game.Engine.RunUntil(() => Game.OpenPopups.Count > 0, 60);
 
-        Assert.Equal(checks + 1, Game.Count(GameHarness.Unique + "check_device_id.php"));
+        Assert.Equal(checks + 1, Game.Count<DuplicateLoginCheck>());
         var sent = Player.FromJson(Assert.Single(Game.Sent(save)).Fields.First(f => f.Key == "target").Value);
         Assert.Equal(worn, sent.currentClothingIDList!);
         Assert.Equal("b_3", sent.bgName);

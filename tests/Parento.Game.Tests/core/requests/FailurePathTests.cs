@@ -76,14 +76,14 @@ public class FailurePathTests
         g.Step(3);
         g.Net.ClearLog();
         g.Net.DelayFrames = 3;
-        g.Answer(new RecordSave(Rec), ScriptedResponse.Failure());
+        g.Answer<RecordSave>(ScriptedResponse.Failure());
 
         g.Data.SaveUserData();
         g.Step();
         g.Data.StopEveryTask();
         g.Step(6);
 
-        Assert.Single(g.Sent(new RecordSave(Rec)));
+        Assert.Single(g.Sent<RecordSave>());
         Assert.Empty(g.ErrorLogs);
         Assert.Empty(g.OpenPopups);
     }
