@@ -121,7 +121,7 @@ public static class AdminCli
         if (rest.Count == 0 || rest[0] is "help" or "-h") { output.WriteLine(Usage); return rest.Count == 0 ? 2 : 0; }
 
         var dataDir = options.GetValueOrDefault("data-dir") ?? CommandLine.DefaultDataDir();
-        await using var db = Database.Create(dataDir, options.GetValueOrDefault("postgres"));
+        await using var db = Database.Create(dataDir, options.GetValueOrDefault("postgres"), options.GetValueOrDefault("key-secret"));
         using var store = catalogue is null ? new Content.ContentStore(dataDir, db) : null;
         ICatalogue Catalogue() => catalogue ?? new Content.PackCatalogue(store!);
         try

@@ -12,12 +12,15 @@ public abstract class OperationsSuite(ServerFixture fixture)
 {
     private OpsService Ops => new(fixture.Db);
 
-    private async Task<string> OperatorAsync(OpsRole role, bool totp = false, string password = "a-long-password")
+    private async Task<string> OperatorAsync(OpsRole role, bool totp = false, string password = "a-long-password") =>
+        (await OperatorWithSecretAsync(role, totp, password)).Name;
+
+    private async Task<(string Name, string? Secret)> OperatorWithSecretAsync(OpsRole role, bool totp = false, string password = "a-long-password")
     {
         var name = "op" + Guid.NewGuid().ToString("N")[..8];
         var made = await Ops.AddOperatorAsync(Actor.CommandLine, name, role, password, totp);
         Assert.True(made.Ok, made.Refusal?.English);
-        return name;
+        return (name, made.Value);
     }
 
     [ServerFact]
@@ -102,32 +105,40 @@ public abstract class OperationsSuite(ServerFixture fixture)
     public async Task An_operators_sign_in_needs_the_second_factor_and_waits_after_wrong_passwords()
     {
         // The waits are read on a clock that stands still, so that a slow machine cannot outwait them.
-        var signIn = new OpsSignIn(fixture.Db, new Parento.Server.Tests.Identity.ManualClock());
-        var name = await OperatorAsync(OpsRole.Admin, totp: true);
-        var secret = (await fixture.Db.ReadAsync(s => Operators.FindAsync(s, name)))!.TotpSecret!;
-        var totp = new Totp(Base32Encoding.ToBytes(secret));
+        var clock = new Parento.Server.Tests.Identity.ManualClock();
+        var signIn = new OpsSignIn(fixture.Db, clock);
+        var (name, secret) = await OperatorWithSecretAsync(OpsRole.Admin, totp: true);
+        var totp = new Totp(Base32Encoding.ToBytes(secret!));
+        // Each sign-in that passes takes its code; the next one waits for the next half minute's.
+        string Code() => totp.ComputeTotp(clock.Now.UtcDateTime);
+        string NextCode()
+        {
+            clock.Now = clock.Now.AddSeconds(30);
+            return Code();
+        }
         var client = "203.0.113." + Random.Shared.Next(1, 250);
 
         Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "a-long-password", null, client)).State);
-        var stale = totp.ComputeTotp(DateTime.UtcNow.AddMinutes(-10));
-        Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "a-long-password", stale == totp.ComputeTotp() ? "000000" : stale, client)).State);
-        var ok = await signIn.SignInAsync(name, "a-long-password", totp.ComputeTotp(), client);
+        var stale = totp.ComputeTotp(clock.Now.UtcDateTime.AddMinutes(-10));
+        Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "a-long-password", stale == Code() ? "000000" : stale, client)).State);
+        var ok = await signIn.SignInAsync(name, "a-long-password", Code(), client);
         Assert.Equal(OpsSignInState.Success, ok.State);
         Assert.Equal(name, (await signIn.OperatorOfAsync(ok.Token))?.Name);
         await signIn.SignOutAsync(ok.Token);
         Assert.Null(await signIn.OperatorOfAsync(ok.Token));
 
         // As at the players' sign-in: a few wrong passwords go through at once, then even the right one waits.
+        var code = NextCode();
         for (int i = 0; i < Parento.Server.Identity.AccountService.FreeAttempts; i++)
-            Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "wrong-password", totp.ComputeTotp(), client)).State);
-        var held = await signIn.SignInAsync(name, "a-long-password", totp.ComputeTotp(), client);
+            Assert.Equal(OpsSignInState.Wrong, (await signIn.SignInAsync(name, "wrong-password", code, client)).State);
+        var held = await signIn.SignInAsync(name, "a-long-password", code, client);
         Assert.Equal(OpsSignInState.Throttled, held.State);
         Assert.True(held.Wait >= TimeSpan.FromSeconds(1));
         // Another client is not held by this one's wrong passwords.
-        Assert.Equal(OpsSignInState.Success, (await signIn.SignInAsync(name, "a-long-password", totp.ComputeTotp(), client + "1")).State);
+        Assert.Equal(OpsSignInState.Success, (await signIn.SignInAsync(name, "a-long-password", code, client + "1")).State);
 
         // A removed operator's sessions end with them.
-        var other = await signIn.SignInAsync(name, "a-long-password", totp.ComputeTotp(), client + "2");
+        var other = await signIn.SignInAsync(name, "a-long-password", NextCode(), client + "2");
         Assert.True((await Ops.RemoveOperatorAsync(Actor.CommandLine, name)).Ok);
         Assert.Null(await signIn.OperatorOfAsync(other.Token));
     }
