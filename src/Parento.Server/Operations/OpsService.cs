@@ -13,7 +13,7 @@ namespace Parento.Server.Operations;
 /// Everything an operator may change, one method per operation, shared by the command line and the web console
 /// so that the two can never disagree. Each change and its audit row go in one transaction.
 /// </summary>
-public sealed class OpsService(Database db)
+public sealed partial class OpsService(Database db)
 {
     private static readonly PasswordHasher<string> Hasher = new();
     public const int MinPasswordLength = 10;
