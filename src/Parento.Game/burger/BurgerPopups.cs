@@ -13,9 +13,9 @@ namespace Parento.Game.burger;
 /// </summary>
 public static class BurgerPopups
 {
-    public static readonly Color HeaderFill = Palette.DeepPink;
-    public static readonly Color GoodFill = Palette.Mint;
-    public static readonly Color BadFill = Palette.Pink;
+    private static readonly Color HeaderFill = Palette.DeepPink;
+    private static readonly Color GoodFill = Palette.Mint;
+    private static readonly Color BadFill = Palette.Pink;
 
     public const string TutorialText =
         "손님이 말풍선으로 주문한 햄버거를\n똑같이 쌓아 주세요!\n\n빵 버튼을 먼저 누르고, 재료를 아래부터\n차례로 올린 다음, 빵 버튼을 한 번 더\n누르면 뚜껑이 덮여요.\n\n맞으면 점수와 시간 +1초,\n틀리면 점수가 깎이고 시간 -2초!";

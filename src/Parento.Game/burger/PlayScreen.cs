@@ -33,7 +33,7 @@ public static class PlayScreen
         (SOURCESORT.CHEESE, "치즈"), (SOURCESORT.MEAT, "고기"), (SOURCESORT.ONION, "양파"),
     ];
 
-    public static readonly Color ScoreText = Palette.Berry;
+    private static readonly Color ScoreText = Palette.Berry;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 

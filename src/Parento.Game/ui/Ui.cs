@@ -17,14 +17,14 @@ public static class Ui
     /// <summary>Pressed buttons darken towards the ink by this much.</summary>
     public const float PressedShade = 0.18f;
 
-    // Colours of the text fields and toggles (the contrast test reads them).
-    public static readonly Color FieldFill = Palette.Card;
-    public static readonly Color FieldText = Palette.Ink;
-    public static readonly Color FieldHint = Palette.InkSoft;
-    public static readonly Color ToggleText = Palette.Ink;
+    // Colours of the text fields and toggles.
+    private static readonly Color FieldFill = Palette.Card;
+    private static readonly Color FieldText = Palette.Ink;
+    private static readonly Color FieldHint = Palette.InkSoft;
+    private static readonly Color ToggleText = Palette.Ink;
 
     /// <summary>A toggle's back: its colour washed halfway to white.</summary>
-    public static Color ToggleFill(Color color) => Palette.Mix(color, Color.White, 0.45f);
+    internal static Color ToggleFill(Color color) => Palette.Mix(color, Color.White, 0.45f);
 
     /// <summary>
     /// A rect under <paramref name="parent"/>. With a point anchor (default <see cref="Anchor.Center"/>)

@@ -14,11 +14,11 @@ public sealed partial class BackgroundManager
 {
     public const string Title = "배경";
     public static readonly Vector2 TileSize = new(192, 392);
-    public static readonly Color TileFill = Palette.Mix(Palette.Blush, Palette.Card, 0.35f);
+    private static readonly Color TileFill = Palette.Mix(Palette.Blush, Palette.Card, 0.35f);
     public const string InUseLabel = "사용 중";
     /// <summary>The tile button of an owned background, and of one for sale.</summary>
-    public static readonly Color ApplyFill = Palette.Mint;
-    public static readonly Color PriceFill = Palette.Butter;
+    private static readonly Color ApplyFill = Palette.Mint;
+    private static readonly Color PriceFill = Palette.Butter;
     public static readonly Color ThumbFill = Palette.Blush;
 
     /// <summary>

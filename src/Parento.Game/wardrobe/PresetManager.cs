@@ -91,7 +91,7 @@ public sealed class PresetManager : Behaviour
     private PresetItem? CurrentItem() =>
         currentPresetIndex >= 0 && currentPresetIndex < presetItems.Count ? presetItems[currentPresetIndex] : null;
 
-    // Look of the panel (the contrast test may read them).
+    // Look of the panel.
     /// <summary>Each tile its own washed pastel.</summary>
     public static Color TileFillOf(int index) => Palette.Mix(Palette.Pastels[index % Palette.Pastels.Length], Color.White, 0.55f);
     public static readonly Color NameFill = Palette.Card with { A = 230 };

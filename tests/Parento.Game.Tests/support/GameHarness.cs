@@ -26,13 +26,15 @@ public sealed class GameHarness : IDisposable
     public HeadlessHost Engine { get; }
     public ScriptedTransport Net => Engine.Scripted!;
 
-    public GameHarness(int width = 720, int height = 1280)
+    /// <param name="draws">Draw for real in a hidden window (needs a display), so that tests can read the pixels.</param>
+    public GameHarness(int width = 720, int height = 1280, bool draws = false)
     {
         GameRun.Reset();
         GameStart.Compose();
         ServerTool.Configure(new GameSettings().WithHost(Host));
         ServerTool.SetDeviceIdentifierSource(() => Device);
-        Engine = new HeadlessHost(width: width, height: height);
+        Engine = new HeadlessHost(width: width, height: height, requireFont: draws,
+            configure: draws ? o => o.Backend = new SharedWindow() : null);
         Engine.Runtime.MakeCurrent();
         Engine.Runtime.Scenes.Register("Init", InitScreen.Build);
         foreach (var name in new[] { "Home", "Recycle", "Gacha", "ZodAvuZir_Play" })
