@@ -482,10 +482,10 @@ public static class ServerLoad
             {
                 var member = await Members.LockAndFindForSaveAsync(s, _uid);
                 if (member is null) return false;
-                var move = amount == 0 ? null : new Members.KnownMove(amount, "리본", "raw", member.Balance + amount);
+                var move = amount == 0 ? null : new SaveWrites.KnownMove(amount, "리본", "raw", member.Balance + amount);
                 if (drawn is not null) await GachaDraws.RecordAsync(s, _uid, drawn, hash);
                 // A bought heart is stocked in the same command, as the server's save does.
-                await Members.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "", move, heartBought: n % 4 == 1, last: true);
+                await SaveWrites.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "", move, heartBought: n % 4 == 1, last: true);
                 _record = sent;
                 return true;
             });
