@@ -28,7 +28,7 @@ public abstract class SocialAnswersSuite(ServerFixture fixture)
 
     private async Task<Scene> WriteEverywhereAsync()
     {
-        await new BoardOperations(fixture.Db).SetSettingsAsync(0, 100);
+        Assert.Equal(0, await Parento.Server.Admin.AdminCli.RunVerbAsync(fixture.Db, "set-board-settings", ["reload=0", "free=100"], TextWriter.Null, TextWriter.Null));
         var a = await GameClient.NewAccountAsync(fixture);
         var b = await GameClient.NewAccountAsync(fixture);
         Assert.Equal("ok", await b.PostAsync(U + "setboard.php?service=kelvaro", ("device_id", b.Uid), ("memo", "B의 글")));
