@@ -361,9 +361,19 @@ public sealed partial class CharacterRoomManager
 
     private (string? Name, Texture? Picture) _savedBackground;
 
+    /// <summary>Device preference, per user index: the first saved outfit has been made the profile picture.</summary>
+    public static string FirstOutfitPictureKey(string userIndex) => "FirstOutfitPicture_" + userIndex;
+
     private void SaveCurrentClothingListCallBack()
     {
         PopupManager.ins?.ShowPopup(POPUP.SaveCharacter, true);
+        // The first outfit the player saves becomes their face; Home takes the picture.
+        if (DataManager.instance is { } owner && owner.GetUserIndexID() is { Length: > 0 } index && !Preferences.HasKey(FirstOutfitPictureKey(index)))
+        {
+            Preferences.SetInt(FirstOutfitPictureKey(index), 1);
+            Preferences.Save();
+            owner.wantsProfilePicture = true;
+        }
         var (name, picture) = _savedBackground;
         if (!string.IsNullOrEmpty(name))
         {

@@ -245,4 +245,23 @@ public sealed class CharacterRoomScreenTests : IDisposable
             Assert.Equal(CharacterRoomManager.SaveFailText, PopupManager.FirstActiveText(Game.Popups.currentPopups[0].Node)?.Value);
         Assert.Equal(storedBackground ?? "", Preferences.GetString(CharacterRoomManager.BackgroundPreference));
     }
+
+    [Fact]
+    public void Only_the_first_saved_outfit_asks_Home_for_a_new_profile_picture()
+    {
+        Open(CharacterRoomScreen.Name);
+        var save = new RecordSave(RecordSnapshot.Of(Game.Data.playerData));
+        Game.Answer(save, SaveAnswer("success", Game.Data.playerData.Clone()));
+        var owed = new List<bool>();
+        for (int i = 0; i < 2; i++)
+        {
+            Game.Data.wantsProfilePicture = false;
+            Driver.Click("Canvas/SaveButton");
+            Game.Engine.RunUntil(() => Game.OpenPopups.Count > 0, 60);
+            owed.Add(Game.Data.wantsProfilePicture);
+            Game.Popups.DestroyLastTargetPopup(POPUP.SaveCharacter);
+            Game.Step(3);
+        }
+        Assert.Equal([true, false], owed);
+    }
 }
