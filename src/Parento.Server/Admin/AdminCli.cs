@@ -11,21 +11,6 @@ namespace Parento.Server.Admin;
 /// <summary>One verb of the command line: its name, the argument counts it takes, and the method that runs it.</summary>
 public sealed record AdminVerb(string Name, Func<string[], bool> Takes, Func<VerbRun, string[], Task<int>> Run);
 
-/// <summary>Verbs of an area that still reads its own arguments: each verb's method answers null for arguments it does not take.</summary>
-public static class AreaVerbs
-{
-    public static IReadOnlyList<AdminVerb> Of(IEnumerable<string> names, Func<Database, string, string[], TextWriter, TextWriter, Task<int?>> tryRun) =>
-        names.Select(name => new AdminVerb(name, _ => true,
-            async (run, a) => await tryRun(run.Db, name, a, run.Output, run.Errors) ?? Unknown(run, name, a))).ToList();
-
-    private static int Unknown(VerbRun run, string verb, string[] a)
-    {
-        run.Errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
-        run.Errors.WriteLine(AdminCli.Usage);
-        return 2;
-    }
-}
-
 /// <summary>What a verb runs with: the database, the operations it shares with the console, and the terminal.</summary>
 public sealed class VerbRun(Database db, TextWriter output, TextWriter errors, TextReader input, Func<ICatalogue> catalogue)
 {
@@ -121,7 +106,7 @@ public static class AdminCli
         if (rest.Count == 0 || rest[0] is "help" or "-h") { output.WriteLine(Usage); return rest.Count == 0 ? 2 : 0; }
 
         var dataDir = options.GetValueOrDefault("data-dir") ?? CommandLine.DefaultDataDir();
-        await using var db = Database.Create(dataDir, options.GetValueOrDefault("postgres"));
+        await using var db = Database.Create(dataDir, options.GetValueOrDefault("postgres"), options.GetValueOrDefault("key-secret"));
         using var store = catalogue is null ? new Content.ContentStore(dataDir, db) : null;
         ICatalogue Catalogue() => catalogue ?? new Content.PackCatalogue(store!);
         try
