@@ -81,6 +81,13 @@ public sealed class ContrastTests
         };
         foreach (var panel in new[] { "PresetButton", "BackgroundButton" })
             d["dressing " + panel] = g => { Scene(SceneNames.CharacterRoom)(g); g.Engine.Driver.Click("Canvas/" + panel); };
+        d["gacha result of ten"] = g =>
+        {
+            Scene(SceneNames.Gacha)(g);
+            var table = GachaDrawTests.Table();
+            Parento.Game.gacha.PurchaseManager.ins!.ShowGachaResult(
+                [.. new[] { 200001, 250001, 250002, 250003, 250004, 250001, 250002, 250003, 250004, 250001 }.Select(id => table.WithHairBack(table.GetClothing(id)!))]);
+        };
         foreach (var kind in Enum.GetValues<POPUP>())
             d["popup " + kind] = g => { AtHome(g); g.Popups.ShowPopup(kind, true, "잠시 후 다시 시도해 주세요."); };
         foreach (var scene in new[] { SceneNames.CharacterRoom, SceneNames.Shop, SceneNames.Gacha, SceneNames.Recycle, Parento.Game.museum.MuseumScreen.Name,
