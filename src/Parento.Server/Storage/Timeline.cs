@@ -97,8 +97,7 @@ public static class Timeline
     private static string ScanSql(SqlDialect d) =>
         $"SELECT user_index AS UserIndex, record AS Record FROM members WHERE {Listed} AND {Contains(d)} ORDER BY user_index LIMIT {Size}";
 
-    // The pair's members in index order, each checked in the listed players' index (which holds the key) until Size
-    // have the whole key; only their records are read.
+    // The pair's members in index order, each checked against the whole key until Size have it; only their records are read.
     private static string GramSql(SqlDialect d) => $"""
         SELECT user_index AS UserIndex, record AS Record FROM members WHERE user_index IN (
             SELECT g.user_index FROM {NicknameGrams.Table} g JOIN members ON members.user_index = g.user_index
