@@ -95,7 +95,7 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
     {
         var (name, password, _) = await OperatorAsync("support");
         fx.ForgetCookies();
-        foreach (var page in new[] { "/ops", "/ops/players?q=1", "/ops/player/1", "/ops/mail", "/ops/home", "/ops/catalogue", "/ops/errors", "/ops/settings", "/ops/audit", "/ops/thumb/310001" })
+        foreach (var page in new[] { "/ops", "/ops/players?q=1", "/ops/player/1", "/ops/mail", "/ops/home", "/ops/catalogue", "/ops/errors", "/ops/settings", "/ops/audit", "/ops/thumb/310001", "/ops/board", "/ops/contests" })
         {
             fx.Open(page);
             Assert.Equal("/ops/signin", fx.PagePath);
@@ -214,6 +214,8 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
             return (id, (await Board.OpenReportsAsync(s, 1000)).Single(r => r.RowId == id).Id);
         });
         await fx.AdminAsync(null, "contest-open", "겨울 코디 콘테스트");
+        var contest = (await Db.ReadAsync(Contests.CurrentAsync))!.Number;
+        await Db.WriteAsync(null, s => Contests.AddEntryAsync(s, contest, writerIndex, "c" + Guid.NewGuid().ToString("N")[..24], "<i>글쓴이</i>", 7));
 
         fx.SignIn(name, password);
         fx.Submit("header nav a[href='/ops/board']");
@@ -235,6 +237,7 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
 
         fx.Open("/ops/contests");
         Assert.Equal("겨울 코디 콘테스트", fx.Text("#contests tr:nth-child(2) td.content"));
+        Assert.Equal("<i>글쓴이</i>", fx.Text("#entries a.nick"));
         fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "contests.png"));
         await fx.AdminAsync(null, "contest-advance");
         await fx.AdminAsync(null, "contest-finish");

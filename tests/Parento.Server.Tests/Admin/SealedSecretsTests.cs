@@ -103,6 +103,17 @@ public sealed class SealedSecretsTests : IDisposable
     }
 
     [Fact]
+    public async Task The_console_on_postgresql_does_not_start_without_the_key_secret_setting()
+    {
+        // Refused before the database is asked anything: each server would seal under a secret of its own.
+        var refused = await Assert.ThrowsAsync<StorageUnavailableException>(() => ParentoServerHost.StartAsync(new ServerOptions
+        {
+            DataDir = NewDataDir(), Postgres = "Host=127.0.0.1;Port=1;Database=none;Timeout=1", OpsConsole = true, Quiet = true,
+        }));
+        Assert.Contains("key-secret", refused.Message);
+    }
+
+    [Fact]
     public async Task Secrets_and_console_keys_stored_unsealed_by_an_older_server_are_sealed_at_start_and_keep_working()
     {
         var dir = NewDataDir();
