@@ -38,7 +38,8 @@ public static class ContestPanel
     public static readonly Color LikeText = Palette.Berry;
     private static readonly Color[] Medals = [Color.FromHex("#FFD66B"), Color.FromHex("#DCDDE8"), Color.FromHex("#F2B58A")];
 
-    public static Color MedalFill(int place) => place is >= 1 and <= 3 ? Medals[place - 1] : Palette.Blush;
+    // Past the medals a white badge: the picture's frame behind it is blush.
+    public static Color MedalFill(int place) => place is >= 1 and <= 3 ? Medals[place - 1] : Palette.Card;
     public static Color MedalText(int place) => Palette.Ink;
 
     public static ContestManager Build(Node container)
