@@ -12,8 +12,11 @@ namespace Parento.Server.Admin;
 public sealed record AdminVerb(string Name, Func<string[], bool> Takes, Func<VerbRun, string[], Task<int>> Run);
 
 /// <summary>What a verb runs with: the database, the operations it shares with the console, and the terminal.</summary>
-public sealed class VerbRun(Database db, TextWriter output, TextWriter errors, TextReader input, Func<ICatalogue> catalogue)
+public sealed class VerbRun(Database db, TextWriter output, TextWriter errors, TextReader input, Func<ICatalogue> catalogue, string? keySecret = null)
 {
+    /// <summary>The key-secret setting the command was given, for the verbs that move sealed values elsewhere.</summary>
+    public string? KeySecret { get; } = keySecret;
+
     /// <summary>The catalogue's tables, loaded only by the verbs that read them.</summary>
     public Func<ICatalogue> Catalogue { get; } = catalogue;
     public Database Db { get; } = db;
@@ -112,7 +115,7 @@ public static class AdminCli
         try
         {
             await Migrations.ApplyAsync(db);
-            return await RunVerbAsync(db, rest[0], rest.Skip(1).ToArray(), output, errors, input, Catalogue);
+            return await RunVerbAsync(db, rest[0], rest.Skip(1).ToArray(), output, errors, input, Catalogue, options.GetValueOrDefault("key-secret"));
         }
         catch (System.Data.Common.DbException e)
         {
@@ -122,10 +125,10 @@ public static class AdminCli
 
     /// <summary>Runs one verb on an open database.</summary>
     public static Task<int> RunVerbAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors, TextReader? input = null,
-        Func<ICatalogue>? catalogue = null)
+        Func<ICatalogue>? catalogue = null, string? keySecret = null)
     {
         if (Verbs.FirstOrDefault(v => v.Name == verb && v.Takes(a)) is { } found)
-            return found.Run(new VerbRun(db, output, errors, input ?? Console.In, catalogue ?? (() => new EmptyCatalogue())), a);
+            return found.Run(new VerbRun(db, output, errors, input ?? Console.In, catalogue ?? (() => new EmptyCatalogue()), keySecret), a);
         errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
         errors.WriteLine(Usage);
         return Task.FromResult(2);
