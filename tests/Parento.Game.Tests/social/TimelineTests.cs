@@ -144,6 +144,12 @@ public sealed class TimelineTests : IDisposable
         _game.Engine.Driver.Click(Panel + "/Pages/RandomPage/SearchButton");
         _game.Step(5);
         Assert.Equal(["별빛소녀", "별빛구름"], Nicknames(RandomList));
+        // The line over the list says what it shows, and says it again after another look around.
+        var line = Panel + "/Pages/RandomPage/Info/Line";
+        Assert.Equal(SocialPanel.SearchLine, _game.Engine.Driver.ReadText(line));
+        _game.Engine.Driver.Click(Panel + "/Pages/RandomPage/Info/ReloadButton");
+        _game.Step(5);
+        Assert.Equal(SocialPanel.RandomLine, _game.Engine.Driver.ReadText(line));
     }
 
     [Fact]
