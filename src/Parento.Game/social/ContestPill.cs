@@ -9,7 +9,7 @@ namespace Parento.Game.social;
 /// over white text. Its label is the child named "Text".</summary>
 public sealed class ContestPill : Behaviour
 {
-    private static readonly Color OffFill = Palette.Line;
+    public static readonly Color OffFill = Palette.Line;
     private static readonly Color OffText = Palette.InkSoft;
 
     public Button? button;

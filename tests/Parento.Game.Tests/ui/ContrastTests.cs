@@ -63,13 +63,13 @@ public sealed class ContrastTests
         };
         foreach (var control in new[] { "MailButton", "NoticeButton", "SettingsButton", "RoomButton", "MuseumButton", "Menu/PartTimeButton", "Menu/SocialButton", "Top/ProfileButton" })
             d["home " + control] = HomeThen("Canvas/" + control);
-        foreach (var tab in new[] { "FollowTab", "BoardTab", "ContestTab", "MyTab" })
-            d["social " + tab] = g =>
+        foreach (var (tab, contest) in new[] { ("FollowTab", "2"), ("BoardTab", "2"), ("ContestTab", "2"), ("ContestTab", "3"), ("MyTab", "2") })
+            d["social " + tab + (tab == "ContestTab" ? " in contest mode " + contest : "")] = g =>
             {
                 g.Answer<DuplicateLoginCheck>("ok").Answer<RandomTimeline>("[]").Answer<TargetTimeline>("{}")
                     .Answer<BoardNotice>("noData").Answer<BoardList>("noData")
-                    .Answer<ContestMode>("""{"data":[{"number":"2","content":"겨울 코디 대회","note":"7","note2":""}]}""")
-                    .Answer<ContestListCount>("""{"data":[{"total_page":"1"}]}""").Answer<ContestList>("0");
+                    .Answer<ContestMode>($$"""{"data":[{"number":"{{contest}}","content":"겨울 코디 대회","note":"7","note2":""}]}""")
+                    .Answer<ContestListCount>("""{"data":[{"total_page":"1"}]}""").Answer<ContestList>(Ranked(4));
                 HomeThen("Canvas/Menu/SocialButton")(g);
                 g.Step(2);
                 g.Engine.Driver.Click("Canvas/SocialPanel/Tabs/" + tab);
@@ -98,6 +98,10 @@ public sealed class ContrastTests
 
     private static string Mail(int index, int coin, bool got) =>
         $$"""{"index":{{index}},"senderName":"","clothingRewardDic":{"250001":1},"rewardCoin":{{coin}},"description":"선물 {{index}}","hasGot":{{(got ? "true" : "false")}},"sendedDateTime":"2026-12-20T10:00:00"}""" + "|\n|";
+
+    /// <summary>A contest page of <paramref name="count"/> entrants, the most picked first.</summary>
+    private static string Ranked(int count) => "{\"data\":[" + string.Join(",", Enumerable.Range(1, count).Select(i =>
+        $$"""{"userIndexId":"{{10 + i}}","nickname":"별{{10 + i}}","uid":"c{{10 + i}}","like_cnt":"{{10 - i}}","block":"false"}""")) + "]}";
 
     public static TheoryData<string> States() => [.. Openers.Keys];
 
