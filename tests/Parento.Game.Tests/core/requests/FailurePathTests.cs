@@ -44,7 +44,7 @@ public class FailurePathTests
         g.Step();
         g.Net.ClearLog();
         var request = make();
-        g.Answer(request, answer);
+        g.Answer(request.GetType(), answer);
 
         var co = new Node("Screen").AddComponent<Task>().StartCoroutine(Wait(request));
         g.Engine.RunUntil(() => co.IsDone, 30);
