@@ -90,7 +90,8 @@ public sealed class ScreenShot : Singleton<ScreenShot>
         if (call.Failed)
         {
             Log.Warn("profile picture upload failed: " + call.ErrorText + " " + call.Http.StatusCode);
-            if (!announce && DataManager.instance is { } data) data.wantsProfilePicture = true;
+            // A lost upload is owed again; one the server refused (no free picture left) is not.
+            if (!announce && call.Http.StatusCode is 0 or >= 500 && DataManager.instance is { } data) data.wantsProfilePicture = true;
             yield break;
         }
         Log.Info("profile picture uploaded: " + call.Body);
