@@ -47,6 +47,8 @@ public sealed class FirstProfilePictureTests : IDisposable
         Assert.Equal((720, 1280), Parento.Engine.Services.Png.ReadSize(sent.File!.Content));
         Assert.DoesNotContain(POPUP.PurchaseComplete, _game.OpenPopups);
         Assert.False(_game.Data.wantsProfilePicture);
+        // The top bar's face asks for the new picture once it is up.
+        Assert.Contains(_game.Net.Requests.SkipWhile(r => r.Path != Upload), r => r.Path == "/img/tovel/000/000/501/501.png");
     }
 
     [Fact]
