@@ -66,7 +66,17 @@ public sealed class ScreenShot : Singleton<ScreenShot>
     {
         if (DataManager.instance is not { wantsProfilePicture: true, isAPICheck: true } data || data.GetUserIndexID() is not { Length: > 0 }) return;
         data.wantsProfilePicture = false;
-        StartCoroutine(TakingProfilePicture(announce: false));
+        StartCoroutine(TakingOwedPicture());
+    }
+
+    /// <summary>An owed picture is being taken or sent.</summary>
+    public bool takingOwedPicture { get; private set; }
+
+    private IEnumerator TakingOwedPicture()
+    {
+        takingOwedPicture = true;
+        yield return TakingProfilePicture(announce: false);
+        takingOwedPicture = false;
     }
 
     /// <summary>Keeps a picture of the current outfit in the pictures folder, named by date.</summary>
