@@ -49,19 +49,25 @@ public static class BurgerPopups
 
     private static Node Root(POPUPSORT sort, bool modal)
     {
+        var root = Bare(sort);
+        if (modal) Ui.Fill(root, Palette.Dim, raycast: true);
+        root.AddComponent<FadeIn>();
+        return root;
+    }
+
+    private static Node Bare(POPUPSORT sort)
+    {
         var root = new Node(NodeName(sort));
         root.AddComponent<RectTransform>().Stretch();
-        if (modal) Ui.Fill(root, Palette.Dim, raycast: true);
         root.AddComponent<GamePopup>().sort = sort;
-        root.AddComponent<FadeIn>();
         return root;
     }
 
     private static Node Modal(POPUPSORT sort, string title, string message, Vector2 size, Action<Node>? decorate,
         params (string Name, string Label, Color Fill, Action<Node> Control)[] buttons)
     {
-        var root = Root(sort, modal: true);
-        var card = Ui.Card(root, "Card", new(0, 20), size, Palette.Card);
+        var root = Bare(sort);
+        var card = Ui.ModalIn(root, size, position: new(0, 20)).Card;
         var text = Ui.Label(Ui.Rect(card, "Message", pos: new(0, 10), size: new(size.X - 60, size.Y - 220)), message, Fonts.Body, Palette.Ink);
         if (size.Y > 600) text.FontSize = Fonts.Small;
         decorate?.Invoke(card);

@@ -226,6 +226,10 @@ public static class Ui
         Color? fill = null, Vector2? position = null, string cardName = "Card", bool hidden = true) =>
         ui.Modal.Build(parent, name, size, position, fill, title, back, cardName, hidden);
 
+    /// <summary><see cref="Modal"/> built into a full-screen node the screen already holds and shows (left as it is).</summary>
+    public static Modal ModalIn(Node panel, Vector2 size, BackKey? back = null, string? title = null, Color? fill = null, Vector2? position = null) =>
+        ui.Modal.Into(panel, size, position, fill, title, back, "Card", hidden: false);
+
     /// <summary>A horizontal slider: a soft rail, a mint fill and a round handle.</summary>
     public static Slider Slider(Node parent, string name, Vector2 position, float width, float value, Anchor? anchor = null, Vector2? pivot = null)
     {
