@@ -127,8 +127,10 @@ public static partial class HomeScreen
         manager.TutoText = Ui.Label(Ui.Stretch(speech, "Text", 24, 16, 24, 16), "", Fonts.Body, Palette.Ink, TextAnchor.MiddleLeft);
         var skip = Ui.PillButton(card, "SkipButton", "건너뛰기", new Vector2(-140, -430), new Vector2(240, 88), Palette.Lavender, sound: SE.Exit);
         skip.OnClick.AddListener(manager.ClickSkip);
-        var next = Ui.PillButton(card, "NextButton", "다음", new Vector2(140, -430), new Vector2(240, 88), Palette.DeepPink);
+        var next = Ui.PillButton(card, "NextButton", HomeManager.NextCaption, new Vector2(HomeManager.NextButtonX, -430), new Vector2(240, 88), Palette.DeepPink);
         next.OnClick.AddListener(manager.ClickTutoBtn);
+        manager.TutoNextButton = next.Node;
+        manager.TutoSkipButton = skip.Node;
         return (panel, skip);
     }
 }

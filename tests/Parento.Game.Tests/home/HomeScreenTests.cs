@@ -46,6 +46,27 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_part_time_panel_reopens_once_after_a_job_and_a_marker_from_an_earlier_run_opens_nothing()
+    {
+        // The last run ended on a job screen.
+        Parento.Engine.Services.Preferences.SetString(Parento.Game.parttime.PartTimeManager.PartTimeKey, "");
+        OpenHome();
+        var driver = _game.Engine.Driver;
+        Assert.False(driver.IsActive("Canvas/PartTimePanel"));
+
+        // A job started from the panel, then the way back home: the panel once, not on the next entry.
+        foreach (var (marked, opens) in new[] { (true, true), (false, false) })
+        {
+            if (marked) Parento.Engine.Services.Preferences.SetString(Parento.Game.parttime.PartTimeManager.PartTimeKey, "");
+            _game.Controller.LoadScene("Home");
+            _game.Engine.RunUntil(() => !_game.Engine.Runtime.Scenes.IsLoading, 60);
+            _game.Step(2);
+            Assert.Equal(opens, driver.IsActive("Canvas/PartTimePanel"));
+            Assert.False(Parento.Engine.Services.Preferences.HasKey(Parento.Game.parttime.PartTimeManager.PartTimeKey));
+        }
+    }
+
+    [Fact]
     public void The_speech_bubbles_tail_is_drawn_turned_to_a_point_under_the_bubble()
     {
         OpenHome();
