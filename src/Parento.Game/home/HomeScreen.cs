@@ -82,6 +82,7 @@ public static partial class HomeScreen
         // Escape closes the top-most panel; with none open it asks whether to leave the game.
         foreach (var (panel, close) in new[] { notice, profile, changeName, settings, room, tutorial })
             screen.Back.ClosesWith(panel, close);
+        BuildLinkSheet(canvas, screen.Back);
         screen.Back.OnBack = manager.OnBackKey;
         manager.backLimits.Add(tutorial.Panel);
     }

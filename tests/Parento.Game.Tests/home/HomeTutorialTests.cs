@@ -114,6 +114,8 @@ public sealed class HomeTutorialTests : IDisposable
         finally { Parento.Engine.Log.Sink = sink; }
 
         Assert.Equal(shown, Home.Update_Text!.Value);
+        // Without notes the box says so in a friendly line; notes replace that line.
+        Assert.Equal(shown.Length == 0, Home.noNotes!.ActiveSelf);
         // An empty answer means no notes are set, which is no failure of the request.
         Assert.Equal(line is null ? [] : [line], logged.Where(m => m.StartsWith("update notes", StringComparison.Ordinal)));
     }
