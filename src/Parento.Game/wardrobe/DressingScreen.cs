@@ -31,8 +31,10 @@ public static class DressingScreen
     public const int CanvasOrder = 1000;
     public const int PopupOrder = 2000;
 
-    /// <summary>Top of the item-name pill over the wardrobe, in design px from the bottom.</summary>
-    private const float NameTop = WardrobeHeight + 60 + 8;
+    /// <summary>The item-name pill over the wardrobe, in design px from the bottom.</summary>
+    private const float NameCentre = WardrobeHeight + 30, NameHeight = 48;
+    /// <summary>Where the character stands: clear above the item-name pill, so the pill never covers the shoes.</summary>
+    private const float NameTop = NameCentre + NameHeight / 2 + 30;
 
     public const string ItemNameHint = "옷을 눌러 입어 보세요";
     public const string WardrobeWaiting = "옷장을 정리하고 있어요…";
@@ -120,9 +122,16 @@ public static class DressingScreen
 
     private static void BuildItemName(Node canvas, CharacterRoomManager manager)
     {
-        var pill = Ui.Rect(canvas, "ItemName", Anchor.Bottom, pos: new(0, WardrobeHeight + 34), size: new(380, 52));
-        Ui.Rounded(pill, NameFill, radius: 28, raycast: false);
+        var pill = Ui.Rect(canvas, "ItemName", Anchor.Bottom, pos: new(0, NameCentre), size: new(380, NameHeight));
+        Ui.Rounded(pill, NameFill, radius: 24, raycast: false);
         manager.clothingNameText = Ui.PlayerLabel(Ui.Stretch(pill, "Text", left: 20, right: 20), ItemNameHint, Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
+        if (manager.isShop) return;
+        // How much of the catalogue the player owns, beside the legs where the stage is free.
+        var count = Ui.Rect(canvas, "ItemCount", Anchor.BottomRight, pos: new(-136, WardrobeHeight + 140), size: new(240, 84));
+        Ui.Rounded(count, NameFill, radius: 24, raycast: false);
+        var label = Ui.Label(Ui.Stretch(count, "Text", left: 12, right: 12), "", Fonts.Small, Palette.Ink);
+        label.Wrap = true;
+        manager.TotalItemCountText = label;
     }
 
     private static Node Panel(Node canvas, string name)
