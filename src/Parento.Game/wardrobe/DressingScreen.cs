@@ -59,7 +59,7 @@ public static class DressingScreen
         manager.backgroundImage = background;
 
         Ui.Header(screen, title, manager.LoadHomeScene);
-        var wardrobe = BuildWardrobe(canvas, isShop ? ShopWaiting : WardrobeWaiting);
+        var wardrobe = BuildWardrobe(canvas, isShop ? ShopWaiting : WardrobeWaiting, isShop ? null : manager);
         BuildItemName(canvas, manager);
 
         var presetPanel = isShop ? null : Panel(canvas, "PresetPanel");
@@ -111,13 +111,21 @@ public static class DressingScreen
         return manager;
     }
 
-    private static Node BuildWardrobe(Node canvas, string waiting)
+    /// <summary>Height of the line under the room's wardrobe that counts the owned items.</summary>
+    private const float CountHeight = 44;
+
+    private static Node BuildWardrobe(Node canvas, string waiting, CharacterRoomManager? counted)
     {
         var card = Ui.Rect(canvas, "WardrobeCard", Anchor.StretchBottom, pos: new(0, WardrobeHeight / 2), size: new(-16, WardrobeHeight));
         Ui.Rounded(card, Palette.Bar, radius: 36, raycast: false);
         Ui.Label(Ui.Stretch(card, "Waiting"), waiting, Fonts.Body, Palette.InkSoft);
+        // The room counts what the player owns of the catalogue on a line of its own under the grid.
+        float below = counted is null ? 0 : CountHeight;
+        if (counted is not null)
+            counted.TotalItemCountText = Ui.Label(Ui.Rect(canvas, "ItemCount", Anchor.StretchBottom, pos: new(0, CountHeight / 2 + 2), size: new(-64, CountHeight)),
+                "", Fonts.Small, Palette.InkSoft, TextAnchor.MiddleRight);
         // Left empty: the wardrobe browser builds itself in here.
-        return Ui.Rect(canvas, "Wardrobe", Anchor.StretchBottom, pos: new(0, WardrobeHeight / 2), size: new(0, WardrobeHeight));
+        return Ui.Rect(canvas, "Wardrobe", Anchor.StretchBottom, pos: new(0, (WardrobeHeight + below) / 2), size: new(0, WardrobeHeight - below));
     }
 
     private static void BuildItemName(Node canvas, CharacterRoomManager manager)
@@ -125,13 +133,7 @@ public static class DressingScreen
         var pill = Ui.Rect(canvas, "ItemName", Anchor.Bottom, pos: new(0, NameCentre), size: new(380, NameHeight));
         Ui.Rounded(pill, NameFill, radius: 24, raycast: false);
         manager.clothingNameText = Ui.PlayerLabel(Ui.Stretch(pill, "Text", left: 20, right: 20), ItemNameHint, Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
-        if (manager.isShop) return;
-        // How much of the catalogue the player owns, beside the legs where the stage is free.
-        var count = Ui.Rect(canvas, "ItemCount", Anchor.BottomRight, pos: new(-136, WardrobeHeight + 140), size: new(240, 84));
-        Ui.Rounded(count, NameFill, radius: 24, raycast: false);
-        var label = Ui.Label(Ui.Stretch(count, "Text", left: 12, right: 12), "", Fonts.Small, Palette.Ink);
-        label.Wrap = true;
-        manager.TotalItemCountText = label;
+
     }
 
     private static Node Panel(Node canvas, string name)

@@ -71,7 +71,7 @@ public sealed class CharacterRoomScreenTests : IDisposable
         var owned = Game.Data.GetPossessionClothingIDList().Count;
         var catalogue = SourceManager.ins!.ReturnTotalClothingCount();
         Assert.True(owned > 0 && catalogue > owned);
-        Assert.Equal($"보유 아이템 : {owned} / {catalogue}개", Driver.ReadText("Canvas/ItemCount/Text"));
+        Assert.Equal($"보유 아이템 : {owned} / {catalogue}개", Driver.ReadText("Canvas/ItemCount"));
 
         Game.Engine.Runtime.Scenes.LoadImmediate(ShopScreen.Name);
         Game.Engine.RunUntil(() => CharacterRoomManager.ins is { isInitialized: true, isShop: true }, 200);
