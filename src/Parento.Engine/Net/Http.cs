@@ -87,14 +87,17 @@ public sealed class HttpService : IDisposable
         foreach (var r in overdue) r.Expire();
     }
 
-    public HttpRequest Get(string url, HttpResultKind kind = HttpResultKind.Text) => Send(new HttpRequest("GET", url, kind, null, null));
+    public HttpRequest Get(string url, HttpResultKind kind = HttpResultKind.Text, object? origin = null) =>
+        Send(new HttpRequest("GET", url, kind, null, null) { Origin = origin });
 
-    public HttpRequest Get(string url, HttpResultKind kind, IReadOnlyList<KeyValuePair<string, string>> headers) =>
-        Send(new HttpRequest("GET", url, kind, null, null) { Headers = headers });
+    public HttpRequest Get(string url, HttpResultKind kind, IReadOnlyList<KeyValuePair<string, string>> headers, object? origin = null) =>
+        Send(new HttpRequest("GET", url, kind, null, null) { Headers = headers, Origin = origin });
 
-    public HttpRequest PostForm(string url, Form form) => Send(new HttpRequest("POST", url, HttpResultKind.Text, form.Fields, null));
+    public HttpRequest PostForm(string url, Form form, object? origin = null) =>
+        Send(new HttpRequest("POST", url, HttpResultKind.Text, form.Fields, null) { Origin = origin });
 
-    public HttpRequest PostMultipart(string url, Form form, HttpFilePart file) => Send(new HttpRequest("POST", url, HttpResultKind.Text, form.Fields, file));
+    public HttpRequest PostMultipart(string url, Form form, HttpFilePart file, object? origin = null) =>
+        Send(new HttpRequest("POST", url, HttpResultKind.Text, form.Fields, file) { Origin = origin });
 
     public void Dispose() => Transport.Dispose();
 }
@@ -108,11 +111,14 @@ public static class Http
     /// <summary>A text GET with extra headers (the sign-in binding's Authorization).</summary>
     public static HttpRequest Get(string url, params (string Name, string Value)[] headers) =>
         S.Get(url, HttpResultKind.Text, [.. headers.Select(h => new KeyValuePair<string, string>(h.Name, h.Value))]);
-    public static HttpRequest GetBytes(string url) => S.Get(url, HttpResultKind.Bytes);
+    /// <summary>A GET on behalf of <paramref name="origin"/> (see <see cref="HttpRequest.Origin"/>).</summary>
+    public static HttpRequest Get(string url, HttpResultKind kind, IReadOnlyList<KeyValuePair<string, string>> headers, object? origin) =>
+        S.Get(url, kind, headers, origin);
+    public static HttpRequest GetBytes(string url, object? origin = null) => S.Get(url, HttpResultKind.Bytes, origin);
     /// <summary>A PNG or JPEG picture; <see cref="HttpRequest.Texture"/> holds it when done.</summary>
-    public static HttpRequest GetTexture(string url) => S.Get(url, HttpResultKind.Texture);
-    public static HttpRequest PostForm(string url, Form form) => S.PostForm(url, form);
-    public static HttpRequest PostMultipart(string url, Form form, HttpFilePart file) => S.PostMultipart(url, form, file);
+    public static HttpRequest GetTexture(string url, object? origin = null) => S.Get(url, HttpResultKind.Texture, origin);
+    public static HttpRequest PostForm(string url, Form form, object? origin = null) => S.PostForm(url, form, origin);
+    public static HttpRequest PostMultipart(string url, Form form, HttpFilePart file, object? origin = null) => S.PostMultipart(url, form, file, origin);
 
     /// <summary>Percent-encodes a value for a query string (RFC 3986: only unreserved characters stay).</summary>
     public static string Escape(string value) => Uri.EscapeDataString(value ?? "");

@@ -49,6 +49,8 @@ public sealed class HttpRequest : IWait
     public HttpFilePart? File { get; }
     /// <summary>Extra request headers (e.g. Authorization), in order.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
+    /// <summary>Who asked for it (the caller's own request object), for logs and for a scripted transport to answer by.</summary>
+    public object? Origin { get; init; }
     /// <summary>Limit for the whole answer; unset, the service's <see cref="HttpService.RequestTimeout"/> applies when sent.</summary>
     public TimeSpan? Timeout { get => AppliedTimeout; init => AppliedTimeout = value; }
     internal TimeSpan? AppliedTimeout;

@@ -13,6 +13,8 @@ public sealed record RecordedRequest(
     HttpFilePart? File)
 {
     public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
+    /// <summary>The sender's own request object (<see cref="HttpRequest.Origin"/>).</summary>
+    public object? Origin { get; init; }
     public string? Header(string name) => Headers.FirstOrDefault(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Value;
     public string? Field(string name) => Fields.FirstOrDefault(f => f.Key == name).Value;
     public string? QueryValue(string name) => Query.FirstOrDefault(f => f.Key == name).Value;
@@ -28,14 +30,14 @@ public sealed record ScriptedResponse(int StatusCode, byte[] Body, string? Trans
 }
 
 /// <summary>
-/// A transport for tests: answers by route (method and path, the query ignored), records every request with its
-/// ordered fields and file part, and delivers answers on the next frame (or after <see cref="DelayFrames"/>).
+/// A transport for tests: answers by route (method and path, the query ignored, or any test of the recorded request
+/// such as the type of its origin), records every request with its ordered fields and file part, and delivers answers on the next frame (or after <see cref="DelayFrames"/>).
 /// Unrouted requests get 404.
 /// </summary>
 public sealed class ScriptedTransport : ITickingTransport
 {
     private readonly ConcurrentQueue<RecordedRequest> _log = new();
-    private readonly List<(string Method, string Path, Func<RecordedRequest, ScriptedResponse> Answer)> _routes = [];
+    private readonly List<(Func<RecordedRequest, bool> Matches, Func<RecordedRequest, ScriptedResponse> Answer)> _routes = [];
     private readonly List<(int DueIn, Action Deliver)> _held = [];
     private readonly Lock _gate = new();
 
@@ -45,7 +47,14 @@ public sealed class ScriptedTransport : ITickingTransport
     /// <summary>Answers method + path (e.g. "POST", "/vantrel/game_kelvaro/api_setcoindata.php"); later routes win.</summary>
     public ScriptedTransport On(string method, string path, Func<RecordedRequest, ScriptedResponse> answer)
     {
-        lock (_gate) _routes.Add((method.ToUpperInvariant(), path, answer));
+        var m = method.ToUpperInvariant();
+        return On(r => r.Method == m && r.Path == path, answer);
+    }
+
+    /// <summary>Answers every request that <paramref name="matches"/>; later routes win, whichever kind they are.</summary>
+    public ScriptedTransport On(Func<RecordedRequest, bool> matches, Func<RecordedRequest, ScriptedResponse> answer)
+    {
+        lock (_gate) _routes.Add((matches, answer));
         return this;
     }
 
@@ -60,13 +69,17 @@ public sealed class ScriptedTransport : ITickingTransport
     public Action? Send(HttpRequest request, Action<HttpResponse> complete)
     {
         var uri = new Uri(request.Url, UriKind.Absolute);
-        var rec = new RecordedRequest(request.Method, request.Url, uri.AbsolutePath, ParseQuery(uri.Query), [.. request.Fields], request.File) { Headers = [.. request.Headers] };
+        var rec = new RecordedRequest(request.Method, request.Url, uri.AbsolutePath, ParseQuery(uri.Query), [.. request.Fields], request.File)
+        {
+            Headers = [.. request.Headers],
+            Origin = request.Origin,
+        };
         _log.Enqueue(rec);
         Func<RecordedRequest, ScriptedResponse>? answer = null;
         lock (_gate)
         {
             for (int i = _routes.Count - 1; i >= 0; i--)
-                if (_routes[i].Method == rec.Method && _routes[i].Path == rec.Path) { answer = _routes[i].Answer; break; }
+                if (_routes[i].Matches(rec)) { answer = _routes[i].Answer; break; }
         }
         var r = answer?.Invoke(rec) ?? ScriptedResponse.Status(404, "no route");
         var resp = new HttpResponse(r.StatusCode, r.Body, r.TransportError, r.StatusCode == 404 ? "Not Found" : "");

@@ -11,24 +11,12 @@ namespace Parento.Server.Admin;
 /// <summary>One verb of the command line: its name, the argument counts it takes, and the method that runs it.</summary>
 public sealed record AdminVerb(string Name, Func<string[], bool> Takes, Func<VerbRun, string[], Task<int>> Run);
 
-/// <summary>Verbs of an area that still reads its own arguments: each verb's method answers null for arguments it does not take.</summary>
-public static class AreaVerbs
-{
-    public static IReadOnlyList<AdminVerb> Of(IEnumerable<string> names, Func<Database, string, string[], TextWriter, TextWriter, Task<int?>> tryRun) =>
-        names.Select(name => new AdminVerb(name, _ => true,
-            async (run, a) => await tryRun(run.Db, name, a, run.Output, run.Errors) ?? Unknown(run, name, a))).ToList();
-
-    private static int Unknown(VerbRun run, string verb, string[] a)
-    {
-        run.Errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
-        run.Errors.WriteLine(AdminCli.Usage);
-        return 2;
-    }
-}
-
 /// <summary>What a verb runs with: the database, the operations it shares with the console, and the terminal.</summary>
-public sealed class VerbRun(Database db, TextWriter output, TextWriter errors, TextReader input, Func<ICatalogue> catalogue)
+public sealed class VerbRun(Database db, TextWriter output, TextWriter errors, TextReader input, Func<ICatalogue> catalogue, string? keySecret = null)
 {
+    /// <summary>The key-secret setting the command was given, for the verbs that move sealed values elsewhere.</summary>
+    public string? KeySecret { get; } = keySecret;
+
     /// <summary>The catalogue's tables, loaded only by the verbs that read them.</summary>
     public Func<ICatalogue> Catalogue { get; } = catalogue;
     public Database Db { get; } = db;
@@ -121,13 +109,13 @@ public static class AdminCli
         if (rest.Count == 0 || rest[0] is "help" or "-h") { output.WriteLine(Usage); return rest.Count == 0 ? 2 : 0; }
 
         var dataDir = options.GetValueOrDefault("data-dir") ?? CommandLine.DefaultDataDir();
-        await using var db = Database.Create(dataDir, options.GetValueOrDefault("postgres"));
+        await using var db = Database.Create(dataDir, options.GetValueOrDefault("postgres"), options.GetValueOrDefault("key-secret"));
         using var store = catalogue is null ? new Content.ContentStore(dataDir, db) : null;
         ICatalogue Catalogue() => catalogue ?? new Content.PackCatalogue(store!);
         try
         {
             await Migrations.ApplyAsync(db);
-            return await RunVerbAsync(db, rest[0], rest.Skip(1).ToArray(), output, errors, input, Catalogue);
+            return await RunVerbAsync(db, rest[0], rest.Skip(1).ToArray(), output, errors, input, Catalogue, options.GetValueOrDefault("key-secret"));
         }
         catch (System.Data.Common.DbException e)
         {
@@ -137,10 +125,10 @@ public static class AdminCli
 
     /// <summary>Runs one verb on an open database.</summary>
     public static Task<int> RunVerbAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors, TextReader? input = null,
-        Func<ICatalogue>? catalogue = null)
+        Func<ICatalogue>? catalogue = null, string? keySecret = null)
     {
         if (Verbs.FirstOrDefault(v => v.Name == verb && v.Takes(a)) is { } found)
-            return found.Run(new VerbRun(db, output, errors, input ?? Console.In, catalogue ?? (() => new EmptyCatalogue())), a);
+            return found.Run(new VerbRun(db, output, errors, input ?? Console.In, catalogue ?? (() => new EmptyCatalogue()), keySecret), a);
         errors.WriteLine($"Unknown verb or wrong arguments: {verb} {string.Join(' ', a)}".TrimEnd());
         errors.WriteLine(Usage);
         return Task.FromResult(2);

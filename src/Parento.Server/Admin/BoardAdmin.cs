@@ -1,10 +1,10 @@
 using System.Globalization;
-using Parento.Server.Api;
+using Parento.Server.Operations;
 using Parento.Server.Storage;
 
 namespace Parento.Server.Admin;
 
-/// <summary>Operator verbs of the community board, each a call of <see cref="BoardOperations"/>.</summary>
+/// <summary>Operator verbs of the community board; each change is one of the operations the console shares.</summary>
 public static class BoardAdmin
 {
     public const string Usage = """
@@ -18,80 +18,77 @@ public static class BoardAdmin
                                               and the posts a day before writing asks for an ad
         """;
 
-    /// <summary>The board verbs in the command line's table.</summary>
     public static readonly IReadOnlyList<AdminVerb> Verbs =
-        AreaVerbs.Of(["board-reports", "board-resolve", "community-bar", "community-lift", "set-board-notice", "set-board-settings"], TryRunAsync);
+    [
+        new("board-reports", a => a.Length <= 1, ShowReports),
+        new("board-resolve", a => a.Length == 2, Resolve),
+        new("community-bar", a => a.Length == 1, Bar),
+        new("community-lift", a => a.Length == 1, Lift),
+        new("set-board-notice", a => a.Length > 0, SetNotice),
+        new("set-board-settings", a => a.Length is 1 or 2, SetSettings),
+    ];
 
-    /// <summary>Runs a board verb; null when the verb is not one of these.</summary>
-    public static async Task<int?> TryRunAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors)
+    private static async Task<int> ShowReports(VerbRun run, string[] a)
     {
-        var ops = new BoardOperations(db);
-        switch (verb)
+        int count = 20;
+        if (a.Length == 1 && (!int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count is < 1 or > 1000))
+            return run.Fail("The count must be a whole number from 1 to 1000.");
+        var reports = await OpsQueries.OpenReportsAsync(run.Db, count);
+        if (reports.Count == 0) run.Output.WriteLine("No open reports.");
+        foreach (var r in reports)
         {
-            case "board-reports" when a.Length <= 1:
-            {
-                int count = 20;
-                if (a.Length == 1 && (!int.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out count) || count is < 1 or > 1000))
-                    return Done(errors, "The count must be a whole number from 1 to 1000.");
-                var reports = await ops.ListReportsAsync(count);
-                if (reports.Count == 0) output.WriteLine("No open reports.");
-                foreach (var r in reports)
-                {
-                    var when = DateTimeOffset.FromUnixTimeMilliseconds(r.CreatedAt).ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-                    output.WriteLine($"report {r.Id}  {when}  {r.Kind} {r.RowId}  by user {r.ReporterIndex}  reason {AdminCli.Shown(r.Reason)}  ({r.Reports} report(s) of this row)");
-                    output.WriteLine($"    writer {r.WriterIndex} {AdminCli.Shown(r.Name)}: {AdminCli.Shown(r.Memo)}");
-                }
-                return 0;
-            }
-            case "board-resolve" when a.Length == 2:
-            {
-                if (!long.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id)) return Done(errors, "The report must be a number.");
-                ReportOutcome? outcome = a[1] switch { "remove" => ReportOutcome.Remove, "dismiss" => ReportOutcome.Dismiss, _ => null };
-                if (outcome is null) return Done(errors, "Say remove or dismiss.");
-                if (await ops.ResolveReportAsync(id, outcome.Value) is { } problem) return Done(errors, problem);
-                output.WriteLine($"report {id}: {(outcome == ReportOutcome.Remove ? "row removed" : "dismissed")}.");
-                return 0;
-            }
-            case "community-bar" or "community-lift" when a.Length == 1:
-            {
-                if (FollowApi.ParseIndex(a[0]) is not long index) return Done(errors, $"There is no user with index {a[0]}.");
-                bool bar = verb == "community-bar";
-                if (await (bar ? ops.BarCommunityAsync(index) : ops.LiftCommunityBarAsync(index)) is { } problem) return Done(errors, problem);
-                output.WriteLine($"user {index}: {(bar ? "barred from" : "free to use")} the board.");
-                return 0;
-            }
-            case "set-board-notice" when a.Length > 0:
-            {
-                var text = a.Length == 1 && a[0] == "none" ? "" : string.Join(' ', a).Replace("\\n", "\n", StringComparison.Ordinal);
-                if (await ops.SetNoticeAsync(text) is { } problem) return Done(errors, problem);
-                output.WriteLine($"{Settings.BoardNotice} = {(text.Trim().Length == 0 ? "(none)" : text.Trim().Length + " characters")}");
-                return 0;
-            }
-            case "set-board-settings" when a.Length is 1 or 2:
-            {
-                int? reload = null, free = null;
-                foreach (var arg in a)
-                {
-                    var (name, value) = arg.Split('=', 2) is [var n, var v] ? (n, v) : (arg, "");
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
-                        return Done(errors, "Give reload=SECONDS and/or free=POSTS as whole numbers.");
-                    if (name == "reload") reload = number;
-                    else if (name == "free") free = number;
-                    else return Done(errors, "Give reload=SECONDS and/or free=POSTS as whole numbers.");
-                }
-                if (await ops.SetSettingsAsync(reload, free) is { } problem) return Done(errors, problem);
-                var (r, f, _) = await ops.SettingsAsync();
-                output.WriteLine($"board: reload {r} s, {f} free posts a day.");
-                return 0;
-            }
-            default:
-                return null;
+            var when = DateTimeOffset.FromUnixTimeMilliseconds(r.CreatedAt).ToLocalTime().ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
+            run.Output.WriteLine($"report {r.Id}  {when}  {r.Kind} {r.RowId}  by user {r.ReporterIndex}  reason {AdminCli.Shown(r.Reason)}  ({r.Reports} report(s) of this row)");
+            run.Output.WriteLine($"    writer {r.WriterIndex} {AdminCli.Shown(r.Name)}: {AdminCli.Shown(r.Memo)}");
         }
+        return 0;
     }
 
-    private static int Done(TextWriter errors, string sentence)
+    private static async Task<int> Resolve(VerbRun run, string[] a)
     {
-        errors.WriteLine(sentence);
-        return 1;
+        if (!long.TryParse(a[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id)) return run.Fail("The report must be a number.");
+        ReportOutcome? outcome = a[1] switch { "remove" => ReportOutcome.Remove, "dismiss" => ReportOutcome.Dismiss, _ => null };
+        if (outcome is null) return run.Fail("Say remove or dismiss.");
+        return run.Report(await run.Ops.ResolveReportAsync(run.Actor, id, outcome.Value),
+            _ => run.Output.WriteLine($"report {id}: {(outcome == ReportOutcome.Remove ? "row removed" : "dismissed")}."));
+    }
+
+    private static async Task<int> Bar(VerbRun run, string[] a)
+    {
+        if (VerbRun.Index(a[0]) is not long index) return run.Fail($"There is no user with index {a[0]}.");
+        return run.Report(await run.Ops.BlockAsync(run.Actor, index, "community"), _ => run.Output.WriteLine($"user {index}: barred from the board."));
+    }
+
+    private static async Task<int> Lift(VerbRun run, string[] a)
+    {
+        if (VerbRun.Index(a[0]) is not long index) return run.Fail($"There is no user with index {a[0]}.");
+        return run.Report(await run.Ops.UnblockAsync(run.Actor, index, "community"), _ => run.Output.WriteLine($"user {index}: free to use the board."));
+    }
+
+    private static async Task<int> SetNotice(VerbRun run, string[] a)
+    {
+        var text = a.Length == 1 && a[0] == "none" ? "" : string.Join(' ', a).Replace("\\n", "\n", StringComparison.Ordinal);
+        return run.Report(await run.Ops.SetBoardNoticeAsync(run.Actor, text),
+            set => run.Output.WriteLine($"{Settings.BoardNotice} = {(set.Length == 0 ? "(none)" : set.Length + " characters")}"));
+    }
+
+    private static async Task<int> SetSettings(VerbRun run, string[] a)
+    {
+        var values = new List<(string Key, string Value)>();
+        foreach (var arg in a)
+        {
+            var (name, value) = arg.Split('=', 2) is [var n, var v] ? (n, v) : (arg, "");
+            string? key = name switch { "reload" => Settings.BoardReloadTime, "free" => Settings.BoardWriteAdsCount, _ => null };
+            if (key is null || value.Length == 0) return run.Fail("Give reload=SECONDS and/or free=POSTS as whole numbers.");
+            // Both are checked before either is set.
+            if (OpsSettings.Find(key)!.Problem(value) is { } problem) return run.Fail(problem.English);
+            values.Add((key, value));
+        }
+        foreach (var (key, value) in values)
+            if (run.Report(await run.Ops.SetSettingAsync(run.Actor, key, value), _ => { }) != 0) return 1;
+        var (reload, free) = await run.Db.ReadAsync(async s =>
+            (await Settings.GetNumberAsync(s, Settings.BoardReloadTime), await Settings.GetNumberAsync(s, Settings.BoardWriteAdsCount)));
+        run.Output.WriteLine($"board: reload {reload} s, {free} free posts a day.");
+        return 0;
     }
 }

@@ -1,10 +1,9 @@
-using Parento.Server.Api;
+using Parento.Server.Operations;
 using Parento.Server.Social;
-using Parento.Server.Storage;
 
 namespace Parento.Server.Admin;
 
-/// <summary>Operator verbs of the contest; each one calls one step of <see cref="ContestService"/>.</summary>
+/// <summary>Operator verbs of the contest; each one is the operation the console's contest page runs.</summary>
 public static class ContestAdmin
 {
     public const string Usage = """
@@ -16,29 +15,34 @@ public static class ContestAdmin
           contest-unblock CONTEST INDEX       show a blocked entry again
         """;
 
-    /// <summary>The contest verbs in the command line's table.</summary>
     public static readonly IReadOnlyList<AdminVerb> Verbs =
-        AreaVerbs.Of(["contest-open", "contest-close-applications", "contest-advance", "contest-finish", "contest-block", "contest-unblock"], TryRunAsync);
+    [
+        new("contest-open", a => a.Length >= 1, Open),
+        new("contest-close-applications", a => a.Length == 0, CloseApplications),
+        new("contest-advance", a => a.Length == 0, Advance),
+        new("contest-finish", a => a.Length == 0, Finish),
+        new("contest-block", a => a.Length == 2, Block),
+        new("contest-unblock", a => a.Length == 2, Unblock),
+    ];
 
-    /// <summary>Runs a contest verb; null when the verb is not one of these.</summary>
-    public static async Task<int?> TryRunAsync(Database db, string verb, string[] a, TextWriter output, TextWriter errors)
-    {
-        ContestStep? step = verb switch
-        {
-            "contest-open" when a.Length >= 1 => await ContestService.OpenAsync(db, string.Join(' ', a)),
-            "contest-close-applications" when a.Length == 0 => await ContestService.CloseApplicationsAsync(db),
-            "contest-advance" when a.Length == 0 => await ContestService.AdvanceAsync(db),
-            "contest-finish" when a.Length == 0 => await ContestService.FinishAsync(db),
-            "contest-block" or "contest-unblock" when a.Length == 2 => await BlockAsync(db, a, verb == "contest-block"),
-            _ => null,
-        };
-        if (step is null) return null;
-        (step.Done ? output : errors).WriteLine(step.Message);
-        return step.Done ? 0 : 1;
-    }
+    private static async Task<int> Open(VerbRun run, string[] a) => Shown(run, await run.Ops.OpenContestAsync(run.Actor, string.Join(' ', a)));
 
-    private static async Task<ContestStep> BlockAsync(Database db, string[] a, bool blocked) =>
-        FollowApi.ParseIndex(a[0]) is long contest && FollowApi.ParseIndex(a[1]) is long index
-            ? await ContestService.BlockEntryAsync(db, contest, index, blocked)
-            : new ContestStep(false, "The contest number and the user index must be whole numbers.");
+    private static async Task<int> CloseApplications(VerbRun run, string[] a) => Shown(run, await run.Ops.CloseContestApplicationsAsync(run.Actor));
+
+    private static async Task<int> Advance(VerbRun run, string[] a) => Shown(run, await run.Ops.AdvanceContestAsync(run.Actor));
+
+    private static async Task<int> Finish(VerbRun run, string[] a) => Shown(run, await run.Ops.FinishContestAsync(run.Actor));
+
+    private static async Task<int> Block(VerbRun run, string[] a) =>
+        Entry(a) is (long contest, long index) ? Shown(run, await run.Ops.SetContestEntryBlockedAsync(run.Actor, contest, index, true)) : NotNumbers(run);
+
+    private static async Task<int> Unblock(VerbRun run, string[] a) =>
+        Entry(a) is (long contest, long index) ? Shown(run, await run.Ops.SetContestEntryBlockedAsync(run.Actor, contest, index, false)) : NotNumbers(run);
+
+    private static (long Contest, long Index)? Entry(string[] a) =>
+        VerbRun.Index(a[0]) is long contest && VerbRun.Index(a[1]) is long index ? (contest, index) : null;
+
+    private static int NotNumbers(VerbRun run) => run.Fail("The contest number and the user index must be whole numbers.");
+
+    private static int Shown(VerbRun run, OpsResult<ContestStep> result) => run.Report(result, step => run.Output.WriteLine(step.Message));
 }

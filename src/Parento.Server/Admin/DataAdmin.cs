@@ -14,7 +14,9 @@ public static class DataAdmin
           backup FILE                         SQLite: an online backup of the database into FILE (servers may run)
           restore FILE                        SQLite: the database replaced by the backup FILE (stop the servers first)
           move-to-postgres CONNSTRING         copy this data directory's SQLite database into an empty PostgreSQL
-                                              database, then compare the row count of every table
+                                              database, then compare the row count of every table; operators'
+                                              TOTP secrets are sealed again under PARENTO_SERVER_KEY_SECRET, the
+                                              key secret the PostgreSQL servers will have
         """;
 
     // Bookkeeping the target makes for itself when it migrates.
@@ -53,7 +55,7 @@ public static class DataAdmin
     }
 
     private static Task<int> MoveToPostgres(VerbRun run, string[] a) =>
-        run.Db is SqliteDatabase db ? MoveToPostgresAsync(db, a[0], run.Output, run.Errors) : Task.FromResult(NotSqlite(run, "move-to-postgres"));
+        run.Db is SqliteDatabase db ? MoveToPostgresAsync(db, a[0], run.Output, run.Errors, run.KeySecret) : Task.FromResult(NotSqlite(run, "move-to-postgres"));
 
     private static int NotSqlite(VerbRun run, string verb) =>
         run.Fail($"{verb} works on a SQLite data directory; for PostgreSQL use pg_dump and pg_restore (see the README).");
@@ -89,10 +91,12 @@ public static class DataAdmin
     /// what they write after it is not moved) into PostgreSQL in one transaction, parents before the tables that
     /// refer to them, then compares the row counts table by table.
     /// </summary>
-    public static async Task<int> MoveToPostgresAsync(SqliteDatabase source, string postgres, TextWriter output, TextWriter errors)
+    /// <param name="keySecret">The key-secret setting the PostgreSQL servers will have: what this data directory sealed
+    /// under its own secret is sealed again under it.</param>
+    public static async Task<int> MoveToPostgresAsync(SqliteDatabase source, string postgres, TextWriter output, TextWriter errors, string? keySecret = null)
     {
         var snapshot = Path.Combine(Path.GetDirectoryName(source.FilePath)!, $"move-{Guid.NewGuid():N}.db");
-        await using var target = new PostgresDatabase(postgres);
+        await using var target = new PostgresDatabase(postgres) { Sealer = Sealer.For(keySecret, null) };
         try
         {
             await BackupAsync(source, snapshot);
@@ -110,6 +114,7 @@ public static class DataAdmin
                 // Settings and keys the target's migrations made give way to the moved ones.
                 foreach (var table in Enumerable.Reverse(tables)) await to.ExecuteAsync($"DELETE FROM {table}", transaction: transaction);
                 foreach (var table in tables) counts[table] = await CopyTableAsync(from, to, transaction, table);
+                if (await ResealAsync(source.Sealer, target.Sealer, to, transaction) is { } problem) return Fail(errors, problem);
                 await transaction.CommitAsync();
             }
 
@@ -129,6 +134,32 @@ public static class DataAdmin
             SqliteConnection.ClearAllPools();
             File.Delete(snapshot);
         }
+    }
+
+    /// <summary>The operators' TOTP secrets and the console's keys, sealed under the data directory's secret, sealed
+    /// again under the PostgreSQL servers' key secret; null when done, or why the move cannot go on.</summary>
+    private static async Task<string?> ResealAsync(Sealer from, Sealer to, NpgsqlConnection c, DbTransaction transaction)
+    {
+        var rows = (await c.QueryAsync<(string Table, string Name, string Value)>(
+            $"""
+            SELECT 'operators', name, totp_secret FROM operators WHERE totp_secret IS NOT NULL
+            UNION ALL SELECT 'server_keys', name, value FROM server_keys WHERE name LIKE '{UnsealedRows.DataProtectionPrefix}%'
+            """, transaction: transaction)).ToList();
+        foreach (var (table, name, value) in rows)
+        {
+            var totp = table == "operators";
+            var purpose = totp ? Operators.TotpPurpose(name) : name;
+            var plain = Sealer.IsSealed(value) ? from.Open(purpose, value) : System.Text.Encoding.UTF8.GetBytes(value);
+            // A console key that does not open is only a key the servers replace; a TOTP secret is an operator who cannot sign in.
+            if (plain is null && totp) return $"The TOTP secret of operator {name} does not open with this data directory's key secret; nothing was moved.";
+            if (plain is null) continue;
+            if (!to.CanSeal && totp)
+                return "Operators' TOTP secrets are moved sealed under the PostgreSQL servers' key secret: give it (PARENTO_SERVER_KEY_SECRET); nothing was moved.";
+            if (!to.CanSeal) continue;
+            var sql = totp ? "UPDATE operators SET totp_secret = @value WHERE name = @name" : "UPDATE server_keys SET value = @value WHERE name = @name";
+            await c.ExecuteAsync(sql, new { value = to.Seal(purpose, plain), name }, transaction);
+        }
+        return null;
     }
 
     /// <summary>The tables to copy, each after every table its foreign keys name. Table names come from the

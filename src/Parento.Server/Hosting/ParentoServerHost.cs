@@ -35,15 +35,20 @@ public static class ParentoServerHost
         }
 
 #pragma warning disable CA2000 // the service container holds it; RunningServer disposes it after the app
-        var db = Database.Create(paths.DataDir, options.Postgres);
+        var db = Database.Create(paths.DataDir, options.Postgres, options.KeySecret);
 #pragma warning restore CA2000
         byte[] tokenKey;
         IReadOnlyList<string> migrated;
+        int unsealed;
         try
         {
+            // Its keys would be sealed under each server's own secret, and open on none of the others.
+            if (options.OpsConsole && !db.Sealer.CanSeal)
+                throw new StorageUnavailableException("The operators' console on PostgreSQL needs the key-secret setting (PARENTO_SERVER_KEY_SECRET), the same on every server of the database.");
             migrated = await Migrations.ApplyAsync(db);
             tokenKey = await ServerSecrets.TokenKeyAsync(db, paths.ServerDir, options.KeySecret);
             await LegacyPictures.ImportAsync(db, paths);
+            unsealed = await UnsealedRows.SealAsync(db);
         }
         catch
         {
@@ -76,6 +81,8 @@ public static class ParentoServerHost
                 db.Describe(), paths.DataDir, options.TrustedProxies.Count);
         foreach (var line in migrated)
             log.LogWarning("Migration: {Report}", line);
+        if (unsealed > 0)
+            log.LogWarning("{Count} operators' TOTP secrets and console keys are stored unsealed; give the key-secret setting to seal them.", unsealed);
         if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders(ForwardedFrom(options.TrustedProxies));
         // The game asks for some endpoints with a doubled slash after its base ("game_kelvaro//getboard.php").
         app.Use((context, next) =>

@@ -4,7 +4,7 @@ namespace Parento.Server.Hosting;
 /// The server's settings from, in rising order of weight: a JSON file (--config FILE, or PARENTO_SERVER_CONFIG),
 /// environment variables PARENTO_SERVER_&lt;NAME&gt; (e.g. PARENTO_SERVER_POSTGRES), and the command line.
 /// Names: urls, data-dir, postgres, public-url, trusted-proxies (comma-separated), log-format (text or json),
-/// key-secret (seals the keys kept in the database), ops-console (on or off: the operators' web console under /ops). A connection string with a password, and the key
+/// key-secret (seals the keys and the operators' TOTP secrets kept in the database), ops-console (on or off: the operators' web console under /ops). A connection string with a password, and the key
 /// secret, belong in the environment or a file only its owner reads.
 /// </summary>
 public static class ServerConfig

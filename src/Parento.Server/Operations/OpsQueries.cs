@@ -49,21 +49,27 @@ public static class OpsQueries
             FROM mails m ORDER BY m.id DESC LIMIT @count
             """, (m, received) => new SentMail(m, received), new { count }, s.Transaction, splitOn: "received"))).ToList();
 
-    /// <summary>Players by member number (exact) or by a part of the nickname, at most <paramref name="limit"/>.</summary>
+    /// <summary>The oldest open board reports, each with the reported text and how often its row was reported.</summary>
+    public static async Task<IReadOnlyList<BoardReportRow>> OpenReportsAsync(Database db, int count) =>
+        (await db.ReadAsync(s => Board.OpenReportsAsync(s, Math.Clamp(count, 1, 1000)))).ToList();
+
+    /// <summary>Players by member number (exact) or by a part of the nickname, at most <paramref name="limit"/>. The
+    /// nickname is matched in its search form (NFC, lower case), as the game's search matches it, and as plain
+    /// text: nothing typed is a pattern.</summary>
     public static async Task<IReadOnlyList<PlayerHit>> FindPlayersAsync(Database db, string query, int limit = 50)
     {
         query = query.Trim();
-        if (query.Length == 0) return [];
+        if (query.Length is 0 or > 100) return [];
         var index = long.TryParse(query, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : -1;
-        // The nickname is matched as text: LIKE's own characters in it are escaped.
-        var pattern = "%" + query.Replace("\\", "\\\\").Replace("%", "\\%").Replace("_", "\\_") + "%";
+        var key = Timeline.SearchForm(query);
+        var contains = db.Dialect == SqlDialect.Postgres ? "strpos(m.nickname_key, @key) > 0" : "instr(m.nickname_key, @key) > 0";
         var rows = await db.ReadAsync(s => s.Connection.QueryAsync<(long UserIndex, string? Nickname, long Balance, long BlockedGame, long BlockedCommunity)>(
-            """
+            $"""
             SELECT m.user_index, m.nickname, w.freecoin + w.cashcoin, m.blocked_game, m.blocked_community
             FROM members m JOIN wallets w ON w.uid = m.uid
-            WHERE m.user_index = @index OR m.nickname LIKE @pattern ESCAPE '\'
-            ORDER BY CASE WHEN m.user_index = @index OR m.nickname = @query THEN 0 ELSE 1 END, m.user_index LIMIT @limit
-            """, new { index, pattern, query, limit }, s.Transaction));
+            WHERE m.user_index = @index OR {contains}
+            ORDER BY CASE WHEN m.user_index = @index OR m.nickname_key = @key THEN 0 ELSE 1 END, m.user_index LIMIT @limit
+            """, new { index, key, limit }, s.Transaction));
         return rows.Select(r => new PlayerHit(r.UserIndex, r.Nickname, r.Balance, r.BlockedGame != 0, r.BlockedCommunity != 0)).ToList();
     }
 

@@ -13,7 +13,7 @@ namespace Parento.Server.Operations;
 /// Everything an operator may change, one method per operation, shared by the command line and the web console
 /// so that the two can never disagree. Each change and its audit row go in one transaction.
 /// </summary>
-public sealed class OpsService(Database db)
+public sealed partial class OpsService(Database db)
 {
     private static readonly PasswordHasher<string> Hasher = new();
     public const int MinPasswordLength = 10;
@@ -269,8 +269,15 @@ public sealed class OpsService(Database db)
             return new Refusal("An operator name is 2 to 32 letters, digits, '_', '-' or '.'.", "운영자 이름은 영문, 숫자, _ - . 로 2 ~ 32자예요.");
         if (password.Length is < MinPasswordLength or > 200)
             return new Refusal($"The password must have {MinPasswordLength} to 200 characters.", $"비밀번호는 {MinPasswordLength} ~ 200자예요.");
+        if (withTotp && !db.Sealer.CanSeal)
+            return new Refusal("On PostgreSQL a TOTP secret is sealed under the key-secret setting: give this command the servers' key-secret (PARENTO_SERVER_KEY_SECRET).",
+                "PostgreSQL에서는 key-secret 설정이 있어야 OTP를 쓸 수 있어요.");
         var secret = withTotp ? Base32Encoding.ToString(KeyGeneration.GenerateRandomKey(20)) : null;
-        var row = new OperatorRow { Name = name, Role = Actor.RoleName(role), PasswordHash = Hasher.HashPassword(name, password), TotpSecret = secret, CreatedAt = Clock.NowMs() };
+        var row = new OperatorRow
+        {
+            Name = name, Role = Actor.RoleName(role), PasswordHash = Hasher.HashPassword(name, password),
+            TotpSecret = secret is null ? null : db.Sealer.SealText(Operators.TotpPurpose(name), secret), CreatedAt = Clock.NowMs(),
+        };
         return await db.WriteAsync<OpsResult<string?>>(null, async s =>
         {
             if (!await Operators.AddAsync(s, row)) return new Refusal($"There is an operator {name} already.", "같은 이름의 운영자가 있어요.");
@@ -291,14 +298,16 @@ public sealed class OpsService(Database db)
         });
     }
 
-    /// <summary>Checks an operator's password (and code, when they have a second factor); the operator, or null.</summary>
     public static bool VerifyPassword(OperatorRow row, string password) =>
         Hasher.VerifyHashedPassword(row.Name, row.PasswordHash, password) != PasswordVerificationResult.Failed;
 
-    public static bool VerifyCode(OperatorRow row, string? code) =>
-        row.TotpSecret is null
-        || (code is { Length: 6 } && code.All(char.IsAsciiDigit)
-            && new Totp(Base32Encoding.ToBytes(row.TotpSecret)).VerifyTotp(code, out _, VerificationWindow.RfcSpecifiedNetworkDelay));
+    /// <summary>The time step of <paramref name="code"/> when it is the secret's code at <paramref name="now"/>
+    /// (or a step either side, for a clock a little off); null when it is not.</summary>
+    public static long? CodeStep(string secret, string? code, DateTime now) =>
+        code is { Length: 6 } && code.All(char.IsAsciiDigit)
+        && new Totp(Base32Encoding.ToBytes(secret)).VerifyTotp(now, code, out var step, VerificationWindow.RfcSpecifiedNetworkDelay)
+            ? step
+            : null;
 
     // Shared pieces.
 

@@ -35,7 +35,7 @@ public static class OpsSettings
         new(Settings.StartRibbons, "가입 리본", 0, 1_000_000),
         new(Settings.HeartPrice, "하트 가격 (리본)", 1, 100_000),
         new(Settings.RegistrationsPerClientHour, "주소당 시간당 가입 수", 0, 1_000_000),
-        new(Settings.BoardReloadTime, "게시판 새로고침 간격 (초)", 1, 3600),
+        new(Settings.BoardReloadTime, "게시판 새로고침 간격 (초)", 0, 3600),
         new(Settings.BoardWriteAdsCount, "게시판 글쓰기 광고 횟수", 0, 100),
         new(Settings.ErrorLogPerUserDay, "계정당 하루 오류 보고 수", 0, 100_000),
         new(Settings.ErrorLogAnonymousDay, "계정 없는 하루 오류 보고 수", 0, 1_000_000),

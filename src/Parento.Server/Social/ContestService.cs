@@ -5,8 +5,8 @@ using Parento.Server.Storage;
 
 namespace Parento.Server.Social;
 
-/// <summary>What an operator step did: whether it was done and a line saying so.</summary>
-public sealed record ContestStep(bool Done, string Message);
+/// <summary>What an operator step did: whether it was done, a line saying so, the contest it was done to, and the line in Korean.</summary>
+public sealed record ContestStep(bool Done, string Message, long Contest = 0, string Korean = "");
 
 /// <summary>One listed entry as the requester may see it: the "uid" is the requester's own on their entry, an opaque id otherwise.</summary>
 public sealed record ContestListEntry(long UserIndex, string Nickname, string Uid, bool Blocked, long Likes);
@@ -32,41 +32,56 @@ public static class ContestService
 
     public static string DefaultNickname(long userIndex) => "파렌토_" + userIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    // Operator steps (the command line and the console call these).
+    // Operator steps: the console and the command line run them through the operations, which audit them; the
+    // forms on a database are for tests and tools.
 
-    public static async Task<ContestStep> OpenAsync(Database db, string content)
-    {
-        content = content.Trim();
-        if (content.Length is 0 or > ContentLimit) return new(false, $"The description must have 1 to {ContentLimit} characters.");
-        return await db.WriteAsync(null, async s =>
-        {
-            if (await Contests.CurrentAsync(s) is { Mode: < 3 } running)
-                return new ContestStep(false, $"Contest {running.Number} is still running; finish it first.");
-            var number = await Contests.InsertAsync(s, content, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)));
-            return new ContestStep(true, $"Contest {number} is open for applications.");
-        });
-    }
+    public static Task<ContestStep> OpenAsync(Database db, string content) => db.WriteAsync(null, s => OpenAsync(s, content));
 
-    public static Task<ContestStep> CloseApplicationsAsync(Database db) =>
-        db.WriteAsync(null, async s => await Contests.CurrentAsync(s) is { } c && await Contests.CloseApplicationsAsync(s, c.Number)
-            ? new ContestStep(true, $"Contest {c.Number} takes no more applications.")
-            : new ContestStep(false, "No contest is taking applications."));
+    public static Task<ContestStep> CloseApplicationsAsync(Database db) => db.WriteAsync(null, CloseApplicationsAsync);
 
     /// <summary>From applications to picks.</summary>
-    public static Task<ContestStep> AdvanceAsync(Database db) => MoveAsync(db, 1, 2, "is open for picks", "No contest is taking applications.");
+    public static Task<ContestStep> AdvanceAsync(Database db) => db.WriteAsync(null, AdvanceAsync);
 
     /// <summary>From picks to results.</summary>
-    public static Task<ContestStep> FinishAsync(Database db) => MoveAsync(db, 2, 3, "is finished; the ranking is shown", "No contest is taking picks.");
-
-    private static Task<ContestStep> MoveAsync(Database db, int from, int to, string done, string none) =>
-        db.WriteAsync(null, async s => await Contests.CurrentAsync(s) is { } c && await Contests.SetModeAsync(s, c.Number, from, to)
-            ? new ContestStep(true, $"Contest {c.Number} {done}.")
-            : new ContestStep(false, none));
+    public static Task<ContestStep> FinishAsync(Database db) => db.WriteAsync(null, FinishAsync);
 
     public static Task<ContestStep> BlockEntryAsync(Database db, long contest, long userIndex, bool blocked) =>
-        db.WriteAsync(null, async s => await Contests.SetBlockedAsync(s, contest, userIndex, blocked)
-            ? new ContestStep(true, $"Contest {contest}: the entry of user {userIndex} is {(blocked ? "blocked" : "shown again")}.")
-            : new ContestStep(false, $"Contest {contest} has no entry of user {userIndex}."));
+        db.WriteAsync(null, s => BlockEntryAsync(s, contest, userIndex, blocked));
+
+    public static async Task<ContestStep> OpenAsync(DbSession s, string content)
+    {
+        content = content.Trim();
+        if (content.Length is 0 or > ContentLimit)
+            return new(false, $"The description must have 1 to {ContentLimit} characters.", Korean: $"설명은 1 ~ {ContentLimit}자로 적어 주세요.");
+        if (await Contests.CurrentAsync(s) is { Mode: < 3 } running)
+            return new(false, $"Contest {running.Number} is still running; finish it first.", running.Number, $"{running.Number}회 콘테스트가 아직 진행 중이에요. 먼저 끝내 주세요.");
+        var number = await Contests.InsertAsync(s, content, Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)));
+        return new(true, $"Contest {number} is open for applications.", number, $"{number}회 콘테스트 응모를 시작했어요.");
+    }
+
+    public static async Task<ContestStep> CloseApplicationsAsync(DbSession s) =>
+        await Contests.CurrentAsync(s) is { } c && await Contests.CloseApplicationsAsync(s, c.Number)
+            ? new(true, $"Contest {c.Number} takes no more applications.", c.Number, $"{c.Number}회 콘테스트 응모를 마감했어요.")
+            : new(false, "No contest is taking applications.", Korean: "응모를 받는 콘테스트가 없어요.");
+
+    public static Task<ContestStep> AdvanceAsync(DbSession s) =>
+        MoveAsync(s, 1, 2, n => ($"Contest {n} is open for picks.", $"{n}회 콘테스트 투표를 시작했어요."), ("No contest is taking applications.", "응모를 받는 콘테스트가 없어요."));
+
+    public static Task<ContestStep> FinishAsync(DbSession s) =>
+        MoveAsync(s, 2, 3, n => ($"Contest {n} is finished; the ranking is shown.", $"{n}회 콘테스트를 끝내고 순위를 공개했어요."), ("No contest is taking picks.", "투표를 받는 콘테스트가 없어요."));
+
+    private static async Task<ContestStep> MoveAsync(DbSession s, int from, int to, Func<long, (string English, string Korean)> done, (string English, string Korean) none)
+    {
+        if (await Contests.CurrentAsync(s) is not { } c || !await Contests.SetModeAsync(s, c.Number, from, to)) return new(false, none.English, Korean: none.Korean);
+        var (english, korean) = done(c.Number);
+        return new(true, english, c.Number, korean);
+    }
+
+    public static async Task<ContestStep> BlockEntryAsync(DbSession s, long contest, long userIndex, bool blocked) =>
+        await Contests.SetBlockedAsync(s, contest, userIndex, blocked)
+            ? new(true, $"Contest {contest}: the entry of user {userIndex} is {(blocked ? "blocked" : "shown again")}.", contest,
+                $"{contest}회 콘테스트: 회원 {userIndex}의 응모작을 {(blocked ? "가렸어요" : "다시 보여 줘요")}.")
+            : new(false, $"Contest {contest} has no entry of user {userIndex}.", contest, $"{contest}회 콘테스트에 회원 {userIndex}의 응모작이 없어요.");
 
     // Players.
 

@@ -29,6 +29,8 @@ public sealed class BoardReportRow
     public string Name { get; set; } = "";
     public string Memo { get; set; } = "";
     public long Reports { get; set; }
+    /// <summary>Whether the writer is barred from the board now.</summary>
+    public long WriterBarred { get; set; }
 }
 
 /// <summary>One writer's board use on one day.</summary>
@@ -135,11 +137,13 @@ public static class Board
         SELECT r.id, r.kind, r.row_id, m.user_index AS reporter_index, r.reason, r.created_at, r.outcome,
                COALESCE(p.writer_index, q.writer_index, 0) AS writer_index, COALESCE(p.name, q.name, '') AS name,
                COALESCE(p.memo, q.memo, '') AS memo,
-               (SELECT COUNT(*) FROM board_reports o WHERE o.kind = r.kind AND o.row_id = r.row_id) AS reports
+               (SELECT COUNT(*) FROM board_reports o WHERE o.kind = r.kind AND o.row_id = r.row_id) AS reports,
+               COALESCE(w.blocked_community, 0) AS writer_barred
         FROM board_reports r
         JOIN members m ON m.uid = r.reporter_uid
         LEFT JOIN board_posts p ON r.kind = 'board' AND p.id = r.row_id
         LEFT JOIN board_replies q ON r.kind = 'reply' AND q.id = r.row_id
+        LEFT JOIN members w ON w.uid = COALESCE(p.writer_uid, q.writer_uid)
         """;
 
     /// <summary>The oldest open reports.</summary>

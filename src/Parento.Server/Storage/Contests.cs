@@ -134,6 +134,21 @@ public static class Contests
             ORDER BY likes DESC, created_at, user_index LIMIT @size OFFSET @offset
             """, new { contest, size, offset }, s.Transaction)).ToList();
 
+    /// <summary>Every entry of the contest, blocked ones too, most picks first (the operators' list).</summary>
+    public static async Task<List<ContestEntryRow>> AllEntriesAsync(DbSession s, long contest, int size) =>
+        (await s.Connection.QueryAsync<ContestEntryRow>(
+            $"SELECT {EntryColumns} FROM contest_entries WHERE contest = @contest ORDER BY likes DESC, created_at, user_index LIMIT @size",
+            new { contest, size }, s.Transaction)).ToList();
+
+    /// <summary>The newest contests with how many entries each has.</summary>
+    public static async Task<List<(ContestRow Contest, long Entries)>> NewestAsync(DbSession s, int size) =>
+        (await s.Connection.QueryAsync<ContestRow, long, (ContestRow, long)>(
+            """
+            SELECT c.number, c.content, c.mode, c.applications_closed, c.seed, c.opened_at,
+                   (SELECT COUNT(*) FROM contest_entries e WHERE e.contest = c.number) AS entries
+            FROM contests c ORDER BY c.number DESC LIMIT @size
+            """, (c, n) => (c, n), new { size }, s.Transaction, splitOn: "entries")).ToList();
+
     /// <summary>Records the pick unless the account has one in this contest; false when it had. The contest must be taking picks.</summary>
     public static async Task<bool> AddPickAsync(DbSession s, long contest, long pickerIndex, long entryIndex, bool counted) =>
         await s.Connection.ExecuteAsync(

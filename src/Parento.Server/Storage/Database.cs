@@ -67,8 +67,12 @@ public abstract class Database : IAsyncDisposable
         _ => false,
     };
 
-    public static Database Create(string dataDir, string? postgres) =>
+    /// <summary>What seals the values a copy of the database alone must not give away.</summary>
+    public Sealer Sealer { get; init; } = Sealer.Missing;
+
+    /// <param name="keySecret">The key-secret setting; without it a SQLite data directory's own secret seals.</param>
+    public static Database Create(string dataDir, string? postgres, string? keySecret = null) =>
         string.IsNullOrWhiteSpace(postgres)
-            ? new SqliteDatabase(Path.Combine(dataDir, "server", "parento.db"))
-            : new PostgresDatabase(postgres);
+            ? new SqliteDatabase(Path.Combine(dataDir, "server", "parento.db")) { Sealer = Sealer.For(keySecret, Path.Combine(dataDir, "server")) }
+            : new PostgresDatabase(postgres) { Sealer = Sealer.For(keySecret, null) };
 }

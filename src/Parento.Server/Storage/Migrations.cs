@@ -342,6 +342,9 @@ public static class Migrations
                 FOREIGN KEY (contest, user_index) REFERENCES contest_entries(contest, user_index)
             );
             """),
+        new(17, "the last TOTP time step each operator signed in with, so that a code is taken once", """
+            ALTER TABLE operators ADD COLUMN totp_last_step BIGINT;
+            """),
     ];
 
     private const string AuditLogSql = """

@@ -7,6 +7,7 @@ public sealed class OperatorRow
     public string Name { get; set; } = "";
     public string Role { get; set; } = "";
     public string PasswordHash { get; set; } = "";
+    /// <summary>The TOTP secret as stored: sealed (see <see cref="Operators.TotpPurpose"/>), or as older servers wrote it.</summary>
     public string? TotpSecret { get; set; }
     public long CreatedAt { get; set; }
 }
@@ -56,6 +57,16 @@ public static class Operators
         s.Dialect == SqlDialect.Postgres
             ? s.Connection.ExecuteAsync("SELECT name FROM operators WHERE name = @name FOR UPDATE", new { name }, s.Transaction)
             : Task.CompletedTask;
+
+    /// <summary>What an operator's TOTP secret is sealed for: their row, so that it opens in no other.</summary>
+    public static string TotpPurpose(string name) => "operator totp " + name;
+
+    /// <summary>Takes the TOTP time step of an accepted code; false when this or a later step was taken
+    /// already (the code was used before). One statement, so two sign-ins with one code cannot both pass.</summary>
+    public static async Task<bool> TakeTotpStepAsync(DbSession s, string name, long step) =>
+        await s.Connection.ExecuteAsync(
+            "UPDATE operators SET totp_last_step = @step WHERE name = @name AND (totp_last_step IS NULL OR totp_last_step < @step)",
+            new { name, step }, s.Transaction) == 1;
 
     public static Task AddSessionAsync(DbSession s, string tokenHash, string name, long now, long expiresAt) =>
         s.Connection.ExecuteAsync(

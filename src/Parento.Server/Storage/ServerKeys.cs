@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Dapper;
 
 namespace Parento.Server.Storage;
@@ -13,7 +11,6 @@ namespace Parento.Server.Storage;
 public static class ServerKeys
 {
     public const string TokenKey = "id_token_key";
-    private const string Sealed = "sealed:";
 
     /// <summary>The stored key, or <paramref name="make"/>'s when none is stored yet (another process
     /// may store its own a moment earlier: then that one is returned).</summary>
@@ -33,33 +30,13 @@ public static class ServerKeys
         var text = await db.ReadAsync(s => s.Connection.QuerySingleOrDefaultAsync<string?>(
             "SELECT value FROM server_keys WHERE name = @name", new { name }, s.Transaction));
         if (text is null) return null;
-        if (!text.StartsWith(Sealed, StringComparison.Ordinal)) return Convert.FromBase64String(text);
+        if (!Sealer.IsSealed(text)) return Convert.FromBase64String(text);
         if (string.IsNullOrEmpty(secret))
             throw new StorageUnavailableException($"The server key {name} is sealed; start this server with the same key-secret as the others (PARENTO_SERVER_KEY_SECRET).");
-        var box = Convert.FromBase64String(text[Sealed.Length..]);
-        var key = new byte[box.Length - 28];
-        try
-        {
-            using var aes = new AesGcm(WrapKey(secret), 16);
-            aes.Decrypt(box.AsSpan(0, 12), box.AsSpan(28), box.AsSpan(12, 16), key, Encoding.UTF8.GetBytes(name));
-        }
-        catch (AuthenticationTagMismatchException e)
-        {
-            throw new StorageUnavailableException($"The server key {name} does not open with this key-secret; use the one the other servers use.", e);
-        }
-        return key;
+        return Sealer.OpenWith(secret, name, text)
+            ?? throw new StorageUnavailableException($"The server key {name} does not open with this key-secret; use the one the other servers use.");
     }
 
-    private static string Seal(string name, byte[] key, string? secret)
-    {
-        if (string.IsNullOrEmpty(secret)) return Convert.ToBase64String(key);
-        var box = new byte[28 + key.Length];
-        RandomNumberGenerator.Fill(box.AsSpan(0, 12));
-        using var aes = new AesGcm(WrapKey(secret), 16);
-        aes.Encrypt(box.AsSpan(0, 12), key, box.AsSpan(28), box.AsSpan(12, 16), Encoding.UTF8.GetBytes(name));
-        return Sealed + Convert.ToBase64String(box);
-    }
-
-    private static byte[] WrapKey(string secret) =>
-        HKDF.DeriveKey(HashAlgorithmName.SHA256, Encoding.UTF8.GetBytes(secret), 32, info: "parento server keys"u8.ToArray());
+    private static string Seal(string name, byte[] key, string? secret) =>
+        string.IsNullOrEmpty(secret) ? Convert.ToBase64String(key) : Sealer.SealWith(secret, name, key);
 }

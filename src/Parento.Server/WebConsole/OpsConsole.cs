@@ -22,8 +22,9 @@ public static class OpsConsole
         services.AddSingleton(ServerMeter.Shared);
         services.AddSingleton<OpsSignIn>();
         // Antiforgery and the one-time messages are sealed with keys every server process of the database shares.
-        services.AddDataProtection().SetApplicationName("parento-ops")
-            .AddKeyManagementOptions(o => o.XmlRepository = new DatabaseXmlRepository(db));
+        services.AddDataProtection().SetApplicationName("parento-ops");
+        services.AddOptions<Microsoft.AspNetCore.DataProtection.KeyManagement.KeyManagementOptions>()
+            .Configure<ILoggerFactory>((o, logs) => o.XmlRepository = new DatabaseXmlRepository(db, logs.CreateLogger<DatabaseXmlRepository>()));
         // Korean as itself in the pages; markup characters are still escaped.
         services.Configure<Microsoft.Extensions.WebEncoders.WebEncoderOptions>(o =>
             o.TextEncoderSettings = new System.Text.Encodings.Web.TextEncoderSettings(System.Text.Unicode.UnicodeRanges.All));
@@ -82,18 +83,37 @@ public static class OpsConsole
     }
 }
 
-/// <summary>Data-protection keys in the database's key table, so that a token made by one server process opens on another.</summary>
-sealed class DatabaseXmlRepository(Database db) : IXmlRepository
+/// <summary>Data-protection keys in the database's key table, so that a token made by one server process opens on
+/// another; each sealed under the key secret, so that a copy of the database alone cannot make the console's tokens.</summary>
+sealed class DatabaseXmlRepository(Database db, ILogger log) : IXmlRepository
 {
-    const string Prefix = "dataprotection/";
+    public IReadOnlyCollection<XElement> GetAllElements()
+    {
+        var rows = db.ReadAsync(s => s.Connection.QueryAsync<(string Name, string Value)>(
+            $"SELECT name, value FROM server_keys WHERE name LIKE '{UnsealedRows.DataProtectionPrefix}%'", transaction: s.Transaction)).GetAwaiter().GetResult();
+        var elements = new List<XElement>();
+        foreach (var (name, value) in rows)
+        {
+            // Unsealed: written before keys were sealed, and sealed at the next start.
+            var text = Sealer.IsSealed(value) ? db.Sealer.OpenText(name, value) : value;
+            if (text is null)
+            {
+                // Left out, not fatal: a new key is made, and only what this one protected (sessions' forms) is lost.
+                log.LogWarning("The console key {Key} does not open with this server's key secret; every server of a database needs the same key-secret.", name);
+                continue;
+            }
+            elements.Add(XElement.Parse(text));
+        }
+        return elements;
+    }
 
-    public IReadOnlyCollection<XElement> GetAllElements() =>
-        db.ReadAsync(s => s.Connection.QueryAsync<string>("SELECT value FROM server_keys WHERE name LIKE 'dataprotection/%'", transaction: s.Transaction))
-            .GetAwaiter().GetResult().Select(XElement.Parse).ToList();
-
-    public void StoreElement(XElement element, string friendlyName) =>
+    public void StoreElement(XElement element, string friendlyName)
+    {
+        var name = UnsealedRows.DataProtectionPrefix + friendlyName;
+        var value = db.Sealer.SealText(name, element.ToString(SaveOptions.DisableFormatting));
         db.WriteAsync(null, s => s.Connection.ExecuteAsync(
             "INSERT INTO server_keys (name, value, created_at) VALUES (@name, @value, @now) ON CONFLICT (name) DO NOTHING",
-            new { name = Prefix + friendlyName, value = element.ToString(SaveOptions.DisableFormatting), now = Clock.NowMs() }, s.Transaction))
+            new { name, value, now = Clock.NowMs() }, s.Transaction))
             .GetAwaiter().GetResult();
+    }
 }

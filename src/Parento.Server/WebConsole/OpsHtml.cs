@@ -11,10 +11,10 @@ public static class OpsHtml
         * { box-sizing: border-box; }
         body { margin: 0; background: var(--cream); color: var(--ink); font: 15px/1.5 "NanumGothic", "Noto Sans KR", sans-serif; }
         a { color: var(--berry); }
-        header.top { background: var(--deep); color: #fff; display: flex; align-items: center; gap: 24px; padding: 0 24px; height: 56px; }
+        header.top { background: var(--deep); color: #fff; display: flex; align-items: center; gap: 16px; padding: 8px 24px; min-height: 56px; }
         header.top .brand { font-weight: 800; font-size: 20px; letter-spacing: .5px; }
         header.top nav { display: flex; gap: 4px; flex: 1; flex-wrap: wrap; }
-        header.top nav a { color: #fff; text-decoration: none; padding: 6px 12px; border-radius: 16px; font-weight: 600; }
+        header.top nav a { color: #fff; text-decoration: none; padding: 6px 10px; border-radius: 16px; font-weight: 600; }
         header.top nav a.on, header.top nav a:hover { background: rgba(255,255,255,.22); }
         header.top .who { display: flex; align-items: center; gap: 8px; font-size: 14px; }
         header.top .who button { background: #fff; color: var(--deep); }
@@ -30,6 +30,7 @@ public static class OpsHtml
         table { width: 100%; border-collapse: collapse; font-size: 14px; }
         th { text-align: left; color: var(--soft); font-weight: 600; border-bottom: 2px solid var(--line); padding: 6px 8px; }
         td { border-bottom: 1px solid var(--line); padding: 6px 8px; vertical-align: top; }
+        table.mid td { vertical-align: middle; }
         td.num, th.num { text-align: right; font-variant-numeric: tabular-nums; }
         .plus { color: #1F7A55; } .minus { color: var(--berry); }
         form.inline { display: inline; }
@@ -58,6 +59,7 @@ public static class OpsHtml
         .phone .note { background: #fff; border-radius: 16px; padding: 14px; white-space: pre-wrap; }
         .phone .note h3 { margin: 0 0 8px; color: var(--berry); font-size: 16px; text-align: center; }
         .phone img { width: 100%; border-radius: 12px; margin-bottom: 8px; display: block; }
+        .memo { white-space: pre-wrap; overflow-wrap: anywhere; max-width: 420px; }
         pre.text { white-space: pre-wrap; word-break: break-all; margin: 0; font: 13px/1.4 monospace; }
         .pager { display: flex; gap: 8px; align-items: center; margin-top: 12px; }
         .signin { max-width: 400px; margin: 80px auto; }

@@ -22,7 +22,7 @@ public enum OpsSignInState { Success, Wrong, Throttled }
 /// Operators sign in with name, password and (when they have one) a TOTP code, under the same growing waits and
 /// per-name budget as the players' sign-in, counted in the database before anything is checked.
 /// </summary>
-public sealed class OpsSignIn(Database db, TimeProvider? clock = null)
+public sealed class OpsSignIn(Database db, TimeProvider? clock = null, ILogger<OpsSignIn>? log = null)
 {
     public static readonly TimeSpan SessionLifetime = TimeSpan.FromHours(12);
     private readonly TimeProvider _clock = clock ?? TimeProvider.System;
@@ -51,18 +51,46 @@ public sealed class OpsSignIn(Database db, TimeProvider? clock = null)
             _ = OpsService.VerifyPassword(Decoy, password);
             return (OpsSignInState.Wrong, null, default);
         }
-        if (!OpsService.VerifyPassword(row, password) || !OpsService.VerifyCode(row, code?.Trim())) return (OpsSignInState.Wrong, null, default);
+        if (!OpsService.VerifyPassword(row, password)) return (OpsSignInState.Wrong, null, default);
+        long? step = null;
+        if (row.TotpSecret is { } stored)
+        {
+            if (TotpSecretOf(row.Name, stored) is not { } secret) return (OpsSignInState.Wrong, null, default);
+            if (OpsService.CodeStep(secret, code?.Trim(), _clock.GetUtcNow().UtcDateTime) is not long matched) return (OpsSignInState.Wrong, null, default);
+            step = matched;
+        }
 
         var token = RefreshTokens.NewToken();
-        await db.WriteAsync(null, async s =>
+        var signedIn = await db.WriteAsync(null, async s =>
         {
+            // A code opens one session: the same code again, within its half minute or after, is refused.
+            if (step is long codeStep && !await Operators.TakeTotpStepAsync(s, row.Name, codeStep)) return false;
             await SignInAttempts.ClearAsync(s, SignInAttempts.Pair, pair);
             await SignInAttempts.RefundAsync(s, Budget, name);
             await Operators.ForgetExpiredSessionsAsync(s, now);
             await Operators.AddSessionAsync(s, RefreshTokens.Hash(token), row.Name, now, now + (long)SessionLifetime.TotalMilliseconds);
             await Operators.AuditAsync(s, new AuditRow { At = now, Operator = row.Name, Action = "sign-in", Target = "console", BeforeValue = "", AfterValue = client });
+            return true;
         });
-        return (OpsSignInState.Success, token, default);
+        return signedIn ? (OpsSignInState.Success, token, default) : (OpsSignInState.Wrong, null, default);
+    }
+
+    /// <summary>The operator's TOTP secret, opened; null (and a log line for the operator of the server) when it
+    /// was sealed under another key secret.</summary>
+    private string? TotpSecretOf(string name, string stored)
+    {
+        if (!Sealer.IsSealed(stored)) return stored;
+        try
+        {
+            if (db.Sealer.OpenText(Operators.TotpPurpose(name), stored) is { } secret) return secret;
+        }
+        catch (StorageUnavailableException e)
+        {
+            log?.LogError("The TOTP secret of operator {Operator} cannot be opened: {Reason}", name, e.Message);
+            return null;
+        }
+        log?.LogError("The TOTP secret of operator {Operator} does not open with this server's key secret; give the key-secret the admin command used, or make the operator again.", name);
+        return null;
     }
 
     private static readonly OperatorRow Decoy = new()

@@ -50,7 +50,10 @@ public sealed class BoardContractTests(ContractGame game)
         return (writer, member.Uid, nickname);
     }
 
-    private static Task ResetSettingsAsync(ContractGame g) => new BoardOperations(g.Db).SetSettingsAsync(0, 5);
+    private static Task ResetSettingsAsync(ContractGame g) => AdminAsync(g, "set-board-settings", "reload=0", "free=5");
+
+    private static async Task AdminAsync(ContractGame g, string verb, params string[] args) =>
+        Assert.Equal(0, await AdminCli.RunVerbAsync(g.Db, verb, args, TextWriter.Null, TextWriter.Null));
 
     private static readonly Dictionary<string, Func<ContractGame, int, Task>> Requests = new()
     {
@@ -66,12 +69,12 @@ public sealed class BoardContractTests(ContractGame game)
         },
         ["getboard.php, the notice"] = async (g, _) =>
         {
-            await new BoardOperations(g.Db).SetNoticeAsync("서로 배려하는 게시판이에요!");
+            await AdminAsync(g, "set-board-notice", "서로 배려하는 게시판이에요!");
             var mark = g.Mark();
             var board = Board(g);
             Assert.Equal("서로 배려하는 게시판이에요!", g.Answer(mark, Unique + "getboard.php").Text);
             Assert.Equal("서로 배려하는 게시판이에요!", board.noticeText!.Value);
-            await new BoardOperations(g.Db).SetNoticeAsync("");
+            await AdminAsync(g, "set-board-notice", "none");
         },
         ["getboard.php, page 1 then page 2"] = async (g, _) =>
         {

@@ -95,7 +95,7 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
     {
         var (name, password, _) = await OperatorAsync("support");
         fx.ForgetCookies();
-        foreach (var page in new[] { "/ops", "/ops/players?q=1", "/ops/player/1", "/ops/mail", "/ops/home", "/ops/catalogue", "/ops/errors", "/ops/settings", "/ops/audit", "/ops/thumb/310001" })
+        foreach (var page in new[] { "/ops", "/ops/players?q=1", "/ops/player/1", "/ops/mail", "/ops/home", "/ops/catalogue", "/ops/errors", "/ops/settings", "/ops/audit", "/ops/thumb/310001", "/ops/board", "/ops/contests" })
         {
             fx.Open(page);
             Assert.Equal("/ops/signin", fx.PagePath);
@@ -185,8 +185,7 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
         // A bar per source and day above the line and below it.
         Assert.True(fx.FindAll("#ribbon-plot svg path, #ribbon-plot svg rect").Count >= 14 * sources.Length, "the plot has too few bars");
 
-        var shots = Environment.GetEnvironmentVariable("PARENTO_CONSOLE_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(fx.Root, "shots");
-        Directory.CreateDirectory(shots);
+        var shots = Shots();
         fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "dashboard.png"));
         fx.Open($"/ops/player/{index}");
         fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "player.png"));
@@ -198,6 +197,57 @@ public sealed class ConsoleBrowserTests(ConsoleFixture fx) : IClassFixture<Conso
         Assert.NotEmpty(fx.FindAll("#machines tr td"));
         fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "catalogue.png"));
         Assert.All(new[] { "dashboard", "player", "mail" }, n => Assert.True(new FileInfo(Path.Combine(shots, n + ".png")).Length > 10_000));
+    }
+
+    [BrowserFact]
+    public async Task An_admin_removes_a_reported_post_from_the_report_queue_and_the_audit_log_names_them()
+    {
+        var (name, password, _) = await OperatorAsync("admin");
+        var (writerUid, writerIndex) = await MemberAsync("<i>글쓴이</i>");
+        var (reporterUid, _) = await MemberAsync("신고자" + Guid.NewGuid().ToString("N")[..4]);
+        var memo = "<script>window.pwned=2</script>도배 글";
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var (post, report) = await Db.WriteAsync(null, async s =>
+        {
+            var id = await Board.AddPostAsync(s, writerUid, writerIndex, "<i>글쓴이</i>", memo, now);
+            await Board.AddReportAsync(s, Board.Post, id, reporterUid, "도배", now);
+            return (id, (await Board.OpenReportsAsync(s, 1000)).Single(r => r.RowId == id).Id);
+        });
+        await fx.AdminAsync(null, "contest-open", "겨울 코디 콘테스트");
+        var contest = (await Db.ReadAsync(Contests.CurrentAsync))!.Number;
+        await Db.WriteAsync(null, s => Contests.AddEntryAsync(s, contest, writerIndex, "c" + Guid.NewGuid().ToString("N")[..24], "<i>글쓴이</i>", 7));
+
+        fx.SignIn(name, password);
+        fx.Submit("header nav a[href='/ops/board']");
+        Assert.Equal(memo, fx.Text($"#report-{report} td.memo"));
+        Assert.Equal("<i>글쓴이</i>", fx.Text($"#report-{report} a.writer"));
+        Assert.Empty(fx.FindAll($"#report-{report} td.memo script, #report-{report} a.writer i"));
+        Assert.Null(((IJavaScriptExecutor)fx.Browser).ExecuteScript("return window.pwned === undefined ? null : window.pwned;"));
+        var shots = Shots();
+        fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "board.png"));
+
+        fx.Submit($"#remove-{report}");
+        Assert.Contains($"{report}번 신고를 처리했어요", fx.Text("#done"));
+        Assert.Empty(fx.FindAll($"#report-{report}"));
+        Assert.Null(await Db.ReadAsync(s => Board.FindPostAsync(s, post)));
+
+        fx.Open($"/ops/audit?operator={name}");
+        Assert.Contains("board-resolve", fx.Text("#audit"));
+        Assert.Contains($"board {post}", fx.Text("#audit"));
+
+        fx.Open("/ops/contests");
+        Assert.Equal("겨울 코디 콘테스트", fx.Text("#contests tr:nth-child(2) td.content"));
+        Assert.Equal("<i>글쓴이</i>", fx.Text("#entries a.nick"));
+        fx.Browser.GetScreenshot().SaveAsFile(Path.Combine(shots, "contests.png"));
+        await fx.AdminAsync(null, "contest-advance");
+        await fx.AdminAsync(null, "contest-finish");
+    }
+
+    private string Shots()
+    {
+        var shots = Environment.GetEnvironmentVariable("PARENTO_CONSOLE_SHOTS") is { Length: > 0 } dir ? dir : Path.Combine(fx.Root, "shots");
+        Directory.CreateDirectory(shots);
+        return shots;
     }
 
     /// <summary>A member made straight in the database, with the nickname given.</summary>

@@ -43,6 +43,27 @@ public class ScriptedTransportTests
         Assert.Equal("437621", log[2].Field("idx"));
     }
 
+    private sealed record Asker(string Name);
+
+    /// <summary>A route may test the request's origin (the sender's own object); later routes win whichever kind they are.</summary>
+    [Fact]
+    public void Requests_carry_their_origin_and_are_answered_by_it()
+    {
+        using var host = new HeadlessHost();
+        var t = host.Scripted!;
+        t.OnGet("/a", "by path");
+        t.On(r => r.Origin is Asker { Name: "b" }, _ => ScriptedResponse.Text("by origin"));
+        var a = Http.GetBytes("http://game.test/a", new Asker("a"));
+        var b = Http.PostForm("http://game.test/a", new Form().Add("k", "v"), new Asker("b"));
+        var c = Http.Get("http://game.test/b", HttpResultKind.Text, [], new Asker("b"));
+        t.OnGet("/b", "path again");
+        var d = Http.Get("http://game.test/b", HttpResultKind.Text, [], new Asker("b"));
+        host.Step(1);
+
+        Assert.Equal(["by path", "by origin", "by origin", "path again"], new[] { a, b, c, d }.Select(r => r.Text));
+        Assert.Equal(["a", "b", "b", "b"], t.Requests.Select(r => ((Asker)r.Origin!).Name));
+    }
+
     [Theory]
     [InlineData(0, "connection refused", "connection refused")]
     [InlineData(500, null, "HTTP 500")]

@@ -44,42 +44,47 @@ public sealed class GameHarness : IDisposable
 
     private void ScriptHappyServer()
     {
-        Net.OnGet(Unique + "api_get_resaddr.php", """{"url":"http://game.test/img/"}""");
-        Net.OnGet("/vantrel/admin/tovel/api/get_blacklist.php", "whiteuser");
-        Net.OnGet(Unique + "getfollowing.php", """["11",12]""");
-        Net.OnGet(Unique + "getfollower.php", """["13"]""");
-        Net.OnGet(Common + "get_current_datetime.php", "2026-12-23 10:00:00");
-        Net.OnPost(Common + "setversion.php", "success");
-        Net.OnGet("/vantrel/tovel2/board_info.php", """[{"reload_time":"30.5","write_ads_count":"7"}]""");
-        Net.On("GET", "/img/tovel/000/437/621/437621.png", ScriptedResponse.Bytes(Png1x1));
-        Net.OnGet(Unique + "a_get_user.php", """{"data":[{"freecoin":"120","cashcoin":"30","membership":"1"}]}""");
-        Net.OnPost(Unique + "seterrorlog.php", "");
-        Net.OnPost(Common + "setpushtoken.php", "");
-        Net.OnPost(Unique + "setjsondata.php", "0");
-        Net.OnPost(Unique + "updatefollowinguser.php", "success");
-        Net.OnPost(Unique + "setfollow.php", "success");
-        Net.OnPost(Unique + "setunfollow.php", "success");
-        Net.OnGet(Unique + "getparttime.php", "");
-        Net.OnPost(Unique + "setparttime.php", "success");
-        Net.OnPost(Unique + "setadlog.php", "success");
-        Net.OnPost(Unique + "set_coinlog.php", """{"data":{"result":"success"}}""");
+        Answer<ResourceAddress>("""{"url":"http://game.test/img/"}""");
+        Answer<BlackListCheck>("whiteuser");
+        Answer<CommunityBlackListCheck>("whiteuser");
+        Answer<FollowingList>("""["11",12]""");
+        Answer<FollowerList>("""["13"]""");
+        Answer<ServerTime>("2026-12-23 10:00:00");
+        Answer<VersionReport>("success");
+        Answer<BoardInfo>("""[{"reload_time":"30.5","write_ads_count":"7"}]""");
+        Answer<ImageServerProbe>(ScriptedResponse.Bytes(Png1x1));
+        Answer<WalletSync>("""{"data":[{"freecoin":"120","cashcoin":"30","membership":"1"}]}""");
+        Answer<ErrorLog>("");
+        Answer<PushTokenReport>("");
+        Answer<RecordUpload>("0");
+        Answer<FollowMigration>("success");
+        Answer<SetFollow>("success");
+        Answer<SetUnfollow>("success");
+        Answer<PartTimeLoad>("");
+        Answer<PartTimeSave>("success");
+        Answer<AdLog>("success");
+        Answer<CoinLog>("""{"data":{"result":"success"}}""");
         // Versions current, no legacy id, and the record load hands back the record the test set up.
-        Net.OnGet("/store/parento", "<span class=\"htlgb\">1.32</span>");
-        Net.OnGet(Unique + "getversion.php", "132");
-        Net.OnGet("/app/tovel/init.php", "fail");
-        Net.OnGet("/vantrel/tovel2/handler.php", "fail");
-        Net.On("GET", Unique + "getuserindex105.php", _ => ScriptedResponse.Text(DataManager.instance?.playerData.userIndexID ?? "500"));
-        Net.On("GET", Common + "getjsondata.php", _ => ScriptedResponse.Text(DataManager.instance?.playerData.ToJson() ?? ""));
+        Answer<StorePage>("<span class=\"htlgb\">1.32</span>");
+        Answer<MinimumVersion>("132");
+        Answer<UpdateServerInit>("fail");
+        Answer<LegacyIdCheck>("fail");
+        Answer<UserIndex>(_ => ScriptedResponse.Text(DataManager.instance?.playerData.userIndexID ?? "500"));
+        Answer<RecordDownload>(_ => ScriptedResponse.Text(DataManager.instance?.playerData.ToJson() ?? ""));
         // A small catalogue: no test users, one body, no machines or banners, pictures for every file.
-        Net.OnGet("/vantrel/admin/tovel/get_admin.php", """{"data":[{"content":"tester-1"}]}""");
-        Net.OnGet("/vantrel/admin/tovel/api/get_tovel_img_ver.php", """{"data":[{"version":"1"}]}""");
-        Net.On("GET", Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1"
-            : """{"150000":{"clothingID":150000,"sort":5,"changePartsList":[{"targetParts":3,"targetFileName":"15/body.png"}]}}"""));
-        Net.OnGet(Source + "sources/res/gachainfo200.json", "{}");
-        Net.OnGet(Source + "sources/res/bannerinfo200.json", "{}");
-        Net.On("GET", Source + "getsource.php", r => r.QueryValue("filename")!.EndsWith(".json", StringComparison.Ordinal)
-            ? ScriptedResponse.Text("""{"0":[],"1":[]}""") : ScriptedResponse.Bytes(Png1x1));
+        Answer<TestUserList>("""{"data":[{"content":"tester-1"}]}""");
+        Answer<ImageVersion>("""{"data":[{"version":"1"}]}""");
+        Answer<ClothingVersion>("1");
+        AnswerClothing("""{"150000":{"clothingID":150000,"sort":5,"changePartsList":[{"targetParts":3,"targetFileName":"15/body.png"}]}}""");
+        Answer<GachaTableRequest>("{}");
+        Answer<BannerTableRequest>("{}");
+        Answer<SpeechTableRequest>("""{"0":[],"1":[]}""");
+        Answer<SpriteDownload>(ScriptedResponse.Bytes(Png1x1));
+        Answer<BannerPicture>(ScriptedResponse.Bytes(Png1x1));
     }
+
+    /// <summary>The clothing table the catalogue loader gets (its version stays "1").</summary>
+    public GameHarness AnswerClothing(string table) => Answer<ClothingTableRequest>(table);
 
     public const string Source = "/vantrel/game_kelvaro_source/";
 
@@ -138,6 +143,25 @@ public sealed class GameHarness : IDisposable
 
     public IEnumerable<RecordedRequest> To(string path) => Net.RequestsTo(path);
 
+    /// <summary>Answers every request of type <typeparamref name="T"/> the game sends (later answers win).</summary>
+    public GameHarness Answer<T>(Func<T, RecordedRequest, ScriptedResponse> answer) where T : ServerRequest
+    {
+        Net.On(r => r.Origin is T, r => answer((T)r.Origin!, r));
+        return this;
+    }
+
+    public GameHarness Answer<T>(Func<RecordedRequest, ScriptedResponse> answer) where T : ServerRequest =>
+        Answer<T>((_, r) => answer(r));
+
+    public GameHarness Answer<T>(ScriptedResponse answer) where T : ServerRequest => Answer<T>((_, _) => answer);
+
+    public GameHarness Answer<T>(string body) where T : ServerRequest => Answer<T>(ScriptedResponse.Text(body));
+
+    /// <summary>Every request of type <typeparamref name="T"/> the game sent, in order.</summary>
+    public IEnumerable<RecordedRequest> Sent<T>() where T : ServerRequest => Net.Requests.Where(r => r.Origin is T);
+
+    public int Count<T>() where T : ServerRequest => Sent<T>().Count();
+
     /// <summary>Answers the endpoint of a typed request (its method and path; later routes win).</summary>
     public GameHarness Answer(ServerRequest request, ScriptedResponse answer)
     {
@@ -154,7 +178,7 @@ public sealed class GameHarness : IDisposable
 
     public int Count(string path) => Net.RequestsTo(path).Count();
 
-    public List<RecordedRequest> ErrorLogs => [.. Net.RequestsTo(Unique + "seterrorlog.php")];
+    public List<RecordedRequest> ErrorLogs => [.. Sent<ErrorLog>()];
 
     public static string Form(RecordedRequest r) => string.Join("&", r.Fields.Select(f => f.Key));
 

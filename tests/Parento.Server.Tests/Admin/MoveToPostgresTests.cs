@@ -1,9 +1,12 @@
 using Dapper;
+using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 using Parento.Model;
 using Parento.Server.Admin;
 using Parento.Server.Api;
 using Parento.Server.Hosting;
+using Parento.Server.Operations;
+using Parento.Server.WebConsole;
 using Parento.Server.Tests.Support;
 
 namespace Parento.Server.Tests.Admin;
@@ -61,6 +64,9 @@ public sealed class SqliteMovedToPostgres(SqliteFixture fixture) : IClassFixture
             uploaded.EnsureSuccessStatusCode();
         }
         var token = await players[3].SignInAsync("GOOGLE", players[3].Email, "pw-" + players[3].Email);
+        // An operator with a second factor, sealed under the data directory's own secret.
+        var operatorName = "mover" + Guid.NewGuid().ToString("N")[..6];
+        var totp = (await new OpsService(fixture.Db).AddOperatorAsync(Actor.CommandLine, operatorName, OpsRole.Admin, "a-long-password", true)).Value!;
         var before = new List<List<string>>();
         foreach (var p in players) before.Add(await AnswersAsync(fixture.Http, p));
 
@@ -72,13 +78,20 @@ public sealed class SqliteMovedToPostgres(SqliteFixture fixture) : IClassFixture
             // The SQLite server is still running: the move reads an online backup of it.
             using var output = new StringWriter();
             using var errors = new StringWriter();
-            Assert.True(0 == await AdminCli.RunAsync(["--data-dir", fixture.DataDir, "move-to-postgres", postgres], output, errors), errors.ToString());
+            // Without the key secret the PostgreSQL servers will have, the TOTP secret could not be opened there: nothing moves.
+            Assert.Equal(1, await AdminCli.RunAsync(["--data-dir", fixture.DataDir, "move-to-postgres", postgres], output, errors));
+            Assert.Contains("PARENTO_SERVER_KEY_SECRET", errors.ToString());
+            const string keySecret = "the servers' key secret";
+            var config = Path.Combine(fixture.DataDir, "move-settings.json");
+            await File.WriteAllTextAsync(config, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["key-secret"] = keySecret }));
+            errors.GetStringBuilder().Clear();
+            Assert.True(0 == await AdminCli.RunAsync(["--config", config, "--data-dir", fixture.DataDir, "move-to-postgres", postgres], output, errors), errors.ToString());
             Assert.Contains("ledger: ", output.ToString());
             Assert.DoesNotContain("MISMATCH", output.ToString());
 
             await using var moved = await ParentoServerHost.StartAsync(new ServerOptions
             {
-                DataDir = fixture.DataDir, Postgres = postgres, Catalogue = fixture.Catalogue, PasswordIterations = 1000, Quiet = true,
+                DataDir = fixture.DataDir, Postgres = postgres, Catalogue = fixture.Catalogue, PasswordIterations = 1000, Quiet = true, KeySecret = keySecret,
             });
             using var http = new HttpClient { BaseAddress = new Uri(moved.BaseUrl) };
             for (int i = 0; i < players.Count; i++) Assert.Equal(before[i], await AnswersAsync(http, players[i]));
@@ -89,6 +102,9 @@ public sealed class SqliteMovedToPostgres(SqliteFixture fixture) : IClassFixture
             using (var bound = await http.SendAsync(bind)) Assert.Contains("\"SUCCESS\"", await bound.Content.ReadAsStringAsync());
             using (var signIn = await http.PostAsync("/auth/GOOGLE/signin", GameClient.Form(("email", players[0].Email), ("password", "pw-" + players[0].Email))))
                 Assert.Equal(System.Net.HttpStatusCode.OK, signIn.StatusCode);
+            var movedDb = moved.Services.GetRequiredService<Parento.Server.Storage.Database>();
+            var code = new OtpNet.Totp(OtpNet.Base32Encoding.ToBytes(totp)).ComputeTotp();
+            Assert.Equal(OpsSignInState.Success, (await new OpsSignIn(movedDb).SignInAsync(operatorName, "a-long-password", code, "198.51.100.9")).State);
             await using var c = new NpgsqlConnection(postgres);
             var next = await c.ExecuteScalarAsync<long>(
                 "INSERT INTO accounts (uid, sns, email, active_device, created_at) VALUES ('x', 'GOOGLE', 'x@example.com', 'd', 0); " +

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Dapper;
-using Parento.Server.Admin;
+using Parento.Server.Operations;
 using Parento.Server.Storage;
 using Parento.Server.Tests.Support;
 
@@ -17,7 +17,13 @@ public abstract class BoardSuite(ServerFixture fixture)
         await test();
     }
 
-    private Task Settings(int reload, int free) => new BoardOperations(fixture.Db).SetSettingsAsync(reload, free);
+    private OpsService Ops => new(fixture.Db);
+
+    private async Task Settings(int reload, int free)
+    {
+        Assert.True((await Ops.SetSettingAsync(Actor.CommandLine, Parento.Server.Storage.Settings.BoardReloadTime, reload.ToString())).Ok);
+        Assert.True((await Ops.SetSettingAsync(Actor.CommandLine, Parento.Server.Storage.Settings.BoardWriteAdsCount, free.ToString())).Ok);
+    }
 
     private static Task<string> Post(GameClient g, string memo) => g.PostAsync(U + "setboard.php?service=kelvaro", ("device_id", g.Uid), ("memo", memo));
 
@@ -111,8 +117,7 @@ public abstract class BoardSuite(ServerFixture fixture)
         var b = await GameClient.NewAccountAsync(fixture);
         Assert.Equal("ok", await Post(b, "B의 글"));
         var post = (await Newest(a)).GetProperty("uid").GetInt64();
-        var ops = new BoardOperations(fixture.Db);
-        Assert.Null(await ops.BarCommunityAsync(a.Index));
+        Assert.True((await Ops.BlockAsync(Actor.CommandLine, a.Index, "community")).Ok);
 
         Assert.Equal("blackuser", await a.GetTextAsync($"/vantrel/admin/tovel/api/get_blacklist.php?mode=check_blackuser_community&service=kelvaro&uid={a.Uid}"));
         Assert.Equal("normal", await a.GetTextAsync($"/vantrel/admin/tovel/api/get_blacklist.php?mode=check_blackuser&service=kelvaro&uid={a.Uid}"));
@@ -120,10 +125,10 @@ public abstract class BoardSuite(ServerFixture fixture)
         Assert.Equal("blackuser", await Reply(a, post, "막힌 댓글"));
         Assert.Equal("blackuser", await Report(a, post, "board", "도배"));
 
-        Assert.Null(await ops.LiftCommunityBarAsync(a.Index));
+        Assert.True((await Ops.UnblockAsync(Actor.CommandLine, a.Index, "community")).Ok);
         Assert.Equal("normal", await a.GetTextAsync($"/vantrel/admin/tovel/api/get_blacklist.php?mode=check_blackuser_community&service=kelvaro&uid={a.Uid}"));
         Assert.Equal("ok", await Reply(a, post, "풀린 댓글"));
-        Assert.NotNull(await ops.BarCommunityAsync(999_999_999));
+        Assert.False((await Ops.BlockAsync(Actor.CommandLine, 999_999_999, "community")).Ok);
     });
 
     [ServerFact]
@@ -180,7 +185,6 @@ public abstract class BoardSuite(ServerFixture fixture)
     {
         var a = await GameClient.NewAccountAsync(fixture);
         var b = await GameClient.NewAccountAsync(fixture);
-        var ops = new BoardOperations(fixture.Db);
         Assert.Equal("ok", await Post(b, "남을 글"));
         var kept = (await Newest(a)).GetProperty("uid").GetInt64();
         Assert.Equal("ok", await Post(b, "지울 글"));
@@ -188,17 +192,17 @@ public abstract class BoardSuite(ServerFixture fixture)
         Assert.Equal("ok", await Report(a, kept, "board", "기타"));
         Assert.Equal("ok", await Report(a, removed, "board", "도배"));
 
-        var open = (await ops.ListReportsAsync(1000)).Where(r => r.RowId == kept || r.RowId == removed).ToList();
+        var open = (await OpsQueries.OpenReportsAsync(fixture.Db, 1000)).Where(r => r.RowId == kept || r.RowId == removed).ToList();
         Assert.Equal(["남을 글", "지울 글"], open.Select(r => r.Memo));
-        Assert.Null(await ops.ResolveReportAsync(open[0].Id, ReportOutcome.Dismiss));
-        Assert.Null(await ops.ResolveReportAsync(open[1].Id, ReportOutcome.Remove));
-        Assert.NotNull(await ops.ResolveReportAsync(open[1].Id, ReportOutcome.Remove));
+        Assert.True((await Ops.ResolveReportAsync(Actor.CommandLine, open[0].Id, ReportOutcome.Dismiss)).Ok);
+        Assert.True((await Ops.ResolveReportAsync(Actor.CommandLine, open[1].Id, ReportOutcome.Remove)).Ok);
+        Assert.False((await Ops.ResolveReportAsync(Actor.CommandLine, open[1].Id, ReportOutcome.Remove)).Ok);
 
         var ids = (await Page(a, 1)).Concat(await Page(a, 2)).Select(p => p.GetProperty("uid").GetInt64()).ToList();
         Assert.Contains(kept, ids);
         Assert.DoesNotContain(removed, ids);
         Assert.Equal("fail", await Reply(a, removed, "지운 글에"));
-        Assert.DoesNotContain(await ops.ListReportsAsync(1000), r => r.RowId == kept || r.RowId == removed);
+        Assert.DoesNotContain(await OpsQueries.OpenReportsAsync(fixture.Db, 1000), r => r.RowId == kept || r.RowId == removed);
     });
 
     [ServerFact]
@@ -253,14 +257,13 @@ public abstract class BoardSuite(ServerFixture fixture)
     public Task The_notice_is_the_operators_text_or_noData() => InTurn(async () =>
     {
         var g = await GameClient.NewAccountAsync(fixture);
-        var ops = new BoardOperations(fixture.Db);
-        Assert.Null(await ops.SetNoticeAsync("서로 배려하는 게시판을 만들어요!\n신고는 꼼꼼히 살펴볼게요."));
+        Assert.True((await Ops.SetBoardNoticeAsync(Actor.CommandLine, "서로 배려하는 게시판을 만들어요!\n신고는 꼼꼼히 살펴볼게요.")).Ok);
         Assert.Equal("서로 배려하는 게시판을 만들어요!\n신고는 꼼꼼히 살펴볼게요.", await g.GetTextAsync(U + "getboard.php?mode=get_notice"));
-        Assert.NotNull(await ops.SetNoticeAsync(new string('가', 501)));
-        Assert.Null(await ops.SetNoticeAsync(""));
+        Assert.False((await Ops.SetBoardNoticeAsync(Actor.CommandLine, new string('가', 501))).Ok);
+        Assert.True((await Ops.SetBoardNoticeAsync(Actor.CommandLine, "")).Ok);
         Assert.Equal("noData", await g.GetTextAsync(U + "getboard.php?mode=get_notice"));
-        Assert.NotNull(await ops.SetSettingsAsync(-1, null));
-        Assert.NotNull(await ops.SetSettingsAsync(null, 0));
+        Assert.False((await Ops.SetSettingAsync(Actor.CommandLine, Parento.Server.Storage.Settings.BoardReloadTime, "-1")).Ok);
+        Assert.False((await Ops.SetSettingAsync(Actor.CommandLine, Parento.Server.Storage.Settings.BoardWriteAdsCount, "101")).Ok);
     });
 }
 

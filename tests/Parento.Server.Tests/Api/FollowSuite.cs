@@ -72,7 +72,7 @@ public abstract class FollowSuite(ServerFixture fixture)
         });
         await using var second = await ParentoServerHost.StartAsync(new ServerOptions
         {
-            DataDir = fixture.DataDir, Postgres = fixture.Postgres, Catalogue = fixture.Catalogue, PasswordIterations = 1000, Quiet = true,
+            DataDir = fixture.DataDir, Postgres = fixture.Postgres, KeySecret = fixture.KeySecret, Catalogue = fixture.Catalogue, PasswordIterations = 1000, Quiet = true,
         });
         using var secondHttp = new HttpClient { BaseAddress = new Uri(second.BaseUrl) };
 

@@ -180,7 +180,7 @@ public abstract class TrustSuite(ServerFixture fixture)
         // A second server on the same database: the per-process queues do not see each other, the database lock must.
         await using var second = await Parento.Server.Hosting.ParentoServerHost.StartAsync(new Parento.Server.Hosting.ServerOptions
         {
-            DataDir = fixture.DataDir, Postgres = fixture.Postgres, Catalogue = fixture.Catalogue, PasswordIterations = 1000, Quiet = true,
+            DataDir = fixture.DataDir, Postgres = fixture.Postgres, KeySecret = fixture.KeySecret, Catalogue = fixture.Catalogue, PasswordIterations = 1000, Quiet = true,
         });
         using var secondHttp = new HttpClient { BaseAddress = new Uri(second.BaseUrl) };
         var game = await GameClient.NewAccountAsync(fixture);

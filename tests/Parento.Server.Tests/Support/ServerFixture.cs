@@ -62,6 +62,7 @@ public abstract class ServerFixture : IAsyncLifetime
         ParentoServerHost.StartAsync(services is null ? Options() : new ServerOptions
         {
             DataDir = DataDir, Postgres = Postgres, Catalogue = Catalogue, PasswordIterations = 1000, Quiet = Quiet, ConfigureServices = services,
+            KeySecret = KeySecret,
         });
 
     /// <summary>How many server processes answer <see cref="Http"/>; more than one stand behind a
@@ -81,7 +82,7 @@ public abstract class ServerFixture : IAsyncLifetime
             servers.Add(await ParentoServerHost.StartAsync(ServerCount == 1 ? options : new ServerOptions
             {
                 DataDir = i == 0 ? DataDir : DataDir + "-" + i, Postgres = Postgres, Catalogue = Catalogue, PasswordIterations = 1000,
-                Quiet = Quiet, ConfigureServices = ConfigureServices, TrustedProxies = ["127.0.0.1"],
+                Quiet = Quiet, ConfigureServices = ConfigureServices, TrustedProxies = ["127.0.0.1"], KeySecret = KeySecret,
             }));
         }
         Servers = servers;
@@ -105,7 +106,11 @@ public abstract class ServerFixture : IAsyncLifetime
         PasswordIterations = 1000,
         Quiet = Quiet,
         ConfigureServices = ConfigureServices,
+        KeySecret = KeySecret,
     };
+
+    /// <summary>Servers sharing a PostgreSQL database share the key-secret setting; a SQLite data directory keeps its own.</summary>
+    public string? KeySecret => Postgres is null ? null : "fixture key secret " + DataDir;
 
     /// <summary>Stops the server and starts a new one on the same data.</summary>
     public async Task RestartAsync()

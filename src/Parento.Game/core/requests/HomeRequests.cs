@@ -64,6 +64,6 @@ public sealed class ProfilePictureUpload(string fileName, byte[] png) : ServerRe
     {
         var form = new Engine.Net.Form();
         foreach (var (name, value) in Form) form.Add(name, value);
-        return Http.PostMultipart(Url, form, new HttpFilePart("file", fileName, png, "image/png"));
+        return Http.PostMultipart(Url, form, new HttpFilePart("file", fileName, png, "image/png"), this);
     }
 }

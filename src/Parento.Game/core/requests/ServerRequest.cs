@@ -63,13 +63,13 @@ public abstract class ServerRequest
             var form = new Engine.Net.Form();
             foreach (var (name, value) in Form)
                 form.Add(name, value ?? "");
-            return Http.PostForm(Url, form);
+            return Http.PostForm(Url, form, this);
         }
         return Kind switch
         {
-            HttpResultKind.Texture => Http.GetTexture(Url),
-            HttpResultKind.Bytes => Http.GetBytes(Url),
-            _ => Headers.Count > 0 ? Http.Get(Url, [.. Headers]) : Http.Get(Url),
+            HttpResultKind.Texture => Http.GetTexture(Url, this),
+            HttpResultKind.Bytes => Http.GetBytes(Url, this),
+            _ => Http.Get(Url, HttpResultKind.Text, [.. Headers.Select(h => new KeyValuePair<string, string>(h.Name, h.Value))], this),
         };
     }
 
