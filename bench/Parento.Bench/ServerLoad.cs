@@ -38,7 +38,9 @@ public static class ServerLoad
         int loadCores = 2, serverCores = 2, rounds = 5;
         double phase = 4;
         int[]? cores = null;
+        int? sameCores = null;
         if (args is ["--serve", var serveUrl, var serveDir]) return await BenchServerProcess.ServeAsync(serveUrl, serveDir, new BenchCatalogue());
+        if (args is ["--serve-raw", var rawDir]) return await RawProcess.ServeAsync(rawDir);
         for (int i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -54,12 +56,14 @@ public static class ServerLoad
                 case "--processes": processes = true; break;
                 case "--load-cores": loadCores = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--server-cores": serverCores = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--cores": cores = CoreLayout.ParseList(Next()); break;
+                case "--core-list": cores = CoreLayout.ParseList(Next()); break;
+                case "--cores": sameCores = int.Parse(Next(), CultureInfo.InvariantCulture); processes = true; twoServers = false; break;
                 case "--rounds": rounds = Math.Max(1, int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                 case "--phase": phase = double.Parse(Next(), CultureInfo.InvariantCulture); break;
                 default:
                     Console.Error.WriteLine("usage: Parento.Bench server-load [--clients C[,C...]] [--seconds T] [--postgres CONNSTRING] [--sqlite-only|--postgres-only] [--one-server] [--pool N] [--rounds N] [--phase T]");
-                    Console.Error.WriteLine("       Parento.Bench server-load --processes [--cores LIST] [--load-cores N] [--server-cores N] [other options as above]");
+                    Console.Error.WriteLine("       Parento.Bench server-load --processes [--core-list LIST] [--load-cores N] [--server-cores N] [other options as above]");
+                    Console.Error.WriteLine("       Parento.Bench server-load --cores N [--core-list LIST] [--load-cores N] [other options as above]   (server and raw transaction each in a process of its own on the same N cores)");
                     return 2;
             }
         }
@@ -68,7 +72,8 @@ public static class ServerLoad
         {
             try
             {
-                layout = CoreLayout.Of(cores ?? CoreLayout.Allowed(), loadCores, serverCores, twoServers && !sqliteOnly && !string.IsNullOrEmpty(postgres) ? 2 : 1);
+                layout = CoreLayout.Of(cores ?? CoreLayout.Allowed(), loadCores, sameCores ?? serverCores, twoServers && !sqliteOnly && !string.IsNullOrEmpty(postgres) ? 2 : 1)
+                    with { RawOnServerCores = sameCores is not null };
             }
             catch (ArgumentException e)
             {
@@ -80,6 +85,7 @@ public static class ServerLoad
             {
                 ["bench"] = "server-load", ["mode"] = "processes", ["machine_cores"] = Environment.ProcessorCount,
                 ["load_cores"] = CoreLayout.Text(layout.Load), ["server_cores"] = layout.Servers.Select(CoreLayout.Text).ToArray(),
+                ["raw_cores"] = layout.RawOnServerCores ? CoreLayout.Text(layout.Servers[0]) : CoreLayout.Text(layout.Load),
                 ["left_for_postgres"] = CoreLayout.Text(layout.Left),
             }));
         }
@@ -138,6 +144,7 @@ public static class ServerLoad
         var hosts = new List<IAsyncDisposable>();
         var https = new List<HttpClient>();
         Database? own = null;
+        RawProcess? raw = null;
         try
         {
             for (int i = 0; i < servers; i++)
@@ -168,6 +175,7 @@ public static class ServerLoad
 #pragma warning disable CA2000 // disposed in the finally below
             else db = own = Database.Create(Path.Combine(dataDir, "0"), connection);
 #pragma warning restore CA2000
+            if (layout is { RawOnServerCores: true }) hosts.Add(raw = await RawProcess.StartAsync(layout.Servers[0], Path.Combine(dataDir, "0"), connection));
             await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.StartRibbons, "1000000000"));
             // Every bench player registers from loopback.
             await db.WriteAsync(null, s => Settings.SetAsync(s, Settings.RegistrationsPerClientHour, "1000000"));
@@ -178,24 +186,39 @@ public static class ServerLoad
             HttpClient HttpOf(BenchPlayer p) => https[p.Number % servers];
 
             var label = (servers == 1 ? backend : $"{backend} x{servers}") + (layout is null ? "" : " processes");
+            // What each side's CPU seconds count: with the servers in this process, the load as well.
+            Func<TimeSpan> serverCpu = layout is null ? SelfCpu : () => hosts.OfType<BenchServerProcess>().Aggregate(TimeSpan.Zero, (t, h) => t + h.Cpu);
+            var scopes = (Server: layout is null ? "bench process: server and load" : "server process",
+                Raw: raw is not null ? "raw process: transaction and its loop" : "bench process: transaction and load");
+            Task<Run> Served(List<BenchPlayer> some, double t, Func<BenchPlayer, HttpClient> http) =>
+                MeasureAsync(some, t, (p, n) => p.SaveOverHttpAsync(http(p), n), serverCpu);
+            async Task<Run> Raw(List<BenchPlayer> some, double t)
+            {
+                if (raw is null) return await MeasureAsync(some, t, (p, n) => p.SaveOnDatabaseAsync(db, n), SelfCpu);
+                // The raw process wrote the records: the players take them back before they save over HTTP again.
+                var run = await raw.MeasureAsync(some.Select(p => p.Uid), t);
+                await Task.WhenAll(some.Select(p => p.ReloadAsync(HttpOf(p))));
+                return run;
+            }
             foreach (var clients in clientCounts)
             {
                 var some = players.Take(clients).ToList();
                 // Warm both paths up (JIT and its later tiers, pools) before anything is measured.
-                await MeasureAsync(some, Math.Min(5, seconds), (p, n) => p.SaveOverHttpAsync(HttpOf(p), n));
-                await MeasureAsync(some, Math.Min(5, seconds), (p, n) => p.SaveOnDatabaseAsync(db, n));
-                var serverRun = await MeasureAsync(some, seconds, (p, n) => p.SaveOverHttpAsync(HttpOf(p), n));
-                var rawRun = await MeasureAsync(some, seconds, (p, n) => p.SaveOnDatabaseAsync(db, n));
+                await Served(some, Math.Min(5, seconds), HttpOf);
+                await Raw(some, Math.Min(5, seconds));
+                var serverRun = await Served(some, seconds, HttpOf);
+                var rawRun = await Raw(some, seconds);
                 runs[clients] = serverRun;
 
-                Print(label, servers, "server", clients, seconds, serverRun);
-                Print(label, servers, "raw", clients, seconds, rawRun);
+                Print(label, servers, "server", clients, seconds, serverRun, scopes.Server);
+                Print(label, servers, "raw", clients, seconds, rawRun, scopes.Raw);
                 var ratio = serverRun.Throughput / rawRun.Throughput;
                 var line = new Dictionary<string, object>
                 {
                     ["bench"] = "server-load", ["backend"] = backend, ["servers"] = servers, ["processes"] = layout is not null, ["figure"] = "ratio", ["clients"] = clients,
                     ["server_over_raw"] = Math.Round(ratio, 3), ["server_p99_ms"] = Math.Round(serverRun.P99, 3),
                 };
+                AddCpu(line, [serverRun], [rawRun]);
                 if (servers == 1 && clients == 32)
                 {
                     line["goal"] = "at 32 clients: ratio >= 0.8 and server p99 <= 25 ms";
@@ -210,9 +233,8 @@ public static class ServerLoad
 
                 if (turns is { } u && servers == 1)
                 {
-                    var (ratios, servedRuns, refused) = await TakeTurnsAsync(u.Rounds,
-                        () => MeasureAsync(some, u.Phase, (p, n) => p.SaveOverHttpAsync(https[0], n)),
-                        () => MeasureAsync(some, u.Phase, (p, n) => p.SaveOnDatabaseAsync(db, n)));
+                    var (ratios, servedRuns, rawRuns, refused) = await TakeTurnsAsync(u.Rounds,
+                        () => Served(some, u.Phase, _ => https[0]), () => Raw(some, u.Phase));
                     var p99 = FrameStats.Median(servedRuns.Select(r => r.P99));
                     var turned = new Dictionary<string, object>
                     {
@@ -221,6 +243,7 @@ public static class ServerLoad
                         ["round_min"] = Math.Round(ratios.Min(), 3), ["round_max"] = Math.Round(ratios.Max(), 3),
                         ["server_p99_ms"] = Math.Round(p99, 3), ["errors"] = refused,
                     };
+                    AddCpu(turned, servedRuns, rawRuns);
                     if (clients == 32)
                     {
                         turned["goal"] = "at 32 clients: ratio >= 0.8 and server p99 <= 25 ms";
@@ -231,9 +254,8 @@ public static class ServerLoad
                 }
                 if (turns is { } t && servers > 1)
                 {
-                    var (ratios, _, refused) = await TakeTurnsAsync(t.Rounds,
-                        () => MeasureAsync(some, t.Phase, (p, n) => p.SaveOverHttpAsync(HttpOf(p), n)),
-                        () => MeasureAsync(some, t.Phase, (p, n) => p.SaveOverHttpAsync(https[0], n)));
+                    var (ratios, _, _, refused) = await TakeTurnsAsync(t.Rounds,
+                        () => Served(some, t.Phase, HttpOf), () => Served(some, t.Phase, _ => https[0]));
                     taken[clients] = new Turns(FrameStats.Median(ratios), ratios, refused);
                     BenchPlayer.Refusals.Clear();
                 }
@@ -252,20 +274,21 @@ public static class ServerLoad
 
     /// <summary>Rounds of one phase of each, <paramref name="over"/>'s throughput over <paramref name="under"/>'s per
     /// round, in ABBA order: a drift within a round falls on both halves alike.</summary>
-    private static async Task<(double[] Ratios, Run[] OverRuns, int Errors)> TakeTurnsAsync(int rounds, Func<Task<Run>> over, Func<Task<Run>> under)
+    private static async Task<(double[] Ratios, Run[] OverRuns, Run[] UnderRuns, int Errors)> TakeTurnsAsync(int rounds, Func<Task<Run>> over, Func<Task<Run>> under)
     {
         var ratios = new double[rounds];
         var overRuns = new Run[rounds];
+        var underRuns = new Run[rounds];
         var errors = 0;
         for (int r = 0; r < rounds; r++)
         {
             Run a, b;
             if (r % 2 == 0) { b = await under(); a = await over(); }
             else { a = await over(); b = await under(); }
-            (ratios[r], overRuns[r]) = (a.Throughput / b.Throughput, a);
+            (ratios[r], overRuns[r], underRuns[r]) = (a.Throughput / b.Throughput, a, b);
             errors += a.Errors + b.Errors;
         }
-        return (ratios, overRuns, errors);
+        return (ratios, overRuns, underRuns, errors);
     }
 
     private sealed record Backend(Dictionary<int, Run> Runs, Dictionary<int, Turns> Turns);
@@ -273,10 +296,31 @@ public static class ServerLoad
     /// <summary>Two servers over one, round by round.</summary>
     private sealed record Turns(double Median, double[] Ratios, int Errors);
 
-    private sealed record Run(long Count, int Errors, double Throughput, double P50, double P99);
-
-    private static async Task<Run> MeasureAsync(List<BenchPlayer> players, double seconds, Func<BenchPlayer, long, Task<bool>> save)
+    /// <param name="CpuSeconds">CPU time of the process that did the work, over the phase.</param>
+    internal sealed record Run(long Count, int Errors, double Throughput, double P50, double P99, double CpuSeconds)
     {
+        public long Taken => Count - Errors;
+    }
+
+    private static TimeSpan SelfCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    /// <summary>CPU seconds per thousand saves taken, of each side over the same runs, and their ratio.</summary>
+    private static void AddCpu(Dictionary<string, object> line, IReadOnlyCollection<Run> server, IReadOnlyCollection<Run> raw)
+    {
+        double PerThousand(IReadOnlyCollection<Run> runs) => runs.Sum(r => r.CpuSeconds) * 1000 / Math.Max(1, runs.Sum(r => r.Taken));
+        var (s, r) = (PerThousand(server), PerThousand(raw));
+        line["server_cpu_s_per_1000"] = Math.Round(s, 3);
+        line["raw_cpu_s_per_1000"] = Math.Round(r, 3);
+        line["server_cpu_over_raw"] = Math.Round(s / r, 3);
+    }
+
+    internal static async Task<Run> MeasureAsync(List<BenchPlayer> players, double seconds, Func<BenchPlayer, long, Task<bool>> save, Func<TimeSpan> cpu)
+    {
+        var cpuBefore = cpu();
         var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         var latencies = new List<double>[players.Count];
         var errors = new int[players.Count];
@@ -292,19 +336,21 @@ public static class ServerLoad
             }
         })));
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
+        var cpuSeconds = (cpu() - cpuBefore).TotalSeconds;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double Percentile(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
         // Throughput counts the saves that were taken; the latencies are of every answer.
-        return new Run(all.Length, errors.Sum(), (all.Length - errors.Sum()) / elapsed, Percentile(0.50), Percentile(0.99));
+        return new Run(all.Length, errors.Sum(), (all.Length - errors.Sum()) / elapsed, Percentile(0.50), Percentile(0.99), cpuSeconds);
     }
 
-    private static void Print(string backend, int servers, string mode, int clients, double seconds, Run run)
+    private static void Print(string backend, int servers, string mode, int clients, double seconds, Run run, string cpuScope)
     {
         var line = new Dictionary<string, object>
         {
             ["bench"] = "server-load", ["backend"] = backend, ["servers"] = servers, ["figure"] = mode, ["clients"] = clients, ["seconds"] = seconds,
             ["saves"] = run.Count, ["errors"] = run.Errors, ["throughput_per_s"] = Math.Round(run.Throughput, 1),
             ["p50_ms"] = Math.Round(run.P50, 3), ["p99_ms"] = Math.Round(run.P99, 3),
+            ["cpu_s_per_1000_saves"] = Math.Round(run.CpuSeconds * 1000 / Math.Max(1, run.Taken), 3), ["cpu_scope"] = cpuScope,
         };
         if (!BenchPlayer.Refusals.IsEmpty)
         {
@@ -323,7 +369,7 @@ public static class ServerLoad
     }
 
     /// <summary>One simulated game: its account and its live record, replaced by every answer.</summary>
-    private sealed class BenchPlayer
+    internal sealed class BenchPlayer
     {
         /// <summary>Refused saves by endpoint, state and reason, printed with the run they fell in.</summary>
         public static readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> Refusals = new();
@@ -333,6 +379,18 @@ public static class ServerLoad
         private Player _record = new();
 
         public int Number { get; private init; }
+        public string Uid => _uid;
+
+        /// <summary>A player of the raw process: its account and its record as stored.</summary>
+        public static async Task<BenchPlayer> OfStoredAsync(Database db, int n, string uid)
+        {
+            var member = await db.ReadAsync(s => Members.FindAsync(s, uid)) ?? throw new InvalidOperationException("no such bench player");
+            return new BenchPlayer { _uid = uid, Number = n, _record = SaveService.WithWallet(Player.FromJson(member.Record), member.Balance, member.Membership) };
+        }
+
+        /// <summary>Takes the stored record back, as a game does at start.</summary>
+        public async Task ReloadAsync(HttpClient http) =>
+            _record = Player.FromJson(await GetAsync(http, $"{Common}getjsondata.php?uid={_uid}&service=kelvaro", null));
 
         public static async Task<BenchPlayer> SignUpAsync(HttpClient http, int n)
         {
@@ -424,10 +482,10 @@ public static class ServerLoad
             {
                 var member = await Members.LockAndFindForSaveAsync(s, _uid);
                 if (member is null) return false;
-                var move = amount == 0 ? null : new Members.KnownMove(amount, "리본", "raw", member.Balance + amount);
+                var move = amount == 0 ? null : new SaveWrites.KnownMove(amount, "리본", "raw", member.Balance + amount);
                 if (drawn is not null) await GachaDraws.RecordAsync(s, _uid, drawn, hash);
                 // A bought heart is stocked in the same command, as the server's save does.
-                await Members.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "", move, heartBought: n % 4 == 1, last: true);
+                await SaveWrites.StoreSaveAsync(s, _uid, text, sent.nickName, hash, "", move, heartBought: n % 4 == 1, last: true);
                 _record = sent;
                 return true;
             });

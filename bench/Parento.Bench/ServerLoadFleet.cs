@@ -13,6 +13,9 @@ namespace Parento.Bench;
 /// </summary>
 public sealed record CoreLayout(int[] Load, int[][] Servers, int[] Left)
 {
+    /// <summary>Whether the raw transaction runs in a process of its own on the first server's cores, instead of in this one.</summary>
+    public bool RawOnServerCores { get; init; }
+
     /// <summary>Shares <paramref name="cores"/> out; the cores of every server are set aside even when fewer run,
     /// so one server and two servers are measured on the same cores each.</summary>
     public static CoreLayout Of(int[] cores, int loadCores, int serverCores, int servers)
@@ -70,26 +73,24 @@ public sealed class BenchServerProcess : IAsyncDisposable
 
     public string BaseUrl { get; }
 
+    /// <summary>The process's CPU time so far.</summary>
+    public TimeSpan Cpu
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     private BenchServerProcess(Process process, string baseUrl) => (_process, BaseUrl) = (process, baseUrl);
 
     public static async Task<BenchServerProcess> StartAsync(int[] cores, string dataDir, string? postgres)
     {
         var baseUrl = $"http://127.0.0.1:{FreePort()}";
-        var info = new ProcessStartInfo("taskset") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-c", CoreLayout.Text(cores), Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
-                     typeof(ServerLoad).Assembly.Location, "server-load", "--serve", baseUrl, dataDir })
-            info.ArgumentList.Add(a);
-        // A server process runs the server garbage collector, one heap per core it has.
-        info.Environment["DOTNET_gcServer"] = "1";
-        info.Environment["DOTNET_GCHeapCount"] = cores.Length.ToString("x", CultureInfo.InvariantCulture);
-        // The connection string (it may hold a password) goes by the environment, not the command line.
-        if (postgres is not null) info.Environment["PARENTO_BENCH_SERVE_POSTGRES"] = postgres;
-        else info.Environment.Remove("PARENTO_BENCH_SERVE_POSTGRES");
-        var process = Process.Start(info) ?? throw new InvalidOperationException("the server process did not start");
+        var process = StartPinned(cores, postgres, ["--serve", baseUrl, dataDir]);
         process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("server: " + e.Data); };
         process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
 #pragma warning disable CA2000 // returned to the caller, or disposed below when it does not start
         var server = new BenchServerProcess(process, baseUrl);
 #pragma warning restore CA2000
@@ -113,6 +114,26 @@ public sealed class BenchServerProcess : IAsyncDisposable
             }
             await Task.Delay(50);
         }
+    }
+
+    /// <summary>This bench run again as <c>server-load ARGS</c> under taskset on <paramref name="cores"/>, with the server
+    /// garbage collector; its standard error goes to ours.</summary>
+    internal static Process StartPinned(int[] cores, string? postgres, string[] args)
+    {
+        var info = new ProcessStartInfo("taskset") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-c", CoreLayout.Text(cores), Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet",
+                     typeof(ServerLoad).Assembly.Location, "server-load" }.Concat(args))
+            info.ArgumentList.Add(a);
+        // A server process runs the server garbage collector, one heap per core it has.
+        info.Environment["DOTNET_gcServer"] = "1";
+        info.Environment["DOTNET_GCHeapCount"] = cores.Length.ToString("x", CultureInfo.InvariantCulture);
+        // The connection string (it may hold a password) goes by the environment, not the command line.
+        if (postgres is not null) info.Environment["PARENTO_BENCH_SERVE_POSTGRES"] = postgres;
+        else info.Environment.Remove("PARENTO_BENCH_SERVE_POSTGRES");
+        var process = Process.Start(info) ?? throw new InvalidOperationException("the child process did not start");
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("child: " + e.Data); };
+        process.BeginErrorReadLine();
+        return process;
     }
 
     /// <summary>The child's side: the bench server on its URL until its input closes.</summary>

@@ -13,10 +13,12 @@ public static class FollowApi
     {
         routes.Unique.MapGet("/getfollowing.php", (HttpRequest r, Database db) => List(db, r.Query("follower_index"), following: true));
         routes.Unique.MapGet("/getfollower.php", (HttpRequest r, Database db) => List(db, r.Query("following_index"), following: false));
-        routes.Unique.MapPost("/setfollow.php", (HttpRequest r, Database db) => Change(r, db, follow: true));
-        routes.Unique.MapPost("/setunfollow.php", (HttpRequest r, Database db) => Change(r, db, follow: false));
-        routes.Unique.MapPost("/updatefollowinguser.php", UpdateFollowingUser);
+        routes.Unique.MapPost("/setfollow.php", (HttpRequest r, Database db) => Change(r, db, follow: true)).RequireAccount(AccountCheck.FromForm, Refused);
+        routes.Unique.MapPost("/setunfollow.php", (HttpRequest r, Database db) => Change(r, db, follow: false)).RequireAccount(AccountCheck.FromForm, Refused);
+        routes.Unique.MapPost("/updatefollowinguser.php", UpdateFollowingUser).RequireAccount(AccountCheck.FromForm, Refused);
     }
+
+    private static readonly Func<AccountRefusal, IResult> Refused = _ => Http.Word("fail");
 
     public static long? ParseIndex(string? text) =>
         text is { Length: > 0 and <= 18 } && text.All(char.IsAsciiDigit) && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
@@ -38,22 +40,20 @@ public static class FollowApi
 
     /// <summary>The sender's own index when the form's follower index is it; null otherwise. The sender's
     /// changes are taken one at a time from here on, so that the limit holds across server processes.</summary>
-    private static async Task<long?> SenderIndexAsync(Database db, DbSession s, Http.PostedForm form)
+    private static async Task<long?> SenderIndexAsync(Database db, DbSession s, HttpRequest request, Http.PostedForm form)
     {
-        var uid = form.Field("uid");
-        if (!Providers.LooksLikeAccountId(uid) || ParseIndex(form.Field("follower_index")) is not long follower) return null;
-        await db.LockUserAsync(s, uid!);
-        var member = await Members.FindAsync(s, uid!);
-        return member is not null && member.UserIndex == follower && member.BlockedGame == 0 ? follower : null;
+        var member = request.Member();
+        if (ParseIndex(form.Field("follower_index")) != member.UserIndex) return null;
+        await db.LockUserAsync(s, member.Uid);
+        return member.UserIndex;
     }
 
     private static async Task<IResult> Change(HttpRequest request, Database db, bool follow)
     {
-        var form = await Http.ReadFormAsync(request);
-        if (form is null) return Http.Word("fail");
-        var result = await db.WriteAsync(form.Field("uid"), async s =>
+        var form = (await Http.ReadFormAsync(request))!;
+        var result = await db.WriteAsync(request.Member().Uid, async s =>
         {
-            if (await SenderIndexAsync(db, s, form) is not long follower) return "fail";
+            if (await SenderIndexAsync(db, s, request, form) is not long follower) return "fail";
             if (ParseIndex(form.Field("following_index")) is not long target || target == follower) return "fail";
             if (!follow) return await Follows.RemoveAsync(s, follower, target) >= 0 ? "success" : "fail";
             if (!await Members.ExistsAsync(s, target)) return "fail";
@@ -69,9 +69,9 @@ public static class FollowApi
     {
         var form = await Http.ReadFormAsync(request);
         if (form is null || ParseList(form.Field("following_index_list")) is not { } targets) return Http.Word("fail");
-        var result = await db.WriteAsync(form.Field("uid"), async s =>
+        var result = await db.WriteAsync(request.Member().Uid, async s =>
         {
-            if (await SenderIndexAsync(db, s, form) is not long follower) return "fail";
+            if (await SenderIndexAsync(db, s, request, form) is not long follower) return "fail";
             var count = await Follows.CountFollowingAsync(s, follower);
             foreach (var target in targets.Distinct())
             {

@@ -30,8 +30,19 @@ public static class Http
     /// so that a retried request can be recognised.</summary>
     public sealed record PostedForm(IReadOnlyDictionary<string, string> Fields, string Digest);
 
-    /// <summary>Reads an url-encoded (or multipart) form of at most <see cref="FormBodyLimit"/> bytes; null when larger or unreadable.</summary>
+    /// <summary>Reads an url-encoded (or multipart) form of at most <see cref="FormBodyLimit"/> bytes; null when larger or unreadable.
+    /// The body is read once: a second call (the handler after the account check) gets the same form.</summary>
     public static async Task<PostedForm?> ReadFormAsync(HttpRequest request)
+    {
+        if (request.HttpContext.Features.Get<ReadOnce>() is { } read) return read.Form;
+        var form = await ReadBodyFormAsync(request);
+        request.HttpContext.Features.Set(new ReadOnce(form));
+        return form;
+    }
+
+    private sealed record ReadOnce(PostedForm? Form);
+
+    private static async Task<PostedForm?> ReadBodyFormAsync(HttpRequest request)
     {
         if (request.ContentLength > FormBodyLimit) return null;
         // The whole body is bounded as it is read, whatever its encoding and also without a length (chunked).

@@ -16,6 +16,7 @@ public static class ImageApi
     {
         routes.Images.MapGet("/tovel/{a}/{b}/{c}/{file}", GetPicture);
         routes.Images.MapPost("/tovel/get_thumb.php", Upload)
+            .RequireAccount(UploadClaimAsync, refusal => refusal == AccountRefusal.Blocked ? Refuse("account barred", 403) : Refuse("unknown uid", 403))
             .WithMetadata(new Microsoft.AspNetCore.Mvc.RequestSizeLimitAttribute(Limits.UploadBytes + 64 * 1024));
     }
 
@@ -49,11 +50,11 @@ public static class ImageApi
         return null;
     }
 
-    /// <summary>Stores the picture as the profile picture of the account whose uid comes with it, once per fee paid.</summary>
-    private static async Task<IResult> Upload(HttpRequest request, Database db)
+    /// <summary>The uploading account, once the form is read and holds a file within the size limit.</summary>
+    private static async ValueTask<AccountClaim> UploadClaimAsync(HttpRequest request)
     {
-        if (request.ContentLength > Limits.UploadBytes + 64 * 1024) return Refuse("larger than 1 MiB", 413);
-        if (!request.HasFormContentType) return Refuse("not a form");
+        if (request.ContentLength > Limits.UploadBytes + 64 * 1024) return AccountClaim.Refuse(Refuse("larger than 1 MiB", 413));
+        if (!request.HasFormContentType) return AccountClaim.Refuse(Refuse("not a form"));
         IFormCollection form;
         try
         {
@@ -65,26 +66,31 @@ public static class ImageApi
         }
         catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException)
         {
-            return Refuse("larger than 1 MiB or malformed", 413);
+            return AccountClaim.Refuse(Refuse("larger than 1 MiB or malformed", 413));
         }
         var uid = form["uid"].ToString();
         var file = form.Files.GetFile("file");
-        if (!Providers.LooksLikeAccountId(uid) || file is null) return Refuse("uid and file are required");
-        if (file.Length > Limits.UploadBytes) return Refuse("larger than 1 MiB", 413);
-        var member = await db.ReadAsync(s => Members.FindAsync(s, uid));
-        if (member is null) return Refuse("unknown uid", 403);
-        if (member.BlockedGame != 0) return Refuse("account barred", 403);
+        if (!Providers.LooksLikeAccountId(uid) || file is null) return AccountClaim.Refuse(Refuse("uid and file are required"));
+        if (file.Length > Limits.UploadBytes) return AccountClaim.Refuse(Refuse("larger than 1 MiB", 413));
+        return new AccountClaim(uid, null);
+    }
 
+    /// <summary>Stores the picture as the profile picture of the account whose uid comes with it, once per fee paid.</summary>
+    private static async Task<IResult> Upload(HttpRequest request, Database db)
+    {
+        var member = request.Member();
+        // The account check read the form already.
+        var file = (await request.ReadFormAsync()).Files.GetFile("file")!;
         var bytes = new byte[file.Length];
         await using (var stream = file.OpenReadStream()) await stream.ReadExactlyAsync(bytes);
         if (PngProblem(bytes) is string problem) return Refuse(problem);
 
         // The fee ("프로필 사진 변경") is paid before the picture is taken; each payment allows one picture,
         // and the picture is stored in the same transaction that uses the payment.
-        var paid = await db.WriteAsync(uid, async s =>
+        var paid = await db.WriteAsync(member.Uid, async s =>
         {
-            await db.LockUserAsync(s, uid);
-            if (!await Members.TakePictureCreditAsync(s, uid)) return false;
+            await db.LockUserAsync(s, member.Uid);
+            if (!await Members.TakePictureCreditAsync(s, member.Uid)) return false;
             await Pictures.PutAsync(s, member.UserIndex, bytes);
             return true;
         });

@@ -9,46 +9,30 @@ public static class PartTimeApi
 {
     public static void MapPartTimeApi(this ApiRoutes routes)
     {
-        routes.Unique.MapGet("/getparttime.php", GetPartTime);
-        routes.Unique.MapPost("/setparttime.php", SetPartTime);
-        routes.Unique.MapPost("/setadlog.php", SetAdLog);
+        routes.Unique.MapGet("/getparttime.php", GetPartTime).RequireAccount(AccountCheck.FromQuery, _ => Http.Word(""));
+        routes.Unique.MapPost("/setparttime.php", SetPartTime).RequireAccount(AccountCheck.FromForm, _ => Http.Word("fail"));
+        routes.Unique.MapPost("/setadlog.php", SetAdLog).RequireAccount(AccountCheck.FromForm, _ => Http.Word("fail"));
         routes.Unique.MapPost("/get_config.php", GetConfig);
     }
 
-    private static async Task<bool> IsActiveMemberAsync(Database db, string? uid)
-    {
-        if (!Providers.LooksLikeAccountId(uid)) return false;
-        var member = await db.ReadAsync(s => Members.FindAsync(s, uid!));
-        return member is { BlockedGame: 0 };
-    }
-
     /// <summary>The record as last stored, or the empty text for a player who has none.</summary>
-    private static async Task<IResult> GetPartTime(HttpRequest request, Database db, PartTimeService partTime)
-    {
-        var uid = request.Query("uid");
-        if (!await IsActiveMemberAsync(db, uid)) return Http.Word("");
-        return Http.Word(await partTime.RecordAsync(uid!) ?? "");
-    }
+    private static async Task<IResult> GetPartTime(HttpRequest request, PartTimeService partTime) =>
+        Http.Word(await partTime.RecordAsync(request.Member().Uid) ?? "");
 
     /// <summary>The stored record, which never claims more hearts than the server's stock; "fail" for no heart record.</summary>
-    private static async Task<IResult> SetPartTime(HttpRequest request, Database db, PartTimeService partTime, ILoggerFactory logs)
+    private static async Task<IResult> SetPartTime(HttpRequest request, PartTimeService partTime, ILoggerFactory logs)
     {
-        var form = await Http.ReadFormAsync(request);
-        var uid = form?.Field("uid");
-        var target = form?.Field("target");
-        if (form is null || target is null || !await IsActiveMemberAsync(db, uid)) return Http.Word("fail");
-        var stored = await partTime.SaveRecordAsync(uid!, target);
+        var target = (await Http.ReadFormAsync(request))?.Field("target");
+        if (target is null) return Http.Word("fail");
+        var stored = await partTime.SaveRecordAsync(request.Member().Uid, target);
         if (stored is not null) return Http.Word(stored);
         logs.CreateLogger("PartTime").LogWarning("heart record refused: malformed");
         return Http.Word("fail");
     }
 
-    private static async Task<IResult> SetAdLog(HttpRequest request, Database db, PartTimeService partTime)
+    private static async Task<IResult> SetAdLog(HttpRequest request, PartTimeService partTime)
     {
-        var form = await Http.ReadFormAsync(request);
-        var uid = form?.Field("uid");
-        if (form is null || !await IsActiveMemberAsync(db, uid)) return Http.Word("fail");
-        await partTime.AddAdViewAsync(uid!);
+        await partTime.AddAdViewAsync(request.Member().Uid);
         return Http.Word("success");
     }
 

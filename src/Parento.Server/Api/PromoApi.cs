@@ -17,7 +17,15 @@ public static class PromoApi
     public static void MapPromoApi(this ApiRoutes routes)
     {
         routes.Unique.MapGet("/getpromoinfo.php", GetPromoInfo);
-        routes.Unique.MapGet("/getpromoreward.php", GetPromoReward);
+        routes.Unique.MapGet("/getpromoreward.php", GetPromoReward).RequireAccount(
+            r => SaveContext.ParseInt(r.Query("promo_index")) is > 0 ? AccountCheck.FromQuery(r) : new(AccountClaim.Refuse(Http.Word("fail"))),
+            refusal => Http.Word(refusal switch
+            {
+                AccountRefusal.Unknown => "nomember",
+                AccountRefusal.Blocked => "blocked",
+                AccountRefusal.OtherDevice => "overlap",
+                _ => "fail",
+            }), activeDevice: true);
     }
 
     private static async Task<IResult> GetPromoInfo(HttpRequest request, Database db)
@@ -34,23 +42,17 @@ public static class PromoApi
     /// from a device that is not the active one, otherwise granted (the save that follows pays it).</summary>
     private static async Task<IResult> GetPromoReward(HttpRequest request, Database db)
     {
-        var uid = request.Query("uid");
-        var ouid = request.Query("ouid");
-        if (!Providers.LooksLikeAccountId(uid) || SaveContext.ParseInt(request.Query("promo_index")) is not int mailId || mailId <= 0)
-            return Http.Word("fail");
-        var answer = await db.WriteAsync(uid, async s =>
+        var member = request.Member();
+        var mailId = SaveContext.ParseInt(request.Query("promo_index"))!.Value;
+        var answer = await db.WriteAsync(member.Uid, async s =>
         {
-            await db.LockUserAsync(s, uid!);
-            var member = await Members.FindAsync(s, uid!);
-            if (member is null) return "nomember";
-            if (member.BlockedGame != 0) return "blocked";
-            if (member.ActiveDevice != ouid) return "overlap";
-            var mail = await Mails.FindForAsync(s, uid!, member.UserIndex, mailId);
+            await db.LockUserAsync(s, member.Uid);
+            var mail = await Mails.FindForAsync(s, member.Uid, member.UserIndex, mailId);
             if (mail is null) return "fail";
             var now = Clock.NowMs();
             // Push gifts are handed out by their own message, never from the mailbox.
             if (mail.Listed == 0 || Mails.Held(mail, now)) return Got;
-            await Mails.ClaimAsync(s, uid!, mail.Id, now);
+            await Mails.ClaimAsync(s, member.Uid, mail.Id, now);
             return Granted;
         });
         return Http.Word(answer);

@@ -12,38 +12,25 @@ public static class WalletApi
         routes.Unique.MapPost("/api_setcoindata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Coin));
         routes.Unique.MapPost("/api_setgachadata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Gacha));
         routes.Unique.MapPost("/api_setbgdata.php", (HttpRequest r, SaveService s) => RecordApi.Save(r, s, SaveKind.Background));
-        routes.Unique.MapPost("/set_coinlog.php", SetCoinLog);
+        routes.Unique.MapPost("/set_coinlog.php", () => CoinLogAnswer("denial")).RequireAccount(AccountCheck.FromForm, refusal => CoinLogAnswer(refusal switch
+        {
+            AccountRefusal.Blocked => "blocked",
+            AccountRefusal.OtherDevice => "overlap",
+            _ => "nomember",
+        }), activeDevice: true);
         routes.Unique.MapGet("/a_get_user.php", GetUser);
     }
 
     /// <summary>The ribbon log of rewards granted on the device. No reward has a rule yet, so every
     /// movement is refused; the account states come first.</summary>
-    private static async Task<IResult> SetCoinLog(HttpRequest request, Database db)
+    private static IResult CoinLogAnswer(string result) => Http.Json(Http.JsonText(w =>
     {
-        var form = await Http.ReadFormAsync(request);
-        var uid = form?.Field("uid");
-        string result;
-        if (form is null || !Providers.LooksLikeAccountId(uid))
-        {
-            result = "nomember";
-        }
-        else
-        {
-            var member = await db.ReadAsync(s => Members.FindAsync(s, uid!));
-            result = member is null ? "nomember"
-                : member.BlockedGame != 0 ? "blocked"
-                : member.ActiveDevice != form.Field("ouid") ? "overlap"
-                : "denial";
-        }
-        return Http.Json(Http.JsonText(w =>
-        {
-            w.WriteStartObject();
-            w.WriteStartObject("data");
-            w.WriteString("result", result);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }));
-    }
+        w.WriteStartObject();
+        w.WriteStartObject("data");
+        w.WriteString("result", result);
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }));
 
     /// <summary>The wallet: free and cash ribbons and the membership, as a data array; "fail" for an unknown uid.</summary>
     private static async Task<IResult> GetUser(HttpRequest request, Database db)

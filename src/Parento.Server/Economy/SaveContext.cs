@@ -56,6 +56,15 @@ public sealed record Verdict(bool Accepted, string Reason, long Amount, string? 
 {
     public DrawnCapsules? Drawn { get; init; }
 
+    /// <summary>The posted record with what the server drew added (a copy: the posted one may be judged again).</summary>
+    public Player GrantedTo(Player posted, ICatalogue catalogue)
+    {
+        if (Drawn is not { } drawn) return posted;
+        var copy = posted.Clone();
+        drawn.GrantTo(copy, catalogue.Clothing);
+        return copy;
+    }
+
     /// <summary>Refused with the save's own word ("denial" for the ribbon saves).</summary>
     public static Verdict Refuse(string reason) => new(false, reason, 0, null, null, null);
 

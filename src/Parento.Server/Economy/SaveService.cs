@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Data.Common;
 using System.Text;
 using System.Text.Json;
@@ -11,37 +10,14 @@ namespace Parento.Server.Economy;
 public sealed record SaveAnswer(string Body, bool IsJson);
 
 /// <summary>
-/// Applies one save in one transaction: the account checks, the retry check, the rule, then the record,
-/// the wallet and the ledger together. A save is judged ahead, outside the user's turn, against what
-/// this process last saw of the user; the turn then only re-reads the user's row under the lock and
-/// writes, or judges again when anything the verdict rests on has changed.
+/// The rule of a save: everything that needs no stored row is checked first, then one transaction in the user's
+/// turn reads the row under the lock, judges the save against it and writes the record, the wallet and the
+/// ledger together. The judgement is usually made ahead (<see cref="SaveForecast"/>) and only confirmed in the
+/// turn; the writes go as one command per shape (<see cref="SaveWrites"/>).
 /// </summary>
-public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeService partTime)
+public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeService partTime, SaveForecast forecast, HeartPrice heartPrices)
 {
     public static readonly TimeSpan RetryWindow = TimeSpan.FromMinutes(10);
-    private const int CachedRecords = 50_000;
-
-    // What each user's row held after the last save this process saw; only a guess, checked under the lock.
-    private readonly ConcurrentDictionary<string, Seen> _seen = new(StringComparer.Ordinal);
-    private sealed record CachedPrice(long Until, int Price);
-    private volatile CachedPrice? _heartPrice;
-
-    /// <summary>A user's row as read or written, with its record parsed.</summary>
-    private sealed record Seen(string Text, Player Record, long Balance, string Membership, string ActiveDevice,
-        long BlockedGame, long AwaitingFirstUpload, string? LastRequestHash)
-    {
-        public static Seen Of(MemberRow m, Player record) =>
-            new(m.Record, record, m.Balance, m.Membership, m.ActiveDevice, m.BlockedGame, m.AwaitingFirstUpload, m.LastRequestHash);
-
-        /// <summary>Whether the row still holds everything a verdict judged on this one rests on.</summary>
-        public bool Matches(MemberRow m) =>
-            m.Balance == Balance && m.BlockedGame == BlockedGame && m.AwaitingFirstUpload == AwaitingFirstUpload
-            && m.LastRequestHash == LastRequestHash && m.Membership == Membership && m.ActiveDevice == ActiveDevice
-            && string.Equals(m.Record, Text, StringComparison.Ordinal);
-    }
-
-    /// <summary>A save judged ahead: the verdict, and the record text it stores when the wallet ends at <paramref name="Coin"/>.</summary>
-    private sealed record Plan(Seen Basis, Verdict Verdict, int Coin, string Text);
 
     public async Task<SaveAnswer> SaveAsync(SaveKind kind, SaveForm form, string requestHash, CancellationToken ct = default)
     {
@@ -55,11 +31,9 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
             postedProblem = "record missing or too large";
         else if (!Player.TryParse(form.Target, out posted, out _))
             postedProblem = "record malformed";
-        var heartPrice = await HeartPriceAsync(ct);
+        var heartPrice = await heartPrices.GetAsync(ct);
         var drawer = kind == SaveKind.Gacha ? new GachaDrawer() : null;
-        var plan = posted is not null && postedProblem is null && _seen.TryGetValue(uid, out var seen)
-            ? JudgeAhead(kind, form, requestHash, posted, seen, heartPrice, drawer)
-            : null;
+        var plan = posted is not null && postedProblem is null ? forecast.Judge(kind, form, requestHash, posted, heartPrice, drawer) : null;
 
         try
         {
@@ -88,88 +62,8 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
     private static bool IsUniqueViolation(DbException e) =>
         e is Npgsql.PostgresException { SqlState: "23505" } || e is Microsoft.Data.Sqlite.SqliteException { SqliteExtendedErrorCode: 2067 };
 
-    private async Task<int> HeartPriceAsync(CancellationToken ct)
-    {
-        // The operator's price, read again at most every five seconds.
-        if (_heartPrice is { } cached && cached.Until > Environment.TickCount64) return cached.Price;
-        var setting = await db.ReadAsync(s => Settings.GetNumberAsync(s, Settings.HeartPrice), ct);
-        // Out of range counts as no price (refused), never as a number cut to 32 bits.
-        var price = setting is > 0 and <= int.MaxValue ? (int)setting : 0;
-        _heartPrice = new CachedPrice(Environment.TickCount64 + 5000, price);
-        return price;
-    }
-
-    private Player StoredRecord(string uid, string text) =>
-        _seen.TryGetValue(uid, out var seen) && string.Equals(seen.Text, text, StringComparison.Ordinal) ? seen.Record : Player.FromJson(text);
-
-    private void Remember(string uid, Seen seen)
-    {
-        if (_seen.Count >= CachedRecords) _seen.Clear();
-        _seen[uid] = seen;
-    }
-
-    /// <summary>
-    /// The verdict on the last row seen, for the saves whose rule reads nothing but that row and the posted
-    /// form; null for the others (retries, first uploads, purchases of backgrounds, rewards, mails, new
-    /// nicknames) and for refusals, which are judged in the user's turn.
-    /// </summary>
-    private Plan? JudgeAhead(SaveKind kind, SaveForm form, string requestHash, Player posted, Seen seen, int heartPrice, GachaDrawer? drawer)
-    {
-        var stored = seen.Record;
-        if (seen.BlockedGame != 0 || seen.AwaitingFirstUpload != 0 || seen.LastRequestHash == requestHash) return null;
-        if (kind != SaveKind.Plain && form.Ouid != seen.ActiveDevice) return null;
-        if (NeedsMoreThanTheRow(kind, form, stored, posted)) return null;
-        var verdict = SaveRules.Evaluate(kind, Context(form, stored, posted, seen.Balance, heartPrice, drawer: drawer));
-        if (!verdict.Accepted || verdict.AppliedMail is not null || verdict.BoughtBackground is not null) return null;
-        var balance = seen.Balance + (verdict.Sort is null ? 0 : verdict.Amount);
-        if (balance < 0) return null;
-
-        var saved = Granted(posted, verdict);
-        var (coin, membership) = (saved.coin, saved.membership);
-        saved.coin = (int)Math.Min(balance, int.MaxValue);
-        saved.membership = seen.Membership;
-        var plan = new Plan(seen, verdict, saved.coin, saved.ToJson());
-        (saved.coin, saved.membership) = (coin, membership);
-        return plan;
-    }
-
-    /// <summary>Whether the rule also reads rows besides the member's: owned backgrounds, part-time plays,
-    /// pending mails, or whether another user holds the posted nickname.</summary>
-    private static bool NeedsMoreThanTheRow(SaveKind kind, SaveForm form, Player stored, Player posted) =>
-        kind == SaveKind.Background
-        || (posted.nickName is string nick && nick != stored.nickName)
-        || BackgroundChanged(stored, posted)
-        || (kind == SaveKind.Coin && PartTimeRewardRule.GameOf(form.Description) is not null)
-        || MayCarryMail(kind, form, stored, posted);
-
-    private static bool BackgroundChanged(Player stored, Player posted) =>
+    internal static bool BackgroundChanged(Player stored, Player posted) =>
         posted.bgName != stored.bgName && !string.IsNullOrEmpty(posted.bgName) && posted.bgName != FreeChanges.DefaultBackground;
-
-    private SaveContext Context(SaveForm form, Player stored, Player posted, long balance, int heartPrice,
-        HashSet<string>? ownedBackgrounds = null, bool nicknameTaken = false, PartTimeFacts? partTimeFacts = null, List<MailGrant>? mails = null,
-        GachaDrawer? drawer = null) => new()
-    {
-        Stored = stored,
-        Posted = posted,
-        Form = form,
-        Catalogue = catalogue,
-        Balance = balance,
-        OwnedBackgrounds = ownedBackgrounds ?? new HashSet<string>(),
-        PostedNicknameTaken = nicknameTaken,
-        HeartPrice = heartPrice,
-        PartTime = partTimeFacts ?? PartTimeFacts.None,
-        PendingMails = mails ?? [],
-        Drawer = drawer,
-    };
-
-    /// <summary>The posted record with what the server drew added (a copy: the posted one may be judged again).</summary>
-    private Player Granted(Player posted, Verdict verdict)
-    {
-        if (verdict.Drawn is not { } drawn) return posted;
-        var copy = posted.Clone();
-        drawn.GrantTo(copy, catalogue.Clothing);
-        return copy;
-    }
 
     /// <summary>What a turn decided: a ready answer, or the record a successful save stored.</summary>
     private readonly record struct Outcome(SaveAnswer? Answer, string? SavedRecord, IReadOnlyList<int>? Drawn = null)
@@ -185,8 +79,8 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         if (member.BlockedGame != 0) return Refusal(kind, "blocked", null, "account barred");
         if (kind != SaveKind.Plain && form.Ouid != member.ActiveDevice) return Refusal(kind, "overlap", null, "another device is active");
 
-        var stored = StoredRecord(uid, member.Record);
-        Remember(uid, Seen.Of(member, stored));
+        var stored = forecast.StoredRecord(uid, member.Record);
+        forecast.Remember(uid, SaveForecast.Seen.Of(member, stored));
         if (member.LastRequestHash == requestHash && Clock.NowMs() - member.LastAppliedAt < RetryWindow.TotalMilliseconds)
         {
             // Applied already, and nothing but the wallet changes a record between saves: the same answer,
@@ -210,16 +104,16 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         {
             var nicknameTaken = posted!.nickName is string nick && nick != stored.nickName && await Members.NicknameTakenAsync(s, nick, uid);
             var reward = kind == SaveKind.Coin ? PartTimeRewardRule.GameOf(form.Description) : null;
-            var ctx = Context(form, stored, posted, member.Balance, heartPrice,
-                ownedBackgrounds: kind == SaveKind.Background || BackgroundChanged(stored, posted)
+            var ctx = new SaveContext
+            {
+                Stored = stored, Posted = posted, Form = form, Catalogue = catalogue, Balance = member.Balance, HeartPrice = heartPrice, Drawer = drawer,
+                PostedNicknameTaken = nicknameTaken,
+                OwnedBackgrounds = kind == SaveKind.Background || BackgroundChanged(stored, posted)
                     ? (await Members.BackgroundsAsync(s, uid)).ToHashSet()
-                    : null,
-                nicknameTaken: nicknameTaken,
-                partTimeFacts: reward is null ? null : await partTime.FactsAsync(s, uid, reward.Job),
-                mails: MayCarryMail(kind, form, stored, posted)
-                    ? (await Mails.PendingAsync(s, uid)).Select(MailGrant.Of).ToList()
-                    : null,
-                drawer: drawer);
+                    : new HashSet<string>(),
+                PartTime = reward is null ? PartTimeFacts.None : await partTime.FactsAsync(s, uid, reward.Job),
+                PendingMails = MayCarryMail(kind, form, stored, posted) ? (await Mails.PendingAsync(s, uid)).Select(MailGrant.Of).ToList() : [],
+            };
             verdict = SaveRules.Evaluate(kind, ctx);
             mailCarried = kind == SaveKind.Coin ? MailRewardRule.MailIndex(form.Description) : MailRewardRule.MatchPlain(ctx)?.Index;
         }
@@ -235,7 +129,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
     /// <summary>Writes an accepted save: the mail it applies, the movement and what it buys, then the record
     /// and the retry memory. <paramref name="plan"/>'s text is used when the wallet ends where it foresaw.</summary>
     private async Task<Outcome> WriteAsync(DbSession s, SaveKind kind, string uid, string requestHash, MemberRow member,
-        Player stored, Player posted, Verdict verdict, Plan? plan, Parento.Model.PARTTIME? heartJob)
+        Player stored, Player posted, Verdict verdict, SaveForecast.Plan? plan, Parento.Model.PARTTIME? heartJob)
     {
         // The wallet was read under the user's lock, so the movement's result is known before anything is written.
         long balance = member.Balance + (verdict.Sort is null ? 0 : verdict.Amount);
@@ -252,17 +146,17 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
             // A heart for a named job goes into its stock; otherwise into the pool of bought hearts.
             else heartBought = verdict.Description == FeeRule.HeartPurchase && !await partTime.AddBoughtHeartAsync(s, uid, heartJob);
         }
-        var move = verdict.Sort is null ? null : new Members.KnownMove(verdict.Amount, verdict.Sort, verdict.Description!, balance);
+        var move = verdict.Sort is null ? null : new SaveWrites.KnownMove(verdict.Amount, verdict.Sort, verdict.Description!, balance);
 
         // The posted record is this request's own; it becomes the stored one with the wallet's values.
-        var saved = Granted(posted, verdict);
+        var saved = verdict.GrantedTo(posted, catalogue);
         saved.coin = (int)Math.Min(balance, int.MaxValue);
         saved.membership = member.Membership;
         var text = plan is not null && plan.Coin == saved.coin ? plan.Text : saved.ToJson();
         if (verdict.Drawn is { } drawn) await GachaDraws.RecordAsync(s, uid, drawn, requestHash);
         // A retry of a record save is answered from the stored record, so only the upload's word is kept.
-        await Members.StoreSaveAsync(s, uid, text, saved.nickName, requestHash, kind == SaveKind.Upload ? UploadSuccess : "", move, heartBought, last: true);
-        Remember(uid, new Seen(text, saved, balance, member.Membership, member.ActiveDevice, member.BlockedGame, 0, requestHash));
+        await SaveWrites.StoreSaveAsync(s, uid, text, saved.nickName, requestHash, kind == SaveKind.Upload ? UploadSuccess : "", move, heartBought, last: true);
+        forecast.Remember(uid, new SaveForecast.Seen(text, saved, balance, member.Membership, member.ActiveDevice, member.BlockedGame, 0, requestHash));
         return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : new Outcome(null, text, verdict.Drawn?.Ids);
     }
 
@@ -270,7 +164,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         Refusal(kind, Failure(kind, failOnly), WithWallet(stored, member.Balance, member.Membership), reason);
 
     /// <summary>Only a mail reward's coin save, or a record save that adds clothing, can carry a mail.</summary>
-    private static bool MayCarryMail(SaveKind kind, SaveForm form, Player stored, Player posted) => kind switch
+    internal static bool MayCarryMail(SaveKind kind, SaveForm form, Player stored, Player posted) => kind switch
     {
         SaveKind.Coin => MailRewardRule.MailIndex(form.Description) is not null,
         SaveKind.Plain or SaveKind.Upload => PlayerComparison.InventoryChange(stored, posted).Any(kv => kv.Value > 0),

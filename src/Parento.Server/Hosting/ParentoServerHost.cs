@@ -65,6 +65,8 @@ public static class ParentoServerHost
         services.AddSingleton(sp => new AccountService(db, sp.GetRequiredService<IdTokenSigner>(), options.PasswordIterations, sp.GetService<TimeProvider>()));
         services.AddSingleton<SignUpService>();
         services.AddSingleton(sp => new PartTimeService(db, sp.GetService<TimeProvider>()));
+        services.AddSingleton<SaveForecast>();
+        services.AddSingleton<HeartPrice>();
         services.AddSingleton<SaveService>();
         services.AddSingleton(sp => new BoardService(db, sp.GetService<TimeProvider>()));
         if (options.Catalogue is not null) services.AddSingleton(options.Catalogue);

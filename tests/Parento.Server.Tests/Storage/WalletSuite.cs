@@ -86,8 +86,8 @@ public abstract class WalletSuite(ServerFixture fixture)
         var rows = await game.LedgerCountAsync();
         var before = await fixture.Db.ReadAsync(s => Members.FindForSaveAsync(s, game.Uid));
 
-        var move = new Members.KnownMove(amount, "리본", "시험", free + cash + judgedOff + amount);
-        var save = fixture.Db.WriteAsync(game.Uid, s => Members.StoreSaveAsync(s, game.Uid, "{\"judged\":1}", null, "judged", "", move, heartBought: true, last));
+        var move = new SaveWrites.KnownMove(amount, "리본", "시험", free + cash + judgedOff + amount);
+        var save = fixture.Db.WriteAsync(game.Uid, s => SaveWrites.StoreSaveAsync(s, game.Uid, "{\"judged\":1}", null, "judged", "", move, heartBought: true, last));
         if (judgedOff == 0) await save;
         else await Assert.ThrowsAsync<InvalidOperationException>(() => save);
 
@@ -113,7 +113,7 @@ public abstract class WalletSuite(ServerFixture fixture)
             fixture.Db.WriteAsync(uid, async s =>
             {
                 var member = await Members.LockAndFindForSaveAsync(s, uid);
-                await Members.StoreSaveAsync(s, uid, record, nickname, hash, "", new Members.KnownMove(amount, "리본", hash, member!.Balance + amount));
+                await SaveWrites.StoreSaveAsync(s, uid, record, nickname, hash, "", new SaveWrites.KnownMove(amount, "리본", hash, member!.Balance + amount));
                 return await Members.FindForSaveAsync(s, uid);
             });
 
