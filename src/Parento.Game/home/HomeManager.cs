@@ -75,6 +75,7 @@ public sealed partial class HomeManager : Behaviour
         SoundManager.ins?.PlayBGM(BGM.Home);
         DataManager.instance?.SaveData();
         ShowBackground();
+        screenShot?.TakeOwedPicture();
 
         if (Preferences.HasKey(PartTimePrefKey))
         {

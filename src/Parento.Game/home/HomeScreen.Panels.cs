@@ -4,6 +4,7 @@ using Parento.Engine.Fonts;
 using Parento.Engine.UI;
 using Parento.Game.core.login;
 using Parento.Game.home.hub;
+using Parento.Game.core;
 using Parento.Game.home.links;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
@@ -137,6 +138,15 @@ public static partial class HomeScreen
         Ui.Label(Ui.Stretch(bar, "Title"), "내 방", Fonts.Title, Palette.Ink);
         var back = Ui.PillButton(bar, "BackButton", "뒤로", new Vector2(90, 0), new Vector2(140, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
         back.OnClick.AddListener(manager.CloseRoom);
+        // The room's background is changed here and kept at once.
+        var backgrounds = Ui.Stretch(panel, "BackgroundPanel");
+        backgrounds.SetActive(false);
+        var panelManager = BackgroundManager.Build(backgrounds, isShop: false, stage: manager.roomManager.roomBG,
+            openShop: () => GameController.ins?.LoadScene(SceneNames.Shop));
+        panelManager.keepApplied = manager.roomManager.KeepBackground;
+        manager.roomManager.backgroundKept = manager.ShowBackground;
+        var change = Ui.PillButton(bar, "BackgroundButton", "배경 바꾸기", new Vector2(-120, 0), new Vector2(200, 88), Palette.Lavender, anchor: Anchor.Right);
+        change.OnClick.AddListener(() => backgrounds.SetActive(true));
         panel.SetActive(false);
         return (panel, back);
     }

@@ -172,7 +172,22 @@ public static class DressingScreen
         manager.forwardTaskButtonObj = redo.Node;
         if (!manager.isShop)
             Side("SaveButton", "저장", Anchor.TopRight, -90, 0, Palette.DeepPink).OnClick.AddListener(manager.SaveCurrentClothingList);
+        else
+        {
+            // One tap between the bare body and the player's own character; lit while it shows the player's own.
+            var mine = Side("TryOnButton", TryOnMineCaption, Anchor.TopRight, -90, 0, SideFill);
+            mine.OnClick.AddListener(manager.ToggleTryOnMine);
+            var fill = (Image)mine.TargetGraphic!;
+            var caption = mine.Node.GetComponentInChildren<Text>()!;
+            manager.TryOnBaseChanged += on =>
+            {
+                fill.Color = on ? Palette.DeepPink : SideFill;
+                caption.Color = Palette.TextOn(fill.Color);
+            };
+        }
     }
+
+    public const string TryOnMineCaption = "내 모습";
 }
 
 /// <summary>Ctrl+Z undoes, Ctrl+Y and Ctrl+Shift+Z redo, as the buttons do; not while a popup or a text field has the keys.</summary>
