@@ -38,7 +38,8 @@ public static class ContestPanel
     public static readonly Color LikeText = Palette.Berry;
     private static readonly Color[] Medals = [Color.FromHex("#FFD66B"), Color.FromHex("#DCDDE8"), Color.FromHex("#F2B58A")];
 
-    public static Color MedalFill(int place) => place is >= 1 and <= 3 ? Medals[place - 1] : Palette.Blush;
+    // Past the medals a white badge: the picture's frame behind it is blush.
+    public static Color MedalFill(int place) => place is >= 1 and <= 3 ? Medals[place - 1] : Palette.Card;
     public static Color MedalText(int place) => Palette.Ink;
 
     public static ContestManager Build(Node container)
@@ -231,8 +232,9 @@ public static class ContestPanel
         element.ImgObj = picture;
         element.nameText = name;
         element.ownMark = own;
-        var picked = Ui.Rect(node, "Picked", Anchor.Top, new Vector2(0, -470), new Vector2(180, 48));
-        Ui.Rounded(picked, PickFill, radius: 24, raycast: false);
+        // In the frame's corner, as the own entry's badge is, so that it never covers the outfit.
+        var picked = Ui.Rect(node.Find("Frame")!, "Picked", Anchor.TopLeft, new Vector2(94, -28), new Vector2(172, 40));
+        Ui.Rounded(picked, PickFill, radius: 20, raycast: false);
         element.pickText = Ui.Label(Ui.Stretch(picked, "PickText"), "", Fonts.Small, Palette.OnAccent);
         picked.SetActive(false);
         var like = ContestPill.Create(node, "LikeButton", ContestRules.LikeLabel, new Vector2(0, 60), new Vector2(260, 88), PickFill, Anchor.Bottom);

@@ -57,6 +57,7 @@ public class ContrastTests
             { "contest gold place", Parento.Game.social.ContestPanel.MedalText(1), Parento.Game.social.ContestPanel.MedalFill(1), Fonts.Body },
             { "contest silver place", Parento.Game.social.ContestPanel.MedalText(2), Parento.Game.social.ContestPanel.MedalFill(2), Fonts.Body },
             { "contest bronze place", Parento.Game.social.ContestPanel.MedalText(3), Parento.Game.social.ContestPanel.MedalFill(3), Fonts.Body },
+            { "contest later place", Parento.Game.social.ContestPanel.MedalText(4), Parento.Game.social.ContestPanel.MedalFill(4), Fonts.Body },
             { "museum tab", Parento.Game.museum.MuseumScreen.TabOffText, Parento.Game.museum.MuseumScreen.TabOff, Shrinks },
             { "museum chosen tab", Parento.Game.museum.MuseumScreen.TabOnText, Parento.Game.museum.MuseumScreen.TabOn, Shrinks },
             { "museum category", Parento.Game.museum.MuseumScreen.SortOffText, Parento.Game.museum.MuseumScreen.SortOff, Shrinks },
