@@ -22,8 +22,9 @@ public static class ContestPanel
     public const string LoadingText = "참가한 코디를 불러오고 있어요";
     public const string MyEntryCaption = "내 프로필 사진이 참가작이 돼요";
 
-    public static readonly Vector2 EntrySize = new(316, 676);
-    public static readonly Vector2 RankSize = new(316, 640);
+    // Tall enough that the nickname under the picture keeps clear of the control under it.
+    public static readonly Vector2 EntrySize = new(316, 700);
+    public static readonly Vector2 RankSize = new(316, 668);
     /// <summary>The entry picture's frame: a 720 × 1280 capture at the entry scale.</summary>
     public static readonly Vector2 PictureFrame = new(288, 512);
 
@@ -237,7 +238,7 @@ public static class ContestPanel
         Ui.Rounded(picked, PickFill, radius: 20, raycast: false);
         element.pickText = Ui.Label(Ui.Stretch(picked, "PickText"), "", Fonts.Small, Palette.OnAccent);
         picked.SetActive(false);
-        var like = ContestPill.Create(node, "LikeButton", ContestRules.LikeLabel, new Vector2(0, 60), new Vector2(260, 88), PickFill, Anchor.Bottom);
+        var like = ContestPill.Create(node, "LikeButton", ContestRules.LikeLabel, new Vector2(0, 56), new Vector2(260, 88), PickFill, Anchor.Bottom);
         like.OnClick.AddListener(element.ClickLike);
         element.likeButton = like;
         return element;
@@ -253,7 +254,7 @@ public static class ContestPanel
         var badge = Ui.Rect(node, "Rank", Anchor.TopLeft, new Vector2(52, -52), new Vector2(68, 68));
         row.RankBadge = Ui.Circle(badge, MedalFill(1));
         row.RankText = Ui.Label(Ui.Stretch(badge, "Text"), "", Fonts.Body, MedalText(1));
-        var likes = Ui.Rect(node, "Like", Anchor.Bottom, new Vector2(0, 44), new Vector2(220, 52));
+        var likes = Ui.Rect(node, "Like", Anchor.Bottom, new Vector2(0, 46), new Vector2(220, 52));
         Ui.Rounded(likes, LikeFill, radius: 26, raycast: false);
         row.LikeText = Ui.Label(Ui.Stretch(likes, "LikeText"), "", Fonts.Body, LikeText);
         return row;
