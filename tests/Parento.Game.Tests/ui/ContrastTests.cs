@@ -88,6 +88,19 @@ public sealed class ContrastTests
             Parento.Game.gacha.PurchaseManager.ins!.ShowGachaResult(
                 [.. new[] { 200001, 250001, 250002, 250003, 250004, 250001, 250002, 250003, 250004, 250001 }.Select(id => table.WithHairBack(table.GetClothing(id)!))]);
         };
+        d["settings link sheet"] = g =>
+        {
+            HomeThen("Canvas/SettingsButton")(g);
+            g.Engine.Driver.Click(g.Engine.Runtime.FindPath("Canvas")!.FindDescendant("StoreLinkButton")!.Path);
+        };
+        d["terms page"] = g =>
+        {
+            g.Answer<WebPage>("<h1>서비스 이용약관</h1>" + string.Concat(Enumerable.Range(1, 30).Select(i => $"<p>제{i}조 파렌토 서비스의 이용 조건과 절차를 정합니다.</p>")));
+            g.StartBound(signedIn: false);
+            g.Step(5);
+            g.Engine.Runtime.FindPath(Parento.Game.core.login.LoginScreen.RootName)!.GetComponent<Parento.Game.core.login.LogInManager>()!
+                .OnWebView(Parento.Game.core.login.LoginScreen.ServiceTermsUrl);
+        };
         foreach (var kind in Enum.GetValues<POPUP>())
             d["popup " + kind] = g => { AtHome(g); g.Popups.ShowPopup(kind, true, "잠시 후 다시 시도해 주세요."); };
         foreach (var scene in new[] { SceneNames.CharacterRoom, SceneNames.Shop, SceneNames.Gacha, SceneNames.Recycle, Parento.Game.museum.MuseumScreen.Name,
