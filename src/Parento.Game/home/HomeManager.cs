@@ -126,6 +126,7 @@ public sealed partial class HomeManager : Behaviour
     {
         var index = DataManager.instance?.GetUserIndexID() ?? "";
         ProfileImageMaker?.GetProfileImg(index, false);
+        avatarImage?.GetProfileImg(index, false);
         profilePictureMaker?.SetClothingIDList(DataManager.instance?.GetCurrentClothingIDList() ?? []);
         profilePictureMaker?.ForceLoadingAllSprites();
         loadingPanelObj?.SetActive(false);

@@ -46,6 +46,8 @@ public static partial class HomeScreen
 
     // Colour pairs of the screen's texts (the contrast test reads them).
     public static readonly Color AvatarFill = Palette.DeepPink;
+    /// <summary>The square of the face inside the round avatar (its corners stay inside the circle).</summary>
+    public const float AvatarFace = 72;
     public static readonly Color AccountFill = Palette.Blush;
     public static readonly Color BubbleFill = Palette.Card;
     public static readonly Color CaptionText = Palette.Ink;
@@ -156,6 +158,13 @@ public static partial class HomeScreen
         var avatar = Ui.Rect(top, "Avatar", Anchor.Left, pos: new(76, 0), size: new(104, 104));
         Ui.Rounded(avatar, AvatarFill, radius: 52, raycast: false);
         Ui.Label(Ui.Stretch(avatar, "Letter"), "파", Fonts.Title + 4, Palette.TextOn(AvatarFill));
+        // The player's face from their profile picture, over the letter once it has come.
+        var face = Ui.Rect(avatar, "Face", size: new(AvatarFace, AvatarFace));
+        face.AddComponent<Mask>();
+        Ui.Fill(face, Color.Clear);
+        var holder = Ui.Centered(face, "Holder", new(0, -40), Vector2.Zero);
+        holder.LocalScale = new Vector2(0.4f, 0.4f);
+        manager.avatarImage = Ui.Centered(holder, "ProfileImage", Vector2.Zero, Vector2.Zero).AddComponent<ProfileImageMaker>();
 
         var nick = Ui.Rect(top, "Nickname", Anchor.StretchMiddle, pos: new(-10, 28), size: new(-320, 56));
         var nickname = Ui.PlayerLabel(nick, "", Fonts.Title, Palette.Ink);

@@ -66,7 +66,17 @@ public sealed class ScreenShot : Singleton<ScreenShot>
     {
         if (DataManager.instance is not { wantsProfilePicture: true, isAPICheck: true } data || data.GetUserIndexID() is not { Length: > 0 }) return;
         data.wantsProfilePicture = false;
-        StartCoroutine(TakingProfilePicture(announce: false));
+        StartCoroutine(TakingOwedPicture());
+    }
+
+    /// <summary>An owed picture is being taken or sent.</summary>
+    public bool takingOwedPicture { get; private set; }
+
+    private IEnumerator TakingOwedPicture()
+    {
+        takingOwedPicture = true;
+        yield return TakingProfilePicture(announce: false);
+        takingOwedPicture = false;
     }
 
     /// <summary>Keeps a picture of the current outfit in the pictures folder, named by date.</summary>
@@ -90,7 +100,8 @@ public sealed class ScreenShot : Singleton<ScreenShot>
         if (call.Failed)
         {
             Log.Warn("profile picture upload failed: " + call.ErrorText + " " + call.Http.StatusCode);
-            if (!announce && DataManager.instance is { } data) data.wantsProfilePicture = true;
+            // A lost upload is owed again; one the server refused (no free picture left) is not.
+            if (!announce && call.Http.StatusCode is 0 or >= 500 && DataManager.instance is { } data) data.wantsProfilePicture = true;
             yield break;
         }
         Log.Info("profile picture uploaded: " + call.Body);

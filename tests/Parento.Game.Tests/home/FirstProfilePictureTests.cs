@@ -47,6 +47,8 @@ public sealed class FirstProfilePictureTests : IDisposable
         Assert.Equal((720, 1280), Parento.Engine.Services.Png.ReadSize(sent.File!.Content));
         Assert.DoesNotContain(POPUP.PurchaseComplete, _game.OpenPopups);
         Assert.False(_game.Data.wantsProfilePicture);
+        // The top bar's face asks for the new picture once it is up.
+        Assert.Contains(_game.Net.Requests.SkipWhile(r => r.Path != Upload), r => r.Path == "/img/tovel/000/000/501/501.png");
     }
 
     [Fact]
@@ -56,12 +58,21 @@ public sealed class FirstProfilePictureTests : IDisposable
         Assert.Empty(_game.To(Upload));
     }
 
-    [Fact]
-    public void A_failed_upload_is_owed_to_the_next_visit_to_Home()
+    public static TheoryData<string, ScriptedResponse, bool> Failures => new()
     {
-        Launch(newAccount: true, ScriptedResponse.Failure());
+        { "lost", ScriptedResponse.Failure(), true },
+        { "server error", ScriptedResponse.Text("busy", 503), true },
+        // No free picture left (another device made it): asking again would only be refused again.
+        { "refused", ScriptedResponse.Text("picture not paid for", 403), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_lost_upload_is_owed_to_the_next_visit_to_Home_and_a_refused_one_is_not(string why, ScriptedResponse answer, bool owed)
+    {
+        Launch(newAccount: true, answer);
         Assert.Single(_game.To(Upload));
-        Assert.True(_game.Data.wantsProfilePicture);
+        Assert.True(owed == _game.Data.wantsProfilePicture, why);
         Assert.Empty(_game.OpenPopups);
     }
 }
