@@ -49,6 +49,8 @@ public sealed partial class HomeManager : Behaviour
     public RoomManager? roomManager;
     public ScreenShot? screenShot;
     public Text? Update_Text;
+    /// <summary>The notice box's empty state, hidden once notes arrive.</summary>
+    public Node? noNotes;
     public Image?[] commandImages = [];
     public Sprite?[] commandENSprites = [];
     public Text?[] commandLabels = [];
@@ -233,6 +235,7 @@ public sealed partial class HomeManager : Behaviour
             yield break;
         }
         if (Update_Text != null) Update_Text.Value = notes;
+        noNotes?.SetActive(false);
     }
 }
 

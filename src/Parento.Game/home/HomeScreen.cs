@@ -84,6 +84,7 @@ public static partial class HomeScreen
         // Escape closes the top-most panel; with none open it asks whether to leave the game.
         foreach (var (panel, close) in new[] { notice, profile, changeName, settings, room, tutorial })
             screen.Back.ClosesWith(panel, close);
+        BuildLinkSheet(canvas, screen.Back);
         screen.Back.OnBack = manager.OnBackKey;
         manager.backLimits.Add(tutorial.Panel);
     }
@@ -123,21 +124,22 @@ public static partial class HomeScreen
 
     private static void BuildCharacter(Node canvas, HomeManager manager)
     {
-        var shadow = Ui.Centered(canvas, "CharacterShadow", new Vector2(0, -256), new Vector2(200, 30));
+        // The character stands low enough that the bubble over it leaves the hair whole.
+        var shadow = Ui.Centered(canvas, "CharacterShadow", new Vector2(0, -268), new Vector2(200, 30));
         Ui.Rounded(shadow, new Color(150, 100, 110, 50), radius: 20, raycast: false);
-        var stage = Ui.Centered(canvas, "Character", new Vector2(0, -20), Vector2.Zero);
+        var stage = Ui.Centered(canvas, "Character", new Vector2(0, -32), Vector2.Zero);
         stage.LocalScale = new Vector2(0.8f, 0.8f);
         manager.ChPos = stage;
         manager.mainCharacter = stage.AddComponent<HubCharacter>();
         manager.mainCharacter.clothingIDList = DataManager.instance?.GetCurrentClothingIDList() ?? [];
 
-        var loading = Ui.Centered(canvas, "Loading", new Vector2(0, -20), new Vector2(160, 60));
+        var loading = Ui.Centered(canvas, "Loading", new Vector2(0, -32), new Vector2(160, 60));
         Ui.Rect(loading, "Dots", size: new(120, 24)).AddComponent<BouncingDots>();
         manager.loadingPanelObj = loading;
 
         // The player's one-liner over the character's head.
-        var bubble = Ui.Centered(canvas, "SpeechBubble", new Vector2(0, 310), new Vector2(440, 84));
-        var tail = Ui.Centered(bubble, "Tail", new Vector2(0, -42), new Vector2(26, 26));
+        var bubble = Ui.Centered(canvas, "SpeechBubble", new Vector2(0, 326), new Vector2(440, 80));
+        var tail = Ui.Centered(bubble, "Tail", new Vector2(0, -40), new Vector2(26, 26));
         Ui.Rounded(tail, BubbleFill, radius: 6, raycast: false);
         tail.LocalRotation = 45;
         Ui.Rounded(Ui.Stretch(bubble, "Back"), BubbleFill, radius: 40, raycast: false);

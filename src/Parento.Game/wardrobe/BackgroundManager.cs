@@ -53,7 +53,7 @@ public sealed partial class BackgroundManager : Singleton<BackgroundManager>
     private string? _applying;
 
     public static string Label(string price) => "리본 " + price + "개";
-    public static string BuyQuestion(int price) => price.ToString(CultureInfo.InvariantCulture) + "리본이 필요합니다.\n 구매하시겠습니까?";
+    public static string BuyQuestion(int price) => ui.WalletCounter.Format(price) + "리본이 필요합니다.\n 구매하시겠습니까?";
 
     /// <summary>What the stage shows as the screen opens: the home background, then the saved choice.</summary>
     public void StartPanel()
@@ -127,7 +127,7 @@ public sealed partial class BackgroundManager : Singleton<BackgroundManager>
                     Log.Warn($"background {name} has no price: {price}");
                     continue;
                 }
-                var tile = AddTile(name, Label(charged), opaque: false);
+                var tile = AddTile(name, Label(ui.WalletCounter.Format(amount)), opaque: false);
                 tile.Find(PriceButtonName)!.GetComponent<Button>()!.OnClick.AddListener(() => ClickPriceButton(amount, name));
             }
         }

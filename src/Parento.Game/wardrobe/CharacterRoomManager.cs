@@ -153,8 +153,12 @@ public sealed partial class CharacterRoomManager
     {
         ClearStage();
         SaveBackTask();
+        ClearNameText();
         Changed();
     }
+
+    /// <summary>After a change of the whole outfit the named item may be gone: the pill goes back to its hint.</summary>
+    private void ClearNameText() => SetNameText(DressingScreen.ItemNameHint);
 
     // Each pass takes the first entry off; a colour item's default goes to the end, after the starting entries.
     private void ClearStage()
@@ -168,6 +172,7 @@ public sealed partial class CharacterRoomManager
     public void ResetAllClothing()
     {
         ClearStage();
+        ClearNameText();
         Changed();
         if (!isShop || tryOnMine) StartCoroutine(PutOnSavedOutfit());
     }
@@ -291,6 +296,7 @@ public sealed partial class CharacterRoomManager
             clothingIDForwardTaskList.Add(clothingIDBackTaskList[^1]);
             clothingIDBackTaskList.RemoveAt(clothingIDBackTaskList.Count - 1);
             foreach (var id in clothingIDBackTaskList[^1]) PutOn(id);
+            ClearNameText();
         }
         CheckTaskButtonActive();
         Changed();
@@ -305,6 +311,7 @@ public sealed partial class CharacterRoomManager
             clothingIDBackTaskList.Add(snapshot);
             foreach (var id in snapshot) PutOn(id);
             clothingIDForwardTaskList.RemoveAt(clothingIDForwardTaskList.Count - 1);
+            ClearNameText();
         }
         CheckTaskButtonActive();
         Changed();

@@ -132,7 +132,19 @@ public class ContrastTests
             { "mail received row date", Palette.InkSoft, Parento.Game.mail.MailboxPanel.ReceivedRow, Fonts.Small },
             { "mail received row amount", Palette.Berry, Parento.Game.mail.MailboxPanel.ReceivedRow, Shrinks },
             { "mail badge", Palette.OnAccent, Palette.DeepPink, Shrinks },
+            { "link line", Palette.Ink, Palette.Card, Fonts.Body },
+            { "link address", Palette.Berry, Palette.Cream, Shrinks },
+            { "link copied", Palette.InkSoft, Palette.Card, Fonts.Small },
+            { "notice without notes", Palette.InkSoft, Palette.Cream, Fonts.Body },
+            { "settings account caption", Palette.InkSoft, HomeScreen.AccountFill, Fonts.Small },
+            { "web page text", Palette.Ink, Palette.Card, Fonts.Small },
+            { "web page title", Palette.OnAccent, Palette.DeepPink, Shrinks },
+            { "web page more below", Palette.Berry, Palette.Blush, Fonts.Small },
+            { "room owned count", Palette.InkSoft, Palette.Over(Palette.Bar, Color.Black), Fonts.Small },
+            { "delivery pause", Palette.TextOn(DeliveryScreen.PauseFill), DeliveryScreen.PauseFill, Shrinks },
         };
+        foreach (var (sort, _) in Parento.Game.burger.PlayScreen.Buttons)
+            data.Add("burger ingredient " + sort, Palette.Ink, Parento.Game.burger.PlayScreen.SourceFill(sort), Fonts.Body);
         foreach (PopupControl control in Enum.GetValues<PopupControl>())
         {
             var fill = PopupTemplates.ColourOf(control);

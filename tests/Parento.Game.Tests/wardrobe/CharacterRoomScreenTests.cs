@@ -2,6 +2,7 @@ using System.Text.Json;
 using Parento.Engine;
 using Parento.Engine.Hosting;
 using Parento.Engine.Services;
+using Parento.Game.catalogue;
 using Parento.Game.core;
 using Parento.Game.core.requests;
 using Parento.Game.home;
@@ -62,6 +63,39 @@ public sealed class CharacterRoomScreenTests : IDisposable
         { "Ctrl+Z and Ctrl+Y", t => t.Chord(Key.Z, Key.LeftControl), t => t.Chord((Key)89, Key.LeftControl) },
         { "Ctrl+Z and Ctrl+Shift+Z", t => t.Chord(Key.Z, Key.RightControl), t => t.Chord(Key.Z, Key.LeftControl, Key.LeftShift) },
     };
+
+    [Fact]
+    public void The_room_shows_how_many_items_are_owned_of_the_catalogue_and_the_shop_does_not()
+    {
+        Open(CharacterRoomScreen.Name);
+        var owned = Game.Data.GetPossessionClothingIDList().Count;
+        var catalogue = SourceManager.ins!.ReturnTotalClothingCount();
+        Assert.True(owned > 0 && catalogue > owned);
+        Assert.Equal($"보유 아이템 : {owned} / {catalogue}개", Driver.ReadText("Canvas/ItemCount"));
+
+        Game.Engine.Runtime.Scenes.LoadImmediate(ShopScreen.Name);
+        Game.Engine.RunUntil(() => CharacterRoomManager.ins is { isInitialized: true, isShop: true }, 200);
+        Assert.Null(Game.Engine.Runtime.FindPath("Canvas/ItemCount"));
+    }
+
+    public static TheoryData<string, Action<CharacterRoomScreenTests>> WholeOutfitChanges => new()
+    {
+        { "undo", t => t.Driver.Click("Canvas/UndoButton") },
+        { "remove all", t => t.Driver.Click("Canvas/RemoveAllButton") },
+        { "reset", t => t.Driver.Click("Canvas/ResetButton") },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeOutfitChanges))]
+    public void The_item_name_goes_back_to_its_hint_when_the_whole_outfit_changes(string change, Action<CharacterRoomScreenTests> act)
+    {
+        Open(CharacterRoomScreen.Name);
+        Room.SetClothingItem(FrontHair2);
+        Room.SetNameText("옷" + FrontHair2);
+        act(this);
+        Game.Step();
+        Assert.True(DressingScreen.ItemNameHint == Driver.ReadText("Canvas/ItemName/Text"), change);
+    }
 
     [Theory]
     [MemberData(nameof(HistoryControls))]
