@@ -210,24 +210,32 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
     /// "drawn", the item of each capsule in draw order (the record already holds them and their back-hair partners).</summary>
     public static SaveAnswer StateAnswer(string state, string? recordJson, string msg, IReadOnlyList<int>? drawn = null)
     {
-        // The record, escaped as a string value, is nearly all of the answer.
-        var buffer = new ArrayBufferWriter<byte>(64 + (recordJson?.Length ?? 0) * 3 / 2);
-        using (var w = new Utf8JsonWriter(buffer, AnswerOptions))
+        // The writer asks for room for the record escaped at its longest (six bytes a character), so one buffer per
+        // thread is kept and only the answer itself is copied out.
+        var buffer = _answerBuffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var w = _answerWriter ??= new Utf8JsonWriter(buffer, AnswerOptions);
+        w.Reset(buffer);
+        w.WriteStartObject();
+        w.WriteString("state", state);
+        if (recordJson is not null) w.WriteString("userdata", recordJson);
+        w.WriteString("msg", msg);
+        if (drawn is not null)
         {
-            w.WriteStartObject();
-            w.WriteString("state", state);
-            if (recordJson is not null) w.WriteString("userdata", recordJson);
-            w.WriteString("msg", msg);
-            if (drawn is not null)
-            {
-                w.WriteStartArray("drawn");
-                foreach (var id in drawn) w.WriteNumberValue(id);
-                w.WriteEndArray();
-            }
-            w.WriteEndObject();
+            w.WriteStartArray("drawn");
+            foreach (var id in drawn) w.WriteNumberValue(id);
+            w.WriteEndArray();
         }
-        return new SaveAnswer(buffer.WrittenSpan.ToArray(), true);
+        w.WriteEndObject();
+        w.Flush();
+        var answer = new SaveAnswer(buffer.WrittenSpan.ToArray(), true);
+        // A buffer grown by an unusually large record is not kept.
+        if (buffer.Capacity > 256 * 1024) (_answerBuffer, _answerWriter) = (null, null);
+        return answer;
     }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _answerBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? _answerWriter;
 
     private static readonly JsonWriterOptions AnswerOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 }
