@@ -29,14 +29,14 @@ public static class BoardSeed
                 {
                     int writer = (id * 7919) % players + 1;
                     string n = id.ToString(CultureInfo.InvariantCulture);
-                    p.Add("w" + n, "bench-" + writer.ToString(CultureInfo.InvariantCulture));
+                    p.Add("w" + n, SocialLoad.UidOf(writer));
                     p.Add("m" + n, "오늘의 코디 자랑 " + n);
                     posts.Add($"({n}, @w{n}, {writer}, 'n{writer}', @m{n}, {(id % 4 == 0 ? RepliesPerRepliedPost : 0)}, {start + id * 1000L})");
                     if (id % 4 != 0) continue;
                     for (int k = 0; k < RepliesPerRepliedPost; k++)
                     {
                         int replier = (id + k * 104729) % players + 1;
-                        replies.Add($"({n}, 'bench-{replier}', {replier}, 'n{replier}', '예뻐요 {k}', {start + id * 1000L + k})");
+                        replies.Add($"({n}, '{SocialLoad.UidOf(replier)}', {replier}, 'n{replier}', '예뻐요 {k}', {start + id * 1000L + k})");
                     }
                 }
                 await s.Connection.ExecuteAsync(

@@ -20,18 +20,42 @@ public static class SocialLoad
     private static readonly string[] Syllables =
         [.. "딸기별빛구름민트하늘토끼우유초코사탕리본나비꽃잎달빛솜사과복숭아레몬콩쿠키마카롱젤리".Select(c => c.ToString())];
 
-    /// <summary>One kind of read: its name, its share of the mix and the request it sends (from a random source).</summary>
-    public sealed record Read(string Name, int Weight, Func<Random, string> Path);
+    /// <summary>One kind of request: its name, its share of the mix, what it asks for (from a random source), the form
+    /// it posts (none: a GET) and what a good answer looks like (by default a JSON array).</summary>
+    public sealed record Read(string Name, int Weight, Func<Random, string> Path, Func<Random, (string, string)[]>? Form = null, Func<byte[], bool>? Good = null)
+    {
+        public bool IsGood(byte[] body) => Good?.Invoke(body) ?? body is [(byte)'[', ..];
+    }
+
+    private const string Manage = Unique + "contest/manage.php";
+
+    /// <summary>A seeded player's account id (shaped like the server's own, so that the player is known to the reads).</summary>
+    public static string UidOf(int n) => n.ToString("x32", CultureInfo.InvariantCulture);
+
+    private static bool IsWordOrJson(byte[] body, params string[] words) =>
+        body is [(byte)'{', ..] || words.Contains(System.Text.Encoding.UTF8.GetString(body).Trim());
 
     /// <summary>The mix; each social area adds its reads here.</summary>
     public static List<Read> Mix(int players) =>
     [
         new("timeline", 4, r => $"{Unique}gettimeline107.php?userindex={r.Next(1, players + 1)}&service=kelvaro"),
-        // Half the searches find many players, half a single one (the longest walk of the index).
+        // Half the searches find many players, half a single one (its rarest pair of characters is looked up).
         new("search", 2, r => $"{Unique}getsearchedtimeline.php?service=kelvaro&target={Uri.EscapeDataString(Syllables[r.Next(Syllables.Length)] + Syllables[r.Next(Syllables.Length)])}"),
         new("search_rare", 2, r => $"{Unique}getsearchedtimeline.php?service=kelvaro&target={Uri.EscapeDataString(NicknameOf(r.Next(1, players + 1)))}"),
-        new("board_page", 3, r => $"{Unique}/getboard.php?service=kelvaro&index={r.Next(1, 3)}&uid=bench-{r.Next(1, players + 1)}"),
-        new("board_replies", 3, r => $"{Unique}/getboard.php?mode=r&board_id={BoardSeed.PostWithReplies(r)}&uid=bench-{r.Next(1, players + 1)}"),
+        new("board_page", 3, r => $"{Unique}/getboard.php?service=kelvaro&index={r.Next(1, 3)}&uid={UidOf(r.Next(1, players + 1))}"),
+        new("board_replies", 3, r => $"{Unique}/getboard.php?mode=r&board_id={BoardSeed.PostWithReplies(r)}&uid={UidOf(r.Next(1, players + 1))}"),
+        // The contest tab: its mode, the page count, pick pages in each viewer's own order, the ranking, the entry
+        // pictures every listed entry loads, and picks (the first of each player counts, the rest answer "liked").
+        new("contest_mode", 1, _ => $"{Manage}?mode=get_contest_mode", Good: b => IsWordOrJson(b)),
+        new("contest_page_count", 1, _ => $"{Manage}?mode=get_list_count&contest_num={ContestSeed.Picking}", Good: b => IsWordOrJson(b)),
+        new("contest_pick_page", 3, r => $"{Manage}?mode=get_select_list&contest_num={ContestSeed.Picking}&page={r.Next(1, ContestSeed.PagesRead + 1)}&uid={UidOf(r.Next(1, players + 1))}",
+            Good: b => IsWordOrJson(b)),
+        new("contest_rank_page", 2, r => $"{Manage}?mode=get_rank_list&contest_num={ContestSeed.Ranked}&page={r.Next(1, ContestSeed.PagesRead + 1)}&uid={UidOf(r.Next(1, players + 1))}",
+            Good: b => IsWordOrJson(b)),
+        new("contest_picture", 4, r => $"/img/tovel/contest/{ContestSeed.Picking}/{r.Next(1, ContestSeed.Entries + 1)}.png", Good: b => b is [0x89, (byte)'P', ..]),
+        new("contest_pick", 1, _ => Manage, r => [("mode", "set_like"), ("uid", UidOf(r.Next(1, players + 1))),
+            ("like_user_uid", ContestSeed.PublicId(r.Next(1, ContestSeed.Entries + 1))), ("like_user_nickname", "x"), ("contest_num", ContestSeed.Picking.ToString(CultureInfo.InvariantCulture))],
+            b => IsWordOrJson(b, "ok", "liked", "fail")),
     ];
 
     public static string NicknameOf(int n) =>
@@ -87,15 +111,20 @@ public static class SocialLoad
             var seeding = Stopwatch.StartNew();
             await SeedAsync(db, players);
             await BoardSeed.SeedAsync(db, players);
+            await ContestSeed.SeedAsync(db);
+            string[] tables = ["members", NicknameGrams.Table, "board_posts", "board_replies", "contest_entries", "contest_pictures", "contest_picks"];
             if (connection is not null)
-                foreach (var table in new[] { "members", "board_posts", "board_replies" }) await ExecuteAsync(connection, "VACUUM ANALYZE " + table);
-            else await db.WriteAsync(null, s => s.Connection.ExecuteAsync("ANALYZE members; ANALYZE board_posts; ANALYZE board_replies", transaction: s.Transaction));
+                foreach (var table in tables) await ExecuteAsync(connection, "VACUUM ANALYZE " + table);
+            else await db.WriteAsync(null, s => s.Connection.ExecuteAsync(string.Join("; ", tables.Select(t => "ANALYZE " + t)), transaction: s.Transaction));
             var plan = await db.ReadAsync(Timeline.ExplainRandomAsync);
+            var searchPlan = await db.ReadAsync(Timeline.ExplainSearchAsync);
             Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
             {
                 ["bench"] = "social-load", ["backend"] = backend, ["seeded_players"] = players, ["seed_seconds"] = Math.Round(seeding.Elapsed.TotalSeconds, 1),
-                ["random_timeline_plan"] = plan.Split('\n'),
+                ["contest_entries"] = ContestSeed.Entries, ["random_timeline_plan"] = plan.Split('\n'), ["search_plan"] = searchPlan.Split('\n'),
             }));
+
+            await CompareSearchesAsync(db, backend, players);
 
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2 }) { BaseAddress = new Uri(host.BaseUrl) };
             var mix = Mix(players);
@@ -122,6 +151,32 @@ public static class SocialLoad
         }
     }
 
+    /// <summary>
+    /// One-match searches one after the other straight on the database: by the gram index, and by the walk of every
+    /// listed key it replaced (the baseline), with the ratio of their means.
+    /// </summary>
+    private static async Task CompareSearchesAsync(Database db, string backend, int players)
+    {
+        const int searches = 50;
+        var random = new Random(7);
+        var keys = Enumerable.Range(0, searches).Select(_ => Timeline.SearchForm(NicknameOf(random.Next(1, players + 1)))).ToList();
+        async Task<double> MeanMsAsync(Func<DbSession, string, Task<List<Timeline.Row>>> search)
+        {
+            var clock = Stopwatch.StartNew();
+            foreach (var key in keys)
+                if ((await db.ReadAsync(s => search(s, key))).Count != 1) throw new InvalidOperationException($"the search for {key} did not find one player");
+            return clock.Elapsed.TotalMilliseconds / searches;
+        }
+        await MeanMsAsync(Timeline.SearchAsync);
+        var gram = await MeanMsAsync(Timeline.SearchAsync);
+        var scan = await MeanMsAsync(Timeline.ScanAsync);
+        Console.WriteLine(JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["bench"] = "social-load", ["backend"] = backend, ["figure"] = "one-match search, one at a time", ["searches"] = searches,
+            ["gram_index_mean_ms"] = Math.Round(gram, 3), ["baseline_walk_mean_ms"] = Math.Round(scan, 3), ["ratio_walk_to_gram"] = Math.Round(scan / gram, 1),
+        }));
+    }
+
     /// <summary>Players with their first upload done, written straight into the tables (set-up, not under test).</summary>
     private static async Task SeedAsync(Database db, int players)
     {
@@ -141,7 +196,7 @@ public static class SocialLoad
                     record.userIndexID = n.ToString(CultureInfo.InvariantCulture);
                     record.nickName = nickname;
                     record.stateMessage = "오늘의 코디 " + n.ToString(CultureInfo.InvariantCulture);
-                    p.Add("u" + n, "bench-" + n.ToString(CultureInfo.InvariantCulture));
+                    p.Add("u" + n, UidOf(n));
                     p.Add("n" + n, nickname);
                     p.Add("k" + n, Timeline.KeyOf(nickname));
                     p.Add("r" + n, record.ToJson());
@@ -175,9 +230,11 @@ public static class SocialLoad
                 var start = Stopwatch.GetTimestamp();
                 try
                 {
-                    using var answer = await http.GetAsync(path);
-                    var body = await answer.Content.ReadAsStringAsync();
-                    if (!answer.IsSuccessStatusCode || body.Length == 0 || body[0] != '[') failed[read.Name]++;
+                    using var answer = read.Form is { } form
+                        ? await http.PostAsync(path, new FormUrlEncodedContent(form(random).Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2))))
+                        : await http.GetAsync(path);
+                    var body = await answer.Content.ReadAsByteArrayAsync();
+                    if (!answer.IsSuccessStatusCode || !read.IsGood(body)) failed[read.Name]++;
                 }
                 catch (HttpRequestException)
                 {

@@ -30,8 +30,7 @@ public sealed class AdJobEndToEndTests() : OwnServerTest("ad")
         GameStart.Configure(runtime, new GameSettings().WithHost(_server.ServerHost) with { StoreURL = _server.StoreUrl });
         GameStart.AttachDriver(host.Driver);
         string uid = await BoundAccount.PreBindAsync(_http, runtime.Device.DeviceId, "ad-");
-        // This device last refilled the flyer job yesterday, so it starts with five ad hearts.
-        runtime.Prefs.SetString(PartTimeManager.LastWatchingAdKey, DateTime.Now.AddDays(-1).ToString(CultureInfo.CurrentCulture));
+        // A new player on a device that never ran the game: the first day starts with the day's ad hearts.
 
         runtime.MakeCurrent();
         runtime.Scenes.LoadImmediate("Init");

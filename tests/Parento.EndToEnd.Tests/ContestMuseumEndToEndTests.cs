@@ -22,15 +22,10 @@ public sealed class ContestMuseumEndToEndTests() : OwnServerTest("contest")
 
     private sealed record Player(string Nickname, string Dir, string Uid);
 
-    /// <summary>Home, the day's notice closed if it came, the social panel, then its contest tab.</summary>
+    /// <summary>The social panel on Home, then its contest tab.</summary>
     private static ContestManager OpenContest(HeadlessGame run)
     {
-        run.Pump(() => run.Scene == "Home" && run.Host.Runtime.FindPath("Canvas")?.GetComponent<Parento.Game.home.HomeManager>() is { hasLoaded: true });
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        run.Pump(() => run.Active("Canvas/UINotice") || clock.Elapsed.TotalSeconds > 3);
-        if (run.Active("Canvas/UINotice")) run.Click("Canvas/UINotice/NoticeCard/CloseButton");
-        run.Click("Canvas/Menu/SocialButton");
-        run.Pump(() => TimeLineManager.ins is { isLoading: false });
+        SocialEndToEndTests.OpenSocial(run);
         run.Click("Canvas/SocialPanel/Tabs/ContestTab");
         return ContestManager.ins!;
     }

@@ -10,7 +10,7 @@ public sealed class SocialEndToEndTests() : OwnServerTest("social")
     private const string House = Panel + "/Pages/UserHouse";
 
     /// <summary>Home once it has drawn the character and shown (and here closed) the day's notice, then the social panel.</summary>
-    private static void OpenSocial(HeadlessGame run)
+    internal static void OpenSocial(HeadlessGame run)
     {
         run.Pump(() => run.Scene == "Home" && run.Host.Runtime.FindPath("Canvas")?.GetComponent<Parento.Game.home.HomeManager>() is { hasLoaded: true });
         var clock = System.Diagnostics.Stopwatch.StartNew();

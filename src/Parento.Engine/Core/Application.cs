@@ -7,7 +7,8 @@ public static class Application
 {
     public static string DataPath => Runtime.Current.DataPath;
     public static string Version => Runtime.Current.Device.AppVersion;
-    public static void OpenUrl(string url) => Runtime.Current.Platform.OpenUrl(url);
+    /// <summary>Whether the address was handed to the desktop; false when it cannot open one.</summary>
+    public static bool OpenUrl(string url) => Runtime.Current.Platform.OpenUrl(url);
     public static void Quit() => Runtime.Current.Quit();
     public static string Clipboard { get => Runtime.Current.Platform.Clipboard; set => Runtime.Current.Platform.Clipboard = value; }
 }

@@ -10,6 +10,8 @@ public enum TextOverflow
     Overflow,
     /// <summary>One line: shrinks down to <see cref="Text.MinFontSize"/>, then cuts the end off with "…".</summary>
     ShrinkThenEllipsis,
+    /// <summary>Wraps within the rect, shrinks down to <see cref="Text.MinFontSize"/>, then cuts the last line's end off with "…".</summary>
+    WrapThenEllipsis,
 }
 
 /// <summary>A text in the rect: Korean font, size, colour, alignment, wrapping and an optional outline.</summary>
@@ -112,6 +114,11 @@ public sealed class Text : Graphic
             FitOneLine(fonts, shown, size);
             return;
         }
+        if (_overflow == TextOverflow.WrapThenEllipsis)
+        {
+            FitLines(fonts, shown, size);
+            return;
+        }
         _usedHeight = TextLayout.Layout(fonts, shown, _shownSize, _lineSpacing, size.Width, size.Height, _wrap, _alignment, _glyphs, _lineWidths);
         while (_bestFit && _shownSize > _minFontSize && !Fits(size))
         {
@@ -128,6 +135,30 @@ public sealed class Text : Graphic
         if (fonts.Measure(shown, _shownSize) > size.Width + 0.01f)
             _drawn = Ellipsize(fonts, shown, _shownSize, size.Width);
         _usedHeight = TextLayout.Layout(fonts, _drawn, _shownSize, _lineSpacing, size.Width, size.Height, false, _alignment, _glyphs, _lineWidths);
+    }
+
+    private void FitLines(FontService fonts, string shown, RectF size)
+    {
+        float min = MathF.Min(_minFontSize, _fontSize);
+        float Lay(string s) => _usedHeight = TextLayout.Layout(fonts, s, _shownSize, _lineSpacing, size.Width, size.Height, true, _alignment, _glyphs, _lineWidths);
+        Lay(shown);
+        while (_shownSize > min && !Fits(size))
+        {
+            _shownSize = MathF.Max(min, _shownSize - 1);
+            Lay(shown);
+        }
+        if (Fits(size)) return;
+        string mark = fonts.HasGlyph('…') ? "…" : "...";
+        var ends = new List<int>();
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(shown);
+        while (e.MoveNext()) ends.Add(e.ElementIndex);
+        // The longest start that still fits with the mark after it.
+        for (int i = ends.Count - 1; i >= 0; i--)
+        {
+            _drawn = shown[..ends[i]].TrimEnd() + mark;
+            Lay(_drawn);
+            if (Fits(size)) return;
+        }
     }
 
     /// <summary>The longest start of <paramref name="s"/> that fits with the ellipsis after it (whole characters, no trailing space).</summary>

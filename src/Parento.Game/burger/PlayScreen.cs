@@ -35,6 +35,17 @@ public static class PlayScreen
 
     public static readonly Color ScoreText = Palette.Berry;
 
+    /// <summary>Each ingredient button its own colour, near the ingredient's, so the six read apart at a glance.</summary>
+    public static Color SourceFill(SOURCESORT sort) => Palette.Mix(sort switch
+    {
+        SOURCESORT.BUN0 => Palette.Peach,
+        SOURCESORT.CABBAGE => Palette.Mint,
+        SOURCESORT.TOMATO => Palette.Pink,
+        SOURCESORT.CHEESE => Palette.Butter,
+        SOURCESORT.MEAT => Palette.Mix(Palette.Peach, Palette.DeepPink, 0.35f),
+        _ => Palette.Lavender,
+    }, Color.White, 0.35f);
+
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
     public static void Build()
@@ -143,15 +154,18 @@ public static class PlayScreen
         {
             var (sort, label) = Buttons[i];
             var node = Ui.Rect(row, "Source_" + sort, pos: new(left + i * (width + gap), 0), size: new(width, 160));
-            var back = Ui.Rounded(node, i % 2 == 0 ? Palette.Blush : Palette.Cream, radius: 28);
+            var back = Ui.Rounded(node, SourceFill(sort), radius: 28);
             var button = node.AddComponent<Button>();
             button.TargetGraphic = back;
             button.PressedColor = Palette.Mix(Color.White, Palette.Ink, Ui.PressedShade);
-            var icon = Ui.Rect(node, "Icon", Anchor.Top, new(0, -52), new(96, 72)).AddComponent<Image>();
+            // The ingredient lies on a plate, so a thin slice still reads as a thing to tap.
+            var plate = Ui.Rect(node, "Plate", Anchor.Top, new(0, -56), new(92, 92));
+            Ui.Circle(plate, Palette.Card);
+            var icon = Ui.Rect(plate, "Icon", size: new(84, 64)).AddComponent<Image>();
             icon.Sprite = BurgerPictures.Get("icon_" + sort);
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            Ui.Label(Ui.Rect(node, "Label", Anchor.Bottom, new(0, 30), new(width, 36)), label, Fonts.Small, Palette.Ink);
+            Ui.Label(Ui.Rect(node, "Label", Anchor.Bottom, new(0, 28), new(width, 40)), label, Fonts.Body, Palette.Ink);
             var source = node.AddComponent<SourceButton>();
             source.PM = manager;
             source.sort = sort;

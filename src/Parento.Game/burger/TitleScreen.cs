@@ -84,7 +84,7 @@ public static class TitleScreen
         heart.RaycastTarget = false;
         int price = parttime.PartTimeManager.ins?.heartPrice ?? 150;
         Ui.Label(Ui.Rect(card, "Message", pos: new(0, 10), size: new(520, 120)),
-            "하트가 부족합니다.\n" + price.ToString(System.Globalization.CultureInfo.InvariantCulture) + "리본으로 구매하시겠습니까?", Fonts.Body, Palette.Ink);
+            "하트가 부족합니다.\n" + price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "리본으로 구매하시겠습니까?", Fonts.Body, Palette.Ink);
         var buy = Ui.PillButton(card, "BuyButton", "구매하기", new(135, 80), new(240, 96), Palette.DeepPink, anchor: Anchor.Bottom);
         buy.OnClick.AddListener(buyHeart);
         var otherButton = Ui.PillButton(card, otherName, otherCaption, new(-135, 80), new(240, 96), Palette.Lavender, anchor: Anchor.Bottom, sound: ModelSE.Exit);

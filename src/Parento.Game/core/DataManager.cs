@@ -32,6 +32,9 @@ public sealed partial class DataManager : Singleton<DataManager>
     public bool isGetDevice;
     public bool isReady;
     public bool isAPICheck;
+    /// <summary>The player's profile picture should be made from their character the next time Home opens: a new
+    /// account has none yet, and the first saved outfit is the player's own look.</summary>
+    public bool wantsProfilePicture;
     public bool nickIsSame = true;
 
     /// <summary>Home background when the player has chosen none.</summary>

@@ -14,6 +14,8 @@ public sealed record GameSettings
     public string UpdateHost { get; init; } = DefaultHost;
     public string StoreURL { get; init; } = DefaultHost + "/store/parento";
     public string SupportMail { get; init; } = "support@parento.example";
+    /// <summary>The game's official Twitter account, offered from the notice.</summary>
+    public string TwitterURL { get; init; } = "https://twitter.com/parento_game";
     public string GoogleWebClientId { get; init; } = "parento-google-web-client";
     public string FacebookAppId { get; init; } = "parento-facebook-app";
     public string AppleServiceId { get; init; } = "parento-apple-service";
@@ -45,7 +47,7 @@ public sealed record GameSettings
     public const int MaxFileBytes = 1 << 20;
 
     private static readonly string[] TextSettings =
-        [nameof(ServerHost), nameof(UpdateHost), nameof(StoreURL), nameof(SupportMail), nameof(GoogleWebClientId),
+        [nameof(ServerHost), nameof(UpdateHost), nameof(StoreURL), nameof(SupportMail), nameof(TwitterURL), nameof(GoogleWebClientId),
          nameof(FacebookAppId), nameof(AppleServiceId), nameof(AdGameId), nameof(encryptionKey), nameof(AppVersion)];
 
     /// <summary>Null and the settings, or what is wrong with the file.</summary>
@@ -97,6 +99,7 @@ public sealed record GameSettings
             UpdateHost = Get(nameof(UpdateHost), s.UpdateHost).TrimEnd('/'),
             StoreURL = Get(nameof(StoreURL), s.StoreURL),
             SupportMail = Get(nameof(SupportMail), s.SupportMail),
+            TwitterURL = Get(nameof(TwitterURL), s.TwitterURL),
             GoogleWebClientId = Get(nameof(GoogleWebClientId), s.GoogleWebClientId),
             FacebookAppId = Get(nameof(FacebookAppId), s.FacebookAppId),
             AppleServiceId = Get(nameof(AppleServiceId), s.AppleServiceId),

@@ -109,5 +109,5 @@ public static class DeliveryRules
     /// <summary>Ribbons for a game: a fixed number per completed delivery.</summary>
     public static int Pay(int goal, int reward) => (int)Math.Clamp((long)goal * reward, 0, int.MaxValue);
 
-    public static string RewardText(int amount) => "수고 했어요!! \n 리본 " + amount.ToString(CultureInfo.InvariantCulture) + "개가 지급되었습니다!";
+    public static string RewardText(int amount) => "수고 했어요!! \n 리본 " + amount.ToString("N0", CultureInfo.InvariantCulture) + "개가 지급되었습니다!";
 }

@@ -21,6 +21,10 @@ public static class DeliveryScreen
 
     public static readonly Color Sky = Color.FromHex("#BFE3F7");
     public static readonly Color OrderFill = Palette.Card;
+    public static readonly Color OrderBoardFill = Palette.Card with { A = 110 };
+    public static readonly Color OrderSlotFill = Palette.Card with { A = 120 };
+    /// <summary>The pause control: white on plum, as the other controls that step out of play.</summary>
+    public static readonly Color PauseFill = Palette.Plum;
     public static readonly Color FirstOrderFill = Palette.Butter;
     /// <summary>Window panes as the pictures draw them: ink names on the lit one, white on the dark one.</summary>
     public static readonly Color LitPane = new(255, 232, 150);
@@ -69,7 +73,7 @@ public static class DeliveryScreen
     {
         var header = Ui.Rect(canvas, "Header", Anchor.StretchTop, new(0, -52), new(-24, 88));
         Ui.Rounded(header, Palette.Bar, radius: 36, raycast: false);
-        var pause = Ui.PillButton(header, "PauseButton", "멈춤", new(74, 0), new(124, 72), Palette.Lavender, anchor: Anchor.Left);
+        var pause = Ui.PillButton(header, "PauseButton", "멈춤", new(74, 0), new(124, 72), PauseFill, anchor: Anchor.Left);
         pause.OnClick.AddListener(() => manager.Pause(true));
         Ui.Label(Ui.Rect(header, "Title", size: new(300, 72)), Title, Fonts.Title, Palette.Ink);
         var score = Ui.Rect(header, "Score", Anchor.Right, new(-110, 0), new(196, 64));
@@ -103,6 +107,13 @@ public static class DeliveryScreen
 
     private static void BuildOrders(Node canvas, DeliveryManager manager)
     {
+        // The orders come in on a board of their own, not straight on the sky.
+        var board = Ui.Rect(canvas, "OrderBoard", Anchor.StretchTop, new(0, -146 - 5 * (OrderHeight + 6) / 2), new(-12, 5 * (OrderHeight + 6) + 10));
+        Ui.Rounded(board, OrderBoardFill, radius: 28, raycast: false);
+        // Each place in the queue shows faintly, so a short queue reads as room for more, not as a blank box.
+        for (int i = 0; i < 5; i++)
+            Ui.Rounded(Ui.Rect(board, "Slot" + i, Anchor.StretchTop, new(0, -5 - OrderHeight / 2 - i * (OrderHeight + 6)), new(-12, OrderHeight)),
+                OrderSlotFill, radius: 24, raycast: false);
         var list = Ui.Rect(canvas, "Orders", Anchor.StretchTop, new(0, -150 - 5 * (OrderHeight + 6) / 2), new(-24, 5 * (OrderHeight + 6)));
         var grid = list.AddComponent<GridLayout>();
         grid.Columns = 1;

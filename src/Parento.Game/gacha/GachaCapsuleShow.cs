@@ -28,6 +28,10 @@ public sealed class GachaCapsuleShow : Behaviour
     public const float CapsuleRadius = 0.9f;
     public const float TenCapsuleRadius = 0.6f;
     public const float GlowStep = 0.04f;
+    /// <summary>Half the inner width of the show's stage; its walls keep every capsule inside it.</summary>
+    public const float StageHalfWidth = 3.0f;
+    /// <summary>How far from the middle a capsule of ten may start, so it falls whole inside the stage.</summary>
+    public const float SpawnReach = StageHalfWidth - TenCapsuleRadius;
 
     public Node? capsuleAniObj;
     public Image? capsuleSprRen;
@@ -43,6 +47,7 @@ public sealed class GachaCapsuleShow : Behaviour
     public Phase phase { get; private set; }
     public readonly List<(Image Picture, PhysicsBody Body)> capsules = [];
     private PhysicsBody? _floor;
+    private readonly List<PhysicsBody> _walls = [];
     private Coroutine? _running;
 
     /// <summary>The ratings a capsule can show; a draw gives Rare and above.</summary>
@@ -117,7 +122,7 @@ public sealed class GachaCapsuleShow : Behaviour
             light.RaycastTarget = false;
             var picture = Ui.Rect(node, "Picture", Anchor.Fill, Vector2.Zero, Vector2.Zero).AddComponent<Image>();
             picture.RaycastTarget = false;
-            var start = RestPosition + new Vector2(-4 + 8 * unit(), -0.5f + 2.5f * unit());
+            var start = RestPosition + new Vector2(SpawnReach * (2 * unit() - 1), -0.5f + 2.5f * unit());
             AddCapsule(picture, rating, start, 3f, TenCapsuleRadius, node);
             SoundManager.ins?.PlaySoundEffect(GachaManager.GetSESort(rating));
             yield return Wait.Seconds(0.2 * unit());
@@ -135,6 +140,12 @@ public sealed class GachaCapsuleShow : Behaviour
         {
             _floor = world.CreateBody(BodyKind.Static, new Vector2(0, FloorY - 0.5f));
             _floor.AddBox(new Vector2(12, 1)).Restitution = 0.2f;
+            foreach (float side in (float[])[-1, 1])
+            {
+                var wall = world.CreateBody(BodyKind.Static, new Vector2(side * (StageHalfWidth + 0.5f), 4));
+                wall.AddBox(new Vector2(1, 16)).Restitution = 0.3f;
+                _walls.Add(wall);
+            }
         }
         var body = world.CreateBody(BodyKind.Dynamic, start);
         body.AddCircle(radius).Restitution = 0.45f;
@@ -222,6 +233,9 @@ public sealed class GachaCapsuleShow : Behaviour
         capsules.Clear();
         if (_floor is { IsAlive: true }) _floor.Destroy();
         _floor = null;
+        foreach (var wall in _walls)
+            if (wall.IsAlive) wall.Destroy();
+        _walls.Clear();
     }
 
     // The scene is going away with its nodes; only the bodies, which live in the engine's world, are left to free.

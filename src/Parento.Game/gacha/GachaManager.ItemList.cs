@@ -14,7 +14,7 @@ public sealed partial class GachaManager
     public const int ItemListColumns = 3;
     public const float ItemBoxSize = 176;
     public const float ItemBoxGap = 24;
-    public static float ItemRowHeight => ItemBoxSize + 64 + ItemBoxGap;
+    public static float ItemRowHeight => ItemBoxSize + GachaItemBox.NameHeight(ItemBoxSize) + ItemBoxGap;
 
     public Node? itemListPanelObj;
     public Node? gachaItemGroupTrans;

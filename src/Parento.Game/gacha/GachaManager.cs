@@ -159,7 +159,7 @@ public sealed partial class GachaManager : Singleton<GachaManager>
     {
         purchaseGachaPanelObj?.SetActive(false);
         shadowPanel?.SetActive(true);
-        GRP?.SetGachaResultPanel(value);
+        GRP?.SetGachaResultPanel(value, PurchaseManager.ins?.FirstTimeMarks(value));
         if (capsuleShow is { } show && value.Count > 0)
         {
             show.finished = ShowResult;

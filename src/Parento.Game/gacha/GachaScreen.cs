@@ -194,6 +194,11 @@ public static class GachaScreen
         return Ui.Label(Ui.Rect(button, "Price", Anchor.Bottom, new(44, y), new(130, 44)), "", Fonts.Small, colour, TextAnchor.MiddleLeft);
     }
 
+    /// <summary>The result card: nearly the whole screen, so a draw's boxes can be large.</summary>
+    public static readonly Vector2 ResultCard = new(688, ResultCardHeight);
+    private const float ResultCardHeight = 1136;
+    private const float AgainY = -ResultCardHeight / 2 + 80;
+
     private static void BuildResultPanel(Node canvas, GachaManager manager, List<Button> buttons, BackKey back)
     {
         var shadow = Ui.Stretch(canvas, "ShadowPanel");
@@ -203,11 +208,11 @@ public static class GachaScreen
         manager.capsuleShow = BuildCapsuleShow(canvas);
 
         var panel = Ui.Stretch(canvas, "ResultPanel");
-        var card = Ui.Card(panel, "Card", new(0, 0), new(660, 860), Palette.Cream);
+        var card = Ui.Card(panel, "Card", new(0, 0), new(ResultCard.X, ResultCard.Y), Palette.Cream);
         var title = Ui.Rect(card, "Title", Anchor.Top, new(0, -56), new(360, 72));
         Ui.Rounded(title, Palette.DeepPink, radius: 36, raycast: false);
         Ui.Label(title, "뽑기 결과", Fonts.Title, Palette.OnAccent);
-        var group = Ui.Rect(card, "Items", pos: new(0, 24), size: new(640, 560));
+        var group = Ui.Rect(card, "Items", pos: new(0, 16), size: new(ResultCard.X - 16, ResultCard.Y - 260));
         var grp = panel.AddComponent<GachaResultPanel>();
         grp.gachaItemGroupTrans = group;
         grp.resultImageRect = title;
@@ -238,9 +243,9 @@ public static class GachaScreen
             buttons.Add(b);
             return again;
         }
-        manager.rebuyGachaButton1 = Again("Again1", "한 번 더", new(-216, -354), ten: false);
-        manager.rebuyGachaButton10 = Again("Again10", "10회 더", new(0, -354), ten: true);
-        var ok = Ui.PillButton(card, "ConfirmButton", "확인", new(216, -354), new(200, 104), Palette.Plum, sound: SE.Exit);
+        manager.rebuyGachaButton1 = Again("Again1", "한 번 더", new(-216, AgainY), ten: false);
+        manager.rebuyGachaButton10 = Again("Again10", "10회 더", new(0, AgainY), ten: true);
+        var ok = Ui.PillButton(card, "ConfirmButton", "확인", new(216, AgainY), new(200, 104), Palette.Plum, sound: SE.Exit);
         ok.OnClick.AddListener(manager.CloseGachaResultPanel);
         var flash = Ui.Stretch(card, "Flash");
         grp.gachaResultEffect = Ui.Rounded(flash, Color.Clear, raycast: false);
@@ -249,7 +254,13 @@ public static class GachaScreen
         back.ClosesWith(panel, ok);
     }
 
-    /// <summary>The capsule layer over the dimmed screen: a tap anywhere on it skips to the result.</summary>
+    /// <summary>Where the show's stage sits on the screen, and its size: the capsules fall into it from above.</summary>
+    public static readonly Vector2 StageCentre = new(0, 100);
+    public static readonly Vector2 StageSize = new(GachaCapsuleShow.StageHalfWidth * 2 * PhysicsWorld.PixelsPerUnit + 40, 840);
+
+    public static readonly Color TrayFill = Palette.Mix(Palette.Lavender, Color.White, 0.45f);
+
+    /// <summary>The capsule layer over the dimmed screen: a stage of its own, and a tap anywhere skips to the result.</summary>
     private static GachaCapsuleShow BuildCapsuleShow(Node canvas)
     {
         var layer = Ui.Stretch(canvas, "CapsuleShow");
@@ -258,7 +269,25 @@ public static class GachaScreen
         var show = layer.AddComponent<GachaCapsuleShow>();
         skip.OnClick.AddListener(show.Skip);
 
-        var single = Ui.Rect(layer, "CapsuleAni", Anchor.Fill, Vector2.Zero, Vector2.Zero);
+        var stage = Ui.Rect(layer, "Stage", pos: StageCentre, size: StageSize);
+        Ui.Rounded(stage, Palette.Cream, radius: 40, raycast: false);
+        stage.AddComponent<Mask>();
+        var spot = Ui.Rect(stage, "Spotlight", Anchor.Top, new(0, -300), new(760, 640)).AddComponent<Image>();
+        spot.Sprite = CapsulePictures.SoftGlow();
+        spot.Color = Palette.Blush;
+        spot.RaycastTarget = false;
+        // The tray the capsules land on: its top is the physics floor.
+        float floor = GachaCapsuleShow.FloorY * PhysicsWorld.PixelsPerUnit - StageCentre.Y;
+        float trayHeight = StageSize.Y / 2 + floor;
+        var tray = Ui.Rect(stage, "Tray", Anchor.StretchBottom, new(0, trayHeight / 2), new(0, trayHeight));
+        Ui.Rounded(tray, TrayFill, radius: 40, raycast: false);
+        var lip = Ui.Rect(tray, "Lip", Anchor.StretchTop, new(0, -8), new(-48, 16));
+        Ui.Rounded(lip, Palette.Plum, radius: 8, raycast: false);
+        Ui.Label(Ui.Rect(tray, "SkipHint", Anchor.Fill, new(0, -8), new(-48, -40)), SkipHint, Fonts.Small, Palette.Ink);
+
+        // The capsules' own origin is the middle of the screen, where the physics world has its middle.
+        var capsules = Ui.Rect(stage, "Capsules", pos: -StageCentre, size: new(720, 1280));
+        var single = Ui.Rect(capsules, "CapsuleAni", Anchor.Fill, Vector2.Zero, Vector2.Zero);
         var glow = Ui.Rect(single, "BackLight", size: new(600, 600));
         show.capsuleBackLightSprRen = glow.AddComponent<Image>();
         show.capsuleBackLightSprRen.Sprite = CapsulePictures.SoftGlow();
@@ -270,9 +299,7 @@ public static class GachaScreen
         show.capsuleSprRen = Ui.Rect(single, "Capsule", size: new(size, size)).AddComponent<Image>();
         show.capsuleSprRen.RaycastTarget = false;
         show.capsuleAniObj = single;
-        show.tenGachaAniObj = Ui.Rect(layer, "TenCapsuleAni", Anchor.Fill, Vector2.Zero, Vector2.Zero);
-
-        Ui.Label(Ui.Rect(layer, "SkipHint", Anchor.Bottom, new(0, 120), new(600, 48)), SkipHint, Fonts.Small, Palette.OnAccent);
+        show.tenGachaAniObj = Ui.Rect(capsules, "TenCapsuleAni", Anchor.Fill, Vector2.Zero, Vector2.Zero);
         layer.SetActive(false);
         return show;
     }

@@ -63,6 +63,6 @@ public sealed class PurchaseClothingPopup : Behaviour, IPurchaseClothingPopup
         bool withBack = items.Count == 2 && catalogue.GetHairBack(items[0].clothingID)?.clothingID == items[1].clothingID;
         var name = "'" + items[0].clothingName + "'" + (withBack ? " (뒷머리 포함)"
             : items.Count > 1 ? " 외 " + (items.Count - 1).ToString(CultureInfo.InvariantCulture) + "개" : "");
-        return name + "\n리본 " + total.ToString(CultureInfo.InvariantCulture) + "개로 구매하시겠습니까?";
+        return name + "\n리본 " + ui.WalletCounter.Format(total) + "개로 구매하시겠습니까?";
     }
 }

@@ -18,6 +18,12 @@ public sealed partial class PurchaseManager
     public Clothing? tmpTargetClothing;
     public List<List<Clothing>> tmpGachaResultClothingListList = [];
 
+    /// <summary>The items the player held before the draw now being saved: what is not among them is new.</summary>
+    public HashSet<int> ownedBeforeDraw = [];
+
+    /// <summary>One flag per shown capsule: its item is new to the player's collection.</summary>
+    public List<bool> FirstTimeMarks(List<List<Clothing>> groups) => DrawMarks.FirstTime(groups.Select(g => g[0].clothingID), ownedBeforeDraw);
+
     /// <summary>Where the result goes once the server took the draw; the screen's manager by default.</summary>
     public Action<List<List<Clothing>>>? showResult;
 
@@ -70,6 +76,7 @@ public sealed partial class PurchaseManager
         var data = DataManager.instance;
         if (data is null) return;
         tmpTargetClothing = null;
+        ownedBeforeDraw = DrawMarks.Owned(data.playerData);
         data.savingSuccessCallBack = GachaProcessSuccessCallBack;
         data.savingFailCallBack = GachaProcessFailCallBack;
         int amount = Pay(data, value, isGachaCoin, ten: false);
@@ -82,6 +89,7 @@ public sealed partial class PurchaseManager
         var data = DataManager.instance;
         if (data is null) return;
         tmpGachaResultClothingListList = [];
+        ownedBeforeDraw = DrawMarks.Owned(data.playerData);
         data.savingSuccessCallBack = TenGachaProcessSuccessCallBack;
         data.savingFailCallBack = GachaProcessFailCallBack;
         int amount = Pay(data, value, isGachaCoin, ten: true);

@@ -40,6 +40,8 @@ public sealed partial class HomeManager
     public Text? followerCount, followingCount;
     public CharacterImageMaker? profilePictureMaker, myHousePictureMaker;
     public ProfileImageMaker? ProfileImageMaker;
+    /// <summary>The face in the top bar's avatar.</summary>
+    public ProfileImageMaker? avatarImage;
     public string nick = "";
     private readonly HashSet<string> _resaved = new(StringComparer.Ordinal);
 

@@ -12,10 +12,15 @@ public sealed partial class HomeManager
 {
     public const float TutoTypeInterval = 0.04f;
     public const float TutoPictureDelay = 0.3f;
+    public const string NextCaption = "다음";
+    public const float NextButtonX = 140;
+    /// <summary>The last page's control ends the tutorial, so it says so.</summary>
+    public const string FinishCaption = "시작하기";
 
     public Node? TutoBox;
     public Image? TutoImg;
     public Text? TutoText;
+    public Node? TutoNextButton, TutoSkipButton;
     public List<TutorialPage>? tutoJson;
     public int jsonLength;
     public int TutoCount;
@@ -49,6 +54,11 @@ public sealed partial class HomeManager
         _tutoPicture = StartCoroutine(LoadingTutorialPicture(page.Img));
         orignText = page.Speech;
         (_tutoWriter ??= new TypeWriter(this)).Type(TutoText, orignText, TutoTypeInterval);
+        // On the last page skipping and finishing are the same: one control that finishes.
+        bool last = TutoCount + 1 >= tutoJson.Count;
+        TutoSkipButton?.SetActive(!last);
+        if (TutoNextButton?.GetComponentInChildren<Text>() is { } caption) caption.Value = last ? FinishCaption : NextCaption;
+        if (TutoNextButton?.RectTransform is { } place) place.AnchoredPosition = place.AnchoredPosition with { X = last ? 0 : NextButtonX };
     }
 
     private IEnumerator LoadingTutorialPicture(string file)

@@ -49,6 +49,8 @@ public sealed partial class HomeManager : Behaviour
     public RoomManager? roomManager;
     public ScreenShot? screenShot;
     public Text? Update_Text;
+    /// <summary>The notice box's empty state, hidden once notes arrive.</summary>
+    public Node? noNotes;
     public Image?[] commandImages = [];
     public Sprite?[] commandENSprites = [];
     public Text?[] commandLabels = [];
@@ -73,6 +75,7 @@ public sealed partial class HomeManager : Behaviour
         SoundManager.ins?.PlayBGM(BGM.Home);
         DataManager.instance?.SaveData();
         ShowBackground();
+        screenShot?.TakeOwedPicture();
 
         if (Preferences.HasKey(PartTimePrefKey))
         {
@@ -125,6 +128,7 @@ public sealed partial class HomeManager : Behaviour
     {
         var index = DataManager.instance?.GetUserIndexID() ?? "";
         ProfileImageMaker?.GetProfileImg(index, false);
+        avatarImage?.GetProfileImg(index, false);
         profilePictureMaker?.SetClothingIDList(DataManager.instance?.GetCurrentClothingIDList() ?? []);
         profilePictureMaker?.ForceLoadingAllSprites();
         loadingPanelObj?.SetActive(false);
@@ -231,6 +235,7 @@ public sealed partial class HomeManager : Behaviour
             yield break;
         }
         if (Update_Text != null) Update_Text.Value = notes;
+        noNotes?.SetActive(false);
     }
 }
 

@@ -4,6 +4,8 @@ using Parento.Engine.Fonts;
 using Parento.Engine.UI;
 using Parento.Game.core.login;
 using Parento.Game.home.hub;
+using Parento.Game.core;
+using Parento.Game.home.links;
 using Parento.Game.ui;
 using Parento.Game.wardrobe;
 using Parento.Model;
@@ -14,7 +16,9 @@ namespace Parento.Game.home;
 /// <summary>The home screen's panels: notice, profile, nickname confirmation, settings, the room and the tutorial.</summary>
 public static partial class HomeScreen
 {
-    public const string NoNotesText = "새로운 소식을 준비하고 있어요!";
+    /// <summary>The notes before any arrive: none; the box then shows its empty state.</summary>
+    public const string NoNotesText = "";
+    public const string EmptyNotesText = "아직 새 소식이 없어요.\n새 소식이 생기면 여기에서 알려 드릴게요!";
 
     /// <summary>A hidden modal with a white card and its pink title band.</summary>
     private static (Node Panel, Node Card) Panel(Node canvas, string name, string title, Vector2 size, Vector2? position = null)
@@ -29,9 +33,22 @@ public static partial class HomeScreen
         manager.notice = panel;
         var box = Ui.Centered(card, "Notes", new Vector2(0, 40), new Vector2(560, 600));
         Ui.Rounded(box, Palette.Cream, radius: 24, raycast: false);
-        var (_, content) = Ui.VerticalScroll(Ui.Stretch(box, "Viewport", 24, 24, 24, 24), "Content", 560);
-        var text = Ui.Label(Ui.Stretch(content, "Text"), NoNotesText, Fonts.Small, Palette.Ink, TextAnchor.UpperLeft);
+        // Long notes scroll inside the box.
+        var viewport = Ui.Stretch(box, "Viewport", 28, 24, 28, 24);
+        var (_, content) = Ui.VerticalScroll(viewport, "Content", 552);
+        var text = Ui.Label(Ui.Stretch(content, "Text"), NoNotesText, Fonts.Body, Palette.Ink, TextAnchor.UpperLeft);
+        text.LineSpacing = 1.3f;
+        var fit = content.AddComponent<FitHeightToText>();
+        fit.text = text;
+        fit.viewport = viewport.RectTransform;
         manager.Update_Text = text;
+        // With no notes, a friendly line under the bell instead of a blank box.
+        var empty = Ui.Stretch(box, "Empty");
+        var bell = Ui.Rect(empty, "Icon", pos: new(0, 70), size: new(CommandIcons.Size, CommandIcons.Size)).AddComponent<Image>();
+        bell.Sprite = CommandIcons.Get(HomeCommand.Notice);
+        bell.RaycastTarget = false;
+        Ui.Label(Ui.Rect(empty, "Line", pos: new(0, -40), size: new(500, 100)), EmptyNotesText, Fonts.Body, Palette.InkSoft);
+        manager.noNotes = empty;
         var twitter = Ui.PillButton(card, "TwitterButton", "공식 트위터", new Vector2(-140, -340), new Vector2(240, 88), Palette.Sky);
         twitter.OnClick.AddListener(manager.OpenTwitterPopup);
         var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(140, -340), new Vector2(240, 88), Palette.DeepPink, sound: SE.Exit);
@@ -52,13 +69,25 @@ public static partial class HomeScreen
         return (panel, no);
     }
 
+    /// <summary>The sheet the settings' links show their address on; over the settings, so Escape closes it first.</summary>
+    private static void BuildLinkSheet(Node canvas, BackKey back)
+    {
+        var sheet = LinkSheet.Build(canvas, back);
+        var settings = canvas.FindDescendant("Settings")!;
+        settings.FindDescendant("SupportMailButton")!.GetComponent<EmailButton>()!.sheet = sheet;
+        settings.FindDescendant("StoreLinkButton")!.GetComponent<OpenLinkButton>()!.sheet = sheet;
+    }
+
     private static (Node, Button) BuildSettings(Node canvas, HomeManager manager)
     {
         var (panel, card) = Panel(canvas, "Settings", "설정", new Vector2(600, 780), new Vector2(0, 20));
         manager.setting = panel;
-        var account = Ui.Centered(card, "Account", new Vector2(0, 260), new Vector2(540, 90));
+        // The signed-in account: what the line is, then the provider and address, whole (it shrinks before it is cut).
+        var account = Ui.Centered(card, "Account", new Vector2(0, 250), new Vector2(540, 120));
         Ui.Rounded(account, AccountFill, radius: 28, raycast: false);
-        var social = Ui.PlayerLabel(Ui.Stretch(account, "Social", left: 24, right: 24), "", Fonts.Body, Palette.Ink, TextAnchor.MiddleCenter);
+        Ui.Label(Ui.Rect(account, "Caption", Anchor.StretchTop, pos: new(0, -26), size: new(-48, 36)), "로그인 계정", Fonts.Small, Palette.InkSoft);
+        var social = Ui.PlayerLabel(Ui.Rect(account, "Social", Anchor.StretchBottom, pos: new(0, 36), size: new(-40, 48)), "", Fonts.Body, Palette.Ink, TextAnchor.MiddleCenter);
+        social.MinFontSize = Fonts.Small;
 
         var settingManager = panel.AddComponent<SettingManager>();
         manager.StM = settingManager;
@@ -70,10 +99,12 @@ public static partial class HomeScreen
 
         // Help: the support mail and the store page.
         var support = Ui.PillButton(card, "SupportMailButton", "고객센터 메일", new Vector2(-130, -100), new Vector2(240, 88), Palette.Sky);
-        support.OnClick.AddListener(support.Node.AddComponent<links.EmailButton>().OnClick);
+        var mail = support.Node.AddComponent<EmailButton>();
+        support.OnClick.AddListener(mail.OnClick);
         var store = Ui.PillButton(card, "StoreLinkButton", "스토어 페이지", new Vector2(130, -100), new Vector2(240, 88), Palette.Mint);
-        var storeLink = store.Node.AddComponent<links.OpenLinkButton>();
+        var storeLink = store.Node.AddComponent<OpenLinkButton>();
         storeLink.targetURL = core.ServerTool.Settings.StoreURL;
+        storeLink.title = "스토어 페이지";
         store.OnClick.AddListener(storeLink.OnClick);
 
         var logout = Ui.PillButton(card, "LogoutButton", "로그아웃", new Vector2(-130, -250), new Vector2(220, 88), Palette.Lavender);
@@ -107,6 +138,15 @@ public static partial class HomeScreen
         Ui.Label(Ui.Stretch(bar, "Title"), "내 방", Fonts.Title, Palette.Ink);
         var back = Ui.PillButton(bar, "BackButton", "뒤로", new Vector2(90, 0), new Vector2(140, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
         back.OnClick.AddListener(manager.CloseRoom);
+        // The room's background is changed here and kept at once.
+        var backgrounds = Ui.Stretch(panel, "BackgroundPanel");
+        backgrounds.SetActive(false);
+        var panelManager = BackgroundManager.Build(backgrounds, isShop: false, stage: manager.roomManager.roomBG,
+            openShop: () => GameController.ins?.LoadScene(SceneNames.Shop));
+        panelManager.keepApplied = manager.roomManager.KeepBackground;
+        manager.roomManager.backgroundKept = manager.ShowBackground;
+        var change = Ui.PillButton(bar, "BackgroundButton", "배경 바꾸기", new Vector2(-120, 0), new Vector2(200, 88), Palette.Lavender, anchor: Anchor.Right);
+        change.OnClick.AddListener(() => backgrounds.SetActive(true));
         panel.SetActive(false);
         return (panel, back);
     }
@@ -127,8 +167,10 @@ public static partial class HomeScreen
         manager.TutoText = Ui.Label(Ui.Stretch(speech, "Text", 24, 16, 24, 16), "", Fonts.Body, Palette.Ink, TextAnchor.MiddleLeft);
         var skip = Ui.PillButton(card, "SkipButton", "건너뛰기", new Vector2(-140, -430), new Vector2(240, 88), Palette.Lavender, sound: SE.Exit);
         skip.OnClick.AddListener(manager.ClickSkip);
-        var next = Ui.PillButton(card, "NextButton", "다음", new Vector2(140, -430), new Vector2(240, 88), Palette.DeepPink);
+        var next = Ui.PillButton(card, "NextButton", HomeManager.NextCaption, new Vector2(HomeManager.NextButtonX, -430), new Vector2(240, 88), Palette.DeepPink);
         next.OnClick.AddListener(manager.ClickTutoBtn);
+        manager.TutoNextButton = next.Node;
+        manager.TutoSkipButton = skip.Node;
         return (panel, skip);
     }
 }

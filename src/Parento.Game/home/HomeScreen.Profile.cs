@@ -57,7 +57,7 @@ public static partial class HomeScreen
         manager.introductionInput = TextRow(card, "Introduction", "자기소개", "나를 소개해 주세요.", -80, IntroductionLimit, manager.SetIntroduction);
         manager.stateMessageInputProfile = TextRow(card, "StateMessage", "상태 메시지", "상태 메시지를 입력해주세요.", -190, StateMessageLimit, manager.SetStateMessageProfile);
 
-        manager.cuidText = IdRow(card, "Cuid", "회원 번호", -300, manager.CopyText);
+        manager.cuidText = IdRow(card, "Cuid", "계정 ID", -300, manager.CopyText);
         manager.dcuidText = IdRow(card, "Dcuid", "기기 번호", -380, manager.CopyDCUIDText);
 
         var save = Ui.PillButton(card, "SaveOutfitButton", "코디 사진 저장", new Vector2(-150, -478), new Vector2(260, 88), Palette.Mint);

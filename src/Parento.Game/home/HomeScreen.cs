@@ -46,6 +46,8 @@ public static partial class HomeScreen
 
     // Colour pairs of the screen's texts (the contrast test reads them).
     public static readonly Color AvatarFill = Palette.DeepPink;
+    /// <summary>The square of the face inside the round avatar (its corners stay inside the circle).</summary>
+    public const float AvatarFace = 72;
     public static readonly Color AccountFill = Palette.Blush;
     public static readonly Color BubbleFill = Palette.Card;
     public static readonly Color CaptionText = Palette.Ink;
@@ -82,6 +84,7 @@ public static partial class HomeScreen
         // Escape closes the top-most panel; with none open it asks whether to leave the game.
         foreach (var (panel, close) in new[] { notice, profile, changeName, settings, room, tutorial })
             screen.Back.ClosesWith(panel, close);
+        BuildLinkSheet(canvas, screen.Back);
         screen.Back.OnBack = manager.OnBackKey;
         manager.backLimits.Add(tutorial.Panel);
     }
@@ -121,21 +124,22 @@ public static partial class HomeScreen
 
     private static void BuildCharacter(Node canvas, HomeManager manager)
     {
-        var shadow = Ui.Centered(canvas, "CharacterShadow", new Vector2(0, -256), new Vector2(200, 30));
+        // The character stands low enough that the bubble over it leaves the hair whole.
+        var shadow = Ui.Centered(canvas, "CharacterShadow", new Vector2(0, -268), new Vector2(200, 30));
         Ui.Rounded(shadow, new Color(150, 100, 110, 50), radius: 20, raycast: false);
-        var stage = Ui.Centered(canvas, "Character", new Vector2(0, -20), Vector2.Zero);
+        var stage = Ui.Centered(canvas, "Character", new Vector2(0, -32), Vector2.Zero);
         stage.LocalScale = new Vector2(0.8f, 0.8f);
         manager.ChPos = stage;
         manager.mainCharacter = stage.AddComponent<HubCharacter>();
         manager.mainCharacter.clothingIDList = DataManager.instance?.GetCurrentClothingIDList() ?? [];
 
-        var loading = Ui.Centered(canvas, "Loading", new Vector2(0, -20), new Vector2(160, 60));
+        var loading = Ui.Centered(canvas, "Loading", new Vector2(0, -32), new Vector2(160, 60));
         Ui.Rect(loading, "Dots", size: new(120, 24)).AddComponent<BouncingDots>();
         manager.loadingPanelObj = loading;
 
         // The player's one-liner over the character's head.
-        var bubble = Ui.Centered(canvas, "SpeechBubble", new Vector2(0, 310), new Vector2(440, 84));
-        var tail = Ui.Centered(bubble, "Tail", new Vector2(0, -42), new Vector2(26, 26));
+        var bubble = Ui.Centered(canvas, "SpeechBubble", new Vector2(0, 326), new Vector2(440, 80));
+        var tail = Ui.Centered(bubble, "Tail", new Vector2(0, -40), new Vector2(26, 26));
         Ui.Rounded(tail, BubbleFill, radius: 6, raycast: false);
         tail.LocalRotation = 45;
         Ui.Rounded(Ui.Stretch(bubble, "Back"), BubbleFill, radius: 40, raycast: false);
@@ -156,6 +160,13 @@ public static partial class HomeScreen
         var avatar = Ui.Rect(top, "Avatar", Anchor.Left, pos: new(76, 0), size: new(104, 104));
         Ui.Rounded(avatar, AvatarFill, radius: 52, raycast: false);
         Ui.Label(Ui.Stretch(avatar, "Letter"), "파", Fonts.Title + 4, Palette.TextOn(AvatarFill));
+        // The player's face from their profile picture, over the letter once it has come.
+        var face = Ui.Rect(avatar, "Face", size: new(AvatarFace, AvatarFace));
+        face.AddComponent<Mask>();
+        Ui.Fill(face, Color.Clear);
+        var holder = Ui.Centered(face, "Holder", new(0, -40), Vector2.Zero);
+        holder.LocalScale = new Vector2(0.4f, 0.4f);
+        manager.avatarImage = Ui.Centered(holder, "ProfileImage", Vector2.Zero, Vector2.Zero).AddComponent<ProfileImageMaker>();
 
         var nick = Ui.Rect(top, "Nickname", Anchor.StretchMiddle, pos: new(-10, 28), size: new(-320, 56));
         var nickname = Ui.PlayerLabel(nick, "", Fonts.Title, Palette.Ink);

@@ -46,7 +46,7 @@ public static class PromoText
 
     /// <summary>The amount on a row: the ribbons, or "의상 N종" for a mail without ribbons.</summary>
     public static string RowAmount(PromoContent c) =>
-        c.rewardCoin != 0 ? c.rewardCoin.ToString(CultureInfo.InvariantCulture) : "의상 " + c.clothingRewardDic.Count + "종";
+        c.rewardCoin != 0 ? ui.WalletCounter.Format(c.rewardCoin) : "의상 " + c.clothingRewardDic.Count + "종";
 
     /// <summary>The date on a row: when received for a received mail, when sent otherwise.</summary>
     public static string RowDate(PromoContent c) =>
@@ -63,7 +63,7 @@ public static class PromoText
             1 when one.Length > 0 => string.Format(CultureInfo.InvariantCulture, "의상 {0}", one),
             var n => string.Format(CultureInfo.InvariantCulture, "의상 {0}종", n),
         };
-        string? ribbons = c.rewardCoin != 0 ? string.Format(CultureInfo.InvariantCulture, "{0}리본", c.rewardCoin) : null;
+        string? ribbons = c.rewardCoin != 0 ? string.Format(CultureInfo.InvariantCulture, "{0:N0}리본", c.rewardCoin) : null;
         if (clothing is null) return string.Format(CultureInfo.InvariantCulture, "{0}\n{1} 획득!", c.description, ribbons ?? "");
         if (ribbons is null) return string.Format(CultureInfo.InvariantCulture, "{0}\n{1} 획득!.", c.description, clothing);
         return string.Format(CultureInfo.InvariantCulture, "{0}\n{1}, {2} 획득!.", c.description, clothing, ribbons);

@@ -89,7 +89,14 @@ public sealed partial class PartTimeManager
             var job = partTimeDic[sort];
             if (sort == PARTTIME.WatchAd)
             {
-                if (ReadLastWatchingAd() is DateTime last)
+                // A job that never had hearts (a new player's first day) starts with the day's; the server's stock
+                // for it is full as well. Otherwise only a new day refills it, so a reinstall gives nothing.
+                if (job.lastPlayedTime == default && job.count == 0)
+                {
+                    job.GainCount(PartTime.MaxCount, now);
+                    WriteLastWatchingAd(now);
+                }
+                else if (ReadLastWatchingAd() is DateTime last)
                 {
                     if (last.Day != now.Day || last.Month != now.Month)
                     {

@@ -1,3 +1,4 @@
+using Parento.Engine.Services;
 using Parento.Engine;
 using Parento.Game.core;
 using Parento.Model;
@@ -18,6 +19,12 @@ public sealed partial class PartTimeManager : Singleton<PartTimeManager>
 
     protected override void OnAwake()
     {
+        // The return marker belongs to one run: one left by a run that ended on a job screen is no return.
+        if (Preferences.HasKey(PartTimeKey))
+        {
+            Preferences.DeleteKey(PartTimeKey);
+            Preferences.Save();
+        }
         // The flyer job's ads live as long as the hearts.
         if (AdsManager.ins is null)
             new Node("AdsManager").AddComponent<AdsManager>();

@@ -149,12 +149,8 @@ public sealed class ContestManager : Behaviour
         }
     }
 
-    private void SetApply(bool interactable, string? label = null)
-    {
-        if (ApplyBtn == null) return;
-        ApplyBtn.Interactable = interactable;
-        if (label != null && ApplyBtn.Node.FindDescendant("Text")?.GetComponent<Text>() is { } text) text.Value = label;
-    }
+    // The pill's look follows whether it can be pressed.
+    private void SetApply(bool interactable, string? label = null) => ContestPill.Set(ApplyBtn, interactable, label);
 
     private IEnumerator CheckingApply()
     {
@@ -234,7 +230,7 @@ public sealed class ContestManager : Behaviour
         if (_loading != null) return;
         if (page + 1 > totalpage)
         {
-            if (MoreBtn != null) MoreBtn.Interactable = false;
+            ContestPill.Set(MoreBtn, false);
         }
         else
         {

@@ -22,8 +22,9 @@ public static class ContestPanel
     public const string LoadingText = "참가한 코디를 불러오고 있어요";
     public const string MyEntryCaption = "내 프로필 사진이 참가작이 돼요";
 
-    public static readonly Vector2 EntrySize = new(316, 676);
-    public static readonly Vector2 RankSize = new(316, 640);
+    // Tall enough that the nickname under the picture keeps clear of the control under it.
+    public static readonly Vector2 EntrySize = new(316, 700);
+    public static readonly Vector2 RankSize = new(316, 668);
     /// <summary>The entry picture's frame: a 720 × 1280 capture at the entry scale.</summary>
     public static readonly Vector2 PictureFrame = new(288, 512);
 
@@ -38,7 +39,8 @@ public static class ContestPanel
     public static readonly Color LikeText = Palette.Berry;
     private static readonly Color[] Medals = [Color.FromHex("#FFD66B"), Color.FromHex("#DCDDE8"), Color.FromHex("#F2B58A")];
 
-    public static Color MedalFill(int place) => place is >= 1 and <= 3 ? Medals[place - 1] : Palette.Blush;
+    // Past the medals a white badge: the picture's frame behind it is blush.
+    public static Color MedalFill(int place) => place is >= 1 and <= 3 ? Medals[place - 1] : Palette.Card;
     public static Color MedalText(int place) => Palette.Ink;
 
     public static ContestManager Build(Node container)
@@ -231,11 +233,12 @@ public static class ContestPanel
         element.ImgObj = picture;
         element.nameText = name;
         element.ownMark = own;
-        var picked = Ui.Rect(node, "Picked", Anchor.Top, new Vector2(0, -470), new Vector2(180, 48));
-        Ui.Rounded(picked, PickFill, radius: 24, raycast: false);
+        // In the frame's corner, as the own entry's badge is, so that it never covers the outfit.
+        var picked = Ui.Rect(node.Find("Frame")!, "Picked", Anchor.TopLeft, new Vector2(94, -28), new Vector2(172, 40));
+        Ui.Rounded(picked, PickFill, radius: 20, raycast: false);
         element.pickText = Ui.Label(Ui.Stretch(picked, "PickText"), "", Fonts.Small, Palette.OnAccent);
         picked.SetActive(false);
-        var like = ContestPill.Create(node, "LikeButton", ContestRules.LikeLabel, new Vector2(0, 60), new Vector2(260, 88), PickFill, Anchor.Bottom);
+        var like = ContestPill.Create(node, "LikeButton", ContestRules.LikeLabel, new Vector2(0, 56), new Vector2(260, 88), PickFill, Anchor.Bottom);
         like.OnClick.AddListener(element.ClickLike);
         element.likeButton = like;
         return element;
@@ -251,7 +254,7 @@ public static class ContestPanel
         var badge = Ui.Rect(node, "Rank", Anchor.TopLeft, new Vector2(52, -52), new Vector2(68, 68));
         row.RankBadge = Ui.Circle(badge, MedalFill(1));
         row.RankText = Ui.Label(Ui.Stretch(badge, "Text"), "", Fonts.Body, MedalText(1));
-        var likes = Ui.Rect(node, "Like", Anchor.Bottom, new Vector2(0, 44), new Vector2(220, 52));
+        var likes = Ui.Rect(node, "Like", Anchor.Bottom, new Vector2(0, 46), new Vector2(220, 52));
         Ui.Rounded(likes, LikeFill, radius: 26, raycast: false);
         row.LikeText = Ui.Label(Ui.Stretch(likes, "LikeText"), "", Fonts.Body, LikeText);
         return row;

@@ -11,6 +11,7 @@ public static partial class SocialPanel
 {
     public const string SearchHint = "닉네임으로 친구 찾기";
     public const string RandomLine = "오늘 만나 볼 친구들이에요";
+    public const string SearchLine = "닉네임으로 찾은 친구들이에요";
     public const string RandomEmptyText = "지금은 보여줄 친구가 없어요.\n잠시 후 다시 둘러보세요!";
     public const string FollowLine = "팔로우한 친구 중 5명을 골라 보여줘요";
     public const string FollowEmptyText = "아직 팔로우한 친구가 없어요.\n둘러보기에서 하트를 눌러 보세요!";
@@ -26,7 +27,7 @@ public static partial class SocialPanel
         find.Node.RectTransform!.Pivot = new Vector2(1, 1);
         find.OnClick.AddListener(manager.ShowSearchedTimeLines);
 
-        InfoRow(page, RandomLine, "다른 친구 보기", () => manager.ChooseTab(TimeLineManager.RandomTab));
+        manager.randomLine = InfoRow(page, RandomLine, "다른 친구 보기", () => manager.ChooseTab(TimeLineManager.RandomTab));
         manager.timeLineGroupTrans = EntryList(page, 208);
         manager.randomEmpty = EmptyState(page, "Empty", RandomEmptyText, -80);
         manager.randomLoading = Loading(page, -80);
@@ -72,12 +73,13 @@ public static partial class SocialPanel
     }
 
     /// <summary>A caption on the left and a control on the right, under the top of the page.</summary>
-    private static void InfoRow(Node page, string line, string action, Action onClick, float top = 104)
+    private static Text InfoRow(Node page, string line, string action, Action onClick, float top = 104)
     {
         var row = Ui.Rect(page, "Info", Anchor.StretchTop, new(0, -top - 44), new(0, 88));
-        Ui.Label(Ui.Rect(row, "Line", Anchor.Span(0, 0, 0.65f, 1), new(8, 0)), line, Fonts.Small, Palette.InkSoft, TextAnchor.MiddleLeft);
+        var label = Ui.Label(Ui.Rect(row, "Line", Anchor.Span(0, 0, 0.65f, 1), new(8, 0)), line, Fonts.Small, Palette.InkSoft, TextAnchor.MiddleLeft);
         var button = Ui.PillButton(row, "ReloadButton", action, new(-112, 0), new(224, 88), Palette.Lavender, anchor: Anchor.Right);
         button.OnClick.AddListener(onClick);
+        return label;
     }
 
     private static Text Count(Node card, string name, string caption, float x)

@@ -62,13 +62,8 @@ public static partial class SocialPanel
         panel.AddComponent<FadeIn>();
         var manager = panel.AddComponent<TimeLineManager>();
 
-        // A panel over Home, not a screen: its bar matches the screens' header, its back control closes only the panel.
-        var header = Ui.Rect(panel, "Header", Anchor.StretchTop, new(0, -76), new(-32, 120));
-        Ui.Rounded(header, Palette.Bar, radius: 36, raycast: false);
-        Ui.Label(Ui.Stretch(header, "Title"), Title, Fonts.Title, Palette.Ink);
-        var close = Ui.PillButton(header, "BackButton", "뒤로", new(88, 0), new(144, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
-        close.OnClick.AddListener(() => panel.SetActive(false));
-        back?.ClosesWith(panel, close);
+        // A panel over Home, not a screen: its back control closes only the panel.
+        var close = Ui.Header(panel, Title, back).Back;
 
         var pages = Ui.Stretch(panel, "Pages", 16, 256, 16, 16);
         var slots = Tabs.Select(t => new SocialSlot(t.Index, pages, back)).ToDictionary(s => s.Index);

@@ -40,6 +40,8 @@ public sealed class TimeLineManager : Behaviour
 
     /// <summary>The friendly lines of an empty list and the dots of a load, per container.</summary>
     public Node? randomEmpty, followEmpty, randomLoading, followLoading;
+    /// <summary>The line over the random page's list: what the list shows (random players or a search's).</summary>
+    public Text? randomLine;
     public Text? myFollowerText, myFollowingText;
     /// <summary>The own page's picture of the own character on the own background.</summary>
     public Image? myRoomImage;
@@ -105,6 +107,7 @@ public sealed class TimeLineManager : Behaviour
     private IEnumerator LoadingRandomTimeLines()
     {
         BeginLoad(timeLineGroupTrans);
+        if (randomLine != null) randomLine.Value = SocialPanel.RandomLine;
         var call = new RandomTimeline(DataManager.instance?.GetUserIndexID() ?? "").Send();
         yield return call;
         if (!call.Failed && call.Answer is { } list) userList = list;
@@ -114,6 +117,7 @@ public sealed class TimeLineManager : Behaviour
     private IEnumerator LoadingSearchedTimeLines(string text)
     {
         BeginLoad(timeLineGroupTrans);
+        if (randomLine != null) randomLine.Value = SocialPanel.SearchLine;
         var call = new SearchedTimeline(text).Send();
         yield return call;
         if (!call.Failed && call.Answer is { } list)

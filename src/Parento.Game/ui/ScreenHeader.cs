@@ -29,11 +29,26 @@ public sealed record ScreenHeader(Node Bar, Button Back, Text Title, Node? Walle
 
     internal static ScreenHeader Build(ScreenParts screen, string title, Action back, HeaderWallet wallet)
     {
-        var bar = Ui.Rect(screen.Canvas, NodeName, Anchor.StretchTop, pos: new(0, -Height / 2 - 8), size: new(-24, Height));
+        var header = Build(screen.Canvas, title, back, wallet);
+        screen.Back.OnBack = back;
+        return header;
+    }
+
+    /// <summary>The header of a panel that covers a screen: its back control closes the panel, and so does Escape
+    /// while the panel is shown.</summary>
+    internal static ScreenHeader BuildForPanel(Node panel, string title, BackKey? backKey, HeaderWallet wallet)
+    {
+        var header = Build(panel, title, () => panel.SetActive(false), wallet);
+        backKey?.ClosesWith(panel, header.Back);
+        return header;
+    }
+
+    private static ScreenHeader Build(Node parent, string title, Action back, HeaderWallet wallet)
+    {
+        var bar = Ui.Rect(parent, NodeName, Anchor.StretchTop, pos: new(0, -Height / 2 - 8), size: new(-24, Height));
         Ui.Rounded(bar, Palette.Bar, radius: 36, raycast: false);
         var backButton = Ui.PillButton(bar, "BackButton", "뒤로", new Vector2(78, 0), new Vector2(128, 88), Palette.Lavender, anchor: Anchor.Left, sound: SE.Exit);
         backButton.OnClick.AddListener(() => back());
-        screen.Back.OnBack = back;
         var titleText = Ui.Label(Ui.Rect(bar, "Title", size: new(240, 88)), title, Fonts.Title, Palette.Ink);
         titleText.BestFit = true;
         titleText.MinFontSize = Fonts.Small;

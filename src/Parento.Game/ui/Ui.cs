@@ -214,6 +214,10 @@ public static class Ui
     public static ScreenHeader Header(ScreenParts screen, string title, Action back, HeaderWallet wallet = HeaderWallet.Ribbons) =>
         ScreenHeader.Build(screen, title, back, wallet);
 
+    /// <summary>The same header on a panel that covers the screen: back (and Escape, through <paramref name="back"/>) closes the panel.</summary>
+    public static ScreenHeader Header(Node panel, string title, BackKey? back, HeaderWallet wallet = HeaderWallet.Ribbons) =>
+        ScreenHeader.BuildForPanel(panel, title, back, wallet);
+
     /// <summary>
     /// A hidden panel over <paramref name="parent"/>: dim cover, a card of <paramref name="size"/>, an optional
     /// <paramref name="title"/> band, a fade-in; with <paramref name="back"/>, Escape presses its close control.

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Fonts;
+using Parento.Engine.Services;
 using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.ui;
@@ -21,46 +22,67 @@ public sealed partial class BackgroundManager
     public static readonly Color PriceFill = Palette.Butter;
     public static readonly Color ThumbFill = Palette.Blush;
 
+    public const string ShopHint = "새 배경을 구경하고 구매해요";
+    public const string OwnedHint = "가진 배경을 골라 적용해요";
+    public const string MoreText = "새 배경은\n상점에서\n만나요";
+    public const string ToShopLabel = "상점 가기";
+    public const float CardHeight = 1100;
+    /// <summary>The card's height around the tile box: the title and hint row above it, the close button below.</summary>
+    private const float BoxTop = 150, BoxBottom = 130, RowGap = 16, BoxPadding = 8;
+
     /// <summary>
     /// Fills <paramref name="container"/> (full screen, shown by the room's button) with the panel and the purchase
     /// dialog. The manager lives beside the container, so that the stage's background loads while the panel is shut.
+    /// <paramref name="stage"/> is the picture the panel changes (the dressing stage's by default); with
+    /// <paramref name="openShop"/> the list of owned backgrounds ends in a way to the shop.
     /// </summary>
-    public static BackgroundManager Build(Node container, bool isShop)
+    public static BackgroundManager Build(Node container, bool isShop, Image? stage = null, Action? openShop = null)
     {
         var host = new Node("BackgroundManager", container.Parent);
         var manager = host.AddComponent<BackgroundManager>();
         manager.isShop = isShop;
         manager.b_0 = DataManager.instance?.DefaultMainImg;
-        manager.BackgroundObj = CharacterRoomManager.ins?.backgroundImage;
+        manager.BackgroundObj = stage ?? CharacterRoomManager.ins?.backgroundImage;
 
         Ui.Fill(container, Palette.Dim, raycast: true);
         container.AddComponent<FadeIn>();
         container.AddComponent<BackgroundPanel>().manager = manager;
 
-        var card = Ui.Card(container, "Card", new Vector2(0, 10), new Vector2(660, 1060), Palette.Card);
-        PresetManager.Header(card, Title, 530);
-        Ui.Label(Ui.Centered(card, "Hint", new Vector2(0, 425), new Vector2(560, 70)),
-            isShop ? "새 배경을 구경하고 구매해요" : "가진 배경을 골라 적용해요\n새 배경은 상점에서 만나요", Fonts.Small, Palette.InkSoft);
-        Wallet(card);
+        var card = Ui.Card(container, "Card", new Vector2(0, 10), new Vector2(660, CardHeight), Palette.Card);
+        // The title sits on the card's top edge; the hint and the wallet share the row under it.
+        var top = Ui.Rect(card, "Top", Anchor.StretchTop, Vector2.Zero, Vector2.Zero);
+        PresetManager.Header(top, Title, 0);
+        Ui.Label(Ui.Rect(card, "Hint", Anchor.TopLeft, new Vector2(24 + 190, -96), new Vector2(380, 56)),
+            isShop ? ShopHint : OwnedHint, Fonts.Small, Palette.InkSoft, TextAnchor.MiddleLeft);
+        WalletCounter.Build(card, "Wallet", Currency.Ribbons, Anchor.TopRight, new Vector2(-24 - 110, -96), new Vector2(220, 56));
 
-        var frame = Ui.Stretch(card, "Box", 24, 150, 24, 130);
+        var frame = Ui.Stretch(card, "Box", 24, BoxTop, 24, BoxBottom);
         var viewport = Ui.Stretch(frame, "Viewport");
         Ui.Fill(viewport, Color.Clear, raycast: true);
         viewport.AddComponent<Mask>();
         var content = Ui.Rect(viewport, "Content", Anchor.StretchTop, pivot: new Vector2(0.5f, 1));
         var grid = content.AddComponent<GridLayout>();
         grid.CellSize = TileSize;
-        grid.Spacing = new Vector2(12, 16);
+        grid.Spacing = new Vector2(12, RowGap);
         // Three tiles centred in the box.
-        grid.Padding = new Vector4(6, 8, 6, 8);
+        grid.Padding = new Vector4(6, BoxPadding, 6, BoxPadding);
         grid.Columns = 3;
         grid.FitHeight = true;
         var scroll = frame.AddComponent<ScrollRect>();
         scroll.Content = content.RectTransform;
         scroll.Viewport = viewport.RectTransform;
         manager.BackgroundBoxPos = content;
+        // A short list gets a short card, not one row in a tall blank box.
+        var shadow = container.Find("CardShadow")?.RectTransform;
+        manager.tilesChanged = count =>
+        {
+            float height = FittedHeight(count);
+            card.RectTransform!.SizeDelta = card.RectTransform.SizeDelta with { Y = height };
+            if (shadow != null) shadow.SizeDelta = shadow.SizeDelta with { Y = height };
+        };
+        manager.addMoreTile = box => MoreTile(box, openShop);
 
-        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(0, -460), new Vector2(260, 88), Palette.DeepPink, sound: SE.Exit);
+        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(0, 66), new Vector2(260, 88), Palette.DeepPink, anchor: Anchor.Bottom, sound: SE.Exit);
         close.OnClick.AddListener(() => container.SetActive(false));
 
         var (popup, popupClose) = BuildBuyPopup(container, manager);
@@ -68,13 +90,30 @@ public sealed partial class BackgroundManager
         if (PresetManager.BackKeyOf(container) is { } back)
             back.ClosesWith(container, close).ClosesWith(popup, popupClose);
 
-        manager.StartPanel();
+        // My room shows the home background already; only the dressing stages load the saved choice.
+        if (stage == null) manager.StartPanel();
+        else manager.curBg = Preferences.GetString(CharacterRoomManager.BackgroundPreference, "");
         return manager;
     }
 
-    private static void Wallet(Node card)
+    /// <summary>The card's height for <paramref name="tiles"/> tiles: as many rows as they take, up to the full card.</summary>
+    public static float FittedHeight(int tiles)
     {
-        WalletCounter.Build(card, "Wallet", Currency.Ribbons, Anchor.TopRight, new Vector2(-92, -44), new Vector2(150, 56));
+        int rows = Math.Max(1, (tiles + 2) / 3);
+        return Math.Min(CardHeight, BoxTop + BoxBottom + 2 * BoxPadding + rows * TileSize.Y + (rows - 1) * RowGap);
+    }
+
+    /// <summary>The last tile of the owned list: new backgrounds are in the shop, and a way there where one is given.</summary>
+    private static void MoreTile(Node box, Action? openShop)
+    {
+        var tile = Ui.Rect(box, "MoreInShop", size: TileSize);
+        Ui.Rounded(tile, Palette.Cream, radius: 24, raycast: false);
+        var bow = Ui.Rect(tile, "Ribbon", Anchor.Top, new Vector2(0, -80), new Vector2(72, 72)).AddComponent<Image>();
+        bow.Sprite = RibbonIcon.Get();
+        bow.RaycastTarget = false;
+        Ui.Label(Ui.Rect(tile, "Text", Anchor.StretchMiddle, new Vector2(0, 10), new Vector2(-24, 130)), MoreText, Fonts.Small, Palette.InkSoft);
+        if (openShop != null)
+            Ui.PillButton(tile, "ShopButton", ToShopLabel, new Vector2(0, 56), new Vector2(176, 88), PriceFill, anchor: Anchor.Bottom).OnClick.AddListener(openShop);
     }
 
     /// <summary>One tile: a white card whose first child is the thumbnail, and the button with its label below.</summary>

@@ -43,8 +43,17 @@ public sealed partial class BackgroundManager : Singleton<BackgroundManager>
     /// <summary>The picture the stage shows now; the outfit save makes it the home background.</summary>
     public Texture? shownTexture { get; private set; }
 
+    /// <summary>Where an applied background is kept as soon as it shows (my room keeps it at once); null keeps it
+    /// for the outfit save.</summary>
+    public Action<string, Texture>? keepApplied;
+    /// <summary>Lays the panel out for its number of tiles once they are in.</summary>
+    public Action<int>? tilesChanged;
+    /// <summary>Adds the closing tile of a list of owned backgrounds (where more are found).</summary>
+    public Action<Node>? addMoreTile;
+    private string? _applying;
+
     public static string Label(string price) => "리본 " + price + "개";
-    public static string BuyQuestion(int price) => price.ToString(CultureInfo.InvariantCulture) + "리본이 필요합니다.\n 구매하시겠습니까?";
+    public static string BuyQuestion(int price) => ui.WalletCounter.Format(price) + "리본이 필요합니다.\n 구매하시겠습니까?";
 
     /// <summary>What the stage shows as the screen opens: the home background, then the saved choice.</summary>
     public void StartPanel()
@@ -118,7 +127,7 @@ public sealed partial class BackgroundManager : Singleton<BackgroundManager>
                     Log.Warn($"background {name} has no price: {price}");
                     continue;
                 }
-                var tile = AddTile(name, Label(charged), opaque: false);
+                var tile = AddTile(name, Label(ui.WalletCounter.Format(amount)), opaque: false);
                 tile.Find(PriceButtonName)!.GetComponent<Button>()!.OnClick.AddListener(() => ClickPriceButton(amount, name));
             }
         }
@@ -127,6 +136,8 @@ public sealed partial class BackgroundManager : Singleton<BackgroundManager>
             inUse.SetActive(false);
             beforeObj = inUse;
         }
+        if (!isShop && BackgroundBoxPos != null) addMoreTile?.Invoke(BackgroundBoxPos);
+        tilesChanged?.Invoke(BackgroundBoxPos?.ChildCount ?? 0);
     }
 
     private bool IsOwned(string category, string name) => (category == Category && name == DefaultName) || purchaseBG.Contains(name);
@@ -191,7 +202,7 @@ public sealed partial class BackgroundManager : Singleton<BackgroundManager>
     {
         if (param == DefaultName)
         {
-            Show(b_0);
+            Show(b_0, param);
             return;
         }
         StartCoroutine(SettingBgItem(param));
@@ -204,15 +215,21 @@ public sealed partial class BackgroundManager : Singleton<BackgroundManager>
         if (call.Failed || call.Answer is not { } picture)
         {
             Log.Warn("background not loaded: " + param);
+            if (_applying == param) _applying = null;
             yield break;
         }
-        Show(picture);
+        Show(picture, param);
     }
 
-    private void Show(Texture? picture)
+    private void Show(Texture? picture, string? name = null)
     {
         if (picture == null || picture.IsDisposed) return;
         shownTexture = picture;
+        if (name != null && name == _applying)
+        {
+            _applying = null;
+            keepApplied?.Invoke(name, picture);
+        }
         if (BackgroundObj == null) return;
         BackgroundObj.Sprite = Sprite.Create(picture);
         BackgroundObj.Color = Color.White;
@@ -224,6 +241,7 @@ public sealed partial class BackgroundManager : Singleton<BackgroundManager>
         beforeObj?.SetActive(true);
         beforeObj = BackgroundBoxPos?.Find(param)?.Find(PriceButtonName);
         beforeObj?.SetActive(false);
+        _applying = param;
         SetBg(param);
     }
 

@@ -24,6 +24,18 @@ public sealed partial class CharacterRoomManager
     /// <summary>The stage of the "Shop" screen: starts bare, keeps no history, saves nothing.</summary>
     public bool isShop;
 
+    /// <summary>The shop's stage dresses the player's own character (as saved) instead of the bare default body.</summary>
+    public bool tryOnMine;
+
+    /// <summary>Device preference: 1 when the shop tries items on the player's own character.</summary>
+    public const string TryOnMinePreference = "ShopTryOnMine";
+
+    /// <summary>Raised when the shop's stage changes between the bare body and the player's own character.</summary>
+    public event Action<bool>? TryOnBaseChanged;
+
+    /// <summary>What the stage started from (the bare body or the saved outfit); the rest is what is being tried on.</summary>
+    private List<int> _base = [];
+
     /// <summary>The screens open the stage as they start; a bare stage (built by other code) stays as it is made.</summary>
     public bool openOnStart;
 
@@ -141,8 +153,12 @@ public sealed partial class CharacterRoomManager
     {
         ClearStage();
         SaveBackTask();
+        ClearNameText();
         Changed();
     }
+
+    /// <summary>After a change of the whole outfit the named item may be gone: the pill goes back to its hint.</summary>
+    private void ClearNameText() => SetNameText(DressingScreen.ItemNameHint);
 
     // Each pass takes the first entry off; a colour item's default goes to the end, after the starting entries.
     private void ClearStage()
@@ -152,12 +168,44 @@ public sealed partial class CharacterRoomManager
         PutOn(ClothingId.DefaultBody);
     }
 
-    /// <summary>Back to the screen's start: the saved outfit in the room, the bare body in the shop.</summary>
+    /// <summary>Back to the screen's start: the saved outfit in the room, the shop's chosen start in the shop.</summary>
     public void ResetAllClothing()
     {
         ClearStage();
+        ClearNameText();
         Changed();
-        if (!isShop) StartCoroutine(PutOnSavedOutfit());
+        if (!isShop || tryOnMine) StartCoroutine(PutOnSavedOutfit());
+    }
+
+    /// <summary>The shop's one tap between the bare body and the player's own character; what is tried on stays on.</summary>
+    public void SetTryOnMine(bool mine)
+    {
+        if (!isShop || !isInitialized || mine == tryOnMine) return;
+        var tried = clothingIDList.Except(_base).ToList();
+        tryOnMine = mine;
+        Preferences.SetInt(TryOnMinePreference, mine ? 1 : 0);
+        Preferences.Save();
+        StartCoroutine(DressShopStage(tried));
+    }
+
+    public void ToggleTryOnMine() => SetTryOnMine(!tryOnMine);
+
+    /// <summary>The shop's start (the bare body, or the saved outfit), then <paramref name="tried"/> over it.</summary>
+    private IEnumerator DressShopStage(List<int> tried)
+    {
+        ClearStage();
+        if (tryOnMine) yield return PutOnSavedOutfit();
+        else
+        {
+            if (SourceManager.ins?.GetClothing(ClothingId.DefaultBody)?.changePartsList is [var body, ..] && body.targetFileName is { Length: > 0 } file)
+                yield return SourceManager.ins.LoadSourceSprite(file);
+            foreach (var id in new[] { ClothingId.DefaultBody, ClothingId.DefaultBodyColor, ClothingId.DefaultHairColor, ClothingId.DefaultEyeColor })
+                PutOn(id);
+        }
+        _base = [.. clothingIDList];
+        foreach (var id in tried) PutOn(id);
+        TryOnBaseChanged?.Invoke(tryOnMine);
+        Changed();
     }
 
     public bool GetIsClothingOnList(int IDValue) => clothingIDList.Contains(IDValue);
@@ -248,6 +296,7 @@ public sealed partial class CharacterRoomManager
             clothingIDForwardTaskList.Add(clothingIDBackTaskList[^1]);
             clothingIDBackTaskList.RemoveAt(clothingIDBackTaskList.Count - 1);
             foreach (var id in clothingIDBackTaskList[^1]) PutOn(id);
+            ClearNameText();
         }
         CheckTaskButtonActive();
         Changed();
@@ -262,6 +311,7 @@ public sealed partial class CharacterRoomManager
             clothingIDBackTaskList.Add(snapshot);
             foreach (var id in snapshot) PutOn(id);
             clothingIDForwardTaskList.RemoveAt(clothingIDForwardTaskList.Count - 1);
+            ClearNameText();
         }
         CheckTaskButtonActive();
         Changed();
@@ -275,10 +325,8 @@ public sealed partial class CharacterRoomManager
         SourceManager.ins?.DestroySourceSprite();
         if (isShop)
         {
-            if (SourceManager.ins?.GetClothing(ClothingId.DefaultBody)?.changePartsList is [var body, ..] && body.targetFileName is { Length: > 0 } file)
-                yield return SourceManager.ins.LoadSourceSprite(file);
-            foreach (var id in new[] { ClothingId.DefaultBody, ClothingId.DefaultBodyColor, ClothingId.DefaultHairColor, ClothingId.DefaultEyeColor })
-                PutOn(id);
+            tryOnMine = Preferences.GetInt(TryOnMinePreference, 0) == 1;
+            yield return DressShopStage([]);
         }
         else
         {
@@ -320,9 +368,19 @@ public sealed partial class CharacterRoomManager
 
     private (string? Name, Texture? Picture) _savedBackground;
 
+    /// <summary>Device preference, per user index: the first saved outfit has been made the profile picture.</summary>
+    public static string FirstOutfitPictureKey(string userIndex) => "FirstOutfitPicture_" + userIndex;
+
     private void SaveCurrentClothingListCallBack()
     {
         PopupManager.ins?.ShowPopup(POPUP.SaveCharacter, true);
+        // The first outfit the player saves becomes their face; Home takes the picture.
+        if (DataManager.instance is { } owner && owner.GetUserIndexID() is { Length: > 0 } index && !Preferences.HasKey(FirstOutfitPictureKey(index)))
+        {
+            Preferences.SetInt(FirstOutfitPictureKey(index), 1);
+            Preferences.Save();
+            owner.wantsProfilePicture = true;
+        }
         var (name, picture) = _savedBackground;
         if (!string.IsNullOrEmpty(name))
         {

@@ -138,7 +138,7 @@ public sealed class ClothingItem : Behaviour
     public void ShowPrice()
     {
         if (Mode != BrowserMode.Shop || thisClothing == null) return;
-        if (priceText != null) priceText.Value = BrowserRules.Price(thisClothing, Partner).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (priceText != null) priceText.Value = ui.WalletCounter.Format(BrowserRules.Price(thisClothing, Partner));
         priceImg?.Node.SetActive(buyButtonObj is not { ActiveSelf: true });
     }
 

@@ -31,8 +31,10 @@ public static class DressingScreen
     public const int CanvasOrder = 1000;
     public const int PopupOrder = 2000;
 
-    /// <summary>Top of the item-name pill over the wardrobe, in design px from the bottom.</summary>
-    private const float NameTop = WardrobeHeight + 60 + 8;
+    /// <summary>The item-name pill over the wardrobe, in design px from the bottom.</summary>
+    private const float NameCentre = WardrobeHeight + 30, NameHeight = 48;
+    /// <summary>Where the character stands: clear above the item-name pill, so the pill never covers the shoes.</summary>
+    private const float NameTop = NameCentre + NameHeight / 2 + 30;
 
     public const string ItemNameHint = "옷을 눌러 입어 보세요";
     public const string WardrobeWaiting = "옷장을 정리하고 있어요…";
@@ -57,7 +59,7 @@ public static class DressingScreen
         manager.backgroundImage = background;
 
         Ui.Header(screen, title, manager.LoadHomeScene);
-        var wardrobe = BuildWardrobe(canvas, isShop ? ShopWaiting : WardrobeWaiting);
+        var wardrobe = BuildWardrobe(canvas, isShop ? ShopWaiting : WardrobeWaiting, isShop ? null : manager);
         BuildItemName(canvas, manager);
 
         var presetPanel = isShop ? null : Panel(canvas, "PresetPanel");
@@ -109,20 +111,29 @@ public static class DressingScreen
         return manager;
     }
 
-    private static Node BuildWardrobe(Node canvas, string waiting)
+    /// <summary>Height of the line under the room's wardrobe that counts the owned items.</summary>
+    private const float CountHeight = 44;
+
+    private static Node BuildWardrobe(Node canvas, string waiting, CharacterRoomManager? counted)
     {
         var card = Ui.Rect(canvas, "WardrobeCard", Anchor.StretchBottom, pos: new(0, WardrobeHeight / 2), size: new(-16, WardrobeHeight));
         Ui.Rounded(card, Palette.Bar, radius: 36, raycast: false);
         Ui.Label(Ui.Stretch(card, "Waiting"), waiting, Fonts.Body, Palette.InkSoft);
+        // The room counts what the player owns of the catalogue on a line of its own under the grid.
+        float below = counted is null ? 0 : CountHeight;
+        if (counted is not null)
+            counted.TotalItemCountText = Ui.Label(Ui.Rect(canvas, "ItemCount", Anchor.StretchBottom, pos: new(0, CountHeight / 2 + 2), size: new(-64, CountHeight)),
+                "", Fonts.Small, Palette.InkSoft, TextAnchor.MiddleRight);
         // Left empty: the wardrobe browser builds itself in here.
-        return Ui.Rect(canvas, "Wardrobe", Anchor.StretchBottom, pos: new(0, WardrobeHeight / 2), size: new(0, WardrobeHeight));
+        return Ui.Rect(canvas, "Wardrobe", Anchor.StretchBottom, pos: new(0, (WardrobeHeight + below) / 2), size: new(0, WardrobeHeight - below));
     }
 
     private static void BuildItemName(Node canvas, CharacterRoomManager manager)
     {
-        var pill = Ui.Rect(canvas, "ItemName", Anchor.Bottom, pos: new(0, WardrobeHeight + 34), size: new(380, 52));
-        Ui.Rounded(pill, NameFill, radius: 28, raycast: false);
+        var pill = Ui.Rect(canvas, "ItemName", Anchor.Bottom, pos: new(0, NameCentre), size: new(380, NameHeight));
+        Ui.Rounded(pill, NameFill, radius: 24, raycast: false);
         manager.clothingNameText = Ui.PlayerLabel(Ui.Stretch(pill, "Text", left: 20, right: 20), ItemNameHint, Fonts.Small, Palette.Ink, TextAnchor.MiddleCenter);
+
     }
 
     private static Node Panel(Node canvas, string name)
@@ -161,7 +172,22 @@ public static class DressingScreen
         manager.forwardTaskButtonObj = redo.Node;
         if (!manager.isShop)
             Side("SaveButton", "저장", Anchor.TopRight, -90, 0, Palette.DeepPink).OnClick.AddListener(manager.SaveCurrentClothingList);
+        else
+        {
+            // One tap between the bare body and the player's own character; lit while it shows the player's own.
+            var mine = Side("TryOnButton", TryOnMineCaption, Anchor.TopRight, -90, 0, SideFill);
+            mine.OnClick.AddListener(manager.ToggleTryOnMine);
+            var fill = (Image)mine.TargetGraphic!;
+            var caption = mine.Node.GetComponentInChildren<Text>()!;
+            manager.TryOnBaseChanged += on =>
+            {
+                fill.Color = on ? Palette.DeepPink : SideFill;
+                caption.Color = Palette.TextOn(fill.Color);
+            };
+        }
     }
+
+    public const string TryOnMineCaption = "내 모습";
 }
 
 /// <summary>Ctrl+Z undoes, Ctrl+Y and Ctrl+Shift+Z redo, as the buttons do; not while a popup or a text field has the keys.</summary>

@@ -246,7 +246,8 @@ public sealed partial class InventoryManager
     private void BuildMenuBox(Node root, float top)
     {
         const float width = SlidingPanel.StepPixels * SlidingPanel.Steps;
-        var node = Ui.Rect(root, "MenuBox", Anchor.StretchLeft, new Vector2(-width, -top / 2 + 4), new Vector2(width, -top - 0), pivot: new Vector2(0, 0.5f));
+        // As tall as its choices, so the grid below it stays in sight while the choices change it.
+        var node = Ui.Rect(root, "MenuBox", Anchor.TopLeft, new Vector2(-width, -top), new Vector2(width, 400), pivot: new Vector2(0, 1));
         Ui.Rounded(node, Palette.Cream, radius: 28);
         menuBox = node.AddComponent<MenuBox>();
         menuBox.rect = node.RectTransform;
@@ -284,6 +285,7 @@ public sealed partial class InventoryManager
             toggle.OnValueChanged.AddListener(on => { if (on) SetSort(chosen); });
             _sortToggles.Add((toggle, s));
         }
+        node.RectTransform!.SizeDelta = new Vector2(width, -y + 52 + 24);
         var close = Ui.PillButton(node, "Close", "닫기", new Vector2(-24 - 50, -12 - 26), new Vector2(100, 52), Palette.DeepPink, anchor: Anchor.TopRight, sound: SE.Exit);
         SmallCaption(close);
         close.OnClick.AddListener(() => menuBox?.ShowMenuBox());
@@ -391,7 +393,7 @@ public sealed partial class InventoryManager
         bool priced = item.price > 0 || tile.Partner is { price: > 0 };
         int price = mode == BrowserMode.Shop ? BrowserRules.Price(item, tile.Partner) : item.price;
         tooltipRibbon!.SetActive(priced);
-        tooltipPrice!.Value = priced ? price.ToString(System.Globalization.CultureInfo.InvariantCulture) : "비매품";
+        tooltipPrice!.Value = priced ? WalletCounter.Format(price) : "비매품";
         tooltipPrice.Node.RectTransform!.AnchoredPosition = new Vector2(priced ? 194 : 172, -20);
         PlaceTooltip(tile);
         tooltip.SetActive(true);

@@ -59,11 +59,22 @@ public sealed class PresetManager : Behaviour
         LayOutTiles(count);
     }
 
+    public const string Question = "이 프리셋으로 무엇을 할까요?";
+    public const string EmptyQuestion = "비어 있는 프리셋이에요.\n지금 코디를 저장해 보세요!";
+
+    // The dialog's parts that change with the slot: an empty one has nothing to put on.
+    private Node? _applyButton, _saveButton;
+    private Text? _question;
+
     public void ShowPresetPopup(int indexValue, string nameValue)
     {
         currentPresetIndex = indexValue;
         if (presetNameText != null) presetNameText.Value = nameValue;
         if (presetNameInput != null) presetNameInput.Text = nameValue;
+        bool empty = CurrentItem()?.thisPreset?.clothingIDList is not { Count: > 0 };
+        _applyButton?.SetActive(!empty);
+        if (_saveButton?.RectTransform is { } save) save.AnchoredPosition = save.AnchoredPosition with { X = empty ? 0 : 125 };
+        if (_question != null) _question.Value = empty ? EmptyQuestion : Question;
         presetPopupObj?.SetActive(true);
     }
 
@@ -196,11 +207,13 @@ public sealed class PresetManager : Behaviour
         Header(card, Title, 235);
         var name = Ui.Centered(card, "Name", new Vector2(0, 120), new Vector2(480, 64));
         manager.presetNameText = Ui.PlayerLabel(name, "", Fonts.Body, Palette.Ink, TextAnchor.MiddleCenter);
-        Ui.Label(Ui.Centered(card, "Question", new Vector2(0, 60), new Vector2(480, 40)), "이 프리셋으로 무엇을 할까요?", Fonts.Small, Palette.InkSoft);
-        var apply = Ui.PillButton(card, "ApplyButton", "입기", new Vector2(-125, -40), new Vector2(230, 88), Palette.DeepPink);
+        manager._question = Ui.Label(Ui.Centered(card, "Question", new Vector2(0, 50), new Vector2(480, 76)), Question, Fonts.Small, Palette.InkSoft);
+        var apply = Ui.PillButton(card, "ApplyButton", "입기", new Vector2(-125, -50), new Vector2(230, 88), Palette.DeepPink);
         apply.OnClick.AddListener(manager.ApplyPreset);
-        var save = Ui.PillButton(card, "SaveButton", "지금 코디 저장", new Vector2(125, -40), new Vector2(230, 88), Palette.Plum);
+        var save = Ui.PillButton(card, "SaveButton", "지금 코디 저장", new Vector2(125, -50), new Vector2(230, 88), Palette.Plum);
         save.OnClick.AddListener(manager.OpenSaveDialog);
+        manager._applyButton = apply.Node;
+        manager._saveButton = save.Node;
         return (dialog, close);
     }
 

@@ -6,6 +6,8 @@ using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.core.requests;
+using Parento.Engine.Services;
+using Parento.Game.ui.popups;
 using Parento.Game.ui;
 using Parento.Model;
 
@@ -71,6 +73,39 @@ public sealed class RoomManager : Singleton<RoomManager>
         if (roomBG == null || picture == null || picture.IsDisposed) return;
         roomBG.Sprite = Sprite.Create(picture);
         roomBG.Color = Color.White;
+    }
+
+    public const string BackgroundFailText = "배경 변경에 실패했습니다.";
+
+    /// <summary>Raised when my room has kept a new background (the home screen shows it too).</summary>
+    public Action? backgroundKept;
+
+    /// <summary>
+    /// My room keeps a background as soon as it shows: the record is saved with it and, once the server took it, it is
+    /// this device's home background. A refusal puts the old one back.
+    /// </summary>
+    public void KeepBackground(string name, Texture picture)
+    {
+        if (DataManager.instance is not { } data) return;
+        var before = Preferences.GetString(CharacterRoomManager.BackgroundPreference, "");
+        data.SetBG(name);
+        data.SetSaveCallBack(() =>
+        {
+            Preferences.SetString(CharacterRoomManager.BackgroundPreference, name);
+            Preferences.Save();
+            data.homeBackground = picture;
+            backgroundKept?.Invoke();
+        }, () =>
+        {
+            PopupManager.ins?.ShowPopup(POPUP.CommonNotice, false, BackgroundFailText);
+            Show(data.homeBackground ?? data.DefaultMainImg);
+            if (BackgroundManager.ins is { } panel)
+            {
+                panel.curBg = before;
+                if (panel.IsActiveAndEnabled && panel.BackgroundBoxPos is { } box && box.ActiveInHierarchy) panel.ClickBg();
+            }
+        });
+        data.SaveUserData();
     }
 
     public void SetMyRoom()

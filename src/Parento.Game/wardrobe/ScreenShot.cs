@@ -56,32 +56,57 @@ public sealed class ScreenShot : Singleton<ScreenShot>
     }
 
     /// <summary>Takes the profile picture and uploads it (the fee is already paid).</summary>
-    public void ClickScreenShot() => StartCoroutine(TakingProfilePicture());
+    public void ClickScreenShot() => StartCoroutine(TakingProfilePicture(announce: true));
+
+    /// <summary>
+    /// Makes the profile picture the game owes the player (a new account's first, the first saved outfit's) without
+    /// a word; an upload that does not go through is tried again on the next visit to Home.
+    /// </summary>
+    public void TakeOwedPicture()
+    {
+        if (DataManager.instance is not { wantsProfilePicture: true, isAPICheck: true } data || data.GetUserIndexID() is not { Length: > 0 }) return;
+        data.wantsProfilePicture = false;
+        StartCoroutine(TakingOwedPicture());
+    }
+
+    /// <summary>An owed picture is being taken or sent.</summary>
+    public bool takingOwedPicture { get; private set; }
+
+    private IEnumerator TakingOwedPicture()
+    {
+        takingOwedPicture = true;
+        yield return TakingProfilePicture(announce: false);
+        takingOwedPicture = false;
+    }
 
     /// <summary>Keeps a picture of the current outfit in the pictures folder, named by date.</summary>
     public void SaveOutfitPicture() => StartCoroutine(SavingOutfitPicture());
 
-    private IEnumerator TakingProfilePicture()
+    private IEnumerator TakingProfilePicture(bool announce)
     {
         var name = (DataManager.instance?.GetUserIndexID() ?? "") + ".png";
         yield return PreparingStage();
         yield return Wait.EndOfFrame;
         var png = Capture();
-        yield return PostImage(name, png);
+        yield return PostImage(name, png, announce);
     }
 
-    public IEnumerator PostImage(string name, byte[] bytes)
+    public IEnumerator PostImage(string name, byte[] bytes) => PostImage(name, bytes, announce: true);
+
+    private static IEnumerator PostImage(string name, byte[] bytes, bool announce)
     {
         var call = new ProfilePictureUpload(name, bytes).Send();
         yield return call;
         if (call.Failed)
         {
             Log.Warn("profile picture upload failed: " + call.ErrorText + " " + call.Http.StatusCode);
+            // A lost upload is owed again; one the server refused (no free picture left) is not.
+            if (!announce && call.Http.StatusCode is 0 or >= 500 && DataManager.instance is { } data) data.wantsProfilePicture = true;
             yield break;
         }
         Log.Info("profile picture uploaded: " + call.Body);
         ProfileImageMaker.Reload(DataManager.instance?.GetUserIndexID() ?? "");
-        PopupManager.ins?.ShowPopup(POPUP.PurchaseComplete, false, ChangedText);
+        if (announce) PopupManager.ins?.ShowPopup(POPUP.PurchaseComplete, false, ChangedText);
     }
 
     private IEnumerator SavingOutfitPicture()

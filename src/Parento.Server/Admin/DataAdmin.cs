@@ -22,6 +22,9 @@ public static class DataAdmin
     // Bookkeeping the target makes for itself when it migrates.
     private static readonly HashSet<string> NotCopied = new(StringComparer.Ordinal) { "schema_migrations", "schema_lock", "write_probe" };
 
+    // Filled by the target's own triggers while the tables they come from are copied: compared, not copied.
+    private static readonly string[] Derived = [NicknameGrams.Table];
+
     public static readonly IReadOnlyList<AdminVerb> Verbs =
     [
         new("backup", a => a.Length == 1, Backup),
@@ -117,9 +120,11 @@ public static class DataAdmin
                 if (await ResealAsync(source.Sealer, target.Sealer, to, transaction) is { } problem) return Fail(errors, problem);
                 await transaction.CommitAsync();
             }
+            foreach (var table in Derived)
+                counts[table] = await from.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {table}");
 
             bool same = true;
-            foreach (var table in tables)
+            foreach (var table in tables.Concat(Derived))
             {
                 var moved = await to.ExecuteScalarAsync<long>($"SELECT COUNT(*) FROM {table}");
                 same &= moved == counts[table];
@@ -167,7 +172,7 @@ public static class DataAdmin
     private static async Task<List<string>> TablesInOrderAsync(SqliteConnection c)
     {
         var names = (await c.QueryAsync<string>("SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name"))
-            .Where(n => !NotCopied.Contains(n)).ToList();
+            .Where(n => !NotCopied.Contains(n) && !Derived.Contains(n)).ToList();
         if (names.FirstOrDefault(n => !IsPlainName(n)) is { } odd) throw new InvalidOperationException($"Unexpected table name {odd}.");
         var parents = new Dictionary<string, List<string>>();
         foreach (var n in names)

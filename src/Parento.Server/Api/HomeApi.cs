@@ -8,7 +8,7 @@ namespace Parento.Server.Api;
 /// <summary>The home screen's reads: the update notes (an operator setting) and the first-run tutorial of the pack.</summary>
 public static partial class HomeApi
 {
-    public const string UpdateNotesKey = "update_notes";
+    public const string UpdateNotesKey = Settings.UpdateNotes;
     /// <summary>Longest update notes the operator may set.</summary>
     public const int UpdateNotesMax = 4000;
 

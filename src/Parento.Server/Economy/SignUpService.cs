@@ -24,6 +24,9 @@ public sealed partial class SignUpService(Database db)
         return p;
     }
 
+    /// <summary>Profile pictures a new account may store without the fee.</summary>
+    public const int FreePictures = 2;
+
     /// <summary>"success" when the account is now signed up (also when it already was), "fail" when it
     /// is unknown or has not agreed to the terms.</summary>
     public async Task<string> SignUpAsync(string? uid)
@@ -41,6 +44,8 @@ public sealed partial class SignUpService(Database db)
             var balance = await Members.MoveRibbonsAsync(s, uid!, start, Ribbons.Sort, OpeningDescription, "signup");
             record.coin = (int)balance!.Value;
             await Members.UpdateRecordAsync(s, uid!, record.ToJson(), record.nickName, awaitingFirstUpload: true);
+            // The game makes a new player's face itself: at sign-up and from the first outfit the player saves.
+            for (int i = 0; i < FreePictures; i++) await Members.AddPictureCreditAsync(s, uid!);
             return "success";
         });
     }

@@ -345,6 +345,8 @@ public static class Migrations
         new(17, "the last TOTP time step each operator signed in with, so that a code is taken once", """
             ALTER TABLE operators ADD COLUMN totp_last_step BIGINT;
             """),
+        new(18, "the nickname search's gram index: each pair of adjacent characters of a key, kept in step by the database",
+            NicknameGrams.SqliteMigration, NicknameGrams.PostgresMigration),
     ];
 
     private const string AuditLogSql = """

@@ -18,6 +18,8 @@ public static class Settings
     public const string RegistrationsPerClientHour = "registrations_per_client_hour";
     /// <summary>The home screen's main notice text; empty: no notice.</summary>
     public const string MainNotice = "main_notice";
+    /// <summary>The home screen's update notes; empty: none. A new server has this release's.</summary>
+    public const string UpdateNotes = "update_notes";
     /// <summary>The banner table (JSON) that replaces the content pack's; empty: the pack's.</summary>
     public const string BannerTable = "banner_table";
 
@@ -45,6 +47,11 @@ public static class Settings
         [ErrorLogMaxBytes] = "268435456",
         [MainNotice] = "파렌토에 오신 것을 환영해요!\n우편함에 도착한 선물을 꼭 받아 가세요.",
         [BannerTable] = "",
+        [UpdateNotes] = "파렌토 새 소식\n\n"
+            + "• 새 방 배경 여섯 가지가 들어왔어요. 옷장의 배경 목록에서 만나 보세요!\n"
+            + "• 재활용 공방이 문을 열었어요. 남는 옷을 분해하면 캡슐 코인 조각을 받을 수 있어요.\n"
+            + "• 아르바이트에서 모은 리본으로 상점의 새 옷을 만나 보세요.\n\n"
+            + "언제나 파렌토와 함께해 주셔서 고마워요!",
         [SupportRibbonsPerDay] = "5000",
     };
 

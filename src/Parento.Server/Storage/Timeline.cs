@@ -74,14 +74,36 @@ public static class Timeline
         return p;
     }
 
-    /// <summary>Listed players whose nickname holds <paramref name="key"/> (already in <see cref="SearchForm"/>), oldest first.</summary>
+    /// <summary>
+    /// Listed players whose nickname holds <paramref name="key"/> (already in <see cref="SearchForm"/>), oldest first.
+    /// Only the members holding the key's rarest pair of characters are looked at; a key of one character has no
+    /// pair and is looked for in every listed key.
+    /// </summary>
     public static async Task<List<Row>> SearchAsync(DbSession s, string key)
     {
-        var contains = s.Dialect == SqlDialect.Postgres ? "strpos(nickname_key, @key) > 0" : "instr(nickname_key, @key) > 0";
-        return (await s.Connection.QueryAsync<Row>(
-            $"SELECT user_index AS UserIndex, record AS Record FROM members WHERE {Listed} AND {contains} ORDER BY user_index LIMIT {Size}",
-            new { key }, s.Transaction)).ToList();
+        var grams = NicknameGrams.Of(key);
+        if (grams.Count == 0) return await ScanAsync(s, key);
+        var (gram, count) = await NicknameGrams.RarestAsync(s, grams);
+        if (count == 0) return [];
+        return (await s.Connection.QueryAsync<Row>(GramSql(s.Dialect), new { key, gram }, s.Transaction)).ToList();
     }
+
+    /// <summary>The search that looks at every listed key in index order until <see cref="Size"/> hold <paramref name="key"/>.</summary>
+    public static async Task<List<Row>> ScanAsync(DbSession s, string key) =>
+        (await s.Connection.QueryAsync<Row>(ScanSql(s.Dialect), new { key }, s.Transaction)).ToList();
+
+    private static string Contains(SqlDialect d) => d == SqlDialect.Postgres ? "strpos(nickname_key, @key) > 0" : "instr(nickname_key, @key) > 0";
+
+    private static string ScanSql(SqlDialect d) =>
+        $"SELECT user_index AS UserIndex, record AS Record FROM members WHERE {Listed} AND {Contains(d)} ORDER BY user_index LIMIT {Size}";
+
+    // The pair's members in index order, each checked against the whole key until Size have it; only their records are read.
+    private static string GramSql(SqlDialect d) => $"""
+        SELECT user_index AS UserIndex, record AS Record FROM members WHERE user_index IN (
+            SELECT g.user_index FROM {NicknameGrams.Table} g JOIN members ON members.user_index = g.user_index
+            WHERE g.gram = @gram AND {Listed} AND {Contains(d)} ORDER BY g.user_index LIMIT {Size})
+        ORDER BY user_index
+        """;
 
     /// <summary>One listed player's record.</summary>
     public static Task<string?> RecordAsync(DbSession s, long userIndex) =>
@@ -115,12 +137,16 @@ public static class Timeline
     }
 
     /// <summary>The database's plan of the random pick, as its own EXPLAIN prints it.</summary>
-    public static async Task<string> ExplainRandomAsync(DbSession s)
+    public static Task<string> ExplainRandomAsync(DbSession s) => ExplainAsync(s, RandomSql, RandomParameters(1000, 1));
+
+    /// <summary>The database's plan of a search by its rarest pair.</summary>
+    public static Task<string> ExplainSearchAsync(DbSession s) => ExplainAsync(s, GramSql(s.Dialect), new { key = "별빛", gram = "별빛" });
+
+    private static async Task<string> ExplainAsync(DbSession s, string sql, object parameters)
     {
-        var p = RandomParameters(1000, 1);
         if (s.Dialect == SqlDialect.Postgres)
-            return string.Join("\n", await s.Connection.QueryAsync<string>("EXPLAIN " + RandomSql, p, s.Transaction));
-        var lines = await s.Connection.QueryAsync<(long Id, long Parent, long NotUsed, string Detail)>("EXPLAIN QUERY PLAN " + RandomSql, p, s.Transaction);
+            return string.Join("\n", await s.Connection.QueryAsync<string>("EXPLAIN " + sql, parameters, s.Transaction));
+        var lines = await s.Connection.QueryAsync<(long Id, long Parent, long NotUsed, string Detail)>("EXPLAIN QUERY PLAN " + sql, parameters, s.Transaction);
         return string.Join("\n", lines.Select(l => l.Detail));
     }
 }

@@ -224,6 +224,10 @@ public sealed class ContractGame : IAsyncLifetime
             PumpUntil(() => home.TutoImg!.Sprite != null);
             home.ClickSkip();
         }
+        // A visit that owes the player a new face (the first, or after the first saved outfit) sends it now; it is done
+        // before a row marks its own exchanges.
+        PumpUntil(() => !(Data.wantsProfilePicture && Data.isAPICheck) && home.screenShot is not { takingOwedPicture: true });
+        for (int i = 0; i < 3; i++) Host.StepFrame();
         return home;
     }
 

@@ -79,6 +79,20 @@ public sealed class HomeContractTests(ContractGame game)
             Assert.Equal((name, before - 1000), (member.Nickname, member.Balance));
             Assert.Equal(name, g.Data.GetNickName());
         },
+        ["get_thumb.php at sign-up, the new player's face made from the character without a fee"] = async (g, mark) =>
+        {
+            Home(g);
+            var upload = Only(new ProfilePictureUpload("x.png", []));
+            // The start signed the account up; Home made its face and the server took it.
+            g.PumpUntil(() => g.Transport.Done.Any(x => x.Path == upload));
+            var done = g.Transport.Done.ToList();
+            int first = done.FindIndex(x => x.Path == upload);
+            Assert.Equal("success", done[first].Text);
+            Assert.DoesNotContain(done.Take(first), x => x.Path == Unique + "api_setcoindata.php" && x.Field("description") == "프로필 사진 변경");
+            Assert.False(g.Data.wantsProfilePicture);
+            var stored = await g.Db.ReadAsync(s => Parento.Server.Storage.Pictures.FindAsync(s, g.Index));
+            Assert.Equal((720, 1280), Parento.Engine.Services.Png.ReadSize(stored!));
+        },
         ["api_setcoindata.php, get_thumb.php and the own picture, a profile picture paid and uploaded"] = async (g, mark) =>
         {
             await g.TopUpAsync(50);

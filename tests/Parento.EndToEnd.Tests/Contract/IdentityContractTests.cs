@@ -42,7 +42,8 @@ public sealed class IdentityContractTests(ContractGame game)
             g.Answer(mark, path);
             const string text = "ContractTerms/WebView/Content/Text";
             g.PumpUntil(() => g.Host.Driver.ReadText(text) != "불러오는 중…");
-            return g.Host.Driver.ReadText(text);
+            // The page's title stands on its band above the text.
+            return g.Host.Driver.ReadText("ContractTerms/WebTitle/Title") + "\n\n" + g.Host.Driver.ReadText(text);
         }
         finally
         {

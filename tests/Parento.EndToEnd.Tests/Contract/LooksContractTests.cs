@@ -72,7 +72,7 @@ public sealed class LooksContractTests(ContractGame game)
             Assert.All(lists, x => Assert.Equal(200, x.Status));
             Assert.Equal(pack.Backgrounds.Select(b => b.Name), room.Tiles.Select(t => t.Name));
             Assert.Equal(pack.Backgrounds.Select(b => b.Name == FreeChanges.DefaultBackground || owned.Contains(b.Name)
-                    ? BackgroundManager.ApplyLabel : BackgroundManager.Label(BackgroundPurchaseRule.Charge(b.Price).ToString(System.Globalization.CultureInfo.InvariantCulture))),
+                    ? BackgroundManager.ApplyLabel : BackgroundManager.Label(BackgroundPurchaseRule.Charge(b.Price).ToString("N0", System.Globalization.CultureInfo.InvariantCulture))),
                 room.Tiles.Select(Room.Label));
 
             var priced = pack.Backgrounds.Where(b => b.Name != FreeChanges.DefaultBackground).Select(b => Admin + "item/thumbs/" + b.Name + ".png").ToList();

@@ -77,4 +77,31 @@ public sealed class TextFitTests : IDisposable
         Assert.Equal(Size, text.ShownFontSize);
         Assert.Equal(text.Value, text.ShownText);
     }
+
+    public static TheoryData<string, bool> TwoLineCases => new()
+    {
+        { "파렌토파렌토파렌토파렌토", false },
+        { "파렌토를 사랑하는 아주 긴 닉네임의 주인공입니다 그리고 더 긴 설명이 뒤에 붙어요", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(TwoLineCases))]
+    public void A_wrapping_text_takes_two_lines_before_it_ends_in_an_ellipsis(string value, bool cut)
+    {
+        // Room for two lines at the minimum size, not three.
+        float height = _host.Runtime.Fonts.LineHeight(Min) * 2.5f;
+        var node = Ui.Rect(Ui.Canvas(), "T", 0, 0, Box, height);
+        var text = node.AddComponent<Text>();
+        text.FontSize = Size;
+        text.MinFontSize = Min;
+        text.Wrap = true;
+        text.Overflow = TextOverflow.WrapThenEllipsis;
+        text.Value = value;
+        Assert.True(text.PreferredHeight <= height, $"{text.PreferredHeight} px in a {height} px box");
+        Assert.True(text.PreferredWidth <= Box);
+        Assert.Equal(cut, text.ShownText.EndsWith('…'));
+        if (cut) Assert.StartsWith(text.ShownText[..^1].TrimEnd(), value);
+        else Assert.Equal(value, text.ShownText);
+        Assert.Equal(2, text.LineCount);
+    }
 }

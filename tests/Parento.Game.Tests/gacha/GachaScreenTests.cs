@@ -317,20 +317,50 @@ public sealed class GachaScreenTests : IDisposable
     public static TheoryData<string, int> ResultCases => new() { { "BuyRibbon1", 1 }, { "BuyCoin10", 10 } };
 
     [Theory, MemberData(nameof(ResultCases))]
-    public void The_result_centres_one_box_and_rows_ten_and_none_is_dark(string button, int count)
+    public void The_result_centres_one_large_box_and_rows_ten_inside_the_card(string button, int count)
     {
         Open(3000, 10);
         Buy(Machine0, button);
         var boxes = GachaManager.ins!.GRP!.gachaItemBoxList;
         Assert.Equal(count, boxes.Count);
         Assert.All(boxes, b => Assert.True(b.isResultBox && b.IsOwnedLook));
-        var xs = boxes.Select(b => b.Node.RectTransform!.AnchoredPosition.X).ToList();
-        if (count == 1) Assert.Equal(0f, xs[0]);
+        var rects = boxes.Select(b => b.Node.RectTransform!).ToList();
+        if (count == 1) Assert.Equal((0f, GachaResultPanel.SingleSize), (rects[0].AnchoredPosition.X, rects[0].SizeDelta.X));
         else
         {
-            Assert.True(xs[0] < 0 && xs[4] > 0 && xs[5] == xs[0]);
-            Assert.Equal(-xs[0], xs[4], 0.01f);
+            // Three rows of 3, 4 and 3, each centred.
+            var rows = rects.GroupBy(r => r.AnchoredPosition.Y).OrderByDescending(g => g.Key).ToList();
+            Assert.Equal([3, 4, 3], rows.Select(r => r.Count()));
+            Assert.All(rows, r => Assert.Equal(0f, r.Average(b => b.AnchoredPosition.X), 0.01f));
         }
+        // Every box lies whole inside the item area, clear of the title and the buttons, and no two overlap.
+        var area = GachaManager.ins.GRP.gachaItemGroupTrans!.RectTransform!.LocalRect;
+        var placed = rects.Select(r => (Centre: r.AnchoredPosition, Half: r.SizeDelta / 2)).ToList();
+        Assert.All(placed, p => Assert.True(Math.Abs(p.Centre.X) + p.Half.X <= area.Width / 2 + GachaResultPanel.Gap
+            && Math.Abs(p.Centre.Y) + p.Half.Y <= area.Height / 2, $"a box at {p.Centre} leaves the area"));
+        for (int i = 0; i < placed.Count; i++)
+            for (int j = i + 1; j < placed.Count; j++)
+                Assert.True(Math.Abs(placed[i].Centre.X - placed[j].Centre.X) >= placed[i].Half.X * 2
+                    || Math.Abs(placed[i].Centre.Y - placed[j].Centre.Y) >= placed[i].Half.Y * 2, $"boxes {i} and {j} overlap");
+    }
+
+    [Fact]
+    public void Items_new_to_the_collection_are_marked_once_and_owned_ones_are_not()
+    {
+        _serverDraws = [250001, 250004, 250001, 200001, 250003, 250003, 250001, 250002, 250004, 250001];
+        Open(3000, 11);
+        _game.Data.GainClothingItem(250004, 1);
+        // Owning only the back half of a hair does not make the hair owned.
+        _game.Data.GainClothingItem(160001, 1);
+        Buy(Machine0, "BuyCoin10");
+        var boxes = GachaManager.ins!.GRP!.gachaItemBoxList;
+        Assert.Equal([true, false, false, true, true, false, false, true, false, false], boxes.Select(b => b.newMark is not null));
+        // The next draw of the same item is no longer new.
+        _serverDraws = [250002];
+        _game.Engine.Driver.Click("Canvas/ResultPanel/Card/Again1");
+        _game.Step(30);
+        _game.Engine.RunUntil(() => GachaManager.ins.capsuleShow is not { phase: GachaCapsuleShow.Phase.Drop or GachaCapsuleShow.Phase.Glow }, 400);
+        Assert.Null(Assert.Single(GachaManager.ins.GRP.gachaItemBoxList).newMark);
     }
 
     public static TheoryData<string, int[], int[]> ServerDrawCases => new()
@@ -433,8 +463,10 @@ public sealed class GachaScreenTests : IDisposable
         var glow = new List<byte>();
         float startY = Show.capsules[0].Body.Position.Y, lowestY = startY;
         int most = 0;
+        float widest = 0;
         for (int frame = 0; frame < 400 && Show.phase != GachaCapsuleShow.Phase.Done; frame++)
         {
+            foreach (var (_, body) in Show.capsules) widest = Math.Max(widest, Math.Abs(body.Position.X));
             if (phases.Count == 0 || phases[^1] != Show.phase) phases.Add(Show.phase);
             // The result waits for the capsules, and so do the buttons.
             Assert.False(grp.Node.ActiveSelf);
@@ -451,6 +483,9 @@ public sealed class GachaScreenTests : IDisposable
         if (capsules == 1) Assert.Equal(GachaCapsuleShow.RestPosition.Y, startY, 0.05f);
         else Assert.InRange(startY, GachaCapsuleShow.RestPosition.Y - 0.55f, GachaCapsuleShow.RestPosition.Y + 2.05f);
         Assert.True(lowestY < GachaCapsuleShow.FloorY + 1, $"the first capsule only fell to {lowestY}");
+        // Every capsule stays whole inside the stage, however it bounces.
+        float radius = capsules == 1 ? GachaCapsuleShow.CapsuleRadius : GachaCapsuleShow.TenCapsuleRadius;
+        Assert.True(widest + radius <= GachaCapsuleShow.StageHalfWidth + 0.05f, $"a capsule reached x {widest}");
         if (capsules == 1)
         {
             // The glow only brightens, and is full before the result.

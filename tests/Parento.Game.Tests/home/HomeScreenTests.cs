@@ -2,6 +2,7 @@ using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.home.hub;
+using Parento.Game.home.links;
 using Parento.Game.Tests.support;
 using Parento.Model;
 using Parento.Game.core.sound;
@@ -43,6 +44,85 @@ public sealed class HomeScreenTests : IDisposable
         Assert.False(driver.IsActive("Canvas/Menu/ZodAvuZir_PlayButton"));
         driver.Click("Canvas/Menu/GachaButton");
         _game.Engine.RunUntil(() => _game.Scene == "Gacha", 60);
+    }
+
+    [Fact]
+    public void The_part_time_panel_reopens_once_after_a_job_and_a_marker_from_an_earlier_run_opens_nothing()
+    {
+        // The last run ended on a job screen.
+        Parento.Engine.Services.Preferences.SetString(Parento.Game.parttime.PartTimeManager.PartTimeKey, "");
+        OpenHome();
+        var driver = _game.Engine.Driver;
+        Assert.False(driver.IsActive("Canvas/PartTimePanel"));
+
+        // A job started from the panel, then the way back home: the panel once, not on the next entry.
+        foreach (var (marked, opens) in new[] { (true, true), (false, false) })
+        {
+            if (marked) Parento.Engine.Services.Preferences.SetString(Parento.Game.parttime.PartTimeManager.PartTimeKey, "");
+            _game.Controller.LoadScene("Home");
+            _game.Engine.RunUntil(() => !_game.Engine.Runtime.Scenes.IsLoading, 60);
+            _game.Step(2);
+            Assert.Equal(opens, driver.IsActive("Canvas/PartTimePanel"));
+            Assert.False(Parento.Engine.Services.Preferences.HasKey(Parento.Game.parttime.PartTimeManager.PartTimeKey));
+        }
+    }
+
+    public static TheoryData<string, string, string> Links => new()
+    {
+        // control             store address                           the sheet's line
+        { "StoreLinkButton",   "http://127.0.0.1:5080/store/parento", OpenLinkButton.OpenedLine },
+        { "StoreLinkButton",   "store-page",                          OpenLinkButton.FailedLine },
+        { "SupportMailButton", "",                                    EmailButton.OpenedLine },
+    };
+
+    [Theory]
+    [MemberData(nameof(Links))]
+    public void The_settings_links_show_their_address_to_copy_whether_or_not_anything_opened(string control, string storeUrl, string line)
+    {
+        OpenHome();
+        Parento.Game.core.ServerTool.Configure(Parento.Game.core.ServerTool.Settings with { StoreURL = storeUrl });
+        var store = _game.Engine.Runtime.FindPath("Canvas/Settings/Card/StoreLinkButton")!.GetComponent<OpenLinkButton>()!;
+        store.targetURL = storeUrl;
+        var driver = _game.Engine.Driver;
+        driver.Click("Canvas/SettingsButton");
+        _game.Step();
+        driver.Click("Canvas/Settings/Card/" + control);
+        _game.Step();
+
+        var shown = control == "StoreLinkButton" ? storeUrl : Parento.Game.core.ServerTool.Settings.SupportMail;
+        Assert.True(driver.IsActive("Canvas/LinkSheet"));
+        Assert.Equal(line, driver.ReadText("Canvas/LinkSheet/Card/Line"));
+        Assert.Equal(shown, driver.ReadText("Canvas/LinkSheet/Card/Address/Text"));
+        driver.Click("Canvas/LinkSheet/Card/CopyButton");
+        _game.Step();
+        Assert.Equal(shown, Parento.Engine.Application.Clipboard);
+        Assert.Equal(LinkSheet.CopiedText, driver.ReadText("Canvas/LinkSheet/Card/Copied"));
+
+        // Escape closes the sheet first, then the settings.
+        driver.Back();
+        _game.Step();
+        Assert.Equal((false, true), (driver.IsActive("Canvas/LinkSheet"), driver.IsActive("Canvas/Settings")));
+    }
+
+    [Fact]
+    public void The_twitter_notice_shows_the_account_opens_it_and_copies_it()
+    {
+        OpenHome();
+        var driver = _game.Engine.Driver;
+        driver.Click("Canvas/NoticeButton");
+        _game.Step();
+        driver.Click("Canvas/Notice/Card/TwitterButton");
+        _game.Step();
+        const string popup = "UI_Popup/Popup_TwitterNotice/Card/";
+        var address = Parento.Game.core.ServerTool.Settings.TwitterURL;
+        Assert.Equal(address, driver.ReadText(popup + "Address/Text"));
+        driver.Click(popup + "OpenButton");
+        _game.Step();
+        Assert.Equal([address], _game.Engine.Runtime.Platform.OpenedUrls);
+        driver.Click(popup + "CopyButton");
+        _game.Step();
+        Assert.Equal(address, Parento.Engine.Application.Clipboard);
+        Assert.Equal(Parento.Game.ui.popups.PopupTemplates.CopiedText, driver.ReadText(popup + "Message"));
     }
 
     [Fact]

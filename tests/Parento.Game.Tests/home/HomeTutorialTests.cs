@@ -33,20 +33,20 @@ public sealed class HomeTutorialTests : IDisposable
         _game.Step(3);
     }
 
-    public static TheoryData<string[], bool, int> Clicks => new()
+    public static TheoryData<string[], bool, int, string> Clicks => new()
     {
-        // controls pressed                          open after   page shown
-        { [],                                        true,        0 },
-        { ["NextButton"],                            true,        1 },
-        { ["NextButton", "NextButton"],              true,        2 },
-        { ["NextButton", "NextButton", "NextButton"], false,      2 },
-        { ["SkipButton"],                            false,       0 },
-        { ["NextButton", "SkipButton"],              false,       1 },
+        // controls pressed                          open after   page shown   next says
+        { [],                                        true,        0,           HomeManager.NextCaption },
+        { ["NextButton"],                            true,        1,           HomeManager.NextCaption },
+        { ["NextButton", "NextButton"],              true,        2,           HomeManager.FinishCaption },
+        { ["NextButton", "NextButton", "NextButton"], false,      2,           HomeManager.FinishCaption },
+        { ["SkipButton"],                            false,       0,           HomeManager.NextCaption },
+        { ["NextButton", "SkipButton"],              false,       1,           HomeManager.NextCaption },
     };
 
     [Theory]
     [MemberData(nameof(Clicks))]
-    public void Next_closes_on_the_last_of_three_pages_and_skip_closes_on_any(string[] controls, bool openAfter, int page)
+    public void Next_closes_on_the_last_of_three_pages_and_skip_closes_on_any(string[] controls, bool openAfter, int page, string nextCaption)
     {
         ThreePages();
         OpenHome();
@@ -57,6 +57,9 @@ public sealed class HomeTutorialTests : IDisposable
             _game.Step();
         }
         Assert.Equal((openAfter, page), (TutorialOpen, Home.TutoCount));
+        Assert.Equal(nextCaption, _game.Engine.Driver.ReadText("Canvas/Tutorial/Card/NextButton/Label"));
+        // The last page has one control, the one that finishes.
+        Assert.Equal(nextCaption == HomeManager.NextCaption, Home.TutoSkipButton!.ActiveSelf);
     }
 
     [Fact]
@@ -111,6 +114,8 @@ public sealed class HomeTutorialTests : IDisposable
         finally { Parento.Engine.Log.Sink = sink; }
 
         Assert.Equal(shown, Home.Update_Text!.Value);
+        // Without notes the box says so in a friendly line; notes replace that line.
+        Assert.Equal(shown.Length == 0, Home.noNotes!.ActiveSelf);
         // An empty answer means no notes are set, which is no failure of the request.
         Assert.Equal(line is null ? [] : [line], logged.Where(m => m.StartsWith("update notes", StringComparison.Ordinal)));
     }

@@ -102,7 +102,7 @@ public class PopupManagerTests
     [InlineData(POPUP.RibbonProductPurchaseNotice, "CloseButton")]
     [InlineData(POPUP.CommonNotice, "CloseButton")]
     [InlineData(POPUP.AdWaiting, "")]
-    [InlineData(POPUP.TwitterNotice, "CloseButton")]
+    [InlineData(POPUP.TwitterNotice, "OpenButton,CopyButton,CloseButton")]
     [InlineData(POPUP.Networking, "")]
     [InlineData(POPUP.Blackuser, "QuitButton")]
     [InlineData(POPUP.BlackUserCommunity, "CloseButton")]

@@ -41,6 +41,8 @@ public sealed class MailRulesTests
     {
         // items, ribbons, the row's amount, the notice
         { "{}", 500, "500", "출석 보상\n500리본 획득!" },
+        // Amounts read with separators, as everywhere else in the game.
+        { "{}", 8000, "8,000", "출석 보상\n8,000리본 획득!" },
         { """{"310001":1,"310002":1,"310003":2}""", 0, "의상 3종", "출석 보상\n의상 3종 획득!." },
         { """{"310001":1}""", 100, "100", "출석 보상\n의상 마린 줄무늬 티, 100리본 획득!." },
         { """{"310001":1}""", 0, "의상 1종", "출석 보상\n의상 마린 줄무늬 티 획득!." },

@@ -23,19 +23,25 @@ public class PartTimeManagerTests
         [.. g.Sent(new PartTimeSave("")).Select(r => HeartRecord.TryRead(r.Field("target")!, out var e) ? e : throw new InvalidDataException())];
 
     [Fact]
-    public void A_new_player_has_five_hearts_per_game_and_no_ad_hearts_until_the_next_day()
+    public void A_new_player_starts_the_first_day_with_every_job_full_and_the_ad_job_refills_the_next_day()
     {
         var (g, m) = Started();
         using (g)
         {
-            Assert.Equal([5, 5, 0, 5], Enum.GetValues<PARTTIME>().Select(m.GetCount));
+            Assert.Equal([5, 5, 5, 5], Enum.GetValues<PARTTIME>().Select(m.GetCount));
             // The empty record went out first, then the regenerated one.
             var saved = SavedRecords(g);
             Assert.Equal(2, saved.Count);
             Assert.All(saved[0].Values, e => Assert.Equal((0, DateTime.MinValue), (e.count, e.lastPlayedTime)));
             Assert.Equal(m.RecordText(), g.Sent(new PartTimeSave("")).Last().Field("target"));
+            Assert.Equal(5, saved[1][PARTTIME.WatchAd].count);
             Assert.True(Preferences.HasKey(PartTimeManager.LastWatchingAdKey));
 
+            // The same day the spent ad hearts stay spent; the next day refills them.
+            m.PlayPartTime(PARTTIME.WatchAd);
+            m.PlayPartTime(PARTTIME.WatchAd);
+            m.CheckPartTimeCountInitial();
+            Assert.Equal(3, m.GetCount(PARTTIME.WatchAd));
             g.Data.currentDateTime = g.Data.currentDateTime.AddDays(1);
             m.CheckPartTimeCountInitial();
             Assert.Equal(5, m.GetCount(PARTTIME.WatchAd));

@@ -82,4 +82,11 @@ public sealed class StandInTests : IDisposable
         const string html = "<html><head><title>x</title><style>p{}</style></head><body><h1>약관</h1><p>첫 줄&amp;<br>둘째 줄</p><ul><li>하나</li><li>둘</li></ul><script>alert(1)</script></body></html>";
         Assert.Equal("약관\n\n첫 줄&\n둘째 줄\n\n• 하나\n• 둘", OpenWeb.PageText(html));
     }
+
+    [Theory]
+    [InlineData("약관\n\n첫 줄\n둘째 줄", "약관", "첫 줄\n둘째 줄")]
+    [InlineData("한 줄뿐인 페이지", "", "한 줄뿐인 페이지")]
+    [InlineData("제목이라기엔 너무 길어서 본문의 첫 문장으로 읽히는 줄입니다\n다음 줄", "", "제목이라기엔 너무 길어서 본문의 첫 문장으로 읽히는 줄입니다\n다음 줄")]
+    public void A_short_first_line_of_a_page_is_its_title(string text, string title, string body) =>
+        Assert.Equal((title, body), OpenWeb.TitleAndBody(text));
 }

@@ -82,6 +82,8 @@ public sealed class ContestTests : IDisposable
         Assert.Equal("겨울 코디 대회", contest.description_apply_text!.Value);
         Assert.Equal(label, Label(contest.ApplyBtn));
         Assert.Equal(pressable, contest.ApplyBtn!.Interactable);
+        // It also looks as pressable as it is.
+        Assert.Equal(pressable ? ContestPanel.PickFill : ContestPill.OffFill, ((Image)contest.ApplyBtn.TargetGraphic!).Color);
         Assert.Equal(note2 == "on" ? 0 : 1, _game.Net.RequestsTo(Manage).Count(r => r.QueryValue("mode") == "check_apply"));
     }
 

@@ -69,6 +69,22 @@ public sealed class TimelineTests : IDisposable
         Assert.False(_game.Engine.Driver.IsActive(Panel + "/Pages/RandomPage/Empty"));
     }
 
+    [Fact]
+    public void The_panel_header_shows_the_title_and_the_wallet_and_back_or_escape_closes_only_the_panel()
+    {
+        var driver = _game.Engine.Driver;
+        foreach (var close in new Action[] { () => driver.Click(Panel + "/Header/BackButton"), driver.Back })
+        {
+            OpenSocial(List(Record("7", "딸기우유")));
+            Assert.Equal(SocialPanel.Title, driver.ReadText(Panel + "/Header/Title"));
+            Assert.Equal(Parento.Game.ui.WalletCounter.Format(_game.Data.GetCoin()), driver.ReadText(Panel + "/Header/Wallet/Ribbons/Value"));
+            close();
+            _game.Step(2);
+            Assert.False(driver.IsActive(Panel));
+            Assert.Equal("Home", _game.Scene);
+        }
+    }
+
     public static TheoryData<ScriptedResponse> BrokenAnswers => new()
     {
         ScriptedResponse.Failure(),
@@ -128,6 +144,12 @@ public sealed class TimelineTests : IDisposable
         _game.Engine.Driver.Click(Panel + "/Pages/RandomPage/SearchButton");
         _game.Step(5);
         Assert.Equal(["별빛소녀", "별빛구름"], Nicknames(RandomList));
+        // The line over the list says what it shows, and says it again after another look around.
+        var line = Panel + "/Pages/RandomPage/Info/Line";
+        Assert.Equal(SocialPanel.SearchLine, _game.Engine.Driver.ReadText(line));
+        _game.Engine.Driver.Click(Panel + "/Pages/RandomPage/Info/ReloadButton");
+        _game.Step(5);
+        Assert.Equal(SocialPanel.RandomLine, _game.Engine.Driver.ReadText(line));
     }
 
     [Fact]

@@ -57,6 +57,7 @@ public class ContrastTests
             { "contest gold place", Parento.Game.social.ContestPanel.MedalText(1), Parento.Game.social.ContestPanel.MedalFill(1), Fonts.Body },
             { "contest silver place", Parento.Game.social.ContestPanel.MedalText(2), Parento.Game.social.ContestPanel.MedalFill(2), Fonts.Body },
             { "contest bronze place", Parento.Game.social.ContestPanel.MedalText(3), Parento.Game.social.ContestPanel.MedalFill(3), Fonts.Body },
+            { "contest later place", Parento.Game.social.ContestPanel.MedalText(4), Parento.Game.social.ContestPanel.MedalFill(4), Fonts.Body },
             { "museum tab", Parento.Game.museum.MuseumScreen.TabOffText, Parento.Game.museum.MuseumScreen.TabOff, Shrinks },
             { "museum chosen tab", Parento.Game.museum.MuseumScreen.TabOnText, Parento.Game.museum.MuseumScreen.TabOn, Shrinks },
             { "museum category", Parento.Game.museum.MuseumScreen.SortOffText, Parento.Game.museum.MuseumScreen.SortOff, Shrinks },
@@ -77,6 +78,9 @@ public class ContrastTests
             { "recycle guide line", Palette.Ink, Palette.Blush, 20 },
             { "gacha coin button without coins", Parento.Game.gacha.CoinBuyLook.DisabledText, Parento.Game.gacha.CoinBuyLook.DisabledFill, Shrinks },
             { "gacha recycling door", Palette.TextOn(Palette.Butter), Palette.Butter, Shrinks },
+            { "gacha new-item mark", Palette.OnAccent, Palette.DeepPink, Shrinks },
+            { "gacha result name", Palette.Ink, Palette.Cream, Fonts.Small },
+            { "capsule show hint on its tray", Palette.Ink, Parento.Game.gacha.GachaScreen.TrayFill, Fonts.Small },
             { "background apply button", Palette.TextOn(BackgroundManager.ApplyFill), BackgroundManager.ApplyFill, Shrinks },
             { "background price button", Palette.TextOn(BackgroundManager.PriceFill), BackgroundManager.PriceFill, Shrinks },
             { "background in use", Palette.Berry, BackgroundManager.TileFill, Fonts.Small },
@@ -128,7 +132,19 @@ public class ContrastTests
             { "mail received row date", Palette.InkSoft, Parento.Game.mail.MailboxPanel.ReceivedRow, Fonts.Small },
             { "mail received row amount", Palette.Berry, Parento.Game.mail.MailboxPanel.ReceivedRow, Shrinks },
             { "mail badge", Palette.OnAccent, Palette.DeepPink, Shrinks },
+            { "link line", Palette.Ink, Palette.Card, Fonts.Body },
+            { "link address", Palette.Berry, Palette.Cream, Shrinks },
+            { "link copied", Palette.InkSoft, Palette.Card, Fonts.Small },
+            { "notice without notes", Palette.InkSoft, Palette.Cream, Fonts.Body },
+            { "settings account caption", Palette.InkSoft, HomeScreen.AccountFill, Fonts.Small },
+            { "web page text", Palette.Ink, Palette.Card, Fonts.Small },
+            { "web page title", Palette.OnAccent, Palette.DeepPink, Shrinks },
+            { "web page more below", Palette.Berry, Palette.Blush, Fonts.Small },
+            { "room owned count", Palette.InkSoft, Palette.Over(Palette.Bar, Color.Black), Fonts.Small },
+            { "delivery pause", Palette.TextOn(DeliveryScreen.PauseFill), DeliveryScreen.PauseFill, Shrinks },
         };
+        foreach (var (sort, _) in Parento.Game.burger.PlayScreen.Buttons)
+            data.Add("burger ingredient " + sort, Palette.Ink, Parento.Game.burger.PlayScreen.SourceFill(sort), Fonts.Body);
         foreach (PopupControl control in Enum.GetValues<PopupControl>())
         {
             var fill = PopupTemplates.ColourOf(control);

@@ -51,9 +51,10 @@ public sealed class BackgroundTests : IDisposable
         Game.Step(3);
     }
 
-    /// <summary>The tiles as "name:label", with ":hidden" when the button is hidden.</summary>
+    /// <summary>The tiles as "name:label", with ":hidden" when the button is hidden; "more" for the way to the shop.</summary>
     private string Tiles() => string.Join(" ", _backgrounds.BackgroundBoxPos!.Children.Select(t =>
     {
+        if (t.Name == "MoreInShop") return "more";
         var button = t.Find(BackgroundManager.PriceButtonName)!;
         return t.Name + ":" + button.Find("Text")!.GetComponent<Text>()!.Value + (button.ActiveSelf ? "" : ":hidden");
     }));
@@ -61,9 +62,10 @@ public sealed class BackgroundTests : IDisposable
     public static TheoryData<bool, string?, string[], string, string> Listings => new()
     {
         // "b_0" is owned even when the server lists nothing; with no saved choice its button is hidden.
-        { false, null, [], "", "b_0:적용:hidden" },
-        { false, null, ["b_1"], "", "b_0:적용:hidden b_1:적용" },
-        { false, null, ["b_1"], "b_1", "b_0:적용 b_1:적용:hidden" },
+        // The owned list ends in the tile that sends the player to the shop for more.
+        { false, null, [], "", "b_0:적용:hidden more" },
+        { false, null, ["b_1"], "", "b_0:적용:hidden b_1:적용 more" },
+        { false, null, ["b_1"], "b_1", "b_0:적용 b_1:적용:hidden more" },
         // The shop lists the rest with prices; "0" is shown as 100.
         { true, null, [], "", "b_0:적용:hidden b_1:리본 300개 b_2:리본 100개 b_3:리본 500개" },
         { true, null, ["b_3"], "b_3", "b_0:적용 b_1:리본 300개 b_2:리본 100개 b_3:적용:hidden" },
@@ -115,14 +117,14 @@ public sealed class BackgroundTests : IDisposable
 
         Assert.Equal(4, _screen.StageBackground.Sprite!.Texture.Width);
         Assert.Equal("b_1", _backgrounds.curBg);
-        Assert.Equal("b_0:적용 b_1:적용:hidden", Tiles());
+        Assert.Equal("b_0:적용 b_1:적용:hidden more", Tiles());
         Assert.Equal("", Preferences.GetString("background", ""));
         Assert.Same(home, Game.Data.homeBackground);
 
         // The built-in background is never downloaded.
         _screen.Click("Canvas/BackgroundPanel/Card/Box/Viewport/Content/b_0/bgPriceButton");
         Assert.Same(Game.Data.DefaultMainImg, _screen.StageBackground.Sprite!.Texture);
-        Assert.Equal("b_0:적용:hidden b_1:적용", Tiles());
+        Assert.Equal("b_0:적용:hidden b_1:적용 more", Tiles());
         Assert.Empty(Game.To(Item + "b_0.png"));
         Assert.Empty(Game.To(Item + "thumbs/b_0.png"));
     }
@@ -206,5 +208,72 @@ public sealed class BackgroundTests : IDisposable
         Assert.Equal((false, true), (_backgrounds.BuyBgPopup!.ActiveSelf, _container.ActiveSelf));
         _screen.Back.Press();
         Assert.False(_container.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(false, 3)]
+    [InlineData(true, 1)]
+    public void A_short_list_gets_a_card_that_fits_its_rows(bool isShop, int owned)
+    {
+        for (int i = 1; i < owned; i++) _owned.Add("b_" + i);
+        Build(isShop);
+        _screen.Open(_container);
+        var card = _container.Find("Card")!.RectTransform!;
+        int tiles = _backgrounds.BackgroundBoxPos!.ChildCount;
+        Assert.Equal(BackgroundManager.FittedHeight(tiles), card.SizeDelta.Y);
+        // One or two rows show whole: the box holds the grid without scrolling.
+        var box = _container.Find("Card/Box")!.RectTransform!.LocalRect;
+        Assert.True(_backgrounds.BackgroundBoxPos.RectTransform!.SizeDelta.Y <= box.Height + 0.5f, $"{tiles} tiles overflow the box");
+    }
+
+    private const string RecordSavePath = GameHarness.Unique + "api_setuserdata.php";
+
+    [Theory]
+    [InlineData("success", "b_1")]
+    [InlineData("fail", "")]
+    public void My_room_keeps_an_applied_background_at_once_and_a_refusal_puts_the_old_one_back(string state, string kept)
+    {
+        var roomContainer = _screen.Container("Room");
+        roomContainer.SetActive(true);
+        var room = RoomManager.Build(roomContainer);
+        room.SetMyRoom();
+        var home = Game.Data.homeBackground;
+        bool toldHome = false;
+        room.backgroundKept = () => toldHome = true;
+        Game.Net.On("POST", RecordSavePath, r =>
+        {
+            var server = Player.FromJson(r.Field("target")!);
+            if (state == "fail") server.bgName = "";
+            return ScriptedResponse.Text(JsonSerializer.Serialize(new { state, userdata = PlayerJson.Write(server), msg = "" }));
+        });
+        _owned.Add("b_1");
+        Preferences.SetString("background", "");
+        _container = _screen.Container("BackgroundPanel");
+        _backgrounds = BackgroundManager.Build(_container, isShop: false, stage: room.roomBG);
+        _backgrounds.keepApplied = room.KeepBackground;
+        Game.Step(3);
+        _screen.Open(_container);
+
+        _screen.Click("Canvas/BackgroundPanel/Card/Box/Viewport/Content/b_1/bgPriceButton");
+        Game.Step(5);
+
+        var save = Assert.Single(Game.To(RecordSavePath));
+        Assert.Equal("b_1", Player.FromJson(save.Field("target")!).bgName);
+        Assert.Equal(kept, Preferences.GetString("background", ""));
+        Assert.Equal(kept, Game.Data.playerData.bgName ?? "");
+        Assert.Equal(state == "success", toldHome);
+        if (state == "success")
+        {
+            Assert.Equal(4, Game.Data.homeBackground!.Width);
+            Assert.Same(Game.Data.homeBackground, room.roomBG!.Sprite!.Texture);
+        }
+        else
+        {
+            Assert.Same(home, Game.Data.homeBackground);
+            Assert.Same(home ?? Game.Data.DefaultMainImg, room.roomBG!.Sprite!.Texture);
+            Assert.Equal(RoomManager.BackgroundFailText, _screen.PopupText());
+            Assert.Equal("b_0:적용:hidden b_1:적용 more", Tiles());
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Parento.Engine;
 using Parento.Engine.Hosting;
 using Parento.Engine.Services;
+using Parento.Game.catalogue;
 using Parento.Game.core;
 using Parento.Game.core.requests;
 using Parento.Game.home;
@@ -62,6 +63,39 @@ public sealed class CharacterRoomScreenTests : IDisposable
         { "Ctrl+Z and Ctrl+Y", t => t.Chord(Key.Z, Key.LeftControl), t => t.Chord((Key)89, Key.LeftControl) },
         { "Ctrl+Z and Ctrl+Shift+Z", t => t.Chord(Key.Z, Key.RightControl), t => t.Chord(Key.Z, Key.LeftControl, Key.LeftShift) },
     };
+
+    [Fact]
+    public void The_room_shows_how_many_items_are_owned_of_the_catalogue_and_the_shop_does_not()
+    {
+        Open(CharacterRoomScreen.Name);
+        var owned = Game.Data.GetPossessionClothingIDList().Count;
+        var catalogue = SourceManager.ins!.ReturnTotalClothingCount();
+        Assert.True(owned > 0 && catalogue > owned);
+        Assert.Equal($"보유 아이템 : {owned} / {catalogue}개", Driver.ReadText("Canvas/ItemCount"));
+
+        Game.Engine.Runtime.Scenes.LoadImmediate(ShopScreen.Name);
+        Game.Engine.RunUntil(() => CharacterRoomManager.ins is { isInitialized: true, isShop: true }, 200);
+        Assert.Null(Game.Engine.Runtime.FindPath("Canvas/ItemCount"));
+    }
+
+    public static TheoryData<string, Action<CharacterRoomScreenTests>> WholeOutfitChanges => new()
+    {
+        { "undo", t => t.Driver.Click("Canvas/UndoButton") },
+        { "remove all", t => t.Driver.Click("Canvas/RemoveAllButton") },
+        { "reset", t => t.Driver.Click("Canvas/ResetButton") },
+    };
+
+    [Theory]
+    [MemberData(nameof(WholeOutfitChanges))]
+    public void The_item_name_goes_back_to_its_hint_when_the_whole_outfit_changes(string change, Action<CharacterRoomScreenTests> act)
+    {
+        Open(CharacterRoomScreen.Name);
+        Room.SetClothingItem(FrontHair2);
+        Room.SetNameText("옷" + FrontHair2);
+        act(this);
+        Game.Step();
+        Assert.True(DressingScreen.ItemNameHint == Driver.ReadText("Canvas/ItemName/Text"), change);
+    }
 
     [Theory]
     [MemberData(nameof(HistoryControls))]
@@ -164,6 +198,32 @@ public sealed class CharacterRoomScreenTests : IDisposable
     }
 
     [Fact]
+    public void One_tap_tries_the_shop_on_the_players_own_character_and_the_choice_is_remembered()
+    {
+        int[] bare = [Body, 100003, DefaultHair, 120000];
+        Open(ShopScreen.Name);
+        Assert.Equal(bare, Room.clothingIDList);
+        Room.SetClothingItem(Skirt);
+        Driver.Click("Canvas/TryOnButton");
+        Game.Engine.RunUntil(() => Room.GetIsClothingOnList(Top), 100);
+        // The player as saved, with what was being tried on over it.
+        Assert.Equal([.. Saved, Skirt], Room.clothingIDList);
+        Assert.Equal(1, Preferences.GetInt(CharacterRoomManager.TryOnMinePreference));
+
+        Open(ShopScreen.Name);
+        Assert.Equal(Saved, Room.clothingIDList);
+        // Reset goes back to the chosen start.
+        Room.SetClothingItem(Skirt);
+        Driver.Click("Canvas/ResetButton");
+        Game.Engine.RunUntil(() => !Room.GetIsClothingOnList(Skirt) && Room.GetIsClothingOnList(Top), 100);
+        Room.SetClothingItem(Skirt);
+        Driver.Click("Canvas/TryOnButton");
+        Game.Engine.RunUntil(() => !Room.GetIsClothingOnList(Top), 100);
+        Assert.Equal([.. bare, Skirt], Room.clothingIDList);
+        Assert.Equal(0, Preferences.GetInt(CharacterRoomManager.TryOnMinePreference));
+    }
+
+    [Fact]
     public void In_the_shop_a_front_hair_is_tried_on_and_off_with_its_back_hair()
     {
         Open(ShopScreen.Name);
@@ -218,5 +278,24 @@ public sealed class CharacterRoomScreenTests : IDisposable
         if (popup == POPUP.CommonNotice)
             Assert.Equal(CharacterRoomManager.SaveFailText, PopupManager.FirstActiveText(Game.Popups.currentPopups[0].Node)?.Value);
         Assert.Equal(storedBackground ?? "", Preferences.GetString(CharacterRoomManager.BackgroundPreference));
+    }
+
+    [Fact]
+    public void Only_the_first_saved_outfit_asks_Home_for_a_new_profile_picture()
+    {
+        Open(CharacterRoomScreen.Name);
+        var save = new RecordSave(RecordSnapshot.Of(Game.Data.playerData));
+        Game.Answer(save, SaveAnswer("success", Game.Data.playerData.Clone()));
+        var owed = new List<bool>();
+        for (int i = 0; i < 2; i++)
+        {
+            Game.Data.wantsProfilePicture = false;
+            Driver.Click("Canvas/SaveButton");
+            Game.Engine.RunUntil(() => Game.OpenPopups.Count > 0, 60);
+            owed.Add(Game.Data.wantsProfilePicture);
+            Game.Popups.DestroyLastTargetPopup(POPUP.SaveCharacter);
+            Game.Step(3);
+        }
+        Assert.Equal([true, false], owed);
     }
 }

@@ -57,7 +57,12 @@ public sealed class PresetTests : IDisposable
 
         Tap(2);
         Assert.True(_presets.presetPopupObj!.ActiveSelf);
-        _screen.Click(Panel + "PresetPopup/Card/ApplyButton");
+        // An empty preset has nothing to put on, so its dialog offers only the save; the rule still holds for it.
+        bool empty = preset.Length == 0;
+        Assert.Equal(!empty, Game.Engine.Driver.IsActive(Panel + "PresetPopup/Card/ApplyButton"));
+        Assert.Equal(empty ? PresetManager.EmptyQuestion : PresetManager.Question, Game.Engine.Driver.ReadText(Panel + "PresetPopup/Card/Question"));
+        if (empty) _presets.ApplyPreset();
+        else _screen.Click(Panel + "PresetPopup/Card/ApplyButton");
 
         Assert.Equal(worn, _screen.Room.clothingIDList);
         Assert.Equal(name, _screen.NameLabel.Value);

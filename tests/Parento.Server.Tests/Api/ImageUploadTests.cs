@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Http.Headers;
 using Parento.Server.Api;
+using Parento.Server.Economy;
 using Parento.Server.Tests.Support;
 
 namespace Parento.Server.Tests.Api;
@@ -46,13 +47,22 @@ public sealed class ImageUploadTests(SqliteFixture fixture) : IClassFixture<Sqli
         Assert.Equal("success", (await game.CoinSaveAsync("api_setcoindata.php", record, "리본", -50, "프로필 사진 변경")).State);
     }
 
+    /// <summary>A new account's free pictures (its first face and its first saved outfit's), spent.</summary>
+    private async Task SpendFreePicturesAsync(GameClient game)
+    {
+        for (int i = 0; i < SignUpService.FreePictures; i++)
+            using (var free = await UploadAsync(game.Uid, PngHeader(2, 2), game.Index + ".png"))
+                Assert.Equal(HttpStatusCode.OK, free.StatusCode);
+    }
+
     [Fact]
-    public async Task Each_picture_is_paid_for_before_it_is_stored()
+    public async Task After_the_free_pictures_of_a_new_account_each_picture_is_paid_for_before_it_is_stored()
     {
         var game = await GameClient.NewAccountAsync(fixture);
+        await SpendFreePicturesAsync(game);
         using (var unpaid = await UploadAsync(game.Uid, ProbeImage.Png, game.Index + ".png"))
             Assert.Equal(HttpStatusCode.Forbidden, unpaid.StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await fixture.Http.GetAsync(PictureUrl(game.Index))).StatusCode);
+        Assert.Equal(PngHeader(2, 2), await fixture.Http.GetByteArrayAsync(PictureUrl(game.Index)));
 
         await PayForPictureAsync(game);
         using (var paid = await UploadAsync(game.Uid, ProbeImage.Png, game.Index + ".png"))

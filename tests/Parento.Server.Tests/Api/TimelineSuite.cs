@@ -80,6 +80,9 @@ public abstract class TimelineSuite(ServerFixture fixture)
         { "Café", "cafe\u0301", true },
         { "가나다라", "다가", false },
         { "가나다라", "나", false },
+        // One character of two UTF-16 units has no pair to look up.
+        { "꽃🌸", "🌸", true },
+        { "가나다라", "🌸", false },
     };
 
     [ServerTheory]
@@ -91,6 +94,27 @@ public abstract class TimelineSuite(ServerFixture fixture)
         await RenameAsync(g, tag + stored);
         var players = Players(await g.GetTextAsync($"{U}getsearchedtimeline.php?service=kelvaro&target={Uri.EscapeDataString(typed)}"));
         Assert.Equal(found, players.Any(p => p.userIndexID == g.Index.ToString()));
+    }
+
+    [ServerFact]
+    public async Task The_gram_index_follows_each_change_of_a_nickname()
+    {
+        var g = await GameClient.NewAccountAsync(fixture);
+        var tag = Guid.NewGuid().ToString("N")[..6];
+        async Task<bool> FoundAsync(string typed) =>
+            Players(await g.GetTextAsync($"{U}getsearchedtimeline.php?service=kelvaro&target={Uri.EscapeDataString(typed)}")).Any(p => p.userIndexID == g.Index.ToString());
+        Task<List<string>> GramsAsync() => fixture.Db.ReadAsync(async s =>
+            (await s.Connection.QueryAsync<string>("SELECT gram FROM nickname_grams WHERE user_index = @i", new { i = g.Index })).Order(StringComparer.Ordinal).ToList());
+
+        await RenameAsync(g, tag + "딸기우유");
+        Assert.True(await FoundAsync(tag + "딸기우유"));
+        Assert.True(await FoundAsync("기우"));
+        await RenameAsync(g, tag + "초코초코");
+        Assert.False(await FoundAsync("기우"));
+        Assert.True(await FoundAsync(tag + "초코"));
+        // Exactly the pairs of the key now stored (a pair held twice is one row), none of the earlier name.
+        Assert.Equal(NicknameGrams.Of(tag + "초코초코").Order(StringComparer.Ordinal), await GramsAsync());
+        Assert.DoesNotContain(g.Index, await fixture.Db.ReadAsync(s => NicknameGrams.MembersAsync(s, "딸기")));
     }
 
     [ServerFact]

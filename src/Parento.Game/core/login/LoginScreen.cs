@@ -162,6 +162,23 @@ public static class LoginScreen
         return toggle;
     }
 
+    /// <summary>An apple: two lobes with a dip between them, a stem, a leaf leaning away and a bite on the right.</summary>
+    private static void AppleMark(Node badge, Color ink)
+    {
+        var apple = Ui.Centered(badge, "Apple", new Vector2(0, -4), new Vector2(36, 34));
+        Ui.Rounded(Ui.Centered(apple, "LeftLobe", new Vector2(-7, 1), new Vector2(22, 30)), ink, radius: 11, raycast: false);
+        Ui.Rounded(Ui.Centered(apple, "RightLobe", new Vector2(7, 1), new Vector2(22, 30)), ink, radius: 11, raycast: false);
+        Ui.Rounded(Ui.Centered(apple, "Bottom", new Vector2(0, -6), new Vector2(24, 20)), ink, radius: 10, raycast: false);
+        // The dip between the lobes and the bite are cut with the badge's own colour.
+        var cut = badge.GetComponent<Image>()!.Color;
+        Ui.Rounded(Ui.Centered(apple, "Dip", new Vector2(0, 17), new Vector2(8, 6)), cut, radius: 3, raycast: false);
+        Ui.Rounded(Ui.Centered(apple, "Bite", new Vector2(19, 3), new Vector2(14, 14)), cut, radius: 7, raycast: false);
+        Ui.Rounded(Ui.Centered(apple, "Stem", new Vector2(1, 20), new Vector2(3, 9)), ink, radius: 1, raycast: false);
+        var leaf = Ui.Centered(apple, "Leaf", new Vector2(8, 24), new Vector2(13, 7));
+        Ui.Rounded(leaf, ink, radius: 3, raycast: false);
+        leaf.LocalRotation = 30;
+    }
+
     private static Button ProviderButton(Node card, string name, string mark, string label, Vector2 position, Color fill, Color markColor, Color textColor, bool outline = false)
     {
         if (outline)
@@ -184,10 +201,7 @@ public static class LoginScreen
         {
             var badge = Ui.Centered(node, "Mark", new Vector2(-200, 0), new Vector2(64, 64));
             Ui.Rounded(badge, markColor, radius: 32, raycast: false);
-            var body = Ui.Centered(badge, "Apple", new Vector2(0, -3), new Vector2(30, 28));
-            Ui.Rounded(body, fill, radius: 13, raycast: false);
-            var leaf = Ui.Centered(badge, "Leaf", new Vector2(4, 16), new Vector2(9, 12));
-            Ui.Rounded(leaf, fill, radius: 4, raycast: false);
+            AppleMark(badge, fill);
         }
         var text = Ui.Rect(node, "Label", Anchor.Fill, pos: new(36, 0), size: new(-110, 0));
         Ui.Label(text, label, Fonts.Body - 2, textColor);

@@ -61,9 +61,10 @@ public static class RecordLoader
         yield return call;
         if (call.Failed) yield break;
         yield return LoadingUserIndexName(dm);
-        // The account exists now and this is its starting record.
+        // The account exists now and this is its starting record; its face follows on Home.
         dm.UseRecord(dm.playerData);
         dm.SaveData();
+        dm.wantsProfilePicture = true;
     }
 
     public static IEnumerator LoadingUserIndexName(DataManager dm)

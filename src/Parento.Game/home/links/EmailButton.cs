@@ -12,6 +12,10 @@ public sealed class EmailButton : Behaviour
     public string mailto = "";
     public string subject = "?subject=" + Subject;
     public string body = "";
+    public LinkSheet? sheet;
+
+    public const string OpenedLine = "메일 앱에서 문의 메일을 열었어요.\n열리지 않았다면 아래 주소로 보내 주세요.";
+    public const string FailedLine = "메일 앱을 열 수 없어요.\n아래 주소로 문의 메일을 보내 주세요.";
 
     protected override void Awake() => mailto = "mailto:" + ServerTool.Settings.SupportMail;
 
@@ -20,7 +24,9 @@ public sealed class EmailButton : Behaviour
         var device = Runtime.Device;
         body = "&body=" + Body(device.Model, device.OperatingSystem, ServerTool.GetCUID(), ServerTool.GetDeviceIdentifier(),
             DataManager.instance?.GetNickName() ?? "");
-        Application.OpenUrl(Address(ServerTool.Settings.SupportMail, body["&body=".Length..]));
+        var address = Address(ServerTool.Settings.SupportMail, body["&body=".Length..]);
+        if (sheet != null) sheet.Open("고객센터 메일", address, ServerTool.Settings.SupportMail, OpenedLine, FailedLine);
+        else Application.OpenUrl(address);
     }
 
     /// <summary>The report's body: the device, both ids, the nickname, then a line for the player's message.</summary>

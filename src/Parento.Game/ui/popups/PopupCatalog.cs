@@ -19,9 +19,14 @@ public enum PopupControl
     GoHome,
     /// <summary>Confirms the purchase question.</summary>
     Confirm,
+    /// <summary>Opens the popup's address outside the game.</summary>
+    OpenLink,
+    /// <summary>Copies the popup's address to the clipboard.</summary>
+    CopyLink,
 }
 
-public sealed record PopupButton(PopupControl Control, string Label);
+/// <summary>A control; <paramref name="Address"/> gives the address of the link controls.</summary>
+public sealed record PopupButton(PopupControl Control, string Label, Func<string>? Address = null);
 
 /// <summary>One kind's template: its fixed wording (replaceable by callers) and its controls.</summary>
 public sealed record PopupContent(POPUP Kind, string Title, string Message, IReadOnlyList<PopupButton> Buttons)
@@ -35,6 +40,7 @@ public static class PopupCatalog
 {
     private static PopupButton Close(string label = "확인") => new(PopupControl.Close, label);
     private static PopupButton Quit(string label = "종료") => new(PopupControl.Quit, label);
+    private static string TwitterAddress() => core.ServerTool.Settings.TwitterURL;
 
     private static readonly Dictionary<POPUP, PopupContent> Contents = new PopupContent[]
     {
@@ -54,7 +60,8 @@ public static class PopupCatalog
         new(POPUP.RibbonProductPurchaseNotice, "알림", "인터넷 연결 상태를 확인해주세요.", [Close()]),
         new(POPUP.CommonNotice, "알림", "알림", [Close()]),
         new(POPUP.AdWaiting, "광고", "광고를 불러오는 중입니다.\n잠시만 기다려주세요.", []),
-        new(POPUP.TwitterNotice, "공식 트위터", "파렌토 공식 트위터에서\n새 소식과 이벤트를 확인해보세요!", [Close()]),
+        new(POPUP.TwitterNotice, "공식 트위터", "파렌토 공식 트위터에서\n새 소식과 이벤트를 확인해보세요!",
+            [new(PopupControl.OpenLink, "트위터 열기", TwitterAddress), new(PopupControl.CopyLink, "주소 복사", TwitterAddress), Close("닫기")]),
         new(POPUP.Networking, "", "잠시만 기다려주세요...", []),
         new(POPUP.Blackuser, "이용 제한", "이용이 제한된 계정입니다.\n고객센터에 문의 해주시기 바랍니다.", [Quit()]),
         new(POPUP.BlackUserCommunity, "이용 제한", "커뮤니티 이용이 제한된 계정입니다.", [Close()]),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Parento.Engine;
+using Parento.Engine.Fonts;
 using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.core.version;
@@ -32,6 +33,8 @@ public static class PopupTemplates
         PopupControl.Store => "UpdateButton",
         PopupControl.PassUpdate => "PassButton",
         PopupControl.GoHome => "HomeButton",
+        PopupControl.OpenLink => "OpenButton",
+        PopupControl.CopyLink => "CopyButton",
         _ => "ConfirmButton",
     };
 
@@ -69,19 +72,49 @@ public static class PopupTemplates
             Ui.Label(title, content.Title, Fonts.Title, HeaderText);
         }
 
+        // A popup about a link shows the address itself, so it can be copied when nothing opens it.
+        if (content.Buttons.FirstOrDefault(b => b.Address is not null)?.Address is { } address)
+        {
+            message.RectTransform!.AnchoredPosition = new Vector2(0, 85);
+            message.RectTransform.SizeDelta = new Vector2(520, 130);
+            var box = Ui.Centered(card, "Address", new Vector2(0, -12), new Vector2(520, 64));
+            Ui.Rounded(box, Palette.Cream, radius: 24, raycast: false);
+            Ui.PlayerLabel(Ui.Stretch(box, "Text", left: 20, right: 20), address(), Fonts.Body, Palette.Berry, TextAnchor.MiddleCenter);
+        }
+
         int count = content.Buttons.Count;
-        float width = count > 1 ? 240 : 280;
+        float width = count > 2 ? 170 : count > 1 ? 240 : 280;
+        float step = count > 2 ? 184f : 270f;
         for (int i = 0; i < count; i++)
         {
             var b = content.Buttons[i];
-            float x = count > 1 ? (i - (count - 1) / 2f) * 270f : 0f;
+            float x = count > 1 ? (i - (count - 1) / 2f) * step : 0f;
             // Beside 구매, cancelling must not look like a second way to buy.
             var fill = kind == POPUP.PurchaseQuestion && b.Control == PopupControl.Close ? Palette.Lavender : ColourOf(b.Control);
             var button = Ui.PillButton(card, ButtonName(b.Control), b.Label, new Vector2(x, -CardSize.Y / 2f + 80), new Vector2(width, 88), fill,
                 sound: SoundOf(b.Control));
             Attach(button.Node, b.Control, popup, confirm);
+            if (b.Address is { } link) AttachLink(button, b.Control, link, messageText);
         }
         return root;
+    }
+
+    public const string CannotOpenText = "브라우저를 열 수 없어요.\n아래 주소를 복사해 주세요.";
+    public const string CopiedText = "주소를 복사했어요.";
+
+    private static void AttachLink(Button button, PopupControl control, Func<string> address, Text message)
+    {
+        if (control == PopupControl.OpenLink)
+            button.OnClick.AddListener(() =>
+            {
+                if (!Application.OpenUrl(address())) message.Value = CannotOpenText;
+            });
+        else if (control == PopupControl.CopyLink)
+            button.OnClick.AddListener(() =>
+            {
+                Application.Clipboard = address();
+                message.Value = CopiedText;
+            });
     }
 
     /// <summary>Controls that close or leave sound like going back.</summary>
@@ -90,7 +123,7 @@ public static class PopupTemplates
     public static Color ColourOf(PopupControl control) => control switch
     {
         PopupControl.Retry or PopupControl.GoHome => Palette.Mint,
-        PopupControl.Store => Palette.Sky,
+        PopupControl.Store or PopupControl.OpenLink or PopupControl.CopyLink => Palette.Sky,
         PopupControl.Quit or PopupControl.PassUpdate => Palette.Lavender,
         _ => Palette.DeepPink,
     };
