@@ -24,6 +24,10 @@ internal sealed unsafe class GlyphAtlas : IDisposable
     private readonly int _pageSize;
     private readonly List<Texture2D> _pages = [];
     private readonly List<bool> _stale = [];
+    // Each page's levels on the CPU, so new glyphs remake only their own texels' mipmaps; null where the driver makes them.
+    private readonly List<MipPyramid?> _levels = [];
+    private readonly MipPyramid.RegionHandler _upload;
+    private Texture2D _uploading;
     // Glyph index + 1 per BMP code point (0: not asked for yet); other planes in a dictionary.
     private readonly int[] _bmp = new int[0x10000];
     private readonly Dictionary<int, int> _astral = [];
@@ -39,6 +43,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         if (fonts.FileData == null) throw new InvalidOperationException("The font is not loaded.");
         _fonts = fonts;
         _pageSize = pageSize;
+        _upload = UploadLevel;
         _fontData = GCHandle.Alloc(fonts.FileData, GCHandleType.Pinned);
         try
         {
@@ -218,6 +223,7 @@ internal sealed unsafe class GlyphAtlas : IDisposable
                 _cell[((y + Padding) * cw + x + Padding) * 2 + 1] = src[y * g.Image.Width + x];
         fixed (byte* p = _cell)
             Raylib.UpdateTextureRec(_pages[page], new Rectangle(_x, _y, cw, ch), p);
+        _levels[page]?.Write(_x, _y, cw, ch, _cell.AsSpan(0, bytes));
 
         _source[index] = new Rectangle(_x, _y, w + 2 * Padding, h + 2 * Padding);
         _offset[index] = new Vector2(g.OffsetX - Padding, g.OffsetY - Padding);
@@ -230,18 +236,43 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         MipmapsStale = true;
     }
 
+    private const ushort Blank = 0x00FF; // white, clear (gray byte first)
+
     private void NewPage()
     {
-        var px = new byte[_pageSize * _pageSize * 2];
-        MemoryMarshal.Cast<byte, ushort>(px.AsSpan()).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        ushort blank = BitConverter.IsLittleEndian ? Blank : (ushort)0xFF00;
         Texture2D tex;
-        fixed (byte* p = px)
+        MipPyramid? levels = null;
+        if (GlTexels.Available)
         {
-            var img = new Image { Data = p, Width = _pageSize, Height = _pageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            tex = Raylib.LoadTextureFromImage(img);
+            // The whole chain goes up once; later glyphs rewrite only their part of each level.
+            levels = new MipPyramid(_pageSize, _pageSize, blank);
+            long total = 0;
+            for (int i = 0; i < levels.LevelCount; i++) total += levels.Level(i).Length;
+            var chain = new byte[total];
+            for (int i = 0, at = 0; i < levels.LevelCount; at += levels.Level(i).Length, i++) levels.Level(i).CopyTo(chain.AsSpan(at));
+            fixed (byte* p = chain)
+                tex = new Texture2D
+                {
+                    Id = Rlgl.LoadTexture(p, _pageSize, _pageSize, PixelFormat.UncompressedGrayAlpha, levels.LevelCount),
+                    Width = _pageSize, Height = _pageSize, Mipmaps = levels.LevelCount, Format = PixelFormat.UncompressedGrayAlpha,
+                };
+        }
+        else
+        {
+            var px = new byte[_pageSize * _pageSize * 2];
+            MemoryMarshal.Cast<byte, ushort>(px.AsSpan()).Fill(blank);
+            fixed (byte* p = px)
+            {
+                var img = new Image { Data = p, Width = _pageSize, Height = _pageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
         }
         if (tex.Id == 0) throw new InvalidOperationException("A glyph page texture could not be made.");
+        // Mipmaps keep small text (the page drawn far below its size) crisp instead of aliased.
+        if (levels != null) Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         _pages.Add(tex);
+        _levels.Add(levels);
         _stale.Add(true);
         _x = _y = _shelf = 0;
     }
@@ -254,13 +285,26 @@ internal sealed unsafe class GlyphAtlas : IDisposable
         {
             if (!_stale[i]) continue;
             var tex = _pages[i];
-            // Mipmaps keep small text (the page drawn far below its size) crisp instead of aliased.
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            _pages[i] = tex;
+            if (_levels[i] is { } levels && GlTexels.Available)
+            {
+                _uploading = tex;
+                levels.Refresh(_upload);
+            }
+            else
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+                _pages[i] = tex;
+            }
             _stale[i] = false;
         }
         MipmapsStale = false;
+    }
+
+    // Level 0 went up with each glyph (it must be whole even if Raylib draws before a refresh).
+    private void UploadLevel(int level, int x, int y, int w, int h, ReadOnlySpan<byte> texels)
+    {
+        if (level > 0) GlTexels.Write(_uploading.Id, level, x, y, w, h, PixelFormat.UncompressedGrayAlpha, texels);
     }
 
     /// <summary>Frees the pages (only while the window is open) and the pinned font data.</summary>

@@ -80,6 +80,7 @@ public class ContrastTests
             { "gacha recycling door", Palette.TextOn(Palette.Butter), Palette.Butter, Shrinks },
             { "gacha new-item mark", Palette.OnAccent, Palette.DeepPink, Shrinks },
             { "gacha result name", Palette.Ink, Palette.Cream, Fonts.Small },
+            { "background panel way to the shop", Palette.InkSoft, Palette.Cream, Fonts.Small },
             { "capsule show hint on its tray", Palette.Ink, Parento.Game.gacha.GachaScreen.TrayFill, Fonts.Small },
             { "background apply button", Palette.TextOn(BackgroundManager.ApplyFill), BackgroundManager.ApplyFill, Shrinks },
             { "background price button", Palette.TextOn(BackgroundManager.PriceFill), BackgroundManager.PriceFill, Shrinks },
