@@ -187,14 +187,19 @@ public static class ServerLoad
 
             var label = (servers == 1 ? backend : $"{backend} x{servers}") + (layout is null ? "" : " processes");
             // What each side's CPU seconds count: with the servers in this process, the load as well.
-            Func<TimeSpan> serverCpu = layout is null ? SelfCpu : () => hosts.OfType<BenchServerProcess>().Aggregate(TimeSpan.Zero, (t, h) => t + h.Cpu);
+            Func<Task<Usage>> serverUsage = layout is null ? SelfUsage : async () =>
+            {
+                var total = default(Usage);
+                foreach (var child in hosts.OfType<BenchServerProcess>()) total += await child.UsageAsync();
+                return total;
+            };
             var scopes = (Server: layout is null ? "bench process: server and load" : "server process",
                 Raw: raw is not null ? "raw process: transaction and its loop" : "bench process: transaction and load");
             Task<Run> Served(List<BenchPlayer> some, double t, Func<BenchPlayer, HttpClient> http) =>
-                MeasureAsync(some, t, (p, n) => p.SaveOverHttpAsync(http(p), n), serverCpu);
+                MeasureAsync(some, t, (p, n) => p.SaveOverHttpAsync(http(p), n), serverUsage);
             async Task<Run> Raw(List<BenchPlayer> some, double t)
             {
-                if (raw is null) return await MeasureAsync(some, t, (p, n) => p.SaveOnDatabaseAsync(db, n), SelfCpu);
+                if (raw is null) return await MeasureAsync(some, t, (p, n) => p.SaveOnDatabaseAsync(db, n), SelfUsage);
                 // The raw process wrote the records: the players take them back before they save over HTTP again.
                 var run = await raw.MeasureAsync(some.Select(p => p.Uid), t);
                 await Task.WhenAll(some.Select(p => p.ReloadAsync(HttpOf(p))));
@@ -297,15 +302,23 @@ public static class ServerLoad
     private sealed record Turns(double Median, double[] Ratios, int Errors);
 
     /// <param name="CpuSeconds">CPU time of the process that did the work, over the phase.</param>
-    internal sealed record Run(long Count, int Errors, double Throughput, double P50, double P99, double CpuSeconds)
+    /// <param name="AllocatedBytes">What that process allocated over the phase.</param>
+    internal sealed record Run(long Count, int Errors, double Throughput, double P50, double P99, double CpuSeconds, long AllocatedBytes)
     {
         public long Taken => Count - Errors;
     }
 
-    private static TimeSpan SelfCpu()
+    /// <summary>A process's CPU time and allocated bytes so far.</summary>
+    internal readonly record struct Usage(TimeSpan Cpu, long Allocated)
+    {
+        public static Usage operator +(Usage a, Usage b) => new(a.Cpu + b.Cpu, a.Allocated + b.Allocated);
+        public static Usage operator -(Usage a, Usage b) => new(a.Cpu - b.Cpu, a.Allocated - b.Allocated);
+    }
+
+    internal static Task<Usage> SelfUsage()
     {
         using var self = Process.GetCurrentProcess();
-        return self.TotalProcessorTime;
+        return Task.FromResult(new Usage(self.TotalProcessorTime, GC.GetTotalAllocatedBytes(precise: true)));
     }
 
     /// <summary>CPU seconds per thousand saves taken, of each side over the same runs, and their ratio.</summary>
@@ -316,11 +329,14 @@ public static class ServerLoad
         line["server_cpu_s_per_1000"] = Math.Round(s, 3);
         line["raw_cpu_s_per_1000"] = Math.Round(r, 3);
         line["server_cpu_over_raw"] = Math.Round(s / r, 3);
+        double KbPerSave(IReadOnlyCollection<Run> runs) => runs.Sum(r => (double)r.AllocatedBytes) / 1024 / Math.Max(1, runs.Sum(r => r.Taken));
+        line["server_kb_allocated_per_save"] = Math.Round(KbPerSave(server), 1);
+        line["raw_kb_allocated_per_save"] = Math.Round(KbPerSave(raw), 1);
     }
 
-    internal static async Task<Run> MeasureAsync(List<BenchPlayer> players, double seconds, Func<BenchPlayer, long, Task<bool>> save, Func<TimeSpan> cpu)
+    internal static async Task<Run> MeasureAsync(List<BenchPlayer> players, double seconds, Func<BenchPlayer, long, Task<bool>> save, Func<Task<Usage>> usage)
     {
-        var cpuBefore = cpu();
+        var before = await usage();
         var until = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         var latencies = new List<double>[players.Count];
         var errors = new int[players.Count];
@@ -336,11 +352,11 @@ public static class ServerLoad
             }
         })));
         var elapsed = Stopwatch.GetElapsedTime(started).TotalSeconds;
-        var cpuSeconds = (cpu() - cpuBefore).TotalSeconds;
+        var used = await usage() - before;
         var all = latencies.SelectMany(l => l).Order().ToArray();
         double Percentile(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
         // Throughput counts the saves that were taken; the latencies are of every answer.
-        return new Run(all.Length, errors.Sum(), (all.Length - errors.Sum()) / elapsed, Percentile(0.50), Percentile(0.99), cpuSeconds);
+        return new Run(all.Length, errors.Sum(), (all.Length - errors.Sum()) / elapsed, Percentile(0.50), Percentile(0.99), used.Cpu.TotalSeconds, used.Allocated);
     }
 
     private static void Print(string backend, int servers, string mode, int clients, double seconds, Run run, string cpuScope)
@@ -350,7 +366,8 @@ public static class ServerLoad
             ["bench"] = "server-load", ["backend"] = backend, ["servers"] = servers, ["figure"] = mode, ["clients"] = clients, ["seconds"] = seconds,
             ["saves"] = run.Count, ["errors"] = run.Errors, ["throughput_per_s"] = Math.Round(run.Throughput, 1),
             ["p50_ms"] = Math.Round(run.P50, 3), ["p99_ms"] = Math.Round(run.P99, 3),
-            ["cpu_s_per_1000_saves"] = Math.Round(run.CpuSeconds * 1000 / Math.Max(1, run.Taken), 3), ["cpu_scope"] = cpuScope,
+            ["cpu_s_per_1000_saves"] = Math.Round(run.CpuSeconds * 1000 / Math.Max(1, run.Taken), 3),
+            ["kb_allocated_per_save"] = Math.Round(run.AllocatedBytes / 1024.0 / Math.Max(1, run.Taken), 1), ["cpu_scope"] = cpuScope,
         };
         if (!BenchPlayer.Refusals.IsEmpty)
         {

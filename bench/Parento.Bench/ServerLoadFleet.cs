@@ -73,14 +73,16 @@ public sealed class BenchServerProcess : IAsyncDisposable
 
     public string BaseUrl { get; }
 
-    /// <summary>The process's CPU time so far.</summary>
-    public TimeSpan Cpu
+    private readonly System.Threading.Channels.Channel<long> _allocated = System.Threading.Channels.Channel.CreateUnbounded<long>();
+
+    /// <summary>The process's CPU time and allocated bytes so far (the child answers a "probe" line with the latter).</summary>
+    internal async Task<ServerLoad.Usage> UsageAsync()
     {
-        get
-        {
-            _process.Refresh();
-            return _process.TotalProcessorTime;
-        }
+        await _process.StandardInput.WriteLineAsync("probe");
+        await _process.StandardInput.FlushAsync();
+        var allocated = await _allocated.Reader.ReadAsync();
+        _process.Refresh();
+        return new ServerLoad.Usage(_process.TotalProcessorTime, allocated);
     }
 
     private BenchServerProcess(Process process, string baseUrl) => (_process, BaseUrl) = (process, baseUrl);
@@ -89,11 +91,15 @@ public sealed class BenchServerProcess : IAsyncDisposable
     {
         var baseUrl = $"http://127.0.0.1:{FreePort()}";
         var process = StartPinned(cores, postgres, ["--serve", baseUrl, dataDir]);
-        process.OutputDataReceived += (_, _) => { };
-        process.BeginOutputReadLine();
 #pragma warning disable CA2000 // returned to the caller, or disposed below when it does not start
         var server = new BenchServerProcess(process, baseUrl);
 #pragma warning restore CA2000
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line && line.StartsWith("allocated ", StringComparison.Ordinal))
+                server._allocated.Writer.TryWrite(long.Parse(line["allocated ".Length..], CultureInfo.InvariantCulture));
+        };
+        process.BeginOutputReadLine();
         using var probe = new HttpClient { BaseAddress = new Uri(baseUrl), Timeout = TimeSpan.FromSeconds(2) };
         var until = Stopwatch.GetTimestamp() + 60 * Stopwatch.Frequency;
         while (true)
@@ -136,7 +142,8 @@ public sealed class BenchServerProcess : IAsyncDisposable
         return process;
     }
 
-    /// <summary>The child's side: the bench server on its URL until its input closes.</summary>
+    /// <summary>The child's side: the bench server on its URL until its input closes; a "probe" line is answered with
+    /// the bytes it has allocated.</summary>
     public static async Task<int> ServeAsync(string baseUrl, string dataDir, ICatalogue catalogue)
     {
         await using var host = await ParentoServerHost.StartAsync(new ServerOptions
@@ -148,7 +155,10 @@ public sealed class BenchServerProcess : IAsyncDisposable
             PasswordIterations = 1000,
             Quiet = true,
         });
-        await Console.In.ReadToEndAsync();
+        while (await Console.In.ReadLineAsync() is { } line)
+        {
+            if (line == "probe") Console.WriteLine("allocated " + GC.GetTotalAllocatedBytes(precise: true).ToString(CultureInfo.InvariantCulture));
+        }
         return 0;
     }
 

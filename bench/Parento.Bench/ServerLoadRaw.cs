@@ -33,7 +33,6 @@ public sealed class RawProcess : IAsyncDisposable
     public static async Task<int> ServeAsync(string dataDir)
     {
         await using var db = Database.Create(dataDir, Environment.GetEnvironmentVariable("PARENTO_BENCH_SERVE_POSTGRES"));
-        using var self = Process.GetCurrentProcess();
         while (await Console.In.ReadLineAsync() is { } line)
         {
             var parts = line.Split(' ', 2);
@@ -42,11 +41,7 @@ public sealed class RawProcess : IAsyncDisposable
             // The server wrote the records since the last phase: each player starts from its stored one.
             var players = new List<ServerLoad.BenchPlayer>();
             for (int i = 0; i < uids.Length; i++) players.Add(await ServerLoad.BenchPlayer.OfStoredAsync(db, i, uids[i]));
-            var run = await ServerLoad.MeasureAsync(players, seconds, (p, n) => p.SaveOnDatabaseAsync(db, n), () =>
-            {
-                self.Refresh();
-                return self.TotalProcessorTime;
-            });
+            var run = await ServerLoad.MeasureAsync(players, seconds, (p, n) => p.SaveOnDatabaseAsync(db, n), ServerLoad.SelfUsage);
             Console.WriteLine(JsonSerializer.Serialize(run));
         }
         return 0;

@@ -67,7 +67,7 @@ public static class PlayerJson
                 case "followOpen": p.followOpen = JsonRead.Text(v, path); break;
                 case "bgName": p.bgName = JsonRead.Text(v, path); break;
                 case "clothingInventory": p.clothingInventory = ReadInventory(v, path); break;
-                case "currentClothingIDList": p.currentClothingIDList = JsonRead.List(v, path, JsonRead.Int); break;
+                case "currentClothingIDList": p.currentClothingIDList = JsonRead.IntList(v, path); break;
                 case "followingUser": p.followingUser = JsonRead.List(v, path, JsonRead.NonNullText); break;
                 case "davaDuzor": p.davaDuzor = ReadProgress<DavaDuzor>(v, path); break;
                 case "zodAvuZir": p.zodAvuZir = ReadProgress<ZodAvuZir>(v, path); break;
@@ -108,7 +108,7 @@ public static class PlayerJson
         w.StartObject();
         foreach (var (id, count) in map)
         {
-            w.Name(id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            w.Name(id);
             w.Number(count);
         }
         w.EndObject();
@@ -173,7 +173,7 @@ public static class PlayerJson
         foreach (var m in e.EnumerateObject())
         {
             int id = JsonRead.DecimalKey(m.Name, path);
-            map[id] = JsonRead.Int(m.Value, path + "." + m.Name);
+            map[id] = JsonRead.Int(m, path);
         }
         return map;
     }
@@ -187,7 +187,7 @@ public static class PlayerJson
         {
             if (!TryParseGrade(m.Name, out var grade))
                 throw new RecordFormatException($"{path}: \"{m.Name}\" is not a coin grade");
-            map[grade] = JsonRead.Int(m.Value, path + "." + m.Name);
+            map[grade] = JsonRead.Int(m, path);
         }
         return map;
     }
@@ -199,8 +199,8 @@ public static class PlayerJson
         var g = new T();
         foreach (var m in e.EnumerateObject())
         {
-            if (m.Name == "highScore") g.highScore = JsonRead.Int(m.Value, path + ".highScore");
-            else if (m.Name == "level") g.level = JsonRead.Int(m.Value, path + ".level");
+            if (m.Name == "highScore") g.highScore = JsonRead.Int(m, path);
+            else if (m.Name == "level") g.level = JsonRead.Int(m, path);
         }
         return g;
     }
@@ -212,7 +212,7 @@ public static class PlayerJson
         foreach (var m in e.EnumerateObject())
         {
             if (m.Name == "presetName") preset.presetName = JsonRead.Text(m.Value, path + ".presetName");
-            else if (m.Name == "clothingIDList") preset.clothingIDList = JsonRead.List(m.Value, path + ".clothingIDList", JsonRead.Int);
+            else if (m.Name == "clothingIDList") preset.clothingIDList = JsonRead.IntList(m.Value, path + ".clothingIDList");
         }
         return preset;
     }

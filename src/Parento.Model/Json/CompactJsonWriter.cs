@@ -9,7 +9,8 @@ namespace Parento.Model.Json;
 /// </summary>
 internal sealed class CompactJsonWriter
 {
-    private readonly StringBuilder _sb = new();
+    // A record is about a kilobyte: one chunk holds most of them.
+    private readonly StringBuilder _sb = new(1024);
     private bool _needComma;
 
     public void StartObject() { Separate(); _sb.Append('{'); _needComma = false; }
@@ -36,7 +37,20 @@ internal sealed class CompactJsonWriter
         _needComma = true;
     }
 
-    public void Number(int value) => Raw(value.ToString(CultureInfo.InvariantCulture));
+    public void Number(int value)
+    {
+        Separate();
+        _sb.Append(CultureInfo.InvariantCulture, $"{value}");
+        _needComma = true;
+    }
+
+    /// <summary>A member name that is a number ("110001"), written without a string of its own.</summary>
+    public void Name(int name)
+    {
+        Separate();
+        _sb.Append(CultureInfo.InvariantCulture, $"\"{name}\":");
+        _needComma = false;
+    }
 
     public void Number(float value)
     {

@@ -96,6 +96,26 @@ internal static class JsonRead
         return list;
     }
 
+    /// <summary><see cref="List"/> of <see cref="Int"/>, with the same errors; an element's path is written only for an error.</summary>
+    public static List<int>? IntList(JsonElement e, string path)
+    {
+        if (e.ValueKind == JsonValueKind.Null) return null;
+        if (e.ValueKind != JsonValueKind.Array) throw Mismatch(path, "an array", e);
+        var list = new List<int>(e.GetArrayLength());
+        int i = 0;
+        foreach (var el in e.EnumerateArray())
+        {
+            if (el.ValueKind == JsonValueKind.Number && el.TryGetInt32(out int v)) list.Add(v);
+            else throw Mismatch($"{path}[{i}]", el.ValueKind == JsonValueKind.Null ? "a value" : "a 32-bit integer", el);
+            i++;
+        }
+        return list;
+    }
+
+    /// <summary><see cref="Int"/> of a member's value; its path is written only for an error.</summary>
+    public static int Int(JsonProperty m, string parentPath) =>
+        m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int v) ? v : Int(m.Value, parentPath + "." + m.Name);
+
     public static string NonNullText(JsonElement e, string path) =>
         Text(e, path) ?? throw Mismatch(path, "a string", e);
 

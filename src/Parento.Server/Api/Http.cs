@@ -18,6 +18,19 @@ public static class Http
 
     public static IResult Json(string json) => Results.Text(json, "application/json; charset=utf-8");
 
+    /// <summary>JSON already written as UTF-8, sent as it is.</summary>
+    public static IResult Json(byte[] utf8) => new Utf8Body(utf8, "application/json; charset=utf-8");
+
+    private sealed class Utf8Body(byte[] body, string contentType) : IResult
+    {
+        public Task ExecuteAsync(HttpContext httpContext)
+        {
+            httpContext.Response.ContentType = contentType;
+            httpContext.Response.ContentLength = body.Length;
+            return httpContext.Response.Body.WriteAsync(body).AsTask();
+        }
+    }
+
     /// <summary>Writes a JSON value compactly, Korean as itself.</summary>
     public static string JsonText(Action<Utf8JsonWriter> write)
     {
@@ -62,32 +75,41 @@ public static class Http
         }
         else
         {
-            byte[]? body;
-            try { body = await ReadBodyAsync(request.Body); }
+            ArraySegment<byte> body;
+            try
+            {
+                if (await ReadBodyAsync(request.Body, request.ContentLength) is not { } whole) return null;
+                body = whole;
+            }
             catch (Exception e) when (e is IOException or BadHttpRequestException) { return null; }
-            if (body is null) return null;
             // Read as a StreamReader reads UTF-8: a byte-order mark chooses the encoding and is dropped.
             var plain = !StartsWithByteOrderMark(body);
-            canonical = plain ? Encoding.UTF8.GetString(body) : ReadMarked(body);
-            try { fields = ParseUrlEncoded(canonical); }
-            catch (InvalidDataException) { return null; }
-            // The raw bytes are the text's own UTF-8 when they are valid and carry no mark: hashed as they came.
+            // The raw bytes are the text's own UTF-8 when they are valid and carry no mark: split from a pooled
+            // copy of their characters and hashed as they came, with no string of the whole body.
             if (plain && System.Text.Unicode.Utf8.IsValid(body))
             {
+                var chars = System.Buffers.ArrayPool<char>.Shared.Rent(Math.Max(1, body.Count));
+                try { fields = ParseUrlEncoded(chars.AsSpan(0, Encoding.UTF8.GetChars(body, chars))); }
+                catch (InvalidDataException) { return null; }
+                finally { System.Buffers.ArrayPool<char>.Shared.Return(chars); }
                 using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
                 hash.AppendData(Encoding.UTF8.GetBytes(request.Path.Value + "\n"));
                 hash.AppendData(body);
                 return new PostedForm(fields, Convert.ToHexStringLower(hash.GetHashAndReset()));
             }
+            canonical = plain ? Encoding.UTF8.GetString(body) : ReadMarked(body.ToArray());
+            try { fields = ParseUrlEncoded(canonical); }
+            catch (InvalidDataException) { return null; }
         }
         var digest = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(request.Path.Value + "\n" + canonical)));
         return new PostedForm(fields, digest);
     }
 
-    /// <summary>The whole body, or null when it is longer than <see cref="FormBodyLimit"/> bytes.</summary>
-    private static async Task<byte[]?> ReadBodyAsync(Stream body)
+    /// <summary>The whole body, or null when it is longer than <see cref="FormBodyLimit"/> bytes. A declared length sizes
+    /// the buffer (up to 64 KiB, so that a claim alone does not take more), with room for the read that finds the end.</summary>
+    private static async Task<ArraySegment<byte>?> ReadBodyAsync(Stream body, long? declared)
     {
-        var buffer = new byte[8192];
+        var buffer = new byte[declared is long n and >= 0 ? Math.Min(n, 64 * 1024) + 1 : 8192];
         int used = 0, read;
         while (true)
         {
@@ -96,7 +118,7 @@ public static class Http
             used += read;
             if (used > FormBodyLimit) return null;
         }
-        return buffer[..used];
+        return new ArraySegment<byte>(buffer, 0, used);
     }
 
     private static string ReadMarked(byte[] body)
@@ -113,10 +135,13 @@ public static class Http
     /// game's forms ("name=value" pairs, each name once) are split here directly; anything else goes to the reader.
     /// </summary>
     /// <exception cref="InvalidDataException">The reader's limits are exceeded.</exception>
-    public static Dictionary<string, string> ParseUrlEncoded(string text)
+    public static Dictionary<string, string> ParseUrlEncoded(string text) => ParseUrlEncoded(text.AsSpan());
+
+    /// <inheritdoc cref="ParseUrlEncoded(string)"/>
+    public static Dictionary<string, string> ParseUrlEncoded(ReadOnlySpan<char> text)
     {
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
-        var rest = text.AsSpan();
+        var rest = text;
         while (rest.Length > 0 && fields.Count < FormReader.DefaultValueCountLimit)
         {
             var end = rest.IndexOf('&');
@@ -175,8 +200,9 @@ public static class Http
 
     private static int HexValue(char c) => c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10;
 
-    private static Dictionary<string, string> ReadWithFormReader(string text)
+    private static Dictionary<string, string> ReadWithFormReader(ReadOnlySpan<char> span)
     {
+        var text = span.ToString();
         var fields = new Dictionary<string, string>(StringComparer.Ordinal);
         using var form = new FormReader(text);
         foreach (var (key, value) in form.ReadForm())

@@ -34,10 +34,10 @@ public static class RecordApi
         {
             return kind == SaveKind.Upload
                 ? Http.Word(SaveService.UploadFailure)
-                : Http.Json(SaveService.StateAnswer(SaveService.Failure(kind), null, "request too large or malformed").Body);
+                : Http.Json(SaveService.StateAnswer(SaveService.Failure(kind), null, "request too large or malformed").Utf8);
         }
         var answer = await saves.SaveAsync(kind, SaveForm.From(form.Fields), form.Digest);
-        return answer.IsJson ? Http.Json(answer.Body) : Http.Word(answer.Body);
+        return answer.IsJson ? Http.Json(answer.Utf8) : Http.Word(answer.Body);
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Data.Common;
 using System.Text;
 using System.Text.Json;
@@ -6,8 +7,18 @@ using Parento.Server.Storage;
 
 namespace Parento.Server.Economy;
 
-/// <summary>The answer to a save: the body text and whether it is JSON.</summary>
-public sealed record SaveAnswer(string Body, bool IsJson);
+/// <summary>The answer to a save: the body as UTF-8 and whether it is JSON.</summary>
+public sealed class SaveAnswer(byte[] utf8, bool isJson)
+{
+    public SaveAnswer(string word) : this(Encoding.UTF8.GetBytes(word), false)
+    {
+    }
+
+    /// <summary>The body as it is sent: a state object is written as UTF-8 once and never held as a string.</summary>
+    public byte[] Utf8 { get; } = utf8;
+    public bool IsJson { get; } = isJson;
+    public string Body => Encoding.UTF8.GetString(Utf8);
+}
 
 /// <summary>
 /// The rule of a save: everything that needs no stored row is checked first, then one transaction in the user's
@@ -85,7 +96,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         {
             // Applied already, and nothing but the wallet changes a record between saves: the same answer,
             // with the balance as it is now, so that a retry never shows a grant taken back, nor a new draw.
-            if (kind == SaveKind.Upload) return new SaveAnswer(member.LastAnswer!, false);
+            if (kind == SaveKind.Upload) return new SaveAnswer(member.LastAnswer!);
             var drawn = kind == SaveKind.Gacha ? await GachaDraws.OfRequestAsync(s, uid, requestHash) : null;
             return StateAnswer("success", WithWallet(stored, member.Balance, member.Membership).ToJson(), "", drawn);
         }
@@ -157,7 +168,7 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
         // A retry of a record save is answered from the stored record, so only the upload's word is kept.
         await SaveWrites.StoreSaveAsync(s, uid, text, saved.nickName, requestHash, kind == SaveKind.Upload ? UploadSuccess : "", move, heartBought, last: true);
         forecast.Remember(uid, new SaveForecast.Seen(text, saved, balance, member.Membership, member.ActiveDevice, member.BlockedGame, 0, requestHash));
-        return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess, false) : new Outcome(null, text, verdict.Drawn?.Ids);
+        return kind == SaveKind.Upload ? new SaveAnswer(UploadSuccess) : new Outcome(null, text, verdict.Drawn?.Ids);
     }
 
     private static SaveAnswer Refused(SaveKind kind, Player stored, MemberRow member, string reason, bool failOnly = false) =>
@@ -193,27 +204,38 @@ public sealed class SaveService(Database db, ICatalogue catalogue, PartTimeServi
     }
 
     private static SaveAnswer Refusal(SaveKind kind, string state, Player? stored, string reason) =>
-        kind == SaveKind.Upload ? new SaveAnswer(UploadFailure, false) : StateAnswer(state, stored?.ToJson(), reason);
+        kind == SaveKind.Upload ? new SaveAnswer(UploadFailure) : StateAnswer(state, stored?.ToJson(), reason);
 
     /// <summary>A state object: "state", the record as a JSON string in "userdata", and "msg"; for a draw also
     /// "drawn", the item of each capsule in draw order (the record already holds them and their back-hair partners).</summary>
     public static SaveAnswer StateAnswer(string state, string? recordJson, string msg, IReadOnlyList<int>? drawn = null)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        // The writer asks for room for the record escaped at its longest (six bytes a character), so one buffer per
+        // thread is kept and only the answer itself is copied out.
+        var buffer = _answerBuffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var w = _answerWriter ??= new Utf8JsonWriter(buffer, AnswerOptions);
+        w.Reset(buffer);
+        w.WriteStartObject();
+        w.WriteString("state", state);
+        if (recordJson is not null) w.WriteString("userdata", recordJson);
+        w.WriteString("msg", msg);
+        if (drawn is not null)
         {
-            w.WriteStartObject();
-            w.WriteString("state", state);
-            if (recordJson is not null) w.WriteString("userdata", recordJson);
-            w.WriteString("msg", msg);
-            if (drawn is not null)
-            {
-                w.WriteStartArray("drawn");
-                foreach (var id in drawn) w.WriteNumberValue(id);
-                w.WriteEndArray();
-            }
-            w.WriteEndObject();
+            w.WriteStartArray("drawn");
+            foreach (var id in drawn) w.WriteNumberValue(id);
+            w.WriteEndArray();
         }
-        return new SaveAnswer(System.Text.Encoding.UTF8.GetString(buffer.ToArray()), true);
+        w.WriteEndObject();
+        w.Flush();
+        var answer = new SaveAnswer(buffer.WrittenSpan.ToArray(), true);
+        // A buffer grown by an unusually large record is not kept.
+        if (buffer.Capacity > 256 * 1024) (_answerBuffer, _answerWriter) = (null, null);
+        return answer;
     }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _answerBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? _answerWriter;
+
+    private static readonly JsonWriterOptions AnswerOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 }
