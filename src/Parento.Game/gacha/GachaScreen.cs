@@ -220,9 +220,11 @@ public static class GachaScreen
 
         RebuyGachaButton Again(string name, string caption, Vector2 pos, bool ten)
         {
-            var b = Ui.PillButton(card, name, "", pos, new Vector2(200, 104), ten ? Palette.DeepPink : Palette.Pink);
+            // The one-capsule button a lighter pink than the accent: ink reads on it at the small size.
+            var fill = ten ? Palette.DeepPink : Palette.Mix(Palette.Pink, Color.White, 0.25f);
+            var b = Ui.PillButton(card, name, "", pos, new Vector2(200, 104), fill);
             b.Node.Find("Label")?.Destroy();
-            var colour = Palette.TextOn(ten ? Palette.DeepPink : Palette.Pink);
+            var colour = Palette.TextOn(fill);
             Ui.Label(Ui.Rect(b.Node, "Caption", Anchor.Top, new(0, -30), new(190, 40)), caption, Fonts.Small, colour);
             var price = PriceRow(b.Node, RibbonIcon.Get(), colour, 30);
             var icon = b.Node.Find("Icon/Face")!.GetComponent<Image>()!;

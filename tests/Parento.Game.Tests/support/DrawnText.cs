@@ -84,12 +84,22 @@ public static class DrawnText
         foreach (var t in labels) t.RaycastTarget = true;
         try
         {
-            return [.. labels.Where(t => runtime.Events.Raycast(t.RectTransform!.ScreenRect.Center) == t.Node)];
+            return [.. labels.Where(t => Visible(runtime, t) is { Width: > 0, Height: > 0 } seen && runtime.Events.Raycast(seen.Center) == t.Node)];
         }
         finally
         {
             for (int i = 0; i < labels.Count; i++) labels[i].RaycastTarget = hits[i];
         }
+    }
+
+    /// <summary>The part of the label on the screen and inside every mask it sits in (a long text scrolls).</summary>
+    private static RectF Visible(Runtime runtime, Text t)
+    {
+        var rect = t.RectTransform!.ScreenRect.Intersect(new RectF(0, 0, runtime.ScreenWidth, runtime.ScreenHeight));
+        for (var n = t.Node.Parent; n != null; n = n.Parent)
+            if (n.GetComponent<Mask>() is { IsActiveAndEnabled: true } && n.RectTransform is { } clip)
+                rect = rect.Intersect(clip.ScreenRect);
+        return rect;
     }
 
     private static bool Shown(Text t) =>

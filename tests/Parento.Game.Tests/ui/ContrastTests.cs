@@ -101,6 +101,13 @@ public sealed class ContrastTests
             g.Engine.Runtime.FindPath(Parento.Game.core.login.LoginScreen.RootName)!.GetComponent<Parento.Game.core.login.LogInManager>()!
                 .OnWebView(Parento.Game.core.login.LoginScreen.ServiceTermsUrl);
         };
+        var tenDrawn = d["gacha result of ten"];
+        d["gacha result of ten, the show skipped"] = g =>
+        {
+            tenDrawn(g);
+            g.Engine.Advance(0.5);
+            g.Engine.Driver.Click("Canvas/CapsuleShow");
+        };
         foreach (var kind in Enum.GetValues<POPUP>())
             d["popup " + kind] = g => { AtHome(g); g.Popups.ShowPopup(kind, true, "잠시 후 다시 시도해 주세요."); };
         foreach (var scene in new[] { SceneNames.CharacterRoom, SceneNames.Shop, SceneNames.Gacha, SceneNames.Recycle, Parento.Game.museum.MuseumScreen.Name,
