@@ -138,7 +138,7 @@ public static partial class HomeScreen
         manager.loadingPanelObj = loading;
 
         // The player's one-liner over the character's head.
-        var bubble = Ui.Centered(canvas, "SpeechBubble", new Vector2(0, 326), new Vector2(440, 80));
+        var bubble = Ui.Centered(canvas, "SpeechBubble", new Vector2(0, 332), new Vector2(440, 80));
         var tail = Ui.Centered(bubble, "Tail", new Vector2(0, -40), new Vector2(26, 26));
         Ui.Rounded(tail, BubbleFill, radius: 6, raycast: false);
         tail.LocalRotation = 45;

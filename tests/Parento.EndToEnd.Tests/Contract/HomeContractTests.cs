@@ -109,10 +109,17 @@ public sealed class HomeContractTests(ContractGame game)
             var upload = g.Answer(mark, Only(new ProfilePictureUpload("x.png", [])));
             Assert.Equal("success", upload.Text);
             Assert.Equal(Parento.Game.wardrobe.ScreenShot.ChangedText, ClosePopup(g));
-            var own = g.Answer(mark, Only(new ProfilePicture(g.Index)));
+            // Every picture of the player on Home loads the new one: the profile's and the top bar's face.
+            var path = Only(new ProfilePicture(g.Index));
+            g.PumpUntil(() => g.Transport.Done.Skip(mark).Count(x => x.Path == path) == 2);
+            var own = g.Transport.Done.Skip(mark).Where(x => x.Path == path).ToList();
             var stored = await g.Db.ReadAsync(s => Parento.Server.Storage.Pictures.FindAsync(s, g.Index));
-            Assert.Equal(stored, own.Body);
-            Assert.Equal((720, 1280), Parento.Engine.Services.Png.ReadSize(own.Body));
+            Assert.All(own, x =>
+            {
+                Assert.Equal(200, x.Status);
+                Assert.Equal(stored, x.Body);
+            });
+            Assert.Equal((720, 1280), Parento.Engine.Services.Png.ReadSize(own[0].Body));
             Assert.Equal(before - 50, (await g.MemberAsync()).Balance);
             g.PumpUntil(() => home.ProfileImageMaker!.hasLoaded);
             home.CloseProfile();
