@@ -13,9 +13,9 @@ namespace Parento.Game.burger;
 /// </summary>
 public static class BurgerPopups
 {
-    public static readonly Color HeaderFill = Palette.DeepPink;
-    public static readonly Color GoodFill = Palette.Mint;
-    public static readonly Color BadFill = Palette.Pink;
+    private static readonly Color HeaderFill = Palette.DeepPink;
+    private static readonly Color GoodFill = Palette.Mint;
+    private static readonly Color BadFill = Palette.Pink;
 
     public const string TutorialText =
         "손님이 말풍선으로 주문한 햄버거를\n똑같이 쌓아 주세요!\n\n빵 버튼을 먼저 누르고, 재료를 아래부터\n차례로 올린 다음, 빵 버튼을 한 번 더\n누르면 뚜껑이 덮여요.\n\n맞으면 점수와 시간 +1초,\n틀리면 점수가 깎이고 시간 -2초!";
@@ -49,19 +49,25 @@ public static class BurgerPopups
 
     private static Node Root(POPUPSORT sort, bool modal)
     {
+        var root = Bare(sort);
+        if (modal) Ui.Fill(root, Palette.Dim, raycast: true);
+        root.AddComponent<FadeIn>();
+        return root;
+    }
+
+    private static Node Bare(POPUPSORT sort)
+    {
         var root = new Node(NodeName(sort));
         root.AddComponent<RectTransform>().Stretch();
-        if (modal) Ui.Fill(root, Palette.Dim, raycast: true);
         root.AddComponent<GamePopup>().sort = sort;
-        root.AddComponent<FadeIn>();
         return root;
     }
 
     private static Node Modal(POPUPSORT sort, string title, string message, Vector2 size, Action<Node>? decorate,
         params (string Name, string Label, Color Fill, Action<Node> Control)[] buttons)
     {
-        var root = Root(sort, modal: true);
-        var card = Ui.Card(root, "Card", new(0, 20), size, Palette.Card);
+        var root = Bare(sort);
+        var card = Ui.ModalIn(root, size, position: new(0, 20)).Card;
         var text = Ui.Label(Ui.Rect(card, "Message", pos: new(0, 10), size: new(size.X - 60, size.Y - 220)), message, Fonts.Body, Palette.Ink);
         if (size.Y > 600) text.FontSize = Fonts.Small;
         decorate?.Invoke(card);

@@ -33,7 +33,7 @@ public static class PlayScreen
         (SOURCESORT.CHEESE, "치즈"), (SOURCESORT.MEAT, "고기"), (SOURCESORT.ONION, "양파"),
     ];
 
-    public static readonly Color ScoreText = Palette.Berry;
+    private static readonly Color ScoreText = Palette.Berry;
 
     /// <summary>Each ingredient button its own colour, near the ingredient's, so the six read apart at a glance.</summary>
     public static Color SourceFill(SOURCESORT sort) => Palette.Mix(sort switch

@@ -12,7 +12,7 @@ namespace Parento.Game.burger;
 public static class TitleScreen
 {
     public const string Name = SceneNames.BurgerTitle;
-    public static readonly Color CardFill = Palette.Card with { A = 235 };
+    private static readonly Color CardFill = Palette.Card with { A = 235 };
 
     public static void Register(Engine.SceneRegistry scenes) => scenes.Register(Name, Build);
 

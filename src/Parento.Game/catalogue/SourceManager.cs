@@ -1,19 +1,20 @@
 using System.Collections;
-using Parento.Engine;
+using System.Numerics;
+using Parento.Engine.Rendering;
 using Parento.Engine.Services;
-using Parento.Game.core;
+using Parento.Engine;
 using Parento.Game.core.requests;
-using Parento.Model;
-using Parento.Model.Catalogue;
+using Parento.Game.core;
 using Parento.Game.ui.popups;
-
+using Parento.Model.Catalogue;
+using Parento.Model;
 namespace Parento.Game.catalogue;
 
 /// <summary>
-/// The catalogue (clothing, gacha, banner and speech tables) and the part-picture cache. Created once on
-/// "Init"; loads at start-up, then only answers queries.
+/// The catalogue (clothing, gacha, banner and speech tables) and, through <see cref="Pictures"/>, its pictures.
+/// Created once on "Init"; loads at start-up, then only answers queries.
 /// </summary>
-public sealed partial class SourceManager : Singleton<SourceManager>
+public sealed class SourceManager : Singleton<SourceManager>
 {
     public static bool isAdmin { get => GameRun.Current.IsAdmin; set => GameRun.Current.IsAdmin = value; }
 
@@ -52,7 +53,7 @@ public sealed partial class SourceManager : Singleton<SourceManager>
         isAdmin = false;
         img_down = false;
         img_down_dic.Clear();
-        path = Application.DataPath + "/res/";
+        Pictures = new PictureCache(Application.DataPath + "/res/", CannotWrite);
         DataManager.clothingFileNames = id => GetClothingFileNameList(id);
         GameController.startupRestarted += OnStartupRestarted;
     }
@@ -228,4 +229,92 @@ public sealed partial class SourceManager : Singleton<SourceManager>
     public OrderedDictionary<int, Banner> GetBannerDic() => bannerDic;
 
     public Banner? GetTargetBanner(int indexVal) => bannerDic.GetValueOrDefault(indexVal);
+
+    // ---- pictures, as the game asks for them (the picture cache does the work) ----
+
+    public static readonly Vector2 baseSpritePivot = new(0.5f, 0.5f);
+
+    /// <summary>The server's image version differs from the one seen last: every picture downloads again once this run.</summary>
+    public static bool img_down { get => GameRun.Current.ImageDown; set => GameRun.Current.ImageDown = value; }
+    public static List<string> img_down_dic => GameRun.Current.ImageDownDone;
+
+    public PictureCache Pictures { get; private set; } = null!;
+
+    /// <summary>The part-picture cache folder, ending in "/".</summary>
+    public string path => Pictures.Folder;
+    public Dictionary<string, Sprite> spriteSourceDic => Pictures.Parts;
+    public Dictionary<string, Sprite> conservedSpriteSourceDic => Pictures.Banners;
+
+    /// <summary>Part pictures downloaded this run (forced or missing).</summary>
+    public int SpriteDownloads => Pictures.Downloads;
+
+    private void PrepareDirectories()
+    {
+        Runtime.Current.Prefs.SaveFailed += (file, e) =>
+        {
+            if (!IsDestroyed) CannotWrite(file, e);
+        };
+        Pictures.PrepareFolders();
+    }
+
+    private IEnumerator CheckImageVersion() => Pictures.CheckImageVersion();
+
+    /// <summary>Makes sure the sprite of <paramref name="fileName"/> is loaded, from disk or from the server.</summary>
+    public IEnumerator LoadSourceSprite(string fileName) => Pictures.LoadPart(fileName);
+
+    public Sprite? GetSourceTexture(string fileName) => Pictures.Part(fileName);
+
+    /// <summary>Releases every loaded sprite except the worn outfit's.</summary>
+    public void DestroySourceSprite() => Pictures.Release([.. Pictures.Parts.Keys]);
+
+    /// <summary>Releases the given sprites, except the worn outfit's.</summary>
+    public void DestroySourceSprite(IEnumerable<string> files) => Pictures.Release([.. files]);
+
+    /// <summary>Makes sure <paramref name="fileName"/> is among the conserved sprites (memory only).</summary>
+    public IEnumerator LoadTargetSprite(string fileName) => Pictures.LoadBanner(fileName);
+
+    public Sprite? GetConservedSourceSprite(string fileName) => Pictures.Banner(fileName);
+
+    /// <summary>The strip of banner 0; the last step of the catalogue load.</summary>
+    public IEnumerator LoadBannerSpritesInInit()
+    {
+        if (bannerDic.TryGetValue(0, out var first) && !string.IsNullOrEmpty(first.smallImgFileName))
+            yield return LoadTargetSprite(first.smallImgFileName);
+    }
+
+    /// <summary>The strips of banners 1 … last, one after the other; then the loading label goes and the boxes are built.</summary>
+    public IEnumerator LoadBannerSpritesInHome(Action buildBannerBoxes, Node? LoadingText)
+    {
+        for (int i = 1; i < bannerDic.Count; i++)
+            if (bannerDic.TryGetValue(i, out var b) && !string.IsNullOrEmpty(b.smallImgFileName))
+                yield return LoadTargetSprite(b.smallImgFileName);
+        LoadingText?.Destroy();
+        buildBannerBoxes();
+    }
+
+    // ---- a data directory the game cannot write: the player is told once a run which path and what to do ----
+
+    /// <summary>The notice shown when <paramref name="path"/> cannot be written.</summary>
+    public static string CannotWriteText(string path) =>
+        $"{path}에 저장할 수 없습니다. 저장 공간과 쓰기 권한을 확인한 뒤 게임을 다시 시작해 주세요.";
+
+    /// <summary>The path that could not be written first this run, or null.</summary>
+    public string? UnwritablePath { get; private set; }
+
+    private void CannotWrite(string path, Exception e)
+    {
+        // One line and one notice a run: the same cause fails every picture after the first.
+        if (UnwritablePath != null) return;
+        Log.Warn($"{path} cannot be written: {e.Message}");
+        UnwritablePath = path;
+        StartCoroutine(TellCannotWrite(path));
+    }
+
+    private IEnumerator TellCannotWrite(string path)
+    {
+        // The start-up screen's popups go with it: the notice waits for the screen after it.
+        while (GameController.ins?.GetActiveScene() is SceneNames.Init or "") yield return null;
+        yield return null;
+        PopupManager.ins?.ShowPopup(POPUP.CommonNotice, false, CannotWriteText(path));
+    }
 }

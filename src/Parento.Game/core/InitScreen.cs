@@ -98,10 +98,10 @@ public static class InitScreen
         return text;
     }
 
-    // Text colours of the screen (on cream and on the white pill); the contrast test reads them.
-    public static readonly Color LogoText = Palette.DeepPink;
-    public static readonly Color ProgressText = Palette.DeepPink;
-    public static readonly Color HintText = Palette.InkSoft;
+    // Text colours of the screen (on cream and on the white pill).
+    private static readonly Color LogoText = Palette.DeepPink;
+    private static readonly Color ProgressText = Palette.DeepPink;
+    private static readonly Color HintText = Palette.InkSoft;
 
     /// <summary>Keeps the progress text on the start-up steps done, every frame.</summary>
     public sealed class ShowsStartupProgress : Behaviour

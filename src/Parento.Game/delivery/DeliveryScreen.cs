@@ -20,20 +20,20 @@ public static class DeliveryScreen
     public const string Title = "배달 아르바이트";
 
     public static readonly Color Sky = Color.FromHex("#BFE3F7");
-    public static readonly Color OrderFill = Palette.Card;
-    public static readonly Color OrderBoardFill = Palette.Card with { A = 110 };
-    public static readonly Color OrderSlotFill = Palette.Card with { A = 120 };
+    private static readonly Color OrderFill = Palette.Card;
+    private static readonly Color OrderBoardFill = Palette.Card with { A = 110 };
+    private static readonly Color OrderSlotFill = Palette.Card with { A = 120 };
     /// <summary>The pause control: white on plum, as the other controls that step out of play.</summary>
-    public static readonly Color PauseFill = Palette.Plum;
-    public static readonly Color FirstOrderFill = Palette.Butter;
+    private static readonly Color PauseFill = Palette.Plum;
+    private static readonly Color FirstOrderFill = Palette.Butter;
     /// <summary>Window panes as the pictures draw them: ink names on the lit one, white on the dark one.</summary>
-    public static readonly Color LitPane = new(255, 232, 150);
-    public static readonly Color DarkPane = new(96, 112, 176);
-    public static readonly Color LitName = Palette.Ink;
-    public static readonly Color DarkName = Color.White;
+    internal static readonly Color LitPane = new(255, 232, 150);
+    internal static readonly Color DarkPane = new(96, 112, 176);
+    internal static readonly Color LitName = Palette.Ink;
+    internal static readonly Color DarkName = Color.White;
 
     /// <summary>A dish tile's fill: the pastels a little washed, so the ink name reads on every one.</summary>
-    public static Color DishFill(int i) => Palette.Mix(Palette.Pastels[i % Palette.Pastels.Length], Color.White, 0.3f);
+    private static Color DishFill(int i) => Palette.Mix(Palette.Pastels[i % Palette.Pastels.Length], Color.White, 0.3f);
 
     public const float OrderHeight = 62;
     public const float WindowWidth = 112, WindowHeight = 70;

@@ -263,8 +263,8 @@ public sealed class RebuyGachaButton : Behaviour
 /// <summary>A coin button's two looks: its own fill with text that reads on it, or grey with soft ink.</summary>
 public sealed record CoinBuyLook(bool Ten, Image? Fill, Color Active, IReadOnlyList<Text> Texts)
 {
-    public static readonly Color DisabledFill = Palette.Line;
-    public static readonly Color DisabledText = Palette.InkSoft;
+    private static readonly Color DisabledFill = Palette.Line;
+    private static readonly Color DisabledText = Palette.InkSoft;
 
     public bool LooksActive { get; private set; } = true;
 

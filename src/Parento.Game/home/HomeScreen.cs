@@ -44,14 +44,14 @@ public static partial class HomeScreen
         [SceneNames.BurgerTitle] = "햄버거 쌓기", [SceneNames.CashierTitle] = "편의점 계산", [SceneNames.Delivery] = "배달",
     };
 
-    // Colour pairs of the screen's texts (the contrast test reads them).
-    public static readonly Color AvatarFill = Palette.DeepPink;
+    // Colour pairs of the screen's texts.
+    private static readonly Color AvatarFill = Palette.DeepPink;
     /// <summary>The square of the face inside the round avatar (its corners stay inside the circle).</summary>
     public const float AvatarFace = 72;
-    public static readonly Color AccountFill = Palette.Blush;
-    public static readonly Color BubbleFill = Palette.Card;
-    public static readonly Color CaptionText = Palette.Ink;
-    public static readonly Color[] MenuFills = [Palette.Blush, Palette.Sky, Palette.Mint, Palette.Butter];
+    private static readonly Color AccountFill = Palette.Blush;
+    private static readonly Color BubbleFill = Palette.Card;
+    private static readonly Color CaptionText = Palette.Ink;
+    private static readonly Color[] MenuFills = [Palette.Blush, Palette.Sky, Palette.Mint, Palette.Butter];
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 

@@ -20,13 +20,13 @@ public static class MailboxPanel
     public const string ReceivedCaption = "받음";
     public static readonly Vector2 RowSize = new(600, 168);
 
-    // Colours (the contrast test reads them).
-    public static readonly Color ReceiveFill = Palette.DeepPink;
-    public static readonly Color ReceiveText = Palette.OnAccent;
-    public static readonly Color ReceivedFill = Palette.Line;
-    public static readonly Color ReceivedText = Palette.InkSoft;
-    public static readonly Color WaitingRow = Palette.Blush;
-    public static readonly Color ReceivedRow = Palette.Cream;
+    // Colours.
+    internal static readonly Color ReceiveFill = Palette.DeepPink;
+    internal static readonly Color ReceiveText = Palette.OnAccent;
+    internal static readonly Color ReceivedFill = Palette.Line;
+    internal static readonly Color ReceivedText = Palette.InkSoft;
+    internal static readonly Color WaitingRow = Palette.Blush;
+    internal static readonly Color ReceivedRow = Palette.Cream;
 
     /// <summary>Builds the mailbox (hidden) under <paramref name="parent"/>, with its manager.</summary>
     public static PromoManager Build(Node parent, bool checkOnStart = true)

@@ -26,18 +26,18 @@ public static class MuseumScreen
     public const float TileSpacing = 12;
     public const int Columns = 4;
 
-    // Colour pairs of the texts (the contrast test reads them).
-    public static readonly Color TabOn = Palette.DeepPink;
-    public static readonly Color TabOnText = Palette.OnAccent;
-    public static readonly Color TabOff = Palette.Card;
-    public static readonly Color TabOffText = Palette.Ink;
-    public static readonly Color SortOn = Palette.Plum;
-    public static readonly Color SortOnText = Palette.OnAccent;
-    public static readonly Color SortOff = Palette.Blush;
-    public static readonly Color SortOffText = Palette.Ink;
-    public static readonly Color CountFill = Palette.Mint;
-    public static readonly Color CountText = Palette.Ink;
-    public static readonly Color RateFill = Palette.Card;
+    // Colour pairs of the texts.
+    private static readonly Color TabOn = Palette.DeepPink;
+    private static readonly Color TabOnText = Palette.OnAccent;
+    private static readonly Color TabOff = Palette.Card;
+    private static readonly Color TabOffText = Palette.Ink;
+    private static readonly Color SortOn = Palette.Plum;
+    private static readonly Color SortOnText = Palette.OnAccent;
+    private static readonly Color SortOff = Palette.Blush;
+    private static readonly Color SortOffText = Palette.Ink;
+    private static readonly Color CountFill = Palette.Mint;
+    private static readonly Color CountText = Palette.Ink;
+    private static readonly Color RateFill = Palette.Card;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, () => Build());
 

@@ -30,12 +30,12 @@ public static class PartTimePanel
 
     private const float TileHeight = 196;
 
-    // Colour pairs of the panel's texts (the contrast test reads them).
-    public static readonly Color HeadFill = Palette.Pink;
-    public static readonly Color TimerText = Palette.Berry;
-    public static readonly Color TimerFill = Palette.Card;
-    public static readonly Color DoneText = Palette.OnAccent;
-    public static readonly Color DoneFill = Palette.DeepPink;
+    // Colour pairs of the panel's texts.
+    private static readonly Color HeadFill = Palette.Pink;
+    private static readonly Color TimerText = Palette.Berry;
+    private static readonly Color TimerFill = Palette.Card;
+    private static readonly Color DoneText = Palette.OnAccent;
+    private static readonly Color DoneFill = Palette.DeepPink;
 
     /// <summary>
     /// Builds the panel under <paramref name="parent"/> (shown); <paramref name="onClose"/> runs after its close

@@ -31,11 +31,11 @@ public sealed class AdVideo : Behaviour
     ];
     public const string EndCaption = "지금 파렌토와 함께\n코디를 시작해요!";
 
-    // Colour pairs of the video's texts (the contrast test reads them).
-    public static readonly Color CaptionText = Palette.Berry;
-    public static readonly Color CaptionFill = Palette.Card with { A = 235 };
-    public static readonly Color BadgeFill = Palette.Plum;
-    public static readonly Color SkipFill = Palette.Ink with { A = 220 };
+    // Colour pairs of the video's texts.
+    private static readonly Color CaptionText = Palette.Berry;
+    private static readonly Color CaptionFill = Palette.Card with { A = 235 };
+    private static readonly Color BadgeFill = Palette.Plum;
+    private static readonly Color SkipFill = Palette.Ink with { A = 220 };
 
     /// <summary>Pictures ad_0 … ad_2 of the pack's game/parttime folder, then its end card ad_end.</summary>
     public const int Scenes = 3;

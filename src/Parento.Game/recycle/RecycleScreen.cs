@@ -145,7 +145,7 @@ public static class RecycleScreen
         Ui.Label(Ui.Rect(area, "Note", Anchor.StretchBottom, new(0, 56), new(-48, 80)), SpareNote, Fonts.Small, Palette.InkSoft);
     }
 
-    public static Color YieldRowFill(CLOTHINGRATING rating) => Palette.Mix(Palette.RarityColor(rating), Palette.Card, 0.72f);
+    private static Color YieldRowFill(CLOTHINGRATING rating) => Palette.Mix(Palette.RarityColor(rating), Palette.Card, 0.72f);
 
     public const string SpareNote = "한 벌은 꼭 남겨 두어요.\n같은 옷이 두 벌 이상이면 여분을 분해할 수 있어요.";
 

@@ -20,15 +20,15 @@ public static partial class BoardPanel
     public const string MoreCaption = "더보기";
     public const float RowHeight = 184;
 
-    // Colours (the contrast test reads them).
-    public static readonly Color Row = Palette.Card;
-    public static readonly Color MineRow = Palette.Blush;
-    public static readonly Color NoticeFill = Palette.Butter;
-    public static readonly Color NameColor = Palette.Ink;
+    // Colours.
+    internal static readonly Color Row = Palette.Card;
+    internal static readonly Color MineRow = Palette.Blush;
+    private static readonly Color NoticeFill = Palette.Butter;
+    private static readonly Color NameColor = Palette.Ink;
     public static readonly Color MemoColor = Palette.Ink;
-    public static readonly Color MetaColor = Palette.InkSoft;
-    public static readonly Color MineBadge = Palette.DeepPink;
-    public static readonly Color ReportFill = Palette.Line;
+    private static readonly Color MetaColor = Palette.InkSoft;
+    private static readonly Color MineBadge = Palette.DeepPink;
+    private static readonly Color ReportFill = Palette.Line;
 
     /// <summary>Builds the board under <paramref name="parent"/>, filling it; <paramref name="back"/> closes its overlays on Escape.</summary>
     public static BoardManager Build(Node parent, BackKey? back = null)

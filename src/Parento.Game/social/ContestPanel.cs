@@ -28,20 +28,20 @@ public static class ContestPanel
     /// <summary>The entry picture's frame: a 720 × 1280 capture at the entry scale.</summary>
     public static readonly Vector2 PictureFrame = new(288, 512);
 
-    // Colours (the contrast test reads them).
-    public static readonly Color TitleFill = Palette.DeepPink;
-    public static readonly Color TitleText = Palette.OnAccent;
+    // Colours.
+    private static readonly Color TitleFill = Palette.DeepPink;
+    private static readonly Color TitleText = Palette.OnAccent;
     public static readonly Color PickFill = Palette.DeepPink;
-    public static readonly Color MoreFill = Palette.Plum;
-    public static readonly Color BadgeFill = Palette.Butter;
-    public static readonly Color BadgeText = Palette.Ink;
-    public static readonly Color LikeFill = Palette.Blush;
-    public static readonly Color LikeText = Palette.Berry;
+    private static readonly Color MoreFill = Palette.Plum;
+    private static readonly Color BadgeFill = Palette.Butter;
+    private static readonly Color BadgeText = Palette.Ink;
+    private static readonly Color LikeFill = Palette.Blush;
+    private static readonly Color LikeText = Palette.Berry;
     private static readonly Color[] Medals = [Color.FromHex("#FFD66B"), Color.FromHex("#DCDDE8"), Color.FromHex("#F2B58A")];
 
     // Past the medals a white badge: the picture's frame behind it is blush.
-    public static Color MedalFill(int place) => place is >= 1 and <= 3 ? Medals[place - 1] : Palette.Card;
-    public static Color MedalText(int place) => Palette.Ink;
+    internal static Color MedalFill(int place) => place is >= 1 and <= 3 ? Medals[place - 1] : Palette.Card;
+    internal static Color MedalText(int place) => Palette.Ink;
 
     public static ContestManager Build(Node container)
     {

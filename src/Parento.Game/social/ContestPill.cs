@@ -10,7 +10,7 @@ namespace Parento.Game.social;
 public sealed class ContestPill : Behaviour
 {
     public static readonly Color OffFill = Palette.Line;
-    public static readonly Color OffText = Palette.InkSoft;
+    private static readonly Color OffText = Palette.InkSoft;
 
     public Button? button;
     public Image? fill;

@@ -11,9 +11,9 @@ namespace Parento.Game.social;
 /// <summary>The house view over the pages, with the room (and friend room) of <see cref="RoomManager"/> behind it.</summary>
 public static partial class SocialPanel
 {
-    public static readonly Color PlateFill = Palette.Card with { A = 235 };
-    public static readonly Color FollowFill = Palette.DeepPink;
-    public static readonly Color FollowingFill = Palette.Lavender;
+    private static readonly Color PlateFill = Palette.Card with { A = 235 };
+    private static readonly Color FollowFill = Palette.DeepPink;
+    private static readonly Color FollowingFill = Palette.Lavender;
     /// <summary>Characters in the house and the friend room, against the room's full size.</summary>
     public const float HouseScale = 0.7f;
 

@@ -41,12 +41,12 @@ public static partial class SocialPanel
         (TimeLineManager.MyTab, "MyTab", "내 정보"),
     ];
 
-    // Colour pairs of the panel's texts (the contrast test reads them).
-    public static readonly Color TabOnFill = Palette.DeepPink;
-    public static readonly Color TabOnText = Palette.OnAccent;
-    public static readonly Color TabOffFill = Palette.Card;
-    public static readonly Color TabOffText = Palette.Ink;
-    public static readonly Color PageFill = Palette.Cream;
+    // Colour pairs of the panel's texts.
+    private static readonly Color TabOnFill = Palette.DeepPink;
+    private static readonly Color TabOnText = Palette.OnAccent;
+    private static readonly Color TabOffFill = Palette.Card;
+    private static readonly Color TabOffText = Palette.Ink;
+    private static readonly Color PageFill = Palette.Cream;
 
     static partial void BuildBoardPanel(SocialSlot slot);
     static partial void BuildContestPanel(SocialSlot slot);

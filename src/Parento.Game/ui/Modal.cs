@@ -17,9 +17,13 @@ public sealed record Modal(Node Panel, Node Card, Text? Title, BackKey? Back)
     public static readonly Color TitleText = Palette.OnAccent;
 
     internal static Modal Build(Node parent, string name, Vector2 size, Vector2? position, Color? fill, string? title, BackKey? back,
+        string cardName, bool hidden) =>
+        Into(Ui.Stretch(parent, name), size, position, fill, title, back, cardName, hidden);
+
+    /// <summary>The panel built into <paramref name="panel"/>, a full-screen node its screen already holds and shows.</summary>
+    internal static Modal Into(Node panel, Vector2 size, Vector2? position, Color? fill, string? title, BackKey? back,
         string cardName, bool hidden)
     {
-        var panel = Ui.Stretch(parent, name);
         Ui.Fill(panel, Palette.Dim, raycast: true);
         panel.AddComponent<FadeIn>();
         var card = Ui.Card(panel, cardName, position ?? Vector2.Zero, size, fill ?? Palette.Card);

@@ -17,14 +17,14 @@ public static class Ui
     /// <summary>Pressed buttons darken towards the ink by this much.</summary>
     public const float PressedShade = 0.18f;
 
-    // Colours of the text fields and toggles (the contrast test reads them).
-    public static readonly Color FieldFill = Palette.Card;
-    public static readonly Color FieldText = Palette.Ink;
-    public static readonly Color FieldHint = Palette.InkSoft;
-    public static readonly Color ToggleText = Palette.Ink;
+    // Colours of the text fields and toggles.
+    private static readonly Color FieldFill = Palette.Card;
+    private static readonly Color FieldText = Palette.Ink;
+    private static readonly Color FieldHint = Palette.InkSoft;
+    private static readonly Color ToggleText = Palette.Ink;
 
     /// <summary>A toggle's back: its colour washed halfway to white.</summary>
-    public static Color ToggleFill(Color color) => Palette.Mix(color, Color.White, 0.45f);
+    internal static Color ToggleFill(Color color) => Palette.Mix(color, Color.White, 0.45f);
 
     /// <summary>
     /// A rect under <paramref name="parent"/>. With a point anchor (default <see cref="Anchor.Center"/>)
@@ -225,6 +225,10 @@ public static class Ui
     public static Modal Modal(Node parent, string name, Vector2 size, BackKey? back = null, string? title = null,
         Color? fill = null, Vector2? position = null, string cardName = "Card", bool hidden = true) =>
         ui.Modal.Build(parent, name, size, position, fill, title, back, cardName, hidden);
+
+    /// <summary><see cref="Modal"/> built into a full-screen node the screen already holds and shows (left as it is).</summary>
+    public static Modal ModalIn(Node panel, Vector2 size, BackKey? back = null, string? title = null, Color? fill = null, Vector2? position = null) =>
+        ui.Modal.Into(panel, size, position, fill, title, back, "Card", hidden: false);
 
     /// <summary>A horizontal slider: a soft rail, a mint fill and a round handle.</summary>
     public static Slider Slider(Node parent, string name, Vector2 position, float width, float value, Anchor? anchor = null, Vector2? pivot = null)

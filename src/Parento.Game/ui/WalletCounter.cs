@@ -29,8 +29,8 @@ public sealed class WalletCounter : Behaviour
 
     public static string Format(int amount) => amount.ToString("N0", CultureInfo.InvariantCulture);
 
-    public static Color FillOf(Currency currency) => currency == Currency.Ribbons ? Palette.Blush : Palette.Butter;
-    public static Color TextOf(Currency currency) => currency == Currency.Ribbons ? Palette.Berry : Palette.Ink;
+    private static Color FillOf(Currency currency) => currency == Currency.Ribbons ? Palette.Blush : Palette.Butter;
+    private static Color TextOf(Currency currency) => currency == Currency.Ribbons ? Palette.Berry : Palette.Ink;
 
     /// <summary>
     /// A counter pill under <paramref name="parent"/>; a pill 64 or more high shows the amount in body size,

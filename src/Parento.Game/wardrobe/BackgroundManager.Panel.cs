@@ -15,11 +15,11 @@ public sealed partial class BackgroundManager
 {
     public const string Title = "배경";
     public static readonly Vector2 TileSize = new(192, 392);
-    public static readonly Color TileFill = Palette.Mix(Palette.Blush, Palette.Card, 0.35f);
+    private static readonly Color TileFill = Palette.Mix(Palette.Blush, Palette.Card, 0.35f);
     public const string InUseLabel = "사용 중";
     /// <summary>The tile button of an owned background, and of one for sale.</summary>
-    public static readonly Color ApplyFill = Palette.Mint;
-    public static readonly Color PriceFill = Palette.Butter;
+    private static readonly Color ApplyFill = Palette.Mint;
+    private static readonly Color PriceFill = Palette.Butter;
     public static readonly Color ThumbFill = Palette.Blush;
 
     public const string ShopHint = "새 배경을 구경하고 구매해요";
@@ -44,11 +44,12 @@ public sealed partial class BackgroundManager
         manager.b_0 = DataManager.instance?.DefaultMainImg;
         manager.BackgroundObj = stage ?? CharacterRoomManager.ins?.backgroundImage;
 
-        Ui.Fill(container, Palette.Dim, raycast: true);
-        container.AddComponent<FadeIn>();
+        var back = PresetManager.BackKeyOf(container);
+        // The title is the panel's own: it keeps to the card's top edge as the card fits its tiles.
+        var panel = Ui.ModalIn(container, new Vector2(660, CardHeight), back, position: new Vector2(0, 10));
         container.AddComponent<BackgroundPanel>().manager = manager;
 
-        var card = Ui.Card(container, "Card", new Vector2(0, 10), new Vector2(660, CardHeight), Palette.Card);
+        var card = panel.Card;
         // The title sits on the card's top edge; the hint and the wallet share the row under it.
         var top = Ui.Rect(card, "Top", Anchor.StretchTop, Vector2.Zero, Vector2.Zero);
         PresetManager.Header(top, Title, 0);
@@ -82,13 +83,11 @@ public sealed partial class BackgroundManager
         };
         manager.addMoreTile = box => MoreTile(box, openShop);
 
-        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(0, 66), new Vector2(260, 88), Palette.DeepPink, anchor: Anchor.Bottom, sound: SE.Exit);
-        close.OnClick.AddListener(() => container.SetActive(false));
+        panel.CloseButton(new Vector2(0, 66), new Vector2(260, 88), fill: Palette.DeepPink, anchor: Anchor.Bottom);
 
         var (popup, popupClose) = BuildBuyPopup(container, manager);
         manager.BuyBgPopup = popup;
-        if (PresetManager.BackKeyOf(container) is { } back)
-            back.ClosesWith(container, close).ClosesWith(popup, popupClose);
+        back?.ClosesWith(popup, popupClose);
 
         // My room shows the home background already; only the dressing stages load the saved choice.
         if (stage == null) manager.StartPanel();

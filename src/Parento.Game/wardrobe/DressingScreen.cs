@@ -40,7 +40,7 @@ public static class DressingScreen
     public const string WardrobeWaiting = "옷장을 정리하고 있어요…";
     public const string ShopWaiting = "새 옷을 진열하고 있어요…";
 
-    // Colour pairs of the texts (the contrast test reads them).
+    // Colour pairs of the texts.
     public static readonly Color NameFill = Palette.Card with { A = 230 };
     public static readonly Color SideFill = Palette.Lavender;
 

@@ -102,7 +102,7 @@ public sealed class PresetManager : Behaviour
     private PresetItem? CurrentItem() =>
         currentPresetIndex >= 0 && currentPresetIndex < presetItems.Count ? presetItems[currentPresetIndex] : null;
 
-    // Look of the panel (the contrast test may read them).
+    // Look of the panel.
     /// <summary>Each tile its own washed pastel.</summary>
     public static Color TileFillOf(int index) => Palette.Mix(Palette.Pastels[index % Palette.Pastels.Length], Color.White, 0.55f);
     public static readonly Color NameFill = Palette.Card with { A = 230 };
@@ -111,17 +111,13 @@ public sealed class PresetManager : Behaviour
     /// <summary>Fills <paramref name="container"/> (full screen, shown by the room's button) with the panel and its dialogs.</summary>
     public static PresetManager Build(Node container)
     {
-        Ui.Fill(container, Palette.Dim, raycast: true);
-        container.AddComponent<FadeIn>();
+        var back = BackKeyOf(container);
+        var panel = Ui.ModalIn(container, new Vector2(640, 900), back, Title, position: new Vector2(0, 20));
         var manager = container.AddComponent<PresetManager>();
-
-        var card = Ui.Card(container, "Card", new Vector2(0, 20), new Vector2(640, 900), Palette.Card);
-        Header(card, Title, 450);
+        var card = panel.Card;
         Ui.Label(Ui.Centered(card, "Hint", new Vector2(0, 370), new Vector2(560, 40)), "저장한 코디를 눌러 입거나 지금 코디를 저장해요", Fonts.Small, Palette.InkSoft);
         manager._grid = Ui.Centered(card, "Presets", new Vector2(0, -10), new Vector2(580, 640));
-
-        var close = Ui.PillButton(card, "CloseButton", "닫기", new Vector2(0, -380), new Vector2(260, 88), Palette.DeepPink, sound: SE.Exit);
-        close.OnClick.AddListener(() => container.SetActive(false));
+        panel.CloseButton(new Vector2(0, -380), new Vector2(260, 88), fill: Palette.DeepPink);
 
         var (popup, popupClose) = BuildPresetPopup(container, manager);
         var (savePopup, saveClose) = BuildSavePopup(container, manager);
@@ -129,8 +125,7 @@ public sealed class PresetManager : Behaviour
         manager.presetSavePopupObj = savePopup;
 
         // Escape closes the top-most: the naming dialog, then the preset dialog, then the panel.
-        if (BackKeyOf(container) is { } back)
-            back.ClosesWith(container, close).ClosesWith(popup, popupClose).ClosesWith(savePopup, saveClose);
+        back?.ClosesWith(popup, popupClose).ClosesWith(savePopup, saveClose);
         if (container.ActiveInHierarchy) manager.SetPresetItems();
         return manager;
     }

@@ -2,6 +2,7 @@ using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Engine.UI;
 using Parento.Game.banner;
+using Parento.Game.core.requests;
 using Parento.Game.ui;
 using Parento.Game.Tests.support;
 
@@ -10,18 +11,17 @@ namespace Parento.Game.Tests.banner;
 /// <summary>The banner row and the main notice on a home screen, against a scripted server.</summary>
 public sealed class BannerTests : IDisposable
 {
-    private const string Notice = GameHarness.Unique + "get_notice.php";
     private readonly GameHarness _game = new();
 
     public BannerTests()
     {
-        _game.Net.OnGet(GameHarness.Source + "sources/res/bannerinfo200.json", """
+        _game.Answer<BannerTableRequest>("""
             {"0":{"index":0,"sort":1,"smallImgFileName":"banner/banner_0.png","bannerImgFileName":"banner/banner_0.png","url":""},
              "1":{"index":1,"sort":3,"smallImgFileName":"banner/banner_1.png","bannerImgFileName":"banner/banner_1.png","url":""},
              "2":{"index":2,"sort":0,"smallImgFileName":"banner/banner_2.png","bannerImgFileName":"banner/banner_2.png","url":"https://example.com/notice"},
              "3":{"index":3,"sort":2,"smallImgFileName":"banner/banner_2.png","bannerImgFileName":"banner/banner_2.png","url":"https://example.com/none"}}
             """);
-        _game.Net.OnGet(Notice, "겨울 축제 안내");
+        _game.Answer<NoticeRequest>("겨울 축제 안내");
         foreach (var name in new[] { "Shop", "Gacha" })
             _game.Engine.Runtime.Scenes.Register(name, GameHarness.BuildPlainScreen);
     }
@@ -64,7 +64,7 @@ public sealed class BannerTests : IDisposable
     [Fact]
     public void A_long_notice_scrolls_inside_its_box_and_a_huge_one_is_cut()
     {
-        _game.Net.OnGet(Notice, string.Concat(Enumerable.Repeat("점검 안내 문장입니다. ", 2_000_000)));
+        _game.Answer<NoticeRequest>(string.Concat(Enumerable.Repeat("점검 안내 문장입니다. ", 2_000_000)));
         var bm = OpenHome(new DateTime(2026, 12, 24));
         Assert.True(bm.UINotice!.ActiveSelf);
         Assert.Equal(NoticeRequest.MaxChars + 1, bm.noticeText!.Value.Length);
@@ -93,10 +93,10 @@ public sealed class BannerTests : IDisposable
         Assert.False(bm.UINotice.ActiveSelf);
         Assert.Equal(bm.Today(), Preferences.GetString("BannerSkip"));
 
-        var requests = _game.Count(Notice);
+        var requests = _game.Count<NoticeRequest>();
         bm = OpenHome(new DateTime(2026, 12, 24, 23, 0, 0));
         Assert.False(bm.UINotice!.ActiveSelf);
-        Assert.Equal(requests, _game.Count(Notice));
+        Assert.Equal(requests, _game.Count<NoticeRequest>());
         bm = OpenHome(new DateTime(2026, 12, 25, 8, 0, 0));
         Assert.True(bm.UINotice!.ActiveSelf);
     }
@@ -104,7 +104,7 @@ public sealed class BannerTests : IDisposable
     [Fact]
     public void Without_a_notice_from_the_operator_nothing_opens()
     {
-        _game.Net.OnGet(Notice, "");
+        _game.Answer<NoticeRequest>("");
         Assert.False(OpenHome(new DateTime(2026, 12, 24)).UINotice!.ActiveSelf);
     }
 

@@ -3,6 +3,7 @@ using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Engine.Physics;
 using Parento.Game.GameZodAvuZir;
+using Parento.Game.core.requests;
 using Parento.Game.parttime;
 using Parento.Game.Tests.support;
 using Parento.Model;
@@ -13,7 +14,6 @@ namespace Parento.Game.Tests.burger;
 /// <summary>The burger play screen headless: real taps on the ingredient buttons, pieces falling under the engine's physics.</summary>
 public sealed class BurgerPlayTests : IDisposable
 {
-    private const string CoinSavePath = GameHarness.Unique + "api_setcoindata.php";
     private GameHarness? _harness;
     private GameHarness _game => _harness!;
 
@@ -21,7 +21,7 @@ public sealed class BurgerPlayTests : IDisposable
     private void Boot(int width = 720, int height = 1280)
     {
         _harness = new GameHarness(width, height);
-        _game.Net.On("POST", CoinSavePath, r => ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "success", msg = "", userdata = r.Field("target") })));
+        _game.Answer<CoinSave>(r => ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "success", msg = "", userdata = r.Field("target") })));
         PlayScreen.Register(_game.Engine.Runtime.Scenes);
         _game.StartBound();
         _game.WithRecord(coin: 500);
@@ -94,8 +94,8 @@ public sealed class BurgerPlayTests : IDisposable
         Assert.True(PM.isFinished, "the stage never ended");
         Assert.True(PM.GetScore() >= stage.Target, $"a perfect play scored {PM.GetScore()}");
         Assert.InRange(PM.GetScore(), stage.Target, Parento.Model.Catalogue.BurgerStages.MaxScore(stage)!.Value);
-        _game.Engine.RunUntil(() => _game.Count(CoinSavePath) > 0, 120);
-        var pay = int.Parse(_game.Net.RequestsTo(CoinSavePath).Last().Field("amount")!, System.Globalization.CultureInfo.InvariantCulture);
+        _game.Engine.RunUntil(() => _game.Count<CoinSave>() > 0, 120);
+        var pay = int.Parse(_game.Sent<CoinSave>().Last().Field("amount")!, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(pay, 1, Parento.Model.Catalogue.BurgerStages.Pay(Parento.Model.Catalogue.BurgerStages.MaxScoreOfAll));
     }
 
@@ -216,7 +216,7 @@ public sealed class BurgerPlayTests : IDisposable
         Stack(Order);
         Assert.True(PM.isFinished);
         Assert.InRange(PM.remainTime, left - 5, left + 1);
-        var save = Assert.Single(_game.To(CoinSavePath));
+        var save = Assert.Single(_game.Sent<CoinSave>());
         Assert.Equal(("88", "리본", "햄버거 아르바이트 보상"), (save.Field("amount"), save.Field("sort"), save.Field("description")));
         Assert.Equal(2, Player.FromJson(save.Field("target")!).zodAvuZir!.level);
         _game.Engine.RunUntil(() => UI_Popup.ins!.IsOpen(POPUPSORT.NEXTSTAGEPOPUP), 200);
@@ -246,7 +246,7 @@ public sealed class BurgerPlayTests : IDisposable
         PM.GainScore(score);
         PM.remainTime = 0.01f;
         _game.Engine.RunUntil(() => PM.isFinished, 30);
-        var save = Assert.Single(_game.To(CoinSavePath));
+        var save = Assert.Single(_game.Sent<CoinSave>());
         Assert.Equal(amount, save.Field("amount"));
         var progress = Player.FromJson(save.Field("target")!).zodAvuZir!;
         Assert.Equal((levelAfter, highScoreAfter), (progress.level, progress.highScore));
@@ -279,7 +279,7 @@ public sealed class BurgerPlayTests : IDisposable
         Assert.False(PM.isDoingMission);
         Click("Canvas/PartTimeNotice/Card/BuyButton");
         _game.Engine.RunUntil(() => PM.isDoingMission, 60);
-        var buy = Assert.Single(_game.To(CoinSavePath));
+        var buy = Assert.Single(_game.Sent<CoinSave>());
         Assert.Equal(("-150", "아르바이트 하트 구매"), (buy.Field("amount"), buy.Field("description")));
         Assert.Equal(ribbons - 150, _game.Data.GetCoin());
         Assert.False(_game.Engine.Driver.IsActive("Canvas/PartTimeNotice"));
@@ -295,14 +295,14 @@ public sealed class BurgerPlayTests : IDisposable
         Start();
         Click("Canvas/PartTimeNotice/Card/BuyButton");
         Assert.Contains(POPUP.BuyNotice, _game.OpenPopups);
-        Assert.Empty(_game.To(CoinSavePath));
+        Assert.Empty(_game.Sent<CoinSave>());
     }
 
     [Fact]
     public void A_refused_reward_shows_the_failure_notice()
     {
         Open();
-        _game.Net.On("POST", CoinSavePath, r => ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "fail", msg = "", userdata = _game.Data.playerData.ToJson() })));
+        _game.Answer<CoinSave>(r => ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "fail", msg = "", userdata = _game.Data.playerData.ToJson() })));
         Start();
         PM.GainScore(300);
         PM.remainTime = 0.01f;

@@ -4,6 +4,7 @@ using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.Game.catalogue;
 using Parento.Game.GameDavaDuzor;
+using Parento.Game.core.requests;
 using Parento.Game.parttime;
 using Parento.Game.Tests.support;
 using Parento.Model;
@@ -14,20 +15,19 @@ namespace Parento.Game.Tests.cashier;
 /// <summary>The play screen headless: customers set by the test, change given through the till's buttons, saves answered by script.</summary>
 public sealed class CashierPlayTests : IDisposable
 {
-    private const string CoinSavePath = GameHarness.Unique + "api_setcoindata.php";
     private readonly GameHarness _game = new();
     private string _state = "success";
 
     public CashierPlayTests()
     {
-        _game.Net.On("POST", CoinSavePath, r => ScriptedResponse.Text(JsonSerializer.Serialize(new
+        _game.Answer<CoinSave>(r => ScriptedResponse.Text(JsonSerializer.Serialize(new
         {
             state = _state,
             msg = "",
             // A refused save hands back the record as it was before this play.
             userdata = _state == "success" ? r.Field("target") : _before,
         })));
-        _game.Net.OnPost(GameHarness.Unique + "check_device_id.php", "ok");
+        _game.Answer<DuplicateLoginCheck>("ok");
         TitleScreen.Register(_game.Engine.Runtime.Scenes);
         PlayScreen.Register(_game.Engine.Runtime.Scenes);
         _game.StartBound(signedIn: false);
@@ -86,9 +86,9 @@ public sealed class CashierPlayTests : IDisposable
 
     private RecordedRequest SaveSent()
     {
-        _game.Engine.RunUntil(() => _game.Count(CoinSavePath) > 0, 120);
+        _game.Engine.RunUntil(() => _game.Count<CoinSave>() > 0, 120);
         _game.Step(3);
-        return Assert.Single(_game.To(CoinSavePath));
+        return Assert.Single(_game.Sent<CoinSave>());
     }
 
     public static TheoryData<COINSORT[], bool> Change700 => new()

@@ -1,6 +1,7 @@
 using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Game.catalogue;
+using Parento.Game.core.requests;
 using Parento.Game.core;
 using Parento.Game.Tests.support;
 using Parento.Model;
@@ -10,8 +11,6 @@ namespace Parento.Game.Tests.catalogue;
 
 public sealed class SourceManagerTests : IDisposable
 {
-    private const string Source = GameHarness.Source;
-    private const string Admin = "/vantrel/admin/tovel/";
     private readonly GameHarness _game = new();
 
     // Table order differs from id order on purpose; 170001 has no back-hair partner, 170000 has 160000.
@@ -25,14 +24,14 @@ public sealed class SourceManagerTests : IDisposable
 
     public SourceManagerTests()
     {
-        _game.Net.On("GET", Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "12 \n" : Table));
+        _game.Answer<ClothingVersion>("12 \n").AnswerClothing(Table);
     }
 
     public void Dispose() => _game.Dispose();
 
     private SourceManager Catalogue => SourceManager.ins!;
     private string DataPath => Application.DataPath;
-    private int TableDownloads => _game.To(Source + "get_iteminfo.php").Count(r => r.QueryValue("mode") == "data");
+    private int TableDownloads => _game.Sent<ClothingTableRequest>(q => !q.Test).Count();
 
     private void Start()
     {
@@ -103,11 +102,10 @@ public sealed class SourceManagerTests : IDisposable
     [Fact]
     public void A_test_user_never_uses_the_cache_and_loads_every_table_from_the_test_urls()
     {
-        _game.Net.OnGet(Admin + "get_admin.php", "{\"data\":[{\"content\":\"someone\\n" + GameHarness.Device + "\"}]}");
+        _game.Answer<TestUserList>("{\"data\":[{\"content\":\"someone\\n" + GameHarness.Device + "\"}]}");
         const string testTable = """{"150000":{"clothingID":150000,"sort":5,"clothingName":"테스트 몸"}}""";
-        _game.Net.OnGet(Admin + "json/iteminfo_test.json", testTable);
-        _game.Net.OnGet(Admin + "json/gachainfo_test.json", """{"4":{"index":4,"gachaName":"시험 가챠","gachaClothingList":[150000]}}""");
-        _game.Net.OnGet(Admin + "json/bannerinfo_test.json", "{}");
+        _game.Answer<ClothingTableRequest>((q, _) => ScriptedResponse.Text(q.Test ? testTable : Table));
+        _game.Answer<GachaTableRequest>((q, _) => ScriptedResponse.Text(q.Test ? """{"4":{"index":4,"gachaName":"시험 가챠","gachaClothingList":[150000]}}""" : "{}"));
         WriteCache("12", Table, Key);
         Start();
 
@@ -115,8 +113,8 @@ public sealed class SourceManagerTests : IDisposable
         Assert.Equal(0, TableDownloads);
         Assert.Equal("테스트 몸", Catalogue.GetClothing(150000)!.clothingName);
         Assert.Equal("시험 가챠", Catalogue.GetGacha(4)!.gachaName);
-        Assert.Single(_game.To(Admin + "json/bannerinfo_test.json"));
-        Assert.Empty(_game.To(Source + "sources/res/gachainfo200.json"));
+        Assert.Single(_game.Sent<BannerTableRequest>(q => q.Test));
+        Assert.Empty(_game.Sent<GachaTableRequest>(q => !q.Test));
         var cached = new CostumeData();
         new CatalogueCacheFile(DataPath, Key).TryRestore(cached, out _);
         Assert.Equal(testTable, cached.clothingInfoDicString);
@@ -125,12 +123,12 @@ public sealed class SourceManagerTests : IDisposable
     [Fact]
     public void Failed_tables_are_logged_with_a_network_popup_and_the_load_still_counts()
     {
-        _game.Net.On("GET", Source + "get_iteminfo.php", r => r.QueryValue("mode") == "ver" ? ScriptedResponse.Text("12") : ScriptedResponse.Status(500));
-        _game.Net.On("GET", Source + "sources/res/gachainfo200.json", ScriptedResponse.Failure());
+        _game.Answer<ClothingVersion>("12").Answer<ClothingTableRequest>(ScriptedResponse.Status(500));
+        _game.Answer<GachaTableRequest>(ScriptedResponse.Failure());
         Start();
         Assert.Equal(0, Catalogue.ReturnTotalClothingCount());
         Assert.Equal([POPUP.Network], _game.OpenPopups);
-        Assert.Equal(2, _game.ErrorLogs.Count(r => r.Field("urltext")!.Contains("get_iteminfo.php?mode=data") || r.Field("urltext")!.Contains("gachainfo200")));
+        Assert.Equal(2, _game.ErrorLogs.Count(r => r.Field("urltext") == new ClothingTableRequest(false).Url || r.Field("urltext") == new GachaTableRequest(false).Url));
         Assert.False(File.Exists(Path.Combine(DataPath, "data.dat")));
         Assert.True(Catalogue.IsLoaded);
     }
@@ -138,11 +136,11 @@ public sealed class SourceManagerTests : IDisposable
     [Fact]
     public void A_table_downloaded_after_a_failed_version_answer_is_cached_under_that_answer_trimmed()
     {
-        _game.Net.On("GET", Source + "get_iteminfo.php", r => r.QueryValue("mode") == "ver" ? ScriptedResponse.Status(503, " busy\n") : ScriptedResponse.Text(Table));
+        _game.Answer<ClothingVersion>(ScriptedResponse.Status(503, " busy\n"));
         Start();
         Assert.Equal(5, Catalogue.ReturnTotalClothingCount());
         Assert.Equal([POPUP.Network], _game.OpenPopups);
-        Assert.Single(_game.ErrorLogs, r => r.Field("urltext")!.EndsWith("get_iteminfo.php?mode=ver", StringComparison.Ordinal));
+        Assert.Single(_game.ErrorLogs, r => r.Field("urltext") == new ClothingVersion().Url);
         var cached = new CostumeData();
         Assert.True(new CatalogueCacheFile(DataPath, Key).TryRestore(cached, out _));
         Assert.Equal("busy", cached.currentVersion);
@@ -151,8 +149,7 @@ public sealed class SourceManagerTests : IDisposable
     [Fact]
     public void A_failed_speech_table_is_only_logged()
     {
-        _game.Net.On("GET", Source + "getsource.php", r => r.QueryValue("filename")!.EndsWith(".json", StringComparison.Ordinal)
-            ? ScriptedResponse.Failure() : ScriptedResponse.Bytes(GameHarness.Png1x1));
+        _game.Answer<SpeechTableRequest>(ScriptedResponse.Failure());
         Start();
         _game.Step(5);
         Assert.Empty(_game.OpenPopups);
@@ -186,12 +183,12 @@ public sealed class SourceManagerTests : IDisposable
     [Fact]
     public void Entering_Init_again_reloads_a_missing_table_and_otherwise_reports_the_finished_load()
     {
-        _game.Net.On("GET", Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "12" : "{broken"));
+        _game.Answer<ClothingVersion>("12").AnswerClothing("{broken");
         _game.StartBound(signedIn: false);   // the data chain waits at sign-in and reports nothing
         _game.Engine.RunUntil(() => Catalogue.IsLoaded, 300);
         Assert.Equal(0, Catalogue.ReturnTotalClothingCount());
 
-        _game.Net.On("GET", Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "12" : Table));
+        _game.Answer<ClothingVersion>("12").AnswerClothing(Table);
         _game.Controller.RestartStartup();
         Assert.Equal(0, _game.Controller.loadCount);
         _game.Engine.RunUntil(() => _game.Controller.loadCount == 1, 120);

@@ -4,14 +4,13 @@ using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.Game.catalogue;
 using Parento.Game.Tests.support;
+using Parento.Game.core.requests;
 using Parento.Model;
 
 namespace Parento.Game.Tests.catalogue;
 
 public sealed class SpriteCacheTests : IDisposable
 {
-    private const string Source = GameHarness.Source;
-    private const string ImageVersion = "/vantrel/admin/tovel/api/get_tovel_img_ver.php";
     private static readonly byte[] Red = Png.Encode(2, 1, [255, 0, 0, 255, 255, 0, 0, 255]);
     private static readonly byte[] Blue = Png.Encode(1, 1, [0, 0, 255, 255]);
     private readonly GameHarness _game = new();
@@ -24,26 +23,25 @@ public sealed class SpriteCacheTests : IDisposable
 
     public SpriteCacheTests()
     {
-        _game.Net.On("GET", Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "3" : Table));
-        _game.Net.OnGet(Source + "sources/res/bannerinfo200.json", """{"0":{"index":0,"sort":1,"smallImgFileName":"banner/b0.png"}}""");
-        _game.Net.On("GET", Source + "getsource.php", r =>
-        {
-            var name = r.QueryValue("filename")!["res/".Length..];
-            return _served.TryGetValue(name, out var answer) ? answer
-                : name.EndsWith(".json", StringComparison.Ordinal) ? ScriptedResponse.Text("{}") : ScriptedResponse.Bytes(Red);
-        });
+        _game.Answer<ClothingVersion>("3").AnswerClothing(Table);
+        _game.Answer<BannerTableRequest>("""{"0":{"index":0,"sort":1,"smallImgFileName":"banner/b0.png"}}""");
+        ScriptedResponse Serve(string name) => _served.TryGetValue(name, out var answer) ? answer : ScriptedResponse.Bytes(Red);
+        _game.Answer<SpeechTableRequest>("{}")
+            .Answer<SpriteDownload>((q, _) => Serve(q.FileName))
+            .Answer<BannerPicture>((q, _) => Serve(q.FileName));
     }
 
     public void Dispose() => _game.Dispose();
 
     private SourceManager Sprites => SourceManager.ins!;
     private string Res => Path.Combine(Application.DataPath, "res");
-    private int Downloads(string file) => _game.To(Source + "getsource.php").Count(r => r.QueryValue("filename") == "res/" + file);
+    private IEnumerable<RecordedRequest> PictureDownloads => _game.Sent<SourceFileRequest<byte[]>>();
+    private int Downloads(string file) => PictureDownloads.Count(r => r.QueryValue("filename") == "res/" + file);
 
     private void Start(string? storedVersion, string serverVersion = "5")
     {
         if (storedVersion != null) Preferences.SetString("img_ver", storedVersion);
-        _game.Net.OnGet(ImageVersion, "{\"data\":[{\"version\":\"" + serverVersion + "\"}]}");
+        _game.Answer<ImageVersion>("{\"data\":[{\"version\":\"" + serverVersion + "\"}]}");
         _game.StartBound().WithRecord();
         // Start-up also loads the worn outfit's pictures; let it settle so that each probe below runs alone.
         _game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true } && _game.Data.isReady, 300);
@@ -118,7 +116,7 @@ public sealed class SpriteCacheTests : IDisposable
     public void A_failed_image_version_check_downloads_every_picture_once_this_run()
     {
         Preferences.SetString("img_ver", "5");
-        _game.Net.On("GET", ImageVersion, ScriptedResponse.Failure());
+        _game.Answer<ImageVersion>(ScriptedResponse.Failure());
         _game.StartBound().WithRecord();
         _game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true }, 300);
         Assert.True(SourceManager.img_down);
@@ -245,7 +243,7 @@ public sealed class SpriteCacheTests : IDisposable
     {
         Start(storedVersion: "5");
         Load(file);
-        Assert.Equal(0, _game.To(Source + "getsource.php").Count(r => r.QueryValue("filename")!.Contains("..") || r.QueryValue("filename")!.Contains("/etc")));
+        Assert.Equal(0, PictureDownloads.Count(r => r.QueryValue("filename")!.Contains("..") || r.QueryValue("filename")!.Contains("/etc")));
         Assert.Null(Sprites.GetSourceTexture(file));
     }
 
@@ -287,7 +285,7 @@ public sealed class SpriteCacheTests : IDisposable
         Assert.Null(Sprites.GetConservedSourceSprite("banner/b9.png"));
         var log = Assert.Single(_game.ErrorLogs, r => r.Field("data_content") == "banner/b9.png");
         var url = new Uri(log.Field("urltext")!);
-        Assert.Equal(Source + "getsource.php", url.AbsolutePath);
+        Assert.Equal(GameHarness.PathOf(new BannerPicture("banner/b9.png")), url.AbsolutePath);
         Assert.Contains("res/banner/b9.png", Uri.UnescapeDataString(url.Query));
         Assert.Empty(_game.OpenPopups);
     }
@@ -314,12 +312,12 @@ public sealed class SpriteCacheTests : IDisposable
     public void Home_banners_with_a_single_banner_build_at_once()
     {
         Start(storedVersion: "5");
-        var before = _game.To(Source + "getsource.php").Count();
+        var before = PictureDownloads.Count();
         var built = 0;
         var label = new Node("Loading");
         Run(Sprites.LoadBannerSpritesInHome(() => built++, label));
         Assert.Equal(1, built);
         Assert.True(label.IsDestroyed);
-        Assert.Equal(before, _game.To(Source + "getsource.php").Count());
+        Assert.Equal(before, PictureDownloads.Count());
     }
 }

@@ -9,10 +9,6 @@ namespace Parento.Game.Tests.core;
 
 public class FollowTests
 {
-    private const string Follow = GameHarness.Unique + "setfollow.php";
-    private const string Unfollow = GameHarness.Unique + "setunfollow.php";
-    private const string Following = GameHarness.Unique + "getfollowing.php";
-
     private static GameHarness Ready()
     {
         var g = new GameHarness().StartBound().WithRecord(index: "500");
@@ -50,13 +46,13 @@ public class FollowTests
         RunAsScreen(g, g.Data.ConvertFollowingUser("42"));
         Assert.Equal(300, g.Data.GetFollowingUserNum());
         Assert.Equal("42", g.Data.myFollowingUserIndexIDList[^1]);
-        var sent = Assert.Single(g.To(Follow));
+        var sent = Assert.Single(g.Sent<SetFollow>());
         Assert.Equal((GameHarness.Account, "500", "42"), (sent.Field("uid"), sent.Field("follower_index"), sent.Field("following_index")));
         Assert.Empty(g.OpenPopups);             // the waiting indicator is closed again
 
         RunAsScreen(g, g.Data.ConvertFollowingUser("43"));
         Assert.Equal(300, g.Data.GetFollowingUserNum());
-        Assert.Single(g.To(Follow));
+        Assert.Single(g.Sent<SetFollow>());
         Assert.Equal([POPUP.CommonNotice], g.OpenPopups);
         Assert.Equal("팔로우는 300명까지만 가능합니다.", g.Engine.Driver.ReadText("UI_Popup/Popup_CommonNotice/Card/Message"));
 
@@ -70,19 +66,19 @@ public class FollowTests
         using var g = Ready();
         RunAsScreen(g, g.Data.ConvertFollowingUser("11"));
         Assert.Equal(["12"], g.Data.myFollowingUserIndexIDList);
-        Assert.Single(g.To(Unfollow));
+        Assert.Single(g.Sent<SetUnfollow>());
         RunAsScreen(g, g.Data.ConvertFollowingUser("11"));
         Assert.Equal(["12", "11"], g.Data.myFollowingUserIndexIDList);
-        Assert.Single(g.To(Follow));
+        Assert.Single(g.Sent<SetFollow>());
     }
 
     [Fact]
     public void A_follow_that_fails_three_times_keeps_the_list_and_shows_the_network_notice()
     {
         using var g = Ready();
-        g.Net.On("POST", Follow, ScriptedResponse.Status(500));
+        g.Answer<SetFollow>(ScriptedResponse.Status(500));
         RunAsScreen(g, g.Data.ConvertFollowingUser("77"));
-        Assert.Equal(3, g.Count(Follow));
+        Assert.Equal(3, g.Count<SetFollow>());
         Assert.Equal(3, g.ErrorLogs.Count);
         Assert.Equal(["11", "12"], g.Data.myFollowingUserIndexIDList);
         Assert.Equal([POPUP.CommonNotice], g.OpenPopups);
@@ -97,12 +93,12 @@ public class FollowTests
     public void A_follow_change_the_server_refuses_keeps_the_list_and_is_not_repeated(string user, string answer)
     {
         using var g = Ready();
-        g.Answer(new SetFollow("", ""), answer).Answer(new SetUnfollow("", ""), answer);
+        g.Answer<SetFollow>(answer).Answer<SetUnfollow>(answer);
 
         RunAsScreen(g, g.Data.ConvertFollowingUser(user));
 
         Assert.Equal(["11", "12"], g.Data.myFollowingUserIndexIDList);
-        Assert.Equal(1, g.Count(Follow) + g.Count(Unfollow));
+        Assert.Equal(1, g.Count<SetFollow>() + g.Count<SetUnfollow>());
         var log = Assert.Single(g.ErrorLogs);
         Assert.Equal(answer.Trim(), log.Field("data_content"));
         Assert.Empty(g.OpenPopups);
@@ -115,13 +111,13 @@ public class FollowTests
     {
         using var g = new GameHarness().StartBound().WithRecord(index: "500");
         g.Data.playerData.followingUser = ["21", "22"];
-        g.Answer(new FollowMigration("", []), answer);
+        g.Answer<FollowMigration>(answer);
         g.RunChain();
 
-        var migration = Assert.Single(g.To(GameHarness.Unique + "updatefollowinguser.php"));
+        var migration = Assert.Single(g.Sent<FollowMigration>());
         Assert.Equal(GameHarness.Account, migration.Field("uid"));
         Assert.Equal(["21", "22"], g.Data.playerData.followingUser!);
-        Assert.Empty(g.To(GameHarness.Unique + "setjsondata.php"));
+        Assert.Empty(g.Sent<RecordUpload>());
         Assert.True(g.Data.isReady);
     }
 
@@ -148,9 +144,9 @@ public class FollowTests
         g.Data.playerData.followingUser = ["", "21", "22"];
         g.RunChain();
 
-        var migration = Assert.Single(g.To(GameHarness.Unique + "updatefollowinguser.php"));
+        var migration = Assert.Single(g.Sent<FollowMigration>());
         Assert.Equal("""["21","22"]""", migration.Field("following_index_list"));
-        var upload = Assert.Single(g.To(GameHarness.Unique + "setjsondata.php"));
+        var upload = Assert.Single(g.Sent<RecordUpload>());
         Assert.Contains("\"followingUser\":[]", upload.Field("target"));
         Assert.Empty(g.Data.playerData.followingUser!);
     }
@@ -159,9 +155,9 @@ public class FollowTests
     public void Following_list_failing_three_times_at_start_up_logs_three_times_then_one_network_popup()
     {
         using var g = new GameHarness().StartBound().WithRecord();
-        g.Net.On("GET", Following, ScriptedResponse.Failure());
+        g.Answer<FollowingList>(ScriptedResponse.Failure());
         g.RunChain();
-        var logs = g.ErrorLogs.Where(l => l.Field("urltext") == "http://game.test/vantrel/game_kelvaro/getfollowing.php").ToList();
+        var logs = g.ErrorLogs.Where(l => l.Field("urltext") == new FollowingList("").Address).ToList();
         Assert.Equal(3, logs.Count);
         Assert.Equal([POPUP.Network], g.OpenPopups);
         Assert.Empty(g.Data.myFollowingUserIndexIDList);
@@ -172,10 +168,10 @@ public class FollowTests
     public void Another_users_lists_fill_the_target_lists()
     {
         using var g = Ready();
-        g.Net.OnGet(GameHarness.Unique + "getfollower.php", "[1,2,3]");
+        g.Answer<FollowerList>("[1,2,3]");
         RunAsScreen(g, g.Data.LoadTargetFollowerUser("900"));
         RunAsScreen(g, g.Data.LoadTargetFollowingUser("900"));
         Assert.Equal((3, 2), (g.Data.GetTargetFollowerUserNum(), g.Data.GetTargetFollowingUserNum()));
-        Assert.Equal("900", g.To(Following).Single().QueryValue("follower_index"));
+        Assert.Equal("900", g.Sent<FollowingList>().Single().QueryValue("follower_index"));
     }
 }

@@ -1,3 +1,4 @@
+using Parento.Game.core.requests;
 using Parento.Game.core;
 using Parento.Game.Tests.support;
 using Parento.Model;
@@ -6,7 +7,6 @@ namespace Parento.Game.Tests.core;
 
 public sealed class PlayerStateTests : IDisposable
 {
-    private const string UserSave = GameHarness.Unique + "api_setuserdata.php";
     private readonly GameHarness _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -31,7 +31,7 @@ public sealed class PlayerStateTests : IDisposable
                 var server = g.Data.playerData.Clone();
                 server.coin += 5;
                 server.clothingInventory![210001] = 1;
-                g.Net.OnPost(UserSave, Answer("success", server));
+                g.Answer<RecordSave>(Answer("success", server));
                 g.Data.SaveUserData();
                 g.Step(2);
             },

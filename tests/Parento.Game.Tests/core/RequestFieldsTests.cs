@@ -129,10 +129,10 @@ public class RequestFieldsTests
         new SpriteDownload("31/top.png").Send();
         g.Step();
 
-        var nick = Assert.Single(g.Sent(new NicknameCheck("")));
+        var nick = Assert.Single(g.Sent<NicknameCheck>());
         Assert.Equal("별빛 & co=1", nick.QueryValue("nickname"));
         Assert.DoesNotContain(' ', nick.Url);
-        var picture = Assert.Single(g.Sent(new SpriteDownload("")));
+        var picture = Assert.Single(g.Sent<SpriteDownload>());
         Assert.Equal(("135", "kelvaro", "res/31/top.png"), (picture.QueryValue("uid"), picture.QueryValue("service"), picture.QueryValue("filename")));
     }
 
@@ -142,9 +142,9 @@ public class RequestFieldsTests
         using var g = new GameHarness().StartBound().WithRecord(index: "500");
         g.RunChain();
         g.Net.ClearLog();
-        g.Data.SetErrorLog("", "본문", "http://game.test/x.php");
+        g.Data.SetErrorLog("", "본문", "http://game.test/x");
         var log = Assert.Single(g.ErrorLogs);
-        Assert.Equal([GameHarness.Account, "파렌토_500", "", "본문", "http://game.test/x.php"], log.Fields.Take(5).Select(f => f.Value));
+        Assert.Equal([GameHarness.Account, "파렌토_500", "", "본문", "http://game.test/x"], log.Fields.Take(5).Select(f => f.Value));
         Assert.False(string.IsNullOrEmpty(log.Field("device_model")));
         Assert.False(string.IsNullOrEmpty(log.Field("device_os")));
         Assert.Equal("132", log.Field("version"));
@@ -166,7 +166,7 @@ public class RequestFieldsTests
         using var g = new GameHarness().StartBound().WithRecord();
         g.Net.ClearLog();
 
-        g.Data.SetErrorLog(new string(text), new string(text), "http://game.test/x.php");
+        g.Data.SetErrorLog(new string(text), new string(text), "http://game.test/x");
         g.Step();
 
         var log = Assert.Single(g.ErrorLogs);
@@ -177,7 +177,7 @@ public class RequestFieldsTests
             Assert.Equal(new string(text, 0, kept) + mark, sent);
             Assert.False(char.IsHighSurrogate(sent[kept - 1]));
         }
-        Assert.Equal("http://game.test/x.php", log.Field("urltext"));
+        Assert.Equal("http://game.test/x", log.Field("urltext"));
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public class RequestFieldsTests
         g.Data.SaveUserGachaData(-300, "리본", "봄 가챠 구매", "봄", 300);
         g.Step();
 
-        var sent = Assert.Single(g.To(GameHarness.Unique + "api_setgachadata.php"));
+        var sent = Assert.Single(g.Sent<GachaSave>());
         Assert.Equal(
             [GameHarness.Account, g.Data.GetPlayerDataString(), "700", "파렌토_500", "", GameHarness.Device, "리본", "-300", "봄 가챠 구매", "봄", "300"],
             sent.Fields.Select(f => f.Value));

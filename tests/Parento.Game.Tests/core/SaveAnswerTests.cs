@@ -1,15 +1,13 @@
 using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Game.Tests.support;
+using Parento.Game.core.requests;
 using Parento.Model;
 
 namespace Parento.Game.Tests.core;
 
 public class SaveAnswerTests
 {
-    private const string CoinSave = GameHarness.Unique + "api_setcoindata.php";
-    private const string UserSave = GameHarness.Unique + "api_setuserdata.php";
-
     private static string Answer(string state, Player? server = null, string msg = "") =>
         System.Text.Json.JsonSerializer.Serialize(new { state, userdata = server is null ? null : PlayerJson.Write(server), msg });
 
@@ -29,7 +27,7 @@ public class SaveAnswerTests
         using var g = Ready(coin: 300);
         var server = g.Data.playerData.Clone();
         server.coin = 100;
-        g.Net.OnPost(CoinSave, Answer("fail", server, "not enough"));
+        g.Answer<CoinSave>(Answer("fail", server, "not enough"));
         var ran = new List<string>();
         g.Data.SetSaveCallBack(() => ran.Add("success"), () => ran.Add("fail"));
 
@@ -49,7 +47,7 @@ public class SaveAnswerTests
     public void Fail_without_a_fail_slot_shows_the_retry_notice()
     {
         using var g = Ready();
-        g.Net.OnPost(UserSave, Answer("fail", g.Data.playerData.Clone(), "m"));
+        g.Answer<RecordSave>(Answer("fail", g.Data.playerData.Clone(), "m"));
         g.Data.SaveUserData();
         g.Step(2);
         Assert.Equal([POPUP.CommonNotice], g.OpenPopups);
@@ -63,7 +61,7 @@ public class SaveAnswerTests
         var server = g.Data.playerData.Clone();
         server.coin = 777;
         server.nickName = "서버 이름";
-        g.Net.OnPost(UserSave, Answer("success", server));
+        g.Answer<RecordSave>(Answer("success", server));
         int successes = 0, failures = 0;
         g.Data.SetSuccessCallBack(() => successes++);
         g.Data.SetFailCallBack(() => failures++);
@@ -83,8 +81,8 @@ public class SaveAnswerTests
     {
         using var g = Ready();
         g.Net.DelayFrames = 5;                  // keep a second save and a sync in flight
-        g.Net.OnPost(CoinSave, Answer("overlap"));
-        g.Net.OnPost(UserSave, Answer("success", new Player { coin = 1 }));
+        g.Answer<CoinSave>(Answer("overlap"));
+        g.Answer<RecordSave>(Answer("success", new Player { coin = 1 }));
         bool ran = false;
         g.Data.SetSaveCallBack(() => ran = true);
         var clockBefore = g.Data.GetCurrentDateTime();
@@ -113,7 +111,7 @@ public class SaveAnswerTests
     public void Ribbon_save_account_states_popup_log_and_halt(string state, POPUP popup, string logged)
     {
         using var g = Ready();
-        g.Net.OnPost(CoinSave, Answer(state));
+        g.Answer<CoinSave>(Answer(state));
         g.Data.SaveUserCoinData(-10, "리본", "d");
         g.Step(2);
         Assert.Equal([popup], g.OpenPopups);
@@ -127,7 +125,7 @@ public class SaveAnswerTests
     public void Plain_save_account_states_only_show_their_popup(string state, POPUP popup)
     {
         using var g = Ready();
-        g.Net.OnPost(UserSave, Answer(state));
+        g.Answer<RecordSave>(Answer(state));
         g.Data.SaveUserData();
         g.Step(2);
         Assert.Equal([popup], g.OpenPopups);
@@ -136,31 +134,36 @@ public class SaveAnswerTests
     }
 
     /// <summary>Answers after which nobody knows whether the server took the save.</summary>
-    public static TheoryData<string, ScriptedResponse> LostAnswers => new()
+    public static TheoryData<bool, ScriptedResponse> LostAnswers => new()
     {
-        { CoinSave, ScriptedResponse.Text("") },
-        { CoinSave, ScriptedResponse.Text("not json") },
-        { CoinSave, ScriptedResponse.Text("[]") },
-        { CoinSave, ScriptedResponse.Status(500, "<html><body>Internal Server Error</body></html>") },
-        { CoinSave, ScriptedResponse.Failure("timed out") },
-        { CoinSave, ScriptedResponse.Text("""{"state":"maintenance","userdata":"{}"}""") },
-        { CoinSave, ScriptedResponse.Text("""{"state":"success","userdata":"{broken"}""") },
-        { CoinSave, ScriptedResponse.Text("""{"state":"success"}""") },
-        { UserSave, ScriptedResponse.Text("""{"state":"overlap"}""") },     // unknown to the plain save
-        { UserSave, ScriptedResponse.Text("") },
+        { true, ScriptedResponse.Text("") },
+        { true, ScriptedResponse.Text("not json") },
+        { true, ScriptedResponse.Text("[]") },
+        { true, ScriptedResponse.Status(500, "<html><body>Internal Server Error</body></html>") },
+        { true, ScriptedResponse.Failure("timed out") },
+        { true, ScriptedResponse.Text("""{"state":"maintenance","userdata":"{}"}""") },
+        { true, ScriptedResponse.Text("""{"state":"success","userdata":"{broken"}""") },
+        { true, ScriptedResponse.Text("""{"state":"success"}""") },
+        { false, ScriptedResponse.Text("""{"state":"overlap"}""") },     // unknown to the plain save
+        { false, ScriptedResponse.Text("") },
     };
 
     [Theory]
     [MemberData(nameof(LostAnswers))]
-    public void A_lost_answer_offers_the_retry_of_the_same_request_whose_answer_settles_the_record(string endpoint, ScriptedResponse lost)
+    public void A_lost_answer_offers_the_retry_of_the_same_request_whose_answer_settles_the_record(bool coinSave, ScriptedResponse lost)
     {
         using var g = Ready(coin: 300);
-        g.Net.On("POST", endpoint, lost);
+        void AnswerSave(ScriptedResponse a)
+        {
+            if (coinSave) g.Answer<CoinSave>(a);
+            else g.Answer<RecordSave>(a);
+        }
+        AnswerSave(lost);
         var ran = new List<string>();
         g.Data.SetSaveCallBack(() => ran.Add("success"), () => ran.Add("fail"));
         g.Data.GainClothingItem(210001, 1);
         var scene = g.Scene;
-        if (endpoint == CoinSave) g.Data.SaveUserCoinData(-100, "리본", "상점 구매"); else g.Data.SaveUserData();
+        if (coinSave) g.Data.SaveUserCoinData(-100, "리본", "상점 구매"); else g.Data.SaveUserData();
         g.Step(2);
 
         Assert.Equal([POPUP.Network], g.OpenPopups);
@@ -171,11 +174,11 @@ public class SaveAnswerTests
         // The server took it the first time: its retry memory answers with the record it keeps.
         var server = g.Data.playerData.Clone();
         server.coin = 180;
-        g.Net.OnPost(endpoint, Answer("success", server));
+        AnswerSave(ScriptedResponse.Text(Answer("success", server)));
         g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
         g.Step(3);
 
-        var sent = g.To(endpoint).ToList();
+        var sent = (coinSave ? g.Sent<CoinSave>() : g.Sent<RecordSave>()).ToList();
         Assert.Equal(2, sent.Count);
         Assert.Equal(sent[0].Fields, sent[1].Fields);
         Assert.Equal(PlayerJson.Write(server), g.Data.GetPlayerDataString());
@@ -190,7 +193,7 @@ public class SaveAnswerTests
     {
         using var g = Ready(coin: 300);
         var server = g.Data.playerData.Clone();
-        g.Net.OnPost(CoinSave, "");
+        g.Answer<CoinSave>("");
         bool ran = false;
         g.Data.SetSaveCallBack(() => ran = true);
         g.Data.GainClothingItem(210001, 1);
@@ -201,12 +204,12 @@ public class SaveAnswerTests
         Assert.Equal([POPUP.Network], g.OpenPopups);
         Assert.False(g.Data.HasLostSave);
 
-        g.Net.OnGet(GameHarness.Common + "getjsondata.php", PlayerJson.Write(server));
+        g.Answer<RecordDownload>(PlayerJson.Write(server));
         g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
         g.Engine.RunUntil(() => g.Scene == "Init", 60);
         g.Engine.RunUntil(() => g.Scene == "Home", 400);
 
-        Assert.Equal(2, g.To(CoinSave).Count());
+        Assert.Equal(2, g.Sent<CoinSave>().Count());
         Assert.Equal(0, g.Data.GetClothingItemNumber(210001));
         Assert.False(ran);
     }
@@ -215,7 +218,7 @@ public class SaveAnswerTests
     public void Transport_failure_keeps_the_local_change_and_both_slots_and_reports()
     {
         using var g = Ready(coin: 300);
-        g.Net.On("POST", CoinSave, ScriptedResponse.Failure("connection refused"));
+        g.Answer<CoinSave>(ScriptedResponse.Failure("connection refused"));
         g.Data.SetSaveCallBack(() => { }, () => { });
         g.Data.GainClothingItem(210001, 1);
 

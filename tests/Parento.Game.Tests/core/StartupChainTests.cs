@@ -2,6 +2,7 @@ using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Engine.Physics;
 using Parento.Engine.Services;
+using Parento.Game.core.requests;
 using Parento.Game.core;
 using Parento.Game.Tests.support;
 using Parento.Model;
@@ -10,8 +11,6 @@ namespace Parento.Game.Tests.core;
 
 public class StartupChainTests
 {
-    private const string Blacklist = "/vantrel/admin/tovel/api/get_blacklist.php";
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -35,7 +34,7 @@ public class StartupChainTests
     public void A_network_popup_at_the_second_report_keeps_the_game_on_Init()
     {
         using var g = new GameHarness().StartBound().WithRecord();
-        g.Net.OnGet(Blacklist, "");               // empty answer: network popup, the chain goes on
+        g.Answer<BlackListCheck>("");               // empty answer: network popup, the chain goes on
         g.RunChain();
         g.Step(30);
         Assert.Equal("Init", g.Scene);
@@ -64,15 +63,15 @@ public class StartupChainTests
     public void Blackuser_ends_the_chain_before_the_record_and_home_never_opens()
     {
         using var g = new GameHarness().StartBound().WithRecord();
-        g.Net.OnGet(Blacklist, "blackuser");
+        g.Answer<BlackListCheck>("blackuser");
         g.Step(40);
         Assert.Equal([POPUP.Blackuser], g.OpenPopups);
         Assert.False(g.Data.isReady);
-        Assert.Empty(g.To(GameHarness.Unique + "getfollowing.php"));
+        Assert.Empty(g.Sent<FollowingList>());
         Assert.Equal(1, g.Controller.loadCount);
         Assert.Equal("Init", g.Scene);
         Assert.Equal(1f, Time.TimeScale);
-        var check = Assert.Single(g.To(Blacklist));
+        var check = Assert.Single(g.Sent<BlackListCheck>());
         Assert.Equal(("check_blackuser", "kelvaro", GameHarness.Account),
             (check.QueryValue("mode"), check.QueryValue("service"), check.QueryValue("uid")));
     }
@@ -82,7 +81,7 @@ public class StartupChainTests
     {
         using var g = new GameHarness().StartBound(signedIn: false);
         g.Step(20);
-        Assert.Empty(g.To(Blacklist));
+        Assert.Empty(g.Sent<BlackListCheck>());
         g.SignIn();
         g.RunChain();
         Assert.True(g.Data.isReady);
@@ -92,7 +91,7 @@ public class StartupChainTests
     public void Server_clock_is_one_second_ahead_after_loading_and_counts_game_time()
     {
         using var g = new GameHarness().StartBound().WithRecord();
-        g.Engine.RunUntil(() => g.Count(GameHarness.Common + "get_current_datetime.php") == 1, 100);
+        g.Engine.RunUntil(() => g.Count<ServerTime>() == 1, 100);
         g.Step();
         Assert.Equal(new DateTime(2026, 12, 23, 10, 0, 1), g.Data.GetCurrentDateTime());
         g.Engine.Advance(2.05);
@@ -111,13 +110,13 @@ public class StartupChainTests
     public void Server_time_that_does_not_arrive_or_read_leaves_the_clock_unset(string body, bool networkPopup)
     {
         using var g = new GameHarness().StartBound().WithRecord();
-        g.Net.OnGet(GameHarness.Common + "get_current_datetime.php", body);
+        g.Answer<ServerTime>(body);
         g.RunChain();
         g.Engine.Advance(2);
         Assert.Equal(default, g.Data.GetCurrentDateTime());
         Assert.Equal(networkPopup, g.OpenPopups.Contains(POPUP.Network));
         var log = Assert.Single(g.ErrorLogs);
-        Assert.Equal("http://game.test/vantrel/game_data_common/get_current_datetime.php", log.Field("urltext"));
+        Assert.Equal(new ServerTime().Url, log.Field("urltext"));
         Assert.True(g.Data.isReady);
     }
 
@@ -125,7 +124,7 @@ public class StartupChainTests
     public void Server_clock_keeps_pace_with_game_time_when_frames_do_not_divide_a_second()
     {
         using var g = new GameHarness().StartBound().WithRecord();
-        g.Engine.RunUntil(() => g.Count(GameHarness.Common + "get_current_datetime.php") == 1, 100);
+        g.Engine.RunUntil(() => g.Count<ServerTime>() == 1, 100);
         g.Step();
         var start = g.Data.GetCurrentDateTime();
         g.Engine.FrameTime = 0.3;                // each one-second wait ends 0.2 s late
@@ -141,11 +140,11 @@ public class StartupChainTests
         g.Step();
         g.Data.SetPushToken("tok-1");
         g.Step(10);
-        Assert.Empty(g.To(GameHarness.Common + "setpushtoken.php"));
+        Assert.Empty(g.Sent<PushTokenReport>());
         g.SignIn();
         g.RunChain();
         g.Step(2);
-        var sent = Assert.Single(g.To(GameHarness.Common + "setpushtoken.php"));
+        var sent = Assert.Single(g.Sent<PushTokenReport>());
         Assert.Equal("uid=acct-7&service=kelvaro&token=tok-1", string.Join("&", sent.Fields.Select(f => f.Key + "=" + f.Value)));
     }
 
@@ -157,7 +156,7 @@ public class StartupChainTests
     {
         using var g = new GameHarness();
         g.Engine.Runtime.Prefs.SetString("background", pref);
-        g.Net.On("GET", "/vantrel/admin/tovel/item/park.png", ScriptedResponse.Bytes(GameHarness.Png1x1));
+        g.Answer<HomeBackground>((q, _) => q.Name == "park" ? ScriptedResponse.Bytes(GameHarness.Png1x1) : ScriptedResponse.Status(404));
         g.StartBound().WithRecord();
         g.RunChain();
         g.Step(2);
@@ -176,7 +175,7 @@ public class StartupChainTests
         Assert.Equal((30.5f, 7), (DataManager.reload_time, DataManager.write_ads_count));
         Assert.True(g.Data.isAPICheck);
         Assert.Equal("http://game.test/img/", ServerTool.ImageDownURL);
-        var version = Assert.Single(g.To(GameHarness.Common + "setversion.php"));
+        var version = Assert.Single(g.Sent<VersionReport>());
         Assert.Equal("132", version.Field("version"));
         Assert.Empty(g.OpenPopups);
         Assert.Empty(g.ErrorLogs);
@@ -186,8 +185,8 @@ public class StartupChainTests
     public void Failed_reads_keep_the_board_defaults_and_turn_the_probe_off_without_popups()
     {
         using var g = new GameHarness();
-        g.Net.On("GET", GameHarness.Unique + "api_get_resaddr.php", ScriptedResponse.Failure());
-        g.Net.On("GET", "/vantrel/tovel2/board_info.php", ScriptedResponse.Failure());
+        g.Answer<ResourceAddress>(ScriptedResponse.Failure());
+        g.Answer<BoardInfo>(ScriptedResponse.Failure());
         g.StartBound().WithRecord();
         g.RunChain();
         Assert.Equal((60f, 5), (DataManager.reload_time, DataManager.write_ads_count));
@@ -203,13 +202,13 @@ public class StartupChainTests
         using var g = new GameHarness().StartBound().WithRecord();
         var data = g.Data;
         var controller = g.Controller;
-        g.Net.OnGet(Blacklist, "");
+        g.Answer<BlackListCheck>("");
         g.RunChain();
         g.Step(10);
         Assert.Equal("Init", g.Scene);
         Assert.Equal(2, g.Controller.loadCount);
 
-        g.Net.OnGet(Blacklist, "whiteuser");
+        g.Answer<BlackListCheck>("whiteuser");
         g.Engine.Driver.Click("UI_Popup/Popup_Network/Card/RetryButton");
         g.Engine.RunUntil(() => g.Scene == "Home", 200);
 
@@ -217,7 +216,7 @@ public class StartupChainTests
         Assert.Same(controller, GameController.ins);
         foreach (var service in new[] { "DataManager", "GameController", "PopupManager", "SoundManager", "SourceManager" })
             Assert.Single(g.Engine.Runtime.RootNodes, n => n.Name == service);
-        Assert.Equal(2, g.Count(Blacklist));
+        Assert.Equal(2, g.Count<BlackListCheck>());
     }
 
     [Fact]
@@ -230,7 +229,7 @@ public class StartupChainTests
             g.Controller.LoadScene("Init");
             g.Engine.RunUntil(() => g.Scene == "Init", 30);
             g.Engine.RunUntil(() => g.Scene == "Home", 400);
-            Assert.Equal(start, g.Count(Blacklist));
+            Assert.Equal(start, g.Count<BlackListCheck>());
         }
     }
 
@@ -241,7 +240,7 @@ public class StartupChainTests
         g.Engine.RunUntil(() => g.Scene == "Home", 400);
         for (int failure = 1; failure <= 3; failure++)
         {
-            g.Net.On("POST", GameHarness.Unique + "api_setcoindata.php", ScriptedResponse.Status(500, "<html>error</html>"));
+            g.Answer<CoinSave>(ScriptedResponse.Status(500, "<html>error</html>"));
             g.Data.SaveUserCoinData(-100, "리본", "상점 구매");
             // The retry of the save itself is lost too; the next retry is the start-up's.
             for (int retry = 0; retry < 2; retry++)
@@ -263,14 +262,14 @@ public class StartupChainTests
         g.RunChain();
         g.Step(3);
         g.Data.ForcedHalt();
-        int blackChecks = g.Count(Blacklist);
+        int blackChecks = g.Count<BlackListCheck>();
 
         g.Controller.LoadScene("Init");
         g.Step(10);
 
         Assert.Equal("Init", g.Scene);
         Assert.Equal([POPUP.Error], g.OpenPopups);
-        Assert.Equal(blackChecks, g.Count(Blacklist));
+        Assert.Equal(blackChecks, g.Count<BlackListCheck>());
     }
 
     [Theory]

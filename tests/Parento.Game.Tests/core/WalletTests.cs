@@ -1,16 +1,12 @@
 using Parento.Engine.Net;
 using Parento.Game.Tests.support;
+using Parento.Game.core.requests;
 using Parento.Model;
 
 namespace Parento.Game.Tests.core;
 
 public class WalletTests
 {
-    private const string CoinLog = GameHarness.Unique + "set_coinlog.php";
-    private const string Sync = GameHarness.Unique + "a_get_user.php";
-    private const string Upload = GameHarness.Unique + "setjsondata.php";
-    private const string NickCheck = GameHarness.Common + "nicknamecheck.php";
-
     private static GameHarness Ready(int coin)
     {
         var g = new GameHarness().StartBound().WithRecord();
@@ -28,7 +24,7 @@ public class WalletTests
     public void GainCoin_changes_at_once_and_logs_the_amount(int coin, int value, bool partTime, int after, string logged)
     {
         using var g = Ready(coin);
-        g.Net.On("POST", CoinLog, ScriptedResponse.Failure());   // a failed log leaves the local balance until the next sync
+        g.Answer<CoinLog>(ScriptedResponse.Failure());   // a failed log leaves the local balance until the next sync
 
         g.Data.GainCoin(value, "햄버거 아르바이트 보상", partTime);
 
@@ -36,7 +32,7 @@ public class WalletTests
         g.Step(2);
         Assert.Equal(after, g.Data.GetCoin());
         Assert.Equal([POPUP.RibbonProductPurchaseNotice], g.OpenPopups);
-        var log = Assert.Single(g.To(CoinLog));
+        var log = Assert.Single(g.Sent<CoinLog>());
         Assert.Equal((logged, "리본", "햄버거 아르바이트 보상"), (log.Field("amount"), log.Field("sort"), log.Field("description")));
     }
 
@@ -49,7 +45,7 @@ public class WalletTests
         g.Step(3);
         Assert.Equal(150, g.Data.GetCoin());
         Assert.Equal("1", g.Data.GetMembership());
-        Assert.Equal(GameHarness.Account, Assert.Single(g.To(Sync)).QueryValue("uid"));
+        Assert.Equal(GameHarness.Account, Assert.Single(g.Sent<WalletSync>()).QueryValue("uid"));
     }
 
     [Theory]
@@ -58,21 +54,21 @@ public class WalletTests
     public void A_refused_coin_log_shows_the_error_and_halts(string result, string text)
     {
         using var g = Ready(coin: 5);
-        g.Net.OnPost(CoinLog, "{\"data\":{\"result\":\"" + result + "\"}}");
+        g.Answer<CoinLog>("{\"data\":{\"result\":\"" + result + "\"}}");
         g.Data.GainCoin(10, "d", false);
         g.Step(2);
         Assert.Equal([POPUP.Error], g.OpenPopups);
         Assert.Equal(text, g.Engine.Driver.ReadText("UI_Popup/Popup_Error/Card/Message"));
         Assert.Single(g.ErrorLogs);
         Assert.True(g.Data.isHalted);
-        Assert.Empty(g.To(Sync));
+        Assert.Empty(g.Sent<WalletSync>());
     }
 
     [Fact]
     public void A_failed_sync_keeps_the_record_and_shows_the_ribbon_notice()
     {
         using var g = Ready(coin: 42);
-        g.Net.On("GET", Sync, ScriptedResponse.Failure());
+        g.Answer<WalletSync>(ScriptedResponse.Failure());
         g.Data.SyncPlayerData();
         g.Step(2);
         Assert.Equal(42, g.Data.GetCoin());
@@ -90,7 +86,7 @@ public class WalletTests
     public void Sync_takes_the_server_balance(string freecoin, string cashcoin, int coin)
     {
         using var g = Ready(coin: 42);
-        g.Net.OnGet(Sync, "{\"data\":[{\"freecoin\":" + freecoin + ",\"cashcoin\":" + cashcoin + ",\"membership\":\"1\"}]}");
+        g.Answer<WalletSync>("{\"data\":[{\"freecoin\":" + freecoin + ",\"cashcoin\":" + cashcoin + ",\"membership\":\"1\"}]}");
         g.Data.SyncPlayerData();
         g.Step(2);
         Assert.Equal(coin, g.Data.GetCoin());
@@ -101,10 +97,10 @@ public class WalletTests
     public void Record_upload_answered_1_three_times_logs_three_times_then_one_network_popup()
     {
         using var g = Ready(coin: 0);
-        g.Net.OnPost(Upload, " 1\n");
+        g.Answer<RecordUpload>(" 1\n");
         g.Data.SaveData();
         g.Step(6);
-        Assert.Equal(3, g.Count(Upload));
+        Assert.Equal(3, g.Count<RecordUpload>());
         Assert.Equal(3, g.ErrorLogs.Count);
         Assert.Equal([POPUP.Network], g.OpenPopups);
     }
@@ -117,7 +113,7 @@ public class WalletTests
         g.Data.SaveData();
         g.Step(2);
         Assert.Same(live, g.Data.playerData);
-        Assert.Equal(1, g.Count(Upload));
+        Assert.Equal(1, g.Count<RecordUpload>());
         Assert.Empty(g.ErrorLogs);
     }
 
@@ -130,12 +126,12 @@ public class WalletTests
     {
         using var g = Ready(coin: 0);
         g.Data.nickIsSame = before;
-        g.Net.OnGet(NickCheck, body);
+        g.Answer<NicknameCheck>(body);
         g.Data.CheckNickName("새 이름");
         g.Step(2);
         Assert.Equal(after, g.Data.GetNickIsSame());
         Assert.Equal(logs, g.ErrorLogs.Count);
-        Assert.Equal("새 이름", Assert.Single(g.To(NickCheck)).QueryValue("nickname"));
+        Assert.Equal("새 이름", Assert.Single(g.Sent<NicknameCheck>()).QueryValue("nickname"));
     }
 
     [Fact]
@@ -161,10 +157,10 @@ public class WalletTests
     public void A_ribbon_save_adds_before_sending_without_a_floor_or_wrapping(int coin, int value, string sent)
     {
         using var g = Ready(coin);
-        g.Net.On("POST", GameHarness.Unique + "api_setcoindata.php", ScriptedResponse.Failure());
+        g.Answer<CoinSave>(ScriptedResponse.Failure());
         g.Data.SaveUserCoinData(value, "리본", "상점 구매");
         g.Step(2);
-        Assert.Equal(sent, Assert.Single(g.To(GameHarness.Unique + "api_setcoindata.php")).Field("freecoin"));
+        Assert.Equal(sent, Assert.Single(g.Sent<CoinSave>()).Field("freecoin"));
         Assert.Equal(sent, g.Data.GetCoin().ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
@@ -177,6 +173,6 @@ public class WalletTests
         Assert.Empty(g.Net.Requests);
         g.Data.SetTargetPreset(1, new Preset { presetName = "외출복" });
         Assert.Equal("외출복", g.Data.GetPreset(1)!.presetName);
-        Assert.Single(g.To(GameHarness.Unique + "api_setuserdata.php"));
+        Assert.Single(g.Sent<RecordSave>());
     }
 }

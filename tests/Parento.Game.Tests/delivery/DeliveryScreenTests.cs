@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Parento.Engine;
 using Parento.Engine.Net;
+using Parento.Game.core.requests;
 using Parento.Game.delivery;
 using Parento.Game.parttime;
 using Parento.Game.Tests.support;
@@ -11,25 +12,18 @@ namespace Parento.Game.Tests.delivery;
 /// <summary>"Delivery_Play" headless: the menu, reward and pictures scripted, dishes and homes tapped through the pointer.</summary>
 public sealed class DeliveryScreenTests : IDisposable
 {
-    private const string Menu = GameHarness.Unique + "delivery_game/menu.json";
-    private const string Reward = GameHarness.Unique + "delivery_game/reward.json";
-    private const string Images = GameHarness.Unique + "delivery_game/img/";
-    private const string CoinSave = GameHarness.Unique + "api_setcoindata.php";
-    private const string ConfigLog = GameHarness.Unique + "get_config.php";
     private const string GoodMenu = """{"menu":[{"name":"피자","img":"pizza.png"},{"name":"콜라","img":"cola.png"},{"name":"치킨","img":"chicken.png"}]}""";
 
     private readonly GameHarness _game = new();
 
     public DeliveryScreenTests()
     {
-        _game.Net.OnGet(Menu, GoodMenu);
-        _game.Net.OnGet(Reward, """{"ribbon":[{"count":"5"}]}""");
-        _game.Net.On("GET", Images + "pizza.png", ScriptedResponse.Bytes(GameHarness.Png1x1));
-        _game.Net.On("GET", Images + "cola.png", ScriptedResponse.Bytes(GameHarness.Png1x1));
-        _game.Net.On("GET", Images + "chicken.png", ScriptedResponse.Bytes(GameHarness.Png1x1));
-        _game.Net.OnPost(ConfigLog, "success");
-        _game.Net.OnPost(GameHarness.Unique + "check_device_id.php", "ok");
-        _game.Net.On("POST", CoinSave, r => ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "success", msg = "", userdata = r.Field("target") })));
+        _game.Answer<DeliveryMenuRequest>(GoodMenu);
+        _game.Answer<DeliveryRewardRequest>("""{"ribbon":[{"count":"5"}]}""");
+        _game.Answer<DeliveryPicture>(ScriptedResponse.Bytes(GameHarness.Png1x1));
+        _game.Answer<DeliveryErrorLog>("success");
+        _game.Answer<DuplicateLoginCheck>("ok");
+        _game.Answer<CoinSave>(r => ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "success", msg = "", userdata = r.Field("target") })));
         DeliveryScreen.Register(_game.Engine.Runtime.Scenes);
         _game.StartBound(signedIn: false);
         _game.Engine.RunUntil(() => Parento.Game.catalogue.SourceManager.ins is { IsLoaded: true }, 300);
@@ -174,7 +168,7 @@ public sealed class DeliveryScreenTests : IDisposable
         _game.Engine.RunUntil(() => dm.IsOver, 60 * 90);
         _game.Engine.RunUntil(() => _game.Engine.Driver.IsActive("Canvas/rewardPopup/Card/ConfirmButton"), 300);
 
-        var save = Assert.Single(_game.To(CoinSave));
+        var save = Assert.Single(_game.Sent<CoinSave>());
         Assert.Equal(paid.ToString(System.Globalization.CultureInfo.InvariantCulture), save.Field("amount"));
         Assert.Equal("배달 아르바이트 보상", save.Field("description"));
         Assert.Equal($"수고 했어요!! \n 리본 {paid}개가 지급되었습니다!", Read("Canvas/rewardPopup/Card/Text"));
@@ -187,7 +181,7 @@ public sealed class DeliveryScreenTests : IDisposable
     [MemberData(nameof(PayFailures))]
     public void A_pay_that_does_not_go_through_says_so_in_the_reward_popup(string failure)
     {
-        _game.Net.On("POST", CoinSave, r => failure == "network"
+        _game.Answer<CoinSave>(r => failure == "network"
             ? ScriptedResponse.Failure()
             : ScriptedResponse.Text(JsonSerializer.Serialize(new { state = "fail", msg = "", userdata = _game.Data.playerData.ToJson() })));
         var dm = Open(_ => 0);
@@ -223,16 +217,16 @@ public sealed class DeliveryScreenTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void Damaged_menu_and_reward_files_leave_a_game_that_still_starts(string menu, string reward, string[] dishes, int perDelivery)
     {
-        _game.Net.OnGet(Menu, menu);
-        _game.Net.OnGet(Reward, reward);
+        _game.Answer<DeliveryMenuRequest>(menu);
+        _game.Answer<DeliveryRewardRequest>(reward);
         var dm = Open(_ => 0);
         Assert.Equal(dishes, dm.MenuList);
         Assert.Equal(perDelivery, dm.Reward);
         bool menuRead = dishes.Length > 0;
-        Assert.Equal(menuRead ? 1 : 3, _game.Count(Menu));
-        Assert.Equal(menuRead ? 0 : 3, _game.Count(ConfigLog));
+        Assert.Equal(menuRead ? 1 : 3, _game.Count<DeliveryMenuRequest>());
+        Assert.Equal(menuRead ? 0 : 3, _game.Count<DeliveryErrorLog>());
         if (!menuRead)
-            Assert.All(_game.To(ConfigLog), r => Assert.Equal("토벨 배달알바 메뉴 서버에서 못가져왔음", r.Field("error_log")));
+            Assert.All(_game.Sent<DeliveryErrorLog>(), r => Assert.Equal("토벨 배달알바 메뉴 서버에서 못가져왔음", r.Field("error_log")));
 
         // Without a menu every delivery fails on the empty tray.
         Start(dm);
@@ -243,7 +237,7 @@ public sealed class DeliveryScreenTests : IDisposable
     [Fact]
     public void A_dish_whose_picture_is_missing_cannot_be_put_on_the_tray_but_is_still_ordered()
     {
-        _game.Net.OnGet(Images + "cola.png", "fail");
+        _game.Answer<DeliveryPicture>((q, _) => q.File == "cola.png" ? ScriptedResponse.Text("fail") : ScriptedResponse.Bytes(GameHarness.Png1x1));
         var dm = Open(n => n == 3 ? 1 : 0);
         Assert.False(dm.MenuPos!.Children[1].GetComponent<Parento.Engine.UI.Button>()!.Interactable);
         Start(dm);

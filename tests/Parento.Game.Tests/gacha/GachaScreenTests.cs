@@ -2,6 +2,7 @@ using System.Text.Json;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
 using Parento.Game.catalogue;
+using Parento.Game.core.requests;
 using Parento.Game.gacha;
 using Parento.Game.home;
 using Parento.Game.Tests.support;
@@ -16,7 +17,6 @@ namespace Parento.Game.Tests.gacha;
 /// <summary>The "Gacha" screen headless: a two-machine catalogue (the second locked), the save answered by script.</summary>
 public sealed class GachaScreenTests : IDisposable
 {
-    private const string SavePath = GameHarness.Unique + "api_setgachadata.php";
     private const string Machine0 = "Canvas/Viewport/GachaMenu/Basic/Machine_0";
     private const string Machine1 = "Canvas/Viewport/GachaMenu/Basic/Machine_1";
     private readonly GameHarness _game = new();
@@ -35,9 +35,9 @@ public sealed class GachaScreenTests : IDisposable
         locked.isLocked = true;
         locked.gachaName = "지난 캡슐";
         var machines = CatalogueJson.WriteGachaTable([GachaDrawTests.Machine(), locked]);
-        _game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : table.ToJson()));
-        _game.Net.OnGet(GameHarness.Source + "sources/res/gachainfo200.json", machines);
-        _game.Net.On("POST", SavePath, Draw);
+        _game.AnswerClothing(table.ToJson());
+        _game.Answer<GachaTableRequest>(machines);
+        _game.Answer<GachaSave>(Draw);
         GachaScreen.Register(_game.Engine.Runtime.Scenes);
         _game.StartBound(signedIn: false);
         _game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true }, 300);
@@ -113,7 +113,7 @@ public sealed class GachaScreenTests : IDisposable
     {
         Open(ribbons, coins);
         Buy(Machine0, button);
-        Assert.Equal(buys ? 1 : 0, _game.Count(SavePath));
+        Assert.Equal(buys ? 1 : 0, _game.Count<GachaSave>());
         if (buys)
         {
             Assert.Equal((0, 0), (_game.Data.GetCoin(), _game.Data.GetGahcaCoinNumber(GACHACOINRATING.Bronze)));
@@ -163,7 +163,7 @@ public sealed class GachaScreenTests : IDisposable
         _game.Engine.Driver.Click("Canvas/PurchasePanel/Card/BuyRibbon1");
         _game.Step(10);
         Assert.Equal(PurchaseManager.LockedText, LastPopupText());
-        Assert.Equal(0, _game.Count(SavePath));
+        Assert.Equal(0, _game.Count<GachaSave>());
         Assert.True(ButtonsOn);
     }
 
@@ -180,7 +180,7 @@ public sealed class GachaScreenTests : IDisposable
     {
         Open(3000, 10);
         Buy(Machine0, button);
-        var sent = Assert.Single(_game.To(SavePath));
+        var sent = Assert.Single(_game.Sent<GachaSave>());
         Assert.Equal(expected, new[] { "sort", "amount", "description", "gachaName", "price" }.Select(n => sent.Field(n)));
         Assert.DoesNotContain(sent.Fields, f => f.Key is "clothingID" or "clothingIDList" or "rating");
         // The record sent carries the coin payment and no clothing: the server draws and grants.
@@ -305,11 +305,11 @@ public sealed class GachaScreenTests : IDisposable
         Assert.Equal(coin ? CoinIcon.Get() : Parento.Game.ui.RibbonIcon.Get(), m.rebuyGachaButton10.icon!.Sprite);
         Assert.Equal(!coin, m.rebuyGachaButton10.marker!.ActiveSelf);
         // Again with ten: the same machine and payment, ten more capsules.
-        int saves = _game.Count(SavePath);
+        int saves = _game.Count<GachaSave>();
         _game.Engine.Driver.Click("Canvas/ResultPanel/Card/Again10");
         _game.Step(30);
         _game.Engine.RunUntil(() => m.capsuleShow is not { phase: GachaCapsuleShow.Phase.Drop or GachaCapsuleShow.Phase.Glow }, 400);
-        Assert.Equal(saves + 1, _game.Count(SavePath));
+        Assert.Equal(saves + 1, _game.Count<GachaSave>());
         Assert.Equal(10, m.GRP!.gachaItemBoxList.Count);
         Assert.Equal(coin ? (6000, 0) : (2700, 20), (_game.Data.GetCoin(), _game.Data.GetGahcaCoinNumber(GACHACOINRATING.Bronze)));
     }

@@ -1,6 +1,7 @@
 using Parento.Engine;
 using Parento.Engine.Hosting;
 using Parento.Engine.Net;
+using Parento.Game.core.requests;
 using Parento.Game.gacha;
 using Parento.Game.home;
 using Parento.Game.Tests.support;
@@ -18,7 +19,6 @@ namespace Parento.Game.Tests.gacha;
 /// </summary>
 public sealed class ShopPurchaseTests : IDisposable
 {
-    private const string CoinSave = GameHarness.Unique + "api_setcoindata.php";
     private const int Blouse = 310001, Bangs = 170005, BangsBack = 160005;
     private const string Question = "UI_Popup/Popup_PurchaseQuestion/Card/";
 
@@ -35,7 +35,7 @@ public sealed class ShopPurchaseTests : IDisposable
     public ShopPurchaseTests()
     {
         ShopScreen.Register(Game.Engine.Runtime.Scenes);
-        Game.Net.OnPost(GameHarness.Unique + "check_device_id.php", "success");
+        Game.Answer<DuplicateLoginCheck>("success");
     }
 
     public void Dispose()
@@ -81,7 +81,7 @@ public sealed class ShopPurchaseTests : IDisposable
         // The server's own record for a refusal: without the item, and a balance neither side had locally.
         var stored = Game.Data.playerData.Clone();
         stored.coin = 800;
-        Game.Net.On("POST", CoinSave, r => ScriptedResponse.Text(c.Server == Server.Accepts
+        Game.Answer<CoinSave>(r => ScriptedResponse.Text(c.Server == Server.Accepts
             ? SaveAnswer("success", Player.FromJson(r.Field("target")!)) : SaveAnswer("fail", stored)));
         Game.Net.ClearLog();
 
@@ -94,7 +94,7 @@ public sealed class ShopPurchaseTests : IDisposable
         Driver.Click(Question + c.Control);
         Game.Step(5);
 
-        var saves = Game.To(CoinSave).ToList();
+        var saves = Game.Sent<CoinSave>().ToList();
         if (c.Charged is int charged)
         {
             var save = Assert.Single(saves);
@@ -133,7 +133,7 @@ public sealed class ShopPurchaseTests : IDisposable
     public void The_complete_popups_stack_item_first_and_close_newest_first()
     {
         OpenShop(1000);
-        Game.Net.On("POST", CoinSave, r => ScriptedResponse.Text(SaveAnswer("success", Player.FromJson(r.Field("target")!))));
+        Game.Answer<CoinSave>(r => ScriptedResponse.Text(SaveAnswer("success", Player.FromJson(r.Field("target")!))));
         var tile = ShowTile(Bangs);
         Driver.Click(tile.Node.Path + "/Face/Card");
         Game.Step();

@@ -2,6 +2,7 @@ using Parento.Engine;
 using Parento.Engine.Hosting;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
+using Parento.Game.core.requests;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.home.hub;
@@ -14,11 +15,6 @@ namespace Parento.Game.Tests.home;
 /// <summary>The profile panel against the scripted server: the paid nickname, the cleaned texts, the switch, the ids.</summary>
 public sealed class HomeProfileTests : IDisposable
 {
-    private const string Check = GameHarness.Common + "nicknamecheck.php";
-    private const string CoinSave = GameHarness.Unique + "api_setcoindata.php";
-    private const string RecordSave = GameHarness.Unique + "api_setuserdata.php";
-    private const string Upload = "/img/tovel/get_thumb.php";
-
     private readonly GameHarness _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -29,8 +25,8 @@ public sealed class HomeProfileTests : IDisposable
     private void Open(int coin = 1000, Action<Player>? record = null)
     {
         // Saves answer with the record as posted: the server took it.
-        foreach (var path in new[] { CoinSave, RecordSave })
-            _game.Net.On("POST", path, r => ScriptedResponse.Text(SaveAnswer("success", r.Field("target")!)));
+        ScriptedResponse Took(RecordedRequest r) => ScriptedResponse.Text(SaveAnswer("success", r.Field("target")!));
+        _game.Answer<CoinSave>(Took).Answer<RecordSave>(Took);
         _game.OpenHome();
         // The start-up's wallet sync has spoken before the test sets the balance.
         _game.RunChain();
@@ -81,7 +77,7 @@ public sealed class HomeProfileTests : IDisposable
     [MemberData(nameof(LookAlikes))]
     public void A_name_that_looks_like_a_taken_one_is_refused_by_the_field(string kind, string typed, POPUP popup)
     {
-        _game.Net.On("GET", Check, r => ScriptedResponse.Text(r.QueryValue("nickname") == "프로브xxxxx" ? "same" : "notsame"));
+        _game.Answer<NicknameCheck>(r => ScriptedResponse.Text(r.QueryValue("nickname") == "프로브xxxxx" ? "same" : "notsame"));
         Open();
 
         TypeNickname(typed);
@@ -90,28 +86,28 @@ public sealed class HomeProfileTests : IDisposable
         if (popup == POPUP.CommonNotice)
         {
             Assert.Equal(Nicknames.RefusedText, Driver.ReadText("UI_Popup/Popup_CommonNotice/Card/Message"));
-            Assert.Empty(_game.To(Check));
+            Assert.Empty(_game.Sent<NicknameCheck>());
         }
         Assert.False(Driver.IsActive("Canvas/ChangeName"));
         Assert.Equal("파렌토_500", Home.nickNameInput!.Text);
-        Assert.Equal(0, _game.Count(CoinSave));
+        Assert.Equal(0, _game.Count<CoinSave>());
     }
 
     [Theory]
     [MemberData(nameof(NicknameCases))]
     public void A_typed_nickname_is_cleaned_then_checked_once_unless_it_is_the_current_one(string typed, string? answer, string? checkedAs, bool confirms, string inputAfter)
     {
-        if (answer != null) _game.Net.OnGet(Check, answer);
+        if (answer != null) _game.Answer<NicknameCheck>(answer);
         Open();
 
         TypeNickname(typed);
 
-        var checks = _game.To(Check).ToList();
+        var checks = _game.Sent<NicknameCheck>().ToList();
         Assert.Equal(checkedAs is null ? [] : [checkedAs], checks.Select(c => c.QueryValue("nickname")).ToList());
         Assert.Equal(confirms, Driver.IsActive("Canvas/ChangeName"));
         Assert.Equal(inputAfter, Home.nickNameInput!.Text);
         Assert.Equal(answer == "same" ? [POPUP.NickNameSame] : [], _game.OpenPopups);
-        Assert.Equal(0, _game.Count(CoinSave));
+        Assert.Equal(0, _game.Count<CoinSave>());
     }
 
     [Theory]
@@ -120,7 +116,7 @@ public sealed class HomeProfileTests : IDisposable
     [InlineData("")]
     public void A_nickname_check_that_fails_says_so_and_never_that_the_name_is_taken(string answer)
     {
-        _game.Net.On("GET", Check, answer == "network" ? ScriptedResponse.Failure() : ScriptedResponse.Text(answer));
+        _game.Answer<NicknameCheck>(answer == "network" ? ScriptedResponse.Failure() : ScriptedResponse.Text(answer));
         Open();
 
         TypeNickname("하늘빛");
@@ -142,7 +138,7 @@ public sealed class HomeProfileTests : IDisposable
     [MemberData(nameof(FeeCases))]
     public void The_nickname_costs_1000_ribbons_and_999_are_not_enough(int ribbons, POPUP popup, int saves, int after)
     {
-        _game.Net.OnGet(Check, "notsame");
+        _game.Answer<NicknameCheck>("notsame");
         Open(ribbons);
         TypeNickname("하늘빛");
         Assert.Contains("1,000", Driver.ReadText("Canvas/ChangeName/Card/Text"));
@@ -152,7 +148,7 @@ public sealed class HomeProfileTests : IDisposable
 
         Assert.Equal([popup], _game.OpenPopups);
         Assert.False(Driver.IsActive("Canvas/ChangeName"));
-        var posted = _game.To(CoinSave).ToList();
+        var posted = _game.Sent<CoinSave>().ToList();
         Assert.Equal(saves, posted.Count);
         Assert.Equal(after, _game.Data.GetCoin());
         if (saves == 0)
@@ -168,11 +164,11 @@ public sealed class HomeProfileTests : IDisposable
     [Fact]
     public void Cancelling_the_confirmation_puts_the_current_nickname_back_and_pays_nothing()
     {
-        _game.Net.OnGet(Check, "notsame");
+        _game.Answer<NicknameCheck>("notsame");
         Open();
         TypeNickname("하늘빛");
         Driver.Click("Canvas/ChangeName/Card/NoButton");
-        Assert.Equal(("파렌토_500", 0), (Home.nickNameInput!.Text, _game.Count(CoinSave)));
+        Assert.Equal(("파렌토_500", 0), (Home.nickNameInput!.Text, _game.Count<CoinSave>()));
     }
 
     public static TheoryData<string, string, string> TextCases => new()
@@ -195,7 +191,7 @@ public sealed class HomeProfileTests : IDisposable
         var record = _game.Data.playerData;
         Assert.Equal(stored, field switch { "SpeechBox" => record.speechBox, "Introduction" => record.introduction, _ => record.stateMessage });
         Assert.Equal(stored, _game.Engine.Runtime.FindPath($"Canvas/Profile/Card/{field}")!.GetComponent<InputField>()!.Text);
-        Assert.Single(_game.To(RecordSave), r => r.Field("target")!.Contains(stored, StringComparison.Ordinal));
+        Assert.Single(_game.Sent<RecordSave>(), r => r.Field("target")!.Contains(stored, StringComparison.Ordinal));
         if (field == "StateMessage")
             Assert.Equal(stored, Home.stateMessageInput!.Text);     // the home screen's field shows the same value
         if (field == "SpeechBox")
@@ -208,7 +204,7 @@ public sealed class HomeProfileTests : IDisposable
         Open(record: p => p.introduction = "안녕\"하세요\"");
         Assert.Equal("안녕하세요", Home.introductionInput!.Text);
         Assert.Equal("안녕하세요", _game.Data.playerData.introduction);
-        var saves = _game.To(RecordSave).ToList();
+        var saves = _game.Sent<RecordSave>().ToList();
         Assert.NotEmpty(saves);
         Assert.Contains("안녕하세요", saves[0].Field("target"));
         Assert.DoesNotContain("안녕\\\"하세요", saves[0].Field("target"));
@@ -219,7 +215,7 @@ public sealed class HomeProfileTests : IDisposable
     {
         Open(record: p => p.nickName = "\"별\"");
         Assert.Equal("\"별\"", Home.nickNameInput!.Text);
-        Assert.Empty(_game.To(RecordSave));
+        Assert.Empty(_game.Sent<RecordSave>());
     }
 
     [Theory]
@@ -243,7 +239,7 @@ public sealed class HomeProfileTests : IDisposable
         Driver.Click("Canvas/Profile/Card/FollowOpen/Switch");
         _game.Step(3);
         Assert.Equal(("open", SwitchSprites.On), (_game.Data.GetFollowOpen(), Home.followBtn.Sprite));
-        Assert.Equal(2, _game.Count(RecordSave));
+        Assert.Equal(2, _game.Count<RecordSave>());
     }
 
     [Theory]
@@ -269,7 +265,7 @@ public sealed class HomeProfileTests : IDisposable
     [MemberData(nameof(PictureCases))]
     public void A_new_profile_picture_is_paid_first_then_taken_and_uploaded(bool imageServer, int ribbons, POPUP[] popups, int fees, int uploads)
     {
-        _game.Net.OnPost(Upload, "success");
+        _game.Answer<ProfilePictureUpload>("success");
         Open(ribbons);
         _game.Data.isAPICheck = imageServer;
 
@@ -277,9 +273,9 @@ public sealed class HomeProfileTests : IDisposable
         _game.Engine.RunUntil(() => _game.OpenPopups.Count > 0, 200);
 
         Assert.Equal(popups, _game.OpenPopups);
-        var fee = _game.To(CoinSave).ToList();
+        var fee = _game.Sent<CoinSave>().ToList();
         Assert.Equal(fees, fee.Count);
-        var sent = _game.To(Upload).ToList();
+        var sent = _game.Sent<ProfilePictureUpload>().ToList();
         Assert.Equal(uploads, sent.Count);
         if (uploads == 0) return;
         Assert.Equal(("-50", "프로필 사진 변경"), (fee[0].Field("amount"), fee[0].Field("description")));

@@ -1,4 +1,5 @@
 using Parento.Engine.UI;
+using Parento.Game.core.requests;
 using Parento.Game.core;
 using Parento.Game.home;
 using Parento.Game.home.hub;
@@ -20,7 +21,7 @@ public sealed class HomeScreenTests : IDisposable
     private void OpenHome()
     {
         // The wallet sync at the end of start-up brings the balance the server holds.
-        _game.Net.OnGet(GameHarness.Unique + "a_get_user.php", """{"data":[{"freecoin":"12000","cashcoin":"345","membership":"1"}]}""");
+        _game.Answer<WalletSync>("""{"data":[{"freecoin":"12000","cashcoin":"345","membership":"1"}]}""");
         _game.StartBound().WithRecord("501", coin: 12345);
         _game.Controller.LoadScene("Home");
         _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
@@ -141,8 +142,6 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(back.ScreenRect.Center.X, tail.ScreenRect.Center.X, 1);
     }
 
-    private const string CoinSave = GameHarness.Unique + "api_setcoindata.php";
-
     private static string SaveAnswer(string state, Player server) =>
         System.Text.Json.JsonSerializer.Serialize(new { state, userdata = PlayerJson.Write(server), msg = "" });
 
@@ -155,7 +154,7 @@ public sealed class HomeScreenTests : IDisposable
             {
                 var server = g.Data.playerData.Clone();
                 (server.coin, server.nickName) = (9000, "서버이름");
-                g.Net.OnPost(CoinSave, SaveAnswer("success", server));
+                g.Answer<CoinSave>(SaveAnswer("success", server));
                 g.Data.SaveUserCoinData(-100, "리본", "상점 구매");
                 g.Step(2);
             },
@@ -164,7 +163,7 @@ public sealed class HomeScreenTests : IDisposable
         {
             "wallet sync", g =>
             {
-                g.Net.OnGet(GameHarness.Unique + "a_get_user.php", """{"data":[{"freecoin":"70","cashcoin":"7","membership":"1"}]}""");
+                g.Answer<WalletSync>("""{"data":[{"freecoin":"70","cashcoin":"7","membership":"1"}]}""");
                 g.Data.SyncPlayerData();
                 g.Step(2);
             },

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Parento.Engine.Net;
 using Parento.Engine.Services;
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Game.Tests.support;
 
@@ -9,10 +10,6 @@ namespace Parento.Game.Tests.home;
 /// <summary>The first-run tutorial and the update notes as the server hands them out.</summary>
 public sealed class HomeTutorialTests : IDisposable
 {
-    private const string Tutorial = GameHarness.Source + "sources/res/tutorial.json";
-    private const string Pictures = GameHarness.Source + "sources/res/tuto/";
-    private const string Notes = GameHarness.Unique + "get_update.php";
-
     private readonly GameHarness _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -22,8 +19,8 @@ public sealed class HomeTutorialTests : IDisposable
 
     private void ThreePages()
     {
-        _game.Net.OnGet(Tutorial, """{"data":[{"img":"t0.png","speech":"첫 장"},{"img":"t1.png","speech":"둘째 장"},{"img":"t2.png","speech":"셋째 장"}]}""");
-        _game.Net.On("GET", Pictures + "t0.png", ScriptedResponse.Bytes(GameHarness.Png1x1));
+        _game.Answer<TutorialRequest>("""{"data":[{"img":"t0.png","speech":"첫 장"},{"img":"t1.png","speech":"둘째 장"},{"img":"t2.png","speech":"셋째 장"}]}""");
+        _game.Answer<TutorialPicture>((q, _) => q.File == "t0.png" ? ScriptedResponse.Bytes(GameHarness.Png1x1) : ScriptedResponse.Status(404));
     }
 
     private void OpenHome()
@@ -86,7 +83,7 @@ public sealed class HomeTutorialTests : IDisposable
     public void The_tutorial_runs_once_per_device_even_when_it_could_not_be_fetched(int status, string body)
     {
         if (status == 200) ThreePages();
-        else _game.Net.On("GET", Tutorial, ScriptedResponse.Status(status, body));
+        else _game.Answer<TutorialRequest>(ScriptedResponse.Status(status, body));
         OpenHome();
         Assert.Equal(status == 200, TutorialOpen);
         Assert.Equal(1, Preferences.GetInt(HomeManager.TutorialPrefKey));
@@ -96,7 +93,7 @@ public sealed class HomeTutorialTests : IDisposable
         _game.Controller.LoadScene("Home");
         _game.Engine.RunUntil(() => _game.Scene == "Home" && !_game.Engine.Runtime.Scenes.IsLoading, 60);
         _game.Engine.RunUntil(() => Home.hasLoaded, 200);
-        Assert.Single(_game.To(Tutorial));
+        Assert.Single(_game.Sent<TutorialRequest>());
         Assert.False(TutorialOpen);
     }
 
@@ -106,7 +103,7 @@ public sealed class HomeTutorialTests : IDisposable
     [InlineData("", 500, HomeScreen.NoNotesText, "update notes: error")]
     public void The_update_notes_show_trimmed_and_an_empty_answer_leaves_the_text(string answer, int status, string shown, string? line)
     {
-        _game.Net.On("GET", Notes, ScriptedResponse.Text(answer, status));
+        _game.Answer<UpdateNotesRequest>(ScriptedResponse.Text(answer, status));
         var logged = new List<string>();
         var sink = Parento.Engine.Log.Sink;
         Parento.Engine.Log.Sink = (_, m) => logged.Add(m);

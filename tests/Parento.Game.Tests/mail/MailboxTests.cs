@@ -1,6 +1,7 @@
 using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
+using Parento.Game.core.requests;
 using Parento.Game.core;
 using Parento.Game.mail;
 using Parento.Game.Tests.support;
@@ -11,9 +12,6 @@ namespace Parento.Game.Tests.mail;
 /// <summary>The mailbox panel on a home screen, against a scripted server: the list, the badge, receiving.</summary>
 public sealed class MailboxTests : IDisposable
 {
-    private const string Info = GameHarness.Unique + "getpromoinfo.php", Reward = GameHarness.Unique + "getpromoreward.php";
-    private const string CoinSave = GameHarness.Unique + "api_setcoindata.php", PlainSave = GameHarness.Unique + "api_setuserdata.php";
-
     private readonly GameHarness _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -27,7 +25,7 @@ public sealed class MailboxTests : IDisposable
     /// <summary>Home with the mailbox on it, the server's list as given; the panel open.</summary>
     private PromoManager OpenMailbox(string list, int coin = 1000)
     {
-        _game.Net.OnGet(Info, list);
+        _game.Answer<PromoInfoRequest>(list);
         _game.Engine.Runtime.Scenes.Register("Home", () =>
         {
             GameHarness.BuildPlainScreen();
@@ -83,14 +81,14 @@ public sealed class MailboxTests : IDisposable
     public void A_mail_received_on_another_device_shows_already_rewarded_and_is_marked_received_without_a_save()
     {
         var promo = OpenMailbox(Mail(4, 500));
-        _game.Net.OnGet(Reward, "got");
+        _game.Answer<PromoRewardRequest>("got");
         Receive(promo, 4);
         Assert.Equal([POPUP.AlreadyRewarded], _game.OpenPopups);
         Assert.True(Rows(promo).Single().thisPromoContent!.hasGot);
         Assert.Equal("받음", Rows(promo).Single().getButtonText!.Value);
         Assert.False(promo.waitingPanel!.ActiveSelf);
-        Assert.Equal(0, _game.Count(CoinSave) + _game.Count(PlainSave));
-        var sent = Assert.Single(_game.To(Reward));
+        Assert.Equal(0, _game.Count<CoinSave>() + _game.Count<RecordSave>());
+        var sent = Assert.Single(_game.Sent<PromoRewardRequest>());
         Assert.Equal("uid=acct-7&ouid=device-1&service=kelvaro&promo_index=4", sent.Url.Split('?')[1]);
     }
 
@@ -98,11 +96,11 @@ public sealed class MailboxTests : IDisposable
     public void A_granted_mail_with_ribbons_and_clothing_is_saved_with_its_reason_and_shows_its_notice()
     {
         var promo = OpenMailbox(Mail(12, 100, """{"310001":1}"""), coin: 1000);
-        _game.Net.OnGet(Reward, "success");
-        _game.Net.On("POST", CoinSave, _ => ScriptedResponse.Text(SaveAnswer("success", _game.Data.playerData)));
+        _game.Answer<PromoRewardRequest>("success");
+        _game.Answer<CoinSave>(_ => ScriptedResponse.Text(SaveAnswer("success", _game.Data.playerData)));
         var before = _game.Data.GetCoin();
         Receive(promo, 12);
-        var save = Assert.Single(_game.To(CoinSave));
+        var save = Assert.Single(_game.Sent<CoinSave>());
         Assert.Equal(("리본", "100", "12번 우편함 보상"), (save.Field("sort"), save.Field("amount"), save.Field("description")));
         Assert.Equal(1, _game.Data.GetClothingItemNumber(310001));
         Assert.Equal(before + 100, _game.Data.GetCoin());
@@ -115,11 +113,11 @@ public sealed class MailboxTests : IDisposable
     public void A_clothing_mail_goes_through_the_plain_save_and_a_refused_save_says_so()
     {
         var promo = OpenMailbox(Mail(6, 0, """{"310001":1,"310002":2}"""));
-        _game.Net.OnGet(Reward, "success");
+        _game.Answer<PromoRewardRequest>("success");
         var before = _game.Data.playerData.Clone();
-        _game.Net.On("POST", PlainSave, _ => ScriptedResponse.Text(SaveAnswer("fail", before)));
+        _game.Answer<RecordSave>(_ => ScriptedResponse.Text(SaveAnswer("fail", before)));
         Receive(promo, 6);
-        Assert.Single(_game.To(PlainSave));
+        Assert.Single(_game.Sent<RecordSave>());
         Assert.Equal(0, _game.Data.GetClothingItemNumber(310002));
         Assert.Equal([POPUP.CommonNotice], _game.OpenPopups);
         Assert.Empty(promo.uiPromoNoticeTrans!.Children);
@@ -129,7 +127,7 @@ public sealed class MailboxTests : IDisposable
     public void A_receive_that_cannot_reach_the_server_leaves_the_mail_waiting_and_the_panel_closable()
     {
         var promo = OpenMailbox(Mail(4, 500));
-        _game.Net.On("GET", Reward, ScriptedResponse.Status(500, "down"));
+        _game.Answer<PromoRewardRequest>(ScriptedResponse.Status(500, "down"));
         Receive(promo, 4);
         Assert.True(promo.waitingPanel!.ActiveSelf);
         Assert.Equal("서버 연결에 실패했습니다.\n잠시 후 다시 시도해주세요.", promo.waitingText!.Value);
@@ -142,12 +140,12 @@ public sealed class MailboxTests : IDisposable
     public void Overlap_shows_the_error_and_stops_the_mailbox_and_the_clock()
     {
         var promo = OpenMailbox(Mail(4, 500) + Mail(5, 10));
-        _game.Net.OnGet(Reward, "overlap");
+        _game.Answer<PromoRewardRequest>("overlap");
         Receive(promo, 5);
         Assert.Equal([POPUP.Error], _game.OpenPopups);
         Assert.Equal(0f, Time.TimeScale);
         Receive(promo, 4);
-        Assert.Single(_game.To(Reward));
+        Assert.Single(_game.Sent<PromoRewardRequest>());
         Time.TimeScale = 1f;
     }
 }

@@ -1,6 +1,7 @@
 using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
+using Parento.Game.core.requests;
 using Parento.Game.core;
 using Parento.Game.mail;
 using Parento.Game.platform;
@@ -12,7 +13,6 @@ namespace Parento.Game.Tests.mail;
 /// <summary>Push messages through the desktop stand-in: the token report, "url" and a "present" kept until Home.</summary>
 public sealed class PushTests : IDisposable
 {
-    private const string Push = GameHarness.Unique + "getpushmessages.php", CoinSave = GameHarness.Unique + "api_setcoindata.php";
     private readonly GameHarness _game = new();
 
     public PushTests()
@@ -25,7 +25,7 @@ public sealed class PushTests : IDisposable
             canvas.AddComponent<Canvas>();
             MailboxPanel.Build(canvas, checkOnStart: false);
         });
-        _game.Net.On("POST", CoinSave, _ => ScriptedResponse.Text(System.Text.Json.JsonSerializer.Serialize(
+        _game.Answer<CoinSave>(_ => ScriptedResponse.Text(System.Text.Json.JsonSerializer.Serialize(
             new { state = "success", userdata = PlayerJson.Write(_game.Data.playerData), msg = "" })));
         _game.StartBound().WithRecord();
         _game.RunChain();
@@ -37,7 +37,7 @@ public sealed class PushTests : IDisposable
     private void Deliver(string messages)
     {
         var sent = false;
-        _game.Net.On("POST", Push, _ =>
+        _game.Answer<PushMessagesRequest>(_ =>
         {
             var body = sent ? """{"messages":[]}""" : messages;
             sent = true;
@@ -53,9 +53,9 @@ public sealed class PushTests : IDisposable
         _game.Step(3);
         var token = StandInPush.TokenFor(_game.Engine.Runtime.Device.DeviceId);
         Assert.DoesNotContain(_game.Engine.Runtime.Device.DeviceId, token);
-        Assert.Equal(token, Assert.Single(_game.To(GameHarness.Common + "setpushtoken.php")).Field("token"));
+        Assert.Equal(token, Assert.Single(_game.Sent<PushTokenReport>()).Field("token"));
         Deliver("""{"messages":[]}""");
-        Assert.Equal(("acct-7", token), (_game.To(Push).First().Field("uid"), _game.To(Push).First().Field("token")));
+        Assert.Equal(("acct-7", token), (_game.Sent<PushMessagesRequest>().First().Field("uid"), _game.Sent<PushMessagesRequest>().First().Field("token")));
     }
 
     [Fact]
@@ -77,8 +77,8 @@ public sealed class PushTests : IDisposable
         _game.Engine.Advance(StandInPush.PollSeconds + 0.5);
         var present = """{"index":32,"senderName":"","clothingRewardDic":{},"rewardCoin":40,"description":"다음 선물","hasGot":false}""";
         Deliver("{\"messages\":[{\"present\":" + System.Text.Json.JsonSerializer.Serialize(present) + "}]}");
-        _game.Engine.RunUntil(() => _game.To(CoinSave).Any(), 200);
-        Assert.Equal("32번 우편함 보상", Assert.Single(_game.To(CoinSave)).Field("description"));
+        _game.Engine.RunUntil(() => _game.Sent<CoinSave>().Any(), 200);
+        Assert.Equal("32번 우편함 보상", Assert.Single(_game.Sent<CoinSave>()).Field("description"));
     }
 
     [Fact]
@@ -89,16 +89,16 @@ public sealed class PushTests : IDisposable
         var present = """{"index":31,"senderName":"","clothingRewardDic":{"310001":1},"rewardCoin":70,"description":"푸시 선물","hasGot":false}""";
         Deliver("{\"messages\":[{\"present\":" + System.Text.Json.JsonSerializer.Serialize(present) + "}]}");
         _game.Engine.Advance(1);
-        Assert.Empty(_game.To(CoinSave));
+        Assert.Empty(_game.Sent<CoinSave>());
         Assert.Equal(1, PushMessageManager.ins!.waitingPresents);
 
         _game.Controller.LoadScene("Home");
-        _game.Engine.RunUntil(() => _game.To(CoinSave).Any(), 200);
+        _game.Engine.RunUntil(() => _game.Sent<CoinSave>().Any(), 200);
         _game.Step(3);
-        var save = Assert.Single(_game.To(CoinSave));
+        var save = Assert.Single(_game.Sent<CoinSave>());
         Assert.Equal(("70", "31번 우편함 보상"), (save.Field("amount"), save.Field("description")));
         Assert.Equal(1, _game.Data.GetClothingItemNumber(310001));
-        Assert.Empty(_game.To(GameHarness.Unique + "getpromoreward.php"));
+        Assert.Empty(_game.Sent<PromoRewardRequest>());
         Assert.Equal("푸시 선물\n의상 1종, 70리본 획득!.", RewardNotice.TextOf(PromoManager.ins!.uiPromoNoticeTrans!.Children.Single()).Value);
     }
 }

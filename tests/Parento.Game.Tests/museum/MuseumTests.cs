@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Parento.Engine.Net;
+using Parento.Game.core.requests;
 using Parento.Game.museum;
 using Parento.Game.Tests.support;
 using Parento.Model;
@@ -11,14 +12,13 @@ namespace Parento.Game.Tests.museum;
 /// <summary>The museum against a scripted catalogue of 26 front hairs (one hidden by the server), 3 hats and no back hair.</summary>
 public sealed class MuseumTests : IDisposable
 {
-    private const string MuseumOff = GameHarness.Source + "a_get_museum_off.php";
     private const int Hidden = 170003, Unique = 170026;
     private readonly GameHarness _game = new();
 
     public MuseumTests()
     {
         var table = Table();
-        _game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : table));
+        _game.AnswerClothing(table);
         MuseumScreen.Register(_game.Engine.Runtime.Scenes);
         _game.StartBound(signedIn: false);
         _game.Engine.RunUntil(() => Parento.Game.catalogue.SourceManager.ins is { IsLoaded: true }, 300);
@@ -51,7 +51,7 @@ public sealed class MuseumTests : IDisposable
     /// <summary>The museum opened for a player who owns <paramref name="owned"/>, the server hiding <see cref="Hidden"/>.</summary>
     private MuseumManager Open(params int[] owned)
     {
-        _game.Net.OnGet(MuseumOff, """{"set":{"museum_off":["170003"]}}""");
+        _game.Answer<MuseumOff>("""{"set":{"museum_off":["170003"]}}""");
         _game.Data.playerData.clothingInventory = new();
         foreach (var id in owned) _game.Data.playerData.clothingInventory[id] = 1;
         Load();
@@ -154,11 +154,11 @@ public sealed class MuseumTests : IDisposable
     [InlineData("{\"set\":{}}")]
     public void A_hidden_list_that_fails_shows_the_network_popup_logs_and_shows_nothing(string answer)
     {
-        _game.Net.OnGet(MuseumOff, answer);
+        _game.Answer<MuseumOff>(answer);
         Load();
         _game.Step(10);
         Assert.Contains(POPUP.Network, _game.OpenPopups);
-        Assert.Contains(_game.ErrorLogs, r => r.Field("urltext")!.Contains("a_get_museum_off.php", StringComparison.Ordinal));
+        Assert.Contains(_game.ErrorLogs, r => r.Field("urltext")!.StartsWith(new MuseumOff().Address, StringComparison.Ordinal));
         Assert.Equal(-1, MuseumManager.Instance!.currentCategoryNum);
         Assert.All(MuseumManager.Instance.clothingItems, t => Assert.False(t.Node.ActiveSelf));
     }

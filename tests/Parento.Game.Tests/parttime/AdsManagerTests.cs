@@ -1,5 +1,6 @@
 using Parento.Engine.Net;
 using Parento.Engine.Services;
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Game.platform;
@@ -11,8 +12,6 @@ namespace Parento.Game.Tests.parttime;
 
 public class AdsManagerTests
 {
-    private const string CoinSave = GameHarness.Unique + "api_setcoindata.php";
-
     private sealed class ScriptedAds(ShowResult result, bool ready = true) : IRewardedAdService
     {
         public int Shows;
@@ -38,7 +37,7 @@ public class AdsManagerTests
         PartTimeManager.ins!.partTimeDic[PARTTIME.WatchAd].count = 5;
         AdsManager.ins!.service = new ScriptedAds(result, ready);
         if (saveState is not null)
-            g.Net.On("POST", CoinSave, r =>
+            g.Answer<CoinSave>(r =>
             {
                 var server = g.Data.playerData.Clone();
                 server.coin = saveState == "success" ? 510 : 500;
@@ -69,14 +68,14 @@ public class AdsManagerTests
         Assert.Equal([(POPUP.CommonNotice, notice)], g.Popups.currentPopups.Select(p => (p.sort, PopupManager.FirstActiveText(p.Node)!.Value)));
         Assert.Equal(coin, g.Data.GetCoin());
         Assert.Equal(hearts, PartTimeManager.ins!.GetCount(PARTTIME.WatchAd));
-        Assert.Equal(logged ? 1 : 0, g.Count(GameHarness.Unique + "setadlog.php"));
-        Assert.Equal(saveState is null ? 0 : 1, g.Count(CoinSave));
+        Assert.Equal(logged ? 1 : 0, g.Count<AdLog>());
+        Assert.Equal(saveState is null ? 0 : 1, g.Count<CoinSave>());
         if (logged)
         {
             // The log reaches the server before the reward it pays for.
-            var paths = g.Net.Requests.Select(r => r.Path).ToList();
-            Assert.True(paths.IndexOf(GameHarness.Unique + "setadlog.php") < paths.IndexOf(CoinSave));
-            var save = g.To(CoinSave).Single();
+            var sent = g.Net.Requests.Select(r => r.Origin).ToList();
+            Assert.True(sent.FindIndex(o => o is AdLog) < sent.FindIndex(o => o is CoinSave));
+            var save = g.Sent<CoinSave>().Single();
             Assert.Equal(("10", "광고 아르바이트 보상"), (save.Field("amount"), save.Field("description")));
         }
     }
@@ -132,8 +131,8 @@ public class AdsManagerTests
         {
             AdsManager.showBoardWrite = null;
         }
-        Assert.Equal((opens ? 1 : 0, 5, opens ? 1 : 0), (opened, PartTimeManager.ins!.GetCount(PARTTIME.WatchAd), g.Count(GameHarness.Unique + "setadlog.php")));
-        Assert.Equal(0, g.Count(CoinSave));
+        Assert.Equal((opens ? 1 : 0, 5, opens ? 1 : 0), (opened, PartTimeManager.ins!.GetCount(PARTTIME.WatchAd), g.Count<AdLog>()));
+        Assert.Equal(0, g.Count<CoinSave>());
     }
 
     [Fact]

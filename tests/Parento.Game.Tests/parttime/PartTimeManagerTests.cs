@@ -14,13 +14,13 @@ public class PartTimeManagerTests
     private static (GameHarness G, PartTimeManager M) Started(string record = "")
     {
         var g = new GameHarness().StartBound().WithRecord();
-        g.Net.OnGet(GameHarness.Unique + "getparttime.php", record);
+        g.Answer<PartTimeLoad>(record);
         g.RunChain();
         return (g, PartTimeManager.ins!);
     }
 
     private static List<Dictionary<PARTTIME, HeartEntry>> SavedRecords(GameHarness g) =>
-        [.. g.Sent(new PartTimeSave("")).Select(r => HeartRecord.TryRead(r.Field("target")!, out var e) ? e : throw new InvalidDataException())];
+        [.. g.Sent<PartTimeSave>().Select(r => HeartRecord.TryRead(r.Field("target")!, out var e) ? e : throw new InvalidDataException())];
 
     [Fact]
     public void A_new_player_starts_the_first_day_with_every_job_full_and_the_ad_job_refills_the_next_day()
@@ -33,7 +33,7 @@ public class PartTimeManagerTests
             var saved = SavedRecords(g);
             Assert.Equal(2, saved.Count);
             Assert.All(saved[0].Values, e => Assert.Equal((0, DateTime.MinValue), (e.count, e.lastPlayedTime)));
-            Assert.Equal(m.RecordText(), g.Sent(new PartTimeSave("")).Last().Field("target"));
+            Assert.Equal(m.RecordText(), g.Sent<PartTimeSave>().Last().Field("target"));
             Assert.Equal(5, saved[1][PARTTIME.WatchAd].count);
             Assert.True(Preferences.HasKey(PartTimeManager.LastWatchingAdKey));
 
@@ -174,13 +174,13 @@ public class PartTimeManagerTests
         }
 
         using var failed = new GameHarness().StartBound().WithRecord();
-        failed.Net.On("GET", GameHarness.Unique + "getparttime.php", Parento.Engine.Net.ScriptedResponse.Status(500, "boom"));
+        failed.Answer<PartTimeLoad>(Parento.Engine.Net.ScriptedResponse.Status(500, "boom"));
         failed.RunChain();
         Assert.Contains(POPUP.Network, failed.OpenPopups);
-        Assert.Contains(failed.ErrorLogs, l => l.Field("urltext")!.Contains("getparttime.php", StringComparison.Ordinal) && l.Field("data_content") == "boom");
+        Assert.Contains(failed.ErrorLogs, l => l.Field("urltext")!.StartsWith(new PartTimeLoad().Address, StringComparison.Ordinal) && l.Field("data_content") == "boom");
         Assert.False(PartTimeManager.ins!.isLoaded);
         Assert.Equal(0, PartTimeManager.ins.GetCount(PARTTIME.ZodAvuZir));
-        Assert.Empty(failed.Sent(new PartTimeSave("")));
+        Assert.Empty(failed.Sent<PartTimeSave>());
         Assert.True(failed.Data.isReady);
     }
     [Theory]
@@ -200,7 +200,7 @@ public class PartTimeManagerTests
             // A play before the retry spends no heart the server would see.
             m.PlayPartTime(PARTTIME.Delivery);
             g.Step(3);
-            Assert.Empty(g.Sent(new PartTimeSave("")));
+            Assert.Empty(g.Sent<PartTimeSave>());
         }
     }
 
@@ -210,12 +210,12 @@ public class PartTimeManagerTests
         var stored = """{"ZodAvuZir":{"sort":1,"lastPlayedTime":"2026-12-23T09:00:00","count":1,"remainTimeSpan":"00:05:00"},"WatchAd":{"sort":2,"lastPlayedTime":"0001-01-01T00:00:00","count":2,"remainTimeSpan":"00:00:00"}}""";
         using var g = new GameHarness().StartBound().WithRecord();
         PartTimeManager.WriteLastWatchingAd(new DateTime(2026, 12, 1, 8, 0, 0));
-        g.Net.OnGet(GameHarness.Unique + "getparttime.php", stored);
-        g.Net.On("GET", GameHarness.Common + "get_current_datetime.php", ScriptedResponse.Status(500));
+        g.Answer<PartTimeLoad>(stored);
+        g.Answer<ServerTime>(ScriptedResponse.Status(500));
         g.RunChain();
 
         var m = PartTimeManager.ins!;
         Assert.Equal((1, 2), (m.GetCount(PARTTIME.ZodAvuZir), m.GetCount(PARTTIME.WatchAd)));
-        Assert.Empty(g.Sent(new PartTimeSave("")));
+        Assert.Empty(g.Sent<PartTimeSave>());
     }
 }

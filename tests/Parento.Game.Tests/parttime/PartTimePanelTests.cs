@@ -1,5 +1,6 @@
 using Parento.Engine.Net;
 using Parento.Engine.Services;
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Game.parttime;
 using Parento.Game.Tests.support;
@@ -11,7 +12,6 @@ namespace Parento.Game.Tests.parttime;
 public class PartTimePanelTests
 {
     private const string Jobs = "Canvas/PartTimePanel/Card/Jobs/";
-    private const string CoinSave = GameHarness.Unique + "api_setcoindata.php";
 
     private static GameHarness Opened(int coin = 1000)
     {
@@ -73,7 +73,7 @@ public class PartTimePanelTests
         Assert.Equal(PartTimeObj.BuyHeartText, d.ReadText("Canvas/PartTimePanel/BuyHeartPanel/Box/Text"));
         d.Click("Canvas/PartTimePanel/BuyHeartPanel/Box/ConfirmButton");
         Assert.Equal([POPUP.BuyNotice], g.OpenPopups);
-        Assert.Equal(0, g.Count(CoinSave));
+        Assert.Equal(0, g.Count<CoinSave>());
 
         // Escape closes the newest thing first: the notice, the question, then the panel and its screen.
         g.Popups.DestroyLastPopup();
@@ -92,7 +92,7 @@ public class PartTimePanelTests
     {
         using var g = Opened();
         PartTimeManager.ins!.partTimeDic[PARTTIME.DavaDuzor].count = 0;
-        g.Net.On("POST", CoinSave, _ =>
+        g.Answer<CoinSave>(_ =>
         {
             var server = g.Data.playerData.Clone();
             server.coin = state == "success" ? 850 : 1000;
@@ -105,7 +105,7 @@ public class PartTimePanelTests
         d.Click("Canvas/PartTimePanel/BuyHeartPanel/Box/ConfirmButton");
         g.Step(5);
 
-        var save = g.To(CoinSave).Single();
+        var save = g.Sent<CoinSave>().Single();
         Assert.Equal(("-150", "아르바이트 하트 구매"), (save.Field("amount"), save.Field("description")));
         Assert.Equal(hearts, PartTimeManager.ins.GetCount(PARTTIME.DavaDuzor));
         Assert.Equal([(popup, text)], Popups(g));

@@ -1,6 +1,7 @@
 using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Engine.Services;
+using Parento.Game.core.requests;
 using Parento.Game.core;
 using Parento.Game.core.login;
 using Parento.Game.platform;
@@ -13,7 +14,6 @@ namespace Parento.Game.Tests.platform;
 public sealed class KeptSessionTests : IDisposable
 {
     private const string Email = "hana@example.com";
-    private const string Bind = GameHarness.Unique + "get_deviceid.php";
     private readonly GameHarness _game = new();
 
     public KeptSessionTests()
@@ -22,7 +22,7 @@ public sealed class KeptSessionTests : IDisposable
         SignInTokens.Reset();
         Preferences.SetString("TYPE", "GOOGLE");
         Preferences.SetString("EMAIL", Email);
-        _game.Net.OnGet(Bind, "{\"state\":\"SUCCESS\",\"device_id\":\"acct-9\",\"isauth\":\"Y\"}");
+        _game.Answer<DeviceIdRequest>("{\"state\":\"SUCCESS\",\"device_id\":\"acct-9\",\"isauth\":\"Y\"}");
     }
 
     public void Dispose()
@@ -67,25 +67,25 @@ public sealed class KeptSessionTests : IDisposable
     {
         var fresh = Token("new");
         var good = status == 200 && body.Length == 0;
-        _game.Net.On("POST", "/auth/GOOGLE/refresh", r => good
+        _game.Answer<IdentityRefresh>(r => good
             ? ScriptedResponse.Text($"{{\"state\":\"SUCCESS\",\"id_token\":\"{fresh}\",\"provider\":\"GOOGLE\",\"email\":\"{Email}\",\"expires_in\":3600,\"refresh_token\":\"refresh-2\",\"refresh_expires_in\":5184000}}")
             : status == 0 ? ScriptedResponse.Failure() : ScriptedResponse.Status(status, body));
         KeepLapsedSession();
         Start();
 
-        Assert.Equal("refresh-1", Assert.Single(_game.To("/auth/GOOGLE/refresh")).Field("refresh_token"));
+        Assert.Equal("refresh-1", Assert.Single(_game.Sent<IdentityRefresh>(q => q.Provider == "GOOGLE")).Field("refresh_token"));
         Assert.False(_game.Engine.Driver.IsActive("Login/LoginPopup"));
         if (good)
         {
             Assert.False(SheetOpen);
-            Assert.Equal("Bearer " + fresh, Assert.Single(_game.To(Bind)).Header("Authorization"));
+            Assert.Equal("Bearer " + fresh, Assert.Single(_game.Sent<DeviceIdRequest>()).Header("Authorization"));
             Assert.True(_game.Data.isGetDevice);
             Assert.Equal(("refresh-2", fresh), (Sessions.Of("GOOGLE")!.Refresh, Sessions.Of("GOOGLE")!.Token));
             return;
         }
         Assert.True(SheetOpen);
         Assert.Equal(Email, _game.Engine.Driver.ReadText("AccountDialog/Panel/Email"));
-        Assert.Empty(_game.To(Bind));
+        Assert.Empty(_game.Sent<DeviceIdRequest>());
         Assert.Equal(kept, Sessions.Of("GOOGLE")?.Refresh == "refresh-1");
     }
 
@@ -95,7 +95,7 @@ public sealed class KeptSessionTests : IDisposable
         var then = DateTimeOffset.UtcNow.AddDays(-61);
         Sessions.Put("GOOGLE", new ProviderSession(Email, Token("old"), then.AddHours(1), "refresh-1", then.AddDays(60)));
         Start();
-        Assert.Empty(_game.To("/auth/GOOGLE/refresh"));
+        Assert.Empty(_game.Sent<IdentityRefresh>(q => q.Provider == "GOOGLE"));
         Assert.True(SheetOpen);
     }
 
@@ -131,7 +131,7 @@ public sealed class KeptSessionTests : IDisposable
         Assert.Equal(content, File.ReadAllText(Sessions.FilePath + ".broken"));
 
         // The sheet still signs in, and the new session is kept in a fresh file.
-        _game.Net.On("POST", "/auth/GOOGLE/signin", ScriptedResponse.Text(
+        _game.Answer<IdentitySignIn>(ScriptedResponse.Text(
             $"{{\"state\":\"SUCCESS\",\"id_token\":\"{Token("new")}\",\"provider\":\"GOOGLE\",\"email\":\"{Email}\",\"expires_in\":3600,\"refresh_token\":\"refresh-9\",\"refresh_expires_in\":5184000}}"));
         _game.Engine.Driver.Type("AccountDialog/Panel/Password", "secret");
         _game.Step(6);
@@ -158,14 +158,14 @@ public sealed class KeptSessionTests : IDisposable
     [Fact]
     public void Sign_out_revokes_the_kept_session_at_the_server_and_forgets_it()
     {
-        _game.Net.On("POST", "/auth/GOOGLE/revoke", ScriptedResponse.Text("{\"state\":\"SUCCESS\"}"));
+        _game.Answer<IdentityRevoke>(ScriptedResponse.Text("{\"state\":\"SUCCESS\"}"));
         Sessions.Put("GOOGLE", new ProviderSession(Email, Token("now"), DateTimeOffset.UtcNow.AddHours(1), "refresh-1", DateTimeOffset.UtcNow.AddDays(60)));
         Start();
         Assert.True(_game.Data.isGetDevice);
 
         new Node("Settings").AddComponent<SettingManager>().SNSLogout();
         _game.Step(3);
-        Assert.Equal("refresh-1", Assert.Single(_game.To("/auth/GOOGLE/revoke")).Field("refresh_token"));
+        Assert.Equal("refresh-1", Assert.Single(_game.Sent<IdentityRevoke>(q => q.Provider == "GOOGLE")).Field("refresh_token"));
         Assert.Null(Sessions.Of("GOOGLE"));
         Assert.False(Preferences.HasKey("TYPE"));
     }

@@ -5,6 +5,7 @@ using Parento.Engine.Hosting;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
 using Parento.Game.catalogue;
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Game.recycle;
 using Parento.Game.Tests.support;
@@ -20,8 +21,6 @@ namespace Parento.Game.Tests.recycle;
 /// <summary>The "Recycle" screen headless: a small catalogue, the browser's tiles tapped through the pointer, saves answered by script.</summary>
 public sealed class RecycleScreenTests : IDisposable
 {
-    private const string RecordSavePath = GameHarness.Unique + "api_setuserdata.php";
-    private const string CoinSavePath = GameHarness.Unique + "api_setcoindata.php";
     private const int Body = 150001, Plain = 250009, Shirt = 250001, Dress = 250002, Crown = 250004;
     private readonly GameHarness _game = new();
     private readonly RecordingAudio _heard = new();
@@ -41,18 +40,17 @@ public sealed class RecycleScreenTests : IDisposable
         SoundFiles.Directory = _sounds;
         _game.Engine.Runtime.AddSystem(new Parento.Engine.Audio.AudioSystem(_heard));
         var table = Table();
-        _game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : table));
-        _game.Net.On("GET", GameHarness.Source + "getsource.php", r => r.QueryValue("filename")!.EndsWith(".json", StringComparison.Ordinal)
-            ? ScriptedResponse.Text("{}") : ScriptedResponse.Bytes(Wardrobe.Picture));
+        _game.AnswerClothing(table);
+        _game.Answer<SpeechTableRequest>("{}").AnswerPictures(Wardrobe.Picture);
         ScriptedResponse Answer(RecordedRequest r) => ScriptedResponse.Text(JsonSerializer.Serialize(new
         {
             state = _serverRecord is null ? "success" : "fail",
             msg = "",
             userdata = _serverRecord ?? r.Field("target"),
         }));
-        _game.Net.On("POST", RecordSavePath, Answer);
-        _game.Net.On("POST", CoinSavePath, Answer);
-        _game.Net.OnPost(GameHarness.Unique + "check_device_id.php", "ok");
+        _game.Answer<RecordSave>(Answer);
+        _game.Answer<CoinSave>(Answer);
+        _game.Answer<DuplicateLoginCheck>("ok");
         RecycleScreen.Register(_game.Engine.Runtime.Scenes);
         _game.StartBound(signedIn: false);
         _game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true }, 300);
@@ -263,10 +261,10 @@ public sealed class RecycleScreenTests : IDisposable
         Assert.Equal([Crown, Crown, Shirt, Plain], RM.recycleItemBoxList.Select(b => b.GetThisClothingID()));
         Assert.Equal("4", Read("Canvas/RecycleList/Card/Count/Value"));
         Assert.Equal("일반 조각 X 13", Read("Canvas/RecycleList/Card/Yield/Value"));
-        Assert.Equal(0, _game.Count(RecordSavePath));
+        Assert.Equal(0, _game.Count<RecordSave>());
 
         Click("Canvas/RecycleList/Card/ConfirmButton");
-        var record = Player.FromJson(Assert.Single(_game.To(RecordSavePath)).Field("target")!);
+        var record = Player.FromJson(Assert.Single(_game.Sent<RecordSave>()).Field("target")!);
         Assert.Equal((1, 2, 1), (record.clothingInventory![Plain], record.clothingInventory[Shirt], record.clothingInventory[Crown]));
         Assert.Equal(17, record.gachaCoinPieceDic![GACHACOINRATING.Bronze]);
         Assert.Equal(["일반 조각 X 13"], RM.recycleResultRowList.Select(r => r.pieceResultNumText!.Value));
@@ -309,7 +307,7 @@ public sealed class RecycleScreenTests : IDisposable
         Assert.Equal((piecesAfter, coinsAfter), (_game.Data.GetGachaCoinPieceNumber(GACHACOINRATING.Bronze), _game.Data.GetGahcaCoinNumber(GACHACOINRATING.Bronze)));
         Assert.Equal((piecesAfter.ToString(CultureInfo.InvariantCulture), coinsAfter.ToString(CultureInfo.InvariantCulture)),
             (Read("Canvas/Counters/Pieces/Value"), Read("Canvas/Counters/Coins/Value")));
-        var sent = _game.To(CoinSavePath).ToList();
+        var sent = _game.Sent<CoinSave>().ToList();
         Assert.Equal(saves ? 1 : 0, sent.Count);
         if (saves)
             Assert.Equal(["Bronze", "0", Recycling.ExchangeDescription, "0"],

@@ -15,21 +15,17 @@ namespace Parento.Game.Tests.social;
 /// <summary>The board panel on a home screen against a scripted server: list, pages, cool-down, cache, writing, replies, reports.</summary>
 public sealed class BoardTests : IDisposable
 {
-    private const string U = GameHarness.Unique;
-    private const string ListPath = U + "/getboard.php", WritePath = U + "/setboard.php", ReplyPath = U + "setboard.php";
-    private const string ReportPath = U + "set_report.php", TargetPath = U + "gettargettimeline.php";
-    private const string BlackList = "/vantrel/admin/tovel/api/get_blacklist.php";
-
     private readonly GameHarness _game = new();
 
     public BoardTests()
     {
-        _game.Net.On("GET", TargetPath, r => ScriptedResponse.Text(Record(r.QueryValue("target")!)));
-        _game.Net.OnGet(U + "getboard.php", "noData");
-        _game.Net.On("GET", ListPath, r => ScriptedResponse.Text(r.QueryValue("mode") == "r" ? "noData" : Page(r.QueryValue("index") == "2" ? 11 : 1, 3)));
-        _game.Net.OnPost(WritePath, "ok");
-        _game.Net.OnPost(ReplyPath, "ok");
-        _game.Net.OnPost(ReportPath, "ok");
+        _game.Answer<TargetTimeline>(r => ScriptedResponse.Text(Record(r.QueryValue("target")!)));
+        _game.Answer<BoardNotice>("noData");
+        _game.Answer<BoardReplies>("noData");
+        _game.Answer<BoardList>(r => ScriptedResponse.Text(Page(r.QueryValue("index") == "2" ? 11 : 1, 3)));
+        _game.Answer<BoardPost>("ok");
+        _game.Answer<BoardReply>("ok");
+        _game.Answer<BoardReport>("ok");
         _game.Engine.Runtime.Scenes.Register("Home", () =>
         {
             GameHarness.BuildPlainScreen();
@@ -144,24 +140,24 @@ public sealed class BoardTests : IDisposable
     public void Coming_back_to_home_shows_the_kept_rows_without_asking_the_server()
     {
         OpenBoard();
-        var asked = _game.Count(ListPath);
+        var asked = _game.Count<BoardList>();
         _game.Controller.LoadScene("Recycle");
         _game.Engine.RunUntil(() => _game.Scene == "Recycle", 100);
         _game.Controller.LoadScene("Home");
         _game.Engine.RunUntil(() => _game.Scene == "Home" && BoardManager.ins is not null, 100);
         Settle();
         Assert.Equal(["글 1", "글 2", "글 3"], Memos(BoardManager.ins!));
-        Assert.Equal(asked, _game.Count(ListPath));
+        Assert.Equal(asked, _game.Count<BoardList>());
     }
 
     [Fact]
     public void Posts_whose_writer_cannot_be_read_are_left_out_and_a_failed_load_keeps_the_list()
     {
-        _game.Net.On("GET", TargetPath, r => ScriptedResponse.Text(r.QueryValue("target") == "102" ? "fail" : Record(r.QueryValue("target")!)));
+        _game.Answer<TargetTimeline>(r => ScriptedResponse.Text(r.QueryValue("target") == "102" ? "fail" : Record(r.QueryValue("target")!)));
         var board = OpenBoard();
         Assert.Equal(["글 1", "글 3"], Memos(board));
 
-        _game.Net.On("GET", ListPath, _ => ScriptedResponse.Text("fail"));
+        _game.Answer<BoardList>("fail");
         board.ClickReload();
         Settle();
         Assert.Equal(["글 1", "글 3"], Memos(board));
@@ -171,7 +167,7 @@ public sealed class BoardTests : IDisposable
     [Fact]
     public void The_players_own_rows_are_marked_and_cannot_be_reported()
     {
-        _game.Net.On("GET", ListPath, _ => ScriptedResponse.Text(Page(1, 2, mineId: GameHarness.Account)));
+        _game.Answer<BoardList>(Page(1, 2, mineId: GameHarness.Account));
         var board = OpenBoard();
         var rows = Rows(board);
         Assert.Equal([true, false], rows.Select(r => r.isMine));
@@ -182,7 +178,7 @@ public sealed class BoardTests : IDisposable
     [Fact]
     public void The_notice_shows_the_operators_text_and_noData_keeps_the_boards_own_line()
     {
-        _game.Net.OnGet(U + "getboard.php", "  오늘은 점검이 있어요!  ");
+        _game.Answer<BoardNotice>("  오늘은 점검이 있어요!  ");
         var board = OpenBoard();
         Assert.Equal("  오늘은 점검이 있어요!  ", board.noticeText!.Value);
     }
@@ -190,7 +186,7 @@ public sealed class BoardTests : IDisposable
     [Fact]
     public void A_barred_player_sees_the_popup_and_no_list_reload_or_write()
     {
-        _game.Net.On("GET", BlackList, r => ScriptedResponse.Text(r.QueryValue("mode") == "check_blackuser_community" ? "blackuser" : "whiteuser"));
+        _game.Answer<CommunityBlackListCheck>("blackuser");
         var board = OpenBoard(loaded: false);
         Settle();
         Assert.Contains(POPUP.BlackUserCommunity, _game.OpenPopups);
@@ -247,15 +243,15 @@ public sealed class BoardTests : IDisposable
         board.Write();
         board.inputField!.Text = "<b>안녕</b> 하세요";
         Assert.Equal("<b>안녕</b> 하세요", board.memo);
-        var asked = _game.Count(ListPath);
+        var asked = _game.Count<BoardList>();
         board.Add();
         Settle();
 
-        var sent = Assert.Single(_game.To(WritePath));
+        var sent = Assert.Single(_game.Sent<BoardPost>());
         Assert.Equal((GameHarness.Account, "<b>안녕</b> 하세요", "kelvaro"), (sent.Field("device_id"), sent.Field("memo"), sent.QueryValue("service")));
         Assert.Equal("1", Preferences.GetString(key));
         Assert.False(board.WriteObj!.ActiveSelf);
-        Assert.True(_game.Count(ListPath) > asked);
+        Assert.True(_game.Count<BoardList>() > asked);
         Assert.True(BoardManager.board_reload);
     }
 
@@ -270,7 +266,7 @@ public sealed class BoardTests : IDisposable
     [MemberData(nameof(RefusedPosts))]
     public void A_refused_post_keeps_its_text(string answer, bool adPanel, bool result, string? text)
     {
-        _game.Net.OnPost(WritePath, answer);
+        _game.Answer<BoardPost>(answer);
         var board = OpenBoard();
         board.Write();
         board.inputField!.Text = "보낼 글";
@@ -300,15 +296,15 @@ public sealed class BoardTests : IDisposable
         board.reply_input.Text = "  ";
         board.SubmitReply();
         Settle();
-        Assert.Empty(_game.To(WritePath));
-        Assert.Empty(_game.To(ReplyPath));
+        Assert.Empty(_game.Sent<BoardPost>());
+        Assert.Empty(_game.Sent<BoardReply>());
     }
 
     [Fact]
     public void The_detail_shows_the_post_and_its_replies_and_a_reply_is_posted_and_shown()
     {
         var replies = """[{"uid":"71","device_id":"p9","name":"작가201","mb_nb":"201","memo":"반가워요","bid":"1","reg_date":"2027-01-01 10:00:00"}]""";
-        _game.Net.On("GET", ListPath, r => ScriptedResponse.Text(r.QueryValue("mode") == "r" ? replies : Page(1, 3)));
+        _game.Answer<BoardReplies>(replies).Answer<BoardList>(Page(1, 3));
         var board = OpenBoard();
         Rows(board)[0].ClickDescription();
         Settle();
@@ -321,12 +317,12 @@ public sealed class BoardTests : IDisposable
         board.reply_input!.Text = "고마워요";
         board.SubmitReply();
         Settle();
-        var sent = Assert.Single(_game.To(ReplyPath));
+        var sent = Assert.Single(_game.Sent<BoardReply>());
         Assert.Equal(("kelvaro", "r", GameHarness.Account, "고마워요", "1"),
             (sent.Field("service"), sent.Field("mode"), sent.Field("device_id"), sent.Field("memo"), sent.Field("boardId")));
         Assert.Equal(BoardText.ReplyPosted, board.report_text!.Value);
         Assert.Equal("", board.reply_input.Text);
-        Assert.Equal(2, _game.Net.RequestsTo(ListPath).Count(r => r.QueryValue("mode") == "r"));
+        Assert.Equal(2, _game.Count<BoardReplies>());
 
         board.ClickDetailBack();
         Assert.Equal(0, board.detail_write_id);
@@ -338,7 +334,7 @@ public sealed class BoardTests : IDisposable
     {
         var memo = string.Concat(Enumerable.Repeat("오늘의 코디를 자랑해요 ", 16)).Trim()[..200];
         var page = Page(1, 1).Replace("\"memo\":\"글 1\"", "\"memo\":\"" + memo + "\"", StringComparison.Ordinal);
-        _game.Net.On("GET", ListPath, r => ScriptedResponse.Text(r.QueryValue("mode") == "r" ? "noData" : page));
+        _game.Answer<BoardList>(page);
         var board = OpenBoard();
         Rows(board)[0].ClickDescription();
         Settle();
@@ -358,14 +354,14 @@ public sealed class BoardTests : IDisposable
         board.ClickReportYes();
         Settle();
         Assert.Equal(BoardText.ChooseReason, board.report_text!.Value);
-        Assert.Empty(_game.To(ReportPath));
+        Assert.Empty(_game.Sent<BoardReport>());
 
         board.reasonToggles[2]!.IsOn = true;
         board.reasonToggles[1]!.IsOn = true;   // one reason at a time: the last one chosen
         Assert.Equal("음란 게시물", board.Reason);
         board.ClickReportYes();
         Settle();
-        var sent = Assert.Single(_game.To(ReportPath));
+        var sent = Assert.Single(_game.Sent<BoardReport>());
         Assert.Equal((GameHarness.Account, "kelvaro", "음란 게시물", "2", "board"),
             (sent.Field("device_id"), sent.Field("service"), sent.Field("opt"), sent.Field("r_uid"), sent.Field("r_type")));
         Assert.Equal(BoardText.Reported, board.report_text.Value);

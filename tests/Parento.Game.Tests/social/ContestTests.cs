@@ -11,8 +11,6 @@ namespace Parento.Game.Tests.social;
 /// <summary>The contest panel against a scripted server, in each of its modes.</summary>
 public sealed class ContestTests : IDisposable
 {
-    private const string Manage = GameHarness.Unique + "contest/manage.php";
-    private const string Timeline = GameHarness.Unique + "gettargettimeline.php";
     private readonly GameHarness _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -26,19 +24,18 @@ public sealed class ContestTests : IDisposable
     private static string Ranked(string index, string likes) =>
         $$"""{"userIndexId":"{{index}}","nickname":"별{{index}}","uid":"c{{index}}","like_cnt":"{{likes}}"}""";
 
-    /// <summary>The answers of manage.php by mode, the rest as given.</summary>
+    /// <summary>The contest requests' answers: the mode, the page count and the list as given, the others by their mode.</summary>
     private void Script(string mode, Dictionary<string, string>? answers = null, string listCount = """{"data":[{"total_page":"1"}]}""",
         Func<RecordedRequest, string>? list = null)
     {
-        _game.Net.On("GET", Manage, r => ScriptedResponse.Text(r.QueryValue("mode") switch
-        {
-            "get_contest_mode" => mode,
-            "get_list_count" => listCount,
-            "get_select_list" or "get_rank_list" => list?.Invoke(r) ?? "0",
-            var m => answers?.GetValueOrDefault(m!) ?? "",
-        }));
-        _game.Net.On("POST", Manage, r => ScriptedResponse.Text(answers?.GetValueOrDefault(r.Field("mode")!) ?? ""));
-        _game.Net.On("GET", Timeline, r => ScriptedResponse.Text(r.QueryValue("target") == "404" ? "fail" : "{}"));
+        string By(string m) => answers?.GetValueOrDefault(m) ?? "";
+        _game.Answer<ContestMode>(mode)
+            .Answer<ContestListCount>(listCount)
+            .Answer<ContestList>(r => ScriptedResponse.Text(list?.Invoke(r) ?? "0"))
+            .Answer<ContestCheckApply>(By("check_apply"))
+            .Answer<ContestApply>(By("apply"))
+            .Answer<ContestLike>(By("set_like"));
+        _game.Answer<TargetTimeline>(r => ScriptedResponse.Text(r.QueryValue("target") == "404" ? "fail" : "{}"));
     }
 
     private ContestManager Open(string nickname = "별빛")
@@ -84,7 +81,7 @@ public sealed class ContestTests : IDisposable
         Assert.Equal(pressable, contest.ApplyBtn!.Interactable);
         // It also looks as pressable as it is.
         Assert.Equal(pressable ? ContestPanel.PickFill : ContestPill.OffFill, ((Image)contest.ApplyBtn.TargetGraphic!).Color);
-        Assert.Equal(note2 == "on" ? 0 : 1, _game.Net.RequestsTo(Manage).Count(r => r.QueryValue("mode") == "check_apply"));
+        Assert.Equal(note2 == "on" ? 0 : 1, _game.Count<ContestCheckApply>());
     }
 
     public static TheoryData<string, string, string, string, string> Applications => new()
@@ -100,16 +97,16 @@ public sealed class ContestTests : IDisposable
     public void Applying_answers_the_player_as_the_server_decides(string nickname, string applyAnswer, string pictureAnswer, string message, string label)
     {
         Script(ModeJson("1"), new() { ["check_apply"] = "no", ["apply"] = applyAnswer });
-        _game.Net.OnPost("/img/tovel/contest/get_img.php", pictureAnswer);
+        _game.Answer<ContestPictureReady>(pictureAnswer);
         var contest = Open(nickname);
         _game.Engine.Driver.Click("Canvas/Contest/ApplyCanvas/ApplyBtn");
         _game.Step(6);
         Assert.Equal(message, contest.popup2!.ActiveSelf ? Message(contest.popup2) : "");
         Assert.Equal(label, Label(contest.ApplyBtn));
-        var sent = _game.Net.RequestsTo(Manage).Where(r => r.Method == "POST").ToList();
+        var sent = _game.Sent<ContestApply>().ToList();
         Assert.Equal(nickname.StartsWith("파렌토_", StringComparison.Ordinal) ? 0 : 1, sent.Count);
         if (applyAnswer == "ok" && sent.Count == 1)
-            Assert.Equal(["500", "7"], _game.Net.RequestsTo("/img/tovel/contest/get_img.php").Single().Fields.Select(f => f.Value));
+            Assert.Equal(["500", "7"], _game.Sent<ContestPictureReady>().Single().Fields.Select(f => f.Value));
     }
 
     [Fact]
@@ -139,8 +136,8 @@ public sealed class ContestTests : IDisposable
         }
         Assert.False(contest.MoreBtn1!.Interactable);
         Assert.Equal(4, contest.ContestUserParent!.ChildCount);
-        Assert.Equal(["1", "2", "3"], _game.Net.RequestsTo(Manage).Where(r => r.QueryValue("mode") == "get_select_list").Select(r => r.QueryValue("page")));
-        Assert.All(_game.Net.RequestsTo(Manage).Where(r => r.QueryValue("mode") == "get_select_list"), r => Assert.Equal(GameHarness.Account, r.QueryValue("uid")));
+        Assert.Equal(["1", "2", "3"], _game.Sent<ContestList>().Select(r => r.QueryValue("page")));
+        Assert.All(_game.Sent<ContestList>(), r => Assert.Equal(GameHarness.Account, r.QueryValue("uid")));
     }
 
     public static TheoryData<string, string, bool> Picks => new()
@@ -166,8 +163,8 @@ public sealed class ContestTests : IDisposable
         _game.Step(6);
         Assert.True(contest.Contest_popup2!.ActiveSelf);
         Assert.Equal(text, Message(contest.Contest_popup2));
-        Assert.Equal(["mode", "uid", "like_user_uid", "like_user_nickname", "contest_num"], _game.Net.RequestsTo(Manage).Single(r => r.Method == "POST").Fields.Select(f => f.Key));
-        Assert.Equal("c11", _game.Net.RequestsTo(Manage).Single(r => r.Method == "POST").Field("like_user_uid"));
+        Assert.Equal(["mode", "uid", "like_user_uid", "like_user_nickname", "contest_num"], _game.Sent<ContestLike>().Single().Fields.Select(f => f.Key));
+        Assert.Equal("c11", _game.Sent<ContestLike>().Single().Field("like_user_uid"));
         Assert.Equal(picked ? ContestRules.PickedLabel : ContestRules.LikeLabel, Label(entry.likeButton));
         Assert.Equal(picked ? ContestRules.PickText : "", entry.pickText!.Value);
         Assert.Equal(ContestRules.LikeLabel, Label(contest.selectUsers.Single(e => e.uid == "c12").likeButton));
@@ -196,7 +193,7 @@ public sealed class ContestTests : IDisposable
     public void A_failed_list_is_logged_as_a_contest_error_and_no_contest_shows_the_empty_state()
     {
         Script(ModeJson("2"));
-        _game.Net.On("GET", Manage, r => r.QueryValue("mode") == "get_select_list" ? ScriptedResponse.Failure() : ScriptedResponse.Text(ModeJson("2")));
+        _game.Answer<ContestList>(ScriptedResponse.Failure());
         var contest = Open();
         _game.Engine.Advance(2);
         _game.Step(4);
@@ -204,7 +201,7 @@ public sealed class ContestTests : IDisposable
         Assert.False(contest.ContestLoading!.ActiveSelf);
         Assert.Empty(_game.OpenPopups);
 
-        _game.Net.On("GET", Manage, ScriptedResponse.Text(ModeJson("0")));
+        _game.Answer<ContestMode>(ModeJson("0"));
         contest.Open();
         _game.Step(4);
         Assert.True(contest.EmptyCanvas!.ActiveSelf);

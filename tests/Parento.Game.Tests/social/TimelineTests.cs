@@ -20,7 +20,7 @@ public sealed class TimelineTests : IDisposable
     public TimelineTests()
     {
         _game.OpenHome();
-        _game.Net.OnPost(GameHarness.Unique + "check_device_id.php", "ok");
+        _game.Answer<DuplicateLoginCheck>("ok");
     }
 
     public void Dispose() => _game.Dispose();
@@ -39,7 +39,7 @@ public sealed class TimelineTests : IDisposable
 
     private static string List(params string[] records) => JsonSerializer.Serialize(records);
 
-    private void AnswerRandom(string body) => _game.Answer(new RandomTimeline(""), body);
+    private void AnswerRandom(string body) => _game.Answer<RandomTimeline>(body);
 
     private void OpenSocial(string randomAnswer)
     {
@@ -59,7 +59,7 @@ public sealed class TimelineTests : IDisposable
         OpenSocial(List(Record("7", "딸기우유"), Record("8", Player.NoNickName), Record("new"), "{not a record", Record("500"), Record("9", "별빛소녀")));
 
         Assert.Equal(["딸기우유", "친구500", "별빛소녀"], Nicknames(RandomList));
-        Assert.Equal("500", _game.Sent(new RandomTimeline("")).Single().QueryValue("userindex"));
+        Assert.Equal("500", _game.Sent<RandomTimeline>().Single().QueryValue("userindex"));
         // The own record is marked and its heart filled; a stranger's heart is empty.
         var own = Manager.timeLineList.Single(t => t.thisPlayer!.userIndexID == "500");
         var other = Manager.timeLineList.Single(t => t.thisPlayer!.userIndexID == "7");
@@ -97,12 +97,12 @@ public sealed class TimelineTests : IDisposable
     [MemberData(nameof(BrokenAnswers))]
     public void A_failed_or_unreadable_timeline_says_so_and_logs_it(ScriptedResponse answer)
     {
-        _game.Answer(new RandomTimeline(""), answer);
+        _game.Answer<RandomTimeline>(answer);
         _game.Engine.Driver.Click("Canvas/Menu/SocialButton");
         _game.Step(5);
 
         Assert.Equal(TimelineListRequest.FailText, LastNotice);
-        Assert.Contains(_game.ErrorLogs, l => l.Field("urltext")!.Contains("gettimeline107.php", StringComparison.Ordinal));
+        Assert.Contains(_game.ErrorLogs, l => l.Field("urltext")!.StartsWith(new RandomTimeline("").Address, StringComparison.Ordinal));
         Assert.Empty(Manager.timeLineList);
         Assert.False(Manager.isLoading);
     }
@@ -122,7 +122,7 @@ public sealed class TimelineTests : IDisposable
     public void Search_needs_two_characters_after_cleaning(string typed, string left, string? notice, string? searched)
     {
         OpenSocial(List(Record("7", "딸기우유")));
-        _game.Answer(new SearchedTimeline(""), "[]");
+        _game.Answer<SearchedTimeline>("[]");
         int before = _game.Popups.currentPopups.Count;
         Manager.searchInput!.Text = typed;
         _game.Engine.Driver.Click(Panel + "/Pages/RandomPage/SearchButton");
@@ -130,7 +130,7 @@ public sealed class TimelineTests : IDisposable
 
         Assert.Equal(left, Manager.searchInput.Text);
         Assert.Equal(notice, _game.Popups.currentPopups.Count > before ? LastNotice : null);
-        Assert.Equal(searched, _game.Sent(new SearchedTimeline("")).SingleOrDefault()?.QueryValue("target"));
+        Assert.Equal(searched, _game.Sent<SearchedTimeline>().SingleOrDefault()?.QueryValue("target"));
         // A search that was refused leaves the list; one that found nothing empties it.
         Assert.Equal(searched is null ? ["딸기우유"] : [], Nicknames(RandomList));
     }
@@ -139,7 +139,7 @@ public sealed class TimelineTests : IDisposable
     public void A_search_lists_the_players_found()
     {
         OpenSocial(List(Record("7", "딸기우유")));
-        _game.Answer(new SearchedTimeline(""), List(Record("12", "별빛소녀"), Record("13", "별빛구름")));
+        _game.Answer<SearchedTimeline>(List(Record("12", "별빛소녀"), Record("13", "별빛구름")));
         Manager.searchInput!.Text = "별빛";
         _game.Engine.Driver.Click(Panel + "/Pages/RandomPage/SearchButton");
         _game.Step(5);
@@ -163,12 +163,12 @@ public sealed class TimelineTests : IDisposable
         _game.Step(2);
         _game.Engine.Driver.Click(Panel + "/Tabs/RandomTab");
         _game.Step(40);
-        Assert.Single(_game.Sent(new RandomTimeline("")));
+        Assert.Single(_game.Sent<RandomTimeline>());
         Assert.Single(Manager.timeLineList);
 
         _game.Engine.Driver.Click(Panel + "/Tabs/RandomTab");
         _game.Step(40);
-        Assert.Equal(2, _game.Sent(new RandomTimeline("")).Count());
+        Assert.Equal(2, _game.Sent<RandomTimeline>().Count());
         Assert.Single(Manager.timeLineList);
     }
 
@@ -181,11 +181,11 @@ public sealed class TimelineTests : IDisposable
         OpenSocial("[]");
         var ids = Enumerable.Range(1000, followed).Select(i => i.ToString()).ToList();
         _game.Data.myFollowingUserIndexIDList = [.. ids];
-        _game.Net.On("GET", GameHarness.PathOf(new TargetTimeline("")), r => ScriptedResponse.Text(Record(r.QueryValue("target")!)));
+        _game.Answer<TargetTimeline>(r => ScriptedResponse.Text(Record(r.QueryValue("target")!)));
         _game.Engine.Driver.Click(Panel + "/Tabs/FollowTab");
         _game.Step(40);
 
-        var asked = _game.Sent(new TargetTimeline("")).Select(r => r.QueryValue("target")!).ToList();
+        var asked = _game.Sent<TargetTimeline>().Select(r => r.QueryValue("target")!).ToList();
         Assert.Equal(shown, asked.Count);
         Assert.Equal(shown, asked.Distinct().Count());
         Assert.All(asked, id => Assert.Contains(id, ids));
@@ -198,7 +198,7 @@ public sealed class TimelineTests : IDisposable
     {
         OpenSocial("[]");
         _game.Data.myFollowingUserIndexIDList = ["21", "22", "23"];
-        _game.Net.On("GET", GameHarness.PathOf(new TargetTimeline("")), r => r.QueryValue("target") switch
+        _game.Answer<TargetTimeline>(r => r.QueryValue("target") switch
         {
             "22" => ScriptedResponse.Text("fail"),
             "23" => ScriptedResponse.Text(""),
@@ -209,14 +209,14 @@ public sealed class TimelineTests : IDisposable
         _game.Step(40);
 
         Assert.Equal(["친구21"], Nicknames(FollowList));
-        Assert.Equal(2, _game.ErrorLogs.Count(l => l.Field("urltext")!.Contains("gettargettimeline.php", StringComparison.Ordinal)));
+        Assert.Equal(2, _game.ErrorLogs.Count(l => l.Field("urltext")!.StartsWith(new TargetTimeline("").Address, StringComparison.Ordinal)));
         Assert.Equal(popups, _game.Popups.currentPopups.Count);
     }
 
     private void AnswerCounts(int followers, int following)
     {
-        _game.Net.OnGet(GameHarness.Unique + "getfollower.php", JsonSerializer.Serialize(Enumerable.Range(1, followers).Select(i => i.ToString())));
-        _game.Net.OnGet(GameHarness.Unique + "getfollowing.php", JsonSerializer.Serialize(Enumerable.Range(1, following).Select(i => i.ToString())));
+        _game.Answer<FollowerList>(JsonSerializer.Serialize(Enumerable.Range(1, followers).Select(i => i.ToString())));
+        _game.Answer<FollowingList>(JsonSerializer.Serialize(Enumerable.Range(1, following).Select(i => i.ToString())));
     }
 
     [Theory]
@@ -264,14 +264,14 @@ public sealed class TimelineTests : IDisposable
     {
         OpenSocial(List(Record("7", "딸기우유")));
         AnswerCounts(0, 0);
-        _game.Net.OnPost(GameHarness.Unique + "setfollow.php", "success");
+        _game.Answer<SetFollow>("success");
         _game.Engine.Driver.Click(RandomList + "/TimeLine");
         _game.Step(10);
         AnswerCounts(1, 0);
         _game.Engine.Driver.Click(House + "/House/FollowButton");
         _game.Step(20);
 
-        var sent = Assert.Single(_game.To(GameHarness.Unique + "setfollow.php"));
+        var sent = Assert.Single(_game.Sent<SetFollow>());
         Assert.Equal(("500", "7"), (sent.Field("follower_index"), sent.Field("following_index")));
         Assert.Equal(UserHouse.UnfollowText, _game.Engine.Driver.ReadText(House + "/House/FollowButton/Label"));
         Assert.Equal("1", _game.Engine.Driver.ReadText(House + "/House/Counts/Follower/Value"));

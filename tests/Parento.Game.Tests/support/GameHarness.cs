@@ -13,26 +13,27 @@ namespace Parento.Game.Tests.support;
 
 /// <summary>
 /// A headless run of the game against the scripted transport, with a server that answers every start-up
-/// read happily. Tests override single routes (later routes win) before or after starting.
+/// read happily. Tests answer by request type (<see cref="Answer{T}(string)"/>; later answers win) before or
+/// after starting, and read what was sent by type (<see cref="Sent{T}()"/>).
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
     public const string Host = "http://game.test";
     public const string Device = "device-1";
     public const string Account = "acct-7";
-    public const string Common = "/vantrel/game_data_common/";
-    public const string Unique = "/vantrel/game_kelvaro/";
 
     public HeadlessHost Engine { get; }
     public ScriptedTransport Net => Engine.Scripted!;
 
-    public GameHarness(int width = 720, int height = 1280)
+    /// <param name="draws">Draw for real in a hidden window (needs a display), so that tests can read the pixels.</param>
+    public GameHarness(int width = 720, int height = 1280, bool draws = false)
     {
         GameRun.Reset();
         GameStart.Compose();
         ServerTool.Configure(new GameSettings().WithHost(Host));
         ServerTool.SetDeviceIdentifierSource(() => Device);
-        Engine = new HeadlessHost(width: width, height: height);
+        Engine = new HeadlessHost(width: width, height: height, requireFont: draws,
+            configure: draws ? o => o.Backend = new SharedWindow() : null);
         Engine.Runtime.MakeCurrent();
         Engine.Runtime.Scenes.Register("Init", InitScreen.Build);
         foreach (var name in new[] { "Home", "Recycle", "Gacha", "ZodAvuZir_Play" })
@@ -79,14 +80,15 @@ public sealed class GameHarness : IDisposable
         Answer<GachaTableRequest>("{}");
         Answer<BannerTableRequest>("{}");
         Answer<SpeechTableRequest>("""{"0":[],"1":[]}""");
-        Answer<SpriteDownload>(ScriptedResponse.Bytes(Png1x1));
-        Answer<BannerPicture>(ScriptedResponse.Bytes(Png1x1));
+        AnswerPictures(Png1x1);
     }
+
+    /// <summary>Every part and banner picture the catalogue downloads.</summary>
+    public GameHarness AnswerPictures(byte[] png) =>
+        Answer<SpriteDownload>(ScriptedResponse.Bytes(png)).Answer<BannerPicture>(ScriptedResponse.Bytes(png));
 
     /// <summary>The clothing table the catalogue loader gets (its version stays "1").</summary>
     public GameHarness AnswerClothing(string table) => Answer<ClothingTableRequest>(table);
-
-    public const string Source = "/vantrel/game_kelvaro_source/";
 
     /// <summary>Every other screen in these tests: a root and the two layers.</summary>
     public static void BuildPlainScreen()
@@ -141,8 +143,6 @@ public sealed class GameHarness : IDisposable
 
     public IReadOnlyList<POPUP> OpenPopups => PopupManager.ins?.OpenPopupKinds ?? [];
 
-    public IEnumerable<RecordedRequest> To(string path) => Net.RequestsTo(path);
-
     /// <summary>Answers every request of type <typeparamref name="T"/> the game sends (later answers win).</summary>
     public GameHarness Answer<T>(Func<T, RecordedRequest, ScriptedResponse> answer) where T : ServerRequest
     {
@@ -157,26 +157,24 @@ public sealed class GameHarness : IDisposable
 
     public GameHarness Answer<T>(string body) where T : ServerRequest => Answer<T>(ScriptedResponse.Text(body));
 
-    /// <summary>Every request of type <typeparamref name="T"/> the game sent, in order.</summary>
-    public IEnumerable<RecordedRequest> Sent<T>() where T : ServerRequest => Net.Requests.Where(r => r.Origin is T);
-
-    public int Count<T>() where T : ServerRequest => Sent<T>().Count();
-
-    /// <summary>Answers the endpoint of a typed request (its method and path; later routes win).</summary>
-    public GameHarness Answer(ServerRequest request, ScriptedResponse answer)
+    /// <summary>Answers every request of exactly <paramref name="requestType"/> (a table of request types).</summary>
+    public GameHarness Answer(Type requestType, ScriptedResponse answer)
     {
-        Net.On(request.Method, PathOf(request), answer);
+        Net.On(r => r.Origin?.GetType() == requestType, _ => answer);
         return this;
     }
 
-    public GameHarness Answer(ServerRequest request, string body) => Answer(request, ScriptedResponse.Text(body));
+    /// <summary>Every request of type <typeparamref name="T"/> the game sent, in order.</summary>
+    public IEnumerable<RecordedRequest> Sent<T>() where T : ServerRequest => Net.Requests.Where(r => r.Origin is T);
 
-    /// <summary>What was sent to the endpoint of a typed request.</summary>
-    public IEnumerable<RecordedRequest> Sent(ServerRequest request) => Net.RequestsTo(PathOf(request));
+    /// <summary>The requests of type <typeparamref name="T"/> that <paramref name="which"/> picks.</summary>
+    public IEnumerable<RecordedRequest> Sent<T>(Func<T, bool> which) where T : ServerRequest =>
+        Net.Requests.Where(r => r.Origin is T t && which(t));
 
+    public int Count<T>() where T : ServerRequest => Sent<T>().Count();
+
+    /// <summary>The path a typed request is sent to (for checks of logged addresses).</summary>
     public static string PathOf(ServerRequest request) => new Uri(request.Url, UriKind.Absolute).AbsolutePath;
-
-    public int Count(string path) => Net.RequestsTo(path).Count();
 
     public List<RecordedRequest> ErrorLogs => [.. Sent<ErrorLog>()];
 

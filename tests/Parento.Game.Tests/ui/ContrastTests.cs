@@ -1,181 +1,165 @@
 using Parento.Engine;
+using Parento.Engine.UI;
 using Parento.Game.core;
-using Parento.Game.delivery;
-using Parento.Game.home;
-using Parento.Game.home.hub;
+using Parento.Game.core.requests;
+using Parento.Game.Tests.gacha;
+using Parento.Game.Tests.support;
 using Parento.Game.ui;
-using Parento.Game.wardrobe;
 using Parento.Game.ui.popups;
+using Parento.Model;
+using Parento.Model.Catalogue;
 
 namespace Parento.Game.Tests.ui;
 
-/// <summary>Every text colour the builders use, against what they put behind it.</summary>
-public class ContrastTests
+/// <summary>
+/// Every text the player can see on the screens, panels and popups, measured on the drawn frame against what is
+/// drawn behind it (see <see cref="DrawnText"/>).
+/// </summary>
+public sealed class ContrastTests
 {
-    // Smallest size a shrinking label or button caption can reach: such texts are held to the body rule.
-    private const float Shrinks = Fonts.Small;
-
-    public static TheoryData<string, Color, Color, float> Pairs()
+    /// <summary>The capsule catalogue with two items for sale; the player owns two of each rated item.</summary>
+    private static void Stocked(GameHarness g)
     {
-        var data = new TheoryData<string, Color, Color, float>
-        {
-            { "popup header", PopupTemplates.HeaderText, PopupTemplates.HeaderFill, Fonts.Title },
-            { "board name", Parento.Game.social.BoardPanel.NameColor, Parento.Game.social.BoardPanel.Row, Shrinks },
-            { "board name on the player's own row", Parento.Game.social.BoardPanel.NameColor, Parento.Game.social.BoardPanel.MineRow, Shrinks },
-            { "board time and replies", Parento.Game.social.BoardPanel.MetaColor, Parento.Game.social.BoardPanel.Row, Fonts.Small },
-            { "board time on the player's own row", Parento.Game.social.BoardPanel.MetaColor, Parento.Game.social.BoardPanel.MineRow, Fonts.Small },
-            { "board notice", Palette.Ink, Parento.Game.social.BoardPanel.NoticeFill, Shrinks },
-            { "board report button", Palette.InkSoft, Parento.Game.social.BoardPanel.ReportFill, Shrinks },
-            { "board own-row badge", Palette.OnAccent, Parento.Game.social.BoardPanel.MineBadge, Fonts.Small },
-            { "board end line", Parento.Game.social.BoardPanel.MetaColor, Palette.Cream, Fonts.Small },
-            { "popup message", PopupTemplates.MessageText, PopupTemplates.CardFill, Fonts.Body },
-            { "message toast", Palette.TextOn(MessageTemplates.Fill), MessageTemplates.Fill, Fonts.Title },
-            { "start-up logo", InitScreen.LogoText, Palette.Cream, Fonts.Logo },
-            { "start-up progress", InitScreen.ProgressText, Palette.Card, Fonts.Title },
-            { "start-up hint", InitScreen.HintText, Palette.Cream, Fonts.Small },
-            { "start-up hint on a bubble", InitScreen.HintText, Palette.Over(Palette.Blush, Palette.Cream), Fonts.Small },
-            { "home nickname", Palette.Ink, Palette.Over(Palette.Bar, Color.Black), Shrinks },
-            { "home user index", Palette.InkSoft, Palette.Over(Palette.Bar, Color.Black), Fonts.Small },
-            { "wallet ribbons", WalletCounter.TextOf(Currency.Ribbons), WalletCounter.FillOf(Currency.Ribbons), Shrinks },
-            { "wallet capsule coins", WalletCounter.TextOf(Currency.CapsuleCoins), WalletCounter.FillOf(Currency.CapsuleCoins), Shrinks },
-            { "home avatar letter", Palette.TextOn(HomeScreen.AvatarFill), HomeScreen.AvatarFill, Fonts.Title },
-            { "settings account", Palette.Ink, HomeScreen.AccountFill, Shrinks },
-            { "home bubble", HomeManager.SpeechColor, HomeScreen.BubbleFill, Shrinks },
-            { "home bubble placeholder", HomeManager.PlaceholderColor, HomeScreen.BubbleFill, Shrinks },
-            { "home command caption", HomeScreen.CaptionText, Palette.Over(Palette.Bar, Color.Black), Fonts.Small },
-            { "profile caption", Palette.Berry, Palette.Card, Fonts.Small },
-            { "profile id", Palette.Ink, Palette.Cream, Fonts.Small },
-            { "dressing title", Palette.Ink, Palette.Over(Palette.Bar, Color.Black), Fonts.Title },
-            { "dressing item name", Palette.Ink, Palette.Over(DressingScreen.NameFill, Color.Black), Shrinks },
-            { "dressing wardrobe waiting", Palette.InkSoft, Palette.Over(Palette.Bar, Color.Black), Fonts.Body },
-            { "contest title", Parento.Game.social.ContestPanel.TitleText, Parento.Game.social.ContestPanel.TitleFill, Fonts.Body },
-            { "contest pick button", Palette.TextOn(Parento.Game.social.ContestPanel.PickFill), Parento.Game.social.ContestPanel.PickFill, Shrinks },
-            { "contest more button", Palette.TextOn(Parento.Game.social.ContestPanel.MoreFill), Parento.Game.social.ContestPanel.MoreFill, Shrinks },
-            { "contest switched-off button", Parento.Game.social.ContestPill.OffText, Parento.Game.social.ContestPill.OffFill, Shrinks },
-            { "contest own badge", Parento.Game.social.ContestPanel.BadgeText, Parento.Game.social.ContestPanel.BadgeFill, Fonts.Small },
-            { "contest picks", Parento.Game.social.ContestPanel.LikeText, Parento.Game.social.ContestPanel.LikeFill, Fonts.Body },
-            { "contest gold place", Parento.Game.social.ContestPanel.MedalText(1), Parento.Game.social.ContestPanel.MedalFill(1), Fonts.Body },
-            { "contest silver place", Parento.Game.social.ContestPanel.MedalText(2), Parento.Game.social.ContestPanel.MedalFill(2), Fonts.Body },
-            { "contest bronze place", Parento.Game.social.ContestPanel.MedalText(3), Parento.Game.social.ContestPanel.MedalFill(3), Fonts.Body },
-            { "contest later place", Parento.Game.social.ContestPanel.MedalText(4), Parento.Game.social.ContestPanel.MedalFill(4), Fonts.Body },
-            { "museum tab", Parento.Game.museum.MuseumScreen.TabOffText, Parento.Game.museum.MuseumScreen.TabOff, Shrinks },
-            { "museum chosen tab", Parento.Game.museum.MuseumScreen.TabOnText, Parento.Game.museum.MuseumScreen.TabOn, Shrinks },
-            { "museum category", Parento.Game.museum.MuseumScreen.SortOffText, Parento.Game.museum.MuseumScreen.SortOff, Shrinks },
-            { "museum chosen category", Parento.Game.museum.MuseumScreen.SortOnText, Parento.Game.museum.MuseumScreen.SortOn, Shrinks },
-            { "museum rating", Palette.Ink, Parento.Game.museum.MuseumScreen.RateFill, Fonts.Small },
-            { "museum owned count", Parento.Game.museum.MuseumScreen.CountText, Parento.Game.museum.MuseumScreen.CountFill, Fonts.Small },
-            { "text field", Ui.FieldText, Ui.FieldFill, Fonts.Small },
-            { "text field hint", Ui.FieldHint, Ui.FieldFill, Fonts.Small },
-            { "panel hint", Palette.InkSoft, Palette.Card, Fonts.Small },
-            { "part-time title", Palette.TextOn(Parento.Game.parttime.PartTimePanel.HeadFill), Parento.Game.parttime.PartTimePanel.HeadFill, Fonts.Title },
-            { "part-time subtitle", Palette.InkSoft, Palette.Cream, Fonts.Small },
-            { "part-time timer", Parento.Game.parttime.PartTimePanel.TimerText, Parento.Game.parttime.PartTimePanel.TimerFill, Fonts.Small },
-            { "part-time done band", Parento.Game.parttime.PartTimePanel.DoneText, Parento.Game.parttime.PartTimePanel.DoneFill, Fonts.Body },
-            { "ad caption", Parento.Game.platform.AdVideo.CaptionText, Palette.Over(Parento.Game.platform.AdVideo.CaptionFill, Palette.Sky), Fonts.Title },
-            { "ad badge", Palette.TextOn(Parento.Game.platform.AdVideo.BadgeFill), Parento.Game.platform.AdVideo.BadgeFill, Fonts.Small },
-            { "ad skip on a light frame", Palette.OnAccent, Palette.Over(Parento.Game.platform.AdVideo.SkipFill, Palette.Butter), Shrinks },
-            { "panel wallet", Palette.Berry, Palette.Blush, Shrinks },
-            { "recycle guide line", Palette.Ink, Palette.Blush, 20 },
-            { "gacha coin button without coins", Parento.Game.gacha.CoinBuyLook.DisabledText, Parento.Game.gacha.CoinBuyLook.DisabledFill, Shrinks },
-            { "gacha recycling door", Palette.TextOn(Palette.Butter), Palette.Butter, Shrinks },
-            { "gacha new-item mark", Palette.OnAccent, Palette.DeepPink, Shrinks },
-            { "gacha result name", Palette.Ink, Palette.Cream, Fonts.Small },
-            { "background panel way to the shop", Palette.InkSoft, Palette.Cream, Fonts.Small },
-            { "capsule show hint on its tray", Palette.Ink, Parento.Game.gacha.GachaScreen.TrayFill, Fonts.Small },
-            { "background apply button", Palette.TextOn(BackgroundManager.ApplyFill), BackgroundManager.ApplyFill, Shrinks },
-            { "background price button", Palette.TextOn(BackgroundManager.PriceFill), BackgroundManager.PriceFill, Shrinks },
-            { "background in use", Palette.Berry, BackgroundManager.TileFill, Fonts.Small },
-            { "store clock", Parento.Game.cashier.CashierLook.HudText, Parento.Game.cashier.CashierLook.ClockFill, Fonts.Title },
-            { "store clock hurrying", Parento.Game.cashier.CashierLook.HudText, Parento.Game.cashier.CashierLook.ClockHurry, Fonts.Title },
-            { "store stage banner", Palette.OnAccent, Palette.DeepPink, Fonts.Body },
-            { "store level", Parento.Game.cashier.CashierLook.HudText, Palette.Over(Parento.Game.cashier.CashierLook.HudFill, Color.Black), Fonts.Body },
-            { "store customer count", Parento.Game.cashier.CashierLook.TimerText, Palette.Blush, Fonts.Small },
-            { "store amounts", Parento.Game.cashier.CashierLook.MoneyText, Parento.Game.cashier.CashierLook.MoneyFill, Fonts.Body },
-            { "store amount received", Palette.Berry, Parento.Game.cashier.CashierLook.MoneyFill, Fonts.Body },
-            { "store till button", Parento.Game.cashier.CashierLook.ButtonText, Parento.Game.cashier.CashierLook.ButtonFill, Shrinks },
-            { "store served message", Palette.OnAccent, Parento.Game.cashier.CashierLook.ClearFill, Fonts.Body },
-            { "store failed message", Palette.OnAccent, Parento.Game.cashier.CashierLook.FailFill, Fonts.Body },
-            { "delivery score", Palette.OnAccent, Palette.DeepPink, Shrinks },
-            { "delivery time left", Palette.Ink, Palette.Over(Palette.Bar, DeliveryScreen.Sky), Fonts.Small },
-            { "delivery order", Palette.Ink, DeliveryScreen.OrderFill, Fonts.Small },
-            { "delivery oldest order", Palette.Ink, DeliveryScreen.FirstOrderFill, Fonts.Small },
-            { "delivery oldest order badge", Palette.Berry, DeliveryScreen.FirstOrderFill, Fonts.Small },
-            { "delivery lit home", DeliveryScreen.LitName, DeliveryScreen.LitPane, Fonts.Small },
-            { "delivery dark home", DeliveryScreen.DarkName, DeliveryScreen.DarkPane, Fonts.Small },
-            { "delivery verdict", Palette.Ink, Palette.Card, Fonts.Body },
-            { "delivery how-to", Palette.Ink, Palette.Card, Fonts.Small },
-            { "delivery reward line", Palette.Ink, Palette.Butter, Fonts.Small },
-            { "burger stage caption", Palette.InkSoft, Palette.Blush, Fonts.Small },
-            { "burger stage", Palette.Berry, Palette.Blush, Fonts.Title },
-            { "burger score caption", Palette.InkSoft, Palette.Butter, Fonts.Small },
-            { "burger score", Parento.Game.burger.PlayScreen.ScoreText, Palette.Butter, Fonts.Title },
-            { "burger target", Palette.Ink, Palette.Card, Fonts.Body },
-            { "social tab chosen", Parento.Game.social.SocialPanel.TabOnText, Parento.Game.social.SocialPanel.TabOnFill, Shrinks },
-            { "social tab", Parento.Game.social.SocialPanel.TabOffText, Parento.Game.social.SocialPanel.TabOffFill, Shrinks },
-            { "social page line", Palette.InkSoft, Parento.Game.social.SocialPanel.PageFill, Fonts.Small },
-            { "timeline state message", Palette.InkSoft, Palette.Card, Fonts.Small },
-            { "house name plate", Palette.Ink, Palette.Over(Parento.Game.social.SocialPanel.PlateFill, Palette.Blush), Shrinks },
-            { "house introduction", Palette.InkSoft, Palette.Over(Parento.Game.social.SocialPanel.PlateFill, Palette.Blush), Fonts.Small },
-            { "house count", Palette.Berry, Palette.Over(Parento.Game.social.SocialPanel.PlateFill, Palette.Blush), Fonts.Title },
-            { "house follow", Palette.TextOn(Parento.Game.social.SocialPanel.FollowFill), Parento.Game.social.SocialPanel.FollowFill, Shrinks },
-            { "house following", Palette.TextOn(Parento.Game.social.SocialPanel.FollowingFill), Parento.Game.social.SocialPanel.FollowingFill, Shrinks },
-            { "burger button", Palette.Ink, Palette.Blush, Fonts.Small },
-            { "burger good toast", Palette.Ink, Parento.Game.burger.BurgerPopups.GoodFill, Fonts.Title },
-            { "burger bad toast", Palette.Ink, Parento.Game.burger.BurgerPopups.BadFill, Fonts.Title },
-            { "burger popup header", Palette.OnAccent, Parento.Game.burger.BurgerPopups.HeaderFill, Fonts.Title },
-            { "burger record score", Palette.Berry, Palette.Card, Fonts.Logo * 0.75f },
-            { "burger title progress", Palette.Ink, Palette.Over(Parento.Game.burger.TitleScreen.CardFill, Color.Black), Fonts.Body },
-            { "mail receive button", Parento.Game.mail.MailboxPanel.ReceiveText, Parento.Game.mail.MailboxPanel.ReceiveFill, Shrinks },
-            { "mail received button", Parento.Game.mail.MailboxPanel.ReceivedText, Parento.Game.mail.MailboxPanel.ReceivedFill, Shrinks },
-            { "mail waiting row", Palette.Ink, Parento.Game.mail.MailboxPanel.WaitingRow, Fonts.Small },
-            { "mail waiting row date", Palette.InkSoft, Parento.Game.mail.MailboxPanel.WaitingRow, Fonts.Small },
-            { "mail waiting row amount", Palette.Berry, Parento.Game.mail.MailboxPanel.WaitingRow, Shrinks },
-            { "mail received row date", Palette.InkSoft, Parento.Game.mail.MailboxPanel.ReceivedRow, Fonts.Small },
-            { "mail received row amount", Palette.Berry, Parento.Game.mail.MailboxPanel.ReceivedRow, Shrinks },
-            { "mail badge", Palette.OnAccent, Palette.DeepPink, Shrinks },
-            { "link line", Palette.Ink, Palette.Card, Fonts.Body },
-            { "link address", Palette.Berry, Palette.Cream, Shrinks },
-            { "link copied", Palette.InkSoft, Palette.Card, Fonts.Small },
-            { "notice without notes", Palette.InkSoft, Palette.Cream, Fonts.Body },
-            { "settings account caption", Palette.InkSoft, HomeScreen.AccountFill, Fonts.Small },
-            { "web page text", Palette.Ink, Palette.Card, Fonts.Small },
-            { "web page title", Palette.OnAccent, Palette.DeepPink, Shrinks },
-            { "web page more below", Palette.Berry, Palette.Blush, Fonts.Small },
-            { "room owned count", Palette.InkSoft, Palette.Over(Palette.Bar, Color.Black), Fonts.Small },
-            { "delivery pause", Palette.TextOn(DeliveryScreen.PauseFill), DeliveryScreen.PauseFill, Shrinks },
-        };
-        foreach (var (sort, _) in Parento.Game.burger.PlayScreen.Buttons)
-            data.Add("burger ingredient " + sort, Palette.Ink, Parento.Game.burger.PlayScreen.SourceFill(sort), Fonts.Body);
-        foreach (PopupControl control in Enum.GetValues<PopupControl>())
-        {
-            var fill = PopupTemplates.ColourOf(control);
-            data.Add("popup button " + control, Palette.TextOn(fill), fill, Shrinks);
-        }
-        foreach (var rating in Enum.GetValues<Parento.Model.CLOTHINGRATING>())
-        {
-            data.Add("recycle yield rarity", Palette.Ink, Parento.Game.recycle.RecycleScreen.YieldRowFill(rating), Fonts.Small);
-            data.Add("recycle yield pieces", Palette.Berry, Parento.Game.recycle.RecycleScreen.YieldRowFill(rating), Fonts.Small);
-        }
-        foreach (var fill in HomeScreen.MenuFills)
-            data.Add("home menu button", Palette.TextOn(fill), fill, Shrinks);
-        for (int i = 0; i < Palette.Pastels.Length; i++)
-            data.Add("preset name", Palette.Ink, Palette.Over(PresetManager.NameFill, PresetManager.TileFillOf(i)), Shrinks);
-        foreach (var fill in Palette.Pastels)
-            data.Add("toggle", Ui.ToggleText, Ui.ToggleFill(fill), Fonts.Small);
-        for (int i = 0; i < Palette.Pastels.Length; i++)
-            data.Add("delivery dish name", Palette.Ink, DeliveryScreen.DishFill(i), Shrinks);
-        foreach (var fill in new[] { Palette.DeepPink, Palette.Plum, Palette.Lavender, Palette.Sky, Palette.Mint, Palette.Butter, Palette.Blush, Palette.Peach })
-            data.Add("pill button", Palette.TextOn(fill), fill, Shrinks);
-        return data;
+        var table = GachaDrawTests.Table();
+        table.GetClothing(250009)!.price = 100;
+        g.AnswerClothing(table.ToJson());
+        g.Answer<GachaTableRequest>(CatalogueJson.WriteGachaTable([GachaDrawTests.Machine()]));
     }
 
-    [Theory]
-    [MemberData(nameof(Pairs))]
-    public void Text_reaches_its_contrast_against_what_is_behind_it(string where, Color text, Color background, float size)
+    private static void AtHome(GameHarness g)
     {
-        double ratio = Contrast.Ratio(text, background);
-        double needed = Contrast.Required(size);
-        Assert.True(ratio >= needed, $"{where}: {ratio:0.00}:1, needs {needed}:1");
+        GameStart.RegisterScreens(g.Engine.Runtime.Scenes);
+        Stocked(g);
+        g.OpenHome(h =>
+        {
+            foreach (var id in new[] { 200001, 160001, 250001, 250002, 250004 }) h.Data.GainClothingItem(id, 2);
+            h.Data.GainGachaCoinPiece(Recycling.PieceGrade, 12);
+        });
+        g.RunChain();
+    }
+
+    private static Action<GameHarness> Scene(string name) => g =>
+    {
+        AtHome(g);
+        g.Controller.LoadScene(name);
+        g.Engine.RunUntil(() => g.Scene == name && !g.Engine.Runtime.Scenes.IsLoading, 120);
+    };
+
+    private static Action<GameHarness> HomeThen(string click) => g =>
+    {
+        AtHome(g);
+        g.Engine.Driver.Click(click);
+    };
+
+    private static readonly Dictionary<string, Action<GameHarness>> Openers = Build();
+
+    private static Dictionary<string, Action<GameHarness>> Build()
+    {
+        var d = new Dictionary<string, Action<GameHarness>>
+        {
+            ["sign-in"] = g => g.StartBound(signedIn: false),
+            ["home"] = AtHome,
+            ["message toast"] = g => { AtHome(g); g.Popups.ShowMessage(MESSAGE.RecycleSuccess); },
+        };
+        foreach (var control in new[] { "MailButton", "NoticeButton", "SettingsButton", "RoomButton", "MuseumButton", "Menu/PartTimeButton", "Menu/SocialButton", "Top/ProfileButton" })
+            d["home " + control] = HomeThen("Canvas/" + control);
+        foreach (var (tab, contest) in new[] { ("FollowTab", "2"), ("BoardTab", "2"), ("ContestTab", "2"), ("ContestTab", "3"), ("MyTab", "2") })
+            d["social " + tab + (tab == "ContestTab" ? " in contest mode " + contest : "")] = g =>
+            {
+                g.Answer<DuplicateLoginCheck>("ok").Answer<RandomTimeline>("[]").Answer<TargetTimeline>("{}")
+                    .Answer<BoardNotice>("noData").Answer<BoardList>("noData")
+                    .Answer<ContestMode>($$"""{"data":[{"number":"{{contest}}","content":"겨울 코디 대회","note":"7","note2":""}]}""")
+                    .Answer<ContestListCount>("""{"data":[{"total_page":"1"}]}""").Answer<ContestList>(Ranked(4));
+                HomeThen("Canvas/Menu/SocialButton")(g);
+                g.Step(2);
+                g.Engine.Driver.Click("Canvas/SocialPanel/Tabs/" + tab);
+            };
+        d["mailbox with mail"] = g =>
+        {
+            g.Answer<Parento.Game.mail.PromoInfoRequest>(Mail(4, 100, false) + Mail(5, 0, true));
+            HomeThen("Canvas/MailButton")(g);
+        };
+        foreach (var panel in new[] { "PresetButton", "BackgroundButton" })
+            d["dressing " + panel] = g => { Scene(SceneNames.CharacterRoom)(g); g.Engine.Driver.Click("Canvas/" + panel); };
+        d["gacha result of ten"] = g =>
+        {
+            Scene(SceneNames.Gacha)(g);
+            var table = GachaDrawTests.Table();
+            Parento.Game.gacha.PurchaseManager.ins!.ShowGachaResult(
+                [.. new[] { 200001, 250001, 250002, 250003, 250004, 250001, 250002, 250003, 250004, 250001 }.Select(id => table.WithHairBack(table.GetClothing(id)!))]);
+        };
+        d["settings link sheet"] = g =>
+        {
+            HomeThen("Canvas/SettingsButton")(g);
+            g.Engine.Driver.Click(g.Engine.Runtime.FindPath("Canvas")!.FindDescendant("StoreLinkButton")!.Path);
+        };
+        d["terms page"] = g =>
+        {
+            g.Answer<WebPage>("<h1>서비스 이용약관</h1>" + string.Concat(Enumerable.Range(1, 30).Select(i => $"<p>제{i}조 파렌토 서비스의 이용 조건과 절차를 정합니다.</p>")));
+            g.StartBound(signedIn: false);
+            g.Step(5);
+            g.Engine.Runtime.FindPath(Parento.Game.core.login.LoginScreen.RootName)!.GetComponent<Parento.Game.core.login.LogInManager>()!
+                .OnWebView(Parento.Game.core.login.LoginScreen.ServiceTermsUrl);
+        };
+        foreach (var kind in Enum.GetValues<POPUP>())
+            d["popup " + kind] = g => { AtHome(g); g.Popups.ShowPopup(kind, true, "잠시 후 다시 시도해 주세요."); };
+        foreach (var scene in new[] { SceneNames.CharacterRoom, SceneNames.Shop, SceneNames.Gacha, SceneNames.Recycle, Parento.Game.museum.MuseumScreen.Name,
+                     SceneNames.BurgerTitle, SceneNames.BurgerPlay, SceneNames.CashierTitle, SceneNames.CashierPlay, SceneNames.Delivery })
+            d[scene] = Scene(scene);
+        return d;
+    }
+
+    private static string Mail(int index, int coin, bool got) =>
+        $$"""{"index":{{index}},"senderName":"","clothingRewardDic":{"250001":1},"rewardCoin":{{coin}},"description":"선물 {{index}}","hasGot":{{(got ? "true" : "false")}},"sendedDateTime":"2026-12-20T10:00:00"}""" + "|\n|";
+
+    /// <summary>A contest page of <paramref name="count"/> entrants, the most picked first.</summary>
+    private static string Ranked(int count) => "{\"data\":[" + string.Join(",", Enumerable.Range(1, count).Select(i =>
+        $$"""{"userIndexId":"{{10 + i}}","nickname":"별{{10 + i}}","uid":"c{{10 + i}}","like_cnt":"{{10 - i}}","block":"false"}""")) + "]}";
+
+    public static TheoryData<string> States() => [.. Openers.Keys];
+
+    private static List<DrawnText.Reading> Drawn(GameHarness g)
+    {
+        g.Engine.Advance(1.5);   // every panel and popup has faded in
+        g.Step(3);
+        return DrawnText.Measure(g.Engine.Runtime);
+    }
+
+    [DisplayTheory]
+    [MemberData(nameof(States))]
+    public void Every_shown_text_reaches_its_contrast_on_the_drawn_screen(string state)
+    {
+        using var g = new GameHarness(SharedWindow.ScreenWidth, SharedWindow.ScreenHeight, draws: true);
+        Openers[state](g);
+        var readings = Drawn(g);
+        Assert.NotEmpty(readings);
+        var faint = readings.Where(r => !r.Reads).ToList();
+        Assert.True(faint.Count == 0, state + ":\n" + string.Join("\n", faint));
+    }
+
+    /// <summary>The measure itself: a label a little darker than its card is found, one in ink passes.</summary>
+    [DisplayFact]
+    public void A_faint_label_is_caught_and_a_dark_one_passes()
+    {
+        using var g = new GameHarness(SharedWindow.ScreenWidth, SharedWindow.ScreenHeight, draws: true);
+        AtHome(g);
+        var card = Ui.Rect(g.Engine.Runtime.FindPath("Canvas")!, "Probe", anchor: Anchor.Center, pos: new(0, 0), size: new(600, 200));
+        card.AddComponent<Image>().Color = Palette.Card;
+        Label(card, "Faint", new(0, 40), Palette.Over(Palette.InkSoft.WithAlpha(0.35f), Palette.Card));
+        Label(card, "Dark", new(0, -40), Palette.Ink);
+
+        var readings = Drawn(g).Where(r => r.Path.StartsWith("Canvas/Probe/", StringComparison.Ordinal)).ToDictionary(r => r.Path.Split('/')[^1]);
+
+        Assert.False(readings["Faint"].Reads, readings["Faint"].ToString());
+        Assert.True(readings["Dark"].Reads, readings["Dark"].ToString());
+    }
+
+    private static void Label(Node card, string name, System.Numerics.Vector2 pos, Color color)
+    {
+        var text = Ui.Rect(card, name, anchor: Anchor.Center, pos: pos, size: new(560, 60)).AddComponent<Text>();
+        text.Value = "파렌토 옷장";
+        text.FontSize = Fonts.Small;
+        text.Color = color;
     }
 
     [Theory]

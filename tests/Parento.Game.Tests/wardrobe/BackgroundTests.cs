@@ -5,6 +5,7 @@ using Parento.Engine.Rendering;
 using Parento.Engine.Services;
 using Parento.Engine.UI;
 using Parento.Game.Tests.support;
+using Parento.Game.core.requests;
 using Parento.Game.wardrobe;
 using Parento.Model;
 
@@ -12,9 +13,6 @@ namespace Parento.Game.Tests.wardrobe;
 
 public sealed class BackgroundTests : IDisposable
 {
-    private const string Api = "/vantrel/admin/tovel/api/get_bg.php";
-    private const string Item = "/vantrel/admin/tovel/item/";
-    private const string BgSave = GameHarness.Unique + "api_setbgdata.php";
     private const string List = """{"data":[{"item":"b_0","price":"0"},{"item":"b_1","price":"300"},{"item":"b_2","price":"0"},{"item":"b_3","price":"500"}]}""";
 
     private static readonly byte[] Wide = Png.Encode(4, 2, [.. Enumerable.Repeat((byte)200, 4 * 2 * 4)]);
@@ -28,15 +26,10 @@ public sealed class BackgroundTests : IDisposable
     public BackgroundTests()
     {
         _screen = new LooksScreen();
-        Game.Net.On("GET", Api, r => ScriptedResponse.Text(r.QueryValue("mode") switch
-        {
-            "get_info" => List,
-            "get_mybg" => _ownedBody ?? JsonSerializer.Serialize(new { data = _owned.ToArray() }),
-            _ => "fail",
-        }));
-        Game.Net.On("GET", Item + "thumbs/b_1.png", ScriptedResponse.Bytes(GameHarness.Png1x1));
-        foreach (var name in new[] { "b_1", "b_2", "b_3" })
-            Game.Net.On("GET", Item + name + ".png", ScriptedResponse.Bytes(Wide));
+        Game.Answer<BackgroundList>(List)
+            .Answer<OwnedBackgrounds>(_ => ScriptedResponse.Text(_ownedBody ?? JsonSerializer.Serialize(new { data = _owned.ToArray() })))
+            .Answer<BackgroundThumb>((q, _) => q.Name == "b_1" ? ScriptedResponse.Bytes(GameHarness.Png1x1) : ScriptedResponse.Status(404))
+            .Answer<HomeBackground>((q, _) => q.Name is "b_1" or "b_2" or "b_3" ? ScriptedResponse.Bytes(Wide) : ScriptedResponse.Status(404));
     }
 
     public void Dispose() => _screen.Dispose();
@@ -94,7 +87,7 @@ public sealed class BackgroundTests : IDisposable
         _screen.Open(_container);
         var before = Tiles();
         _owned.Add("b_1");
-        Game.Net.On("GET", Api, ScriptedResponse.Failure());
+        Game.Answer<BackgroundList>(ScriptedResponse.Failure()).Answer<OwnedBackgrounds>(ScriptedResponse.Failure());
 
         _container.SetActive(false);
         _screen.Open(_container);
@@ -125,8 +118,8 @@ public sealed class BackgroundTests : IDisposable
         _screen.Click("Canvas/BackgroundPanel/Card/Box/Viewport/Content/b_0/bgPriceButton");
         Assert.Same(Game.Data.DefaultMainImg, _screen.StageBackground.Sprite!.Texture);
         Assert.Equal("b_0:적용:hidden b_1:적용 more", Tiles());
-        Assert.Empty(Game.To(Item + "b_0.png"));
-        Assert.Empty(Game.To(Item + "thumbs/b_0.png"));
+        Assert.Empty(Game.Sent<HomeBackground>(q => q.Name == "b_0"));
+        Assert.Empty(Game.Sent<BackgroundThumb>(q => q.Name == "b_0"));
     }
 
     /// <summary>The saved choice, the background in use, and the width of the stage's picture (0: the built-in one, 5: home's).</summary>
@@ -166,7 +159,7 @@ public sealed class BackgroundTests : IDisposable
         Game.Data.playerData.coin = coin;
         int price = name switch { "b_1" => 300, "b_2" => 100, _ => 500 };
         var server = Game.Data.playerData.Clone();
-        Game.Net.On("POST", BgSave, r =>
+        Game.Answer<BackgroundSave>(r =>
         {
             if (state == "success") _owned.Add(r.Field("item")!);
             server.coin = state == "success" ? coin - price : coin;
@@ -179,7 +172,7 @@ public sealed class BackgroundTests : IDisposable
         Assert.Equal(BackgroundManager.BuyQuestion(price), _backgrounds.BuyBgPopup!.Find("Card/Text")!.GetComponent<Text>()!.Value);
         _screen.Click("Canvas/BackgroundPanel/BuyBgPopup/Card/BuyButton");
 
-        var sent = Game.To(BgSave).ToList();
+        var sent = Game.Sent<BackgroundSave>().ToList();
         if (state is null)
         {
             Assert.Empty(sent);
@@ -227,7 +220,6 @@ public sealed class BackgroundTests : IDisposable
         Assert.True(_backgrounds.BackgroundBoxPos.RectTransform!.SizeDelta.Y <= box.Height + 0.5f, $"{tiles} tiles overflow the box");
     }
 
-    private const string RecordSavePath = GameHarness.Unique + "api_setuserdata.php";
 
     [Theory]
     [InlineData("success", "b_1")]
@@ -241,7 +233,7 @@ public sealed class BackgroundTests : IDisposable
         var home = Game.Data.homeBackground;
         bool toldHome = false;
         room.backgroundKept = () => toldHome = true;
-        Game.Net.On("POST", RecordSavePath, r =>
+        Game.Answer<RecordSave>(r =>
         {
             var server = Player.FromJson(r.Field("target")!);
             if (state == "fail") server.bgName = "";
@@ -258,7 +250,7 @@ public sealed class BackgroundTests : IDisposable
         _screen.Click("Canvas/BackgroundPanel/Card/Box/Viewport/Content/b_1/bgPriceButton");
         Game.Step(5);
 
-        var save = Assert.Single(Game.To(RecordSavePath));
+        var save = Assert.Single(Game.Sent<RecordSave>());
         Assert.Equal("b_1", Player.FromJson(save.Field("target")!).bgName);
         Assert.Equal(kept, Preferences.GetString("background", ""));
         Assert.Equal(kept, Game.Data.playerData.bgName ?? "");

@@ -1,3 +1,4 @@
+using Parento.Game.core.requests;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -40,9 +41,8 @@ public sealed class BrowserScreen : IDisposable
     public BrowserScreen(IEnumerable<Item> items)
     {
         var table = Table([.. Basics, .. items]);
-        Game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : table));
-        Game.Net.On("GET", GameHarness.Source + "getsource.php", r => r.QueryValue("filename")!.EndsWith(".json", StringComparison.Ordinal)
-            ? ScriptedResponse.Text("{}") : ScriptedResponse.Bytes(Wardrobe.Picture));
+        Game.AnswerClothing(table);
+        Game.Answer<SpeechTableRequest>("{}").AnswerPictures(Wardrobe.Picture);
         Game.StartBound(signedIn: false);
         Game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true }, 300);
         // The start-up waits at sign-in; its sign-in popup would cover the browser.

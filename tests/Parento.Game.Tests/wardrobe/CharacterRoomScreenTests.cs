@@ -28,7 +28,7 @@ public sealed class CharacterRoomScreenTests : IDisposable
     {
         CharacterRoomScreen.Register(Game.Engine.Runtime.Scenes);
         ShopScreen.Register(Game.Engine.Runtime.Scenes);
-        Game.Net.OnPost(GameHarness.Unique + "check_device_id.php", "success");
+        Game.Answer<DuplicateLoginCheck>("success");
     }
 
     public void Dispose() => _wardrobe.Dispose();
@@ -102,7 +102,7 @@ public sealed class CharacterRoomScreenTests : IDisposable
     public void Undo_and_redo_show_as_the_history_allows_and_bring_the_outfits_back(string controls, Action<CharacterRoomScreenTests> undo, Action<CharacterRoomScreenTests> redo)
     {
         Open(CharacterRoomScreen.Name);
-        Assert.Single(Game.To(GameHarness.Unique + "check_device_id.php"));
+        Assert.Single(Game.Sent<DuplicateLoginCheck>());
         Assert.True(Buttons == Neither, controls + ": after opening");
         var opened = Room.GetCurrentClothingIDList();
         Assert.Equal(Saved, opened);
@@ -263,15 +263,14 @@ public sealed class CharacterRoomScreenTests : IDisposable
         // The background panel's choice goes with the outfit.
         BackgroundManager.ins!.SetBg("b_3");
         var worn = Room.GetCurrentClothingIDList();
-        var save = new RecordSave(RecordSnapshot.Of(Game.Data.playerData));
-        Game.Answer(save, SaveAnswer(state, Game.Data.playerData.Clone()));
-        int checks = Game.Count(GameHarness.Unique + "check_device_id.php");
+        Game.Answer<RecordSave>(SaveAnswer(state, Game.Data.playerData.Clone()));
+        int checks = Game.Count<DuplicateLoginCheck>();
 
         Driver.Click("Canvas/SaveButton");
         Game.Engine.RunUntil(() => Game.OpenPopups.Count > 0, 60);
 
-        Assert.Equal(checks + 1, Game.Count(GameHarness.Unique + "check_device_id.php"));
-        var sent = Player.FromJson(Assert.Single(Game.Sent(save)).Fields.First(f => f.Key == "target").Value);
+        Assert.Equal(checks + 1, Game.Count<DuplicateLoginCheck>());
+        var sent = Player.FromJson(Assert.Single(Game.Sent<RecordSave>()).Fields.First(f => f.Key == "target").Value);
         Assert.Equal(worn, sent.currentClothingIDList!);
         Assert.Equal("b_3", sent.bgName);
         Assert.Equal([popup], Game.OpenPopups);
@@ -284,8 +283,7 @@ public sealed class CharacterRoomScreenTests : IDisposable
     public void Only_the_first_saved_outfit_asks_Home_for_a_new_profile_picture()
     {
         Open(CharacterRoomScreen.Name);
-        var save = new RecordSave(RecordSnapshot.Of(Game.Data.playerData));
-        Game.Answer(save, SaveAnswer("success", Game.Data.playerData.Clone()));
+        Game.Answer<RecordSave>(SaveAnswer("success", Game.Data.playerData.Clone()));
         var owed = new List<bool>();
         for (int i = 0; i < 2; i++)
         {

@@ -1,3 +1,4 @@
+using Parento.Game.core.requests;
 using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Engine.UI;
@@ -45,7 +46,7 @@ public sealed class LooksScreen : IDisposable
 
     public LooksScreen(int coin = 1000)
     {
-        Game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : Table));
+        Game.AnswerClothing(Table);
         Game.StartBound().WithRecord(coin: coin);
         Game.RunChain();
         Game.Engine.RunUntil(() => Game.Scene == "Home" && SourceManager.ins is { IsLoaded: true }, 400);

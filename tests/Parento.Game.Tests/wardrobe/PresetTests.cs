@@ -2,6 +2,7 @@ using System.Text.Json;
 using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Game.Tests.support;
+using Parento.Game.core.requests;
 using Parento.Game.wardrobe;
 using Parento.Model;
 
@@ -10,7 +11,6 @@ namespace Parento.Game.Tests.wardrobe;
 public sealed class PresetTests : IDisposable
 {
     private const string Panel = "Canvas/PresetPanel/";
-    private const string UserSave = GameHarness.Unique + "api_setuserdata.php";
 
     private readonly LooksScreen _screen = new();
     private readonly Node _container;
@@ -68,7 +68,7 @@ public sealed class PresetTests : IDisposable
         Assert.Equal(name, _screen.NameLabel.Value);
         Assert.False(_presets.presetPopupObj.ActiveSelf);
         Assert.Empty(Game.OpenPopups);
-        Assert.Equal(0, Game.Count(UserSave));
+        Assert.Equal(0, Game.Count<RecordSave>());
     }
 
     public static TheoryData<string, string> Names => new()
@@ -86,7 +86,7 @@ public sealed class PresetTests : IDisposable
     {
         int[] worn = [100003, 110000, 120000, 150000, 310000];
         _screen.Room.clothingIDList = [.. worn];
-        Game.Net.On("POST", UserSave, r => Answer("success", Player.FromJson(r.Field("target")!)));
+        Game.Answer<RecordSave>(r => Answer("success", Player.FromJson(r.Field("target")!)));
 
         Tap(1);
         _screen.Click(Panel + "PresetPopup/Card/SaveButton");
@@ -95,7 +95,7 @@ public sealed class PresetTests : IDisposable
         Game.Engine.Driver.Type(Panel + "PresetSavePopup/Card/NameInput", typed, submit: false);
         _screen.Click(Panel + "PresetSavePopup/Card/ConfirmButton");
 
-        var sent = Player.FromJson(Assert.Single(Game.To(UserSave)).Field("target")!);
+        var sent = Player.FromJson(Assert.Single(Game.Sent<RecordSave>()).Field("target")!);
         Assert.Equal(stored, sent.presetList![1].presetName);
         Assert.Equal(worn, sent.presetList[1].clothingIDList);
         Assert.Equal("빈 프리셋_1", sent.presetList[0].presetName);
@@ -108,7 +108,7 @@ public sealed class PresetTests : IDisposable
     public void A_saved_preset_is_a_copy_of_the_outfit_and_its_tile_shows_it_after_the_server_agrees()
     {
         _screen.Room.clothingIDList = [150000, 310000];
-        Game.Net.On("POST", UserSave, r => Answer("success", Player.FromJson(r.Field("target")!)));
+        Game.Answer<RecordSave>(r => Answer("success", Player.FromJson(r.Field("target")!)));
         _screen.Open(_container);
         var tile = _presets.presetItems[0];
         Assert.True(tile.maneImgObj!.ActiveSelf);
@@ -136,7 +136,7 @@ public sealed class PresetTests : IDisposable
         SetPreset(0, "원래 코디", 150000, 310001);
         var server = Game.Data.playerData.Clone();
         _screen.Room.clothingIDList = [150000, 310000];
-        Game.Net.On("POST", UserSave, Answer("fail", server));
+        Game.Answer<RecordSave>(Answer("fail", server));
         _screen.Open(_container);
 
         _presets.presetItems[0].SavePreset("새 코디");

@@ -30,7 +30,7 @@ public sealed class ProfileImageTests : IDisposable
     {
         _game.StartBound();
         Parento.Game.core.ServerTool.ImageDownURL = "http://game.test/img/";
-        _game.Net.On("GET", "/img/tovel/000/000/007/7.png", ScriptedResponse.Bytes(GameHarness.Png1x1));
+        _game.Answer<ProfilePicture>((q, _) => q.UserIndex == 7 ? ScriptedResponse.Bytes(GameHarness.Png1x1) : ScriptedResponse.Status(404));
         var canvas = Parento.Game.ui.Ui.CanvasRoot("Pictures", 0);
         var node = new Node("Picture", canvas);
         node.AddComponent<RectTransform>();

@@ -1,3 +1,4 @@
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Game.Tests.support;
 using Parento.Game.wardrobe;
@@ -25,7 +26,7 @@ public sealed class RoomFromHomeTests : IDisposable
     {
         CharacterRoomScreen.Register(_game.Engine.Runtime.Scenes);
         ShopScreen.Register(_game.Engine.Runtime.Scenes);
-        _game.Net.OnPost(GameHarness.Unique + "check_device_id.php", "success");
+        _game.Answer<DuplicateLoginCheck>("success");
         _game.OpenHome();
         var driver = _game.Engine.Driver;
 
@@ -48,7 +49,7 @@ public sealed class RoomFromHomeTests : IDisposable
     public void Escape_with_a_panel_open_stays_in_the_room()
     {
         CharacterRoomScreen.Register(_game.Engine.Runtime.Scenes);
-        _game.Net.OnPost(GameHarness.Unique + "check_device_id.php", "success");
+        _game.Answer<DuplicateLoginCheck>("success");
         _game.OpenHome();
         var driver = _game.Engine.Driver;
         driver.Click("Canvas/Menu/CharacterRoomButton");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Net;
 using Parento.Engine.Services;
+using Parento.Game.core.requests;
 using Parento.Game.Tests.support;
 using Parento.Game.wardrobe;
 using Parento.Model;
@@ -10,7 +11,6 @@ namespace Parento.Game.Tests.wardrobe;
 
 public sealed class RoomTests : IDisposable
 {
-    private const string Item = "/vantrel/admin/tovel/item/";
     private static readonly byte[] Wide = Png.Encode(4, 2, [.. Enumerable.Repeat((byte)200, 4 * 2 * 4)]);
 
     private readonly LooksScreen _screen = new();
@@ -21,8 +21,7 @@ public sealed class RoomTests : IDisposable
         var container = _screen.Container("Room");
         container.SetActive(true);
         _room = RoomManager.Build(container);
-        Game.Net.On("GET", Item + "b_2.png", ScriptedResponse.Bytes(Wide));
-        Game.Net.On("GET", Item + "b_9.png", ScriptedResponse.Text("fail", 404));
+        Game.Answer<HomeBackground>((q, _) => q.Name == "b_2" ? ScriptedResponse.Bytes(Wide) : ScriptedResponse.Text(q.Name == "b_9" ? "fail" : "no route", 404));
     }
 
     public void Dispose() => _screen.Dispose();
@@ -50,7 +49,7 @@ public sealed class RoomTests : IDisposable
         var shown = _room.roomBG!.Sprite!.Texture;
         if (width == 0) Assert.Same(Game.Data.DefaultMainImg, shown);
         else Assert.Equal(width, shown.Width);
-        Assert.Equal(requests, Game.Net.Requests.Count(r => r.Path.StartsWith(Item, StringComparison.Ordinal)));
+        Assert.Equal(requests, Game.Count<HomeBackground>() + Game.Count<BackgroundThumb>());
     }
 
     [Fact]

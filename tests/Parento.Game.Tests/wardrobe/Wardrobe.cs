@@ -1,3 +1,4 @@
+using Parento.Game.core.requests;
 using System.Collections;
 using Parento.Engine;
 using Parento.Engine.Net;
@@ -58,13 +59,11 @@ public sealed class Wardrobe : IDisposable
     public Wardrobe(string? more = null)
     {
         var table = more is null ? Table : Table.TrimEnd()[..^1] + ",\n" + more + "}";
-        Game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : table));
-        Game.Net.On("GET", GameHarness.Source + "getsource.php", r =>
-        {
-            var name = r.QueryValue("filename")!["res/".Length..];
-            return name.EndsWith(".json", StringComparison.Ordinal) ? ScriptedResponse.Text("{}")
-                : Fail.Contains(name) ? ScriptedResponse.Failure() : ScriptedResponse.Bytes(Picture);
-        });
+        Game.AnswerClothing(table);
+        ScriptedResponse Serve(string name) => Fail.Contains(name) ? ScriptedResponse.Failure() : ScriptedResponse.Bytes(Picture);
+        Game.Answer<SpeechTableRequest>("{}")
+            .Answer<SpriteDownload>((q, _) => Serve(q.FileName))
+            .Answer<BannerPicture>((q, _) => Serve(q.FileName));
         Game.StartBound(signedIn: false);
         Game.Engine.RunUntil(() => SourceManager.ins is { IsLoaded: true }, 300);
     }

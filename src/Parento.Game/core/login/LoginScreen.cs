@@ -28,13 +28,13 @@ public static class LoginScreen
         var root = Ui.CanvasRoot(RootName, 50);
         var manager = root.AddComponent<LogInManager>();
 
-        var loginPopup = Ui.Stretch(root, "LoginPopup");
-        Ui.Fill(loginPopup, Palette.Dim, raycast: true);
-        BuildLoginCard(loginPopup, manager);
+        var login = Ui.Modal(root, "LoginPopup", new Vector2(620, 820), title: "로그인", position: new Vector2(0, -40), hidden: false);
+        BuildLoginCard(login, manager);
+        var loginPopup = login.Panel;
 
-        var authPopup = Ui.Stretch(root, "AuthPopup");
-        Ui.Fill(authPopup, Palette.Dim, raycast: true);
-        manager.agreeToggles = BuildTermsCard(authPopup, manager);
+        var terms = Ui.Modal(root, "AuthPopup", new Vector2(640, 800), title: "약관 동의", position: new Vector2(0, 20), hidden: false);
+        manager.agreeToggles = BuildTermsCard(terms.Card, manager);
+        var authPopup = terms.Panel;
 
         var hideWeb = Ui.Stretch(root, "HideWeb");
         Ui.Fill(hideWeb, new Color(40, 28, 36, 200), raycast: true);
@@ -56,18 +56,13 @@ public static class LoginScreen
         return manager;
     }
 
-    private static void BuildLoginCard(Node popup, LogInManager manager)
+    private static void BuildLoginCard(Modal login, LogInManager manager)
     {
+        var (popup, card) = login;
         var logo = Ui.Centered(popup, "Logo", new Vector2(0, 520), new Vector2(600, 130));
         var logoText = Ui.Label(logo, "파렌토", Fonts.Logo, Palette.DeepPink);
         logoText.OutlineColor = Palette.Card;
         logoText.OutlineWidth = 4;
-
-        var card = Ui.Card(popup, "Card", new Vector2(0, -40), new Vector2(620, 820), Palette.Card);
-
-        var ribbon = Ui.Centered(card, "Header", new Vector2(0, 410), new Vector2(320, 80));
-        Ui.Rounded(ribbon, ui.popups.PopupTemplates.HeaderFill, radius: 40, raycast: false);
-        Ui.Label(Ui.Stretch(ribbon, "Title"), "로그인", Fonts.Title, Palette.OnAccent);
 
         var welcome = Ui.Centered(card, "Welcome", new Vector2(0, 290), new Vector2(560, 70));
         Ui.Label(welcome, "파렌토에 오신 것을 환영해요!", Fonts.Title, Palette.DeepPink);
@@ -106,14 +101,8 @@ public static class LoginScreen
         Ui.Label(foot, "처음 쓰는 이메일이면 새 계정을 만들지 물어봐요", Fonts.Small - 4, Palette.InkSoft);
     }
 
-    private static Toggle[] BuildTermsCard(Node popup, LogInManager manager)
+    private static Toggle[] BuildTermsCard(Node card, LogInManager manager)
     {
-        var card = Ui.Card(popup, "Card", new Vector2(0, 20), new Vector2(640, 800), Palette.Card);
-
-        var ribbon = Ui.Centered(card, "Header", new Vector2(0, 400), new Vector2(320, 80));
-        Ui.Rounded(ribbon, ui.popups.PopupTemplates.HeaderFill, radius: 40, raycast: false);
-        Ui.Label(Ui.Stretch(ribbon, "Title"), "약관 동의", Fonts.Title, Palette.OnAccent);
-
         var intro = Ui.Centered(card, "Intro", new Vector2(0, 280), new Vector2(560, 100));
         Ui.Label(intro, "파렌토를 시작하려면\n아래 약관에 동의해 주세요", Fonts.Body, Palette.Ink);
 

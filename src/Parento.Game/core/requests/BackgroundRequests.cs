@@ -37,6 +37,7 @@ public sealed class OwnedBackgrounds(string category) : ServerRequest<List<strin
 /// <summary>A background's thumbnail under the item folder; the body "fail" is none.</summary>
 public sealed class BackgroundThumb(string name) : PictureRequest
 {
+    public string Name => name;
     public override string Address => ServerTool.AdminURL + "item/thumbs/" + Uri.EscapeDataString(name) + ".png";
     public override Texture? Read(HttpRequest answer) => answer.Text == "fail" ? null : answer.Texture;
 }

@@ -35,7 +35,8 @@ public sealed class ClothingVersion : ServerRequest<string>
 /// <summary>The catalogue tables: live or, for a test user, the test copy. A table that does not read is null.</summary>
 public abstract class TableRequest<T>(bool test) : ServerRequest<T> where T : class
 {
-    protected bool Test => test;
+    /// <summary>The test user's copy, not the live table.</summary>
+    public bool Test => test;
     protected override FailurePath DefaultFailure => FailurePath.Network();
 }
 

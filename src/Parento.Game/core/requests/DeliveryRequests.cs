@@ -60,6 +60,7 @@ public sealed class DeliveryRewardRequest : ServerRequest<int?>
 /// <summary>A dish picture under "delivery_game/img/"; the body "fail" means none. The name is one path segment.</summary>
 public sealed class DeliveryPicture(string file) : PictureRequest
 {
+    public string File => file;
     public override string Address => ServerTool.UniqueDataURL + "delivery_game/img/" + Uri.EscapeDataString(file);
     protected override bool BodyFails(string body) => body == "fail";
 }

@@ -41,12 +41,14 @@ public sealed class TutorialRequest : ServerRequest<List<TutorialPage>>
 /// <summary>A tutorial page's picture under res/tuto/.</summary>
 public sealed class TutorialPicture(string file) : PictureRequest
 {
+    public string File => file;
     public override string Address => ServerTool.SourceURL + "sources/res/tuto/" + Uri.EscapeDataString(file);
 }
 
 /// <summary>A user's profile picture on the image server.</summary>
 public sealed class ProfilePicture(long userIndex) : PictureRequest
 {
+    public long UserIndex => userIndex;
     public override string Address => (ServerTool.ImageDownURL ?? "") + ProfileImagePath.For(userIndex);
 }
 

@@ -96,6 +96,7 @@ public sealed class ImageServerProbe(long userIndex) : PictureRequest
 /// <summary>The home background chosen last: a picture under the item folder; the body "fail" is none.</summary>
 public sealed class HomeBackground(string name) : PictureRequest
 {
+    public string Name => name;
     public override string Address => ServerTool.AdminURL + "item/" + Uri.EscapeDataString(name) + ".png";
     public override Texture? Read(HttpRequest answer) => answer.Text == "fail" ? null : answer.Texture;
 }

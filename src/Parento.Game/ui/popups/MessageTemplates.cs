@@ -9,7 +9,7 @@ namespace Parento.Game.ui.popups;
 /// <summary>Builds the transient messages: a soft pill in the middle of the screen that removes itself.</summary>
 public static class MessageTemplates
 {
-    public static readonly Color Fill = Palette.Mint;
+    private static readonly Color Fill = Palette.Mint;
 
     public static Node? Build(MESSAGE kind)
     {

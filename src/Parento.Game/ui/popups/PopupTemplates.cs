@@ -17,11 +17,11 @@ public static class PopupTemplates
 {
     private static readonly Vector2 CardSize = new(600, 440);
 
-    // Colour pairs of every popup (the contrast test reads them).
-    public static readonly Color HeaderFill = Palette.DeepPink;
-    public static readonly Color HeaderText = Palette.OnAccent;
-    public static readonly Color MessageText = Palette.Ink;
-    public static readonly Color CardFill = Palette.Card;
+    // Colour pairs of every popup.
+    internal static readonly Color HeaderFill = Palette.DeepPink;
+    internal static readonly Color HeaderText = Palette.OnAccent;
+    private static readonly Color MessageText = Palette.Ink;
+    private static readonly Color CardFill = Palette.Card;
 
     public static string NodeName(POPUP kind) => "Popup_" + kind;
 
@@ -120,7 +120,7 @@ public static class PopupTemplates
     /// <summary>Controls that close or leave sound like going back.</summary>
     public static SE SoundOf(PopupControl control) => control is PopupControl.Close or PopupControl.Quit or PopupControl.PassUpdate ? SE.Exit : SE.Click;
 
-    public static Color ColourOf(PopupControl control) => control switch
+    private static Color ColourOf(PopupControl control) => control switch
     {
         PopupControl.Retry or PopupControl.GoHome => Palette.Mint,
         PopupControl.Store or PopupControl.OpenLink or PopupControl.CopyLink => Palette.Sky,

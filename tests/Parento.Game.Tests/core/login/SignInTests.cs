@@ -1,6 +1,7 @@
 using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.Engine.UI;
+using Parento.Game.core.requests;
 using Parento.Game.core;
 using Parento.Game.core.login;
 using Parento.Game.home;
@@ -57,8 +58,6 @@ internal sealed class FakeProvider(string provider) : ISignInProvider
 
 public sealed class SignInTests : IDisposable
 {
-    private const string Bind = GameHarness.Unique + "get_deviceid.php";
-    private const string Auth = GameHarness.Unique + "set_auth.php";
     private readonly GameHarness _game = new();
     private readonly FakeProvider _google = new("GOOGLE"), _facebook = new("FACEBOOK"), _apple = new("APPLE");
 
@@ -96,7 +95,7 @@ public sealed class SignInTests : IDisposable
         PopupManager.FirstActiveText(_game.Popups.currentPopups.Last(p => p.sort == kind).Node)!.Value;
 
     private void AnswerBind(string deviceId, string isauth) =>
-        _game.Net.OnGet(Bind, $"{{\"state\":\"SUCCESS\",\"device_id\":\"{deviceId}\",\"isauth\":\"{isauth}\"}}");
+        _game.Answer<DeviceIdRequest>($"{{\"state\":\"SUCCESS\",\"device_id\":\"{deviceId}\",\"isauth\":\"{isauth}\"}}");
 
     [Fact]
     public void Google_sign_in_binds_with_the_device_id_and_the_token_and_remembers_the_account()
@@ -109,7 +108,7 @@ public sealed class SignInTests : IDisposable
         Click("Login/LoginPopup/Card/GoogleButton");
         _game.Step(3);
 
-        var bind = Assert.Single(_game.To(Bind));
+        var bind = Assert.Single(_game.Sent<DeviceIdRequest>());
         Assert.Equal([("uid", GameHarness.Device), ("sns", "GOOGLE"), ("email", "hana+1@example.com")],
             bind.Query.Select(q => (q.Key, q.Value)));
         Assert.Contains("email=hana%2B1%40example.com", bind.Url);
@@ -136,7 +135,7 @@ public sealed class SignInTests : IDisposable
         Assert.False(_game.Engine.Driver.IsActive("Login/LoginPopup"));
         Assert.Equal(0, _google.SignIns);
         Assert.Equal(1, _google.Silent);
-        Assert.Equal("GOOGLE", Assert.Single(_game.To(Bind)).QueryValue("sns"));
+        Assert.Equal("GOOGLE", Assert.Single(_game.Sent<DeviceIdRequest>()).QueryValue("sns"));
         Assert.True(_game.Data.isGetDevice);
     }
 
@@ -149,7 +148,7 @@ public sealed class SignInTests : IDisposable
         Start();
         _game.Step(3);
         Assert.True(_game.Engine.Driver.IsActive("Login/LoginPopup"));
-        Assert.Empty(_game.To(Bind));
+        Assert.Empty(_game.Sent<DeviceIdRequest>());
         Assert.Empty(_game.OpenPopups);
     }
 
@@ -158,7 +157,7 @@ public sealed class SignInTests : IDisposable
     {
         _facebook.Answer = _ => FakeProvider.Ok("FACEBOOK", "mina@example.com");
         AnswerBind("acct-new", "N");
-        _game.Net.OnGet(Auth, "{\"state\":\"SUCCESS\"}");
+        _game.Answer<TermsAgreement>("{\"state\":\"SUCCESS\"}");
         Start();
         Click("Login/LoginPopup/Card/FacebookButton");
         _game.Step(3);
@@ -170,7 +169,7 @@ public sealed class SignInTests : IDisposable
         Click("Login/AuthPopup/Card/ConfirmButton");
         Assert.Equal([POPUP.CommonNotice], _game.OpenPopups);
         Assert.Equal(LogInManager.TermsMissingText, PopupText(POPUP.CommonNotice));
-        Assert.Empty(_game.To(Auth));
+        Assert.Empty(_game.Sent<TermsAgreement>());
         _game.Popups.DestroyLastTargetPopup(POPUP.CommonNotice);
         _game.Step();
 
@@ -179,7 +178,7 @@ public sealed class SignInTests : IDisposable
         Click("Login/AuthPopup/Card/ConfirmButton");
         _game.Step(3);
 
-        var auth = Assert.Single(_game.To(Auth));
+        var auth = Assert.Single(_game.Sent<TermsAgreement>());
         Assert.Equal("acct-new", auth.QueryValue("uid"));
         Assert.Equal("FACEBOOK", auth.QueryValue("sns"));
         Assert.StartsWith("Bearer ", auth.Header("Authorization"));
@@ -216,7 +215,7 @@ public sealed class SignInTests : IDisposable
         Assert.Equal(outcome == SignInStatus.Faulted ? ProviderStatus.FailedText : "", _game.Engine.Driver.ReadText("Login/LoginPopup/Card/" + status));
         Assert.Contains(logged, m => m.EndsWith(provider + ": " + word, StringComparison.Ordinal));
         Assert.True(_game.Engine.Driver.IsActive("Login/LoginPopup"));
-        Assert.Empty(_game.To(Bind));
+        Assert.Empty(_game.Sent<DeviceIdRequest>());
         Assert.Empty(_game.OpenPopups);
     }
 
@@ -227,7 +226,7 @@ public sealed class SignInTests : IDisposable
     public void A_refused_or_empty_binding_leaves_the_chain_waiting(string body, POPUP popup)
     {
         _google.Answer = _ => FakeProvider.Ok("GOOGLE", "hana@example.com");
-        _game.Net.OnGet(Bind, body);
+        _game.Answer<DeviceIdRequest>(body);
         Start();
         Click("Login/LoginPopup/Card/GoogleButton");
         _game.Step(3);
@@ -258,7 +257,7 @@ public sealed class SignInTests : IDisposable
 
         Assert.Equal([POPUP.Error], _game.OpenPopups);
         Assert.Equal(AppleLogInManager.NoEmailText, PopupText(POPUP.Error));
-        Assert.Empty(_game.To(Bind));
+        Assert.Empty(_game.Sent<DeviceIdRequest>());
         Assert.Equal("apple-user-1", Preferences.GetString("AppleUserIdKey"));
     }
 
@@ -272,7 +271,7 @@ public sealed class SignInTests : IDisposable
         _game.Engine.Runtime.FindPath("Login/LoginPopup/Card/AppleNativeButton")!.GetComponent<AppleLogInManager>()!.OnClickSignInWithApple();
         _game.Step(3);
 
-        var bind = Assert.Single(_game.To(Bind));
+        var bind = Assert.Single(_game.Sent<DeviceIdRequest>());
         Assert.Equal("sky@privaterelay.example", bind.QueryValue("email"));
         Assert.Equal("Bearer tok", bind.Header("Authorization"));
         Assert.True(_game.Data.isGetDevice);
@@ -289,7 +288,7 @@ public sealed class SignInTests : IDisposable
     [Fact]
     public void Duplicate_login_overlap_shows_both_ids_and_halts_the_data_tasks()
     {
-        _game.Net.OnPost(GameHarness.Unique + "check_device_id.php", " overlap\n");
+        _game.Answer<DuplicateLoginCheck>(" overlap\n");
         _game.StartBound().WithRecord();
         _game.Data.CheckDevice();
         _game.Step(3);
@@ -298,14 +297,14 @@ public sealed class SignInTests : IDisposable
         Assert.Equal("해당 아이디는 중복 로그인되어있어 \n앱을 종료합니다\n게임 cid : acct-7\n기기 cid : device-1", PopupText(POPUP.Error));
         Assert.True(_game.Data.isHalted);
         Assert.Equal(0f, Parento.Engine.Time.TimeScale);
-        var check = Assert.Single(_game.To(GameHarness.Unique + "check_device_id.php"));
+        var check = Assert.Single(_game.Sent<DuplicateLoginCheck>());
         Assert.Equal([("uid", "acct-7"), ("ouid", "device-1")], check.Fields.Select(f => (f.Key, f.Value)));
     }
 
     [Fact]
     public void Duplicate_login_check_unreachable_logs_and_shows_the_network_popup_without_halting()
     {
-        _game.Net.On("POST", GameHarness.Unique + "check_device_id.php", ScriptedResponse.Failure("no route"));
+        _game.Answer<DuplicateLoginCheck>(ScriptedResponse.Failure("no route"));
         _game.StartBound().WithRecord();
         var before = _game.ErrorLogs.Count;
         _game.Data.CheckDevice();

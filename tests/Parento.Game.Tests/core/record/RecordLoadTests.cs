@@ -1,4 +1,5 @@
 using Parento.Engine.Net;
+using Parento.Game.core.requests;
 using Parento.Game.core;
 using Parento.Game.Tests.support;
 using Parento.Model;
@@ -7,11 +8,6 @@ namespace Parento.Game.Tests.core.record;
 
 public sealed class RecordLoadTests : IDisposable
 {
-    private const string Index = GameHarness.Unique + "getuserindex105.php";
-    private const string Json = GameHarness.Common + "getjsondata.php";
-    private const string SignUp = GameHarness.Common + "signup.php";
-    private const string Upload = GameHarness.Unique + "setjsondata.php";
-    private const string Handler = "/vantrel/tovel2/handler.php";
     private readonly GameHarness _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -29,21 +25,21 @@ public sealed class RecordLoadTests : IDisposable
     public void New_account_signs_up_and_uploads_the_starting_record_with_its_index()
     {
         var indexAnswers = new Queue<string>(["new", " 501\n"]);
-        _game.Net.On("GET", Index, _ => ScriptedResponse.Text(indexAnswers.Count > 0 ? indexAnswers.Dequeue() : "501"));
-        _game.Net.OnGet(SignUp, "success");
+        _game.Answer<UserIndex>(_ => ScriptedResponse.Text(indexAnswers.Count > 0 ? indexAnswers.Dequeue() : "501"));
+        _game.Answer<SignUp>("success");
         Run();
 
-        var signUp = Assert.Single(_game.To(SignUp));
+        var signUp = Assert.Single(_game.Sent<SignUp>());
         Assert.Equal([("uid", GameHarness.Account), ("service", "kelvaro"), ("nickname", "no@ne"), ("version", "132")],
             signUp.Query.Select(q => (q.Key, q.Value)));
-        var sent = Player.FromJson(Assert.Single(_game.To(Upload)).Field("target")!);
+        var sent = Player.FromJson(Assert.Single(_game.Sent<RecordUpload>()).Field("target")!);
         Assert.Equal("501", sent.userIndexID);
         Assert.Equal("파렌토_501", sent.nickName);
         Assert.Equal(18, sent.clothingInventory!.Count);
         Assert.Equal(NewPlayer.StartingOutfit, sent.currentClothingIDList);
         Assert.Equal(["빈 프리셋_1", "빈 프리셋_2", "빈 프리셋_3", "빈 프리셋_4"], sent.presetList!.Select(p => p.presetName));
         Assert.All(sent.presetList!, p => Assert.Empty(p.clothingIDList!));
-        Assert.Empty(_game.To(Json));
+        Assert.Empty(_game.Sent<RecordDownload>());
         Assert.True(_game.Data.isReady);
     }
 
@@ -53,12 +49,12 @@ public sealed class RecordLoadTests : IDisposable
     [InlineData("fail")]
     public void Sign_up_answered_other_than_exactly_success_fails(string answer)
     {
-        _game.Net.OnGet(Index, "new");
-        _game.Net.OnGet(SignUp, answer);
+        _game.Answer<UserIndex>("new");
+        _game.Answer<SignUp>(answer);
         Run();
         Assert.Contains(POPUP.Network, _game.OpenPopups);
-        Assert.Empty(_game.To(Upload));
-        var log = Assert.Single(_game.ErrorLogs, r => r.Field("urltext")!.Contains("signup.php"));
+        Assert.Empty(_game.Sent<RecordUpload>());
+        var log = Assert.Single(_game.ErrorLogs, r => r.Field("urltext")!.StartsWith(new SignUp("").Address, StringComparison.Ordinal));
         Assert.Equal("no@ne", log.Field("data_content"));
         Assert.Equal(NewPlayer.StartingOutfit, _game.Data.playerData.currentClothingIDList);
     }
@@ -73,8 +69,8 @@ public sealed class RecordLoadTests : IDisposable
         stored.nickName = member == "nickName" ? "no@ne" : "하늘";
         if (member == "presetList") stored.presetList!.Clear();
         stored.stateMessage = "반가워요";
-        _game.Net.OnGet(Index, "77");
-        _game.Net.OnGet(Json, stored.ToJson() + "\n");
+        _game.Answer<UserIndex>("77");
+        _game.Answer<RecordDownload>(stored.ToJson() + "\n");
         Run();
 
         Assert.Equal("반가워요", _game.Data.playerData.stateMessage);
@@ -89,8 +85,8 @@ public sealed class RecordLoadTests : IDisposable
     public void An_unreadable_record_keeps_the_live_one_and_shows_the_error_popup()
     {
         _game.StartBound().WithRecord("88", coin: 12);
-        _game.Net.OnGet(Index, "88");
-        _game.Net.OnGet(Json, "{\"coin\":\"lots\"");
+        _game.Answer<UserIndex>("88");
+        _game.Answer<RecordDownload>("{\"coin\":\"lots\"");
         _game.RunChain();
         Assert.Contains(POPUP.Error, _game.OpenPopups);
         Assert.Equal(12, _game.Data.playerData.coin);
@@ -128,8 +124,8 @@ public sealed class RecordLoadTests : IDisposable
     [MemberData(nameof(UnreadableRecords))]
     public void An_unreadable_record_answer_never_opens_Home_nor_lets_a_save_out(string name, ScriptedResponse answer, POPUP popup)
     {
-        _game.Net.OnGet(Index, "88");
-        _game.Net.On("GET", Json, answer);
+        _game.Answer<UserIndex>("88");
+        _game.Answer<RecordDownload>(answer);
         _game.StartBound();
         _game.Step(300);
 
@@ -143,16 +139,15 @@ public sealed class RecordLoadTests : IDisposable
         _game.Data.SaveUserCoinData(-10, "리본", "상점 구매");
         _game.Data.SaveUserBackgroundData(-10, "리본", "배경 구매", "bg1");
         _game.Step(10);
-        foreach (var save in new[] { "api_setuserdata.php", "setjsondata.php", "api_setcoindata.php", "api_setbgdata.php" })
-            Assert.Empty(_game.To(GameHarness.Unique + save));
+        Assert.Empty(_game.Sent<RecordSave>().Concat(_game.Sent<RecordUpload>()).Concat(_game.Sent<CoinSave>()).Concat(_game.Sent<BackgroundSave>()));
         Assert.Equal("Init", _game.Scene);
     }
 
     [Fact]
     public void Empty_record_is_a_network_failure()
     {
-        _game.Net.OnGet(Index, "88");
-        _game.Net.OnGet(Json, " \n");
+        _game.Answer<UserIndex>("88");
+        _game.Answer<RecordDownload>(" \n");
         Run();
         Assert.Contains(POPUP.Network, _game.OpenPopups);
         Assert.Contains(_game.ErrorLogs, r => r.Field("data_content") == "빈 데이터");
@@ -161,19 +156,19 @@ public sealed class RecordLoadTests : IDisposable
     [Fact]
     public void A_legacy_id_becomes_the_uid_of_every_later_request()
     {
-        _game.Net.OnGet(Handler, "{\"data\":[{\"old_uid\":\"old-42\"}]}");
-        _game.Net.OnGet(Index, "9");
+        _game.Answer<LegacyIdCheck>("{\"data\":[{\"old_uid\":\"old-42\"}]}");
+        _game.Answer<UserIndex>("9");
         var stored = NewPlayer.Create();
         stored.userIndexID = "9";
         stored.nickName = "옛날";
-        _game.Net.OnGet(Json, stored.ToJson());
+        _game.Answer<RecordDownload>(stored.ToJson());
         Run();
 
         Assert.Equal("old-42", ServerTool.GetCUID());
-        Assert.Equal(GameHarness.Account, Assert.Single(_game.To(Handler)).QueryValue("new_uid"));
-        Assert.Equal("old-42", Assert.Single(_game.To(Index)).QueryValue("uid"));
-        Assert.Equal("old-42", Assert.Single(_game.To(Json)).QueryValue("uid"));
-        Assert.Equal("old-42", Assert.Single(_game.To(GameHarness.Common + "setversion.php")).Field("uid"));
+        Assert.Equal(GameHarness.Account, Assert.Single(_game.Sent<LegacyIdCheck>()).QueryValue("new_uid"));
+        Assert.Equal("old-42", Assert.Single(_game.Sent<UserIndex>()).QueryValue("uid"));
+        Assert.Equal("old-42", Assert.Single(_game.Sent<RecordDownload>()).QueryValue("uid"));
+        Assert.Equal("old-42", Assert.Single(_game.Sent<VersionReport>()).Field("uid"));
     }
 
     [Theory]
@@ -183,10 +178,10 @@ public sealed class RecordLoadTests : IDisposable
     [InlineData("")]
     public void No_usable_legacy_id_leaves_the_uid(string answer)
     {
-        _game.Net.OnGet(Handler, answer);
+        _game.Answer<LegacyIdCheck>(answer);
         Run();
         Assert.Equal(GameHarness.Account, ServerTool.GetCUID());
         Assert.False(DataManager.isResotre);
-        Assert.Equal(answer.Length == 0, _game.ErrorLogs.Any(r => r.Field("urltext")!.Contains("handler.php")));
+        Assert.Equal(answer.Length == 0, _game.ErrorLogs.Any(r => r.Field("urltext")!.StartsWith(new LegacyIdCheck().Address, StringComparison.Ordinal)));
     }
 }

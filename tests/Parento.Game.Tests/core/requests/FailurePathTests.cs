@@ -44,7 +44,7 @@ public class FailurePathTests
         g.Step();
         g.Net.ClearLog();
         var request = make();
-        g.Answer(request, answer);
+        g.Answer(request.GetType(), answer);
 
         var co = new Node("Screen").AddComponent<Task>().StartCoroutine(Wait(request));
         g.Engine.RunUntil(() => co.IsDone, 30);
@@ -76,14 +76,14 @@ public class FailurePathTests
         g.Step(3);
         g.Net.ClearLog();
         g.Net.DelayFrames = 3;
-        g.Answer(new RecordSave(Rec), ScriptedResponse.Failure());
+        g.Answer<RecordSave>(ScriptedResponse.Failure());
 
         g.Data.SaveUserData();
         g.Step();
         g.Data.StopEveryTask();
         g.Step(6);
 
-        Assert.Single(g.Sent(new RecordSave(Rec)));
+        Assert.Single(g.Sent<RecordSave>());
         Assert.Empty(g.ErrorLogs);
         Assert.Empty(g.OpenPopups);
     }

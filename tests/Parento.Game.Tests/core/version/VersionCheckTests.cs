@@ -1,14 +1,13 @@
 using Parento.Engine.Net;
 using Parento.Engine.Services;
 using Parento.Game.Tests.support;
+using Parento.Game.core.requests;
 using Parento.Model;
 
 namespace Parento.Game.Tests.core.version;
 
 public sealed class VersionCheckTests : IDisposable
 {
-    private const string Store = "/store/parento";
-    private const string IndexPath = GameHarness.Unique + "getuserindex105.php";
     private readonly GameHarness _game = new();
 
     public void Dispose() => _game.Dispose();
@@ -24,11 +23,11 @@ public sealed class VersionCheckTests : IDisposable
     [Fact]
     public void Newer_store_version_suggests_once_and_declining_lets_the_start_up_go_on()
     {
-        _game.Net.OnGet(Store, Page("1.33"));
+        _game.Answer<StorePage>(Page("1.33"));
         Run();
         Assert.Equal([POPUP.SuggestionUpdate], _game.OpenPopups);
         Assert.False(_game.Data.isUpdateCheck);
-        Assert.Empty(_game.To("/vantrel/admin/tovel/api/get_blacklist.php"));
+        Assert.Empty(_game.Sent<BlackListCheck>());
         Assert.Equal("1.33", Preferences.GetString("StoreVersion"));
 
         _game.Engine.Driver.Click("UI_Popup/Popup_SuggestionUpdate/Card/PassButton");
@@ -47,7 +46,7 @@ public sealed class VersionCheckTests : IDisposable
     {
         if (seen != null) Preferences.SetString("StoreVersion", seen);
         if (declined) Preferences.SetString("NotUpdate", "");
-        _game.Net.OnGet(Store, Page(store));
+        _game.Answer<StorePage>(Page(store));
         Run();
         Assert.Equal(suggested, _game.OpenPopups.Contains(POPUP.SuggestionUpdate));
         Assert.Equal(!suggested, _game.Data.isUpdateCheck);
@@ -57,7 +56,7 @@ public sealed class VersionCheckTests : IDisposable
     [Fact]
     public void Page_without_a_version_goes_on_and_logs_once_for_the_client()
     {
-        _game.Net.OnGet(Store, "<html>maintenance</html>");
+        _game.Answer<StorePage>("<html>maintenance</html>");
         Run();
         _game.RunChain();
         Assert.True(_game.Data.isReady);
@@ -69,7 +68,7 @@ public sealed class VersionCheckTests : IDisposable
     [Fact]
     public void Unreachable_store_keeps_the_start_up_waiting_behind_a_network_popup()
     {
-        _game.Net.On("GET", Store, ScriptedResponse.Failure());
+        _game.Answer<StorePage>(ScriptedResponse.Failure());
         Run();
         Assert.Equal([POPUP.Network], _game.OpenPopups);
         Assert.False(_game.Data.isUpdateCheck);
@@ -90,24 +89,24 @@ public sealed class VersionCheckTests : IDisposable
     [MemberData(nameof(MinimumCases))]
     public void Falling_short_of_a_minimum_stops_at_the_forced_update(string serverMinimum, string updateServer, bool forced)
     {
-        _game.Net.OnGet(GameHarness.Unique + "getversion.php", serverMinimum);
-        _game.Net.OnGet("/app/tovel/init.php", updateServer);
+        _game.Answer<MinimumVersion>(serverMinimum);
+        _game.Answer<UpdateServerInit>(updateServer);
         Run();
         _game.Step(30);
         Assert.Equal(forced, _game.OpenPopups.Contains(POPUP.ForceUpdate));
         Assert.Equal(forced, _game.Data.isHalted);
-        Assert.Equal(forced, !_game.To(IndexPath).Any());
-        if (serverMinimum == "133") Assert.Empty(_game.To("/app/tovel/init.php"));
+        Assert.Equal(forced, !_game.Sent<UserIndex>().Any());
+        if (serverMinimum == "133") Assert.Empty(_game.Sent<UpdateServerInit>());
     }
 
     [Fact]
     public void Empty_minimum_shows_the_network_popup_and_still_asks_the_update_server()
     {
-        _game.Net.OnGet(GameHarness.Unique + "getversion.php", "");
+        _game.Answer<MinimumVersion>("");
         Run();
         _game.Step(30);
         Assert.Contains(POPUP.Network, _game.OpenPopups);
-        var init = Assert.Single(_game.To("/app/tovel/init.php"));
+        var init = Assert.Single(_game.Sent<UpdateServerInit>());
         Assert.Equal(GameHarness.Account, init.QueryValue("uid"));
     }
 }

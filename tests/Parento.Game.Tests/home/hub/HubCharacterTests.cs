@@ -1,3 +1,4 @@
+using Parento.Game.core.requests;
 using Parento.Game.home;
 using Parento.Engine;
 using Parento.Engine.Net;
@@ -61,8 +62,7 @@ public sealed class HubCharacterTests : IDisposable
     public void A_worn_picture_that_fails_at_start_up_holds_at_the_network_popup_and_retry_opens_Home_dressed()
     {
         var failing = true;
-        _game.Net.On("GET", GameHarness.Source + "getsource.php", r => r.QueryValue("filename")!.EndsWith(".json", StringComparison.Ordinal)
-            ? ScriptedResponse.Text("""{"0":[],"1":[]}""") : failing ? ScriptedResponse.Failure() : ScriptedResponse.Bytes(GameHarness.Png1x1));
+        _game.Answer<SourceFileRequest<byte[]>>(_ => failing ? ScriptedResponse.Failure() : ScriptedResponse.Bytes(GameHarness.Png1x1));
         _game.StartBound().WithRecord("501");
         _game.RunChain();
         _game.Step(60);
@@ -79,10 +79,10 @@ public sealed class HubCharacterTests : IDisposable
     [Fact]
     public void A_changed_outfit_keeps_the_drawn_character_until_the_new_one_is_complete()
     {
-        _game.Net.On("GET", GameHarness.Source + "get_iteminfo.php", r => ScriptedResponse.Text(r.QueryValue("mode") == "ver" ? "1" : """
+        _game.AnswerClothing("""
             {"150000":{"clothingID":150000,"sort":5,"changePartsList":[{"targetParts":3,"targetFileName":"15/body.png"}]},
              "310000":{"clothingID":310000,"sort":21,"changePartsList":[{"targetParts":18,"targetFileName":"31/top.png"}]}}
-            """));
+            """);
         StartToHome();
         var character = Stage.GetComponent<HubCharacter>()!;
 

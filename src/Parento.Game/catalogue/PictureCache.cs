@@ -1,59 +1,56 @@
 using System.Collections;
-using System.Numerics;
 using Parento.Engine;
 using Parento.Engine.Services;
 using Parento.Engine.Rendering;
 using Parento.Engine.UI;
 using Parento.Game.core;
 using Parento.Game.core.requests;
-using Parento.Model;
-using Parento.Model.Catalogue;
 
 namespace Parento.Game.catalogue;
 
-/// <summary>The part-picture side: disk cache under res/, sprites in memory, conserved banner sprites.</summary>
-public sealed partial class SourceManager
+/// <summary>
+/// The catalogue's pictures: part pictures cached on disk under res/ (downloaded when missing, or all again once
+/// when the server's image version moved on) with their sprites in memory, and banner strips kept in memory only.
+/// A picture that is missing, broken or refused is reported once and never stops a screen.
+/// </summary>
+public sealed class PictureCache(string folder, Action<string, Exception> cannotWrite)
 {
-    public static readonly Vector2 baseSpritePivot = new(0.5f, 0.5f);
-
-    /// <summary>The server's image version differs from the one seen last: every picture downloads again once this run.</summary>
-    public static bool img_down { get => GameRun.Current.ImageDown; set => GameRun.Current.ImageDown = value; }
-    public static List<string> img_down_dic => GameRun.Current.ImageDownDone;
-
-    public string path = "";
-    public readonly Dictionary<string, Sprite> spriteSourceDic = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, Sprite> conservedSpriteSourceDic = new(StringComparer.Ordinal);
+    /// <summary>The cache folder, ending in "/".</summary>
+    public string Folder => folder;
+    /// <summary>Part pictures in memory, by file name.</summary>
+    public Dictionary<string, Sprite> Parts { get; } = new(StringComparer.Ordinal);
+    /// <summary>Banner strips, by file name (memory only).</summary>
+    public Dictionary<string, Sprite> Banners { get; } = new(StringComparer.Ordinal);
 
     // Pictures reported as undecodable or refused this run; each is reported once.
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     // Cached pictures fetched again this run because they did not decode.
     private readonly HashSet<string> _repaired = new(StringComparer.Ordinal);
     // Pictures whose download this run was no picture: not asked for again until the next run.
-    private static HashSet<string> _badDownloads => GameRun.Current.BadPictureDownloads;
+    private static HashSet<string> BadDownloads => GameRun.Current.BadPictureDownloads;
+    private static bool ForceDownloads { get => GameRun.Current.ImageDown; set => GameRun.Current.ImageDown = value; }
+    private static List<string> DownloadedAgain => GameRun.Current.ImageDownDone;
 
     /// <summary>Part pictures downloaded this run (forced or missing).</summary>
-    public int SpriteDownloads { get; private set; }
+    public int Downloads { get; private set; }
 
-    private void PrepareDirectories()
+    /// <summary>The folders of every part slot; one that cannot be made is told once (pictures still show from their downloads).</summary>
+    public void PrepareFolders()
     {
-        Runtime.Current.Prefs.SaveFailed += (file, e) =>
-        {
-            if (!IsDestroyed) CannotWrite(file, e);
-        };
-        string[] dirs = [Application.DataPath + "/res", .. Enumerable.Range(10, 30).Select(i => path + i), path + "gacha"];
+        string[] dirs = [Application.DataPath + "/res", .. Enumerable.Range(10, 30).Select(i => folder + i), folder + "gacha"];
         foreach (var dir in dirs)
         {
             try { Directory.CreateDirectory(dir); }
             catch (Exception e) when (StoredFile.IsWriteFailure(e))
             {
-                // Pictures still show from their downloads; they are just not kept.
-                CannotWrite(dir, e);
+                cannotWrite(dir, e);
                 return;
             }
         }
     }
 
-    private IEnumerator CheckImageVersion()
+    /// <summary>Asks the server's image version: a new one downloads every picture again once this run.</summary>
+    public IEnumerator CheckImageVersion()
     {
         var call = new ImageVersion().Send();
         yield return call;
@@ -61,40 +58,40 @@ public sealed partial class SourceManager
         if (version == null)
         {
             Log.Warn("image version: " + (call.Failed ? call.ErrorText : "unreadable answer"));
-            img_down = true;
+            ForceDownloads = true;
             yield break;
         }
         var seen = Preferences.GetString("img_ver");
         if (seen.Length > 0 && seen == version)
         {
-            img_down = false;
+            ForceDownloads = false;
             yield break;
         }
         Preferences.SetString("img_ver", version);
-        img_down = true;
+        ForceDownloads = true;
     }
 
     /// <summary>Makes sure the sprite of <paramref name="fileName"/> is loaded, from disk or from the server.</summary>
-    public IEnumerator LoadSourceSprite(string fileName)
+    public IEnumerator LoadPart(string fileName)
     {
-        if (spriteSourceDic.ContainsKey(fileName)) yield break;
-        if (!SpritePaths.IsSafe(path, fileName))
+        if (Parts.ContainsKey(fileName)) yield break;
+        if (!SpritePaths.IsSafe(folder, fileName))
         {
             ReportOnce(fileName, "refused picture name");
             yield break;
         }
-        var file = path + fileName;
-        bool forced = img_down && !img_down_dic.Contains(fileName);
+        var file = folder + fileName;
+        bool forced = ForceDownloads && !DownloadedAgain.Contains(fileName);
         var fetched = new Fetched();
-        if ((forced || !File.Exists(file)) && !_badDownloads.Contains(fileName)) yield return DownloadSprite(fileName, file, forced, fetched);
-        if (spriteSourceDic.ContainsKey(fileName))
+        if ((forced || !File.Exists(file)) && !BadDownloads.Contains(fileName)) yield return DownloadSprite(fileName, file, forced, fetched);
+        if (Parts.ContainsKey(fileName))
         {
             fetched.Sprite?.Texture.Dispose();
             yield break;
         }
         bool setAside = false;
         var sprite = fetched.Sprite ?? ReadSprite(fileName, file, out setAside);
-        if (setAside && !_badDownloads.Contains(fileName) && _repaired.Add(fileName))
+        if (setAside && !BadDownloads.Contains(fileName) && _repaired.Add(fileName))
         {
             // The cached copy did not decode and was set aside: fetched again, once a run, so a server that keeps
             // sending the same bad file costs one download.
@@ -102,7 +99,7 @@ public sealed partial class SourceManager
             sprite = fetched.Sprite;
             if (sprite == null) ReportOnce(fileName, "cached picture does not decode and its download did not mend it");
         }
-        if (sprite != null && !spriteSourceDic.TryAdd(fileName, sprite)) sprite.Texture.Dispose();
+        if (sprite != null && !Parts.TryAdd(fileName, sprite)) sprite.Texture.Dispose();
     }
 
     private sealed class Fetched
@@ -123,16 +120,16 @@ public sealed partial class SourceManager
         var sprite = bytes != null ? TryDecode(fileName, bytes) : null;
         if (bytes == null || sprite == null)
         {
-            _badDownloads.Add(fileName);
+            BadDownloads.Add(fileName);
             ReportOnce(fileName, "downloaded file is not a picture", req.Url);
             yield break;
         }
-        SpriteDownloads++;
+        Downloads++;
         into.Sprite = sprite;
         if (forced)
         {
             KeepPicture(file, bytes);
-            if (!img_down_dic.Contains(fileName)) img_down_dic.Add(fileName);
+            if (!DownloadedAgain.Contains(fileName)) DownloadedAgain.Add(fileName);
         }
         else if (!File.Exists(file))
         {
@@ -143,23 +140,18 @@ public sealed partial class SourceManager
     private void KeepPicture(string file, byte[] bytes)
     {
         try { SpritePaths.WriteWhole(file, bytes); }
-        catch (Exception e) when (StoredFile.IsWriteFailure(e)) { CannotWrite(file, e); }
+        catch (Exception e) when (StoredFile.IsWriteFailure(e)) { cannotWrite(file, e); }
     }
 
-    public Sprite? GetSourceTexture(string fileName) => spriteSourceDic.GetValueOrDefault(fileName);
+    public Sprite? Part(string fileName) => Parts.GetValueOrDefault(fileName);
 
-    /// <summary>Releases every loaded sprite except the worn outfit's.</summary>
-    public void DestroySourceSprite() => Release([.. spriteSourceDic.Keys]);
-
-    /// <summary>Releases the given sprites, except the worn outfit's.</summary>
-    public void DestroySourceSprite(IEnumerable<string> files) => Release([.. files]);
-
-    private void Release(List<string> keys)
+    /// <summary>Releases the given part sprites, except the worn outfit's.</summary>
+    public void Release(List<string> keys)
     {
         var keep = new HashSet<string>(DataManager.instance?.GetCurrentClothingFileNameList() ?? [], StringComparer.Ordinal);
         var released = new List<Sprite>();
         foreach (var key in keys)
-            if (!keep.Contains(key) && spriteSourceDic.Remove(key, out var s)) released.Add(s);
+            if (!keep.Contains(key) && Parts.Remove(key, out var s)) released.Add(s);
         FreeUnusedTextures(released);
     }
 
@@ -168,9 +160,9 @@ public sealed partial class SourceManager
     {
         if (released.Count == 0) return;
         var inUse = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        foreach (var s in spriteSourceDic.Values) inUse.Add(s.Texture);
-        foreach (var s in conservedSpriteSourceDic.Values) inUse.Add(s.Texture);
-        foreach (var root in Runtime.RootNodes)
+        foreach (var s in Parts.Values) inUse.Add(s.Texture);
+        foreach (var s in Banners.Values) inUse.Add(s.Texture);
+        foreach (var root in Runtime.Current.RootNodes)
         {
             foreach (var image in root.GetComponentsInChildren<Image>(true))
                 if (image.Sprite != null) inUse.Add(image.Sprite.Texture);
@@ -182,39 +174,22 @@ public sealed partial class SourceManager
     }
 
     /// <summary>Makes sure <paramref name="fileName"/> is among the conserved sprites (memory only).</summary>
-    public IEnumerator LoadTargetSprite(string fileName)
+    public IEnumerator LoadBanner(string fileName)
     {
-        if (conservedSpriteSourceDic.ContainsKey(fileName)) yield break;
+        if (Banners.ContainsKey(fileName)) yield break;
         var req = new BannerPicture(fileName).Send();
         yield return req;
         // A failure or the server's "none" has been logged with the file name.
         if (req.Failed) yield break;
         var sprite = Decode(fileName, req.Http.Bytes, req.Url);
         if (sprite == null) yield break;
-        conservedSpriteSourceDic.Remove(fileName, out var old);
-        conservedSpriteSourceDic[fileName] = sprite;
+        Banners.Remove(fileName, out var old);
+        Banners[fileName] = sprite;
         // A banner box may already show the entry this load replaces.
         if (old != null) FreeUnusedTextures([old]);
     }
 
-    public Sprite? GetConservedSourceSprite(string fileName) => conservedSpriteSourceDic.GetValueOrDefault(fileName);
-
-    /// <summary>The strip of banner 0; the last step of the catalogue load.</summary>
-    public IEnumerator LoadBannerSpritesInInit()
-    {
-        if (bannerDic.TryGetValue(0, out var first) && !string.IsNullOrEmpty(first.smallImgFileName))
-            yield return LoadTargetSprite(first.smallImgFileName);
-    }
-
-    /// <summary>The strips of banners 1 … last, one after the other; then the loading label goes and the boxes are built.</summary>
-    public IEnumerator LoadBannerSpritesInHome(Action buildBannerBoxes, Node? LoadingText)
-    {
-        for (int i = 1; i < bannerDic.Count; i++)
-            if (bannerDic.TryGetValue(i, out var b) && !string.IsNullOrEmpty(b.smallImgFileName))
-                yield return LoadTargetSprite(b.smallImgFileName);
-        LoadingText?.Destroy();
-        buildBannerBoxes();
-    }
+    public Sprite? Banner(string fileName) => Banners.GetValueOrDefault(fileName);
 
     /// <summary>The cached picture as a sprite; one that cannot be read or decoded is set aside as "name.broken".</summary>
     private static Sprite? ReadSprite(string fileName, string file, out bool setAside)
@@ -237,7 +212,7 @@ public sealed partial class SourceManager
         try
         {
             var texture = Texture.FromPng(bytes, fileName);
-            return Sprite.Create(texture, null, baseSpritePivot, Sprite.DefaultPixelsPerUnit);
+            return Sprite.Create(texture, null, SourceManager.baseSpritePivot, Sprite.DefaultPixelsPerUnit);
         }
         catch (Exception e) when (e is InvalidDataException or ArgumentException or OverflowException)
         {
