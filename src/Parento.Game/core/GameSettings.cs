@@ -14,8 +14,8 @@ public sealed record GameSettings
     public string UpdateHost { get; init; } = DefaultHost;
     public string StoreURL { get; init; } = DefaultHost + "/store/parento";
     public string SupportMail { get; init; } = "support@parento.example";
-    /// <summary>The game's official Twitter account, offered from the notice.</summary>
-    public string TwitterURL { get; init; } = "https://twitter.com/parento_game";
+    /// <summary>The game's official Twitter account, offered from the notice; a release build sets the real one.</summary>
+    public string TwitterURL { get; init; } = "https://parento.example/twitter";
     public string GoogleWebClientId { get; init; } = "parento-google-web-client";
     public string FacebookAppId { get; init; } = "parento-facebook-app";
     public string AppleServiceId { get; init; } = "parento-apple-service";

@@ -27,13 +27,14 @@ public sealed class FormReadingTests
         return (fields, Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(path + "\n" + text))));
     }
 
-    private static async Task<Http.PostedForm?> ReadAsync(string path, byte[] body)
+    private static async Task<Http.PostedForm?> ReadAsync(string path, byte[] body, bool declared = false)
     {
         var context = new DefaultHttpContext();
         context.Request.Method = "POST";
         context.Request.Path = path;
         context.Request.ContentType = "application/x-www-form-urlencoded";
         context.Request.Body = new MemoryStream(body);
+        if (declared) context.Request.ContentLength = body.Length;
         return await Http.ReadFormAsync(context.Request);
     }
 
@@ -97,6 +98,21 @@ public sealed class FormReadingTests
             Assert.True(fields is null ? read is null : read is not null, body);
             if (read is null) continue;
             Assert.Equal(fields!.OrderBy(kv => kv.Key, StringComparer.Ordinal), read.Fields.OrderBy(kv => kv.Key, StringComparer.Ordinal));
+            Assert.Equal(digest, read.Digest);
+        }
+    }
+
+    [Fact]
+    public async Task A_declared_length_reads_the_same_fields_and_digest()
+    {
+        // The declared length sizes the buffer: bodies within it, and one past the part it takes on trust.
+        var bodies = ((IEnumerable<object[]>)Bodies).Select(row => Encoding.UTF8.GetBytes((string)row[0])).Concat(((IEnumerable<object[]>)RawBodies).Select(row => (byte[])row[0]))
+            .Append(Encoding.UTF8.GetBytes("a=1&target=" + new string('x', 100_000) + "&b=%ED%95%9C"));
+        foreach (var body in bodies)
+        {
+            var (fields, digest) = Reference("/d", body);
+            var read = await ReadAsync("/d", body, declared: true);
+            Assert.Equal(fields!.OrderBy(kv => kv.Key, StringComparer.Ordinal), read!.Fields.OrderBy(kv => kv.Key, StringComparer.Ordinal));
             Assert.Equal(digest, read.Digest);
         }
     }
