@@ -466,13 +466,16 @@ public sealed class GachaScreenTests : IDisposable
         float widest = 0;
         for (int frame = 0; frame < 400 && Show.phase != GachaCapsuleShow.Phase.Done; frame++)
         {
-            foreach (var (_, body) in Show.capsules) widest = Math.Max(widest, Math.Abs(body.Position.X));
+            foreach (var (_, body) in Show.capsules)
+            {
+                widest = Math.Max(widest, Math.Abs(body.Position.X));
+                lowestY = Math.Min(lowestY, body.Position.Y);
+            }
             if (phases.Count == 0 || phases[^1] != Show.phase) phases.Add(Show.phase);
             // The result waits for the capsules, and so do the buttons.
             Assert.False(grp.Node.ActiveSelf);
             Assert.False(ButtonsOn);
             most = Math.Max(most, Show.capsules.Count);
-            if (Show.capsules.Count > 0) lowestY = Math.Min(lowestY, Show.capsules[0].Body.Position.Y);
             if (capsules == 1 && Show.phase == GachaCapsuleShow.Phase.Glow) glow.Add(Show.capsuleBackLightSprRen!.Color.A);
             _game.Step();
         }
@@ -482,7 +485,8 @@ public sealed class GachaScreenTests : IDisposable
         // One capsule starts at its rest place; ten are spread at most 0.5 below it and 2 above.
         if (capsules == 1) Assert.Equal(GachaCapsuleShow.RestPosition.Y, startY, 0.05f);
         else Assert.InRange(startY, GachaCapsuleShow.RestPosition.Y - 0.55f, GachaCapsuleShow.RestPosition.Y + 2.05f);
-        Assert.True(lowestY < GachaCapsuleShow.FloorY + 1, $"the first capsule only fell to {lowestY}");
+        // Some capsule reaches the floor (with ten, the first may come to rest on the others).
+        Assert.True(lowestY < GachaCapsuleShow.FloorY + 1, $"the capsules only fell to {lowestY}");
         // Every capsule stays whole inside the stage, however it bounces.
         float radius = capsules == 1 ? GachaCapsuleShow.CapsuleRadius : GachaCapsuleShow.TenCapsuleRadius;
         Assert.True(widest + radius <= GachaCapsuleShow.StageHalfWidth + 0.05f, $"a capsule reached x {widest}");
