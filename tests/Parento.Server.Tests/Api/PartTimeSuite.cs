@@ -158,9 +158,9 @@ public abstract class PartTimeSuite(ServerFixture fixture)
         Assert.True(HeartRecord.TryRead(answer, out var stored));
         Assert.Equal([5, 0, 5, 5], stored.Values.OrderBy(e => e.sort).Select(e => e.count));
         Assert.InRange(stored[PARTTIME.ZodAvuZir].remainTimeSpan, TimeSpan.FromMinutes(8), TimeSpan.FromMinutes(10));
-        Assert.Equal(answer, await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"));
+        SameStock(answer, await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"));
         // Spending from the claimed stock spends nothing that is not there, and is not refused.
-        Assert.Equal(answer, await SetHearts(g, Hearts(zod: 4)));
+        SameStock(answer, await SetHearts(g, Hearts(zod: 4)));
 
         // A heart bought for the job is in the stock and the stored record with the payment, before any heart save.
         var bought = await g.CoinSaveAsync(Coin, r, "리본", -150, "아르바이트 하트 구매", ("job", "ZodAvuZir"));
@@ -168,8 +168,23 @@ public abstract class PartTimeSuite(ServerFixture fixture)
         Assert.True(HeartRecord.TryRead(await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"), out var after));
         Assert.Equal(1, after[PARTTIME.ZodAvuZir].count);
         var spent = HeartRecord.Write(after.Values.Select(e => e.sort == PARTTIME.ZodAvuZir ? e with { count = 0 } : e));
-        Assert.Equal(spent, await SetHearts(g, spent));
-        Assert.Equal(spent, await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"));
+        SameStock(spent, await SetHearts(g, spent));
+        SameStock(spent, await g.GetTextAsync($"{U}getparttime.php?uid={g.Uid}&service=kelvaro"));
+    }
+
+    // The time left to the next heart is counted down from the moment of each answer, so two answers a second
+    // apart differ there and nowhere else.
+    private static void SameStock(string expected, string actual)
+    {
+        Assert.True(HeartRecord.TryRead(expected, out var want), expected);
+        Assert.True(HeartRecord.TryRead(actual, out var got), actual);
+        Assert.Equal(want.Keys.Order(), got.Keys.Order());
+        foreach (var (job, e) in want)
+        {
+            var a = got[job];
+            Assert.Equal((e.lastPlayedTime, e.count), (a.lastPlayedTime, a.count));
+            Assert.InRange((e.remainTimeSpan - a.remainTimeSpan).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(3));
+        }
     }
 
     [ServerFact]
