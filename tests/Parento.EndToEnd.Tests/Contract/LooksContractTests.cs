@@ -115,6 +115,33 @@ public sealed class LooksContractTests(ContractGame game)
             // The panel asks again and lists it as owned.
             g.PumpUntil(() => room.Backgrounds.BackgroundBoxPos.Find(name) is { } tile && Room.Label(tile) == BackgroundManager.ApplyLabel);
         },
+        ["api_setuserdata.php, my room keeps a background it owns"] = async (g, mark) =>
+        {
+            var name = (await PackAsync(g)).Backgrounds.Select(b => b.Name)
+                .First(n => n != FreeChanges.DefaultBackground && n != g.Data.playerData.bgName);
+            if (!await g.Db.ReadAsync(s => Members.OwnsBackgroundAsync(s, g.Uid, name)))
+                await g.Db.WriteAsync(null, s => Members.AddBackgroundAsync(s, g.Uid, name));
+            g.Host.Runtime.MakeCurrent();
+            var node = new Node("MyRoomUnderTest");
+            var room = node.AddComponent<RoomManager>();
+            var kept = false;
+            room.backgroundKept = () => kept = true;
+            var picture = new Parento.Engine.Rendering.Texture(4, 4, new byte[4 * 4 * 4], "kept");
+            var home = g.Data.homeBackground;
+            try
+            {
+                room.KeepBackground(name, picture);
+                Assert.Contains("\"success\"", g.Answer(mark, Unique + "api_setuserdata.php").Text);
+                g.PumpUntil(() => kept);
+                Assert.Equal(name, (await g.StoredRecordAsync()).bgName);
+                Assert.Same(picture, g.Data.homeBackground);
+            }
+            finally
+            {
+                g.Data.homeBackground = home;
+                node.Destroy();
+            }
+        },
         ["api_setuserdata.php, a preset saved from the preset panel"] = async (g, mark) =>
         {
             var name = "계약 코디 " + Guid.NewGuid().ToString("N")[..4];

@@ -13,6 +13,7 @@ using Parento.Model.Catalogue;
 using Parento.Server.Content;
 using Parento.Server.Storage;
 using Parento.Game.ui.popups;
+using Parento.Game.wardrobe;
 
 namespace Parento.EndToEnd.Tests.Contract;
 
@@ -80,6 +81,19 @@ public sealed class LostAnswerContractTests(ContractGame game)
             int shown = 0;
             var success = g.Data.savingSuccessCallBack!;
             g.Data.savingSuccessCallBack = () => { shown++; success(); };
+            return () => shown;
+        },
+        ["my room's background (api_setuserdata.php)"] = async g =>
+        {
+            var pack = await g.Server.Services.GetRequiredService<ContentStore>().GetAsync();
+            var name = pack.Backgrounds.Select(b => b.Name).First(n => n != Parento.Server.Economy.FreeChanges.DefaultBackground && n != g.Data.playerData.bgName);
+            if (!await g.Db.ReadAsync(s => Members.OwnsBackgroundAsync(s, g.Uid, name)))
+                await g.Db.WriteAsync(null, s => Members.AddBackgroundAsync(s, g.Uid, name));
+            g.Host.Runtime.MakeCurrent();
+            var room = new Node("MyRoomUnderTest").AddComponent<RoomManager>();
+            int shown = 0;
+            room.backgroundKept = () => shown++;
+            room.KeepBackground(name, new Parento.Engine.Rendering.Texture(4, 4, new byte[4 * 4 * 4], "lost-answer background"));
             return () => shown;
         },
         ["mail claim (getpromoreward.php, then api_setcoindata.php)"] = async g =>
@@ -167,7 +181,7 @@ public sealed class LostAnswerContractTests(ContractGame game)
     {
         g.Host.Runtime.MakeCurrent();
         while (PopupManager.ins!.currentPopups.Count > 0) PopupManager.ins.DestroyLastPopup();
-        foreach (var name in new[] { "PurchaseUnderTest", "RecycleUnderTest", "MailboxHolder" })
+        foreach (var name in new[] { "PurchaseUnderTest", "RecycleUnderTest", "MyRoomUnderTest", "MailboxHolder" })
             g.Host.Runtime.FindPath(name)?.Destroy();
         g.Host.Runtime.FindPath("Canvas/MailboxHolder")?.Destroy();
         g.Host.StepFrame();
